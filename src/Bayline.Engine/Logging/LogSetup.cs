@@ -1,0 +1,47 @@
+using Serilog;
+using Serilog.Events;
+
+namespace Bayline.Engine;
+
+/// <summary>Connects the log to the console and to rolling files in the data folder.</summary>
+public static class LogSetup
+{
+    private static Serilog.Core.Logger? _logger;
+    private static Action<LogLevel, string>? _sink;
+
+    public static void ToConsoleAndFile(string? dataDir, LogLevel minimum, bool console = true)
+    {
+        Close();
+        Log.MinimumLevel = minimum;
+        var cfg = new LoggerConfiguration().MinimumLevel.Is(Map(minimum));
+        if (console) cfg = cfg.WriteTo.Console(outputTemplate: "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: LogEventLevel.Error);
+        if (dataDir is not null)
+        {
+            string dir = Path.Combine(dataDir, "logs");
+            Directory.CreateDirectory(dir);
+            cfg = cfg.WriteTo.File(Path.Combine(dir, "bayline-.log"), rollingInterval: RollingInterval.Day,
+                fileSizeLimitBytes: 5 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 7,
+                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}");
+        }
+        _logger = cfg.CreateLogger();
+        Serilog.Core.Logger logger = _logger;
+        _sink = (level, message) => logger.Write(Map(level), "{Message:l}", message);
+        Log.AddSink(_sink);
+    }
+
+    public static void Close()
+    {
+        if (_sink is not null) Log.RemoveSink(_sink);
+        _sink = null;
+        _logger?.Dispose();
+        _logger = null;
+    }
+
+    private static LogEventLevel Map(LogLevel l) => l switch
+    {
+        LogLevel.Debug => LogEventLevel.Debug,
+        LogLevel.Info => LogEventLevel.Information,
+        LogLevel.Warning => LogEventLevel.Warning,
+        _ => LogEventLevel.Error,
+    };
+}
