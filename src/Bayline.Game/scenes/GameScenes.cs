@@ -1,0 +1,42 @@
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>What the command line asked the game to start with.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Scene to open first; null runs the normal start-up from build index 0.</summary>
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public int? Vehicle { get; init; }
+    public bool Autopilot { get; init; }
+}
+
+/// <summary>Registers every scene of the game with the runtime under the names the game opens them by.</summary>
+public static class GameScenes
+{
+    public const string First = "Boot";
+    public const string Menu = "MenuScene";
+    public const string CarSelection = "CarSelection";
+    public const string LevelSelection = "LevelSelection";
+    public const string Load = "LoadScene";
+    public const string Theme1 = "Game_Theme_1";
+    public const string Theme2 = "Game_Theme_2";
+    public const string Push = "PushController";
+
+    /// <summary>Extra scenes that tools and feature work add (showroom, test track); name → builder.</summary>
+    public static readonly Dictionary<string, Action<Scene>> Extra = new();
+
+    public static void Register(SceneSystem scenes)
+    {
+        scenes.Register(First, 0, _ => { });
+        scenes.Register(Menu, 1, _ => { });
+        scenes.Register(CarSelection, 2, _ => { });
+        scenes.Register(LevelSelection, 3, _ => { });
+        scenes.Register(Load, 4, _ => { });
+        scenes.Register(Theme1, 5, _ => { });
+        scenes.Register(Theme2, 6, _ => { });
+        scenes.Register(Push, 7, _ => { });
+        foreach (var (name, build) in Extra) scenes.Register(name, -1, build);
+    }
+}
