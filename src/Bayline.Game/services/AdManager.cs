@@ -22,12 +22,12 @@ public partial class AdManager : Behaviour
     /// <summary>The pending rewarded-video callback; null when none.</summary>
     public RewardVideoCallback? RewardSuccessEvent;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance is null) instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
