@@ -22,6 +22,34 @@ public partial class AdManager : Behaviour
     /// <summary>The pending rewarded-video callback; null when none.</summary>
     public RewardVideoCallback? RewardSuccessEvent;
 
+    /// <summary>Address opened by the exit page's "more" link (set by the remote configuration).</summary>
+    public string ExitLink = "";
+
+    /// <summary>A screen reports its arrival (menu, level selection, garage, level start, result screens).</summary>
+    public void RunActions(PageType CurrentPage, int LvlNo, int score) =>
+        Log.Info($"----- RunActions pageType={CurrentPage}");
+
+    /// <summary>Asks for a rewarded video; <paramref name="SuccessCallback"/> is called once when it closes.</summary>
+    public void ShowRewardVideoWithCallback(RewardVideoCallback SuccessCallback)
+    {
+        RewardSuccessEvent = SuccessCallback;
+        Log.Info("Rewarded video requested.");
+    }
+
+    /// <summary>The ad layer reports the end of a rewarded video: the stored callback runs once.</summary>
+    public void VideoWatchedSuccessfully(bool isRewarded)
+    {
+        RewardVideoCallback? cb = RewardSuccessEvent;
+        RewardSuccessEvent = null;
+        cb?.Invoke(isRewarded);
+    }
+
+    public bool isWifi_OR_Data_Availble() =>
+        Application.InternetReachability is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    public void ShowMoreGames() => Log.Info("More games requested.");
+    public void ShowRatePopUp() => Log.Info("Rate pop-up requested.");
+
     protected override void Awake()
     {
         if (instance is null) instance = this;
