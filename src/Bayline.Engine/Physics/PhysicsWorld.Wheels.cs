@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Bayline.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private void SimulateWheels(float dt) { }
+    private void UpdateWheelVisuals(float dt) { }
+}
