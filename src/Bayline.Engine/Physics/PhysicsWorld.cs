@@ -65,6 +65,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
     private int _nextColliderId = 1;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
+    private const int HalfSteps = 2;
+
     /// <summary>Fixed steps simulated so far.</summary>
     public long StepCount { get; private set; }
 
@@ -81,7 +83,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         _runtime = runtime;
         _world = new World();
         _world.Gravity = J(_gravity);
-        _world.SubstepCount = 2;
+        _world.SubstepCount = 1;
         _world.SolverIterations = (8, 4);
         _world.BroadPhaseFilter = this;
         _world.NarrowPhaseFilter = this;
@@ -357,9 +359,15 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         PullTransforms(dt);
         EnsureJoints();
         ApplyForces(dt);
-        SimulateWheels(dt);
         _collisionEvents.Clear();
-        _world.Step(dt, false);
+        // Two half steps, wheels before each: the wheel impulses then cancel gravity exactly over each
+        // integration step (a substep inside Jitter would leave a braked car creeping).
+        float h = dt / HalfSteps;
+        for (int i = 0; i < HalfSteps; i++)
+        {
+            SimulateWheels(h);
+            _world.Step(h, false);
+        }
         StepCount++;
         PushTransforms();
         UpdateWheelVisuals(dt);

@@ -90,7 +90,8 @@ public sealed class WheelCollider : Collider
     internal WheelHit Hit;
     internal float Compression;     // metres from fully out
     internal float SpinAngle;       // degrees
-    internal float AngularVelocity; // rad/s, used while slipping or in the air
+    internal float AngularVelocity; // rad/s
+    internal float LastBrake, LastSteer;
 
     /// <summary>Where the wheel centre is and how it is turned (steer and spin), in world space.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
