@@ -1,0 +1,22 @@
+using System.Numerics;
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+// Calls into the physics world, the vehicle package and the HUD.
+public partial class PlayerManager
+{
+    private void FindController() { }
+
+    public void StopCar() { }
+
+    public void StartCar() { }
+
+    private static GameObject? RaycastFirst(Vector3 origin, Vector3 direction, float length, int mask)
+    {
+        _ = origin; _ = direction; _ = length; _ = mask;
+        return null;
+    }
+
+    private static void ShowWarning(string text) { _ = text; }
+}
