@@ -30,13 +30,20 @@ public partial class GameManager
 
     private void SetTimerText(string text) { _ = text; }
 
-    private static void PlaySound(GameSound sound) { _ = sound; }
+    private static void PlaySound(GameSound sound) => GameAudio.Play(sound);
 
     private void PlayIngameMusic() => PlaySound(GameSound.Ingame);
 
-    private static void ShowLevelCompleteUI(int value) { _ = value; }
+    private static void ShowLevelCompleteUI(int value)
+    {
+        if (UIHandler.staticscript != null) UIHandler.staticscript.LevelCompleteUI(value);
+    }
 
-    private void ShowLevelFailUI() { }
+    private void ShowLevelFailUI()
+    {
+        if (UIHandler.staticscript != null) UIHandler.staticscript.LevelFailUI();
+        else PreLevelFailUIOFF();
+    }
 
     private void ApplyPictureEnabled(FadePicture which, bool enabled) { _ = which; _ = enabled; }
 

@@ -18,5 +18,8 @@ public partial class PlayerManager
         return null;
     }
 
-    private static void ShowWarning(string text) { _ = text; }
+    private static void ShowWarning(string text)
+    {
+        if (UIHandler.staticscript != null) UIHandler.staticscript.ParkBetterMessageIn(text);
+    }
 }
