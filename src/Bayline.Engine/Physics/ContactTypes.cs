@@ -44,21 +44,6 @@ public abstract class Collider : Component
     public Vector3 ClosestPoint(Vector3 point) => World?.ClosestPoint(this, point) ?? Transform.Position;
 }
 
-/// <summary>An axis-aligned box in world space.</summary>
-public readonly struct Bounds
-{
-    public Vector3 Center { get; }
-    public Vector3 Size { get; }
-    public Bounds(Vector3 center, Vector3 size) { Center = center; Size = size; }
-    public Vector3 Extents => Size * 0.5f;
-    public Vector3 Min => Center - Extents;
-    public Vector3 Max => Center + Extents;
-    public bool Contains(Vector3 p) =>
-        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
-    public bool Intersects(Bounds o) =>
-        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
-}
-
 public struct ContactPoint
 {
     public Vector3 Point;

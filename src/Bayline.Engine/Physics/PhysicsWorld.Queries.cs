@@ -54,6 +54,18 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>3D pointer events: the collider under the pointer.</summary>
+    bool IWorldRaycaster.Raycast(Ray ray, float maxDistance, int layerMask, out RaycastResult hit)
+    {
+        hit = default;
+        if (!Raycast(ray.Origin, ray.Direction, out RaycastHit h, maxDistance, layerMask, QueryTriggerInteraction.UseGlobal)) return false;
+        hit.GameObject = h.GameObject;
+        hit.WorldPosition = h.Point;
+        hit.Distance = h.Distance;
+        hit.Is3D = true;
+        return true;
+    }
+
     internal RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         float len = direction.Length();

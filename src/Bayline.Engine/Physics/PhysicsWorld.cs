@@ -46,7 +46,7 @@ internal sealed class JointState
 /// collider, syncs them with their transforms each fixed step, runs wheels, triggers and collision callbacks, and
 /// answers ray casts. <see cref="Get"/> creates it on demand.
 /// </summary>
-public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, INarrowPhaseFilter
+public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, INarrowPhaseFilter, IWorldRaycaster
 {
     private readonly Runtime _runtime;
     private readonly World _world;
@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         {
             w = new PhysicsWorld(runtime);
             runtime.SetService(w);
+            runtime.SetService<IWorldRaycaster>(w);
         }
         return w;
     }
