@@ -12,11 +12,8 @@ public partial class PlayerManager
 
     public void StartCar() { }
 
-    private static GameObject? RaycastFirst(Vector3 origin, Vector3 direction, float length, int mask)
-    {
-        _ = origin; _ = direction; _ = length; _ = mask;
-        return null;
-    }
+    private static GameObject? RaycastFirst(Vector3 origin, Vector3 direction, float length, int mask) =>
+        Physics.Raycast(origin, direction, out RaycastHit hit, length, mask, QueryTriggerInteraction.Collide) ? hit.GameObject : null;
 
     private static void ShowWarning(string text)
     {

@@ -53,6 +53,7 @@ public class LevelFlowTests
         l.Rt.StepSeconds(10f);
         Assert.InRange(l.Gm.mf_remainingTime, 79.9f, 80.1f);
         Assert.Equal("1:20", l.Gm.CountdownText);
+        Assert.Equal("1:20", l.Gm.mtext_timer!.Value);
     }
 
     [Fact]
@@ -72,7 +73,7 @@ public class LevelFlowTests
         using var l = new MiniLevel(e_MissionType.e_MissionType_Crash, new[] { 5f });
         l.StartPlay();
         l.Rt.StepSeconds(20f);
-        Assert.False(l.Gm.mg_timerBox!.ActiveSelf);
+        Assert.False(l.Gm.mtext_timer!.Transform.Parent!.GameObject.ActiveSelf);
         Assert.Equal(e_GameState.e_GameState_Gameplay, StaticVariables.enum_GameState);
     }
 

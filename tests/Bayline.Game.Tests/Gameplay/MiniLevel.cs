@@ -49,7 +49,7 @@ internal sealed class MiniLevel : IDisposable
                 for (int g = 0; g < gatesPerPath; g++)
                 {
                     var gate = new GameObject((g + 1).ToString(), path.Transform);
-                    gate.AddComponent<TestTrigger>();
+                    gate.AddComponent<BoxCollider>().IsTrigger = true;
                     gates[g] = gate.AddComponent<PathIndicatorTrigger>();
                 }
                 path.GetComponent<PathIndicator>()!.script_pathArray = gates;
@@ -77,7 +77,8 @@ internal sealed class MiniLevel : IDisposable
             PreFail.AddComponent<PreLevelFail>();
             PreFail.SetActive(false);
             Gm.mg_preLevelFailUI = PreFail;
-            Gm.mg_timerBox = new GameObject("TimerBox");
+            var box = new GameObject("TimerBox");
+            Gm.mtext_timer = new GameObject("TimerText", box.Transform).AddComponent<Bayline.Engine.UI.Text>();
             Gm.checkPointText = new GameObject("CheckPointText");
             Gm.checkPointText.SetActive(false);
 
@@ -94,10 +95,4 @@ internal sealed class MiniLevel : IDisposable
     }
 
     public void Dispose() => Rt.Dispose();
-}
-
-/// <summary>A trigger collider for tests that need the gate's box to switch on and off.</summary>
-internal sealed class TestTrigger : Collider
-{
-    public TestTrigger() => IsTrigger = true;
 }
