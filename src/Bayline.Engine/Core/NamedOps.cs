@@ -32,6 +32,13 @@ public static class NamedOps
     /// <summary>True when the component has an operation of that name taking at most one argument.</summary>
     public static bool Has(object target, string name) => Find(target.GetType(), name) is not null;
 
+    /// <summary>
+    /// The parameter type of the operation of that name, or null when it takes none or is missing; lets a caller
+    /// pick the allocation-free typed call once instead of per call.
+    /// </summary>
+    public static Type? ParameterType(object target, string name) =>
+        Find(target.GetType(), name)?.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null;
+
     /// <summary>Calls the operation with no argument (or the default of its one parameter).</summary>
     public static bool Call(object target, string name) => Call(target, name, null);
 

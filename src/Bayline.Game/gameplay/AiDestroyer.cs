@@ -1,0 +1,23 @@
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>A hazard trigger: touching it opens the pre-fail panel one second later.</summary>
+public class AiDestroyer : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.CompareTag("Player")) Touched();
+    }
+
+    internal void Touched()
+    {
+        GameAudio.Play(GameSound.PreGameFail);
+        Invoke(nameof(CallPreGameFailPopUp), 1f);
+    }
+
+    public void CallPreGameFailPopUp()
+    {
+        if (GameManager.staticscript != null) GameManager.staticscript.PreLevelFail();
+    }
+}

@@ -1,0 +1,28 @@
+namespace Bayline.Game;
+
+/// <summary>The countdown read-out "m:ss" and the star rating of a finished timer path.</summary>
+public static class Countdown
+{
+    /// <summary>Minutes and seconds as the read-out shows them: seconds rounded half away from zero, so 59.6 s reads 0:60.</summary>
+    public static (int Minutes, int Seconds) Parts(float remaining)
+    {
+        float minutes = MathF.Floor(remaining / 60f);
+        float seconds = remaining % 60f;
+        return ((int)MathF.Round(minutes, MidpointRounding.AwayFromZero), (int)MathF.Round(seconds, MidpointRounding.AwayFromZero));
+    }
+
+    /// <summary>The display text, the pattern "{0:0}:{1:00}".</summary>
+    public static string Format(float remaining)
+    {
+        (int m, int s) = Parts(remaining);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}:{1:00}", m, s);
+    }
+
+    /// <summary>Share of the path's countdown still left, in whole percent (truncated).</summary>
+    public static int PercentLeft(float remaining, float initial) =>
+        initial > 0f ? (int)(100f * remaining / initial) : 0;
+
+    /// <summary>HUD value and stars for a percentage left: 10 or less → (4, 1), 11..60 → (2, 2), above 60 → (3, 3).</summary>
+    public static (int HudValue, int Stars) Rating(int percentLeft) =>
+        percentLeft <= 10 ? (4, 1) : percentLeft <= 60 ? (2, 2) : (3, 3);
+}

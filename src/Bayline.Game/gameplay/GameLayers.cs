@@ -1,0 +1,12 @@
+namespace Bayline.Game;
+
+/// <summary>The named layers the gameplay scenes use.</summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    public const int Player = 8;
+    public const int ParkingZone = 9;
+    public const int Gates = 10;
+    /// <summary>Small props culled at 50 m by the gameplay camera.</summary>
+    public const int SmallProps = 13;
+}

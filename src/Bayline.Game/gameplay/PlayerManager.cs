@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Numerics;
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// On the player's vehicle: four rays towards the bay's markers with one sticky flag per side, the delayed
+/// parking check, and switching the vehicle's control on and off.
+/// </summary>
+public partial class PlayerManager : Behaviour
+{
+    public const string ParkBetterWarning = "Park better, you have to park inside the yellow box and follow the direction shown.";
+    public const string IndicatorWarning = "Pass through all Indicators and then park your car.";
+    public const float RayLength = 15f;
+
+    public static PlayerManager? staticscript;
+
+    /// <summary>Layers the four rays can hit.</summary>
+    public int layer_ignore = ~0;
+    public Transform? mt_raycastOrigin_Front;
+    public Transform? mt_raycastOrigin_Back;
+    public Transform? mt_raycastOrigin_Right;
+    public Transform? mt_raycastOrigin_Left;
+    public bool mb_frontPark;
+    public bool mb_backPark;
+    public bool mb_leftPark;
+    public bool mb_rightPark;
+    public CollisionTriggerHandler? script_coltrig;
+
+    protected override void OnEnable()
+    {
+        if (staticscript == null) staticscript = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (staticscript == this) staticscript = null;
+    }
+
+    protected override void Start()
+    {
+        script_coltrig = GetComponent<CollisionTriggerHandler>();
+        FindController();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.P)) ParkCheck();
+    }
+
+    public void ParkCheck()
+    {
+        ForwardRay();
+        BackwardRay();
+        LeftRay();
+        RightRay();
+        StartCoroutine(CheckLevelComplete(1f));
+    }
+
+    public void ForwardRay()
+    {
+        if (Cast(mt_raycastOrigin_Front, Transform.Forward, "FrontZone", logOther: false)) mb_frontPark = true;
+    }
+
+    public void BackwardRay()
+    {
+        if (Cast(mt_raycastOrigin_Back, -Transform.Forward, "BackZone", logOther: false)) mb_backPark = true;
+    }
+
+    public void LeftRay()
+    {
+        if (Cast(mt_raycastOrigin_Left, -Transform.Right, "LeftZone", logOther: true)) mb_leftPark = true;
+    }
+
+    public void RightRay()
+    {
+        if (Cast(mt_raycastOrigin_Right, Transform.Right, "RightZone", logOther: false)) mb_rightPark = true;
+    }
+
+    public void ResetParkingFlags()
+    {
+        mb_frontPark = mb_backPark = mb_leftPark = mb_rightPark = false;
+    }
+
+    public IEnumerator CheckLevelComplete(float _delay)
+    {
+        yield return new WaitForSeconds(_delay);
+        if (!mb_frontPark || !mb_backPark || !mb_leftPark || !mb_rightPark)
+        {
+            Warn(ParkBetterWarning);
+            yield break;
+        }
+        if (script_coltrig == null || !script_coltrig.ParkCheck())
+        {
+            ResetParkingFlags();
+            yield break;
+        }
+        if (PathIndicator.staticscript == null || !PathIndicator.staticscript.CheckIfAllPathSCrossed())
+        {
+            Warn(IndicatorWarning);
+            yield break;
+        }
+        GameManager? gm = GameManager.staticscript;
+        if (gm == null) yield break;
+        gm.mi_numberOfParkings--;
+        if (gm.CheckIfParkingComplete()) gm.LevelComplete();
+    }
+
+    /// <summary>The last warning the parking check gave (also sent to the HUD when it is there).</summary>
+    public string LastWarning { get; private set; } = "";
+
+    private void Warn(string text)
+    {
+        LastWarning = text;
+        Log.Info("Parking: " + text);
+        ShowWarning(text);
+    }
+
+    /// <summary>One ray from the origin; true when its first hit is a bay marker with the side's tag.</summary>
+    private bool Cast(Transform? origin, Vector3 direction, string tag, bool logOther)
+    {
+        if (origin == null) return false;
+        GameObject? hit = RaycastFirst(origin.Position, direction, RayLength, layer_ignore);
+        if (hit == null) return false;
+        if (hit.Layer != GameLayers.ParkingZone)
+        {
+            if (logOther) Log.Info("Left RayCast Hit but not ParkZone: " + hit.Name);
+            return false;
+        }
+        return hit.CompareTag(tag);
+    }
+}

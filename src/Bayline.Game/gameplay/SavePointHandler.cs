@@ -1,0 +1,19 @@
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>Remembers the last checkpoint taken in the scene.</summary>
+public class SavePointHandler : Behaviour
+{
+    public static SavePointHandler? _instance;
+
+    public Transform? LastSavePointTransform;
+    public Transform? LastSavePointTransformTrailer;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+}

@@ -1,0 +1,32 @@
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>The touch area of the driving screen; tells the camera which finger turns it.</summary>
+public class TouchRegion : Behaviour
+{
+    public static TouchRegion? Instance;
+
+    public bool ControlsPressed;
+    public bool ControlsReleased;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void OnPointerDown() => ControlsPressed = true;
+
+    public void OnPointerUp()
+    {
+        ControlsPressed = false;
+        ControlsReleased = true;
+    }
+
+    protected override void Update()
+    {
+        if (Input.TouchCount < 2) ControlsReleased = false;
+    }
+}
