@@ -69,6 +69,7 @@ public sealed class VehicleController : Behaviour
     private int _gear;
     private int _targetGear;
     private float _shiftTimer;
+    private float _sinceShift = 1e3f;
     private float _engineRpm;
     private Rigidbody? _body;
     private Vector3[] _partPos = Array.Empty<Vector3>();
@@ -123,6 +124,7 @@ public sealed class VehicleController : Behaviour
         if (gear == _gear && _shiftTimer <= 0f) return;
         _targetGear = gear;
         _shiftTimer = ShiftTime;
+        _sinceShift = 0f;
         if (ShiftTime <= 0f) { _gear = gear; _shiftTimer = 0f; }
     }
 
@@ -198,14 +200,20 @@ public sealed class VehicleController : Behaviour
         float wheelRpm = DrivenWheelRpm();
         bool clutch = !_neutral && _shiftTimer <= 0f;
         float coupledRpm = MathF.Abs(wheelRpm) * total;
-        float targetRpm = clutch ? MathF.Max(IdleRpm, coupledRpm) : IdleRpm + throttle * (MaxRpm - IdleRpm);
+        // In neutral the engine revs freely; during a change it comes to the speed of the gear being selected.
+        float targetRatio = _targetGear < 0 ? ReverseRatio : GearRatios.Length > 0 ? GearRatios[Math.Min(_targetGear, GearRatios.Length - 1)] : 1f;
+        float targetRpm = clutch ? MathF.Max(IdleRpm, coupledRpm)
+            : _neutral ? IdleRpm + throttle * (MaxRpm - IdleRpm)
+            : MathF.Max(IdleRpm, MathF.Abs(wheelRpm) * targetRatio * FinalDrive);
         _engineRpm = Mathf.MoveTowards(_engineRpm < IdleRpm ? IdleRpm : _engineRpm, MathF.Min(targetRpm, MaxRpm * 1.02f), 12000f * dt);
 
         // Automatic up and down shifts within the forward gears (both modes).
-        if (_gear >= 0 && clutch && GearRatios.Length > 1)
+        if (_sinceShift < 1e3f) _sinceShift += dt;
+        if (_gear >= 0 && clutch && GearRatios.Length > 1 && _sinceShift > 0.6f)
         {
-            if (_engineRpm > UpshiftRpm && _gear < GearRatios.Length - 1 && throttle > 0.1f) RequestGearChange(_gear + 1);
-            else if (coupledRpm < DownshiftRpm && _gear > 0) RequestGearChange(_gear - 1);
+            if (coupledRpm > UpshiftRpm && _gear < GearRatios.Length - 1 && throttle > 0.1f) { RequestGearChange(_gear + 1); _sinceShift = 0f; }
+            else if (_gear > 0 && coupledRpm * (GearRatios[_gear - 1] / GearRatios[_gear]) < UpshiftRpm * 0.9f && coupledRpm < DownshiftRpm)
+            { RequestGearChange(_gear - 1); _sinceShift = 0f; }
         }
 
         float engineTorque = 0f;
