@@ -151,8 +151,8 @@ public sealed class VehicleControls : Behaviour
             var touch = new GameObject("Touch", root.Transform);
             touch.AddComponent<RectTransform>().Stretch();
             c.TouchRoot = touch;
-            c.GasPedal = Panel(touch.Transform, "GasPedal", new Vector2(1, 0), new Vector2(-90, 120), new Vector2(110, 190), new Color(0.2f, 0.75f, 0.3f, 0.8f), "GAS");
-            c.BrakePedal = Panel(touch.Transform, "BrakePedal", new Vector2(1, 0), new Vector2(-230, 100), new Vector2(130, 150), new Color(0.85f, 0.2f, 0.2f, 0.8f), "BRAKE");
+            c.GasPedal = Panel(touch.Transform, "PackageGas", new Vector2(1, 0), new Vector2(-90, 120), new Vector2(110, 190), new Color(0.2f, 0.75f, 0.3f, 0.8f), "GAS");
+            c.BrakePedal = Panel(touch.Transform, "PackageBrake", new Vector2(1, 0), new Vector2(-230, 100), new Vector2(130, 150), new Color(0.85f, 0.2f, 0.2f, 0.8f), "BRAKE");
             c.LeftButton = Panel(touch.Transform, "LeftButton", new Vector2(0, 0), new Vector2(90, 100), new Vector2(130, 130), new Color(1f, 1f, 1f, 0.55f), "<");
             c.RightButton = Panel(touch.Transform, "RightButton", new Vector2(0, 0), new Vector2(250, 100), new Vector2(130, 130), new Color(1f, 1f, 1f, 0.55f), ">");
             c.SteeringWheel = Panel(touch.Transform, "SteeringWheel", new Vector2(0, 0), new Vector2(170, 150), new Vector2(230, 230), new Color(0.15f, 0.15f, 0.18f, 0.75f), "|");
