@@ -31,6 +31,8 @@ internal sealed class BodyState
     public int SyncedVersion = -1;
     public bool Dirty = true;
     public Vector3 PendingForce, PendingTorque;
+    public float QuietTime;
+    public bool Resting;                // a wheeled body at rest: see the wheel solver
     public Vector3? MovePosition;
     public Quaternion? MoveRotation;
 }
@@ -247,7 +249,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         RigidBody b = rb.State.Body;
         MotionType want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != want) b.MotionType = want;
-        b.AffectedByGravity = rb.UseGravity;
+        b.AffectedByGravity = rb.UseGravity && !rb.State.Resting;
         b.EnableCcd = rb.ContinuousCollision;
         MotionAxes axes = MotionAxes.All;
         RigidbodyConstraints c = rb.Constraints;
@@ -325,10 +327,19 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
     internal void SetSleeping(Rigidbody rb, bool sleep)
     {
         if (rb.State is null || rb.IsKinematic) return;
+        if (!sleep) EndRest(rb.State);
         rb.State.Body.SetActivationState(!sleep);
     }
 
-    internal bool IsSleeping(Rigidbody rb) => rb.State is not null && !rb.State.Body.IsActive;
+    private static void EndRest(BodyState st)
+    {
+        if (!st.Resting) return;
+        st.Resting = false;
+        st.QuietTime = 0f;
+        st.Body.AffectedByGravity = st.Owner.UseGravity;
+    }
+
+    internal bool IsSleeping(Rigidbody rb) => rb.State is not null && (!rb.State.Body.IsActive || rb.State.Resting);
 
     internal void MovePose(Rigidbody rb, Vector3? position, Quaternion? rotation)
     {
@@ -576,6 +587,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
             }
             else if (t.Version != st.SyncedVersion)
             {
+                EndRest(st);
                 TeleportBody(st);
                 st.Body.SetActivationState(true);
             }
@@ -612,7 +624,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
             Rigidbody rb = st.Owner;
             if (rb.IsKinematic) continue;
             RigidBody b = st.Body;
-            b.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            (float, float) damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            if (b.Damping != damping) b.Damping = damping;
             if (st.PendingForce != Vector3.Zero)
             {
                 b.ApplyImpulse(J(st.PendingForce * dt));
