@@ -37,6 +37,7 @@ public static class GameScenes
         scenes.Register(Theme1, 5, _ => { });
         scenes.Register(Theme2, 6, _ => { });
         scenes.Register(Push, 7, _ => { });
+        Extra.TryAdd(TestTrack.SceneName, TestTrack.Build);
         foreach (var (name, build) in Extra) scenes.Register(name, -1, build);
     }
 }
