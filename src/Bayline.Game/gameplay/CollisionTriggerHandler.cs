@@ -18,4 +18,6 @@ public class CollisionTriggerHandler : Behaviour
     }
 
     public bool ParkCheck() => mb_inParkZone;
+
+    internal void SetInParkZoneForTests(bool inside) => mb_inParkZone = inside;
 }

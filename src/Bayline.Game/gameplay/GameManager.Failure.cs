@@ -85,17 +85,17 @@ public partial class GameManager
 
     public void FadeRetryImageOn()
     {
-        SetRetryImage(true, 1f);
+        SetRetryImage(true);
         Invoke(nameof(FadeRetryImageOff), 1.2f);
     }
 
     public void FadeRetryImageOff()
     {
-        StartCoroutine(FadeRetryAlpha(1f, 0f, 1f));
+        if (fadeImageRetry != null) fadeImageRetry.CrossFadeAlpha(0f, 1f, false);
         Invoke(nameof(DeactivateRetryFadeImage), 2f);
     }
 
-    public void DeactivateRetryFadeImage() => SetRetryImage(false, 0f);
+    public void DeactivateRetryFadeImage() => SetRetryImage(false);
 
     public IEnumerator ClosePrefailPopUpAutomatic()
     {

@@ -3,24 +3,85 @@ using Bayline.Engine;
 
 namespace Bayline.Game;
 
-// The calls into the vehicle package, the HUD, sound and the picture images. Each step is a no-op while
-// the other side is not in the scene.
+// The calls into the vehicle package, physics, the HUD and sound. Each step is a no-op while the other side
+// is not in the scene.
 public partial class GameManager
 {
+    /// <summary>Rigid body of the driven vehicle.</summary>
+    public Rigidbody? CurrentCarBody { get; private set; }
+
     private void FollowVehicle(GameObject? vehicle) { _ = vehicle; }
 
-    private void BindVehicle(GameObject? vehicle, int index) { _ = vehicle; _ = index; }
+    private void BindVehicle(GameObject? vehicle, int index)
+    {
+        CurrentCarBody = vehicle != null ? vehicle.GetComponent<Rigidbody>() : null;
+        GameObject? trailer = index >= 0 && index < mg_playerCarArrayTrailer.Length ? mg_playerCarArrayTrailer[index] : null;
+        if (trailer != null)
+        {
+            CurrentTrailer = trailer.GetComponent<ConfigurableJoint>() ?? vehicle?.GetComponent<ConfigurableJoint>();
+            CurrentTrailerRigidBody = trailer.GetComponent<Rigidbody>();
+        }
+    }
 
-    private static void PlaceVehicle(GameObject vehicle, Vector3 position, Quaternion rotation) =>
-        vehicle.Transform.SetPositionAndRotation(position, rotation);
+    /// <summary>Moves the vehicle (and its trailer, kept in line behind it) to a pose, at rest.</summary>
+    private void PlaceVehicle(GameObject vehicle, Vector3 position, Quaternion rotation)
+    {
+        Transform t = vehicle.Transform;
+        GameObject? trailer = CurrentTrailerRigidBody != null ? CurrentTrailerRigidBody.GameObject : null;
+        Vector3 trailerLocal = Vector3.Zero;
+        Quaternion trailerRot = Quaternion.Identity;
+        if (trailer != null)
+        {
+            trailerLocal = t.InverseTransformPoint(trailer.Transform.Position);
+            trailerLocal.X = 0f; // straight behind the coupling
+            trailerLocal.Y = t.InverseTransformPoint(trailer.Transform.Position).Y;
+            trailerRot = Quaternion.Inverse(t.Rotation) * trailer.Transform.Rotation;
+        }
+        t.SetPositionAndRotation(position, rotation);
+        Rigidbody? body = vehicle.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        if (trailer != null)
+        {
+            _ = trailerRot;
+            trailer.Transform.SetPositionAndRotation(t.TransformPoint(trailerLocal), rotation);
+        }
+    }
 
-    private void HoldVehicle(bool hold) { _ = hold; }
+    private void HoldVehicle(bool hold)
+    {
+        if (hold && CurrentCarBody != null)
+        {
+            CurrentCarBody.Velocity = Vector3.Zero;
+            CurrentCarBody.AngularVelocity = Vector3.Zero;
+        }
+    }
 
-    private void SetVehicleGravity(bool on) { _ = on; }
+    private void SetVehicleGravity(bool on)
+    {
+        if (CurrentCarBody != null) CurrentCarBody.UseGravity = on;
+    }
 
-    private bool HasTrailer() => false;
+    private bool HasTrailer() => CurrentTrailer != null && !CurrentTrailer.IsDestroyed;
 
-    private void HoldTrailer(bool hold) { _ = hold; }
+    /// <summary>Holds the trailer rigid on its coupling (during a resume) or lets it swing again.</summary>
+    private void HoldTrailer(bool hold)
+    {
+        if (CurrentTrailer == null) return;
+        ConfigurableJointMotion m = hold ? ConfigurableJointMotion.Locked : ConfigurableJointMotion.Limited;
+        CurrentTrailer.AngularXMotion = m;
+        CurrentTrailer.AngularYMotion = m;
+        if (CurrentTrailerRigidBody == null) return;
+        if (hold)
+        {
+            CurrentTrailerRigidBody.Velocity = Vector3.Zero;
+            CurrentTrailerRigidBody.AngularVelocity = Vector3.Zero;
+        }
+        CurrentTrailerRigidBody.UseGravity = !hold;
+    }
 
     private void DisableAutoCamera()
     {
@@ -28,17 +89,23 @@ public partial class GameManager
         if (rig == null) return;
     }
 
-    private void SetTimerText(string text) { _ = text; }
+    private void SetTimerText(string text)
+    {
+        if (mtext_timer != null) mtext_timer.Value = text;
+    }
 
-    private static void PlaySound(GameSound sound) { _ = sound; }
+    private static void PlaySound(GameSound sound) => GameAudio.Play(sound);
 
     private void PlayIngameMusic() => PlaySound(GameSound.Ingame);
 
-    private static void ShowLevelCompleteUI(int value) { _ = value; }
+    private static void ShowLevelCompleteUI(int value)
+    {
+        if (UIHandler.staticscript != null) UIHandler.staticscript.LevelCompleteUI(value);
+    }
 
-    private void ShowLevelFailUI() { }
-
-    private void ApplyPictureEnabled(FadePicture which, bool enabled) { _ = which; _ = enabled; }
-
-    private void ApplyPictureAlpha(FadePicture which, float alpha) { _ = which; _ = alpha; }
+    private void ShowLevelFailUI()
+    {
+        if (UIHandler.staticscript != null) UIHandler.staticscript.LevelFailUI();
+        else PreLevelFailUIOFF();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Bayline.Engine;
+using Bayline.Engine.UI;
 
 namespace Bayline.Game;
 
@@ -11,23 +12,26 @@ public partial class GameManager : Behaviour
 {
     public static GameManager? staticscript;
 
+    public Text? mtext_timer;
     public GameObject?[] mg_playerCarArray = Array.Empty<GameObject?>();
     public float mf_remainingTime;
     public int mi_numberOfParkings;
     public GameObject?[] mg_parkingSpots = Array.Empty<GameObject?>();
     public float mf_timeSetInitial;
+    public Image? fadeImage;
+    public Image? helpImage;
+    public Image? fadeImageRetry;
     public GameObject? checkPointText;
     public GameObject? handHelp;
     public bool checkLevelFailVideo;
     public GameObject? mg_preLevelFailUI;
     public GameObject?[] mg_playerCarArrayTrailer = Array.Empty<GameObject?>();
+    public Rigidbody? CurrentTrailerRigidBody;
     public GameObject? cameraPivote;
     public bool resetCam;
     public LevelData? script_levelData;
+    public ConfigurableJoint? CurrentTrailer;
     public int cnt;
-
-    /// <summary>The object whose visibility is the countdown box (the parent of the timer text).</summary>
-    public GameObject? mg_timerBox;
 
     /// <summary>What the countdown read-out shows now.</summary>
     public string CountdownText { get; private set; } = "";
@@ -90,7 +94,7 @@ public partial class GameManager : Behaviour
                 ShowCountdown(mf_remainingTime);
                 break;
             case e_MissionType.e_MissionType_Crash:
-                if (mg_timerBox != null) mg_timerBox.SetActive(false);
+                if (mtext_timer != null && mtext_timer.Transform.Parent != null) mtext_timer.Transform.Parent.GameObject.SetActive(false);
                 break;
             default:
                 Log.Error("Mission Type Not Set");

@@ -10,13 +10,13 @@ public partial class PathIndicatorTrigger : Behaviour
     public static readonly Vector4 Green = new(0f, 1f, 0f, 1f);
 
     public PathIndicator? script_pathIndicator;
-    public Collider? mbox_col;
+    public BoxCollider? mbox_col;
 
     public bool IsArmed => mbox_col != null && mbox_col.Enabled;
 
     protected override void OnEnable()
     {
-        mbox_col = GetComponent<Collider>();
+        mbox_col = GetComponent<BoxCollider>();
         FindRenderer();
         script_pathIndicator = GetComponentInParent<PathIndicator>();
         if (mbox_col != null) mbox_col.Enabled = false;
@@ -26,7 +26,7 @@ public partial class PathIndicatorTrigger : Behaviour
 
     public void ActivatePathTrigger()
     {
-        if (mbox_col == null) mbox_col = GetComponent<Collider>();
+        if (mbox_col == null) mbox_col = GetComponent<BoxCollider>();
         if (mbox_col != null) mbox_col.Enabled = true;
         SetActivateProperties();
     }

@@ -12,11 +12,11 @@ public partial class PlayerManager
 
     public void StartCar() { }
 
-    private static GameObject? RaycastFirst(Vector3 origin, Vector3 direction, float length, int mask)
-    {
-        _ = origin; _ = direction; _ = length; _ = mask;
-        return null;
-    }
+    private static GameObject? RaycastFirst(Vector3 origin, Vector3 direction, float length, int mask) =>
+        Physics.Raycast(origin, direction, out RaycastHit hit, length, mask, QueryTriggerInteraction.Collide) ? hit.GameObject : null;
 
-    private static void ShowWarning(string text) { _ = text; }
+    private static void ShowWarning(string text)
+    {
+        if (UIHandler.staticscript != null) UIHandler.staticscript.ParkBetterMessageIn(text);
+    }
 }

@@ -1,7 +1,14 @@
+using Bayline.Engine.UI;
+
 namespace Bayline.Game;
 
 // The Resumeimage fill.
 public partial class PreLevelFail
 {
-    private void ApplyFill(float fill) { _ = fill; }
+    public Image? Resumeimage;
+
+    private void ApplyFill(float fill)
+    {
+        if (Resumeimage != null) Resumeimage.FillAmount = fill;
+    }
 }

@@ -1,3 +1,5 @@
+using Bayline.Engine;
+
 namespace Bayline.Game;
 
 // The main camera's per-layer culling.
@@ -6,5 +8,10 @@ public partial class CameraTouchMovementControl
     /// <summary>The distances given to the main camera at creation.</summary>
     public float[]? AppliedCullDistances { get; private set; }
 
-    private void ApplyCullDistances(float[] distances) => AppliedCullDistances = distances;
+    private void ApplyCullDistances(float[] distances)
+    {
+        AppliedCullDistances = distances;
+        Camera? main = Camera.Main;
+        if (main != null) main.LayerCullDistances = distances;
+    }
 }

@@ -1,0 +1,319 @@
+namespace Bayline.Engine;
+
+/// <summary>Sound samples in memory: floats −1…1, interleaved by channel.</summary>
+public sealed class AudioClip
+{
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int Channels { get; }
+    public int Frequency { get; }
+
+    public AudioClip(string name, float[] samples, int channels, int frequency)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "one or two channels");
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), "a positive sample rate");
+        Name = name;
+        Samples = samples;
+        Channels = channels;
+        Frequency = frequency;
+    }
+
+    /// <summary>Samples per channel.</summary>
+    public int SampleCount => Samples.Length / Channels;
+    /// <summary>Seconds.</summary>
+    public float Length => SampleCount / (float)Frequency;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A playing sound as the device sees it: the clip and the values to play it with.</summary>
+public sealed class AudioVoice
+{
+    internal AudioVoice(AudioSource? owner, AudioClip clip, bool oneShot) { Owner = owner; Clip = clip; OneShot = oneShot; }
+
+    public AudioSource? Owner { get; }
+    public AudioClip Clip { get; }
+    public bool OneShot { get; }
+    public bool Loop { get; internal set; }
+    /// <summary>Loudness as heard: source volume × one-shot scale × listener volume (0 while muted or paused).</summary>
+    public float Volume { get; internal set; }
+    public float Pitch { get; internal set; } = 1f;
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; internal set; }
+    public bool Paused { get; internal set; }
+    public bool Finished { get; internal set; }
+    /// <summary>The device's handle for this voice.</summary>
+    public object? DeviceData { get; set; }
+    internal float Scale = 1f;
+}
+
+/// <summary>
+/// Plays voices on real hardware (or records them). The audio system keeps each voice's time and state itself,
+/// so every device behaves alike; the device only makes the sound.
+/// </summary>
+public interface IAudioDevice : IDisposable
+{
+    /// <summary>True when sound reaches speakers.</summary>
+    bool IsAudible { get; }
+    void Start(AudioVoice voice);
+    void Stop(AudioVoice voice);
+    void SetPaused(AudioVoice voice, bool paused);
+    /// <summary>Volume, pitch or loop changed.</summary>
+    void Update(AudioVoice voice);
+    /// <summary>Once per frame after the voices were updated (streaming, restarts).</summary>
+    void EndFrame() { }
+}
+
+public enum AudioEventKind { Start, Stop, Pause, Resume }
+
+/// <summary>A record of the null device: what was asked of it.</summary>
+public readonly record struct AudioEvent(float Time, AudioEventKind Kind, string Clip, float Volume, float Pitch, bool OneShot);
+
+/// <summary>A device without sound: records what would be heard (tests, headless runs, machines without audio).</summary>
+public sealed class NullAudioDevice : IAudioDevice
+{
+    private readonly List<AudioEvent> _events = new();
+    private readonly List<AudioVoice> _live = new();
+
+    public bool IsAudible => false;
+    public IReadOnlyList<AudioEvent> Events => _events;
+    /// <summary>Voices started and not stopped.</summary>
+    public IReadOnlyList<AudioVoice> Live => _live;
+
+    private float Now => Runtime.HasCurrent ? Runtime.Current.Clock.UnscaledTime : 0f;
+
+    public void Start(AudioVoice v) { _live.Add(v); _events.Add(new(Now, AudioEventKind.Start, v.Clip.Name, v.Volume, v.Pitch, v.OneShot)); }
+    public void Stop(AudioVoice v) { _live.Remove(v); _events.Add(new(Now, AudioEventKind.Stop, v.Clip.Name, v.Volume, v.Pitch, v.OneShot)); }
+    public void SetPaused(AudioVoice v, bool paused) =>
+        _events.Add(new(Now, paused ? AudioEventKind.Pause : AudioEventKind.Resume, v.Clip.Name, v.Volume, v.Pitch, v.OneShot));
+    public void Update(AudioVoice v) { }
+    public void Dispose() => _live.Clear();
+
+    /// <summary>Names of clips that would be heard right now (playing, unpaused, volume above zero).</summary>
+    public IEnumerable<string> Audible()
+    {
+        foreach (AudioVoice v in _live)
+            if (!v.Paused && !v.Finished && v.Volume > 0f) yield return v.Clip.Name;
+    }
+
+    public int StartCount(string clip)
+    {
+        int n = 0;
+        foreach (AudioEvent e in _events) if (e.Kind == AudioEventKind.Start && e.Clip == clip) n++;
+        return n;
+    }
+}
+
+/// <summary>
+/// The runtime's audio module: keeps the playing voices, advances their time with real (unscaled) time,
+/// applies the listener volume and pause, and tells the device. Made on first use; the host may give it a device.
+/// </summary>
+public sealed class AudioSystem : IRuntimeModule
+{
+    private readonly Runtime _rt;
+    private readonly List<AudioVoice> _voices = new(32);
+    private float _listenerVolume = 1f;
+    private bool _paused;
+
+    public IAudioDevice Device { get; private set; } = new NullAudioDevice();
+    public IReadOnlyList<AudioVoice> Voices => _voices;
+
+    private AudioSystem(Runtime rt) => _rt = rt;
+
+    public static AudioSystem Of(Runtime rt)
+    {
+        AudioSystem? a = rt.Service<AudioSystem>();
+        if (a is null) rt.SetService(a = new AudioSystem(rt));
+        return a;
+    }
+
+    /// <summary>Replaces the device (voices already playing are started on the new one).</summary>
+    public void SetDevice(IAudioDevice device)
+    {
+        foreach (AudioVoice v in _voices) Device.Stop(v);
+        Device = device;
+        foreach (AudioVoice v in _voices) device.Start(v);
+    }
+
+    /// <summary>The master volume of everything heard, 0…1.</summary>
+    public float ListenerVolume
+    {
+        get => _listenerVolume;
+        set { _listenerVolume = Math.Clamp(value, 0f, 1f); RefreshAll(); }
+    }
+
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            foreach (AudioVoice v in _voices) if (!v.Paused) Device.SetPaused(v, value);
+        }
+    }
+
+    internal AudioVoice Start(AudioSource? owner, AudioClip clip, bool oneShot, float scale, bool loop, float pitch, float baseVolume, float startTime = 0f)
+    {
+        var v = new AudioVoice(owner, clip, oneShot) { Loop = loop, Pitch = pitch, Scale = scale, Time = startTime };
+        v.Volume = baseVolume * scale * _listenerVolume;
+        _voices.Add(v);
+        Device.Start(v);
+        if (_paused) Device.SetPaused(v, true);
+        return v;
+    }
+
+    internal void Stop(AudioVoice v)
+    {
+        if (!_voices.Remove(v)) return;
+        v.Finished = true;
+        Device.Stop(v);
+    }
+
+    internal void SetPaused(AudioVoice v, bool paused)
+    {
+        if (v.Paused == paused) return;
+        v.Paused = paused;
+        if (!_paused) Device.SetPaused(v, paused);
+    }
+
+    internal void Refresh(AudioVoice v, float baseVolume, float pitch, bool loop)
+    {
+        float vol = baseVolume * v.Scale * _listenerVolume;
+        if (vol == v.Volume && pitch == v.Pitch && loop == v.Loop) return;
+        v.Volume = vol;
+        v.Pitch = pitch;
+        v.Loop = loop;
+        Device.Update(v);
+    }
+
+    private void RefreshAll()
+    {
+        foreach (AudioVoice v in _voices)
+        {
+            float baseVol = v.Owner is { } s ? s.EffectiveVolume : 1f;
+            v.Volume = baseVol * v.Scale * _listenerVolume;
+            Device.Update(v);
+        }
+    }
+
+    void IRuntimeModule.PostLateUpdate()
+    {
+        float dt = _rt.Clock.UnscaledDeltaTime;
+        if (!_paused)
+            for (int i = _voices.Count - 1; i >= 0; i--)
+            {
+                AudioVoice v = _voices[i];
+                if (v.Paused) continue;
+                v.Time += dt * Math.Max(0f, v.Pitch);
+                float len = v.Clip.Length;
+                if (v.Time < len) continue;
+                if (v.Loop && len > 0f) { v.Time %= len; continue; }
+                Stop(v);
+            }
+        Device.EndFrame();
+    }
+
+    void IRuntimeModule.OnSceneChanged()
+    {
+        // Sources of the old scene are gone; their OnDisable stopped their voices. One-shots without owner go on.
+    }
+}
+
+/// <summary>
+/// Plays a clip. Sounds are not placed in space here (every source is heard at its volume), as the game's
+/// sounds are interface and engine sounds. Playback follows real time, not the scaled game clock.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private AudioVoice? _voice;
+    private readonly List<AudioVoice> _oneShots = new(2);
+    private float _volume = 1f, _pitch = 1f;
+    private bool _loop, _mute;
+
+    public AudioClip? Clip { get; set; }
+    public bool PlayOnAwake { get; set; }
+    /// <summary>0 = flat (the default), 1 = fully placed in space. Kept for scene data; mixing is flat.</summary>
+    public float SpatialBlend { get; set; }
+
+    public float Volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); Refresh(); } }
+    public float Pitch { get => _pitch; set { _pitch = value; Refresh(); } }
+    public bool Loop { get => _loop; set { _loop = value; Refresh(); } }
+    public bool Mute { get => _mute; set { _mute = value; Refresh(); } }
+
+    internal float EffectiveVolume => _mute ? 0f : _volume;
+
+    /// <summary>True while the main clip plays (paused counts as not playing).</summary>
+    public bool IsPlaying => _voice is { Finished: false, Paused: false };
+
+    /// <summary>Seconds into the main clip.</summary>
+    public float Time => _voice?.Time ?? 0f;
+
+    private AudioSystem Sys => AudioSystem.Of(Runtime.Current);
+
+    public void Play()
+    {
+        if (Clip is null) { Log.Warning($"AudioSource on '{GameObject.Name}' has no clip to play."); return; }
+        if (!IsActiveAndEnabled) return;
+        StopMain();
+        _voice = Sys.Start(this, Clip, false, 1f, _loop, _pitch, EffectiveVolume);
+    }
+
+    public void Stop()
+    {
+        StopMain();
+    }
+
+    private void StopMain()
+    {
+        if (_voice is null) return;
+        Sys.Stop(_voice);
+        _voice = null;
+    }
+
+    public void Pause() { if (_voice is { Finished: false }) Sys.SetPaused(_voice, true); }
+    public void UnPause() { if (_voice is { Finished: false }) Sys.SetPaused(_voice, false); }
+
+    /// <summary>Plays a clip once over whatever this source plays, at <paramref name="volumeScale"/> of its volume.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || !IsActiveAndEnabled) return;
+        _oneShots.RemoveAll(static v => v.Finished);
+        _oneShots.Add(Sys.Start(this, clip, true, volumeScale, false, _pitch, EffectiveVolume));
+    }
+
+    private void Refresh()
+    {
+        if (!Runtime.HasCurrent) return;
+        if (_voice is { Finished: false }) Sys.Refresh(_voice, EffectiveVolume, _pitch, _loop);
+        foreach (AudioVoice v in _oneShots) if (!v.Finished) Sys.Refresh(v, EffectiveVolume, _pitch, false);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake && Clip is not null) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        StopMain();
+        foreach (AudioVoice v in _oneShots) Sys.Stop(v);
+        _oneShots.Clear();
+    }
+}
+
+/// <summary>The listener: master volume and pause of all sound in the current runtime.</summary>
+public sealed class AudioListener : Component
+{
+    public static float Volume
+    {
+        get => AudioSystem.Of(Runtime.Current).ListenerVolume;
+        set => AudioSystem.Of(Runtime.Current).ListenerVolume = value;
+    }
+
+    public static bool Pause
+    {
+        get => AudioSystem.Of(Runtime.Current).Paused;
+        set => AudioSystem.Of(Runtime.Current).Paused = value;
+    }
+}

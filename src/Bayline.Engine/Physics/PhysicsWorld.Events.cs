@@ -1,0 +1,241 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Bayline.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    private struct PairRecord
+    {
+        public Collider A, B;
+    }
+
+    private sealed class CollisionRecord
+    {
+        public Collider A = null!, B = null!;
+        public int ShapePairs;
+        public readonly Collision ForA = new(), ForB = new();
+    }
+
+    private struct CollisionEvent
+    {
+        public ulong ShapeA, ShapeB;
+        public bool Begin;
+        public Vector3 RelativeVelocity;
+        public Vector3 Point, Normal;
+    }
+
+    private Dictionary<long, PairRecord> _triggerPairs = new();
+    private Dictionary<long, PairRecord> _prevTriggerPairs = new();
+    private readonly Dictionary<long, CollisionRecord> _collisionPairs = new();
+    private readonly List<CollisionEvent> _collisionEvents = new();
+    private readonly List<(Collider, Collider, int)> _dispatch = new();
+    private readonly List<CollisionRecord> _collisionDispatch = new();
+    private readonly List<long> _scratchKeys = new();
+
+    private void OnBeginCollide(Arbiter arb) => QueueCollision(arb, true);
+    private void OnEndCollide(Arbiter arb) => QueueCollision(arb, false);
+
+    private void QueueCollision(Arbiter arb, bool begin)
+    {
+        ref ContactData data = ref arb.Handle.Data;
+        var e = new CollisionEvent { ShapeA = data.Key.Key1, ShapeB = data.Key.Key2, Begin = begin };
+        if (begin)
+        {
+            RigidBody b1 = arb.Body1, b2 = arb.Body2;
+            ref ContactData.Contact c = ref data.Contact0;
+            Vector3 p = V(b1.Position + c.RelativePosition1);
+            e.Point = p;
+            e.Normal = V(c.Normal);
+            Vector3 v1 = V(b1.Velocity) + Vector3.Cross(V(b1.AngularVelocity), p - V(b1.Position));
+            Vector3 v2 = V(b2.Velocity) + Vector3.Cross(V(b2.AngularVelocity), p - V(b2.Position));
+            e.RelativeVelocity = v2 - v1;
+        }
+        _collisionEvents.Add(e);
+    }
+
+    private void DeliverCollisions()
+    {
+        // Both bodies of a pair raise the event: the key counts each shape pair once.
+        _collisionDispatch.Clear();
+        for (int i = 0; i < _collisionEvents.Count; i++)
+        {
+            CollisionEvent e = _collisionEvents[i];
+            if (!_shapeOwner.TryGetValue(e.ShapeA, out Collider? a) || !_shapeOwner.TryGetValue(e.ShapeB, out Collider? b)) continue;
+            if (i > 0 && IsDuplicate(i)) continue;
+            long key = PairKey(a.State.Id, b.State.Id);
+            if (e.Begin)
+            {
+                if (!_collisionPairs.TryGetValue(key, out CollisionRecord? rec))
+                {
+                    rec = new CollisionRecord { A = a, B = b };
+                    _collisionPairs[key] = rec;
+                }
+                if (rec.ShapePairs++ == 0)
+                {
+                    Fill(rec.ForA, b, -e.RelativeVelocity, e.Point, -e.Normal, a);
+                    Fill(rec.ForB, a, e.RelativeVelocity, e.Point, e.Normal, b);
+                    rec.A = a; rec.B = b;
+                    _dispatch.Add((a, b, 0));
+                }
+            }
+            else if (_collisionPairs.TryGetValue(key, out CollisionRecord? rec) && --rec.ShapePairs <= 0)
+            {
+                _collisionPairs.Remove(key);
+                _dispatch.Add((a, b, 2));
+                _collisionDispatch.Add(rec);
+            }
+        }
+        // Enter and exit first, in the order they happened; then stay for every pair still touching.
+        int exitIndex = 0;
+        for (int i = 0; i < _dispatch.Count; i++)
+        {
+            (Collider a, Collider b, int kind) = _dispatch[i];
+            CollisionRecord rec = kind == 2 ? _collisionDispatch[exitIndex++] : _collisionPairs[PairKey(a.State.Id, b.State.Id)];
+            SendCollision(rec, kind);
+        }
+        _dispatch.Clear();
+        if (_collisionPairs.Count > 0)
+        {
+            _scratchKeys.Clear();
+            foreach (long k in _collisionPairs.Keys) _scratchKeys.Add(k);
+            for (int i = 0; i < _scratchKeys.Count; i++)
+                if (_collisionPairs.TryGetValue(_scratchKeys[i], out CollisionRecord? rec)) SendCollision(rec, 1);
+        }
+    }
+
+    private bool IsDuplicate(int i)
+    {
+        CollisionEvent e = _collisionEvents[i], p = _collisionEvents[i - 1];
+        return e.Begin == p.Begin && e.ShapeA == p.ShapeA && e.ShapeB == p.ShapeB;
+    }
+
+    private static void Fill(Collision c, Collider other, Vector3 rel, Vector3 point, Vector3 normal, Collider self)
+    {
+        c.Collider = other;
+        c.RelativeVelocity = rel;
+        c.Contacts = new[] { new ContactPoint { Point = point, Normal = normal, ThisCollider = self, OtherCollider = other } };
+    }
+
+    private static void SendCollision(CollisionRecord rec, int kind)
+    {
+        SendCollisionTo(rec.A, rec.ForA, kind);
+        SendCollisionTo(rec.B, rec.ForB, kind);
+    }
+
+    private static void SendCollisionTo(Collider self, Collision info, int kind)
+    {
+        if (!self.IsActiveAndEnabled && kind != 2) return;
+        GameObject go = self.GameObject;
+        CallCollision(go, info, kind);
+        GameObject? bodyGo = self.AttachedRigidbody?.GameObject;
+        if (bodyGo is not null && bodyGo != go) CallCollision(bodyGo, info, kind);
+    }
+
+    private static void CallCollision(GameObject go, Collision info, int kind)
+    {
+        List<Component> comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.EnabledCalled) continue;
+            try
+            {
+                if (kind == 0) b.OnCollisionEnter(info);
+                else if (kind == 1) b.OnCollisionStay(info);
+                else b.OnCollisionExit(info);
+            }
+            catch (Exception e) { Lifecycle.Report(b, e); }
+        }
+    }
+
+    private void DropPairsOf(Collider c)
+    {
+        _scratchKeys.Clear();
+        foreach (var kv in _collisionPairs) if (kv.Value.A == c || kv.Value.B == c) _scratchKeys.Add(kv.Key);
+        foreach (long k in _scratchKeys) _collisionPairs.Remove(k);
+    }
+
+    // ---------------------------------------------------------------- triggers
+
+    private void UpdateTriggers()
+    {
+        (_prevTriggerPairs, _triggerPairs) = (_triggerPairs, _prevTriggerPairs);
+        _triggerPairs.Clear();
+        JQuaternion qa, qb;
+        JVector pa, pb;
+        for (int t = 0; t < _triggers.Count; t++)
+        {
+            Collider trig = _triggers[t];
+            if (!trig.IsActiveAndEnabled) continue;
+            List<RigidBodyShape> shapes = trig.State.Shapes;
+            for (int si = 0; si < shapes.Count; si++)
+            {
+                RigidBodyShape s = shapes[si];
+                if (s.RigidBody is not { } bodyA) continue;
+                _candidates.Clear();
+                JBoundingBox box = s.WorldBoundingBox;
+                _world.DynamicTree.Query(_candidates, box);
+                for (int k = 0; k < _candidates.Count; k++)
+                {
+                    if (_candidates[k] is not RigidBodyShape o || o.RigidBody is not { } bodyB || bodyB == bodyA) continue;
+                    if (!_shapeOwner.TryGetValue(o.ShapeId, out Collider? other) || other == trig) continue;
+                    if (trig.AttachedRigidbody is null && other.AttachedRigidbody is null) continue;
+                    if (trig.AttachedRigidbody is not null && trig.AttachedRigidbody == other.AttachedRigidbody) continue;
+                    if ((_layerMatrix[trig.GameObject.Layer] & (1 << other.GameObject.Layer)) == 0) continue;
+                    long key = PairKey(trig.State.Id, other.State.Id);
+                    if (_triggerPairs.ContainsKey(key)) continue;
+                    qa = bodyA.Orientation; qb = bodyB.Orientation; pa = bodyA.Position; pb = bodyB.Position;
+                    if (!NarrowPhase.Overlap(s, o, qa, qb, pa, pb)) continue;
+                    _triggerPairs[key] = new PairRecord { A = trig, B = other };
+                }
+            }
+        }
+        foreach (var kv in _triggerPairs)
+            _dispatch.Add((kv.Value.A, kv.Value.B, _prevTriggerPairs.ContainsKey(kv.Key) ? 1 : 0));
+        foreach (var kv in _prevTriggerPairs)
+        {
+            if (_triggerPairs.ContainsKey(kv.Key)) continue;
+            // A collider that was switched off or destroyed leaves silently.
+            if (!kv.Value.A.State.Registered || !kv.Value.B.State.Registered) continue;
+            _dispatch.Add((kv.Value.A, kv.Value.B, 2));
+        }
+        for (int i = 0; i < _dispatch.Count; i++)
+        {
+            (Collider a, Collider b, int kind) = _dispatch[i];
+            SendTrigger(a, b, kind);
+            SendTrigger(b, a, kind);
+        }
+        _dispatch.Clear();
+    }
+
+    private static void SendTrigger(Collider self, Collider other, int kind)
+    {
+        GameObject go = self.GameObject;
+        CallTrigger(go, other, kind);
+        GameObject? bodyGo = self.AttachedRigidbody?.GameObject;
+        if (bodyGo is not null && bodyGo != go) CallTrigger(bodyGo, other, kind);
+    }
+
+    private static void CallTrigger(GameObject go, Collider other, int kind)
+    {
+        if (go.IsDestroyed) return;
+        List<Component> comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.EnabledCalled) continue;
+            try
+            {
+                if (kind == 0) b.OnTriggerEnter(other);
+                else if (kind == 1) b.OnTriggerStay(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception e) { Lifecycle.Report(b, e); }
+        }
+    }
+
+    /// <summary>Whether the two colliders overlapped at the end of the last step (at least one a trigger).</summary>
+    public bool AreOverlapping(Collider a, Collider b) => _triggerPairs.ContainsKey(PairKey(a.State.Id, b.State.Id));
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Bayline.Engine;
+
+/// <summary>
+/// Ray-cast wheels. Each step every wheel casts down from its mount; the suspension pushes with the wheel's share
+/// of the weight plus a spring about the rest point and a damper. Tyre grip is solved as impulses: the contact
+/// point's sideways speed (and, while braking, its rolling speed) is driven to zero within the grip the friction
+/// curves allow for the load, counting the pull of gravity over the coming step, so a braked car on a slope does
+/// not creep. Drive force is torque over radius, capped by grip.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private const int GripIterations = 4;
+    private const float RollingResistance = 0.015f;
+
+    private struct WheelWork
+    {
+        public WheelCollider Wheel;
+        public Vector3 Point, Normal, Forward, Side;
+        public float Load;
+        public float MassLong, MassLat;     // effective mass at the contact along each axis
+        public float BrakeLimit, GripLimit, SideGrip;
+        public float AccLong, AccLat;       // accumulated impulses
+        public float Drive;                 // drive impulse applied this step
+        public bool Locked;
+        public RigidBody? Ground;
+    }
+
+    private WheelWork[] _work = new WheelWork[16];
+
+    private void SimulateWheels(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            BodyState st = _bodies[i].State;
+            if (st.Wheels.Count == 0 || st.Owner.IsKinematic) continue;
+            SimulateBodyWheels(st, dt);
+        }
+    }
+
+    private void SimulateBodyWheels(BodyState st, float dt)
+    {
+        RigidBody body = st.Body;
+        Rigidbody rb = st.Owner;
+        List<WheelCollider> wheels = st.Wheels;
+        bool wantsMotion = false;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            WheelCollider w = wheels[i];
+            if (w.MotorTorque != 0f || w.BrakeTorque < w.LastBrake || w.SteerAngle != w.LastSteer) wantsMotion = true;
+            w.LastBrake = w.BrakeTorque;
+            w.LastSteer = w.SteerAngle;
+        }
+        if (!body.IsActive)
+        {
+            if (!wantsMotion) return;
+            body.SetActivationState(true);
+            return; // wakes for the next step
+        }
+        if (_work.Length < wheels.Count) _work = new WheelWork[wheels.Count * 2];
+
+        Quaternion rot = Q(body.Orientation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
+        Vector3 com = V(body.Position);
+        Vector3 g = rb.UseGravity ? _gravity : Vector3.Zero;
+        float invMass = 1f / MathF.Max(1e-4f, rb.Mass);
+        JSymmetricMatrix invI = body.Data.InverseInertiaWorld;
+        float sprung = rb.Mass / wheels.Count;
+        float weightAlongUp = MathF.Max(0f, Vector3.Dot(-g, up));
+        int n = 0;
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            WheelCollider w = wheels[i];
+            if (!w.IsActiveAndEnabled) continue;
+            Vector3 mount = w.Transform.TransformPoint(w.Center);
+            float rayLen = w.SuspensionDistance + w.Radius;
+            if (!Raycast(mount, -up, out RaycastHit hit, rayLen, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, body))
+            {
+                w.IsGrounded = false;
+                w.Compression = 0f;
+                w.Hit = default;
+                float inertia = 0.5f * w.Mass * w.Radius * w.Radius;
+                w.AngularVelocity += (w.MotorTorque - MathF.Sign(w.AngularVelocity) * MathF.Min(w.BrakeTorque, MathF.Abs(w.AngularVelocity) * inertia / dt)) / inertia * dt;
+                w.AngularVelocity *= 0.99f;
+                continue;
+            }
+            float travel = rayLen - hit.Distance;             // compression from fully out
+            float over = MathF.Max(0f, travel - w.SuspensionDistance);
+            float c = MathF.Min(travel, w.SuspensionDistance);
+            Vector3 p = hit.Point;
+            Vector3 r = p - com;
+            Vector3 vPoint = V(body.Velocity) + Vector3.Cross(V(body.AngularVelocity), r);
+            RigidBody? ground = hit.Collider.State.Host is { } gh && gh.MotionType != MotionType.Static ? gh : null;
+            if (ground is not null)
+                vPoint -= V(ground.Velocity) + Vector3.Cross(V(ground.AngularVelocity), p - V(ground.Position));
+            float vUp = Vector3.Dot(vPoint, up);
+            JointSpring spring = w.SuspensionSpring;
+            float force = sprung * weightAlongUp + spring.Spring * (c - spring.TargetPosition * w.SuspensionDistance) - spring.Damper * vUp;
+            // Past the end of the travel the bump stop takes over.
+            if (over > 0f) force += spring.Spring * 10f * over - (vUp < 0f ? spring.Damper * 4f * vUp : 0f);
+            force = MathF.Max(0f, force);
+            Vector3 normal = hit.Normal;
+            Vector3 jn = normal * (force * dt);
+            body.ApplyImpulse(J(jn), J(p));
+            if (ground is not null && ground.MotionType == MotionType.Dynamic) ground.ApplyImpulse(J(-jn), J(p));
+
+            Quaternion steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f);
+            Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot * steer);
+            fwd = Vector3.Normalize(fwd - normal * Vector3.Dot(fwd, normal));
+            Vector3 side = Vector3.Cross(normal, fwd);
+
+            w.IsGrounded = true;
+            w.Compression = c;
+            w.Hit = new WheelHit { Collider = hit.Collider, Point = p, Normal = normal, ForwardDir = fwd, SidewaysDir = side, Force = force };
+
+            ref WheelWork k = ref _work[n++];
+            k = default;
+            k.Wheel = w;
+            k.Point = p; k.Normal = normal; k.Forward = fwd; k.Side = side;
+            k.Load = force;
+            k.Ground = ground;
+            k.MassLong = EffectiveMass(invMass, invI, r, fwd);
+            k.MassLat = EffectiveMass(invMass, invI, r, side);
+            float gripPeak = MathF.Max(w.ForwardFriction.Peak, 1e-3f);
+            k.GripLimit = gripPeak * force * dt;
+            float brake = w.BrakeTorque / w.Radius * dt + RollingResistance * force * dt;
+            k.BrakeLimit = MathF.Min(brake, k.GripLimit);
+
+            // Drive, capped by grip; what is left of the grip circle goes to cornering.
+            float drive = w.MotorTorque / w.Radius * dt;
+            drive = Math.Clamp(drive, -k.GripLimit, k.GripLimit);
+            k.Drive = drive;
+            if (drive != 0f) body.ApplyImpulse(J(fwd * drive), J(p));
+
+            // Rolling speed and slip for the sideways grip.
+            float vLong = Vector3.Dot(vPoint, fwd);
+            float vLat = Vector3.Dot(vPoint, side);
+            float speed = MathF.Sqrt(vLong * vLong + vLat * vLat);
+            float slipAngle = speed > 0.5f ? MathF.Abs(vLat) / speed : 0f;
+            bool wheelLocked = w.BrakeTorque / w.Radius > gripPeak * force && MathF.Abs(vLong) > 1f;
+            k.Locked = wheelLocked;
+            WheelFrictionCurve side1 = w.SidewaysFriction;
+            float mu = slipAngle <= side1.ExtremumSlip ? side1.ExtremumValue * side1.Stiffness : side1.Evaluate(slipAngle);
+            if (wheelLocked) mu = MathF.Min(mu, side1.AsymptoteValue * side1.Stiffness * 0.6f);
+            k.SideGrip = mu * force * dt;
+            w.Hit.SidewaysSlip = slipAngle * MathF.Sign(vLat);
+        }
+
+        // Grip: sequential impulses, each clamped by its accumulated limit.
+        Vector3 gdt = g * dt;
+        for (int it = 0; it < GripIterations; it++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref WheelWork k = ref _work[i];
+                Vector3 r = k.Point - com;
+                Vector3 vp = V(body.Velocity) + gdt + Vector3.Cross(V(body.AngularVelocity), r);
+                if (k.Ground is { } gr) vp -= V(gr.Velocity) + Vector3.Cross(V(gr.AngularVelocity), k.Point - V(gr.Position));
+
+                // Rolling direction: brakes (and rolling resistance) hold the contact up to their torque.
+                float vLong = Vector3.Dot(vp, k.Forward);
+                float oldLong = k.AccLong;
+                float limitLong = k.Locked ? k.BrakeLimit * 0.8f : k.BrakeLimit;
+                k.AccLong = Math.Clamp(oldLong - vLong * k.MassLong, -limitLong, limitLong);
+                float dLong = k.AccLong - oldLong;
+
+                float vLat = Vector3.Dot(vp, k.Side);
+                float oldLat = k.AccLat;
+                float used = MathF.Abs(k.AccLong + k.Drive);
+                float circle = MathF.Sqrt(MathF.Max(0f, k.GripLimit * k.GripLimit - used * used));
+                float limitLat = MathF.Min(k.SideGrip, MathF.Max(circle, k.SideGrip * 0.3f));
+                k.AccLat = Math.Clamp(oldLat - vLat * k.MassLat, -limitLat, limitLat);
+                float dLat = k.AccLat - oldLat;
+
+                Vector3 j = k.Forward * dLong + k.Side * dLat;
+                if (j == Vector3.Zero) continue;
+                body.ApplyImpulse(J(j), J(k.Point));
+                if (k.Ground is { } gd && gd.MotionType == MotionType.Dynamic) gd.ApplyImpulse(J(-j), J(k.Point));
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            ref WheelWork k = ref _work[i];
+            WheelCollider w = k.Wheel;
+            Vector3 r = k.Point - com;
+            Vector3 vp = V(body.Velocity) + Vector3.Cross(V(body.AngularVelocity), r);
+            float vLong = Vector3.Dot(vp, k.Forward);
+            bool held = MathF.Abs(k.AccLong) >= k.BrakeLimit * 0.999f && w.BrakeTorque > 0f && k.Locked;
+            w.AngularVelocity = held ? 0f : vLong / w.Radius;
+            // Spin beyond grip shows as wheel spin.
+            float driveWanted = w.MotorTorque / w.Radius * dt;
+            if (MathF.Abs(driveWanted) > MathF.Abs(k.Drive) + 1e-6f)
+                w.AngularVelocity += MathF.Sign(driveWanted) * MathF.Min(30f, (MathF.Abs(driveWanted) - MathF.Abs(k.Drive)) / dt / MathF.Max(1f, w.Mass) * 0.5f);
+            w.Hit.ForwardSlip = MathF.Abs(vLong) > 0.1f ? (w.AngularVelocity * w.Radius - vLong) / MathF.Abs(vLong) : 0f;
+        }
+    }
+
+    private static float EffectiveMass(float invMass, in JSymmetricMatrix invI, Vector3 r, Vector3 dir)
+    {
+        Vector3 rc = Vector3.Cross(r, dir);
+        Vector3 irc = V(JVector.Transform(J(rc), invI));
+        float k = invMass + Vector3.Dot(rc, irc);
+        return k > 1e-9f ? 1f / k : 0f;
+    }
+
+    private void UpdateWheelVisuals(float dt)
+    {
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            WheelCollider w = _wheels[i];
+            if (w.AttachedRigidbody?.State is { } st && !st.Body.IsActive) { w.Rpm = 0f; w.AngularVelocity = 0f; continue; }
+            w.Rpm = w.AngularVelocity * 60f / (2f * MathF.PI);
+            w.SpinAngle = (w.SpinAngle + w.AngularVelocity * dt * 180f / MathF.PI) % 360f;
+        }
+    }
+}

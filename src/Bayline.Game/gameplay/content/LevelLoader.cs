@@ -1,0 +1,197 @@
+using System.Numerics;
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// Loads and checks level files (content/levels/levelNN.json). A file that does not pass fails its load
+/// with a message naming the file and the field; the game then treats that level as not available.
+/// </summary>
+public static class LevelLoader
+{
+    public const int LevelCount = 25;
+    public const float MaxBayWidth = 12f, MaxBayLength = 24f;
+
+    private static readonly string[] Missions = { "timer", "crash" };
+    private static readonly string[] Hazards = { "car", "cone", "barrier", "barrel", "bollard" };
+    private static readonly string[] Props = { "spinner", "turnstile", "scrolling_sign", "flyover", "barrels" };
+    private static readonly string[] Sceneries = { "wall", "kerb", "building", "tree", "lamp", "planter", "line", "ramp" };
+
+    /// <summary>The folder that holds the level files beside the game's binaries.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public static string FileName(int level) => $"level{level:00}.json";
+
+    /// <summary>Loads level <paramref name="level"/> from the content folder; null (and a logged error) when missing or bad.</summary>
+    public static LevelFile? TryLoad(int level, string? folder = null)
+    {
+        string path = Path.Combine(folder ?? Folder, FileName(level));
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Level {level} is not available yet ({FileName(level)} not found)");
+            return null;
+        }
+        try
+        {
+            return Parse(Path.GetFileName(path), File.ReadAllText(path), level);
+        }
+        catch (ContentException e)
+        {
+            Log.Error("Level file rejected: " + e.Message);
+            return null;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Level file {FileName(level)} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Parses and checks one level file; throws <see cref="ContentException"/> naming the field.</summary>
+    public static LevelFile Parse(string fileName, string json, int? expectedNumber = null)
+    {
+        ContentReader r = ContentReader.Root(fileName, json);
+        r.OnlyFields("level", "title", "mission", "start", "ground", "paths", "checkpoints", "hazards", "props", "scenery");
+        int number = r.Int("level", 1, LevelCount);
+        if (expectedNumber is int n && n != number) throw r.Error("level", $"is {number} but the file is for level {n}");
+        string title = r.String("title", $"Level {number}");
+        e_MissionType mission = r.OneOf("mission", Missions) == "timer" ? e_MissionType.e_MissionType_TimerBased : e_MissionType.e_MissionType_Crash;
+        Pose start = ReadPose(r.Object("start"));
+
+        Vector2 ground = new(160f, 160f);
+        if (r.Has("ground"))
+        {
+            ContentReader g = r.Object("ground");
+            g.OnlyFields("width", "depth");
+            ground = new Vector2(g.Float("width", 20f, 1000f), g.Float("depth", 20f, 1000f));
+        }
+
+        var paths = new List<ParkingPathDef>();
+        foreach (ContentReader p in r.List("paths", 1, 8))
+        {
+            p.OnlyFields("timer", "gates", "bay");
+            float timer = mission == e_MissionType.e_MissionType_TimerBased ? p.Float("timer", 5f, 900f) : p.Float("timer", 0f, 900f, 0f);
+            var gates = new List<GateDef>();
+            foreach (ContentReader gr in p.List("gates", 1, 32))
+            {
+                gr.OnlyFields("position", "yaw", "width");
+                gates.Add(new GateDef(ReadPose(gr), gr.Float("width", 3f, 20f, 6f)));
+            }
+            ContentReader b = p.Object("bay");
+            b.OnlyFields("position", "yaw", "width", "length");
+            var bay = new BayDef(ReadPose(b), b.Float("width", 2f, MaxBayWidth), b.Float("length", 3f, MaxBayLength));
+            paths.Add(new ParkingPathDef(timer, gates, bay));
+        }
+
+        var checkpoints = new List<Pose>();
+        foreach (ContentReader c in r.List("checkpoints", 0, 16, required: false))
+        {
+            c.OnlyFields("position", "yaw");
+            checkpoints.Add(ReadPose(c));
+        }
+
+        var hazards = new List<HazardDef>();
+        foreach (ContentReader h in r.List("hazards", 0, 400, required: false))
+        {
+            h.OnlyFields("kind", "position", "yaw", "color");
+            var kind = (HazardKind)Array.IndexOf(Hazards, h.OneOf("kind", Hazards));
+            hazards.Add(new HazardDef(kind, ReadPose(h), h.Colour("color", DefaultHazardColour(kind))));
+        }
+
+        var props = new List<PropDef>();
+        foreach (ContentReader p in r.List("props", 0, 64, required: false))
+        {
+            p.OnlyFields("kind", "position", "yaw", "size", "color", "speed");
+            var kind = (PropKind)Array.IndexOf(Props, p.OneOf("kind", Props));
+            props.Add(new PropDef(kind, ReadPose(p), PositiveSize(p, new Vector3(4f, 1f, 0.4f)),
+                p.Colour("color", new Vector3(0.9f, 0.5f, 0.1f)), p.Float("speed", -720f, 720f, 1f)));
+        }
+
+        var scenery = new List<SceneryDef>();
+        foreach (ContentReader s in r.List("scenery", 0, 2000, required: false))
+        {
+            s.OnlyFields("kind", "position", "yaw", "size", "color");
+            var kind = (SceneryKind)Array.IndexOf(Sceneries, s.OneOf("kind", Sceneries));
+            scenery.Add(new SceneryDef(kind, ReadPose(s), PositiveSize(s, DefaultSize(kind)), s.Colour("color", DefaultColour(kind))));
+        }
+
+        var level = new LevelFile(fileName, number, title, mission, start, ground, paths, checkpoints, hazards, props, scenery);
+        Check(level);
+        return level;
+    }
+
+    private static Pose ReadPose(ContentReader r) => new(r.Vector("position"), r.Float("yaw", -360f, 360f, 0f));
+
+    private static Vector3 PositiveSize(ContentReader r, Vector3 fallback)
+    {
+        Vector3 s = r.Vector("size", fallback);
+        if (s.X <= 0f || s.Y <= 0f || s.Z <= 0f) throw r.Error("size", "every entry must be above 0");
+        return s;
+    }
+
+    /// <summary>Checks that need the whole level: everything on the ground, nothing blocking a bay.</summary>
+    private static void Check(LevelFile l)
+    {
+        float hx = l.GroundSize.X / 2f, hz = l.GroundSize.Y / 2f;
+        void OnGround(Vector3 p, string field)
+        {
+            if (MathF.Abs(p.X) > hx || MathF.Abs(p.Z) > hz)
+                throw new ContentException(l.FileName, field, $"({p.X}, {p.Z}) lies off the ground ({l.GroundSize.X} × {l.GroundSize.Y})");
+        }
+        OnGround(l.Start.Position, "start.position");
+        for (int i = 0; i < l.Paths.Count; i++)
+        {
+            ParkingPathDef p = l.Paths[i];
+            for (int g = 0; g < p.Gates.Count; g++) OnGround(p.Gates[g].Pose.Position, $"paths[{i}].gates[{g}].position");
+            OnGround(p.Bay.Pose.Position, $"paths[{i}].bay.position");
+            for (int h = 0; h < l.Hazards.Count; h++)
+            {
+                Vector3 local = Vector3.Transform(l.Hazards[h].Pose.Position - p.Bay.Pose.Position, Quaternion.Inverse(p.Bay.Pose.Rotation));
+                if (MathF.Abs(local.X) < p.Bay.Width / 2f && MathF.Abs(local.Z) < p.Bay.Length / 2f)
+                    throw new ContentException(l.FileName, $"hazards[{h}].position", $"stands inside the bay of path {i + 1}");
+            }
+        }
+        for (int c = 0; c < l.Checkpoints.Count; c++) OnGround(l.Checkpoints[c].Position, $"checkpoints[{c}].position");
+        for (int h = 0; h < l.Hazards.Count; h++)
+        {
+            OnGround(l.Hazards[h].Pose.Position, $"hazards[{h}].position");
+            if (Vector3.Distance(l.Hazards[h].Pose.Position, l.Start.Position) < 4f)
+                throw new ContentException(l.FileName, $"hazards[{h}].position", "is within 4 m of the start");
+        }
+    }
+
+    private static Vector3 DefaultHazardColour(HazardKind k) => k switch
+    {
+        HazardKind.Cone => new Vector3(1f, 0.45f, 0.05f),
+        HazardKind.Barrier => new Vector3(0.9f, 0.1f, 0.1f),
+        HazardKind.Barrel => new Vector3(0.15f, 0.35f, 0.8f),
+        HazardKind.Bollard => new Vector3(0.95f, 0.8f, 0.1f),
+        _ => new Vector3(0.6f, 0.6f, 0.65f),
+    };
+
+    private static Vector3 DefaultSize(SceneryKind k) => k switch
+    {
+        SceneryKind.Wall => new Vector3(10f, 1.2f, 0.4f),
+        SceneryKind.Kerb => new Vector3(10f, 0.15f, 0.3f),
+        SceneryKind.Building => new Vector3(12f, 10f, 12f),
+        SceneryKind.Tree => new Vector3(2.5f, 5f, 2.5f),
+        SceneryKind.Lamp => new Vector3(0.2f, 5f, 0.2f),
+        SceneryKind.Planter => new Vector3(2f, 0.6f, 2f),
+        SceneryKind.Line => new Vector3(0.15f, 0.01f, 5f),
+        SceneryKind.Ramp => new Vector3(4f, 0.6f, 6f),
+        _ => Vector3.One,
+    };
+
+    private static Vector3 DefaultColour(SceneryKind k) => k switch
+    {
+        SceneryKind.Wall => new Vector3(0.75f, 0.73f, 0.7f),
+        SceneryKind.Kerb => new Vector3(0.85f, 0.85f, 0.82f),
+        SceneryKind.Building => new Vector3(0.55f, 0.6f, 0.7f),
+        SceneryKind.Tree => new Vector3(0.2f, 0.55f, 0.25f),
+        SceneryKind.Lamp => new Vector3(0.3f, 0.3f, 0.32f),
+        SceneryKind.Planter => new Vector3(0.45f, 0.35f, 0.25f),
+        SceneryKind.Line => new Vector3(0.95f, 0.95f, 0.95f),
+        SceneryKind.Ramp => new Vector3(0.5f, 0.5f, 0.52f),
+        _ => Vector3.One,
+    };
+}

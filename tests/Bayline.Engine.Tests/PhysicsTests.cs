@@ -1,0 +1,170 @@
+using System.Numerics;
+using Bayline.Engine;
+
+namespace Bayline.Engine.Tests;
+
+public sealed class PhysicsTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    internal static GameObject Ground(Vector3 size, Vector3 position = default, string name = "Ground")
+    {
+        var g = new GameObject(name);
+        g.Transform.Position = position - new Vector3(0, size.Y / 2f, 0);
+        g.AddComponent<BoxCollider>().Size = size;
+        return g;
+    }
+
+    internal static GameObject Crate(Vector3 position, float mass = 10f, string name = "Crate")
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider>().Size = Vector3.One;
+        go.AddComponent<Rigidbody>().Mass = mass;
+        return go;
+    }
+
+    private sealed class TriggerLog : Behaviour
+    {
+        public readonly List<string> Events = new();
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
+    }
+
+    private sealed class CollisionLog : Behaviour
+    {
+        public readonly List<Collision> Hits = new();
+        protected internal override void OnCollisionEnter(Collision c) => Hits.Add(c);
+    }
+
+    [Fact]
+    public void A_dropped_crate_comes_to_rest_on_the_ground()
+    {
+        Ground(new Vector3(20, 1, 20));
+        GameObject crate = Crate(new Vector3(0, 3, 0));
+        _rt.StepSeconds(3f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void Collision_enter_reports_the_impact_speed_once()
+    {
+        Ground(new Vector3(20, 1, 20));
+        GameObject crate = Crate(new Vector3(0, 5, 0));
+        var log = crate.AddComponent<CollisionLog>();
+        _rt.StepSeconds(3f);
+        Collision hit = Assert.Single(log.Hits);
+        Assert.Equal("Ground", hit.GameObject.Name);
+        // Fell about 4.5 m: about 9.4 m/s at impact.
+        Assert.InRange(hit.RelativeVelocity.Length(), 8f, 10.5f);
+    }
+
+    [Fact]
+    public void Layer_masks_filter_rays_and_a_ray_starting_inside_a_collider_skips_it()
+    {
+        LayerMask.SetLayerName(8, "ParkingZone");
+        GameObject near = Ground(new Vector3(1, 1, 1), new Vector3(0, 0.5f, 5), "Near");
+        GameObject far = Ground(new Vector3(1, 1, 1), new Vector3(0, 0.5f, 10), "Far");
+        far.Layer = LayerMask.NameToLayer("ParkingZone");
+        var origin = new Vector3(0, 0.5f, 0);
+
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out RaycastHit hit, 15f, LayerMask.Everything));
+        Assert.Equal("Near", hit.GameObject.Name);
+        Assert.Equal(4.5f, hit.Distance, 2);
+        Assert.Equal(-1f, hit.Normal.Z, 2);
+
+        Assert.True(Physics.Raycast(origin, Vector3.UnitZ, out hit, 15f, LayerMask.GetMask("ParkingZone")));
+        Assert.Equal("Far", hit.GameObject.Name);
+        Assert.False(Physics.Raycast(origin, Vector3.UnitZ, out _, 9f, LayerMask.GetMask("ParkingZone")));
+
+        // From inside "Near" the ray goes on to "Far".
+        Assert.True(Physics.Raycast(new Vector3(0, 0.5f, 5), Vector3.UnitZ, out hit, 15f, LayerMask.Everything));
+        Assert.Equal("Far", hit.GameObject.Name);
+
+        RaycastHit[] all = Physics.RaycastAll(origin, Vector3.UnitZ, 15f, LayerMask.Everything);
+        Assert.Equal(new[] { "Near", "Far" }, all.Select(h => h.GameObject.Name));
+    }
+
+    [Fact]
+    public void Rays_pass_through_triggers_unless_asked()
+    {
+        GameObject zone = Ground(new Vector3(2, 2, 2), new Vector3(0, 1, 5), "Zone");
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        Assert.False(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 20f, LayerMask.Everything));
+        Assert.True(Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out RaycastHit hit, 20f, LayerMask.Everything, QueryTriggerInteraction.Collide));
+        Assert.Equal("Zone", hit.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_body_with_two_colliders_crossing_a_trigger_enters_and_exits_once_per_collider()
+    {
+        Physics.Gravity = Vector3.Zero;
+        GameObject gate = Ground(new Vector3(4, 4, 1), new Vector3(0, 2, 10), "Gate");
+        gate.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var gateLog = gate.AddComponent<TriggerLog>();
+
+        var car = new GameObject("Car");
+        var rb = car.AddComponent<Rigidbody>();
+        var body = new GameObject("Body", car.Transform);
+        body.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 2);
+        var cabin = new GameObject("Cabin", car.Transform);
+        cabin.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        cabin.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 1);
+        var carLog = car.AddComponent<TriggerLog>();
+        _rt.Step(0.02f);
+        rb.Velocity = new Vector3(0, 0, 10);
+        _rt.StepSeconds(2.5f);
+
+        Assert.True(car.Transform.Position.Z > 20f);
+        Assert.Equal(2, rb.State.Colliders.Count);
+        Assert.Single(cabin.GetComponent<BoxCollider>()!.State.Shapes);
+        Assert.Equal(new[] { "enter Body", "enter Cabin", "exit Body", "exit Cabin" }, gateLog.Events.OrderBy(e => e.StartsWith("exit")).ThenBy(e => e));
+        Assert.Equal(2, carLog.Events.Count(e => e == "enter Gate"));
+        Assert.Equal(2, carLog.Events.Count(e => e == "exit Gate"));
+    }
+
+    [Fact]
+    public void A_sleeping_body_stays_inside_its_trigger()
+    {
+        Ground(new Vector3(20, 1, 20));
+        GameObject bay = Ground(new Vector3(3, 2, 3), new Vector3(0, 1, 0), "Bay");
+        bay.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var log = bay.AddComponent<TriggerLog>();
+        GameObject crate = Crate(new Vector3(0, 0.6f, 0));
+        _rt.StepSeconds(5f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping());
+        Assert.Equal(new[] { "enter Crate" }, log.Events);
+    }
+
+    [Fact]
+    public void Kinematic_body_follows_its_transform_and_pushes_a_crate()
+    {
+        Ground(new Vector3(40, 1, 40));
+        GameObject crate = Crate(new Vector3(0, 0.5f, 3));
+        var pusher = new GameObject("Pusher");
+        pusher.Transform.Position = new Vector3(0, 0.5f, 0);
+        pusher.AddComponent<BoxCollider>().Size = new Vector3(3, 1, 1);
+        var rb = pusher.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        for (int i = 0; i < 120; i++)
+        {
+            pusher.Transform.Position += new Vector3(0, 0, 0.05f);
+            _rt.Step(1 / 60f);
+        }
+        Assert.Equal(6f, pusher.Transform.Position.Z, 2);
+        Assert.True(crate.Transform.Position.Z > 6.9f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void Ignored_layers_pass_through_each_other()
+    {
+        Ground(new Vector3(20, 1, 20)).Layer = 9;
+        Physics.IgnoreLayerCollision(9, 10);
+        GameObject crate = Crate(new Vector3(0, 2, 0));
+        crate.Layer = 10;
+        _rt.StepSeconds(1.5f);
+        Assert.True(crate.Transform.Position.Y < -1f);
+    }
+}
