@@ -63,6 +63,9 @@ public sealed class RoutineTests : IDisposable
         }
 
         public void Named() => Trace.Add($"named@{Time.FrameCount}");
+        public void Other() => Trace.Add($"other@{Time.FrameCount}");
+        public void CancelOther() => CancelInvoke("Other");
+        public void CancelNamed() => CancelInvoke("Named");
         public void Repeat() => Repeats++;
         public void Take(int level) => Level = level;
         public void TakeFloat(float v) => Received = v;
@@ -169,6 +172,32 @@ public sealed class RoutineTests : IDisposable
         Assert.False(h.IsInvoking());
         _rt.StepSeconds(1f, Frame);
         Assert.Equal(5, h.Repeats);
+    }
+
+    [Fact]
+    public void A_call_that_cancels_another_does_not_delay_the_rest_of_the_due_calls()
+    {
+        Host h = NewHost();
+        h.Invoke("Other", 5f);
+        h.Invoke("CancelOther", 0.5f);
+        h.Invoke("Named", 0.5f);
+        _rt.StepSeconds(0.5f, Frame);
+        Assert.Equal(new[] { "named@30" }, h.Trace);
+        _rt.StepSeconds(5f, Frame);
+        Assert.Equal(new[] { "named@30" }, h.Trace);
+    }
+
+    [Fact]
+    public void A_call_cancelled_by_one_due_at_the_same_time_does_not_fire()
+    {
+        Host h = NewHost();
+        h.Invoke("CancelNamed", 0.5f);
+        h.Invoke("Named", 0.5f);
+        h.InvokeRepeating("Other", 0.5f, 0.5f);
+        h.Invoke("CancelOther", 0.5f);
+        _rt.StepSeconds(2f, Frame);
+        // Calls due together run in the order they were asked for: "Other" runs once before it is cancelled.
+        Assert.Equal(new[] { "other@30" }, h.Trace);
     }
 
     [Fact]
