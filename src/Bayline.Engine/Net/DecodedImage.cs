@@ -1,0 +1,80 @@
+using StbImageSharp;
+
+namespace Bayline.Engine;
+
+/// <summary>An image decoded to 8-bit RGBA, rows from the top; what a renderer turns into a texture.</summary>
+public sealed class DecodedImage
+{
+    /// <summary>Largest side accepted; a bigger image is refused instead of filling memory.</summary>
+    public const int MaxSide = 8192;
+
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Width × Height × 4 bytes: red, green, blue, alpha.</summary>
+    public byte[] Rgba { get; }
+    /// <summary>True for the stand-in that takes the place of an image that could not be decoded.</summary>
+    public bool IsPlaceholder { get; }
+
+    public DecodedImage(int width, int height, byte[] rgba, bool isPlaceholder = false)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException($"An RGBA image of {width}x{height} needs {width * height * 4} bytes, not {rgba.Length}.");
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+        IsPlaceholder = isPlaceholder;
+    }
+
+    /// <summary>Decodes PNG, JPEG, BMP, TGA, GIF (first frame) and similar; null with a reason when it cannot.</summary>
+    public static DecodedImage? TryDecode(byte[]? data, out string? error)
+    {
+        error = null;
+        if (data is null || data.Length == 0)
+        {
+            error = "no image data";
+            return null;
+        }
+        try
+        {
+            using (var probe = new MemoryStream(data, writable: false))
+            {
+                ImageInfo? info = ImageInfo.FromStream(probe);
+                if (info is null)
+                {
+                    error = "the data is not an image in a known format";
+                    return null;
+                }
+                if (info.Value.Width > MaxSide || info.Value.Height > MaxSide)
+                {
+                    error = $"the image is {info.Value.Width}x{info.Value.Height}, larger than {MaxSide} on a side";
+                    return null;
+                }
+            }
+            ImageResult img = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+            return new DecodedImage(img.Width, img.Height, img.Data);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = $"the image cannot be decoded: {e.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>An 8×8 magenta and grey checkerboard that stands in for an image that did not arrive.</summary>
+    public static DecodedImage Placeholder()
+    {
+        const int n = 8;
+        var px = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int i = (y * n + x) * 4;
+                bool odd = ((x >> 1) + (y >> 1)) % 2 == 1;
+                px[i] = odd ? (byte)255 : (byte)128;
+                px[i + 1] = odd ? (byte)0 : (byte)128;
+                px[i + 2] = odd ? (byte)255 : (byte)128;
+                px[i + 3] = 255;
+            }
+        return new DecodedImage(n, n, px, isPlaceholder: true);
+    }
+}

@@ -1,0 +1,209 @@
+using System.Text;
+
+namespace Bayline.Engine;
+
+/// <summary>
+/// An HTTP GET that runs on a background task. Its result appears on the main thread at the start of a frame
+/// (before Update), so a routine can <c>yield return</c> it and read <see cref="Text"/> or <see cref="Image"/>
+/// afterwards without locks:
+/// <code>
+/// WebRequest req = WebRequest.Get(url);
+/// yield return req;
+/// if (req.Error is null) Parse(req.Text);
+/// </code>
+/// </summary>
+public sealed class WebRequest : IYieldCondition
+{
+    /// <summary>Largest body accepted; a bigger response fails instead of filling memory.</summary>
+    public const long MaxBodyBytes = 32L * 1024 * 1024;
+
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AutomaticDecompression = System.Net.DecompressionMethods.All,
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan, // each request has its own
+        MaxResponseContentBufferSize = MaxBodyBytes,
+    };
+
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly bool _decodeInBackground;
+    private string? _text;
+    private DecodedImage? _image;
+    private string? _imageError;
+
+    // Written by the background task only; read on the main thread once the task has finished.
+    private byte[] _bgBytes = Array.Empty<byte>();
+    private string? _bgError;
+    private int _bgStatus;
+    private DecodedImage? _bgImage;
+    private string? _bgImageError;
+
+    public string Url { get; }
+    /// <summary>Seconds before the request gives up (default 30).</summary>
+    public float TimeoutSeconds { get; }
+
+    /// <summary>True once the result is in (seen on the main thread at the start of a frame).</summary>
+    public bool IsDone { get; private set; }
+    public bool KeepWaiting => !IsDone;
+    /// <summary>Null on success; otherwise one line saying what went wrong (bad address, network, HTTP status).</summary>
+    public string? Error { get; private set; }
+    /// <summary>HTTP status code, or 0 when no response came.</summary>
+    public int StatusCode { get; private set; }
+    /// <summary>The response body (also for an HTTP error status); empty until done.</summary>
+    public byte[] Bytes { get; private set; } = Array.Empty<byte>();
+    /// <summary>The body as UTF-8 text (a byte-order mark is dropped).</summary>
+    public string Text => _text ??= DecodeText(Bytes);
+
+    /// <summary>Called on the main thread when the request is done (also after an error or abort).</summary>
+    public event Action<WebRequest>? Completed;
+
+    internal Task Background { get; private set; } = Task.CompletedTask;
+
+    private WebRequest(string url, float timeoutSeconds, bool decodeInBackground)
+    {
+        Url = url;
+        TimeoutSeconds = timeoutSeconds;
+        _decodeInBackground = decodeInBackground;
+    }
+
+    /// <summary>Starts a GET of <paramref name="url"/> (http or https only).</summary>
+    public static WebRequest Get(string url, float timeoutSeconds = 30f) => Start(url, timeoutSeconds, false);
+
+    /// <summary>Starts a GET whose body is decoded as an image in the background; read <see cref="Image"/>.</summary>
+    public static WebRequest GetTexture(string url, float timeoutSeconds = 30f) => Start(url, timeoutSeconds, true);
+
+    private static WebRequest Start(string url, float timeoutSeconds, bool decode)
+    {
+        var req = new WebRequest(url ?? "", timeoutSeconds, decode);
+        WebRequestSystem.For(Runtime.Current).Add(req);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            req._bgError = $"'{url}' is not an http or https address";
+        else
+            req.Background = Task.Run(() => req.RunAsync(uri));
+        return req;
+    }
+
+    private async Task RunAsync(Uri uri)
+    {
+        try
+        {
+            _cancel.CancelAfter(TimeSpan.FromSeconds(Math.Max(0.001, TimeoutSeconds)));
+            using HttpResponseMessage resp = await Http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, _cancel.Token).ConfigureAwait(false);
+            _bgStatus = (int)resp.StatusCode;
+            _bgBytes = await resp.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
+            if (!resp.IsSuccessStatusCode) _bgError = $"HTTP {_bgStatus} ({resp.ReasonPhrase}) from {uri}";
+            else if (_decodeInBackground) _bgImage = DecodedImage.TryDecode(_bgBytes, out _bgImageError);
+        }
+        catch (OperationCanceledException)
+        {
+            _bgError = _aborted ? $"request to {uri} was aborted" : $"request to {uri} timed out after {TimeoutSeconds:0.#} s";
+        }
+        catch (HttpRequestException e)
+        {
+            _bgError = $"request to {uri} failed: {e.Message}";
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            _bgError = $"request to {uri} failed: {e.Message}";
+        }
+    }
+
+    private volatile bool _aborted;
+
+    /// <summary>Gives up on the request; it completes with an error at the start of a later frame.</summary>
+    public void Abort()
+    {
+        if (IsDone) return;
+        _aborted = true;
+        _cancel.Cancel();
+    }
+
+    /// <summary>Frame start, main thread: publishes the result once the background task is over.</summary>
+    internal bool TryComplete()
+    {
+        if (!Background.IsCompleted) return false;
+        StatusCode = _bgStatus;
+        Bytes = _bgBytes;
+        Error = _bgError;
+        _image = _bgImage;
+        _imageError = _bgImageError;
+        IsDone = true;
+        _cancel.Dispose();
+        if (Error is not null) Log.Warning($"Web request failed: {Error}");
+        try { Completed?.Invoke(this); }
+        catch (Exception e) { Log.Error($"Web request completion for {Url} failed: {e}"); }
+        return true;
+    }
+
+    /// <summary>
+    /// The body decoded as an image; after a failed download or undecodable data, an 8×8 placeholder
+    /// (see <see cref="ImageError"/>). Null until done.
+    /// </summary>
+    public DecodedImage? Image
+    {
+        get
+        {
+            if (!IsDone) return null;
+            if (_image is null)
+            {
+                if (_imageError is null && Error is null) _image = DecodedImage.TryDecode(Bytes, out _imageError);
+                if (_image is null)
+                {
+                    _imageError ??= Error ?? "no image";
+                    _image = DecodedImage.Placeholder();
+                }
+            }
+            return _image;
+        }
+    }
+
+    /// <summary>Why <see cref="Image"/> is the placeholder, or null.</summary>
+    public string? ImageError
+    {
+        get
+        {
+            _ = Image;
+            return _imageError;
+        }
+    }
+
+    private static string DecodeText(byte[] bytes)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+}
+
+/// <summary>Runs the completion of web requests at the start of each frame; one per runtime.</summary>
+public sealed class WebRequestSystem : IRuntimeModule
+{
+    private readonly List<WebRequest> _inFlight = new();
+
+    public int InFlight => _inFlight.Count;
+
+    internal static WebRequestSystem For(Runtime rt)
+    {
+        WebRequestSystem? s = rt.Service<WebRequestSystem>();
+        if (s is null)
+        {
+            s = new WebRequestSystem();
+            rt.SetService(s);
+        }
+        return s;
+    }
+
+    internal void Add(WebRequest r) => _inFlight.Add(r);
+
+    void IRuntimeModule.PreUpdate()
+    {
+        for (int i = 0; i < _inFlight.Count; i++)
+        {
+            if (!_inFlight[i].TryComplete()) continue;
+            _inFlight.RemoveAt(i);
+            i--;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Collections;
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The daily-bonus panel: shows the streak day and today's coins and credits them 0.65 s after a claim.
+/// Claim and close leave the menu state at none; <see cref="Closed"/> tells the host screen to take over again.
+/// </summary>
+public class DailyBonusUIHandler : Behaviour
+{
+    public const float ClaimDelay = 0.65f;
+
+    public DateTime _today;
+    public DateTime _NextClaimDay;
+
+    /// <summary>Raised at the end of every close (also after a claim); the host hides the panel and restores its state.</summary>
+    public event Action? Closed;
+
+    /// <summary>0-based index of the day image shown, and the text shown, after <see cref="setDataBasedOnSelected"/>.</summary>
+    public int ShownDayIndex { get; private set; }
+    public string ShownText { get; private set; } = "";
+
+    private bool _claiming;
+
+    protected override void Start()
+    {
+        _today = Application.Now.Date;
+        _NextClaimDay = _today.AddHours(24);
+        setDataBasedOnSelected();
+    }
+
+    public void setDataBasedOnSelected()
+    {
+        int day = Prefs.GetInt(DailyBonusScript._dailyBonusDaysCount);
+        ShownDayIndex = DailyBonusScript.DayIndex(day);
+        ShownText = "Congratulations! You got " + DailyBonusScript.RewardByDay[ShownDayIndex] + " Coins for FREE Today..!!";
+        ShowDay(ShownDayIndex, ShownText);
+    }
+
+    /// <summary>Puts the day and text on the panel's graphics.</summary>
+    protected virtual void ShowDay(int dayIndex, string text) { }
+
+    public void OnClaimClick()
+    {
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_None;
+        if (_claiming) return; // a second click during the delay must not pay twice
+        _claiming = true;
+        StartCoroutine(ClaimAfterDelay());
+    }
+
+    private IEnumerator ClaimAfterDelay()
+    {
+        yield return new WaitForSeconds(ClaimDelay);
+        _claiming = false;
+        CheckDailyBonus();
+    }
+
+    public void CheckDailyBonus()
+    {
+        string coinsKey = StaticVariables.sv_iprefMoneyEarned;
+        int coins = Prefs.GetInt(coinsKey);
+        int day = Prefs.GetInt(DailyBonusScript._dailyBonusDaysCount);
+        int k = Math.Min(day, 5) - 1;
+        if (k >= 0 && k <= 4) coins += DailyBonusScript.RewardByDay[k];
+        Prefs.SetInt(coinsKey, coins);
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        OnCloseClick();
+    }
+
+    public void OnCloseClick()
+    {
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_None;
+        Closed?.Invoke();
+    }
+}

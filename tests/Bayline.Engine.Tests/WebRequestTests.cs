@@ -1,0 +1,234 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Bayline.Engine.Tests;
+
+/// <summary>A tiny HTTP server on 127.0.0.1 for the request tests.</summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly Task _loop;
+    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public string Base { get; }
+    public int Requests;
+
+    public LoopbackServer()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        Base = $"http://127.0.0.1:{port}/";
+        _listener.Prefixes.Add(Base);
+        _listener.Start();
+        _loop = Task.Run(Serve);
+    }
+
+    private async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await _listener.GetContextAsync(); }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            Interlocked.Increment(ref Requests);
+            _ = Task.Run(() => Answer(ctx));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext ctx)
+    {
+        try
+        {
+            byte[] body;
+            switch (ctx.Request.Url!.AbsolutePath)
+            {
+                case "/config.xml":
+                    body = [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes("<GameData><AdDelay>90</AdDelay> ü</GameData>")];
+                    break;
+                case "/image.bmp":
+                    body = Bmp3x2();
+                    break;
+                case "/slow":
+                    await _release.Task;
+                    body = "late"u8.ToArray();
+                    break;
+                default:
+                    ctx.Response.StatusCode = 404;
+                    body = "no such file"u8.ToArray();
+                    break;
+            }
+            ctx.Response.ContentLength64 = body.Length;
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException) { }
+    }
+
+    /// <summary>A 3×2 24-bit bitmap: top row red, green, blue; bottom row white, black, grey.</summary>
+    public static byte[] Bmp3x2()
+    {
+        byte[][] rows =
+        {
+            new byte[] { 255, 255, 255, 0, 0, 0, 128, 128, 128, 0, 0, 0 }, // bottom row first, BGR, padded to 12
+            new byte[] { 0, 0, 255, 0, 255, 0, 255, 0, 0, 0, 0, 0 },
+        };
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        int pixelBytes = 24;
+        w.Write((byte)'B'); w.Write((byte)'M');
+        w.Write(54 + pixelBytes); w.Write(0); w.Write(54);
+        w.Write(40); w.Write(3); w.Write(2); w.Write((short)1); w.Write((short)24);
+        w.Write(0); w.Write(pixelBytes); w.Write(2835); w.Write(2835); w.Write(0); w.Write(0);
+        foreach (byte[] r in rows) w.Write(r);
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    public void Dispose()
+    {
+        _release.TrySetResult();
+        _listener.Stop();
+        _listener.Close();
+        _loop.Wait(TimeSpan.FromSeconds(10));
+    }
+}
+
+public sealed class WebRequestTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    private readonly LoopbackServer _server = new();
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _rt.Dispose();
+    }
+
+    /// <summary>Waits for the background part (I/O, not a timer), then checks the result only shows at a frame.</summary>
+    private void Finish(WebRequest req)
+    {
+        WaitForBackground(req);
+        Assert.False(req.IsDone); // not before the main thread has seen it
+        _rt.Step(1 / 60f);
+        Assert.True(req.IsDone);
+    }
+
+    private static void WaitForBackground(WebRequest req) =>
+        Assert.True(req.Background.Wait(TimeSpan.FromSeconds(30)), "the request did not finish");
+
+    [Fact]
+    public void Text_arrives_on_a_frame_and_drops_the_byte_order_mark()
+    {
+        WebRequest req = WebRequest.Get(_server.Base + "config.xml");
+        int completedOnThread = -1;
+        req.Completed += _ => completedOnThread = Environment.CurrentManagedThreadId;
+        Finish(req);
+        Assert.Null(req.Error);
+        Assert.Equal(200, req.StatusCode);
+        Assert.Equal("<GameData><AdDelay>90</AdDelay> ü</GameData>", req.Text);
+        Assert.Equal(Environment.CurrentManagedThreadId, completedOnThread);
+    }
+
+    private sealed class Downloader : Behaviour
+    {
+        public WebRequest? Request;
+        public string? Result;
+        public string Url = "";
+
+        public IEnumerator Fetch()
+        {
+            Request = WebRequest.Get(Url);
+            yield return Request;
+            Result = Request.Error ?? Request.Text;
+        }
+    }
+
+    [Fact]
+    public void A_routine_waits_for_the_request()
+    {
+        var d = new GameObject("xml").AddComponent<Downloader>();
+        d.Url = _server.Base + "config.xml";
+        d.StartCoroutine(d.Fetch());
+        WaitForBackground(d.Request!);
+        Assert.Null(d.Result);
+        _rt.StepFrames(2);
+        Assert.StartsWith("<GameData>", d.Result);
+    }
+
+    [Fact]
+    public void An_image_decodes_to_rgba_rows_from_the_top()
+    {
+        WebRequest req = WebRequest.GetTexture(_server.Base + "image.bmp");
+        Finish(req);
+        DecodedImage img = req.Image!;
+        Assert.False(img.IsPlaceholder);
+        Assert.Equal((3, 2), (img.Width, img.Height));
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255 }, img.Rgba[..12]);
+        Assert.Equal(new byte[] { 255, 255, 255, 255, 0, 0, 0, 255, 128, 128, 128, 255 }, img.Rgba[12..]);
+        // A plain GET decodes on demand the same way.
+        WebRequest plain = WebRequest.Get(_server.Base + "image.bmp");
+        Finish(plain);
+        Assert.Equal(img.Rgba, plain.Image!.Rgba);
+    }
+
+    [Theory]
+    [InlineData("missing.png", "HTTP 404")]
+    [InlineData("config.xml", "not an image")]
+    public void A_failed_or_undecodable_download_gives_the_placeholder_image(string path, string why)
+    {
+        WebRequest req = WebRequest.GetTexture(_server.Base + path);
+        Finish(req);
+        Assert.True(req.Image!.IsPlaceholder);
+        Assert.Equal((8, 8), (req.Image.Width, req.Image.Height));
+        Assert.Contains(why, req.ImageError);
+    }
+
+    [Fact]
+    public void An_http_error_keeps_its_status_and_body()
+    {
+        WebRequest req = WebRequest.Get(_server.Base + "nothing-here");
+        Finish(req);
+        Assert.Equal(404, req.StatusCode);
+        Assert.StartsWith("HTTP 404", req.Error);
+        Assert.Equal("no such file", req.Text);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not a url")]
+    [InlineData("")]
+    public void Only_http_addresses_are_fetched(string url)
+    {
+        WebRequest req = WebRequest.Get(url);
+        _rt.Step(1 / 60f);
+        Assert.True(req.IsDone);
+        Assert.Contains("is not an http or https address", req.Error);
+        Assert.Empty(req.Bytes);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out_and_abort_ends_a_request()
+    {
+        WebRequest slow = WebRequest.Get(_server.Base + "slow", timeoutSeconds: 0.2f);
+        Finish(slow);
+        Assert.Contains("timed out", slow.Error);
+
+        WebRequest aborted = WebRequest.Get(_server.Base + "slow");
+        aborted.Abort();
+        Finish(aborted);
+        Assert.Contains("aborted", aborted.Error);
+    }
+
+    [Fact]
+    public void A_runtime_with_no_requests_adds_no_module()
+    {
+        Assert.Null(_rt.Service<WebRequestSystem>());
+        WebRequest.Get(_server.Base + "config.xml");
+        Assert.NotNull(_rt.Service<WebRequestSystem>());
+        Assert.Contains(_rt.Service<WebRequestSystem>()!, _rt.Modules);
+    }
+}
