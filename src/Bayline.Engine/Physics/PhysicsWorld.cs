@@ -49,7 +49,7 @@ internal sealed class JointState
 /// collider, syncs them with their transforms each fixed step, runs wheels, triggers and collision callbacks, and
 /// answers ray casts. <see cref="Get"/> creates it on demand.
 /// </summary>
-public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, INarrowPhaseFilter, IWorldRaycaster
+public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, INarrowPhaseFilter, IWorldRaycaster, IDisposable
 {
     private readonly Runtime _runtime;
     private readonly World _world;
@@ -109,6 +109,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
     }
 
     internal World JitterWorld => _world;
+
+    /// <summary>Frees the Jitter world's native memory (the runtime does this when it is disposed).</summary>
+    public void Dispose()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+    }
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
 
@@ -134,6 +140,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         _triggers.Remove(c);
         DetachShapes(c);
         DropPairsOf(c);
+        if (c.AttachedRigidbody?.State is { } host)
+        {
+            host.Colliders.Remove(c);
+            host.Dirty = true;
+            _structureDirty = true;
+        }
         c.AttachedRigidbody = null;
         c.World = null;
     }
@@ -368,6 +380,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
     /// <summary>One physics step: pull moved transforms, forces and wheels, Jitter step, push poses, callbacks.</summary>
     public void Simulate(float dt)
     {
+        if (_world.IsDisposed) return;
         EnsureStructure();
         PullTransforms(dt);
         EnsureJoints();
