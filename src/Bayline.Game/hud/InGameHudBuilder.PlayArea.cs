@@ -1,0 +1,106 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+public static partial class InGameHudBuilder
+{
+    private static readonly Vector2 Centre = new(0.5f);
+
+    private static PlayArea BuildPlayArea(Transform parent, UIInputHandler dispatcher, UIHandler ui)
+    {
+        Transform area = HudUi.Stretch("PlayArea", parent).Transform;
+
+        // Countdown, top centre.
+        Image timerBox = HudUi.Panel("TimerBox", area, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(214f, 66f), HudUi.Ink);
+        HudUi.Icon("Clock", timerBox.Transform, HudArt.ClockIcon, new Vector2(-68f, 0f), new Vector2(40f), HudUi.Orange);
+        Text timer = HudUi.Label("TimerText", timerBox.Transform, "0:00", 40, new Vector2(22f, 0f), new Vector2(150f, 60f), Color.White);
+
+        HudUi.CommandButton(dispatcher, "PauseBtn", area, new Vector2(0f, 1f), new Vector2(58f, -52f), new Vector2(76f), HudUi.Orange,
+            "", HudArt.PauseIcon, "Pause");
+        Button control = HudUi.Button("ControlTypeBtn", area, new Vector2(1f, 1f), new Vector2(-58f, -52f), new Vector2(76f), HudUi.Blue,
+            "", HudArt.SteeringIcon, static () => { });
+
+        (ToggleGroup gears, GameObject park) = BuildGearSelector(area);
+
+        RectTransform steering = HudUi.Element("SteeringSlot", area, Vector2.Zero, new Vector2(190f, 150f), new Vector2(300f, 260f));
+        RectTransform brake = HudUi.Element("BrakeSlot", area, new Vector2(1f, 0f), new Vector2(-270f, 110f), new Vector2(120f, 150f));
+        RectTransform accelerator = HudUi.Element("AcceleratorSlot", area, new Vector2(1f, 0f), new Vector2(-110f, 120f), new Vector2(120f, 170f));
+
+        // Park-better warning, scaled from 0 when shown.
+        Image warn = HudUi.Panel("ParkBetterUI", area, new Vector2(0.5f, 1f), new Vector2(0f, -144f), new Vector2(800f, 88f),
+            new Color(0.86f, 0.22f, 0.2f, 0.95f));
+        HudUi.Icon("Bang", warn.Transform, HudArt.Disc, new Vector2(-360f, 0f), new Vector2(52f), Color.White);
+        HudUi.Label("BangMark", warn.Transform, "!", 40, new Vector2(-360f, 0f), new Vector2(52f), HudUi.Red, shadow: false);
+        Text warnText = HudUi.Label("WarningText", warn.Transform, "", 25, new Vector2(30f, 0f), new Vector2(700f, 80f), Color.White);
+        warn.Transform.LocalScale = Vector3.Zero;
+        ui.mg_parkBetterUI = warn.GameObject;
+        ui.mtext_warningText = warnText;
+
+        Image cp = HudUi.Panel("CheckPointText", area, Centre, new Vector2(0f, 150f), new Vector2(380f, 72f), HudUi.Green);
+        HudUi.Label("Label", cp.Transform, "CHECKPOINT!", 38, Vector2.Zero, new Vector2(360f, 70f), Color.White);
+        cp.GameObject.SetActive(false);
+
+        Image help = BuildHelpPicture(area);
+
+        Image hand = HudUi.Icon("HandHelp", area, HudArt.Hand, new Vector2(-170f, 50f), new Vector2(96f), Color.White);
+        RectTransform handRt = hand.RectTransform;
+        handRt.AnchorMin = handRt.AnchorMax = new Vector2(1f, 0.5f);
+        handRt.Rotation = -90f;
+        hand.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(3f, -3f);
+        hand.GameObject.AddComponent<PulseWhileShown>();
+        hand.GameObject.SetActive(false);
+
+        return new PlayArea(area.GameObject, timer, timerBox.GameObject, help, hand.GameObject, cp.GameObject, gears, park, control,
+            accelerator, brake, steering);
+    }
+
+    /// <summary>Drive / park / reverse toggles in one group; each toggle's name is its gear value.</summary>
+    private static (ToggleGroup group, GameObject park) BuildGearSelector(Transform area)
+    {
+        Image box = HudUi.Panel("GearSelector", area, new Vector2(1f, 0.5f), new Vector2(-62f, 56f), new Vector2(100f, 300f), HudUi.Ink);
+        HudUi.Label("Title", box.Transform, "GEAR", 20, new Vector2(0f, 126f), new Vector2(90f, 30f), HudUi.Muted);
+        ToggleGroup group = box.GameObject.AddComponent<ToggleGroup>();
+        GameObject? park = null;
+        (string name, string letter, Color on, float y)[] gears =
+        {
+            ("0", "D", HudUi.Green, 62f),
+            ("1", "P", HudUi.Orange, -20f),
+            ("2", "R", HudUi.Red, -102f),
+        };
+        foreach (var (name, letter, on, y) in gears)
+        {
+            Image bg = HudUi.Panel(name, box.Transform, Centre, new Vector2(0f, y), new Vector2(76f, 72f),
+                new Color(0.28f, 0.31f, 0.38f), HudArt.RoundedSmall, hits: true);
+            Image mark = HudUi.Panel("On", bg.Transform, Centre, Vector2.Zero, new Vector2(76f, 72f), on, HudArt.RoundedSmall);
+            HudUi.Label("Letter", bg.Transform, letter, 40, Vector2.Zero, new Vector2(70f, 66f), Color.White);
+            Toggle toggle = bg.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = bg;
+            toggle.Graphic = mark;
+            toggle.Group = group;
+            toggle.IsOn = name == "0";
+            bg.GameObject.AddComponent<ButtonClickEffect>()._img = bg;
+            if (name == "1") park = bg.GameObject;
+        }
+        return (group, park!);
+    }
+
+    private static Image BuildHelpPicture(Transform area)
+    {
+        Image help = HudUi.Panel("HelpImage", area, Centre, new Vector2(0f, 30f), new Vector2(640f, 270f), HudUi.Card);
+        Text title = HudUi.Label("Title", help.Transform, "HOW TO PARK", 40, new Vector2(0f, 88f), new Vector2(600f, 56f), HudUi.Orange);
+        Text body = HudUi.Label("Body", help.Transform,
+            "Drive through the glowing gates in order,\nstop inside the yellow bay facing its arrow,\nthen shift the gear to P.",
+            27, new Vector2(0f, -28f), new Vector2(600f, 160f), Color.White, bold: false);
+        foreach (Graphic g in new Graphic[] { title, body })
+        {
+            FollowImageAlpha follow = g.GameObject.AddComponent<FollowImageAlpha>();
+            follow.source = help;
+            follow.target = g;
+        }
+        help.CrossFadeAlpha(0f, 0f, true);
+        help.Enabled = false;
+        return help;
+    }
+}
