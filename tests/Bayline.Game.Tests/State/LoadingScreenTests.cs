@@ -80,6 +80,17 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.True(_rt.StepUntil(() => Active == GameScenes.Menu, 300));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("Game_Theme_9")]
+    public void A_target_that_does_not_exist_ends_in_the_main_menu_not_on_this_screen(string target)
+    {
+        Log.ClearRecent();
+        OpenLoading(target);
+        Assert.True(_rt.StepUntil(() => Active == GameScenes.Menu, 300));
+        Assert.True(Log.Contains($"there is no scene '{target}' to load"));
+    }
+
     [Fact]
     public void The_text_cycles_half_a_second_per_step_and_holds_the_last_for_a_second()
     {
