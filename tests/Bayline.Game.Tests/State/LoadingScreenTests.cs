@@ -125,6 +125,16 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_waiting_screen_allocates_nothing_per_frame()
+    {
+        OpenLoading(GameScenes.Menu);
+        _rt.StepFrames(5, Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _rt.StepFrames(100, Frame); // text steps and spinner turns, before the load begins
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Persistent_objects_survive_the_loading_screen_and_the_target()
     {
         _rt.Scenes.Load(GameScenes.Menu);
