@@ -47,7 +47,20 @@ public sealed record InGameHud(
     PauseUITween PausePanel,
     LevelWinTween WinPanel,
     LevelFailTween FailPanel,
-    SoundManager? Sound);
+    SoundManager? Sound)
+{
+    /// <summary>Gives the level controller its screen objects: countdown text, fade and help images, hints, pre-fail panel.</summary>
+    public void WireTo(GameManager gm)
+    {
+        gm.mtext_timer = TimerText;
+        gm.fadeImage = FadeImage;
+        gm.helpImage = HelpImage;
+        gm.fadeImageRetry = FadeImageRetry;
+        gm.mg_preLevelFailUI = PreLevelFailUI;
+        gm.checkPointText = CheckPointText;
+        gm.handHelp = HandHelp;
+    }
+}
 
 /// <summary>
 /// Builds the in-game screen of a gameplay scene on an overlay canvas (1280×720 reference, scaled with the
@@ -56,7 +69,9 @@ public sealed record InGameHud(
 /// Call inside the scene build (activation deferred) and wire <see cref="GameManager"/> from the result:
 /// <code>
 /// InGameHud hud = InGameHudBuilder.Build();
-/// gm.mtext_timer = hud.TimerText; gm.fadeImage = hud.FadeImage; gm.mg_preLevelFailUI = hud.PreLevelFailUI; ...
+/// hud.WireTo(gameManager);   // countdown, fade and help images, hints, pre-fail panel
+/// // then: PreLevelFail on hud.PreLevelFailUI with hud.PreFailRing, GearTogglesUI on hud.GearToggles,
+/// // TouchRegion on hud.TouchArea, the package's pedals and steering in the three slots.
 /// </code>
 /// </summary>
 public static partial class InGameHudBuilder

@@ -55,13 +55,7 @@ public static class HudPreview
 
         GameManager gm = new GameObject("GameManager").AddComponent<GameManager>();
         InGameHud hud = InGameHudBuilder.Build();
-        gm.mtext_timer = hud.TimerText;
-        gm.fadeImage = hud.FadeImage;
-        gm.helpImage = hud.HelpImage;
-        gm.fadeImageRetry = hud.FadeImageRetry;
-        gm.mg_preLevelFailUI = hud.PreLevelFailUI;
-        gm.checkPointText = hud.CheckPointText;
-        gm.handHelp = hud.HandHelp;
+        hud.WireTo(gm);
         hud.FadeImage.CrossFadeAlpha(0f, 0f, true);
         hud.TimerText.Value = "1:30";
         HudPreviewDriver driver = hud.Root.AddComponent<HudPreviewDriver>();

@@ -33,16 +33,7 @@ internal sealed class HudScene : IDisposable
             if (controller) Gm = new GameObject("GameManager").AddComponent<GameManager>();
             if (vehicle) Player = new GameObject("Car").AddComponent<PlayerManager>();
             Hud = InGameHudBuilder.Build();
-            if (Gm is not null)
-            {
-                Gm.mtext_timer = Hud.TimerText;
-                Gm.fadeImage = Hud.FadeImage;
-                Gm.helpImage = Hud.HelpImage;
-                Gm.fadeImageRetry = Hud.FadeImageRetry;
-                Gm.mg_preLevelFailUI = Hud.PreLevelFailUI;
-                Gm.checkPointText = Hud.CheckPointText;
-                Gm.handHelp = Hud.HandHelp;
-            }
+            if (Gm is not null) Hud.WireTo(Gm);
         }
         Rt.Step(Dt);
     }
