@@ -47,6 +47,7 @@ public sealed record InGameHud(
     PauseUITween PausePanel,
     LevelWinTween WinPanel,
     LevelFailTween FailPanel,
+    /// <summary>The scene's sound manager, when the builder made one.</summary>
     SoundManager? Sound)
 {
     /// <summary>Gives the level controller its screen objects: countdown text, fade and help images, hints, pre-fail panel.</summary>
@@ -78,7 +79,8 @@ public static partial class InGameHudBuilder
 {
     public static readonly Vector2 Reference = new(1280f, 720f);
 
-    public static InGameHud Build(SoundManager? sound = null)
+    /// <param name="withSound">Also make the scene's sound manager with the game's clips (a gameplay scene has one).</param>
+    public static InGameHud Build(bool withSound = true)
     {
         var root = new GameObject("InGameCanvas");
         root.AddComponent<RectTransform>();
@@ -120,6 +122,7 @@ public static partial class InGameHudBuilder
         keys.pausePanel = pauseRoot;
 
         root.AddComponent<AudioListenerCheck>();
+        SoundManager? sound = withSound ? SoundManagerBuilder.Build(t) : null;
 
         return new InGameHud(root, ui, dispatcher, tutorial, play.TimerText, play.TimerBox, fade, fadeRetry, play.Help,
             play.HandHelp, play.CheckPoint, preFail, ring, play.Root, touch, play.Gears, play.Park, play.ControlType,

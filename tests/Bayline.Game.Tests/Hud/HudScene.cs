@@ -16,11 +16,7 @@ internal sealed class HudScene : IDisposable
     public HudScene(bool controller = true, bool vehicle = true, bool ads = false, int level = 1, bool tutorialDone = true,
         Action? beforeBuild = null)
     {
-        StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
-        HudStatics.ResetForNewProcess();
-        AdManager.instance = null;
-        Log.ClearRecent();
+        Statics.Reset();
         Rt = new Runtime();
         GameScenes.Register(Rt.Scenes);
         StaticVariables.sv_ilevelSelected = level;
@@ -53,10 +49,7 @@ internal sealed class HudScene : IDisposable
 
     public void Dispose()
     {
-        StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
-        HudStatics.ResetForNewProcess();
-        AdManager.instance = null;
+        Statics.Reset();
         Rt.Dispose();
     }
 }
