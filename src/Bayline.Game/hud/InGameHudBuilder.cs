@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
@@ -40,10 +41,8 @@ public sealed record InGameHud(
     GameObject ParkToggle,
     /// <summary>The control-style button (steering wheel or arrow buttons); its click is wired by the driving controls.</summary>
     Button ControlTypeButton,
-    /// <summary>Slots for the vehicle package's pedals and steering, in canvas units on the play area.</summary>
-    RectTransform AcceleratorSlot,
-    RectTransform BrakeSlot,
-    RectTransform SteeringSlot,
+    /// <summary>The vehicle package's on-screen pedals and steering (and the control-style button), on the play area.</summary>
+    VehicleControls Controls,
     PauseUITween PausePanel,
     LevelWinTween WinPanel,
     LevelFailTween FailPanel,
@@ -72,7 +71,7 @@ public sealed record InGameHud(
 /// InGameHud hud = InGameHudBuilder.Build();
 /// hud.WireTo(gameManager);   // countdown, fade and help images, hints, pre-fail panel
 /// // then: PreLevelFail on hud.PreLevelFailUI with hud.PreFailRing, GearTogglesUI on hud.GearToggles,
-/// // TouchRegion on hud.TouchArea, the package's pedals and steering in the three slots.
+/// // TouchRegion on hud.TouchArea; hud.Controls drives the vehicle the follow camera follows.
 /// </code>
 /// </summary>
 public static partial class InGameHudBuilder
@@ -126,10 +125,9 @@ public static partial class InGameHudBuilder
 
         return new InGameHud(root, ui, dispatcher, tutorial, play.TimerText, play.TimerBox, fade, fadeRetry, play.Help,
             play.HandHelp, play.CheckPoint, preFail, ring, play.Root, touch, play.Gears, play.Park, play.ControlType,
-            play.Accelerator, play.Brake, play.Steering, pause, winTween, failTween, sound);
+            play.Controls, pause, winTween, failTween, sound);
     }
 
     private sealed record PlayArea(GameObject Root, Text TimerText, GameObject TimerBox, Image Help, GameObject HandHelp,
-        GameObject CheckPoint, ToggleGroup Gears, GameObject Park, Button ControlType, RectTransform Accelerator,
-        RectTransform Brake, RectTransform Steering);
+        GameObject CheckPoint, ToggleGroup Gears, GameObject Park, Button ControlType, VehicleControls Controls);
 }
