@@ -8,19 +8,22 @@ namespace Bayline.Game;
 /// </summary>
 public static class SoundManagerBuilder
 {
-    public static SoundManager Build(Transform? parent = null)
+    public static SoundManager Build(Transform? parent = null) =>
+        Fill(new GameObject("SoundManager", parent).AddComponent<SoundManager>());
+
+    /// <summary>Gives every event of <paramref name="sm"/> that has no source yet its prepared source and clip.</summary>
+    public static SoundManager Fill(SoundManager sm)
     {
-        var go = new GameObject("SoundManager", parent);
-        SoundManager sm = go.AddComponent<SoundManager>();
-        sm.audio_menu = Source(go, "Menu", "music_menu", loop: true, volume: 0.55f);
-        sm.audio_btn = Source(go, "Button", "click", loop: false, volume: 0.8f);
-        sm.audio_levelSelection = Source(go, "LevelSelection", "whoosh", loop: false, volume: 0.7f);
-        sm.audio_carSelection = Source(go, "CarSelection", "whoosh", loop: false, volume: 0.7f);
-        sm.audio_levelFail = Source(go, "LevelFail", "fail", loop: false, volume: 0.9f);
-        sm.audio_levelWin = Source(go, "LevelWin", "success", loop: false, volume: 0.9f);
-        sm.audio_inGame = Source(go, "InGame", "music_game", loop: true, volume: 0.4f);
-        sm.audio_nextCarClick = Source(go, "NextCar", "whoosh", loop: false, volume: 0.8f);
-        sm.audio_pregameFail = Source(go, "PreGameFail", "crash", loop: false, volume: 1f);
+        GameObject go = sm.GameObject;
+        sm.audio_menu ??= Source(go, "Menu", "music_menu", loop: true, volume: 0.55f);
+        sm.audio_btn ??= Source(go, "Button", "click", loop: false, volume: 0.8f);
+        sm.audio_levelSelection ??= Source(go, "LevelSelection", "whoosh", loop: false, volume: 0.7f);
+        sm.audio_carSelection ??= Source(go, "CarSelection", "whoosh", loop: false, volume: 0.7f);
+        sm.audio_levelFail ??= Source(go, "LevelFail", "fail", loop: false, volume: 0.9f);
+        sm.audio_levelWin ??= Source(go, "LevelWin", "success", loop: false, volume: 0.9f);
+        sm.audio_inGame ??= Source(go, "InGame", "music_game", loop: true, volume: 0.4f);
+        sm.audio_nextCarClick ??= Source(go, "NextCar", "whoosh", loop: false, volume: 0.8f);
+        sm.audio_pregameFail ??= Source(go, "PreGameFail", "crash", loop: false, volume: 1f);
         return sm;
     }
 

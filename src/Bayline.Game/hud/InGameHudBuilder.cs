@@ -46,8 +46,8 @@ public sealed record InGameHud(
     PauseUITween PausePanel,
     LevelWinTween WinPanel,
     LevelFailTween FailPanel,
-    /// <summary>The scene's sound manager, when the builder made one.</summary>
-    SoundManager? Sound)
+    /// <summary>The scene's sound manager.</summary>
+    SoundManager Sound)
 {
     /// <summary>Gives the level controller its screen objects: countdown text, fade and help images, hints, pre-fail panel.</summary>
     public void WireTo(GameManager gm)
@@ -78,8 +78,8 @@ public static partial class InGameHudBuilder
 {
     public static readonly Vector2 Reference = new(1280f, 720f);
 
-    /// <param name="withSound">Also make the scene's sound manager with the game's clips (a gameplay scene has one).</param>
-    public static InGameHud Build(bool withSound = true)
+    /// <param name="sound">The scene's sound manager; its empty sources get the game's clips. Null makes one.</param>
+    public static InGameHud Build(SoundManager? sound = null)
     {
         var root = new GameObject("InGameCanvas");
         root.AddComponent<RectTransform>();
@@ -121,7 +121,7 @@ public static partial class InGameHudBuilder
         keys.pausePanel = pauseRoot;
 
         root.AddComponent<AudioListenerCheck>();
-        SoundManager? sound = withSound ? SoundManagerBuilder.Build(t) : null;
+        sound = sound is null ? SoundManagerBuilder.Build(t) : SoundManagerBuilder.Fill(sound);
 
         return new InGameHud(root, ui, dispatcher, tutorial, play.TimerText, play.TimerBox, fade, fadeRetry, play.Help,
             play.HandHelp, play.CheckPoint, preFail, ring, play.Root, touch, play.Gears, play.Park, play.ControlType,
