@@ -148,7 +148,8 @@ public class Autopilot : Behaviour
         if (!_reverseBay)
         {
             float togo = Vector3.Dot(_target - Position, _bayFwd);
-            Vector3 aim = _target + _bayFwd * MathF.Max(3f, togo * 0.3f);
+            // A carrot on the bay's axis a little ahead of us: lines up heading and offset together.
+            Vector3 aim = _target + _bayFwd * (7f - togo);
             float steer = PursuitSteer(aim, forward: true);
             if (togo < 0.15f) { _phase = Phase.Settle; _timer = 0f; Hold(); return; }
             SpeedTo(MathF.Min(cruiseSpeed, MathF.Max(1.2f, togo * 0.45f)), steer);
@@ -171,8 +172,11 @@ public class Autopilot : Behaviour
         float togo = Vector3.Dot(Position - _target, _bayFwd);
         if (togo < 0.15f) { _phase = Phase.Settle; _timer = 0f; Hold(); return; }
         float steer;
-        Vector3 aim = _target - _bayFwd * 4f;
-        if (_trailer != null) steer = TrailerReverseSteer(aim);
+        if (_trailer != null)
+        {
+            float s = Vector3.Dot(_trailer.Position - _target, _bayFwd);
+            steer = TrailerReverseSteer(_target + _bayFwd * (s - 7f));
+        }
         else steer = PursuitSteer(AimBehind(), forward: false);
         float want = MathF.Min(_trailer != null ? 1.6f : 3f, MathF.Max(0.8f, togo * 0.35f));
         float v = -Speed;
@@ -193,7 +197,8 @@ public class Autopilot : Behaviour
         Vector3 local = t.InverseTransformPoint(aim);
         float alpha = MathF.Atan2(local.X, -local.Z) * 180f / MathF.PI;
         float hitch = Mathf.DeltaAngle(t.EulerAngles.Y, Transform.EulerAngles.Y);
-        float wantHitch = Mathf.Clamp(-alpha * 1.2f, -30f, 30f);
+        // Backing, the trailer turns away from the tractor: to swing its tail right the tractor must sit to its right.
+        float wantHitch = Mathf.Clamp(alpha * 1.2f, -30f, 30f);
         return Mathf.Clamp((hitch - wantHitch) * 0.06f, -1f, 1f);
     }
 
