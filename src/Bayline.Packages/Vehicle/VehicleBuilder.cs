@@ -12,8 +12,10 @@ public sealed class VehicleDescription
     /// <summary>Body size: width (X), height (Y), length (Z), metres.</summary>
     public Vector3 Size = new(1.8f, 1.45f, 4.2f);
     public float Mass = 1200f;
-    /// <summary>Peak engine power, kW (the peak torque follows from it).</summary>
+    /// <summary>Peak engine power, kW.</summary>
     public float EnginePowerKw = 80f;
+    /// <summary>Peak engine torque, N·m; 0 works it out from the power (peak at about 4500 rpm).</summary>
+    public float EngineTorqueNm;
     public float TopSpeedKmh = 170f;
     public float WheelRadius = 0.33f;
     /// <summary>Distance between front and rear axles; 0 picks 62 % of the length.</summary>
@@ -82,13 +84,14 @@ public static class VehicleBuilder
             vc.TopSpeedKmh = d.TopSpeedKmh;
             vc.MaxSteerAngle = d.MaxSteerAngle;
             // Peak torque from power at about 4500 rpm; brakes scaled to the mass.
-            vc.MaxEngineTorque = d.EnginePowerKw * 1000f / (4500f * 2f * MathF.PI / 60f);
+            vc.MaxEngineTorque = d.EngineTorqueNm > 0f ? d.EngineTorqueNm : d.EnginePowerKw * 1000f / (4500f * 2f * MathF.PI / 60f);
             vc.BrakeTorque = d.Mass * 9.81f * 0.9f * d.WheelRadius;
             vc.HandbrakeTorque = d.Mass * 9.81f * 0.8f * d.WheelRadius;
             // A top gear that reaches the top speed near the rev limit.
             float topWheelRpm = d.TopSpeedKmh / 3.6f / d.WheelRadius * 60f / (2f * MathF.PI);
             vc.FinalDrive = vc.MaxRpm * 0.92f / (topWheelRpm * vc.GearRatios[^1]);
             _ = wheelBase;
+            VehicleSounds.Attach(vc);
         }
         vc.CaptureParts();
         return vc;
