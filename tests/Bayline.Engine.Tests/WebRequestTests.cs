@@ -169,6 +169,9 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal((3, 2), (img.Width, img.Height));
         Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255 }, img.Rgba[..12]);
         Assert.Equal(new byte[] { 255, 255, 255, 255, 0, 0, 0, 255, 128, 128, 128, 255 }, img.Rgba[12..]);
+        Texture2D tex = req.Texture!;
+        Assert.Equal(new Color(1f, 0f, 0f), tex.GetPixel(0, 1)); // textures count rows from the bottom
+        Assert.Equal(new Color(1f, 1f, 1f), tex.GetPixel(0, 0));
         // A plain GET decodes on demand the same way.
         WebRequest plain = WebRequest.Get(_server.Base + "image.bmp");
         Finish(plain);

@@ -291,6 +291,22 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_ui_element_moves_and_scales_through_its_rect_transform()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Bayline.Engine.UI.RectTransform>();
+        var btn = new GameObject("nextBtn", canvas.Transform);
+        var rect = btn.AddComponent<Bayline.Engine.UI.RectTransform>();
+        rect.AnchoredPosition = new Vector2(-600f, 40f);
+        Tween.MoveFrom(btn, Tween.Hash("x", 900f, "islocal", true, "time", 1f, "easetype", 23));
+        Assert.Equal(new Vector2(900f, 40f), rect.AnchoredPosition);
+        Tween.ScaleFrom(btn, Tween.Hash("scale", Vector2.Zero, "time", 0.5f));
+        _rt.StepSeconds(1.1f, Frame);
+        Assert.Equal(new Vector2(-600f, 40f), rect.AnchoredPosition);
+        Assert.Equal(Vector3.One, rect.LocalScale);
+    }
+
+    [Fact]
     public void Bad_requests_log_and_do_nothing()
     {
         Log.ClearRecent();

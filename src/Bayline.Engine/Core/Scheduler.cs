@@ -33,6 +33,8 @@ public sealed class Scheduler
     private readonly List<Routine> _routines = new();
     private Routine[] _buffer = new Routine[32];
     private readonly List<Pending> _invokes = new();
+    private Pending[] _due = new Pending[8];
+    private int _dueCount;
 
     private struct Pending
     {
@@ -100,6 +102,10 @@ public sealed class Scheduler
             Pending p = _invokes[i];
             if (p.Owner == owner && (operation is null || p.Operation == operation)) _invokes.RemoveAt(i);
         }
+        // Calls already taken out to run this frame are cancelled too.
+        for (int i = 0; i < _dueCount; i++)
+            if (_due[i].Owner == owner && _due[i].Operation is not null && (operation is null || _due[i].Operation == operation))
+                _due[i].Operation = null;
     }
 
     internal bool IsInvoking(Behaviour owner, string? operation)
@@ -199,6 +205,9 @@ public sealed class Scheduler
     {
         if (_invokes.Count == 0) return;
         double now = _rt.Clock.TimeAsDouble;
+        // Take every due call out first, then run them: a call that cancels or adds others cannot shift
+        // the list under the loop and make a due call wait a frame.
+        _dueCount = 0;
         for (int i = 0; i < _invokes.Count; i++)
         {
             Pending p = _invokes[i];
@@ -213,11 +222,20 @@ public sealed class Scheduler
                 _invokes.RemoveAt(i);
                 i--;
             }
+            if (_dueCount == _due.Length) Array.Resize(ref _due, _due.Length * 2);
+            _due[_dueCount++] = p;
+        }
+        for (int i = 0; i < _dueCount; i++)
+        {
+            Pending p = _due[i];
+            _due[i] = default;
             if (p.ToDestroy is not null) { EngineObject.Destroy(p.ToDestroy); continue; }
+            if (p.Operation is null) continue; // cancelled by an earlier call of this batch
             Behaviour owner = p.Owner!;
             if (owner.IsDestroyed) continue;
-            NamedOps.Call(owner, p.Operation!, null);
+            NamedOps.Call(owner, p.Operation, null);
         }
+        _dueCount = 0;
     }
 
     internal void ClearFor(Func<Behaviour, bool> predicate)

@@ -60,6 +60,17 @@ public sealed class DecodedImage
         }
     }
 
+    /// <summary>A texture with these pixels (textures keep the bottom row first, so rows are flipped).</summary>
+    public Texture2D ToTexture(string name = "Image")
+    {
+        var tex = new Texture2D(Width, Height, name);
+        var pixels = new byte[Rgba.Length];
+        int row = Width * 4;
+        for (int y = 0; y < Height; y++) Buffer.BlockCopy(Rgba, (Height - 1 - y) * row, pixels, y * row, row);
+        tex.SetPixels32(Width, Height, pixels);
+        return tex;
+    }
+
     /// <summary>An 8×8 magenta and grey checkerboard that stands in for an image that did not arrive.</summary>
     public static DecodedImage Placeholder()
     {

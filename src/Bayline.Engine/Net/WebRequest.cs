@@ -159,6 +159,11 @@ public sealed class WebRequest : IYieldCondition
         }
     }
 
+    /// <summary><see cref="Image"/> as a texture (the placeholder's after a failure); null until done.</summary>
+    public Texture2D? Texture => _texture ??= Image?.ToTexture(Url);
+
+    private Texture2D? _texture;
+
     /// <summary>Why <see cref="Image"/> is the placeholder, or null.</summary>
     public string? ImageError
     {

@@ -34,12 +34,34 @@ public class UIInputHandler : Behaviour
             case "CarBack":
                 OpenThroughLoading(GameScenes.Menu);
                 break;
+            case "CarSelect":
+                if (CameraHandler.staticscript is null) { Absent("CarSelect", "garage camera"); break; }
+                StaticVariables.sv_iselectedCar = CameraHandler.staticscript.CarSelected();
+                SceneManager.LoadScene(GameScenes.LevelSelection);
+                break;
+            case "LevelSelect":
+                LevelSelect();
+                break;
             case "Retry":
                 if (StaticVariables.sv_iThemeNumber == 1) OpenThroughLoading(GameScenes.Theme1);
                 else if (StaticVariables.sv_iThemeNumber == 2) OpenThroughLoading(GameScenes.Theme2);
                 break;
             case "Next":
                 OpenThroughLoading(StaticVariables.sv_ilevelSelected is 25 or 26 ? GameScenes.Menu : GameScenes.LevelSelection);
+                break;
+            case "BuyCar":
+                if (CarSelectionUIHandler.staticscript is null || CameraHandler.staticscript is null) { Absent("BuyCar", "garage"); break; }
+                CarSelectionUIHandler.staticscript.BuyVehicle(CameraHandler.staticscript.CarSelected() - 1);
+                break;
+            case "NextCar":
+                if (SoundManager.staticscript is not null) SoundManager.staticscript.NextCarClick();
+                if (CameraHandler.staticscript is null) { Absent("NextCar", "garage camera"); break; }
+                CameraHandler.staticscript.NextCar();
+                break;
+            case "PrevCar":
+                if (SoundManager.staticscript is not null) SoundManager.staticscript.NextCarClick();
+                if (CameraHandler.staticscript is null) { Absent("PrevCar", "garage camera"); break; }
+                CameraHandler.staticscript.PrevCar();
                 break;
             case "Pause":
                 Pause();
@@ -58,6 +80,21 @@ public class UIInputHandler : Behaviour
                 s_video200Callback ??= OnVideo200Watched;
                 AdManager.instance.ShowRewardVideoWithCallback(s_video200Callback);
                 break;
+            case "Settings":
+                if (StaticVariables.enum_MenuState != e_MenuState.e_MenuState_Menu) break;
+                if (MenuManager_New.staticscript is null) { Absent("Settings", "main menu"); break; }
+                StartCoroutine(MenuManager_New.staticscript.SettingsIn(0.15f));
+                break;
+            case "MenuHome":
+                if (StaticVariables.enum_MenuState != e_MenuState.e_MenuState_Settings) break;
+                if (MenuManager_New.staticscript is null) { Absent("MenuHome", "main menu"); break; }
+                MenuManager_New.staticscript.SettingsOut();
+                break;
+            case "About":
+                if (MenuManager_New.staticscript is null) { Absent("About", "main menu"); break; }
+                if (MenuManager_New.staticscript.b_about) MenuManager_New.staticscript.AboutInfoOut();
+                else MenuManager_New.staticscript.AboutInfoIn();
+                break;
         }
     }
 
@@ -68,20 +105,37 @@ public class UIInputHandler : Behaviour
         SceneManager.LoadScene(GameScenes.Load);
     }
 
+    /// <summary>Starts the level the carousel shows, if the player has reached it.</summary>
+    private static void LevelSelect()
+    {
+        if (SwipeControl.mee is null) { Absent("LevelSelect", "level carousel"); return; }
+        int candidate = SwipeControl.mee.currentValue + 1;
+        if (Prefs.GetInt(StaticVariables.sv_iprefLevels) < candidate) return;
+        StaticVariables.sv_iInitialLevel = candidate;
+        if (LevelSelectionManager.staticscript is null) { Absent("LevelSelect", "level selection"); return; }
+        LevelSelectionManager.staticscript.ThemeLoad();
+    }
+
     private static void Pause()
     {
-        if (UIHandler.staticscript is null) { Log.Info("Pause: no in-game screen in this scene."); return; }
+        if (PlayerManager.staticscript is null) { Absent("Pause", "player vehicle"); return; }
+        PlayerManager.staticscript.StopCar();
+        if (UIHandler.staticscript is null) { Absent("Pause", "in-game screen"); return; }
         UIHandler.staticscript.PauseUI();
     }
 
     private static void Resume()
     {
-        if (UIHandler.staticscript is null) { Log.Info("Resume: no in-game screen in this scene."); return; }
+        if (PlayerManager.staticscript is null) { Absent("Resume", "player vehicle"); return; }
+        PlayerManager.staticscript.StartCar();
+        if (UIHandler.staticscript is null) { Absent("Resume", "in-game screen"); return; }
         UIHandler.staticscript.ResumeUI();
     }
 
     private static void OnVideo200Watched(bool rewarded)
     {
-        if (!rewarded) return;
+        if (rewarded) MenuManager_New.AddCoins(200);
     }
+
+    private static void Absent(string command, string what) => Log.Info($"{command}: no {what} in this scene; the rest of the command is skipped.");
 }

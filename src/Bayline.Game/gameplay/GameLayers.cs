@@ -4,6 +4,7 @@ namespace Bayline.Game;
 public static class GameLayers
 {
     public const int Default = 0;
+    public const int IgnoreRaycast = 2;
     public const int Player = 8;
     public const int ParkingZone = 9;
     public const int Gates = 10;

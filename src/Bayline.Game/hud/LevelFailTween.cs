@@ -1,20 +1,36 @@
 using Bayline.Engine;
+using Bayline.Engine.UI;
 
 namespace Bayline.Game;
 
-/// <summary>Flies the level-fail panel's buttons in, and handles the pre-fail panel's continue and close buttons.</summary>
+/// <summary>
+/// Flies the level-fail panel's buttons in, and handles the pre-fail panel's continue (rewarded video
+/// to resume at the last checkpoint) and close (fail now) buttons.
+/// </summary>
 public class LevelFailTween : Behaviour
 {
     public static LevelFailTween? staticscript;
 
+    /// <summary>The continue button's reward callback: one object, made on first use and shared by every request.</summary>
+    private static AdManager.RewardVideoCallback? s_continueCallback;
+
+    public Image? mImg_alpha;
     public GameObject? retryBtn;
     public GameObject? homeBtn;
     public GameObject? moregamesBtn;
     public GameObject? watchVideoBtn;
+    /// <summary>Scene wiring: operation of this component called when the last button has flown in ("" for none).</summary>
+    public string onButtonsIn = "";
 
     protected override void OnEnable()
     {
         if (staticscript is null) staticscript = this;
+    }
+
+    protected override void Start()
+    {
+        mImg_alpha ??= GetComponent<Image>();
+        MoveUI();
     }
 
     protected override void OnDisable()
@@ -22,9 +38,41 @@ public class LevelFailTween : Behaviour
         if (staticscript == this) staticscript = null;
     }
 
-    public void FadeValue(float _value) { }
-    public void MoveUI() { }
+    public void FadeValue(float _value) => PanelFade.SetAlpha(ref mImg_alpha, GameObject, _value);
+
+    public void MoveUI()
+    {
+        ResultPanelTween.FlyIn(retryBtn, "x", -1000f, GameObject, null);
+        ResultPanelTween.FlyIn(homeBtn, "x", 1000f, GameObject, null);
+        ResultPanelTween.FlyIn(moregamesBtn, "y", -1000f, GameObject, null);
+        ResultPanelTween.FlyIn(watchVideoBtn, "x", -1000f, GameObject, onButtonsIn);
+    }
+
     public void StateChange() => StaticVariables.enum_MenuState = e_MenuState.e_MenuState_LevelFail;
-    public void ContinueButtonClicked() { }
-    public void CloseButtonClicked() { }
+
+    public void ContinueButtonClicked()
+    {
+        if (AdManager.instance is not null)
+        {
+            s_continueCallback ??= OnContinueVideo;
+            AdManager.instance.ShowRewardVideoWithCallback(s_continueCallback);
+        }
+        else Log.Info("Continue: no rewarded videos in this session.");
+        Log.Info("continue button clicked");
+    }
+
+    public void CloseButtonClicked()
+    {
+        Log.Info("close button clicked");
+        if (GameManager.staticscript is not null) GameManager.staticscript.LevelFail();
+    }
+
+    private static void OnContinueVideo(bool rewarded)
+    {
+        if (!rewarded) return;
+        GameManager? gm = GameManager.staticscript;
+        if (gm is null) { Log.Info("Continue: the level is gone; nothing to resume."); return; }
+        gm.checkLevelFailVideo = true;
+        gm.RewardVideoAndGo();
+    }
 }

@@ -1,22 +1,182 @@
+using System.Globalization;
+using System.Numerics;
 using Bayline.Engine;
+using Bayline.Engine.UI;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
-/// <summary>First-play tutorial: walks through accelerator, brake, control style and camera swipe.</summary>
+/// <summary>
+/// First-play tutorial over the driving screen: a pointing finger and an instruction line walk through
+/// accelerator, brake, the control-style button and the camera swipe. Each press of the page's OK
+/// button (<see cref="mg_btnOk"/>, wired to <see cref="TutorialStart"/>) runs the next step; play
+/// starts only after the last one. Completion is saved, so later levels start play after 3 s.
+/// </summary>
 public class TutorialHandler : Behaviour
 {
+    public const string CompletedKey = "sv_ipreftutorial";
+    public const string AcceleratorText = "Tap and Hold the Accelerator to move ahead";
+    public const string BrakeText = "Tap and Hold the Brake to Deccelerate Or Reverse";
+    public const string ControlText = "Tap this button to change controls to steering or button depending on the icon shown.";
+    public const string SwipeText = "Swipe the center of the screen to rotate camera for a better viewing angle.";
+    public const string CompletedText = "Congratulations . Tutorial Completed.";
+    public const string FuelText = "When your fuel is low Drive to the nearest Gas Station.";
+    public const string TrafficText = "Observe the traffic light, you will be penalised for breaking the law.";
+
+    /// <summary>Where finger 2 moves to point at the brake, in its parent's space.</summary>
+    public static readonly Vector3 BrakeFingerPosition = new(370.8f, -342f, 0f);
+
     public GameObject? mg_tutorialPage;
     public GameObject? tutorialPannel;
     public GameObject? mg_tutorialAlpha;
     public GameObject? mg_btnOk;
+    public Text? mtext_instructions;
+    public Image? mImg_finger1;
+    public Image? mImg_finger2;
+    public Image? mImg_finger3;
+    public Image? mImg_finger4;
     public GameObject? mg_btnP;
     public GameObject? mg_btnControl;
     public int mi_step;
 
-    public void TutorialStart() { }
-    public void endtutorial() { }
-    public void EndTutorial() { }
-    public void RemoveTuts() { }
-    public void FuelInstruction() { }
-    public void TrafficInstructions() { }
+    /// <summary>True once the tutorial has been finished in some earlier or this play.</summary>
+    public static bool Completed => Prefs.GetInt(CompletedKey) == 1;
+
+    /// <summary>
+    /// The control a player (or the built-in driver) presses to go on: the OK button while the page is
+    /// up and waiting, else null (between the last step and the end, or when no tutorial runs).
+    /// </summary>
+    public GameObject? ControlToPress =>
+        mg_tutorialPage is { ActiveInHierarchy: true } && mg_btnOk is { ActiveInHierarchy: true } ? mg_btnOk : null;
+
+    protected override void Start()
+    {
+        if (Completed)
+        {
+            StartPlay(3f);
+            return;
+        }
+        mi_step = 0;
+        TutorialStart();
+        StaticVariables.enum_GameState = e_GameState.e_GameState_Tutorial;
+    }
+
+    public void TutorialStart()
+    {
+        if (Completed)
+        {
+            RemoveTuts();
+            return;
+        }
+        int s = mi_step;
+        mi_step = s + 1;
+        switch (s)
+        {
+            case 0:
+                Log.Info("case:" + (s + 1).ToString(CultureInfo.InvariantCulture));
+                StaticVariables.enum_GameState = e_GameState.e_GameState_Tutorial;
+                Show(mg_tutorialPage, true);
+                Show(mImg_finger1, true);
+                Show(mg_tutorialAlpha, true);
+                break;
+            case 1:
+                Show(mImg_finger1, false);
+                Show(mImg_finger2, true);
+                Say(AcceleratorText);
+                break;
+            case 2:
+                if (mImg_finger2 is not null) mImg_finger2.Transform.LocalPosition = BrakeFingerPosition;
+                Say(BrakeText);
+                break;
+            case 3:
+                if (mg_btnP is not null)
+                {
+                    Tween.Stop(mg_btnP);
+                    mg_btnP.Transform.LocalScale = new Vector3(4f);
+                }
+                Show(mImg_finger2, false);
+                if (mg_btnControl is not null)
+                    Tween.ScaleTo(mg_btnControl, Tween.Hash(
+                        "Name", "Control_btn", "x", 1.25f, "y", 1.25f, "easetype", (int)EaseType.Linear,
+                        "looptype", (int)LoopType.PingPong, "Time", 0.5f));
+                Say(ControlText);
+                break;
+            case 4:
+                if (mg_btnControl is not null)
+                {
+                    Tween.Stop(mg_btnControl);
+                    mg_btnControl.Transform.LocalScale = Vector3.One;
+                }
+                Show(mImg_finger3, false);
+                Say(SwipeText);
+                Show(mImg_finger4, true);
+                if (mImg_finger4 is not null)
+                    Tween.MoveAdd(mImg_finger4.GameObject, Tween.Hash(
+                        "x", 200f, "time", 2f, "looptype", (int)LoopType.PingPong, "easetype", (int)EaseType.Linear));
+                break;
+            case 5:
+                Invoke(nameof(endtutorial), 0.2f);
+                Show(mImg_finger4, false);
+                Show(mg_btnOk, false);
+                break;
+            default:
+                Log.Error("endddd");
+                if (mImg_finger4 is not null) Tween.Stop(mImg_finger4.GameObject);
+                Show(mImg_finger4, false);
+                Show(tutorialPannel, false);
+                EndTutorial();
+                StartPlay(1f);
+                break;
+        }
+    }
+
+    public void endtutorial()
+    {
+        Show(mg_btnOk, true);
+        Say(CompletedText);
+    }
+
+    public void EndTutorial()
+    {
+        Show(mg_tutorialPage, false);
+        Prefs.SetInt(CompletedKey, 1);
+        Prefs.Save();
+        Show(mg_tutorialAlpha, false);
+    }
+
+    public void RemoveTuts() => Show(mg_tutorialPage, false);
+
+    public void FuelInstruction()
+    {
+        Show(mg_tutorialPage, true);
+        Say(FuelText);
+    }
+
+    public void TrafficInstructions()
+    {
+        Show(mg_tutorialPage, true);
+        Say(TrafficText);
+    }
+
+    private void StartPlay(float delay)
+    {
+        GameManager? gm = GameManager.staticscript;
+        if (gm is null) { Log.Warning("Tutorial: no level controller; play cannot start."); return; }
+        StartCoroutine(gm.DelayInGameStart(delay));
+    }
+
+    private void Say(string text)
+    {
+        if (mtext_instructions is not null) mtext_instructions.Value = text;
+    }
+
+    private static void Show(GameObject? go, bool shown)
+    {
+        if (go is not null) go.SetActive(shown);
+    }
+
+    private static void Show(Component? c, bool shown)
+    {
+        if (c is not null) c.GameObject.SetActive(shown);
+    }
 }

@@ -1,5 +1,9 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Bayline.Engine;
+using Bayline.Engine.UI;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
@@ -16,7 +20,40 @@ public class UIHandler : Behaviour
     public GameObject? mg_levelCompleteUI;
     public GameObject? mg_pauseUI;
     public GameObject? mg_parkBetterUI;
+    public Text? mtext_warningText;
+    public Text? mtext_cashEarned;
+    public Text? mtext_playerMoney;
     public int _cashValue;
+    /// <summary>The result screen's stars (scene set-up; may be empty).</summary>
+    public ResultStars? script_stars;
+
+    /// <summary>The coin balance saved in the preference store.</summary>
+    public static int Balance
+    {
+        get => Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned);
+        private set
+        {
+            Prefs.SetInt(StaticVariables.sv_iprefMoneyEarned, value);
+            Prefs.Save();
+        }
+    }
+
+    /// <summary>
+    /// Coins a level pays for a result value: 125, 275 or 425 times the level plus 500 for values 1 to 3,
+    /// worked in single precision and truncated; any other value leaves <paramref name="current"/> as it is.
+    /// </summary>
+    public static int LevelCoins(int starValue, int level, int current)
+    {
+        float factor;
+        switch (starValue)
+        {
+            case 1: factor = 125f; break;
+            case 2: factor = 275f; break;
+            case 3: factor = 425f; break;
+            default: return current;
+        }
+        return (int)(factor * level + 500f);
+    }
 
     protected override void OnEnable()
     {
@@ -28,24 +65,130 @@ public class UIHandler : Behaviour
         if (staticscript == this) staticscript = null;
     }
 
-    public void LevelCompleteUI(int _starValue) { }
-    public void LevelFailUI() { }
-    public void PauseUI() { }
-    public void ResumeUI() { }
-    public void ParkBetterMessageIn(string _warning) { }
-    public void ParkBetterMessageOut() { }
-    public void CashTextTween(int _value) { }
-    public void ShowCashText(int _value) { }
-    public void UpdateCashText() { }
-    public void DoubleCoins() { }
+    public void LevelCompleteUI(int _starValue)
+    {
+        if (PlayerManager.staticscript is not null) PlayerManager.staticscript.StopCar();
+        else Log.Info("Level complete: no player vehicle to stop.");
+        SetShown(mg_playArea, false);
+        SetShown(mg_levelCompleteUI, true);
+        StartLevelEndOrbit();
+        if (script_stars is not null) script_stars.Show(ResultStars.StarsFor(_starValue));
+        _cashValue = LevelCoins(_starValue, StaticVariables.sv_ilevelSelected, _cashValue);
+        // The balance is saved before the count-up so that leaving the screen early loses nothing.
+        Balance += _cashValue;
+        CashTextTween(_cashValue);
+    }
+
+    public void LevelFailUI()
+    {
+        if (GameManager.staticscript is not null) SetShown(GameManager.staticscript.mg_preLevelFailUI, false);
+        SetShown(mg_levelFailUI, true);
+        StartLevelEndOrbit();
+    }
+
+    public void PauseUI()
+    {
+        SetShown(mg_playArea, false);
+        SetShown(mg_pauseUI, true);
+        PauseUITween? panel = PauseUITween.staticscript;
+        if (panel is not null)
+        {
+            panel.Fade(0f, 0.75f);
+            StartCoroutine(panel.SlideInPanelIn(0.15f));
+        }
+        else Log.Warning("Pause: the pause panel has no animation component.");
+        if (GameManager.staticscript?.helpImage is { } help) help.Enabled = false;
+    }
+
+    public void ResumeUI()
+    {
+        Log.Info("ui resume");
+        if (GameManager.staticscript?.fadeImage is { } fade) fade.Enabled = false;
+        PauseUITween? panel = PauseUITween.staticscript;
+        if (panel is not null)
+        {
+            panel.Fade(0.75f, 0f);
+            StartCoroutine(panel.SlideInPanelOut(0.15f));
+        }
+        StartCoroutine(PauseFalseDelay(1f));
+        StartCoroutine(ControlTrueDelay(1.25f));
+    }
+
+    public void ParkBetterMessageIn(string _warning)
+    {
+        if (mtext_warningText is not null) mtext_warningText.Value = _warning;
+        if (mg_parkBetterUI is null) return;
+        // A warning already on its way in, on show or on its way out keeps its timing; only the text changes.
+        if (Tween.IsRunning(mg_parkBetterUI)) return;
+        Tween.ScaleTo(mg_parkBetterUI, Tween.Hash(
+            "Scale", Vector3.One, "time", 0.25f, "easetype", (int)EaseType.Linear,
+            "OnComplete", nameof(ParkBetterMessageOut), "OnCompleteTarget", GameObject));
+    }
+
+    public void ParkBetterMessageOut()
+    {
+        if (mg_parkBetterUI is null) return;
+        Tween.ScaleTo(mg_parkBetterUI, Tween.Hash(
+            "Scale", Vector3.Zero, "delay", 3f, "time", 0.25f, "easetype", (int)EaseType.Linear));
+    }
+
+    public void CashTextTween(int _value)
+    {
+        Tween.ValueTo(GameObject, Tween.Hash(
+            "from", 0f, "to", (float)_value, "time", 0.5f, "delay", 0.2f,
+            "easeType", (int)EaseType.Linear, "onupdate", nameof(ShowCashText)));
+    }
+
+    public void ShowCashText(int _value)
+    {
+        int balance = Balance;
+        if (mtext_cashEarned is not null) mtext_cashEarned.Value = _value.ToString(CultureInfo.InvariantCulture);
+        if (mtext_playerMoney is not null) mtext_playerMoney.Value = balance.ToString(CultureInfo.InvariantCulture);
+        if (AdManager.instance is not null)
+            AdManager.instance.RunActions(AdManager.PageType.LC, StaticVariables.sv_ilevelSelected, balance);
+        Log.Error("coins__" + balance.ToString(CultureInfo.InvariantCulture));
+        Log.Error("cash value__" + _cashValue.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void UpdateCashText()
+    {
+        if (mtext_playerMoney is not null) mtext_playerMoney.Value = Balance.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void DoubleCoins()
+    {
+        if (AdManager.instance is null) { Log.Info("Double coins: no rewarded videos in this session."); return; }
+        AdManager.instance.ShowRewardVideoWithCallback(OnDoubleCoinsVideo);
+    }
+
+    private void OnDoubleCoinsVideo(bool rewarded)
+    {
+        if (!rewarded) return;
+        Balance += _cashValue;
+        UpdateCashText();
+        GameObject? button = GameObject.Find("DoubleCoinsBtn");
+        if (button is not null) button.SetActive(false);
+    }
 
     public IEnumerator PauseFalseDelay(float _delay)
     {
         yield return new WaitForSeconds(_delay);
+        SetShown(mg_pauseUI, false);
     }
 
     public IEnumerator ControlTrueDelay(float _delay)
     {
         yield return new WaitForSeconds(_delay);
+        SetShown(mg_playArea, true);
+    }
+
+    private static void StartLevelEndOrbit()
+    {
+        if (CameraTouchMovementControl.Instance is not null) CameraTouchMovementControl.Instance.LevelFailRoateCam = true;
+    }
+
+    private static void SetShown(GameObject? go, bool shown)
+    {
+        if (go is not null) go.SetActive(shown);
     }
 }

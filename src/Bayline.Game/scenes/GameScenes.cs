@@ -37,14 +37,16 @@ public static class GameScenes
 
     public static void Register(SceneSystem scenes)
     {
-        scenes.Register(First, 0, _ => { });
+        // Name, build index, builder. Each builder lives in scenes/<Scene>.cs with its owner.
+        scenes.Register(First, 0, BootScene.Build);
         scenes.Register(Menu, 1, _ => { });
         scenes.Register(CarSelection, 2, _ => { });
         scenes.Register(LevelSelection, 3, _ => { });
-        scenes.Register(Load, 4, _ => { });
-        scenes.Register(Theme1, 5, _ => { });
-        scenes.Register(Theme2, 6, _ => { });
+        scenes.Register(Load, 4, LoadScene.Build);
+        scenes.Register(Theme1, 5, GameTheme.Build1);
+        scenes.Register(Theme2, 6, GameTheme.Build2);
         scenes.Register(Push, 7, _ => { });
+        Extra.TryAdd(TestTrack.SceneName, TestTrack.Build);
         foreach (var (name, build) in Extra) scenes.Register(name, -1, build);
     }
 }

@@ -9,15 +9,14 @@ public sealed class DispatcherTests : IDisposable
 
     public DispatcherTests()
     {
-        StaticVariables.ResetForNewProcess();
-        AdManager.instance = null;
+        Statics.Reset();
         GameScenes.Register(_rt.Scenes);
         _ui = new GameObject("Dispatcher").AddComponent<UIInputHandler>();
     }
 
     public void Dispose()
     {
-        StaticVariables.ResetForNewProcess();
+        Statics.Reset();
         _rt.Dispose();
     }
 
@@ -112,5 +111,68 @@ public sealed class DispatcherTests : IDisposable
         _ui.InputRecieved("Video200");
         Assert.NotNull(first);
         Assert.Same(first, ad.RewardSuccessEvent);
+    }
+
+    [Fact]
+    public void Video200_adds_200_once_for_one_rewarded_completion_of_two_presses()
+    {
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_Menu;
+        var ad = new GameObject("Ads").AddComponent<AdManager>();
+        Prefs.SetInt(StaticVariables.sv_iprefMoneyEarned, 50);
+        _ui.InputRecieved("Video200");
+        _ui.InputRecieved("Video200");
+        ad.VideoWatchedSuccessfully(true);
+        ad.VideoWatchedSuccessfully(true);
+        Assert.Equal(250, Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned));
+    }
+
+    [Fact]
+    public void Video200_that_is_not_rewarded_adds_nothing()
+    {
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_Menu;
+        var ad = new GameObject("Ads").AddComponent<AdManager>();
+        _ui.InputRecieved("Video200");
+        ad.VideoWatchedSuccessfully(false);
+        Assert.Equal(0, Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned));
+    }
+
+    [Theory]
+    [InlineData(4, 4, 0)]
+    [InlineData(4, 5, 5)]
+    [InlineData(0, 1, 1)]
+    [InlineData(0, 0, 0)]
+    public void LevelSelect_starts_the_carousel_level_only_when_it_has_been_reached(int page, int reached, int started)
+    {
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_LevelSelection;
+        Prefs.SetInt(StaticVariables.sv_iprefLevels, reached);
+        SwipeControl swipe = new GameObject("Carousel").AddComponent<SwipeControl>();
+        SwipeControl.mee = swipe;
+        swipe.currentValue = page;
+        _ui.InputRecieved("LevelSelect");
+        Assert.Equal(started, StaticVariables.sv_iInitialLevel);
+    }
+
+    [Theory]
+    [InlineData("Settings", e_MenuState.e_MenuState_Menu, true)]
+    [InlineData("Settings", e_MenuState.e_MenuState_Settings, false)]
+    [InlineData("Settings", e_MenuState.e_MenuState_LevelSelection, false)]
+    public void Settings_runs_only_from_the_menu_state(string command, e_MenuState state, bool runs)
+    {
+        StaticVariables.enum_MenuState = state;
+        MenuManager_New.staticscript = new GameObject("Menu").AddComponent<MenuManager_New>();
+        int before = _rt.Scheduler.RunningCount;
+        _ui.InputRecieved(command);
+        Assert.Equal(runs, _rt.Scheduler.RunningCount > before);
+    }
+
+    [Fact]
+    public void Commands_for_absent_managers_do_nothing()
+    {
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_Settings;
+        foreach (string c in new[] { "CarSelect", "BuyCar", "NextCar", "PrevCar", "LevelSelect", "Settings", "MenuHome", "About", "Pause", "Resume", "MoreGames", "RateUs" })
+            _ui.InputRecieved(c);
+        _rt.Step(1f / 60f);
+        Assert.Equal(("", ""), (StaticVariables.sv_sLoadScene, SceneManager.GetActiveScene().Name));
+        Assert.Equal(0, StaticVariables.sv_iselectedCar);
     }
 }

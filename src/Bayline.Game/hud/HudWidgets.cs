@@ -1,0 +1,108 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Bayline.Packages;
+
+namespace Bayline.Game;
+
+/// <summary>The result screen's three stars: grey slots with gold stars that pop in one after another.</summary>
+public class ResultStars : Behaviour
+{
+    public Image?[] mImg_stars = Array.Empty<Image?>();
+
+    /// <summary>Stars shown for a result value: 1, 2 or 3 as they are; 4 (a finish with little time left) shows 1.</summary>
+    public static int StarsFor(int value) => value switch { 1 or 4 => 1, 2 => 2, 3 => 3, _ => 0 };
+
+    public int Shown { get; private set; }
+
+    public void Show(int count)
+    {
+        Shown = Math.Clamp(count, 0, mImg_stars.Length);
+        for (int i = 0; i < mImg_stars.Length; i++)
+        {
+            Image? star = mImg_stars[i];
+            if (star is null) continue;
+            Tween.Stop(star.GameObject);
+            star.Transform.LocalScale = Vector3.Zero;
+            star.GameObject.SetActive(i < Shown);
+            if (i < Shown)
+                Tween.ScaleTo(star.GameObject, Tween.Hash("scale", Vector3.One, "time", 0.6f, "delay", 0.35f + 0.3f * i,
+                    "easetype", (int)EaseType.EaseOutBack));
+        }
+    }
+}
+
+/// <summary>
+/// Keeps a label in step with the image it sits on: hidden while the image is disabled, and faded with it
+/// (the level-start help picture is faded as one image).
+/// </summary>
+public class FollowImageAlpha : Behaviour
+{
+    public Image? source;
+    public Graphic? target;
+    private float _baseAlpha = -1f;
+
+    protected override void LateUpdate()
+    {
+        if (source is null || target is null) return;
+        if (_baseAlpha < 0f) _baseAlpha = target.Color.A;
+        float a = source.Enabled ? source.Color.A * source.CanvasAlpha : 0f;
+        Color c = target.Color;
+        c.A = _baseAlpha * a;
+        target.Color = c;
+    }
+}
+
+/// <summary>A gentle looping grow-and-shrink while the object is shown, to say "press me".</summary>
+public class PulseWhileShown : Behaviour
+{
+    public float amount = 1.12f;
+    public float period = 0.6f;
+
+    protected override void OnEnable()
+    {
+        Transform.LocalScale = Vector3.One;
+        Tween.ScaleTo(GameObject, Tween.Hash("name", "pulse", "scale", new Vector3(amount), "time", period,
+            "looptype", (int)LoopType.PingPong, "easetype", (int)EaseType.EaseInOutSine));
+    }
+
+    protected override void OnDisable()
+    {
+        Tween.Stop(GameObject, "pulse");
+        Transform.LocalScale = Vector3.One;
+    }
+}
+
+/// <summary>Keyboard for the in-game screen: Escape pauses and resumes, Enter presses the tutorial's OK.</summary>
+public class HudKeys : Behaviour
+{
+    public UIInputHandler? dispatcher;
+    public TutorialHandler? tutorial;
+    public GameObject? pausePanel;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && dispatcher is not null)
+        {
+            if (pausePanel is { ActiveSelf: true }) dispatcher.InputRecieved("Resume");
+            else if (StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay) dispatcher.InputRecieved("Pause");
+        }
+        if (Input.GetKeyDown(KeyCode.Return) && tutorial?.ControlToPress is { } ok)
+            ok.GetComponent<Button>()?.Press();
+    }
+}
+
+/// <summary>Plays one sound event of the scene's sound manager each time its object is shown.</summary>
+public class SoundOnShow : Behaviour
+{
+    public enum Event { LevelWin, LevelFail }
+    public Event sound;
+
+    protected override void OnEnable()
+    {
+        SoundManager? sm = SoundManager.staticscript;
+        if (sm is null) return;
+        if (sound == Event.LevelWin) sm.LevelWin();
+        else sm.LevelFail();
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Bayline.Packages;
+
+namespace Bayline.Game;
+
+public static partial class InGameHudBuilder
+{
+    private static readonly Vector2 ButtonSize = new(330f, 76f);
+
+    private static (GameObject root, Image ring) BuildPreFailPanel(Transform parent, LevelFailTween fail)
+    {
+        RectTransform root = HudUi.Stretch("PreLevelFailUI", parent);
+        HudUi.AddImage(root.GameObject, null, new Color(0f, 0f, 0f, 0.55f), hits: true);
+        Image card = HudUi.CardPanel("Card", root.Transform, new Vector2(0f, 10f), new Vector2(520f, 440f));
+        Transform c = card.Transform;
+        HudUi.Label("Title", c, "CRASHED!", 54, new Vector2(0f, 160f), new Vector2(480f, 70f), HudUi.Red);
+        HudUi.Label("Subtitle", c, "Watch a video to continue\nfrom your last checkpoint", 24, new Vector2(0f, 96f),
+            new Vector2(480f, 64f), HudUi.Muted, bold: false);
+        HudUi.Icon("RingBack", c, HudArt.Ring, new Vector2(0f, -40f), new Vector2(210f), new Color(1f, 1f, 1f, 0.12f));
+        Image ring = HudUi.Icon("Ring", c, HudArt.Ring, new Vector2(0f, -40f), new Vector2(210f), HudUi.Orange);
+        ring.PreserveAspect = false;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.FillClockwise = true;
+        HudUi.Button("ContinueBtn", c, Centre, new Vector2(0f, -40f), new Vector2(140f), HudUi.Green, "", HudArt.VideoIcon,
+            fail.ContinueButtonClicked, shape: HudArt.Disc).GameObject.AddComponent<PulseWhileShown>().amount = 1.06f;
+        HudUi.Label("ContinueLabel", c, "CONTINUE", 30, new Vector2(0f, -182f), new Vector2(300f, 44f), Color.White);
+        HudUi.Button("CloseBtn", c, Centre, new Vector2(232f, 192f), new Vector2(66f), HudUi.Red, "", HudArt.CloseIcon,
+            fail.CloseButtonClicked, shape: HudArt.Disc);
+        root.GameObject.SetActive(false);
+        return (root.GameObject, ring);
+    }
+
+    private static (GameObject root, PauseUITween tween) BuildPausePanel(Transform parent, UIInputHandler dispatcher)
+    {
+        RectTransform root = HudUi.Stretch("PauseUI", parent);
+        Image dim = HudUi.AddImage(root.GameObject, null, new Color(0f, 0f, 0f, 0f), hits: true);
+        PauseUITween pause = root.GameObject.AddComponent<PauseUITween>();
+        pause.mImg_alpha = dim;
+
+        pause.mv_Panel = new Vector2(0f, 30f);
+        pause.mv_PanelOut = new Vector2(0f, 780f);
+        Image body = HudUi.CardPanel("PanelBody", root.Transform, pause.mv_PanelOut, new Vector2(500f, 440f));
+        Transform b = body.Transform;
+        HudUi.Label("Title", b, "PAUSED", 56, new Vector2(0f, 158f), new Vector2(460f, 70f), Color.White);
+        pause.mg_resume = HudUi.CommandButton(dispatcher, "ResumeBtn", b, Centre, new Vector2(0f, 58f), ButtonSize, HudUi.Green,
+            "RESUME", HudArt.PlayIcon, "Resume").GameObject;
+        pause.mg_retry = HudUi.CommandButton(dispatcher, "RetryBtn", b, Centre, new Vector2(0f, -40f), ButtonSize, HudUi.Orange,
+            "RETRY", HudArt.RetryIcon, "Retry").GameObject;
+        Button sound = HudUi.Button("SoundBtn", b, Centre, new Vector2(0f, -138f), ButtonSize, HudUi.Blue, "SOUND", HudArt.SoundOnIcon, static () => { });
+        Transform icon = sound.GameObject.Transform.Find("Icon")!;
+        AudioManager audio = sound.GameObject.AddComponent<AudioManager>();
+        audio.mImg_source = icon.GameObject.GetComponent<Image>();
+        audio.msprite_soundOn = HudArt.SoundOnIcon;
+        audio.msprite_soundOff = HudArt.SoundOffIcon;
+        audio.mtext_sound = HudUi.Label("Off", icon, "", 48, Vector2.Zero, new Vector2(52f), HudUi.Red);
+        sound.OnClick.AddListener(audio.SoundClick);
+        pause.mg_sound = sound.GameObject;
+        foreach (GameObject? g in new[] { pause.mg_resume, pause.mg_retry, pause.mg_sound }) g!.Transform.LocalScale = Vector3.Zero;
+        pause.script_Panel = body.GameObject.AddComponent<SlideUI>();
+
+        pause.mv_home = new Vector2(-330f, -262f);
+        pause.mv_homeOut = new Vector2(-980f, -262f);
+        Button home = HudUi.CommandButton(dispatcher, "HomeBtn", root.Transform, Centre, pause.mv_homeOut, new Vector2(100f), HudUi.Purple,
+            "", HudArt.HomeIcon, "Home", shape: HudArt.Disc);
+        pause.script_home = home.GameObject.AddComponent<SlideUI>();
+
+        pause.mv_more = new Vector2(330f, -262f);
+        pause.mv_moreOut = new Vector2(980f, -262f);
+        Button more = HudUi.CommandButton(dispatcher, "MoreGamesBtn", root.Transform, Centre, pause.mv_moreOut, new Vector2(100f), HudUi.Blue,
+            "MORE", null, "MoreGames", 24, HudArt.Disc);
+        pause.script_more = more.GameObject.AddComponent<SlideUI>();
+
+        root.GameObject.SetActive(false);
+        return (root.GameObject, pause);
+    }
+
+    private static (GameObject root, LevelWinTween tween) BuildWinPanel(Transform parent, UIInputHandler dispatcher, UIHandler ui)
+    {
+        RectTransform root = HudUi.Stretch("LevelCompleteUI", parent);
+        HudUi.AddImage(root.GameObject, null, new Color(0f, 0f, 0f, 0.68f), hits: true);
+        LevelWinTween win = root.GameObject.AddComponent<LevelWinTween>();
+        win.onButtonsIn = nameof(LevelWinTween.StateChange);
+        root.GameObject.AddComponent<SoundOnShow>().sound = SoundOnShow.Event.LevelWin;
+
+        Image card = HudUi.CardPanel("Card", root.Transform, new Vector2(0f, 40f), new Vector2(600f, 470f));
+        Transform c = card.Transform;
+        Ribbon(c, "LEVEL COMPLETE!", HudUi.Orange);
+        ui.script_stars = Stars(c);
+        HudUi.Label("EarnedTitle", c, "COINS EARNED", 24, new Vector2(0f, 36f), new Vector2(400f, 34f), HudUi.Muted);
+        HudUi.Icon("Coin", c, HudArt.Coin, new Vector2(-92f, -18f), new Vector2(60f), Color.White);
+        ui.mtext_cashEarned = HudUi.Label("CashEarned", c, "0", 58, new Vector2(40f, -18f), new Vector2(220f, 70f), HudUi.Gold,
+            align: TextAnchor.MiddleLeft);
+        Image total = HudUi.Panel("Balance", c, Centre, new Vector2(0f, -86f), new Vector2(250f, 46f), new Color(0f, 0f, 0f, 0.3f), HudArt.RoundedSmall);
+        HudUi.Icon("Coin", total.Transform, HudArt.Coin, new Vector2(-96f, 0f), new Vector2(32f), Color.White);
+        HudUi.Label("TotalLabel", total.Transform, "TOTAL", 20, new Vector2(-44f, 0f), new Vector2(70f, 40f), HudUi.Muted);
+        ui.mtext_playerMoney = HudUi.Label("PlayerMoney", total.Transform, "0", 28, new Vector2(52f, 0f), new Vector2(130f, 40f), Color.White,
+            align: TextAnchor.MiddleLeft);
+
+        win.doubleCoinsBtn = HudUi.Button("DoubleCoinsBtn", c, Centre, new Vector2(0f, -164f), new Vector2(360f, 76f), HudUi.Purple,
+            "DOUBLE COINS", HudArt.VideoIcon, ui.DoubleCoins).GameObject;
+        win.homeBtn = HudUi.CommandButton(dispatcher, "HomeBtn", root.Transform, Centre, new Vector2(-250f, -282f), new Vector2(160f, 80f),
+            HudUi.Blue, "", HudArt.HomeIcon, "Home").GameObject;
+        win.watchVideoBtn = HudUi.CommandButton(dispatcher, "WatchVideoBtn", root.Transform, Centre, new Vector2(0f, -282f), new Vector2(250f, 80f),
+            HudUi.Purple, "+200", HudArt.VideoIcon, "Video200").GameObject;
+        win.nextBtn = HudUi.CommandButton(dispatcher, "NextBtn", root.Transform, Centre, new Vector2(250f, -282f), new Vector2(200f, 80f),
+            HudUi.Green, "NEXT", HudArt.PlayIcon, "Next").GameObject;
+        root.GameObject.SetActive(false);
+        return (root.GameObject, win);
+    }
+
+    private static (GameObject root, LevelFailTween tween) BuildFailPanel(Transform parent, UIInputHandler dispatcher)
+    {
+        RectTransform root = HudUi.Stretch("LevelFailUI", parent);
+        HudUi.AddImage(root.GameObject, null, new Color(0.08f, 0f, 0f, 0.7f), hits: true);
+        LevelFailTween fail = root.GameObject.AddComponent<LevelFailTween>();
+        fail.onButtonsIn = nameof(LevelFailTween.StateChange);
+
+        Image card = HudUi.CardPanel("Card", root.Transform, new Vector2(0f, 50f), new Vector2(560f, 400f));
+        Transform c = card.Transform;
+        Ribbon(c, "LEVEL FAILED", HudUi.Red);
+        HudUi.Icon("BrokenStar", c, HudArt.Star, new Vector2(0f, 76f), new Vector2(120f), new Color(1f, 1f, 1f, 0.18f));
+        HudUi.Label("Message", c, "So close! Give it another go.", 28, new Vector2(0f, -20f), new Vector2(500f, 44f), Color.White, bold: false);
+        fail.retryBtn = HudUi.CommandButton(dispatcher, "RetryBtn", c, Centre, new Vector2(0f, -100f), ButtonSize, HudUi.Green,
+            "RETRY", HudArt.RetryIcon, "Retry").GameObject;
+        fail.watchVideoBtn = HudUi.CommandButton(dispatcher, "WatchVideoBtn", root.Transform, Centre, new Vector2(0f, -262f), new Vector2(250f, 80f),
+            HudUi.Purple, "+200", HudArt.VideoIcon, "Video200").GameObject;
+        fail.homeBtn = HudUi.CommandButton(dispatcher, "HomeBtn", root.Transform, Centre, new Vector2(-250f, -262f), new Vector2(160f, 80f),
+            HudUi.Blue, "", HudArt.HomeIcon, "Home").GameObject;
+        fail.moregamesBtn = HudUi.CommandButton(dispatcher, "MoreGamesBtn", root.Transform, Centre, new Vector2(250f, -262f), new Vector2(200f, 80f),
+            HudUi.Orange, "MORE", null, "MoreGames").GameObject;
+        root.GameObject.SetActive(false);
+        return (root.GameObject, fail);
+    }
+
+    private static void Ribbon(Transform card, string title, Color color)
+    {
+        Image ribbon = HudUi.Panel("Ribbon", card, Centre, new Vector2(0f, 214f), new Vector2(480f, 84f), color);
+        HudUi.Label("Title", ribbon.Transform, title, 42, new Vector2(0f, 2f), new Vector2(460f, 76f), Color.White);
+    }
+
+    private static ResultStars Stars(Transform card)
+    {
+        RectTransform row = HudUi.Element("Stars", card, Centre, new Vector2(0f, 122f), new Vector2(400f, 130f));
+        ResultStars stars = row.GameObject.AddComponent<ResultStars>();
+        var gold = new Image?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float size = i == 1 ? 120f : 96f;
+            var pos = new Vector2((i - 1) * 118f, i == 1 ? 12f : -6f);
+            HudUi.Icon("Slot" + i, row.Transform, HudArt.Star, pos, new Vector2(size), new Color(0f, 0f, 0f, 0.35f));
+            Image star = HudUi.Icon("Star" + i, row.Transform, HudArt.Star, pos, new Vector2(size), HudUi.Gold);
+            star.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -4f);
+            star.Transform.LocalScale = Vector3.Zero;
+            gold[i] = star;
+        }
+        stars.mImg_stars = gold;
+        return stars;
+    }
+
+    /// <summary>The tutorial page: dimming layer, instruction card with its OK button, and the four fingers.</summary>
+    private static TutorialHandler BuildTutorial(Transform parent, PlayArea play)
+    {
+        TutorialHandler tut = parent.GameObject.AddComponent<TutorialHandler>();
+        RectTransform panel = HudUi.Stretch("TutorialPanel", parent);
+        tut.tutorialPannel = panel.GameObject;
+
+        RectTransform alpha = HudUi.Stretch("TutorialAlpha", panel.Transform);
+        HudUi.AddImage(alpha.GameObject, null, new Color(0f, 0f, 0f, 0.5f), hits: true);
+        tut.mg_tutorialAlpha = alpha.GameObject;
+        alpha.GameObject.SetActive(false);
+
+        Image page = HudUi.CardPanel("TutorialPage", panel.Transform, new Vector2(0f, 150f), new Vector2(780f, 240f));
+        Transform p = page.Transform;
+        HudUi.Label("Heading", p, "TUTORIAL", 22, new Vector2(0f, 94f), new Vector2(300f, 30f), HudUi.Orange);
+        tut.mtext_instructions = HudUi.Label("Instructions", p, "Welcome, driver! Let's learn the controls.\nPress OK to start.", 29,
+            new Vector2(0f, 28f), new Vector2(720f, 96f), Color.White, bold: false);
+        Button ok = HudUi.Button("OkBtn", p, Centre, new Vector2(0f, -70f), new Vector2(190f, 72f), HudUi.Green, "OK", null, tut.TutorialStart, 34);
+        ok.GameObject.AddComponent<PulseWhileShown>().amount = 1.08f;
+        tut.mg_btnOk = ok.GameObject;
+        tut.mg_tutorialPage = page.GameObject;
+        page.GameObject.SetActive(false);
+
+        // Finger positions are in this holder's space; finger 2 moves to the brake at (370.8, -342).
+        RectTransform fingers = HudUi.Element("Fingers", panel.Transform, Centre, new Vector2(0f, 120f), new Vector2(10f));
+        tut.mImg_finger1 = Finger(fingers.Transform, "Finger1", new Vector2(70f, -98f), 15f);
+        tut.mImg_finger2 = Finger(fingers.Transform, "Finger2", new Vector2(530f, -324f), 180f);
+        tut.mImg_finger3 = Finger(fingers.Transform, "Finger3", new Vector2(584f, 130f), 0f);
+        tut.mImg_finger4 = Finger(fingers.Transform, "Finger4", new Vector2(-100f, -190f), 0f);
+
+        tut.mg_btnP = play.Park;
+        tut.mg_btnControl = play.ControlType.GameObject;
+        return tut;
+    }
+
+    /// <summary>A pointing hand whose fingertip sits at <paramref name="tip"/>, turned by <paramref name="angle"/> degrees.</summary>
+    private static Image Finger(Transform parent, string name, Vector2 tip, float angle)
+    {
+        RectTransform rt = HudUi.Element(name, parent, Centre, tip, new Vector2(110f), new Vector2(0.42f, 0.95f));
+        rt.Rotation = angle;
+        Image img = HudUi.AddImage(rt.GameObject, HudArt.Hand, Color.White);
+        rt.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(4f, -4f);
+        rt.GameObject.SetActive(false);
+        return img;
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Bayline.Packages;
+
+namespace Bayline.Game;
+
+public static partial class InGameHudBuilder
+{
+    private static readonly Vector2 Centre = new(0.5f);
+
+    private static PlayArea BuildPlayArea(Transform parent, UIInputHandler dispatcher, UIHandler ui)
+    {
+        Transform area = HudUi.Stretch("PlayArea", parent).Transform;
+
+        // Countdown, top centre.
+        Image timerBox = HudUi.Panel("TimerBox", area, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(214f, 66f), HudUi.Ink);
+        HudUi.Icon("Clock", timerBox.Transform, HudArt.ClockIcon, new Vector2(-68f, 0f), new Vector2(40f), HudUi.Orange);
+        Text timer = HudUi.Label("TimerText", timerBox.Transform, "0:00", 40, new Vector2(22f, 0f), new Vector2(150f, 60f), Color.White);
+
+        HudUi.CommandButton(dispatcher, "PauseBtn", area, new Vector2(0f, 1f), new Vector2(58f, -52f), new Vector2(76f), HudUi.Orange,
+            "", HudArt.PauseIcon, "Pause");
+        Button control = HudUi.Button("ControlTypeBtn", area, new Vector2(1f, 1f), new Vector2(-58f, -52f), new Vector2(76f), HudUi.Blue,
+            "", HudArt.SteeringIcon, static () => { });
+
+        (ToggleGroup gears, GameObject park) = BuildGearSelector(area);
+
+        VehicleControls controls = BuildDrivingControls(area, control);
+
+        // Park-better warning, scaled from 0 when shown.
+        Image warn = HudUi.Panel("ParkBetterUI", area, new Vector2(0.5f, 1f), new Vector2(0f, -144f), new Vector2(800f, 88f),
+            new Color(0.86f, 0.22f, 0.2f, 0.95f));
+        HudUi.Icon("Bang", warn.Transform, HudArt.Disc, new Vector2(-360f, 0f), new Vector2(52f), Color.White);
+        HudUi.Label("BangMark", warn.Transform, "!", 40, new Vector2(-360f, 0f), new Vector2(52f), HudUi.Red, shadow: false);
+        Text warnText = HudUi.Label("WarningText", warn.Transform, "", 25, new Vector2(30f, 0f), new Vector2(700f, 80f), Color.White);
+        warn.Transform.LocalScale = Vector3.Zero;
+        ui.mg_parkBetterUI = warn.GameObject;
+        ui.mtext_warningText = warnText;
+
+        Image cp = HudUi.Panel("CheckPointText", area, Centre, new Vector2(0f, 150f), new Vector2(380f, 72f), HudUi.Green);
+        HudUi.Label("Label", cp.Transform, "CHECKPOINT!", 38, Vector2.Zero, new Vector2(360f, 70f), Color.White);
+        cp.GameObject.SetActive(false);
+
+        Image help = BuildHelpPicture(area);
+
+        Image hand = HudUi.Icon("HandHelp", area, HudArt.Hand, new Vector2(-170f, 50f), new Vector2(96f), Color.White);
+        RectTransform handRt = hand.RectTransform;
+        handRt.AnchorMin = handRt.AnchorMax = new Vector2(1f, 0.5f);
+        handRt.Rotation = -90f;
+        hand.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(3f, -3f);
+        hand.GameObject.AddComponent<PulseWhileShown>();
+        hand.GameObject.SetActive(false);
+
+        return new PlayArea(area.GameObject, timer, timerBox.GameObject, help, hand.GameObject, cp.GameObject, gears, park, control, controls);
+    }
+
+    /// <summary>
+    /// The vehicle package's on-screen controls on the play area: brake and accelerator bottom right (the
+    /// tutorial's fingers point at them), the steering wheel or left/right buttons bottom left.
+    /// </summary>
+    private static VehicleControls BuildDrivingControls(Transform area, Button controlType)
+    {
+        VehicleControls c = area.GameObject.AddComponent<VehicleControls>();
+        RectTransform touch = HudUi.Stretch("TouchControls", area);
+        c.TouchRoot = touch.GameObject;
+        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", new Vector2(-270f, 110f), new Vector2(120f, 150f), new Color(1f, 0.55f, 0.5f));
+        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", new Vector2(-110f, 120f), new Vector2(120f, 170f), new Color(0.6f, 1f, 0.65f));
+        c.LeftButton = Round(touch.Transform, "LeftButton", "arrow_left", new Vector2(100f, 110f));
+        c.RightButton = Round(touch.Transform, "RightButton", "arrow_right", new Vector2(270f, 110f));
+        Image wheel = HudUi.Icon("SteeringWheel", touch.Transform, HudArt.SteeringIcon, Vector2.Zero, new Vector2(230f), new Color(1f, 1f, 1f, 0.9f));
+        wheel.RaycastTarget = true;
+        wheel.RectTransform.Place(Vector2.Zero, new Vector2(180f, 150f), new Vector2(230f));
+        c.SteeringWheel = wheel.RectTransform;
+        c.ControlTypeButton = controlType.GetComponent<RectTransform>();
+        return c;
+    }
+
+    private static RectTransform Pedal(Transform parent, string name, string art, Vector2 position, Vector2 size, Color tint)
+    {
+        Image img = HudUi.AddImage(HudUi.Element(name, parent, new Vector2(1f, 0f), position, size).GameObject, Art.Sprite(art), tint, hits: true);
+        img.PreserveAspect = true;
+        return img.RectTransform;
+    }
+
+    private static RectTransform Round(Transform parent, string name, string art, Vector2 position)
+    {
+        Image back = HudUi.Panel(name, parent, Vector2.Zero, position, new Vector2(130f), new Color(0f, 0f, 0f, 0.4f), HudArt.Disc, hits: true);
+        HudUi.Icon("Arrow", back.Transform, Art.Sprite(art), Vector2.Zero, new Vector2(64f), Color.White);
+        return back.RectTransform;
+    }
+
+    /// <summary>Drive / park / reverse toggles in one group; each toggle's name is its gear value.</summary>
+    private static (ToggleGroup group, GameObject park) BuildGearSelector(Transform area)
+    {
+        Image box = HudUi.Panel("GearSelector", area, new Vector2(1f, 0.5f), new Vector2(-62f, 56f), new Vector2(100f, 300f), HudUi.Ink);
+        HudUi.Label("Title", box.Transform, "GEAR", 20, new Vector2(0f, 126f), new Vector2(90f, 30f), HudUi.Muted);
+        ToggleGroup group = box.GameObject.AddComponent<ToggleGroup>();
+        GameObject? park = null;
+        (string name, string letter, Color on, float y)[] gears =
+        {
+            ("0", "D", HudUi.Green, 62f),
+            ("1", "P", HudUi.Orange, -20f),
+            ("2", "R", HudUi.Red, -102f),
+        };
+        foreach (var (name, letter, on, y) in gears)
+        {
+            Image bg = HudUi.Panel(name, box.Transform, Centre, new Vector2(0f, y), new Vector2(76f, 72f),
+                new Color(0.28f, 0.31f, 0.38f), HudArt.RoundedSmall, hits: true);
+            Image mark = HudUi.Panel("On", bg.Transform, Centre, Vector2.Zero, new Vector2(76f, 72f), on, HudArt.RoundedSmall);
+            HudUi.Label("Letter", bg.Transform, letter, 40, Vector2.Zero, new Vector2(70f, 66f), Color.White);
+            Toggle toggle = bg.GameObject.AddComponent<Toggle>();
+            toggle.TargetGraphic = bg;
+            toggle.Graphic = mark;
+            toggle.Group = group;
+            toggle.IsOn = name == "0";
+            bg.GameObject.AddComponent<ButtonClickEffect>()._img = bg;
+            if (name == "1") park = bg.GameObject;
+        }
+        return (group, park!);
+    }
+
+    private static Image BuildHelpPicture(Transform area)
+    {
+        Image help = HudUi.Panel("HelpImage", area, Centre, new Vector2(0f, 30f), new Vector2(640f, 270f), HudUi.Card);
+        Text title = HudUi.Label("Title", help.Transform, "HOW TO PARK", 40, new Vector2(0f, 88f), new Vector2(600f, 56f), HudUi.Orange);
+        Text body = HudUi.Label("Body", help.Transform,
+            "Drive through the glowing gates in order,\nstop inside the yellow bay facing its arrow,\nthen shift the gear to P.",
+            27, new Vector2(0f, -28f), new Vector2(600f, 160f), Color.White, bold: false);
+        foreach (Graphic g in new Graphic[] { title, body })
+        {
+            FollowImageAlpha follow = g.GameObject.AddComponent<FollowImageAlpha>();
+            follow.source = help;
+            follow.target = g;
+        }
+        help.CrossFadeAlpha(0f, 0f, true);
+        help.Enabled = false;
+        return help;
+    }
+}

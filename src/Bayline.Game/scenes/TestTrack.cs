@@ -1,0 +1,101 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Packages;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// A driving test ground: a large flat pad with lane markings, a 10° ramp up to a plateau, a row of bollards and a
+/// wall to crash into, the selected vehicle (<c>--vehicle V</c>) with its trailer, the follow camera and the
+/// keyboard and on-screen controls.
+/// </summary>
+public static class TestTrack
+{
+    public const string SceneName = "TestTrack";
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        PhysicsWorld.Get(Runtime.Current);
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Rotation.Euler(50, -30, 0);
+        sun.AddComponent<Light>();
+
+        Static("Ground", new Vector3(0, -0.5f, 0), Quaternion.Identity, new Vector3(200, 1, 300), new Color(0.33f, 0.35f, 0.37f));
+        Static("Grass", new Vector3(0, -0.52f, 0), Quaternion.Identity, new Vector3(600, 1, 700), new Color(0.3f, 0.5f, 0.25f), collider: false);
+        for (int i = -6; i <= 6; i++)
+            Static("Lane" + i, new Vector3(i * 8f, 0.005f, 0), Quaternion.Identity, new Vector3(0.15f, 0.01f, 280f), new Color(0.9f, 0.9f, 0.85f), collider: false);
+
+        // A 10° ramp rising towards +Z, 40 m long, onto a plateau.
+        float angle = 10f, length = 40f;
+        float rise = length * MathF.Sin(angle * MathF.PI / 180f);
+        Quaternion tilt = Rotation.Euler(-angle, 0, 0);
+        Vector3 rampMid = new(-30f, rise / 2f, 60f + length * MathF.Cos(angle * MathF.PI / 180f) / 2f);
+        Static("Ramp", rampMid - Vector3.Transform(new Vector3(0, 0.5f, 0), tilt), tilt, new Vector3(12, 1, length + 0.4f), new Color(0.55f, 0.5f, 0.42f));
+        float plateauZ = 60f + length * MathF.Cos(angle * MathF.PI / 180f);
+        Static("Plateau", new Vector3(-30f, rise - 0.5f, plateauZ + 15f), Quaternion.Identity, new Vector3(12, 1, 30), new Color(0.55f, 0.5f, 0.42f));
+        Static("PlateauBase", new Vector3(-30f, (rise - 1f) / 2f, plateauZ + 15f), Quaternion.Identity, new Vector3(11.9f, rise - 1f, 29.9f), new Color(0.45f, 0.42f, 0.36f), collider: false);
+
+        for (int i = 0; i < 8; i++)
+            Static("Bollard" + i, new Vector3(20f, 0.5f, 20f + i * 6f), Quaternion.Identity, new Vector3(0.4f, 1f, 0.4f), new Color(0.95f, 0.75f, 0.1f));
+        Static("Wall", new Vector3(30f, 1f, 90f), Quaternion.Identity, new Vector3(16, 2, 1), new Color(0.7f, 0.3f, 0.25f));
+
+        VehicleDescription d = Describe(VehicleTable.Get(Math.Max(1, StaticVariables.sv_iselectedCar)));
+        VehicleController car = VehicleBuilder.Build(d, new Vector3(0, 0.05f, -20f), Quaternion.Identity);
+        car.GameObject.Tag = "Player";
+        TrailerDef? trailer = VehicleTable.Get(Math.Max(1, StaticVariables.sv_iselectedCar))?.Trailer;
+        if (trailer is not null)
+            VehicleBuilder.BuildTrailer(car, new Vector3(trailer.Width, trailer.Height, trailer.Length), trailer.Mass,
+                new Color(trailer.Colour.X, trailer.Colour.Y, trailer.Colour.Z));
+
+        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Camera cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        camGo.AddComponent<AudioListener>();
+        VehicleCamera follow = camGo.AddComponent<VehicleCamera>();
+        follow.Distance = 6f + d.Size.Z * 0.6f;
+        follow.Height = 1.6f + d.Size.Y;
+        follow.SetPlayerVehicle(car.GameObject);
+
+        VehicleControls controls = VehicleControls.BuildOnScreen();
+        controls.Vehicle = car;
+    }
+
+    /// <summary>A vehicle description from a row of the vehicle table (the defaults without one).</summary>
+    public static VehicleDescription Describe(VehicleDef? v)
+    {
+        var d = new VehicleDescription();
+        if (v is null) return d;
+        d.Name = v.Name;
+        d.Size = new Vector3(v.Width, v.Height, v.Length);
+        d.Mass = v.Mass;
+        d.EnginePowerKw = v.PowerKw;
+        d.EngineTorqueNm = v.TorqueNm;
+        d.TopSpeedKmh = v.TopSpeedKmh;
+        d.BodyColor = new Color(v.Colour.X, v.Colour.Y, v.Colour.Z);
+        d.WheelRadius = Math.Clamp(v.Height * 0.23f, 0.3f, 0.55f);
+        d.Axles = v.Length > 8f ? 3 : 2;
+        d.Drive = v.Body switch
+        {
+            BodyStyle.Sports or BodyStyle.Muscle or BodyStyle.Roadster or BodyStyle.Truck or BodyStyle.Bus or BodyStyle.Pickup or BodyStyle.Limo => DriveLayout.RearWheelDrive,
+            BodyStyle.Suv or BodyStyle.Jeep or BodyStyle.Buggy => DriveLayout.AllWheelDrive,
+            _ => DriveLayout.FrontWheelDrive,
+        };
+        d.CabinShare = v.Body is BodyStyle.Van or BodyStyle.Bus ? 0.5f : v.Body is BodyStyle.Sports or BodyStyle.Roadster ? 0.35f : 0.45f;
+        if (v.Body is BodyStyle.Van or BodyStyle.Bus) { d.CabinFrom = 0.05f; d.CabinTo = 0.9f; }
+        if (v.Body is BodyStyle.Pickup or BodyStyle.Truck) { d.CabinFrom = 0.55f; d.CabinTo = 0.85f; }
+        d.MaxSteerAngle = v.Length > 7f ? 30f : 36f;
+        return d;
+    }
+
+    private static void Static(string name, Vector3 pos, Quaternion rot, Vector3 size, Color color, bool collider = true)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetPositionAndRotation(pos, rot);
+        go.AddComponent<MeshFilter>().Mesh = Mesh.Cube(size);
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = new Material(name, color);
+        r.Static = true;
+        if (collider) go.AddComponent<BoxCollider>().Size = size;
+    }
+}

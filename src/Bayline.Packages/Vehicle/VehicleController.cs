@@ -1,0 +1,348 @@
+using System.Numerics;
+using Bayline.Engine;
+
+namespace Bayline.Packages;
+
+/// <summary>One wheel of a vehicle: its collider, the model that shows it, and what it does.</summary>
+public sealed class VehicleWheel
+{
+    public WheelCollider Collider = null!;
+    public Transform? Visual;
+    public bool Steered;
+    public bool Driven;
+    /// <summary>The handbrake acts on this wheel.</summary>
+    public bool Handbrake;
+}
+
+/// <summary>
+/// The vehicle controller: engine with a torque curve and rev limit, gear box (automatic, or semi-automatic where
+/// forward/reverse is chosen by <see cref="RequestGearChange"/>), clutch and neutral, speed-sensitive steering,
+/// brakes, handbrake, top speed, and collision damage on the body panels. Driving input comes through
+/// <see cref="SetInput"/> and counts only while <see cref="CanControl"/> is set.
+/// </summary>
+public sealed class VehicleController : Behaviour
+{
+    public const int ReverseGear = -1;
+
+    // ---- set-up (the builder or a scene fills these)
+    public VehicleWheel[] Wheels = Array.Empty<VehicleWheel>();
+    /// <summary>Peak engine torque, N·m.</summary>
+    public float MaxEngineTorque = 220f;
+    public float IdleRpm = 900f;
+    public float MaxRpm = 6500f;
+    /// <summary>Torque as a fraction of the peak at evenly spaced points from 0 to <see cref="MaxRpm"/>.</summary>
+    public float[] TorqueCurve = { 0.55f, 0.72f, 0.86f, 0.96f, 1f, 0.97f, 0.88f, 0.72f };
+    /// <summary>Forward gear ratios, first gear first.</summary>
+    public float[] GearRatios = { 3.6f, 2.2f, 1.5f, 1.1f, 0.87f };
+    public float ReverseRatio = 3.4f;
+    public float FinalDrive = 3.9f;
+    public float DrivetrainEfficiency = 0.9f;
+    public float UpshiftRpm = 5600f;
+    public float DownshiftRpm = 2200f;
+    /// <summary>Seconds a gear change keeps the clutch open.</summary>
+    public float ShiftTime = 0.25f;
+    public float TopSpeedKmh = 160f;
+    public float ReverseTopSpeedKmh = 25f;
+    public float MaxSteerAngle = 35f;
+    /// <summary>Steering lock left at top speed, as a fraction of full lock.</summary>
+    public float SteerAtTopSpeed = 0.3f;
+    /// <summary>How fast the wheels turn to the wanted angle, degrees per second.</summary>
+    public float SteerSpeed = 160f;
+    /// <summary>Total brake torque at full pedal, N·m, shared by all wheels.</summary>
+    public float BrakeTorque = 6000f;
+    public float HandbrakeTorque = 4000f;
+    /// <summary>Impact speed (m/s) below which a hit leaves no mark.</summary>
+    public float DamageThreshold = 2.5f;
+    /// <summary>Body parts that dent and tilt in a crash; set back by <see cref="SetRepairNow"/>.</summary>
+    public Transform[] DamageParts = Array.Empty<Transform>();
+    public AudioSource? EngineSound;
+    public AudioSource? SkidSound;
+    public AudioSource? CrashSound;
+
+    // ---- state
+    private VehicleInput _input;
+    private bool _canControl = true;
+    private bool _aiDriven;
+    private bool _semiAutomatic;
+    private bool _neutral;
+    private float _handbrakeHold;
+    private int _gear;
+    private int _targetGear;
+    private float _shiftTimer;
+    private float _sinceShift = 1e3f;
+    private float _engineRpm;
+    private Rigidbody? _body;
+    private Vector3[] _partPos = Array.Empty<Vector3>();
+    private Quaternion[] _partRot = Array.Empty<Quaternion>();
+    private float _damage;
+    private bool _repairing;
+
+    public Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
+    public VehicleInput Input => _input;
+    /// <summary>-1 reverse, 0 first forward gear and up.</summary>
+    public int Gear => _gear;
+    public bool IsShifting => _shiftTimer > 0f;
+    public float EngineRpm => _engineRpm;
+    /// <summary>Speed along the vehicle's forward axis, m/s (negative backwards).</summary>
+    public float ForwardSpeed => Body is { } b ? Vector3.Dot(b.Velocity, Transform.Forward) : 0f;
+    public float SpeedKmh => (Body?.Velocity.Length() ?? 0f) * 3.6f;
+    public bool SemiAutomatic => _semiAutomatic;
+    public bool Neutral => _neutral;
+    public float HandbrakeHold => _handbrakeHold;
+    /// <summary>Accumulated damage, 0 (new) to 1 (wrecked look).</summary>
+    public float Damage => _damage;
+    /// <summary>Drive torque at the wheels in the last step, N·m (all driven wheels together).</summary>
+    public float WheelTorque { get; private set; }
+
+    /// <summary>Driven by a program of the package rather than the player.</summary>
+    public bool IsAiDriven => _aiDriven;
+    /// <summary>Obeys driving input.</summary>
+    public bool CanControl => _canControl;
+
+    public void SetAiDriven(bool ai) => _aiDriven = ai;
+
+    /// <summary>This frame's driving input (the player's controls or a driver program).</summary>
+    public void SetInput(in VehicleInput input) => _input = input.Clamped();
+
+    /// <summary>false: driving input is ignored (the vehicle brakes to a stop); true: obeyed again.</summary>
+    public void SetCanControl(bool value) => _canControl = value;
+
+    /// <summary>Extra handbrake on every wheel, N·m; 0 releases it. A large value holds the vehicle fast.</summary>
+    public void SetHandbrakeInput(float value)
+    {
+        _handbrakeHold = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1e7f);
+        if (_handbrakeHold == 0f) Body?.WakeUp();
+    }
+
+    /// <summary>true: forward and reverse are chosen only by <see cref="RequestGearChange"/>.</summary>
+    public void SetSemiAutomaticGear(bool value) => _semiAutomatic = value;
+
+    /// <summary>Starts a timed change to <paramref name="gear"/> (-1 reverse, 0 first forward, higher forward gears).</summary>
+    public void RequestGearChange(int gear)
+    {
+        gear = Math.Clamp(gear, ReverseGear, Math.Max(0, GearRatios.Length - 1));
+        if (gear == _gear && _shiftTimer <= 0f) return;
+        _targetGear = gear;
+        _shiftTimer = ShiftTime;
+        _sinceShift = 0f;
+        if (ShiftTime <= 0f) { _gear = gear; _shiftTimer = 0f; }
+    }
+
+    /// <summary>true: the clutch stays open, no drive reaches the wheels.</summary>
+    public void SetNeutral(bool value) => _neutral = value;
+
+    /// <summary>true: every dent and tilt is undone (and stays undone while set).</summary>
+    public void SetRepairNow(bool value)
+    {
+        _repairing = value;
+        if (value) Repair();
+    }
+
+    protected internal override void Awake()
+    {
+        _body = GetComponent<Rigidbody>();
+        CaptureParts();
+    }
+
+    /// <summary>Remembers the undamaged pose of the damage parts (the builder calls it after adding them).</summary>
+    public void CaptureParts()
+    {
+        _partPos = new Vector3[DamageParts.Length];
+        _partRot = new Quaternion[DamageParts.Length];
+        for (int i = 0; i < DamageParts.Length; i++)
+        {
+            _partPos[i] = DamageParts[i].LocalPosition;
+            _partRot[i] = DamageParts[i].LocalRotation;
+        }
+    }
+
+    private void Repair()
+    {
+        _damage = 0f;
+        for (int i = 0; i < DamageParts.Length && i < _partPos.Length; i++)
+        {
+            if (!EngineObject.Alive(DamageParts[i])) continue;
+            DamageParts[i].LocalPosition = _partPos[i];
+            DamageParts[i].LocalRotation = _partRot[i];
+        }
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        Rigidbody? body = Body;
+        if (body is null || Wheels.Length == 0) return;
+        float dt = Time.FixedDeltaTime;
+        VehicleInput input = _canControl ? _input : new VehicleInput(0f, 0f, 0f, 0f);
+        float forward = ForwardSpeed;
+        float speedKmh = MathF.Abs(forward) * 3.6f;
+
+        // Gear box: a running change keeps the clutch open until it completes.
+        if (_shiftTimer > 0f)
+        {
+            _shiftTimer -= dt;
+            if (_shiftTimer <= 0f) { _shiftTimer = 0f; _gear = _targetGear; }
+        }
+        float throttle = input.Throttle, brake = input.Brake;
+        if (!_semiAutomatic && _canControl)
+        {
+            // Automatic: hold the brake at a standstill to back up, the accelerator to go forward again.
+            if (_gear >= 0 && brake > 0.1f && throttle < 0.1f && speedKmh < 1.5f && _shiftTimer <= 0f) RequestGearChange(ReverseGear);
+            else if (_gear < 0 && throttle > 0.1f && speedKmh < 1.5f && _shiftTimer <= 0f) RequestGearChange(0);
+        }
+        if (_gear < 0 && !_semiAutomatic)
+        {
+            // In the automatic reverse the pedals swap: the brake pedal backs up, the accelerator brakes.
+            (throttle, brake) = (brake, throttle);
+        }
+
+        float ratio = _gear < 0 ? ReverseRatio : GearRatios.Length > 0 ? GearRatios[Math.Min(_gear, GearRatios.Length - 1)] : 1f;
+        float total = ratio * FinalDrive;
+        float wheelRpm = DrivenWheelRpm();
+        bool clutch = !_neutral && _shiftTimer <= 0f;
+        float coupledRpm = MathF.Abs(wheelRpm) * total;
+        // In neutral the engine revs freely; during a change it comes to the speed of the gear being selected.
+        float targetRatio = _targetGear < 0 ? ReverseRatio : GearRatios.Length > 0 ? GearRatios[Math.Min(_targetGear, GearRatios.Length - 1)] : 1f;
+        float targetRpm = clutch ? MathF.Max(IdleRpm, coupledRpm)
+            : _neutral ? IdleRpm + throttle * (MaxRpm - IdleRpm)
+            : MathF.Max(IdleRpm, MathF.Abs(wheelRpm) * targetRatio * FinalDrive);
+        _engineRpm = Mathf.MoveTowards(_engineRpm < IdleRpm ? IdleRpm : _engineRpm, MathF.Min(targetRpm, MaxRpm * 1.02f), 12000f * dt);
+
+        // Automatic up and down shifts within the forward gears (both modes).
+        if (_sinceShift < 1e3f) _sinceShift += dt;
+        if (_gear >= 0 && clutch && GearRatios.Length > 1 && _sinceShift > 0.6f)
+        {
+            if (coupledRpm > UpshiftRpm && _gear < GearRatios.Length - 1 && throttle > 0.1f) { RequestGearChange(_gear + 1); _sinceShift = 0f; }
+            else if (_gear > 0 && coupledRpm * (GearRatios[_gear - 1] / GearRatios[_gear]) < UpshiftRpm * 0.9f && coupledRpm < DownshiftRpm)
+            { RequestGearChange(_gear - 1); _sinceShift = 0f; }
+        }
+
+        float engineTorque = 0f;
+        float limit = _gear < 0 ? ReverseTopSpeedKmh : TopSpeedKmh;
+        bool overSpeed = speedKmh >= limit && MathF.Sign(forward) == (_gear < 0 ? -1f : 1f);
+        if (clutch && throttle > 0f && !overSpeed && _engineRpm < MaxRpm)
+            engineTorque = SampleCurve(_engineRpm / MaxRpm) * MaxEngineTorque * throttle;
+        // Near the top speed the torque fades so the speed settles at the limit rather than overshooting it.
+        float fade = Math.Clamp((limit - speedKmh) / 3f, 0f, 1f);
+        float driveTorque = engineTorque * total * DrivetrainEfficiency * (speedKmh > limit - 3f ? fade : 1f);
+        if (_gear < 0) driveTorque = -driveTorque;
+        WheelTorque = driveTorque;
+
+        int driven = 0, braked = Wheels.Length;
+        foreach (VehicleWheel w in Wheels) if (w.Driven) driven++;
+        float steerLimit = MaxSteerAngle * Mathf.Lerp(1f, SteerAtTopSpeed, speedKmh / MathF.Max(1f, TopSpeedKmh));
+        float steerTarget = input.Steer * steerLimit;
+        float brakePerWheel = brake * BrakeTorque / MathF.Max(1, braked);
+        // Without control the vehicle is braked to a stop.
+        if (!_canControl) brakePerWheel = MathF.Max(brakePerWheel, BrakeTorque * 0.5f / MathF.Max(1, braked));
+
+        foreach (VehicleWheel w in Wheels)
+        {
+            WheelCollider wc = w.Collider;
+            if (wc is null) continue;
+            wc.MotorTorque = w.Driven && driven > 0 ? driveTorque / driven : 0f;
+            float b = brakePerWheel + _handbrakeHold;
+            if (w.Handbrake) b += input.Handbrake * HandbrakeTorque;
+            wc.BrakeTorque = b;
+            if (w.Steered) wc.SteerAngle = Mathf.MoveTowards(wc.SteerAngle, steerTarget, SteerSpeed * dt);
+        }
+        if (_repairing) Repair();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        for (int i = 0; i < Wheels.Length; i++)
+        {
+            VehicleWheel w = Wheels[i];
+            if (w.Visual is null || w.Collider is null) continue;
+            w.Collider.GetWorldPose(out Vector3 p, out Quaternion r);
+            w.Visual.SetPositionAndRotation(p, r);
+        }
+        UpdateSounds();
+    }
+
+    private float DrivenWheelRpm()
+    {
+        float sum = 0f;
+        int n = 0;
+        foreach (VehicleWheel w in Wheels)
+        {
+            if (!w.Driven || w.Collider is null) continue;
+            sum += w.Collider.Rpm;
+            n++;
+        }
+        return n > 0 ? sum / n : 0f;
+    }
+
+    private float SampleCurve(float t)
+    {
+        if (TorqueCurve.Length == 0) return 1f;
+        if (TorqueCurve.Length == 1) return TorqueCurve[0];
+        float x = Math.Clamp(t, 0f, 1f) * (TorqueCurve.Length - 1);
+        int i = Math.Min((int)x, TorqueCurve.Length - 2);
+        return Mathf.LerpUnclamped(TorqueCurve[i], TorqueCurve[i + 1], x - i);
+    }
+
+    private void UpdateSounds()
+    {
+        if (EngineSound is { } e)
+        {
+            e.Pitch = 0.6f + 1.4f * (_engineRpm - IdleRpm) / MathF.Max(1f, MaxRpm - IdleRpm);
+            e.Volume = 0.35f + 0.4f * _input.Throttle;
+            if (!e.IsPlaying && e.Clip is not null) e.Play();
+        }
+        if (SkidSound is { } s)
+        {
+            float slip = 0f;
+            foreach (VehicleWheel w in Wheels)
+                if (w.Collider is not null && w.Collider.GetGroundHit(out WheelHit h))
+                    slip = MathF.Max(slip, MathF.Max(MathF.Abs(h.SidewaysSlip) * 2f, MathF.Abs(h.ForwardSlip)));
+            float vol = Math.Clamp((slip - 0.25f) * 2f, 0f, 1f) * Math.Clamp(SpeedKmh / 10f, 0f, 1f);
+            s.Volume = vol;
+            if (vol > 0.01f && !s.IsPlaying && s.Clip is not null) s.Play();
+            else if (vol <= 0.01f && s.IsPlaying) s.Stop();
+        }
+    }
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        float impact = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.Contacts.Length > 0 ? collision.Contacts[0].Normal : Vector3.UnitY));
+        if (impact < DamageThreshold || collision.Contacts.Length == 0) return;
+        if (CrashSound is { } c && c.Clip is not null) c.PlayOneShot(c.Clip, Math.Clamp(impact / 15f, 0.2f, 1f));
+        if (_repairing) return;
+        ApplyDent(collision.Contacts[0].Point, impact);
+    }
+
+    /// <summary>Dents and tilts the body part nearest to a world point, more for a harder hit.</summary>
+    public void ApplyDent(Vector3 worldPoint, float impactSpeed)
+    {
+        if (DamageParts.Length == 0) return;
+        int best = -1;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < DamageParts.Length; i++)
+        {
+            if (!EngineObject.Alive(DamageParts[i])) continue;
+            float d = Vector3.DistanceSquared(DamageParts[i].Position, worldPoint);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        if (best < 0) return;
+        Transform part = DamageParts[best];
+        float amount = Math.Clamp((impactSpeed - DamageThreshold) / 12f, 0.05f, 1f);
+        _damage = Math.Clamp(_damage + amount * 0.25f, 0f, 1f);
+        // Push the panel in towards the middle of the vehicle and tilt it about the hit.
+        Vector3 localHit = Transform.InverseTransformPoint(worldPoint);
+        Vector3 inward = new Vector3(-localHit.X, 0f, -localHit.Z).NormalizedOrZero();
+        Vector3 maxOffset = _partPos[best] + inward * 0.12f;
+        part.LocalPosition = VectorEx.MoveTowards(part.LocalPosition, maxOffset, 0.12f * amount);
+        Vector3 axis = Vector3.Cross(Vector3.UnitY, inward).NormalizedOrZero();
+        if (axis != Vector3.Zero)
+        {
+            float tilt = MathF.Min(12f, Rotation.Angle(part.LocalRotation, _partRot[best]) + 8f * amount);
+            part.LocalRotation = _partRot[best] * Rotation.AngleAxis(tilt, axis);
+        }
+    }
+
+    /// <summary>How far the part is from its undamaged pose (0 when repaired).</summary>
+    public float PartOffset(int index) =>
+        index < 0 || index >= DamageParts.Length ? 0f :
+        Vector3.Distance(DamageParts[index].LocalPosition, _partPos[index]) + Rotation.Angle(DamageParts[index].LocalRotation, _partRot[index]) / 100f;
+}

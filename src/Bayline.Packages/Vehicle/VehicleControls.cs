@@ -1,0 +1,211 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Packages;
+
+/// <summary>
+/// The player's driving controls: keyboard axes ("Vertical" throttle/brake, "Horizontal" steering, Space handbrake)
+/// always, plus the on-screen pedals and steering when the settings ask for touch controls. Drives the vehicle the
+/// follow camera follows, or <see cref="Vehicle"/> when set. AI-driven vehicles are left alone.
+/// </summary>
+public sealed class VehicleControls : Behaviour
+{
+    public VehicleController? Vehicle;
+    public VehicleSettings? Settings;
+
+    /// <summary>On-screen parts (built by <see cref="BuildOnScreen"/> or wired by a scene).</summary>
+    public RectTransform? GasPedal, BrakePedal, LeftButton, RightButton, SteeringWheel, ControlTypeButton;
+    public GameObject? TouchRoot;
+
+    /// <summary>Degrees the on-screen wheel turns for full lock.</summary>
+    public float WheelLock = 120f;
+    /// <summary>Seconds the on-screen steering takes to reach full lock or come back.</summary>
+    public float TouchSteerTime = 0.25f;
+
+    private float _touchSteer;
+    private float _wheelAngle;
+    private int _wheelFinger = -1;
+    private float _wheelGrabAngle;
+
+    public bool TouchVisible => TouchRoot is not null && TouchRoot.ActiveSelf;
+
+    protected internal override void Start()
+    {
+        Settings ??= VehicleSettings.Load() as VehicleSettings;
+        if (Settings is not null) Settings.Changed += OnSettingsChanged;
+        if (ControlTypeButton?.GetComponent<Button>() is { } b) b.OnClick.AddListener(ToggleControlType);
+        ApplyVisibility();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Settings is not null) Settings.Changed -= OnSettingsChanged;
+    }
+
+    private void OnSettingsChanged(VehicleSettings s) => ApplyVisibility();
+
+    private void ApplyVisibility()
+    {
+        bool touch = Settings?.UseTouchControls ?? false;
+        TouchRoot?.SetActive(touch);
+        bool wheel = (Settings?.SelectorIndex ?? 1) == 0;
+        SteeringWheel?.GameObject.SetActive(touch && wheel);
+        LeftButton?.GameObject.SetActive(touch && !wheel);
+        RightButton?.GameObject.SetActive(touch && !wheel);
+    }
+
+    /// <summary>Switches between keyboard and touch controls (the control-type button).</summary>
+    public void ToggleControlType()
+    {
+        if (Settings is null) return;
+        Settings.SetControllerType(Settings.ControllerType == 1 ? 0 : 1, Settings.SelectorIndex);
+    }
+
+    private VehicleController? Target()
+    {
+        if (Vehicle is not null && EngineObject.Alive(Vehicle)) return Vehicle;
+        VehicleCamera? cam = GameObject.FindObjectOfType<VehicleCamera>();
+        return cam?.Vehicle;
+    }
+
+    protected internal override void Update()
+    {
+        VehicleController? v = Target();
+        if (v is null || v.IsAiDriven) return;
+        float vertical = Engine.Input.GetAxis("Vertical");
+        float horizontal = Engine.Input.GetAxis("Horizontal");
+        bool handbrake = Engine.Input.GetButton("Jump");
+        VehicleInput input = VehicleInput.FromAxes(vertical, horizontal, handbrake);
+        if (TouchVisible) input = Merge(input, ReadTouches());
+        v.SetInput(input);
+    }
+
+    private static VehicleInput Merge(VehicleInput a, VehicleInput b) => new(
+        MathF.Max(a.Throttle, b.Throttle), MathF.Max(a.Brake, b.Brake),
+        MathF.Abs(a.Steer) > MathF.Abs(b.Steer) ? a.Steer : b.Steer, MathF.Max(a.Handbrake, b.Handbrake));
+
+    private VehicleInput ReadTouches()
+    {
+        bool gas = false, brake = false, left = false, right = false, wheelHeld = false;
+        int n = Engine.Input.TouchCount;
+        for (int i = 0; i < n; i++)
+        {
+            Touch t = Engine.Input.GetTouch(i);
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                if (t.FingerId == _wheelFinger) _wheelFinger = -1;
+                continue;
+            }
+            if (Hit(GasPedal, t.Position)) gas = true;
+            if (Hit(BrakePedal, t.Position)) brake = true;
+            if (Hit(LeftButton, t.Position)) left = true;
+            if (Hit(RightButton, t.Position)) right = true;
+            if (SteeringWheel is not null && SteeringWheel.GameObject.ActiveInHierarchy)
+            {
+                Vector2 c = SteeringWheel.ScreenRect.Center;
+                float ang = MathF.Atan2(t.Position.X - c.X, t.Position.Y - c.Y) * 180f / MathF.PI;
+                if (_wheelFinger < 0 && t.Phase == TouchPhase.Began && Hit(SteeringWheel, t.Position))
+                {
+                    _wheelFinger = t.FingerId;
+                    _wheelGrabAngle = ang - _wheelAngle;
+                }
+                if (t.FingerId == _wheelFinger)
+                {
+                    wheelHeld = true;
+                    _wheelAngle = Math.Clamp(Mathf.DeltaAngle(0f, ang - _wheelGrabAngle), -WheelLock, WheelLock);
+                }
+            }
+        }
+        float dt = Time.DeltaTime;
+        float rate = dt / MathF.Max(0.01f, TouchSteerTime);
+        if (SteeringWheel is not null && SteeringWheel.GameObject.ActiveInHierarchy)
+        {
+            // The wheel springs back to the middle when let go.
+            if (!wheelHeld) _wheelAngle = Mathf.MoveTowards(_wheelAngle, 0f, WheelLock * rate);
+            SteeringWheel.Rotation = -_wheelAngle;
+            _touchSteer = _wheelAngle / WheelLock;
+        }
+        else
+        {
+            float want = (right ? 1f : 0f) - (left ? 1f : 0f);
+            _touchSteer = Mathf.MoveTowards(_touchSteer, want, rate);
+        }
+        return new VehicleInput(gas ? 1f : 0f, brake ? 1f : 0f, _touchSteer, 0f);
+    }
+
+    private static bool Hit(RectTransform? r, Vector2 p) => r is not null && r.GameObject.ActiveInHierarchy && r.ContainsScreenPoint(p);
+
+    /// <summary>Builds the on-screen controls on a new overlay canvas: pedals on the right, steering on the left.</summary>
+    public static VehicleControls BuildOnScreen(Transform? parent = null)
+    {
+        var root = new GameObject("VehicleControls", parent);
+        VehicleControls c;
+        using (Runtime.Current.Lifecycle.DeferActivation())
+        {
+            root.AddComponent<RectTransform>();
+            Canvas canvas = root.AddComponent<Canvas>();
+            canvas.SortingOrder = 5;
+            root.AddComponent<CanvasScaler>();
+            c = root.AddComponent<VehicleControls>();
+            var touch = new GameObject("Touch", root.Transform);
+            touch.AddComponent<RectTransform>().Stretch();
+            c.TouchRoot = touch;
+            c.GasPedal = Panel(touch.Transform, "PackageGas", new Vector2(1, 0), new Vector2(-90, 120), new Vector2(110, 190), new Color(0.2f, 0.75f, 0.3f, 0.8f), "GAS");
+            c.BrakePedal = Panel(touch.Transform, "PackageBrake", new Vector2(1, 0), new Vector2(-230, 100), new Vector2(130, 150), new Color(0.85f, 0.2f, 0.2f, 0.8f), "BRAKE");
+            c.LeftButton = Panel(touch.Transform, "LeftButton", new Vector2(0, 0), new Vector2(90, 100), new Vector2(130, 130), new Color(1f, 1f, 1f, 0.55f), "<");
+            c.RightButton = Panel(touch.Transform, "RightButton", new Vector2(0, 0), new Vector2(250, 100), new Vector2(130, 130), new Color(1f, 1f, 1f, 0.55f), ">");
+            c.SteeringWheel = Panel(touch.Transform, "SteeringWheel", new Vector2(0, 0), new Vector2(170, 150), new Vector2(230, 230), new Color(0.15f, 0.15f, 0.18f, 0.75f), "|");
+            c.ControlTypeButton = Panel(root.Transform, "ControlType", new Vector2(1, 1), new Vector2(-80, -50), new Vector2(130, 54), new Color(0.1f, 0.1f, 0.12f, 0.7f), "CONTROLS");
+            c.ControlTypeButton.GameObject.AddComponent<Button>();
+        }
+        return c;
+    }
+
+    private static RectTransform Panel(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, string label)
+    {
+        var go = new GameObject(name, parent);
+        RectTransform rt = go.AddComponent<RectTransform>().Place(anchor, pos, size);
+        go.AddComponent<Image>().Color = color;
+        var text = new GameObject("Label", go.Transform);
+        text.AddComponent<RectTransform>().Stretch();
+        Text t = text.AddComponent<Text>();
+        t.Value = label;
+        t.FontSize = 24;
+        t.RaycastTarget = false;
+        return rt;
+    }
+}
+
+/// <summary>The role a dashboard control plays.</summary>
+public enum DashboardRole { Gear, Speedometer, Tachometer, Handbrake, Other }
+
+/// <summary>
+/// Base of the dashboard controls. Keeps a list of every vehicle controller of the scene, refreshed each time the
+/// control is enabled or disabled, and tells the subclass through <see cref="OnDashboardEnabled"/> and
+/// <see cref="OnDashboardDisabled"/>.
+/// </summary>
+public abstract class DashboardControl : Behaviour
+{
+    public DashboardRole Role = DashboardRole.Other;
+    private VehicleController[] _vehicles = Array.Empty<VehicleController>();
+
+    public IReadOnlyList<VehicleController> Vehicles => _vehicles;
+
+    public void RefreshVehicles() => _vehicles = GameObject.FindObjectsOfType<VehicleController>();
+
+    protected internal override void OnEnable()
+    {
+        RefreshVehicles();
+        OnDashboardEnabled();
+    }
+
+    protected internal override void OnDisable()
+    {
+        RefreshVehicles();
+        OnDashboardDisabled();
+    }
+
+    protected virtual void OnDashboardEnabled() { }
+    protected virtual void OnDashboardDisabled() { }
+}

@@ -1,0 +1,73 @@
+namespace Bayline.Engine.Tests;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly LogLevel _level = Log.MinimumLevel;
+
+    public void Dispose() => Log.MinimumLevel = _level;
+
+    [Fact]
+    public void Lines_carry_their_level_reach_the_sinks_and_respect_the_minimum()
+    {
+        Log.ClearRecent();
+        var got = new List<(LogLevel, string)>();
+        Action<LogLevel, string> sink = (l, m) => got.Add((l, m));
+        Action<LogLevel, string> broken = (_, _) => throw new InvalidOperationException("sink down");
+        Log.AddSink(broken);
+        Log.AddSink(sink);
+        try
+        {
+            Log.MinimumLevel = LogLevel.Info;
+            Log.Debug("hidden detail");
+            Log.Info("MenuAdLink=https://example.org");
+            Log.Warning("careful");
+            Log.Error("endddd");
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+            Log.RemoveSink(broken);
+        }
+        Assert.Equal(new[] { "[INF] MenuAdLink=https://example.org", "[WRN] careful", "[ERR] endddd" }, Log.RecentLines());
+        Assert.Equal(new[] { (LogLevel.Info, "MenuAdLink=https://example.org"), (LogLevel.Warning, "careful"), (LogLevel.Error, "endddd") }, got);
+        Assert.False(Log.Contains("hidden detail"));
+        Log.Info("after");
+        Assert.Equal(4, Log.RecentLines().Length); // removed sinks no longer called, the ring goes on
+    }
+
+    [Fact]
+    public void The_ring_keeps_only_the_newest_lines()
+    {
+        int size = Log.RingSize;
+        try
+        {
+            Log.ClearRecent();
+            Log.RingSize = 3;
+            for (int i = 0; i < 5; i++) Log.Info($"line {i}");
+            Assert.Equal(new[] { "[INF] line 2", "[INF] line 3", "[INF] line 4" }, Log.RecentLines());
+        }
+        finally { Log.RingSize = size; }
+    }
+
+    [Fact]
+    public void The_file_sink_writes_lines_under_the_data_folder_logs()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bayline-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            LogSetup.ToConsoleAndFile(dir, LogLevel.Info, console: false);
+            Log.Info("Scene 'MenuScene' loading.");
+            Log.Debug("not at this level");
+            LogSetup.Close(); // flushes and releases the file
+            string file = Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs"), "bayline-*.log"));
+            string text = File.ReadAllText(file);
+            Assert.Contains("[INF] Scene 'MenuScene' loading.", text);
+            Assert.DoesNotContain("not at this level", text);
+        }
+        finally
+        {
+            LogSetup.Close();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
