@@ -80,11 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Log.Info($"Renderer: {RendererName()}, shadow map {_shadowSize}px{(_shadowOk ? "" : " (off)")}");
     }
 
-    public static string RendererName()
-    {
-        // raylib has no getter for the GL strings; the renderer logs them at start-up.
-        return $"OpenGL {Rlgl.GetVersion()}";
-    }
+    public static string RendererName() => $"{GlInfo.Renderer} ({GlInfo.Version})";
 
     private static LitShader LoadLit(bool instanced)
     {
