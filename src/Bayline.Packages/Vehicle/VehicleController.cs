@@ -303,9 +303,9 @@ public sealed class VehicleController : Behaviour
                 if (w.Collider is not null && w.Collider.GetGroundHit(out WheelHit h))
                     slip = MathF.Max(slip, MathF.Max(MathF.Abs(h.SidewaysSlip) * 2f, MathF.Abs(h.ForwardSlip)));
             float vol = Math.Clamp((slip - 0.25f) * 2f, 0f, 1f) * Math.Clamp(SpeedKmh / 10f, 0f, 1f);
+            // The squeal keeps looping once started and fades by volume: no voice per skid.
             s.Volume = vol;
             if (vol > 0.01f && !s.IsPlaying && s.Clip is not null) s.Play();
-            else if (vol <= 0.01f && s.IsPlaying) s.Stop();
         }
     }
 
