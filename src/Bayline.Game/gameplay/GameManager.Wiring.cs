@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
@@ -10,11 +11,19 @@ public partial class GameManager
     /// <summary>Rigid body of the driven vehicle.</summary>
     public Rigidbody? CurrentCarBody { get; private set; }
 
-    private void FollowVehicle(GameObject? vehicle) { _ = vehicle; }
+    /// <summary>Vehicle-physics controller of the driven vehicle.</summary>
+    public VehicleController? CurrentCar;
+
+    private static void FollowVehicle(GameObject? vehicle)
+    {
+        VehicleCamera? cam = GameObject.FindObjectOfType<VehicleCamera>();
+        if (cam != null) cam.SetPlayerVehicle(vehicle);
+    }
 
     private void BindVehicle(GameObject? vehicle, int index)
     {
         CurrentCarBody = vehicle != null ? vehicle.GetComponent<Rigidbody>() : null;
+        CurrentCar = vehicle != null ? vehicle.GetComponent<VehicleController>() : null;
         GameObject? trailer = index >= 0 && index < mg_playerCarArrayTrailer.Length ? mg_playerCarArrayTrailer[index] : null;
         if (trailer != null)
         {
@@ -53,6 +62,11 @@ public partial class GameManager
 
     private void HoldVehicle(bool hold)
     {
+        if (CurrentCar != null)
+        {
+            CurrentCar.SetRepairNow(hold);
+            CurrentCar.SetHandbrakeInput(hold ? 1000000f : 0f);
+        }
         if (hold && CurrentCarBody != null)
         {
             CurrentCarBody.Velocity = Vector3.Zero;
@@ -86,7 +100,8 @@ public partial class GameManager
     private void DisableAutoCamera()
     {
         GameObject? rig = GameObject.Find("Car Camera Rig");
-        if (rig == null) return;
+        VehicleCamera? auto = rig != null ? rig.GetComponent<VehicleCamera>() : null;
+        if (auto != null) auto.Enabled = false;
     }
 
     private void SetTimerText(string text)

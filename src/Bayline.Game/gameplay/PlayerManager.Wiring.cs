@@ -1,16 +1,25 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
 // Calls into the physics world, the vehicle package and the HUD.
 public partial class PlayerManager
 {
-    private void FindController() { }
+    public VehicleController? script_carController;
 
-    public void StopCar() { }
+    private void FindController() => script_carController = GetComponent<VehicleController>();
 
-    public void StartCar() { }
+    public void StopCar()
+    {
+        if (script_carController != null) script_carController.SetCanControl(false);
+    }
+
+    public void StartCar()
+    {
+        if (script_carController != null) script_carController.SetCanControl(true);
+    }
 
     private static GameObject? RaycastFirst(Vector3 origin, Vector3 direction, float length, int mask) =>
         Physics.Raycast(origin, direction, out RaycastHit hit, length, mask, QueryTriggerInteraction.Collide) ? hit.GameObject : null;

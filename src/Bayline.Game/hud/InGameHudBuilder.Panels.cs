@@ -50,11 +50,13 @@ public static partial class InGameHudBuilder
             "RESUME", HudArt.PlayIcon, "Resume").GameObject;
         pause.mg_retry = HudUi.CommandButton(dispatcher, "RetryBtn", b, Centre, new Vector2(0f, -40f), ButtonSize, HudUi.Orange,
             "RETRY", HudArt.RetryIcon, "Retry").GameObject;
-        Button sound = HudUi.Button("SoundBtn", b, Centre, new Vector2(0f, -138f), ButtonSize, HudUi.Blue, "SOUND", HudArt.SpeakerIcon, static () => { });
+        Button sound = HudUi.Button("SoundBtn", b, Centre, new Vector2(0f, -138f), ButtonSize, HudUi.Blue, "SOUND", HudArt.SoundOnIcon, static () => { });
+        Transform icon = sound.GameObject.Transform.Find("Icon")!;
         AudioManager audio = sound.GameObject.AddComponent<AudioManager>();
-        audio.mImg_source = sound.GameObject.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
-        Text slash = HudUi.Label("Off", sound.GameObject.Transform.Find("Icon")!, "", 48, Vector2.Zero, new Vector2(52f), HudUi.Red);
-        audio.mtext_sound = slash;
+        audio.mImg_source = icon.GameObject.GetComponent<Image>();
+        audio.msprite_soundOn = HudArt.SoundOnIcon;
+        audio.msprite_soundOff = HudArt.SoundOffIcon;
+        audio.mtext_sound = HudUi.Label("Off", icon, "", 48, Vector2.Zero, new Vector2(52f), HudUi.Red);
         sound.OnClick.AddListener(audio.SoundClick);
         pause.mg_sound = sound.GameObject;
         foreach (GameObject? g in new[] { pause.mg_resume, pause.mg_retry, pause.mg_sound }) g!.Transform.LocalScale = Vector3.Zero;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
@@ -24,9 +25,7 @@ public static partial class InGameHudBuilder
 
         (ToggleGroup gears, GameObject park) = BuildGearSelector(area);
 
-        RectTransform steering = HudUi.Element("SteeringSlot", area, Vector2.Zero, new Vector2(190f, 150f), new Vector2(300f, 260f));
-        RectTransform brake = HudUi.Element("BrakeSlot", area, new Vector2(1f, 0f), new Vector2(-270f, 110f), new Vector2(120f, 150f));
-        RectTransform accelerator = HudUi.Element("AcceleratorSlot", area, new Vector2(1f, 0f), new Vector2(-110f, 120f), new Vector2(120f, 170f));
+        VehicleControls controls = BuildDrivingControls(area, control);
 
         // Park-better warning, scaled from 0 when shown.
         Image warn = HudUi.Panel("ParkBetterUI", area, new Vector2(0.5f, 1f), new Vector2(0f, -144f), new Vector2(800f, 88f),
@@ -52,8 +51,42 @@ public static partial class InGameHudBuilder
         hand.GameObject.AddComponent<PulseWhileShown>();
         hand.GameObject.SetActive(false);
 
-        return new PlayArea(area.GameObject, timer, timerBox.GameObject, help, hand.GameObject, cp.GameObject, gears, park, control,
-            accelerator, brake, steering);
+        return new PlayArea(area.GameObject, timer, timerBox.GameObject, help, hand.GameObject, cp.GameObject, gears, park, control, controls);
+    }
+
+    /// <summary>
+    /// The vehicle package's on-screen controls on the play area: brake and accelerator bottom right (the
+    /// tutorial's fingers point at them), the steering wheel or left/right buttons bottom left.
+    /// </summary>
+    private static VehicleControls BuildDrivingControls(Transform area, Button controlType)
+    {
+        VehicleControls c = area.GameObject.AddComponent<VehicleControls>();
+        RectTransform touch = HudUi.Stretch("TouchControls", area);
+        c.TouchRoot = touch.GameObject;
+        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", new Vector2(-270f, 110f), new Vector2(120f, 150f), new Color(1f, 0.55f, 0.5f));
+        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", new Vector2(-110f, 120f), new Vector2(120f, 170f), new Color(0.6f, 1f, 0.65f));
+        c.LeftButton = Round(touch.Transform, "LeftButton", "arrow_left", new Vector2(100f, 110f));
+        c.RightButton = Round(touch.Transform, "RightButton", "arrow_right", new Vector2(270f, 110f));
+        Image wheel = HudUi.Icon("SteeringWheel", touch.Transform, HudArt.SteeringIcon, Vector2.Zero, new Vector2(230f), new Color(1f, 1f, 1f, 0.9f));
+        wheel.RaycastTarget = true;
+        wheel.RectTransform.Place(Vector2.Zero, new Vector2(180f, 150f), new Vector2(230f));
+        c.SteeringWheel = wheel.RectTransform;
+        c.ControlTypeButton = controlType.GetComponent<RectTransform>();
+        return c;
+    }
+
+    private static RectTransform Pedal(Transform parent, string name, string art, Vector2 position, Vector2 size, Color tint)
+    {
+        Image img = HudUi.AddImage(HudUi.Element(name, parent, new Vector2(1f, 0f), position, size).GameObject, Art.Sprite(art), tint, hits: true);
+        img.PreserveAspect = true;
+        return img.RectTransform;
+    }
+
+    private static RectTransform Round(Transform parent, string name, string art, Vector2 position)
+    {
+        Image back = HudUi.Panel(name, parent, Vector2.Zero, position, new Vector2(130f), new Color(0f, 0f, 0f, 0.4f), HudArt.Disc, hits: true);
+        HudUi.Icon("Arrow", back.Transform, Art.Sprite(art), Vector2.Zero, new Vector2(64f), Color.White);
+        return back.RectTransform;
     }
 
     /// <summary>Drive / park / reverse toggles in one group; each toggle's name is its gear value.</summary>

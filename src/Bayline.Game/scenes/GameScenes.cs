@@ -35,8 +35,8 @@ public static class GameScenes
         scenes.Register(CarSelection, 2, Game.CarSelection.Build);
         scenes.Register(LevelSelection, 3, Game.LevelSelection.Build);
         scenes.Register(Load, 4, LoadScene.Build);
-        scenes.Register(Theme1, 5, _ => { });
-        scenes.Register(Theme2, 6, _ => { });
+        scenes.Register(Theme1, 5, GameTheme.Build1);
+        scenes.Register(Theme2, 6, GameTheme.Build2);
         scenes.Register(Push, 7, _ => { });
         Extra.TryAdd(TestTrack.SceneName, TestTrack.Build);
         foreach (var (name, build) in Extra) scenes.Register(name, -1, build);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
@@ -55,15 +56,15 @@ public static class HudPreview
 
         GameManager gm = new GameObject("GameManager").AddComponent<GameManager>();
         InGameHud hud = InGameHudBuilder.Build();
-        gm.mtext_timer = hud.TimerText;
-        gm.fadeImage = hud.FadeImage;
-        gm.helpImage = hud.HelpImage;
-        gm.fadeImageRetry = hud.FadeImageRetry;
-        gm.mg_preLevelFailUI = hud.PreLevelFailUI;
-        gm.checkPointText = hud.CheckPointText;
-        gm.handHelp = hud.HandHelp;
+        hud.WireTo(gm);
         hud.FadeImage.CrossFadeAlpha(0f, 0f, true);
         hud.TimerText.Value = "1:30";
+        // As the gameplay scene does at start: the package's touch controls with left/right buttons.
+        if (VehicleSettings.Load() is VehicleSettings vs)
+        {
+            vs.SetControllerType(1, 1);
+            hud.Controls.Settings = vs;
+        }
         HudPreviewDriver driver = hud.Root.AddComponent<HudPreviewDriver>();
         driver.mode = mode;
         driver.presses = presses;

@@ -1,9 +1,10 @@
 using Bayline.Engine;
+using Bayline.Engine.UI;
 
 namespace Bayline.Game;
 
 /// <summary>The touch area of the driving screen; tells the camera which finger turns it.</summary>
-public class TouchRegion : Behaviour
+public class TouchRegion : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public static TouchRegion? Instance;
 
@@ -16,6 +17,9 @@ public class TouchRegion : Behaviour
     {
         if (Instance == this) Instance = null;
     }
+
+    public void OnPointerDown(PointerEventData eventData) => OnPointerDown();
+    public void OnPointerUp(PointerEventData eventData) => OnPointerUp();
 
     public void OnPointerDown() => ControlsPressed = true;
 

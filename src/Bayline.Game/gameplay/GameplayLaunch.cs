@@ -1,0 +1,60 @@
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The command line's gameplay part: --level/--vehicle set the selections as the menus would (first-run
+/// defaults of the saved progress in place), --autopilot lets the driver play, and a headless run ends by
+/// itself once the level is complete or failed, with a log line that says which and the stars.
+/// </summary>
+public static class GameplayLaunch
+{
+    public static bool Autopilot { get; set; }
+    /// <summary>Set when the selected level or vehicle could not be built.</summary>
+    public static string? NotAvailable { get; set; }
+    private static double _endedAt = -1;
+    private static bool _reported;
+
+    public static void Apply(Runtime rt, LaunchOptions options)
+    {
+        _ = rt;
+        Autopilot = options.Autopilot;
+        NotAvailable = null;
+        _endedAt = -1;
+        _reported = false;
+        if (options.Level is null && options.Vehicle is null && !options.Autopilot) return;
+        MenuManager_New.SeedDefaults();
+        StaticVariables.sv_iThemeNumber = 1;
+        if (options.Level is int l) StaticVariables.sv_ilevelSelected = StaticVariables.sv_iInitialLevel = l;
+        if (options.Vehicle is int v) StaticVariables.sv_iselectedCar = v;
+        if (StaticVariables.sv_ilevelSelected <= 0) StaticVariables.sv_ilevelSelected = 1;
+        if (StaticVariables.sv_iselectedCar <= 0) StaticVariables.sv_iselectedCar = 1;
+        if (options.Scene is GameScenes.Theme1 or GameScenes.Theme2) StaticVariables.sv_iThemeNumber = options.Scene == GameScenes.Theme2 ? 2 : 1;
+    }
+
+    /// <summary>True once a gameplay run is over: a second after complete or fail (so the result settles), or at once when nothing could be played.</summary>
+    public static bool RunFinished(Runtime rt)
+    {
+        if (NotAvailable != null)
+        {
+            if (!_reported) { _reported = true; Log.Info("Run ended: " + NotAvailable); }
+            return true;
+        }
+        e_GameState s = StaticVariables.enum_GameState;
+        bool ended = s is e_GameState.e_GameState_LevelComplete or e_GameState.e_GameState_LevelFail;
+        if (!ended || GameManager.staticscript == null) return false;
+        double now = rt.Clock.Time;
+        if (_endedAt < 0) _endedAt = now;
+        if (now - _endedAt < 1.0) return false;
+        if (!_reported)
+        {
+            _reported = true;
+            int level = StaticVariables.sv_ilevelSelected;
+            if (s == e_GameState.e_GameState_LevelComplete)
+                Log.Info($"Run ended: level {level} complete, stars {GameManager.staticscript.LastStars}, time left {GameManager.staticscript.mf_remainingTime:0.0} s");
+            else
+                Log.Info($"Run ended: level {level} failed, stars 0");
+        }
+        return true;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Bayline.Packages;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The gameplay scenes "Game_Theme_1" and "Game_Theme_2": the selected level built from its file, the selected
+/// vehicle at its start, the level controller, the in-game screen, the driving controls and the cameras.
+/// </summary>
+public static class GameTheme
+{
+    /// <summary>What the last build made, for tests and tools.</summary>
+    public static GameThemeScene? Current { get; private set; }
+
+    public static void Build1(Scene scene) => Build(scene, 1);
+    public static void Build2(Scene scene) => Build(scene, 2);
+
+    public static void Build(Scene scene, int theme)
+    {
+        _ = scene;
+        Current = null;
+        NameLayers();
+        int levelNo = Math.Clamp(StaticVariables.sv_ilevelSelected <= 0 ? 1 : StaticVariables.sv_ilevelSelected, 1, LevelLoader.LevelCount);
+        int carNo = StaticVariables.sv_iselectedCar <= 0 ? 1 : StaticVariables.sv_iselectedCar;
+        StaticVariables.sv_ilevelSelected = levelNo;
+        StaticVariables.sv_iselectedCar = carNo;
+
+        LevelFile? level = LevelLoader.TryLoad(levelNo);
+        VehicleDef? vehicle = VehicleTable.Get(carNo);
+        if (level == null || vehicle == null)
+        {
+            // Levels past the last one made so far (and a broken file) send the player back to the list.
+            string what = level == null ? $"Level {levelNo} is coming soon" : $"Vehicle {carNo} is not available";
+            Log.Warning(what + "; back to level selection");
+            Runtime.Current.Platform.ShowToast(what);
+            GameplayLaunch.NotAvailable = what;
+            if (Runtime.Current.Scenes.Exists(GameScenes.LevelSelection)) SceneManager.LoadScene(GameScenes.LevelSelection);
+            return;
+        }
+
+        BuildLighting(theme);
+        var sounds = new GameObject("SoundManager").AddComponent<SoundManager>();
+        InGameHud hud = InGameHudBuilder.Build(sounds);
+
+        var gmObj = new GameObject("GameManager");
+        GameManager gm = gmObj.AddComponent<GameManager>();
+        gm.mtext_timer = hud.TimerText;
+        gm.fadeImage = hud.FadeImage;
+        gm.helpImage = hud.HelpImage;
+        gm.fadeImageRetry = hud.FadeImageRetry;
+        gm.checkPointText = hud.CheckPointText;
+        gm.handHelp = hud.HandHelp;
+        gm.mg_preLevelFailUI = hud.PreLevelFailUI;
+        PreLevelFail preFail = hud.PreLevelFailUI.GetComponent<PreLevelFail>() ?? hud.PreLevelFailUI.AddComponent<PreLevelFail>();
+        preFail.Resumeimage = hud.PreFailRing;
+        new GameObject("SavePointHandler").AddComponent<SavePointHandler>();
+
+        // The level of the selection; the other entries stay empty (their files load when chosen).
+        var levels = new GameObject("Levels");
+        GameObject levelObj = LevelBuilder.Build(level, vehicle, levels.Transform);
+        var levelArray = new GameObject?[LevelLoader.LevelCount];
+        levelArray[levelNo - 1] = levelObj;
+
+        Transform start = levelObj.GetComponent<LevelData>()!.mt_startPosition!;
+        PlayerVehicle pv = GameVehicleBuilder.Build(vehicle, start.Position, start.Rotation);
+        pv.Root.SetActive(false);
+        gm.mg_playerCarArray = new GameObject?[VehicleTable.Count];
+        gm.mg_playerCarArray[carNo - 1] = pv.Root;
+        gm.mg_playerCarArrayTrailer = new GameObject?[VehicleTable.Count];
+        gm.mg_playerCarArrayTrailer[carNo - 1] = pv.Trailer;
+
+        BuildCameras(gm, pv, vehicle);
+        BuildControls(hud, pv);
+
+        var lm = new GameObject("LevelManager").AddComponent<LevelManager>();
+        lm.mg_levelDataArray = levelArray;
+
+        Autopilot? pilot = null;
+        if (GameplayLaunch.Autopilot)
+        {
+            pilot = pv.Root.AddComponent<Autopilot>();
+            pilot.Configure(level, vehicle);
+        }
+        Current = new GameThemeScene(level, vehicle, gm, pv, hud, pilot);
+        Log.Info($"Game_Theme_{theme}: level {levelNo} \"{level.Title}\" with vehicle {carNo} {vehicle.Name}");
+    }
+
+    private static void NameLayers()
+    {
+        LayerMask.SetLayerName(GameLayers.Player, "Player");
+        LayerMask.SetLayerName(GameLayers.ParkingZone, "ParkingZone");
+        LayerMask.SetLayerName(GameLayers.Gates, "Gates");
+        LayerMask.SetLayerName(GameLayers.SmallProps, "SmallProps");
+    }
+
+    private static void BuildLighting(int theme)
+    {
+        var sun = new GameObject("Sun");
+        Light light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = theme == 2 ? 0.8f : 1.1f;
+        light.Color = theme == 2 ? new Color(1f, 0.8f, 0.62f) : new Color(1f, 0.97f, 0.9f);
+        sun.Transform.Rotation = Rotation.Euler(theme == 2 ? 28f : 50f, theme == 2 ? -60f : 30f, 0f);
+    }
+
+    private static void BuildCameras(GameManager gm, PlayerVehicle pv, VehicleDef vehicle)
+    {
+        float distance = 7f + vehicle.RigLength * 0.55f;
+        var rig = new GameObject("Car Camera Rig");
+        VehicleCamera follow = rig.AddComponent<VehicleCamera>();
+        follow.Distance = distance;
+        follow.Height = 2.4f + vehicle.Height;
+        var camObj = new GameObject("Main Camera", rig.Transform);
+        camObj.Tag = Camera.MainCameraTag;
+        Camera cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.FarClipPlane = 600f;
+        cam.BackgroundColor = new Color(0.55f, 0.72f, 0.9f);
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        camObj.AddComponent<AudioListener>();
+
+        var pivot = new GameObject("CameraPivot");
+        pivot.Transform.Rotation = Rotation.Euler(20f, pv.Root.Transform.EulerAngles.Y, 0f);
+        var mount = new GameObject("CameraMount", pivot.Transform);
+        mount.Transform.LocalPosition = new Vector3(0f, 0f, -distance);
+        CameraTouchMovementControl touch = pivot.AddComponent<CameraTouchMovementControl>();
+        touch.yMinLimit = 5f;
+        touch.yMaxLimit = 60f;
+        CameraPivotFollow pf = pivot.AddComponent<CameraPivotFollow>();
+        pf.target = pv.Root.Transform;
+        pf.mount = mount.Transform;
+        pf.rig = rig.Transform;
+        pf.autoCamera = follow;
+        gm.cameraPivote = pivot;
+    }
+
+    private static void BuildControls(InGameHud hud, PlayerVehicle pv)
+    {
+        new GameObject("AutoMobileControls").AddComponent<AutoMobileControls>();
+        VehicleControls controls = VehicleControls.BuildOnScreen();
+        controls.Vehicle = pv.Controller;
+        hud.TouchArea.AddComponent<TouchRegion>();
+
+        GearTogglesUI gears = hud.GearToggles.GameObject.AddComponent<GearTogglesUI>();
+        gears.GearToggles = hud.GearToggles;
+        foreach (Toggle t in hud.GearToggles.GameObject.GetComponentsInChildren<Toggle>(true))
+            t.OnValueChanged.AddListener(on => { if (on) gears.GetActiveToggle(hud.GearToggles); });
+        new GameObject("DashboardGear").AddComponent<DashboardGearControl>();
+    }
+}
+
+/// <summary>The parts of a built gameplay scene.</summary>
+public sealed record GameThemeScene(LevelFile Level, VehicleDef Vehicle, GameManager Manager, PlayerVehicle Vehicle3D, InGameHud Hud, Autopilot? Pilot);

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Packages;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// Keeps the gameplay camera pivot on the driven vehicle and, once the package's follow camera has been
+/// switched off, places the camera rig at the pivot's camera mount. While the vehicle moves, the pivot's yaw
+/// eases round behind it so the view keeps up without a swipe.
+/// </summary>
+public class CameraPivotFollow : Behaviour
+{
+    public Transform? target;
+    public Transform? mount;
+    public Transform? rig;
+    public VehicleCamera? autoCamera;
+    public float yawFollowRate = 1.6f;
+    public float lookHeight = 1.2f;
+
+    protected override void LateUpdate()
+    {
+        if (target == null || target.IsDestroyed) return;
+        Transform.Position = target.Position + new Vector3(0f, lookHeight, 0f);
+        if (autoCamera != null && autoCamera.Enabled && autoCamera.IsActiveAndEnabled)
+        {
+            // During the opening shot the pivot follows the vehicle's heading exactly.
+            Vector3 e = Transform.EulerAngles;
+            Transform.EulerAngles = new Vector3(e.X, target.EulerAngles.Y, 0f);
+            return;
+        }
+        Rigidbody? body = target.GetComponent<Rigidbody>();
+        float speed = body != null ? body.Velocity.Length() : 0f;
+        if (speed > 1f)
+        {
+            Vector3 e = Transform.EulerAngles;
+            float t = Mathf.Clamp01(Time.DeltaTime * yawFollowRate * MathF.Min(1f, speed / 5f));
+            Transform.EulerAngles = new Vector3(e.X, Mathf.LerpAngle(e.Y, target.EulerAngles.Y, t), 0f);
+        }
+        if (rig != null && mount != null)
+        {
+            rig.Position = mount.Position;
+            rig.Rotation = Rotation.LookRotation(Vector3.Normalize(Transform.Position - mount.Position), Vector3.UnitY);
+        }
+    }
+}

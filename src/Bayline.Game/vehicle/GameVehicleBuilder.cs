@@ -1,0 +1,91 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Packages;
+
+namespace Bayline.Game;
+
+/// <summary>A drivable player vehicle: the package's physics vehicle dressed in our model, with the parking components.</summary>
+public sealed record PlayerVehicle(GameObject Root, VehicleController Controller, PlayerManager Player, GameObject? Trailer, ConfigurableJoint? Joint);
+
+public static class GameVehicleBuilder
+{
+    public static VehicleDescription Describe(VehicleDef def)
+    {
+        float r = VehicleModel.WheelRadius(def);
+        Vector3[] wheels = VehicleModel.WheelLayout(def, r);
+        return new VehicleDescription
+        {
+            Name = $"PlayerVehicle{def.Id:00}",
+            Size = new Vector3(def.Width, def.Height, def.Length),
+            Mass = def.Mass,
+            EnginePowerKw = def.PowerKw,
+            TopSpeedKmh = def.TopSpeedKmh,
+            WheelRadius = r,
+            WheelBase = wheels[0].Z - wheels[2].Z,
+            Drive = def.Body is BodyStyle.Truck or BodyStyle.Bus or BodyStyle.Sports or BodyStyle.Muscle or BodyStyle.Pickup
+                ? DriveLayout.RearWheelDrive
+                : def.Body is BodyStyle.Suv or BodyStyle.Jeep or BodyStyle.Buggy ? DriveLayout.AllWheelDrive : DriveLayout.FrontWheelDrive,
+            MaxSteerAngle = def.Body is BodyStyle.Truck or BodyStyle.Bus ? 40f : 36f,
+            BodyColor = new Color(def.Colour.X, def.Colour.Y, def.Colour.Z),
+        };
+    }
+
+    /// <summary>Builds vehicle <paramref name="def"/> (inactive) at a pose; the trailer, if any, is coupled behind it.</summary>
+    public static PlayerVehicle Build(VehicleDef def, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        VehicleController vc = VehicleBuilder.Build(Describe(def), position, rotation, parent);
+        GameObject root = vc.GameObject;
+        Dress(root, vc, def);
+        ConfigurableJoint? joint = null;
+        GameObject? trailer = null;
+        if (def.Trailer != null)
+        {
+            TrailerDef t = def.Trailer;
+            joint = VehicleBuilder.BuildTrailer(vc, new Vector3(t.Width, t.Height, t.Length), t.Mass, new Color(t.Colour.X, t.Colour.Y, t.Colour.Z), $"Trailer{def.Id:00}");
+            trailer = joint.GameObject;
+            SetTagAndLayer(trailer);
+        }
+
+        SetTagAndLayer(root);
+        PlayerManager pm = root.AddComponent<PlayerManager>();
+        root.AddComponent<CollisionTriggerHandler>();
+        pm.layer_ignore = (1 << GameLayers.Default) | (1 << GameLayers.ParkingZone);
+        float y = 0.55f;
+        pm.mt_raycastOrigin_Front = Origin(root, "RayFront", new Vector3(0f, y, def.Length / 2f - 0.05f));
+        pm.mt_raycastOrigin_Back = Origin(root, "RayBack", new Vector3(0f, y, -def.Length / 2f + 0.05f));
+        pm.mt_raycastOrigin_Left = Origin(root, "RayLeft", new Vector3(-def.Width / 2f + 0.05f, y, 0f));
+        pm.mt_raycastOrigin_Right = Origin(root, "RayRight", new Vector3(def.Width / 2f - 0.05f, y, 0f));
+        return new PlayerVehicle(root, vc, pm, trailer, joint);
+    }
+
+    private static Transform Origin(GameObject root, string name, Vector3 local)
+    {
+        var go = new GameObject(name, root.Transform);
+        go.Transform.LocalPosition = local;
+        return go.Transform;
+    }
+
+    private static void SetTagAndLayer(GameObject go)
+    {
+        go.Tag = "Player";
+        go.Layer = GameLayers.Player;
+        foreach (Transform child in go.Transform) SetTagAndLayer(child.GameObject);
+    }
+
+    /// <summary>Hides the package's plain boxes and puts our model on the body, its wheels on the wheel colliders.</summary>
+    private static void Dress(GameObject root, VehicleController vc, VehicleDef def)
+    {
+        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = false;
+        VehicleModelParts model = VehicleModel.Build(def with { Trailer = null }, root.Transform);
+        model.Root.Transform.LocalPosition = Vector3.Zero;
+        model.Root.Transform.LocalRotation = Quaternion.Identity;
+        for (int i = 0; i < vc.Wheels.Length && i < model.Wheels.Length; i++)
+        {
+            VehicleWheel w = vc.Wheels[i];
+            Transform mine = model.Wheels[i];
+            if (w.Visual != null) mine.LocalPosition = root.Transform.InverseTransformPoint(w.Visual.Position);
+            // Keep our wheel under the package's wheel visual so it turns and steers with it.
+            if (w.Visual != null) mine.SetParent(w.Visual, true);
+        }
+    }
+}
