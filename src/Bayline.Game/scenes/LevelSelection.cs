@@ -81,6 +81,7 @@ public static class LevelSelection
         var tile = new GameObject($"Level_{level}", carousel);
         tile.AddComponent<SpriteRenderer>().Sprite = FrontArt.Tile;
         tile.AddComponent<BoxCollider>().Size = new Vector3(3f, 3.75f, 0.02f);
+        tile.AddComponent<ColliderScaleSync>();
         SelectedLevel selected = tile.AddComponent<SelectedLevel>();
         LevelTileView view = tile.AddComponent<LevelTileView>();
         view.level = level;
@@ -110,6 +111,7 @@ public static class LevelSelection
         var overlayGo = new GameObject($"Video_{level}", tile.Transform);
         overlayGo.Transform.LocalPosition = new Vector3(0f, 0f, -0.004f);
         overlayGo.AddComponent<BoxCollider>().Size = new Vector3(3f, 3.75f, 0.02f);
+        overlayGo.AddComponent<ColliderScaleSync>();
         WatchVideoLS overlay = overlayGo.AddComponent<WatchVideoLS>();
         overlay.Index = level - 1;
         overlay.selectedLevelRef = selected;
