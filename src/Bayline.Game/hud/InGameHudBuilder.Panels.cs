@@ -51,7 +51,7 @@ public static partial class InGameHudBuilder
         pause.mg_retry = HudUi.CommandButton(dispatcher, "RetryBtn", b, Centre, new Vector2(0f, -40f), ButtonSize, HudUi.Orange,
             "RETRY", HudArt.RetryIcon, "Retry").GameObject;
         Button sound = HudUi.Button("SoundBtn", b, Centre, new Vector2(0f, -138f), ButtonSize, HudUi.Blue, "SOUND", HudArt.SoundOnIcon, static () => { });
-        Transform icon = sound.GameObject.Transform.Find("Icon")!;
+        Transform icon = sound.GameObject.Transform.Find("Face/Icon")!;
         AudioManager audio = sound.GameObject.AddComponent<AudioManager>();
         audio.mImg_source = icon.GameObject.GetComponent<Image>();
         audio.msprite_soundOn = HudArt.SoundOnIcon;
