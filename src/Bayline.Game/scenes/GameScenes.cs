@@ -10,6 +10,14 @@ public sealed class LaunchOptions
     public int? Level { get; init; }
     public int? Vehicle { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>The data folder (preferences, logs); null when the run keeps no data (some tests).</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Base address of the remote configuration files, from the command line or the settings file.</summary>
+    public string? ConfigBase { get; init; }
+    /// <summary>True for a run without window, audio or GL.</summary>
+    public bool Headless { get; init; }
+    /// <summary>The settings file's values (defaults from the repo's settings/settings.json).</summary>
+    public GameSettings Settings { get; init; } = GameSettings.Empty;
 }
 
 /// <summary>Registers every scene of the game with the runtime under the names the game opens them by.</summary>
