@@ -76,10 +76,10 @@ public static class CarSelection
         {
             float x = (FirstVideoVehicle + k - 2) * StandSpacing + 3.4f;
             var sign = new GameObject($"watchvideotounlock{k}");
-            sign.Transform.Position = new Vector3(x, 1.6f, -1.5f);
+            sign.Transform.Position = new Vector3(x - 0.4f, 3.6f, 0.5f);
             sign.Transform.Rotation = Rotation.Euler(0f, 20f, 0f);
             FrontScene.Block("Board", sign.Transform, Vector3.Zero, new Vector3(1.9f, 1.3f, 0.08f), HudUi.Orange, RenderMode.Unlit);
-            FrontScene.Block("Post", sign.Transform, new Vector3(0f, -1.05f, 0.05f), new Vector3(0.1f, 0.9f, 0.1f), new Color(0.3f, 0.3f, 0.34f));
+            FrontScene.Block("Post", sign.Transform, new Vector3(0f, -2f, 0.05f), new Vector3(0.1f, 2.7f, 0.1f), new Color(0.3f, 0.3f, 0.34f));
             sign.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.3f, 0.1f);
             sign.AddComponent<VehicleVideoManager>();
             TextMesh caption = Text3D("Caption", sign.Transform, "WATCH VIDEOS\nTO UNLOCK", new Vector3(0f, 0.3f, -0.06f), 22);
