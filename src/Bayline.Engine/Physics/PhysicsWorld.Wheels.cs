@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     private const float SleepSpeed = 0.02f;
     private const float SleepAfter = 1f;
     private const float WakeSpeed = 0.05f;
+    /// <summary>Share of the sliding grip a locked (handbraked) wheel keeps sideways: lets the tail come round.</summary>
+    private const float LockedSideGrip = 0.4f;
 
     private struct WheelWork
     {
@@ -179,7 +181,7 @@ public sealed partial class PhysicsWorld
             k.Locked = wheelLocked;
             WheelFrictionCurve side1 = w.SidewaysFriction;
             float mu = slipAngle <= side1.ExtremumSlip ? side1.ExtremumValue * side1.Stiffness : side1.Evaluate(slipAngle);
-            if (wheelLocked) mu = MathF.Min(mu, side1.AsymptoteValue * side1.Stiffness * 0.6f);
+            if (wheelLocked) mu = MathF.Min(mu, side1.AsymptoteValue * side1.Stiffness * LockedSideGrip);
             k.SideGrip = mu * force * dt;
             w.Hit.SidewaysSlip = slipAngle * MathF.Sign(vLat);
         }
