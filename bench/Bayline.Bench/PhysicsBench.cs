@@ -42,14 +42,18 @@ public static class PhysicsBench
         long allocStart = 0;
         int measuredFrom = steps / 5;
         var sw = new Stopwatch();
+        var allocSteps = new SortedDictionary<long, int>();
         for (int i = 0; i < steps; i++)
         {
             // Laps of a circle at about 30 km/h, towing the trailer.
             player.SetInput(new VehicleInput(player.SpeedKmh < 30f ? 1f : 0.1f, 0f, 0.5f));
             if (i == measuredFrom) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             rt.Step(0.02f);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i >= measuredFrom && used > 0) allocSteps[used] = allocSteps.GetValueOrDefault(used) + 1;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         double[] steady = times[measuredFrom..];
@@ -59,7 +63,7 @@ public static class PhysicsBench
         int asleep = GameObject.FindObjectsOfType<Rigidbody>().Count(b => b.IsSleeping());
         Console.WriteLine($"physics: {world.BodyCount} bodies, {world.ColliderCount} colliders, {asleep} asleep, {steps} steps of 0.02 s");
         Console.WriteLine($"  frame (one fixed step + scripts): median {median:F3} ms, mean {mean:F3} ms, p95 {p95:F3} ms");
-        Console.WriteLine($"  allocated in steady state: {alloc / (double)steady.Length:F0} bytes per step");
+        Console.WriteLine($"  allocated in steady state: {alloc / (double)steady.Length:F0} bytes per step; steps that allocate: {string.Join(", ", allocSteps.Select(kv => $"{kv.Value}×{kv.Key} B"))}");
         Console.WriteLine($"  player at {player.Transform.Position}, {player.SpeedKmh:F1} km/h, trailer asleep: {GameObject.Find("Trailer")?.GetComponent<Rigidbody>()?.IsSleeping()}");
         return 0;
     }
