@@ -67,6 +67,19 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Renderer_follows_its_parent_after_the_parent_moves()
+    {
+        var root = new GameObject("root");
+        GameObject child = Primitives.Create(PrimitiveType.Cube, "child", root.Transform);
+        MeshRenderer r = child.GetComponent<MeshRenderer>()!;
+        Assert.Equal(Vector3.Zero, r.WorldBounds.Center);
+        root.Transform.Position = new Vector3(3, 0, 0);
+        Assert.Equal(new Vector3(3, 0, 0), r.WorldBounds.Center);
+        root.Transform.LocalScale = new Vector3(2);
+        Assert.Equal(2f, r.WorldBounds.Size.X, 4);
+    }
+
+    [Fact]
     public void Main_camera_prefers_the_tagged_one()
     {
         new GameObject("plain").AddComponent<Camera>();
