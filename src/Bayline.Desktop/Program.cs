@@ -1,10 +1,150 @@
+using Bayline.Engine;
+using Bayline.Game;
+
 namespace Bayline.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("bayline: the desktop host is not built yet.");
-        return 1;
+        HostOptions? options = HostCommandLine.Parse(args, out string? error, out bool help);
+        if (help) return 0;
+        if (options is null)
+        {
+            Console.Error.WriteLine($"bayline: {error} (see --help)");
+            return 2;
+        }
+        return Launch(options);
+    }
+
+    /// <summary>Prepares the data folder, log, settings and preferences, then runs headless or in a window.</summary>
+    public static int Launch(HostOptions options)
+    {
+        string dataDir;
+        GameSettings settings;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
+            Directory.CreateDirectory(dataDir);
+            settings = GameSettings.Load(options.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings", "settings.json"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"bayline: cannot start: {e.Message}");
+            return 1;
+        }
+        LogSetup.ToConsoleAndFile(dataDir, options.LogLevel);
+        SqlitePrefsStore? prefs = null;
+        try
+        {
+            try { prefs = new SqlitePrefsStore(dataDir); }
+            catch (PrefsStoreException e)
+            {
+                Log.Error($"Cannot start: {e.Message}");
+                Console.Error.WriteLine($"bayline: cannot start: {e.Message}");
+                return 1;
+            }
+            var launch = new LaunchOptions
+            {
+                Scene = options.Scene,
+                Level = options.Level,
+                Vehicle = options.Vehicle,
+                Autopilot = options.Autopilot,
+                DataDir = dataDir,
+                ConfigBase = options.ConfigBase ?? NullIfEmpty(settings.GetString("services.configBase")),
+                Headless = options.Headless,
+                Settings = settings,
+            };
+            Log.Info($"Bayline starting (data {dataDir}, settings {settings.Source}{(options.Headless ? ", headless" : "")})");
+            int code = options.Headless ? HeadlessHost.Run(options, launch, prefs) : DesktopHost.Run(options, launch, prefs);
+            Log.Info("Bayline stopped");
+            return code;
+        }
+        finally
+        {
+            prefs?.Dispose();
+            LogSetup.Close();
+        }
+    }
+
+    private static string? NullIfEmpty(string s) => s.Length == 0 ? null : s;
+
+    /// <summary>The platform's per-user data folder (~/.local/share/Bayline on Linux).</summary>
+    public static string DefaultDataDir()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Bayline");
+    }
+
+    /// <summary>Starts the game in the runtime; a bad start (unknown scene) is one line and exit code 2.</summary>
+    internal static bool TryStart(Runtime rt, LaunchOptions launch, out int exitCode)
+    {
+        exitCode = 0;
+        try
+        {
+            GameBoot.Start(rt, launch);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Log.Error($"Cannot start: {e.Message}");
+            Console.Error.WriteLine($"bayline: {e.Message}");
+            exitCode = 2;
+            return false;
+        }
+    }
+}
+
+/// <summary>The loop without a window: a fixed frame time, no GL, no audio device.</summary>
+public static class HeadlessHost
+{
+    public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
+    {
+        (int w, int h) = options.Size ?? (launch.Settings.GetInt("display.width", 1280), launch.Settings.GetInt("display.height", 720));
+        using var rt = new Runtime(new RuntimeOptions { Prefs = prefs, ScreenWidth = w, ScreenHeight = h, Headless = true });
+        rt.Platform = new DesktopPlatform(headless: true);
+        if (!Program.TryStart(rt, launch, out int code)) return code;
+        float dt = launch.Settings.GetFloat("headless.frameSeconds", 1f / 60f);
+        if (!(dt > 0f)) dt = 1f / 60f;
+        float maxSeconds = options.Seconds ?? launch.Settings.GetFloat("headless.maxSeconds", 600f);
+        int frame = 0;
+        var gui = Bayline.Engine.UI.GuiState.Of(rt);
+        while (!rt.QuitRequested)
+        {
+            if (options.Frames is { } f && frame >= f) break;
+            if (options.Frames is null && rt.Clock.RealtimeSinceStartup >= maxSeconds - dt * 0.5f)
+            {
+                if (options.Seconds is null) Log.Warning($"Headless run stopped after {maxSeconds} s without the game ending.");
+                break;
+            }
+            rt.Step(dt);
+            gui.RunPass();
+            frame++;
+            if (GameBoot.IsRunFinished(rt)) { Log.Info($"Run finished after {frame} frames."); break; }
+        }
+        if (!rt.QuitRequested) rt.Quit();
+        return 0;
+    }
+}
+
+/// <summary>Platform services of the desktop: addresses open in the browser, toasts are logged and shown.</summary>
+public sealed class DesktopPlatform(bool headless) : NullPlatform
+{
+    public override void OpenUrl(string url)
+    {
+        base.OpenUrl(url);
+        if (headless || !(Uri.TryCreate(url, UriKind.Absolute, out Uri? u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp))) return;
+        try
+        {
+            // The address is passed as one argument, never through a shell.
+            var psi = new System.Diagnostics.ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(u.AbsoluteUri);
+            System.Diagnostics.Process.Start(psi)?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"Cannot open {url}: {e.Message}");
+        }
     }
 }

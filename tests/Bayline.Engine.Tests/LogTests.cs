@@ -48,4 +48,26 @@ public sealed class LogTests : IDisposable
         }
         finally { Log.RingSize = size; }
     }
+
+    [Fact]
+    public void The_file_sink_writes_lines_under_the_data_folder_logs()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bayline-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            LogSetup.ToConsoleAndFile(dir, LogLevel.Info, console: false);
+            Log.Info("Scene 'MenuScene' loading.");
+            Log.Debug("not at this level");
+            LogSetup.Close(); // flushes and releases the file
+            string file = Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs"), "bayline-*.log"));
+            string text = File.ReadAllText(file);
+            Assert.Contains("[INF] Scene 'MenuScene' loading.", text);
+            Assert.DoesNotContain("not at this level", text);
+        }
+        finally
+        {
+            LogSetup.Close();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

@@ -242,6 +242,40 @@ public sealed class UIEventTests : IDisposable
     }
 }
 
+public sealed class UIWorldPointerTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    private sealed class Tile : Behaviour, IPointerDownHandler, IPointerClickHandler, IPointerExitHandler
+    {
+        public readonly List<string> Seen = new();
+        public void OnPointerDown(PointerEventData e) => Seen.Add("down");
+        public void OnPointerClick(PointerEventData e) => Seen.Add("click");
+        public void OnPointerExit(PointerEventData e) => Seen.Add("exit");
+    }
+
+    [Fact]
+    public void Box_collider_under_the_pointer_gets_events_through_the_main_camera_and_the_physics_world()
+    {
+        var camGo = new GameObject("cam") { Tag = Camera.MainCameraTag };
+        camGo.AddComponent<Camera>();
+        camGo.Transform.Position = new Vector3(0, 0, -10);
+        var tile = new GameObject("tile");
+        tile.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 0.2f);
+        Tile t = tile.AddComponent<Tile>();
+        _rt.Step(1 / 60f);
+        _rt.Input.SetMouse(new Vector2(640, 360), true); _rt.Step(1 / 60f);
+        _rt.Input.SetMouse(new Vector2(640, 360), false); _rt.Step(1 / 60f);
+        Assert.Equal(new[] { "down", "click" }, t.Seen);
+        _rt.Input.SetMouse(new Vector2(50, 50), false); _rt.Step(1 / 60f);
+        Assert.Equal("exit", t.Seen[^1]);
+        // A pointer off the tile reaches nothing.
+        _rt.Input.SetMouse(new Vector2(50, 50), true); _rt.Step(1 / 60f);
+        Assert.Equal(3, t.Seen.Count);
+    }
+}
+
 public sealed class UIToggleTests : IDisposable
 {
     private readonly Runtime _rt = new();

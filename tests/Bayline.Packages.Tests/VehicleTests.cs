@@ -124,6 +124,25 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
+    public void Automatic_box_backs_up_on_a_fresh_brake_press_but_holding_the_brake_through_a_stop_stays_stopped()
+    {
+        Ground();
+        VehicleController v = Car();
+        _rt.StepSeconds(1f);
+        Drive(v, new VehicleInput(1, 0, 0), 1.5f);
+        Drive(v, new VehicleInput(0, 1, 0), 4f);
+        Assert.True(v.SpeedKmh < 0.5f);
+        Assert.True(v.Gear >= 0);
+        Drive(v, new VehicleInput(0, 0, 0), 0.2f);
+        Drive(v, new VehicleInput(0, 1, 0), 3f);
+        Assert.Equal(VehicleController.ReverseGear, v.Gear);
+        Assert.True(v.ForwardSpeed < -1f, $"speed {v.ForwardSpeed}");
+        // The accelerator brakes in reverse, then selects drive again at a standstill.
+        Drive(v, new VehicleInput(1, 0, 0), 4f);
+        Assert.True(v.Gear >= 0 && v.ForwardSpeed > 1f, $"gear {v.Gear} speed {v.ForwardSpeed}");
+    }
+
+    [Fact]
     public void Without_control_input_is_ignored()
     {
         Ground();

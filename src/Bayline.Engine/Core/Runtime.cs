@@ -159,5 +159,12 @@ public sealed class Runtime : IDisposable
     {
         if (_current == this) _current = null;
         Prefs.Flush();
+        // Services that hold native memory (the physics world) let it go with their runtime.
+        foreach (object s in _services.Values.Distinct().ToArray())
+        {
+            if (s is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Error($"Disposing {s.GetType().Name} failed: {e.Message}"); }
+        }
     }
 }

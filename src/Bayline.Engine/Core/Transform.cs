@@ -217,7 +217,8 @@ public sealed class Transform : Component, IEnumerable<Transform>
         return false;
     }
 
-    internal IReadOnlyList<Transform> Children => _children;
+    // A list, not an interface, so foreach over it uses the struct enumerator and does not allocate per frame.
+    internal List<Transform> Children => _children;
     internal void ChildrenRemove(Transform t) => _children.Remove(t);
 
     public List<Transform>.Enumerator GetEnumerator() => _children.GetEnumerator();

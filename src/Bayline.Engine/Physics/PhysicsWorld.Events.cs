@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     private sealed class CollisionRecord
     {
         public Collider A = null!, B = null!;
-        public int ShapePairs;
+        public readonly List<(ulong, ulong)> ShapePairs = new(2);
         public readonly Collision ForA = new(), ForB = new();
     }
 
@@ -59,14 +59,14 @@ public sealed partial class PhysicsWorld
 
     private void DeliverCollisions()
     {
-        // Both bodies of a pair raise the event: the key counts each shape pair once.
+        // Both bodies of a pair raise the event: a shape pair is counted once.
         _collisionDispatch.Clear();
         for (int i = 0; i < _collisionEvents.Count; i++)
         {
             CollisionEvent e = _collisionEvents[i];
             if (!_shapeOwner.TryGetValue(e.ShapeA, out Collider? a) || !_shapeOwner.TryGetValue(e.ShapeB, out Collider? b)) continue;
-            if (i > 0 && IsDuplicate(i)) continue;
             long key = PairKey(a.State.Id, b.State.Id);
+            (ulong, ulong) shapes = (e.ShapeA, e.ShapeB);
             if (e.Begin)
             {
                 if (!_collisionPairs.TryGetValue(key, out CollisionRecord? rec))
@@ -74,7 +74,9 @@ public sealed partial class PhysicsWorld
                     rec = new CollisionRecord { A = a, B = b };
                     _collisionPairs[key] = rec;
                 }
-                if (rec.ShapePairs++ == 0)
+                if (rec.ShapePairs.Contains(shapes)) continue;
+                rec.ShapePairs.Add(shapes);
+                if (rec.ShapePairs.Count == 1)
                 {
                     Fill(rec.ForA, b, -e.RelativeVelocity, e.Point, -e.Normal, a);
                     Fill(rec.ForB, a, e.RelativeVelocity, e.Point, e.Normal, b);
@@ -82,10 +84,29 @@ public sealed partial class PhysicsWorld
                     _dispatch.Add((a, b, 0));
                 }
             }
-            else if (_collisionPairs.TryGetValue(key, out CollisionRecord? rec) && --rec.ShapePairs <= 0)
+            else if (_collisionPairs.TryGetValue(key, out CollisionRecord? rec) && rec.ShapePairs.Remove(shapes) && rec.ShapePairs.Count == 0)
             {
                 _collisionPairs.Remove(key);
                 _dispatch.Add((a, b, 2));
+                _collisionDispatch.Add(rec);
+            }
+        }
+        // Contacts that Jitter dropped without an end event (the bodies drifted apart) end here.
+        if (_collisionPairs.Count > 0)
+        {
+            _scratchKeys.Clear();
+            foreach (var kv in _collisionPairs)
+            {
+                List<(ulong, ulong)> pairs = kv.Value.ShapePairs;
+                for (int k = pairs.Count - 1; k >= 0; k--)
+                    if (!_world.GetArbiter(pairs[k].Item1, pairs[k].Item2, out _)) pairs.RemoveAt(k);
+                if (pairs.Count == 0) _scratchKeys.Add(kv.Key);
+            }
+            for (int i = 0; i < _scratchKeys.Count; i++)
+            {
+                CollisionRecord rec = _collisionPairs[_scratchKeys[i]];
+                _collisionPairs.Remove(_scratchKeys[i]);
+                _dispatch.Add((rec.A, rec.B, 2));
                 _collisionDispatch.Add(rec);
             }
         }
@@ -94,8 +115,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _dispatch.Count; i++)
         {
             (Collider a, Collider b, int kind) = _dispatch[i];
-            CollisionRecord rec = kind == 2 ? _collisionDispatch[exitIndex++] : _collisionPairs[PairKey(a.State.Id, b.State.Id)];
-            SendCollision(rec, kind);
+            if (kind == 2) { SendCollision(_collisionDispatch[exitIndex++], 2); continue; }
+            if (_collisionPairs.TryGetValue(PairKey(a.State.Id, b.State.Id), out CollisionRecord? rec)) SendCollision(rec, kind);
         }
         _dispatch.Clear();
         if (_collisionPairs.Count > 0)
@@ -105,12 +126,6 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _scratchKeys.Count; i++)
                 if (_collisionPairs.TryGetValue(_scratchKeys[i], out CollisionRecord? rec)) SendCollision(rec, 1);
         }
-    }
-
-    private bool IsDuplicate(int i)
-    {
-        CollisionEvent e = _collisionEvents[i], p = _collisionEvents[i - 1];
-        return e.Begin == p.Begin && e.ShapeA == p.ShapeA && e.ShapeB == p.ShapeB;
     }
 
     private static void Fill(Collision c, Collider other, Vector3 rel, Vector3 point, Vector3 normal, Collider self)

@@ -15,6 +15,11 @@ public sealed partial class PhysicsWorld
 {
     private const int GripIterations = 4;
     private const float RollingResistance = 0.015f;
+    private const float SleepSpeed = 0.02f;
+    private const float SleepAfter = 1f;
+    private const float WakeSpeed = 0.05f;
+    /// <summary>Share of the sliding grip a locked (handbraked) wheel keeps sideways: lets the tail come round.</summary>
+    private const float LockedSideGrip = 0.4f;
 
     private struct WheelWork
     {
@@ -60,6 +65,37 @@ public sealed partial class PhysicsWorld
             body.SetActivationState(true);
             return; // wakes for the next step
         }
+        // A vehicle standing still with nothing asking it to move comes to rest: gravity off, velocity held at
+        // zero, no wheel work. Jitter would never put it to sleep while the wheels push every step. Anything
+        // that moves it (a hit, a force, an input) wakes it.
+        float v2 = body.Velocity.LengthSquared(), w2 = body.AngularVelocity.LengthSquared();
+        if (st.Resting)
+        {
+            if (!wantsMotion && v2 < WakeSpeed * WakeSpeed && w2 < WakeSpeed * WakeSpeed)
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                return;
+            }
+            EndRest(st);
+        }
+        else if (!wantsMotion && v2 < SleepSpeed * SleepSpeed && w2 < SleepSpeed * SleepSpeed)
+        {
+            st.QuietTime += dt;
+            if (st.QuietTime > SleepAfter)
+            {
+                st.Resting = true;
+                body.AffectedByGravity = false;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                // Gravity for the coming step is already in the body's pending velocity change.
+                body.Data.DeltaVelocity = JVector.Zero;
+                body.Data.DeltaAngularVelocity = JVector.Zero;
+                foreach (WheelCollider w in wheels) w.AngularVelocity = 0f;
+                return;
+            }
+        }
+        else st.QuietTime = 0f;
         if (_work.Length < wheels.Count) _work = new WheelWork[wheels.Count * 2];
 
         Quaternion rot = Q(body.Orientation);
@@ -105,7 +141,7 @@ public sealed partial class PhysicsWorld
             force = MathF.Max(0f, force);
             Vector3 normal = hit.Normal;
             Vector3 jn = normal * (force * dt);
-            body.ApplyImpulse(J(jn), J(p));
+            body.ApplyImpulse(J(jn), J(p), false);
             if (ground is not null && ground.MotionType == MotionType.Dynamic) ground.ApplyImpulse(J(-jn), J(p));
 
             Quaternion steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f);
@@ -134,7 +170,7 @@ public sealed partial class PhysicsWorld
             float drive = w.MotorTorque / w.Radius * dt;
             drive = Math.Clamp(drive, -k.GripLimit, k.GripLimit);
             k.Drive = drive;
-            if (drive != 0f) body.ApplyImpulse(J(fwd * drive), J(p));
+            if (drive != 0f) body.ApplyImpulse(J(fwd * drive), J(p), false);
 
             // Rolling speed and slip for the sideways grip.
             float vLong = Vector3.Dot(vPoint, fwd);
@@ -145,7 +181,7 @@ public sealed partial class PhysicsWorld
             k.Locked = wheelLocked;
             WheelFrictionCurve side1 = w.SidewaysFriction;
             float mu = slipAngle <= side1.ExtremumSlip ? side1.ExtremumValue * side1.Stiffness : side1.Evaluate(slipAngle);
-            if (wheelLocked) mu = MathF.Min(mu, side1.AsymptoteValue * side1.Stiffness * 0.6f);
+            if (wheelLocked) mu = MathF.Min(mu, side1.AsymptoteValue * side1.Stiffness * LockedSideGrip);
             k.SideGrip = mu * force * dt;
             w.Hit.SidewaysSlip = slipAngle * MathF.Sign(vLat);
         }
@@ -178,7 +214,7 @@ public sealed partial class PhysicsWorld
 
                 Vector3 j = k.Forward * dLong + k.Side * dLat;
                 if (j == Vector3.Zero) continue;
-                body.ApplyImpulse(J(j), J(k.Point));
+                body.ApplyImpulse(J(j), J(k.Point), false);
                 if (k.Ground is { } gd && gd.MotionType == MotionType.Dynamic) gd.ApplyImpulse(J(-j), J(k.Point));
             }
         }
@@ -213,7 +249,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _wheels.Count; i++)
         {
             WheelCollider w = _wheels[i];
-            if (w.AttachedRigidbody?.State is { } st && !st.Body.IsActive) { w.Rpm = 0f; w.AngularVelocity = 0f; continue; }
+            if (w.AttachedRigidbody?.State is { } st && (!st.Body.IsActive || st.Resting)) { w.Rpm = 0f; w.AngularVelocity = 0f; continue; }
             w.Rpm = w.AngularVelocity * 60f / (2f * MathF.PI);
             w.SpinAngle = (w.SpinAngle + w.AngularVelocity * dt * 180f / MathF.PI) % 360f;
         }

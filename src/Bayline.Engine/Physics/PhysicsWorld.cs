@@ -31,6 +31,8 @@ internal sealed class BodyState
     public int SyncedVersion = -1;
     public bool Dirty = true;
     public Vector3 PendingForce, PendingTorque;
+    public float QuietTime;
+    public bool Resting;                // a wheeled body at rest: see the wheel solver
     public Vector3? MovePosition;
     public Quaternion? MoveRotation;
 }
@@ -47,7 +49,7 @@ internal sealed class JointState
 /// collider, syncs them with their transforms each fixed step, runs wheels, triggers and collision callbacks, and
 /// answers ray casts. <see cref="Get"/> creates it on demand.
 /// </summary>
-public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, INarrowPhaseFilter, IWorldRaycaster
+public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, INarrowPhaseFilter, IWorldRaycaster, IDisposable
 {
     private readonly Runtime _runtime;
     private readonly World _world;
@@ -107,6 +109,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
     }
 
     internal World JitterWorld => _world;
+
+    /// <summary>Frees the Jitter world's native memory (the runtime does this when it is disposed).</summary>
+    public void Dispose()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+    }
     public int BodyCount => _bodies.Count;
     public int ColliderCount => _colliders.Count;
 
@@ -132,6 +140,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         _triggers.Remove(c);
         DetachShapes(c);
         DropPairsOf(c);
+        if (c.AttachedRigidbody?.State is { } host)
+        {
+            host.Colliders.Remove(c);
+            host.Dirty = true;
+            _structureDirty = true;
+        }
         c.AttachedRigidbody = null;
         c.World = null;
     }
@@ -247,7 +261,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         RigidBody b = rb.State.Body;
         MotionType want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != want) b.MotionType = want;
-        b.AffectedByGravity = rb.UseGravity;
+        b.AffectedByGravity = rb.UseGravity && !rb.State.Resting;
         b.EnableCcd = rb.ContinuousCollision;
         MotionAxes axes = MotionAxes.All;
         RigidbodyConstraints c = rb.Constraints;
@@ -325,10 +339,19 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
     internal void SetSleeping(Rigidbody rb, bool sleep)
     {
         if (rb.State is null || rb.IsKinematic) return;
+        if (!sleep) EndRest(rb.State);
         rb.State.Body.SetActivationState(!sleep);
     }
 
-    internal bool IsSleeping(Rigidbody rb) => rb.State is not null && !rb.State.Body.IsActive;
+    private static void EndRest(BodyState st)
+    {
+        if (!st.Resting) return;
+        st.Resting = false;
+        st.QuietTime = 0f;
+        st.Body.AffectedByGravity = st.Owner.UseGravity;
+    }
+
+    internal bool IsSleeping(Rigidbody rb) => rb.State is not null && (!rb.State.Body.IsActive || rb.State.Resting);
 
     internal void MovePose(Rigidbody rb, Vector3? position, Quaternion? rotation)
     {
@@ -357,6 +380,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
     /// <summary>One physics step: pull moved transforms, forces and wheels, Jitter step, push poses, callbacks.</summary>
     public void Simulate(float dt)
     {
+        if (_world.IsDisposed) return;
         EnsureStructure();
         PullTransforms(dt);
         EnsureJoints();
@@ -576,6 +600,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
             }
             else if (t.Version != st.SyncedVersion)
             {
+                EndRest(st);
                 TeleportBody(st);
                 st.Body.SetActivationState(true);
             }
@@ -612,7 +637,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
             Rigidbody rb = st.Owner;
             if (rb.IsKinematic) continue;
             RigidBody b = st.Body;
-            b.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            (float, float) damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            if (b.Damping != damping) b.Damping = damping;
             if (st.PendingForce != Vector3.Zero)
             {
                 b.ApplyImpulse(J(st.PendingForce * dt));

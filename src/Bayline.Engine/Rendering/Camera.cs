@@ -120,7 +120,13 @@ public sealed class Camera : Behaviour
         return new Vector2((screen.X - r.X) / r.Width * 2f - 1f, (screen.Y - r.Y) / r.Height * 2f - 1f);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Of(Runtime.Current).Add(this);
+    protected internal override void OnEnable()
+    {
+        RenderWorld.Of(Runtime.Current).Add(this);
+        // Pointer events reach colliders through the main camera even in scenes without a canvas.
+        UI.EventSystem.Of(Runtime.Current);
+    }
+
     protected internal override void OnDisable() => RenderWorld.Of(Runtime.Current).Remove(this);
 }
 

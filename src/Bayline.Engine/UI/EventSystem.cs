@@ -332,7 +332,6 @@ public sealed class EventSystem : IRuntimeModule
             if (_enterScratch.Contains(old)) continue;
             ExecuteEvents.Execute(old, p, ExecuteEvents.PointerExit);
         }
-        GameObject? previous = p.PointerEnter;
         p.PointerEnter = target;
         for (int i = 0; i < _enterScratch.Count; i++)
         {
@@ -340,7 +339,6 @@ public sealed class EventSystem : IRuntimeModule
             if (p.Hovered.Contains(now)) continue;
             ExecuteEvents.Execute(now, p, ExecuteEvents.PointerEnter);
         }
-        _ = previous;
         p.Hovered.Clear();
         p.Hovered.AddRange(_enterScratch);
     }

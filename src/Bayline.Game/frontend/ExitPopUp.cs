@@ -1,8 +1,13 @@
+using System.Numerics;
 using Bayline.Engine;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
-/// <summary>The exit prompt on the back key (Escape).</summary>
+/// <summary>
+/// The exit prompt on the back key (Escape). Online with an exit page configured, the key goes to the web
+/// view instead; without a network, or with the exit link set to empty, the in-game prompt opens and closes.
+/// </summary>
 public class ExitPopUp : Behaviour
 {
     public static ExitPopUp? instance;
@@ -13,9 +18,18 @@ public class ExitPopUp : Behaviour
     public GameObject? NoBtn;
     public bool isNativeExtiOpened;
 
+    /// <summary>The native web view's state; this build has no web view, so it never shows a page.</summary>
+    public bool showWebView;
+    public bool showExitView;
+
+    /// <summary>While any of these panels is shown the back key belongs to it, not to the exit prompt.</summary>
+    public readonly List<GameObject> blockers = new();
+
     protected override void Awake()
     {
         instance = this;
+        if (ExitInNoNet is not null) ExitInNoNet.SetActive(false);
+        isNativeExtiOpened = false;
     }
 
     protected override void OnDestroy()
@@ -23,6 +37,71 @@ public class ExitPopUp : Behaviour
         if (instance == this) instance = null;
     }
 
-    public void NoClick() { }
-    public void YesClick() { }
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        for (int i = 0; i < blockers.Count; i++)
+            if (blockers[i] is { } b && b.ActiveInHierarchy) return;
+        BackPressed();
+    }
+
+    /// <summary>The back key went down.</summary>
+    public void BackPressed()
+    {
+        AdManager? ads = AdManager.instance;
+        bool online = (ads is not null && ads.isWifi_OR_Data_Availble()) || showWebView || showExitView;
+        // A link that was never set counts as set; only an explicitly empty link keeps the key in game.
+        bool hasExitPage = ads is null || ads.ExitLink != "";
+        if (online && !isNativeExtiOpened && hasExitPage)
+        {
+            BackPressedAction();
+            return;
+        }
+        if (isNativeExtiOpened) Close();
+        else Open();
+    }
+
+    /// <summary>Hands the back key to the web view; without one in this build the exit page is only logged.</summary>
+    private void BackPressedAction()
+    {
+        if (showWebView) showWebView = false;
+        else if (showExitView) showExitView = false;
+        else
+        {
+            showExitView = true;
+            Log.Info("Back key: exit page requested from the web view.");
+        }
+    }
+
+    private void Open()
+    {
+        if (ExitInNoNet is not null) ExitInNoNet.SetActive(true);
+        if (PopUp is not null)
+        {
+            Tween.Stop(PopUp);
+            PopUp.Transform.LocalPosition = Vector3.Zero;
+            Tween.MoveFrom(PopUp, Tween.Hash("y", 1000f, "time", 0.4f, "islocal", true, "easetype", EaseType.Spring));
+        }
+        PopIn(YesBtn, 0.4f);
+        PopIn(NoBtn, 0.5f);
+        isNativeExtiOpened = true;
+    }
+
+    private static void PopIn(GameObject? button, float delay)
+    {
+        if (button is null) return;
+        Tween.Stop(button);
+        button.Transform.LocalScale = Vector3.One;
+        Tween.ScaleFrom(button, Tween.Hash("x", 0f, "y", 0f, "time", 0.5f, "delay", delay, "easetype", EaseType.Spring));
+    }
+
+    private void Close()
+    {
+        if (ExitInNoNet is not null) ExitInNoNet.SetActive(false);
+        isNativeExtiOpened = false;
+    }
+
+    public void NoClick() => Close();
+
+    public void YesClick() => Application.Quit();
 }

@@ -3,9 +3,11 @@ using Bayline.Engine;
 
 namespace Bayline.Game;
 
-/// <summary>Slides the menu's side buttons (more games, settings) in and out.</summary>
+/// <summary>Slides the menu's side buttons (more games, settings) in and out; the play button stays.</summary>
 public class MenuButtonSlideHandler : Behaviour
 {
+    public static readonly Vector3 OffScreen = new(-2000f, 121f, 0f);
+
     public static MenuButtonSlideHandler? staticscript;
 
     public SlideUI? script_moreGames;
@@ -26,6 +28,15 @@ public class MenuButtonSlideHandler : Behaviour
         if (staticscript == this) staticscript = null;
     }
 
-    public void CallMenuButtonSlide(float _mgDelay, float _stsDelay) { }
-    public void OutMenuButton(float _mgDelay, float _stsDelay) { }
+    public void CallMenuButtonSlide(float _mgDelay, float _stsDelay)
+    {
+        if (script_moreGames is not null) script_moreGames.SetSlideValue(mf_animationTime, _mgDelay, new Vector3(mv_mgPosi, 0f));
+        if (script_settings is not null) script_settings.SetSlideValue(mf_animationTime, _stsDelay, new Vector3(mv_stsPosi, 0f));
+    }
+
+    public void OutMenuButton(float _mgDelay, float _stsDelay)
+    {
+        if (script_moreGames is not null) script_moreGames.SetSlideValue(1f, _mgDelay, OffScreen);
+        if (script_settings is not null) script_settings.SetSlideValue(1f, _stsDelay, OffScreen);
+    }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Bayline.Engine;
-using Bayline.Packages;
 
 namespace Bayline.Game;
 
@@ -127,9 +126,7 @@ public class MenuManager_New : Behaviour
 
     /// <summary>The menu's fade: a linear value tween, 0.35 s after 0.12 s, reported to the named operation.</summary>
     internal static void StartFade(Component owner, string operation, float from, float to) =>
-        Tween.ValueTo(owner.GameObject, Tween.Hash(
-            "from", from, "to", to, "time", 0.35f, "delay", 0.12f, "easetype", EaseType.Linear,
-            "onupdate", operation, "onupdatetarget", owner.GameObject));
+        FrontTweens.Value(owner, operation, from, to, 0.35f, 0.12f);
 
     /// <summary>Credits coins and refreshes the first coin display present: garage, else level selection, else the HUD.</summary>
     public static void AddCoins(int addCoins)

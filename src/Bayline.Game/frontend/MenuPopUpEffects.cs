@@ -1,15 +1,66 @@
 using System.Collections;
+using System.Numerics;
 using Bayline.Engine;
+using Bayline.Engine.UI;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
-/// <summary>Entrance effects of the menu interface: title fade, button pop-ins, the blinking showcase light.</summary>
+/// <summary>
+/// Entrance effects of the menu interface, once per activation: the title fades in, the buttons pop in one
+/// after another (the fourth then pulses), and the showcase light blinks every half second for good.
+/// </summary>
 public class MenuPopUpEffects : Behaviour
 {
     public GameObject[] MenuButtons = [];
+    public Image[] title = [];
+    public Image? lightCar;
 
-    public void ButtonsTwn() { }
-    public IEnumerator CarFade() { yield break; }
-    public IEnumerator CarFade0() { yield break; }
-    public void StartPingPong() { }
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+
+    /// <summary>Pop-in delay of button <paramref name="i"/> (0-based): 0.24, 0.44, 0.64 … seconds.</summary>
+    public static float PopInDelay(int i) => (i + 1.2f) * 0.2f;
+
+    protected override void Awake()
+    {
+        if (lightCar is not null) lightCar.CrossFadeAlpha(0f, 0f, false);
+        if (title.Length > 0 && title[0] is not null) title[0].CrossFadeAlpha(0f, 0f, false);
+    }
+
+    protected override void Start()
+    {
+        if (title.Length > 0 && title[0] is not null) title[0].CrossFadeAlpha(1f, 1f, false);
+        ButtonsTwn();
+    }
+
+    public void ButtonsTwn()
+    {
+        for (int i = 0; i < MenuButtons.Length; i++)
+        {
+            if (MenuButtons[i] is not { } button) continue;
+            Tween.ScaleFrom(button, Tween.Hash(
+                "x", 0f, "y", 0f, "islocal", true, "time", 1f, "delay", PopInDelay(i), "easetype", EaseType.EaseOutBack));
+            Invoke(nameof(StartPingPong), 3f);
+        }
+        StartCoroutine(CarFade());
+    }
+
+    public IEnumerator CarFade()
+    {
+        yield return HalfSecond;
+        if (lightCar is not null) lightCar.CrossFadeAlpha(1f, 0.5f, false);
+        StartCoroutine(CarFade0());
+    }
+
+    public IEnumerator CarFade0()
+    {
+        yield return HalfSecond;
+        if (lightCar is not null) lightCar.CrossFadeAlpha(0f, 0.5f, false);
+        StartCoroutine(CarFade());
+    }
+
+    public void StartPingPong()
+    {
+        if (MenuButtons.Length > 3 && MenuButtons[3]?.GetComponent<PingPong>() is { } pulse) pulse.Enabled = true;
+    }
 }

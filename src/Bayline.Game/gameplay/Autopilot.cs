@@ -87,8 +87,9 @@ public class Autopilot : Behaviour
         _tutorialTimer += Time.DeltaTime;
         if (_tutorialTimer < 0.8f) return;
         _tutorialTimer = 0f;
+        // Press the control the page asks for (its OK button), as a player would.
         TutorialHandler? t = GameObject.FindObjectOfType<TutorialHandler>();
-        if (t != null) t.TutorialStart();
+        if (t?.ControlToPress?.GetComponent<Button>() is { } ok) ok.Press();
     }
 
     private void BeginPath(int index)

@@ -50,11 +50,13 @@ public static partial class InGameHudBuilder
             "RESUME", HudArt.PlayIcon, "Resume").GameObject;
         pause.mg_retry = HudUi.CommandButton(dispatcher, "RetryBtn", b, Centre, new Vector2(0f, -40f), ButtonSize, HudUi.Orange,
             "RETRY", HudArt.RetryIcon, "Retry").GameObject;
-        Button sound = HudUi.Button("SoundBtn", b, Centre, new Vector2(0f, -138f), ButtonSize, HudUi.Blue, "SOUND", HudArt.SpeakerIcon, static () => { });
+        Button sound = HudUi.Button("SoundBtn", b, Centre, new Vector2(0f, -138f), ButtonSize, HudUi.Blue, "SOUND", HudArt.SoundOnIcon, static () => { });
+        Transform icon = sound.GameObject.Transform.Find("Face/Icon")!;
         AudioManager audio = sound.GameObject.AddComponent<AudioManager>();
-        audio.mImg_source = sound.GameObject.Transform.Find("Icon")?.GameObject.GetComponent<Image>();
-        Text slash = HudUi.Label("Off", sound.GameObject.Transform.Find("Icon")!, "", 48, Vector2.Zero, new Vector2(52f), HudUi.Red);
-        audio.mtext_sound = slash;
+        audio.mImg_source = icon.GameObject.GetComponent<Image>();
+        audio.msprite_soundOn = HudArt.SoundOnIcon;
+        audio.msprite_soundOff = HudArt.SoundOffIcon;
+        audio.mtext_sound = HudUi.Label("Off", icon, "", 48, Vector2.Zero, new Vector2(52f), HudUi.Red);
         sound.OnClick.AddListener(audio.SoundClick);
         pause.mg_sound = sound.GameObject;
         foreach (GameObject? g in new[] { pause.mg_resume, pause.mg_retry, pause.mg_sound }) g!.Transform.LocalScale = Vector3.Zero;
@@ -89,13 +91,13 @@ public static partial class InGameHudBuilder
         Ribbon(c, "LEVEL COMPLETE!", HudUi.Orange);
         ui.script_stars = Stars(c);
         HudUi.Label("EarnedTitle", c, "COINS EARNED", 24, new Vector2(0f, 36f), new Vector2(400f, 34f), HudUi.Muted);
-        HudUi.Icon("Coin", c, HudArt.Coin, new Vector2(-92f, -18f), new Vector2(60f), Color.White);
-        ui.mtext_cashEarned = HudUi.Label("CashEarned", c, "0", 58, new Vector2(40f, -18f), new Vector2(220f, 70f), HudUi.Gold,
+        HudUi.Icon("Coin", c, HudArt.Coin, new Vector2(-78f, -18f), new Vector2(60f), Color.White);
+        ui.mtext_cashEarned = HudUi.Label("CashEarned", c, "0", 58, new Vector2(76f, -18f), new Vector2(220f, 70f), HudUi.Gold,
             align: TextAnchor.MiddleLeft);
-        Image total = HudUi.Panel("Balance", c, Centre, new Vector2(0f, -86f), new Vector2(250f, 46f), new Color(0f, 0f, 0f, 0.3f), HudArt.RoundedSmall);
-        HudUi.Icon("Coin", total.Transform, HudArt.Coin, new Vector2(-96f, 0f), new Vector2(32f), Color.White);
-        HudUi.Label("TotalLabel", total.Transform, "TOTAL", 20, new Vector2(-44f, 0f), new Vector2(70f, 40f), HudUi.Muted);
-        ui.mtext_playerMoney = HudUi.Label("PlayerMoney", total.Transform, "0", 28, new Vector2(52f, 0f), new Vector2(130f, 40f), Color.White,
+        Image total = HudUi.Panel("Balance", c, Centre, new Vector2(0f, -86f), new Vector2(300f, 46f), new Color(0f, 0f, 0f, 0.3f), HudArt.RoundedSmall);
+        HudUi.Icon("Coin", total.Transform, HudArt.Coin, new Vector2(-124f, 0f), new Vector2(32f), Color.White);
+        HudUi.Label("TotalLabel", total.Transform, "TOTAL", 20, new Vector2(-66f, 0f), new Vector2(80f, 40f), HudUi.Muted);
+        ui.mtext_playerMoney = HudUi.Label("PlayerMoney", total.Transform, "0", 28, new Vector2(54f, 0f), new Vector2(150f, 40f), Color.White,
             align: TextAnchor.MiddleLeft);
 
         win.doubleCoinsBtn = HudUi.Button("DoubleCoinsBtn", c, Centre, new Vector2(0f, -164f), new Vector2(360f, 76f), HudUi.Purple,

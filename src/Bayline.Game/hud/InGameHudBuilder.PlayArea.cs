@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
@@ -24,9 +25,7 @@ public static partial class InGameHudBuilder
 
         (ToggleGroup gears, GameObject park) = BuildGearSelector(area);
 
-        RectTransform steering = HudUi.Element("SteeringSlot", area, Vector2.Zero, new Vector2(190f, 150f), new Vector2(300f, 260f));
-        RectTransform brake = HudUi.Element("BrakeSlot", area, new Vector2(1f, 0f), new Vector2(-270f, 110f), new Vector2(120f, 150f));
-        RectTransform accelerator = HudUi.Element("AcceleratorSlot", area, new Vector2(1f, 0f), new Vector2(-110f, 120f), new Vector2(120f, 170f));
+        VehicleControls controls = BuildDrivingControls(area, control);
 
         // Park-better warning, scaled from 0 when shown.
         Image warn = HudUi.Panel("ParkBetterUI", area, new Vector2(0.5f, 1f), new Vector2(0f, -144f), new Vector2(800f, 88f),
@@ -52,8 +51,45 @@ public static partial class InGameHudBuilder
         hand.GameObject.AddComponent<PulseWhileShown>();
         hand.GameObject.SetActive(false);
 
-        return new PlayArea(area.GameObject, timer, timerBox.GameObject, help, hand.GameObject, cp.GameObject, gears, park, control,
-            accelerator, brake, steering);
+        return new PlayArea(area.GameObject, timer, timerBox.GameObject, help, hand.GameObject, cp.GameObject, gears, park, control, controls);
+    }
+
+    /// <summary>
+    /// The vehicle package's on-screen controls on the play area: brake and accelerator bottom right (the
+    /// tutorial's fingers point at them), the steering wheel or left/right buttons bottom left.
+    /// </summary>
+    private static VehicleControls BuildDrivingControls(Transform area, Button controlType)
+    {
+        VehicleControls c = area.GameObject.AddComponent<VehicleControls>();
+        RectTransform touch = HudUi.Stretch("TouchControls", area);
+        c.TouchRoot = touch.GameObject;
+        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", "BRAKE", new Vector2(-270f, 110f), new Vector2(130f, 160f), HudUi.Red);
+        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", "GAS", new Vector2(-110f, 124f), new Vector2(120f, 190f), HudUi.Green);
+        c.LeftButton = Round(touch.Transform, "LeftButton", "arrow_left", new Vector2(100f, 110f));
+        c.RightButton = Round(touch.Transform, "RightButton", "arrow_right", new Vector2(270f, 110f));
+        Image wheel = HudUi.Icon("SteeringWheel", touch.Transform, HudArt.SteeringIcon, Vector2.Zero, new Vector2(230f), new Color(1f, 1f, 1f, 0.9f));
+        wheel.RaycastTarget = true;
+        wheel.RectTransform.Place(Vector2.Zero, new Vector2(180f, 150f), new Vector2(230f));
+        c.SteeringWheel = wheel.RectTransform;
+        c.ControlTypeButton = controlType.GetComponent<RectTransform>();
+        return c;
+    }
+
+    /// <summary>A pedal: a coloured plate with the pedal picture and its name, all one hit area.</summary>
+    private static RectTransform Pedal(Transform parent, string name, string art, string label, Vector2 position, Vector2 size, Color color)
+    {
+        Image plate = HudUi.Panel(name, parent, new Vector2(1f, 0f), position, size, color * new Color(0.75f, 0.75f, 0.75f, 0.9f), HudArt.RoundedSmall, hits: true);
+        Image pedal = HudUi.Icon("Pedal", plate.Transform, Art.Sprite(art), new Vector2(0f, 12f), size - new Vector2(30f, 54f), Color.White);
+        pedal.PreserveAspect = true;
+        HudUi.Label("Label", plate.Transform, label, 20, new Vector2(0f, -size.Y * 0.5f + 18f), new Vector2(size.X, 28f), Color.White);
+        return plate.RectTransform;
+    }
+
+    private static RectTransform Round(Transform parent, string name, string art, Vector2 position)
+    {
+        Image back = HudUi.Panel(name, parent, Vector2.Zero, position, new Vector2(130f), new Color(0f, 0f, 0f, 0.4f), HudArt.Disc, hits: true);
+        HudUi.Icon("Arrow", back.Transform, Art.Sprite(art), Vector2.Zero, new Vector2(64f), Color.White);
+        return back.RectTransform;
     }
 
     /// <summary>Drive / park / reverse toggles in one group; each toggle's name is its gear value.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
@@ -40,14 +41,26 @@ public sealed record InGameHud(
     GameObject ParkToggle,
     /// <summary>The control-style button (steering wheel or arrow buttons); its click is wired by the driving controls.</summary>
     Button ControlTypeButton,
-    /// <summary>Slots for the vehicle package's pedals and steering, in canvas units on the play area.</summary>
-    RectTransform AcceleratorSlot,
-    RectTransform BrakeSlot,
-    RectTransform SteeringSlot,
+    /// <summary>The vehicle package's on-screen pedals and steering (and the control-style button), on the play area.</summary>
+    VehicleControls Controls,
     PauseUITween PausePanel,
     LevelWinTween WinPanel,
     LevelFailTween FailPanel,
-    SoundManager? Sound);
+    /// <summary>The scene's sound manager.</summary>
+    SoundManager Sound)
+{
+    /// <summary>Gives the level controller its screen objects: countdown text, fade and help images, hints, pre-fail panel.</summary>
+    public void WireTo(GameManager gm)
+    {
+        gm.mtext_timer = TimerText;
+        gm.fadeImage = FadeImage;
+        gm.helpImage = HelpImage;
+        gm.fadeImageRetry = FadeImageRetry;
+        gm.mg_preLevelFailUI = PreLevelFailUI;
+        gm.checkPointText = CheckPointText;
+        gm.handHelp = HandHelp;
+    }
+}
 
 /// <summary>
 /// Builds the in-game screen of a gameplay scene on an overlay canvas (1280×720 reference, scaled with the
@@ -56,13 +69,16 @@ public sealed record InGameHud(
 /// Call inside the scene build (activation deferred) and wire <see cref="GameManager"/> from the result:
 /// <code>
 /// InGameHud hud = InGameHudBuilder.Build();
-/// gm.mtext_timer = hud.TimerText; gm.fadeImage = hud.FadeImage; gm.mg_preLevelFailUI = hud.PreLevelFailUI; ...
+/// hud.WireTo(gameManager);   // countdown, fade and help images, hints, pre-fail panel
+/// // then: PreLevelFail on hud.PreLevelFailUI with hud.PreFailRing, GearTogglesUI on hud.GearToggles,
+/// // TouchRegion on hud.TouchArea; hud.Controls drives the vehicle the follow camera follows.
 /// </code>
 /// </summary>
 public static partial class InGameHudBuilder
 {
     public static readonly Vector2 Reference = new(1280f, 720f);
 
+    /// <param name="sound">The scene's sound manager; its empty sources get the game's clips. Null makes one.</param>
     public static InGameHud Build(SoundManager? sound = null)
     {
         var root = new GameObject("InGameCanvas");
@@ -105,13 +121,13 @@ public static partial class InGameHudBuilder
         keys.pausePanel = pauseRoot;
 
         root.AddComponent<AudioListenerCheck>();
+        sound = sound is null ? SoundManagerBuilder.Build(t) : SoundManagerBuilder.Fill(sound);
 
         return new InGameHud(root, ui, dispatcher, tutorial, play.TimerText, play.TimerBox, fade, fadeRetry, play.Help,
             play.HandHelp, play.CheckPoint, preFail, ring, play.Root, touch, play.Gears, play.Park, play.ControlType,
-            play.Accelerator, play.Brake, play.Steering, pause, winTween, failTween, sound);
+            play.Controls, pause, winTween, failTween, sound);
     }
 
     private sealed record PlayArea(GameObject Root, Text TimerText, GameObject TimerBox, Image Help, GameObject HandHelp,
-        GameObject CheckPoint, ToggleGroup Gears, GameObject Park, Button ControlType, RectTransform Accelerator,
-        RectTransform Brake, RectTransform Steering);
+        GameObject CheckPoint, ToggleGroup Gears, GameObject Park, Button ControlType, VehicleControls Controls);
 }

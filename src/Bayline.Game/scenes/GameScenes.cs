@@ -10,6 +10,14 @@ public sealed class LaunchOptions
     public int? Level { get; init; }
     public int? Vehicle { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>The data folder (preferences, logs); null when the run keeps no data (some tests).</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Base address of the remote configuration files, from the command line or the settings file.</summary>
+    public string? ConfigBase { get; init; }
+    /// <summary>True for a run without window, audio or GL.</summary>
+    public bool Headless { get; init; }
+    /// <summary>The settings file's values (defaults from the repo's settings/settings.json).</summary>
+    public GameSettings Settings { get; init; } = GameSettings.Empty;
 }
 
 /// <summary>Registers every scene of the game with the runtime under the names the game opens them by.</summary>
@@ -31,9 +39,9 @@ public static class GameScenes
     {
         // Name, build index, builder. Each builder lives in scenes/<Scene>.cs with its owner.
         scenes.Register(First, 0, BootScene.Build);
-        scenes.Register(Menu, 1, _ => { });
-        scenes.Register(CarSelection, 2, _ => { });
-        scenes.Register(LevelSelection, 3, _ => { });
+        scenes.Register(Menu, 1, MenuScene.Build);
+        scenes.Register(CarSelection, 2, Game.CarSelection.Build);
+        scenes.Register(LevelSelection, 3, Game.LevelSelection.Build);
         scenes.Register(Load, 4, LoadScene.Build);
         scenes.Register(Theme1, 5, GameTheme.Build1);
         scenes.Register(Theme2, 6, GameTheme.Build2);

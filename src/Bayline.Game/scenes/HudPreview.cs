@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
@@ -9,6 +10,7 @@ namespace Bayline.Game;
 /// Tool scenes that show the in-game screen on its own, each in one state, for looking at it without a
 /// level: "HudPreview" (driving HUD with a warning), "HudPreview_Pause", "HudPreview_PreFail",
 /// "HudPreview_Win", "HudPreview_Fail" and "HudPreview_Tutorial0" to "HudPreview_Tutorial6" (OK pressed that often).
+/// The panels open 2.3 s in, after the level-start fade.
 /// </summary>
 public static class HudPreview
 {
@@ -55,15 +57,16 @@ public static class HudPreview
 
         GameManager gm = new GameObject("GameManager").AddComponent<GameManager>();
         InGameHud hud = InGameHudBuilder.Build();
-        gm.mtext_timer = hud.TimerText;
-        gm.fadeImage = hud.FadeImage;
-        gm.helpImage = hud.HelpImage;
-        gm.fadeImageRetry = hud.FadeImageRetry;
-        gm.mg_preLevelFailUI = hud.PreLevelFailUI;
-        gm.checkPointText = hud.CheckPointText;
-        gm.handHelp = hud.HandHelp;
+        hud.WireTo(gm);
+        hud.PreLevelFailUI.AddComponent<PreLevelFail>().Resumeimage = hud.PreFailRing;
         hud.FadeImage.CrossFadeAlpha(0f, 0f, true);
         hud.TimerText.Value = "1:30";
+        // As the gameplay scene does at start: the package's touch controls with left/right buttons.
+        if (VehicleSettings.Load() is VehicleSettings vs)
+        {
+            vs.SetControllerType(1, 1);
+            hud.Controls.Settings = vs;
+        }
         HudPreviewDriver driver = hud.Root.AddComponent<HudPreviewDriver>();
         driver.mode = mode;
         driver.presses = presses;
@@ -77,7 +80,16 @@ public class HudPreviewDriver : Behaviour
     public HudPreview.Mode mode;
     public int presses;
 
+    /// <summary>The warning and the tutorial come at once; the panels after the level-start fade.</summary>
     protected override void Start()
+    {
+        if (mode is HudPreview.Mode.Play or HudPreview.Mode.Tutorial) Show();
+        else Invoke(nameof(Show), PanelDelay);
+    }
+
+    public const float PanelDelay = 2.3f;
+
+    public void Show()
     {
         UIHandler? ui = UIHandler.staticscript;
         if (ui is null) return;

@@ -29,7 +29,14 @@ public sealed class LoadingPage : Behaviour
     public IEnumerator ChangeSceneWithDelay(float delay)
     {
         yield return new WaitForSeconds(delay);
-        _AsyncProcess = SceneManager.LoadSceneAsync(StaticVariables.sv_sLoadScene);
+        string target = StaticVariables.sv_sLoadScene;
+        if (!Runtime.Current.Scenes.Exists(target))
+        {
+            // A bad target would leave the player on this screen for good; the main menu is a way out.
+            Log.Error($"Loading screen: there is no scene '{target}' to load; opening {GameScenes.Menu} instead.");
+            target = GameScenes.Menu;
+        }
+        _AsyncProcess = SceneManager.LoadSceneAsync(target);
         _AsyncProcess.AllowSceneActivation = true;
     }
 

@@ -70,6 +70,7 @@ public sealed class VehicleController : Behaviour
     private int _targetGear;
     private float _shiftTimer;
     private float _sinceShift = 1e3f;
+    private bool _brakeWasPressed, _pressStartedStopped;
     private float _engineRpm;
     private Rigidbody? _body;
     private Vector3[] _partPos = Array.Empty<Vector3>();
@@ -185,9 +186,14 @@ public sealed class VehicleController : Behaviour
         float throttle = input.Throttle, brake = input.Brake;
         if (!_semiAutomatic && _canControl)
         {
-            // Automatic: hold the brake at a standstill to back up, the accelerator to go forward again.
-            if (_gear >= 0 && brake > 0.1f && throttle < 0.1f && speedKmh < 1.5f && _shiftTimer <= 0f) RequestGearChange(ReverseGear);
-            else if (_gear < 0 && throttle > 0.1f && speedKmh < 1.5f && _shiftTimer <= 0f) RequestGearChange(0);
+            // Automatic: at a standstill a fresh press of the brake backs up and the accelerator goes forward
+            // again. Holding the brake through the stop keeps the car stopped (parking needs that).
+            bool stopped = speedKmh < 0.5f;
+            bool pressed = brake >= 0.05f;
+            if (pressed && !_brakeWasPressed) _pressStartedStopped = stopped;
+            _brakeWasPressed = pressed;
+            if (_gear >= 0 && brake > 0.1f && throttle < 0.1f && stopped && _pressStartedStopped && _shiftTimer <= 0f) RequestGearChange(ReverseGear);
+            else if (_gear < 0 && throttle > 0.1f && stopped && _shiftTimer <= 0f) RequestGearChange(0);
         }
         if (_gear < 0 && !_semiAutomatic)
         {
@@ -297,9 +303,9 @@ public sealed class VehicleController : Behaviour
                 if (w.Collider is not null && w.Collider.GetGroundHit(out WheelHit h))
                     slip = MathF.Max(slip, MathF.Max(MathF.Abs(h.SidewaysSlip) * 2f, MathF.Abs(h.ForwardSlip)));
             float vol = Math.Clamp((slip - 0.25f) * 2f, 0f, 1f) * Math.Clamp(SpeedKmh / 10f, 0f, 1f);
+            // The squeal keeps looping once started and fades by volume: no voice per skid.
             s.Volume = vol;
             if (vol > 0.01f && !s.IsPlaying && s.Clip is not null) s.Play();
-            else if (vol <= 0.01f && s.IsPlaying) s.Stop();
         }
     }
 

@@ -8,11 +8,11 @@ public sealed class CarouselTests : IDisposable
     private const float Dt = 1f / 60f;
     private Runtime _rt = null!;
 
-    public CarouselTests() => StaticVariables.ResetForNewProcess();
+    public CarouselTests() => FrontStatics.Reset();
 
     public void Dispose()
     {
-        StaticVariables.ResetForNewProcess();
+        FrontStatics.Reset();
         _rt.Dispose();
     }
 

@@ -11,13 +11,13 @@ public sealed class DailyBonusTests : IDisposable
     public DailyBonusTests()
     {
         _rt = new Runtime(new RuntimeOptions { Platform = _platform });
-        StaticVariables.ResetForNewProcess();
+        FrontStatics.Reset();
         DailyBonusScript.isDailyBonusAvaliable = false;
     }
 
     public void Dispose()
     {
-        StaticVariables.ResetForNewProcess();
+        FrontStatics.Reset();
         _rt.Dispose();
     }
 

@@ -6,11 +6,11 @@ public sealed class FirstRunDefaultsTests : IDisposable
 {
     private readonly Runtime _rt = new();
 
-    public FirstRunDefaultsTests() => StaticVariables.ResetForNewProcess();
+    public FirstRunDefaultsTests() => FrontStatics.Reset();
 
     public void Dispose()
     {
-        StaticVariables.ResetForNewProcess();
+        FrontStatics.Reset();
         _rt.Dispose();
     }
 

@@ -11,14 +11,14 @@ public sealed class LevelSelectionTests : IDisposable
 
     public LevelSelectionTests()
     {
-        StaticVariables.ResetForNewProcess();
+        FrontStatics.Reset();
         GameScenes.Register(_rt.Scenes);
         MenuManager_New.SeedDefaults();
     }
 
     public void Dispose()
     {
-        StaticVariables.ResetForNewProcess();
+        FrontStatics.Reset();
         _rt.Dispose();
     }
 

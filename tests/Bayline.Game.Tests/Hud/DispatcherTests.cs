@@ -9,15 +9,14 @@ public sealed class DispatcherTests : IDisposable
 
     public DispatcherTests()
     {
-        StaticVariables.ResetForNewProcess();
-        AdManager.instance = null;
+        Statics.Reset();
         GameScenes.Register(_rt.Scenes);
         _ui = new GameObject("Dispatcher").AddComponent<UIInputHandler>();
     }
 
     public void Dispose()
     {
-        StaticVariables.ResetForNewProcess();
+        Statics.Reset();
         _rt.Dispose();
     }
 
@@ -151,7 +150,6 @@ public sealed class DispatcherTests : IDisposable
         swipe.currentValue = page;
         _ui.InputRecieved("LevelSelect");
         Assert.Equal(started, StaticVariables.sv_iInitialLevel);
-        SwipeControl.mee = null;
     }
 
     [Theory]
@@ -165,7 +163,6 @@ public sealed class DispatcherTests : IDisposable
         int before = _rt.Scheduler.RunningCount;
         _ui.InputRecieved(command);
         Assert.Equal(runs, _rt.Scheduler.RunningCount > before);
-        MenuManager_New.staticscript = null;
     }
 
     [Fact]

@@ -16,11 +16,7 @@ internal sealed class HudScene : IDisposable
     public HudScene(bool controller = true, bool vehicle = true, bool ads = false, int level = 1, bool tutorialDone = true,
         Action? beforeBuild = null)
     {
-        StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
-        HudStatics.ResetForNewProcess();
-        AdManager.instance = null;
-        Log.ClearRecent();
+        Statics.Reset();
         Rt = new Runtime();
         GameScenes.Register(Rt.Scenes);
         StaticVariables.sv_ilevelSelected = level;
@@ -33,16 +29,7 @@ internal sealed class HudScene : IDisposable
             if (controller) Gm = new GameObject("GameManager").AddComponent<GameManager>();
             if (vehicle) Player = new GameObject("Car").AddComponent<PlayerManager>();
             Hud = InGameHudBuilder.Build();
-            if (Gm is not null)
-            {
-                Gm.mtext_timer = Hud.TimerText;
-                Gm.fadeImage = Hud.FadeImage;
-                Gm.helpImage = Hud.HelpImage;
-                Gm.fadeImageRetry = Hud.FadeImageRetry;
-                Gm.mg_preLevelFailUI = Hud.PreLevelFailUI;
-                Gm.checkPointText = Hud.CheckPointText;
-                Gm.handHelp = Hud.HandHelp;
-            }
+            if (Gm is not null) Hud.WireTo(Gm);
         }
         Rt.Step(Dt);
     }
@@ -62,10 +49,7 @@ internal sealed class HudScene : IDisposable
 
     public void Dispose()
     {
-        StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
-        HudStatics.ResetForNewProcess();
-        AdManager.instance = null;
+        Statics.Reset();
         Rt.Dispose();
     }
 }

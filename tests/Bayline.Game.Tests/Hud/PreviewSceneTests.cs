@@ -13,18 +13,14 @@ public sealed class PreviewSceneTests
     [InlineData("HudPreview_Tutorial3")]
     public void Each_preview_scene_builds_and_runs_without_a_failure(string scene)
     {
-        StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
-        HudStatics.ResetForNewProcess();
-        Log.ClearRecent();
+        Statics.Reset();
         using var rt = new Runtime();
         GameScenes.Register(rt.Scenes);
         rt.Scenes.Load(scene);
-        rt.StepSeconds(3f);
+        rt.StepSeconds(HudPreviewDriver.PanelDelay + 2f);
         Assert.Equal(scene, SceneManager.GetActiveScene().Name);
         Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("failed", StringComparison.OrdinalIgnoreCase) || l.Contains("Exception"));
         Assert.NotNull(UIHandler.staticscript);
-        HudStatics.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
+        Statics.Reset();
     }
 }

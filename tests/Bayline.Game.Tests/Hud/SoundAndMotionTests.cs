@@ -11,18 +11,13 @@ public sealed class SoundAndMotionTests : IDisposable
 
     public SoundAndMotionTests()
     {
-        StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
-        HudStatics.ResetForNewProcess();
-        Log.ClearRecent();
+        Statics.Reset();
         _rt = new Runtime();
     }
 
     public void Dispose()
     {
-        StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
-        HudStatics.ResetForNewProcess();
+        Statics.Reset();
         _rt.Dispose();
     }
 

@@ -80,6 +80,17 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.True(_rt.StepUntil(() => Active == GameScenes.Menu, 300));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("Game_Theme_9")]
+    public void A_target_that_does_not_exist_ends_in_the_main_menu_not_on_this_screen(string target)
+    {
+        Log.ClearRecent();
+        OpenLoading(target);
+        Assert.True(_rt.StepUntil(() => Active == GameScenes.Menu, 300));
+        Assert.True(Log.Contains($"there is no scene '{target}' to load"));
+    }
+
     [Fact]
     public void The_text_cycles_half_a_second_per_step_and_holds_the_last_for_a_second()
     {
@@ -111,6 +122,16 @@ public sealed class LoadingScreenTests : IDisposable
         float before = spinner.Transform.EulerAngles.Z;
         _rt.StepFrames(6, Frame); // 0.1 s
         Assert.Equal(-50f, Mathf.DeltaAngle(before, spinner.Transform.EulerAngles.Z), 2);
+    }
+
+    [Fact]
+    public void The_waiting_screen_allocates_nothing_per_frame()
+    {
+        OpenLoading(GameScenes.Menu);
+        _rt.StepFrames(5, Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _rt.StepFrames(100, Frame); // text steps and spinner turns, before the load begins
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Packages;
+
+namespace Bayline.Bench;
+
+/// <summary>
+/// Scripted manoeuvres on flat ground with the default car: acceleration, braking, steady cornering, slalom, a
+/// handbrake turn and parking-speed creep. Prints the figures; with a file name, writes the paths as CSV
+/// (manoeuvre, t, x, z, yaw, km/h).
+/// </summary>
+[BenchMode("handling", "vehicle handling figures: 0-60, braking, cornering, slalom, handbrake turn [csv]")]
+public static class HandlingBench
+{
+    private static readonly List<string> Csv = new();
+
+    public static int Run(string[] args)
+    {
+        Csv.Add("run,t,x,z,yaw,kmh");
+        Accelerate();
+        Brake(60f);
+        Corner(40f);
+        Slalom();
+        HandbrakeTurn();
+        Creep();
+        if (args.Length > 0) File.WriteAllLines(args[0], Csv);
+        return 0;
+    }
+
+    private static (Runtime, VehicleController) Setup(VehicleDescription? d = null)
+    {
+        var rt = new Runtime();
+        var g = new GameObject("Ground");
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
+        VehicleController v = VehicleBuilder.Build(d ?? new VehicleDescription(), new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        rt.StepSeconds(1f, 0.02f);
+        return (rt, v);
+    }
+
+    private static void Record(string run, float t, VehicleController v)
+    {
+        Vector3 p = v.Transform.Position;
+        Csv.Add(string.Create(CultureInfo.InvariantCulture, $"{run},{t:F2},{p.X:F3},{p.Z:F3},{v.Transform.EulerAngles.Y:F1},{v.SpeedKmh:F1}"));
+    }
+
+    private static float DriveTo(Runtime rt, VehicleController v, float kmh, float steer = 0f, string? run = null)
+    {
+        float t = 0f;
+        while (v.SpeedKmh < kmh && t < 30f)
+        {
+            v.SetInput(new VehicleInput(1, 0, steer));
+            rt.Step(0.02f);
+            t += 0.02f;
+            if (run is not null) Record(run, t, v);
+        }
+        return t;
+    }
+
+    private static void Hold(Runtime rt, VehicleController v, float kmh, float steer, float seconds, string run)
+    {
+        for (float t = 0; t < seconds; t += 0.02f)
+        {
+            v.SetInput(new VehicleInput(v.SpeedKmh < kmh ? 0.8f : 0.1f, 0, steer));
+            rt.Step(0.02f);
+            Record(run, t, v);
+        }
+    }
+
+    private static void Accelerate()
+    {
+        var (rt, v) = Setup();
+        float t60 = DriveTo(rt, v, 60f, run: "accel");
+        float t100 = t60 + DriveTo(rt, v, 100f);
+        Console.WriteLine($"0-60 km/h {t60:F1} s, 0-100 km/h {t100:F1} s, gear {v.Gear + 1}");
+        rt.Dispose();
+    }
+
+    private static void Brake(float from)
+    {
+        var (rt, v) = Setup();
+        DriveTo(rt, v, from);
+        Vector3 p0 = v.Transform.Position;
+        float t = 0f;
+        while (v.SpeedKmh > 0.3f && t < 20f) { v.SetInput(new VehicleInput(0, 1, 0)); rt.Step(0.02f); t += 0.02f; }
+        Console.WriteLine($"braking from {from} km/h: {Vector3.Distance(p0, v.Transform.Position):F1} m in {t:F1} s (pitch {v.Transform.EulerAngles.X:F1}°)");
+        rt.Dispose();
+    }
+
+    private static void Corner(float kmh)
+    {
+        var (rt, v) = Setup();
+        DriveTo(rt, v, kmh);
+        float minX = float.MaxValue, maxX = float.MinValue, maxRoll = 0f;
+        for (float t = 0; t < 12f; t += 0.02f)
+        {
+            v.SetInput(new VehicleInput(v.SpeedKmh < kmh ? 0.8f : 0.1f, 0, 1f));
+            rt.Step(0.02f);
+            if (t > 4f) { minX = MathF.Min(minX, v.Transform.Position.X); maxX = MathF.Max(maxX, v.Transform.Position.X); }
+            maxRoll = MathF.Max(maxRoll, MathF.Abs(Mathf.DeltaAngle(0, v.Transform.EulerAngles.Z)));
+            Record("corner", t, v);
+        }
+        float r = (maxX - minX) / 2f;
+        float speed = v.SpeedKmh / 3.6f;
+        Console.WriteLine($"full lock at {kmh} km/h: radius {r:F1} m, {speed * speed / MathF.Max(r, 0.1f) / 9.81f:F2} g, roll {maxRoll:F1}°, speed held {v.SpeedKmh:F0} km/h");
+        rt.Dispose();
+    }
+
+    private static void Slalom()
+    {
+        var (rt, v) = Setup();
+        DriveTo(rt, v, 50f);
+        float minYaw = float.MaxValue, maxYaw = float.MinValue;
+        for (float t = 0; t < 10f; t += 0.02f)
+        {
+            float steer = MathF.Sin(t * MathF.PI / 0.8f) * 0.5f;
+            v.SetInput(new VehicleInput(v.SpeedKmh < 50f ? 0.8f : 0.2f, 0, steer));
+            rt.Step(0.02f);
+            float yaw = Mathf.DeltaAngle(0, v.Transform.EulerAngles.Y);
+            if (t > 2f) { minYaw = MathF.Min(minYaw, yaw); maxYaw = MathF.Max(maxYaw, yaw); }
+            Record("slalom", t, v);
+        }
+        Console.WriteLine($"slalom at 50 km/h (steer ±0.5, 1.6 s period): heading swings {minYaw:F0}° to {maxYaw:F0}°, ends at {v.SpeedKmh:F0} km/h, upright {Vector3.Dot(v.Transform.Up, Vector3.UnitY):F3}");
+        rt.Dispose();
+    }
+
+    private static void HandbrakeTurn()
+    {
+        var (rt, v) = Setup(new VehicleDescription { Drive = DriveLayout.RearWheelDrive });
+        DriveTo(rt, v, 45f);
+        float yaw0 = v.Transform.EulerAngles.Y;
+        for (float t = 0; t < 3f; t += 0.02f)
+        {
+            v.SetInput(new VehicleInput(0, 0, t < 1.2f ? 1f : 0f, t < 1.2f ? 1f : 0f));
+            rt.Step(0.02f);
+            Record("handbrake", t, v);
+        }
+        Console.WriteLine($"handbrake turn from 45 km/h: turned {Mathf.DeltaAngle(yaw0, v.Transform.EulerAngles.Y):F0}° in 3 s, now {v.SpeedKmh:F0} km/h");
+        rt.Dispose();
+    }
+
+    private static void Creep()
+    {
+        var (rt, v) = Setup();
+        // Feather the throttle for parking speed: a short tap moves the car a little.
+        Vector3 p0 = v.Transform.Position;
+        for (int i = 0; i < 15; i++) { v.SetInput(new VehicleInput(0.3f, 0, 0)); rt.Step(0.02f); Record("creep", i * 0.02f, v); }
+        for (int i = 0; i < 150; i++) { v.SetInput(new VehicleInput(0, 0.2f, 0)); rt.Step(0.02f); Record("creep", 0.3f + i * 0.02f, v); }
+        Console.WriteLine($"parking tap (0.3 throttle for 0.3 s, then light brake): moved {Vector3.Distance(p0, v.Transform.Position) * 100:F0} cm");
+        rt.Dispose();
+    }
+}

@@ -1,0 +1,145 @@
+using System.CommandLine;
+using System.Globalization;
+using Bayline.Engine;
+
+namespace Bayline.Desktop;
+
+/// <summary>What the command line asked for, checked.</summary>
+public sealed record HostOptions
+{
+    public string? DataDir { get; init; }
+    public string? SettingsFile { get; init; }
+    public string? ConfigBase { get; init; }
+    public (int Width, int Height)? Size { get; init; }
+    public bool Windowed { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public float? ScreenshotAt { get; init; }
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public int? Vehicle { get; init; }
+    public bool Autopilot { get; init; }
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+}
+
+/// <summary>Parses the game's command line (see the README for the contract).</summary>
+public static class HostCommandLine
+{
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "folder for preferences and logs (default: the user data folder)" };
+    private static readonly Option<string?> Settings = new("--settings") { Description = "settings file (default: settings/settings.json beside the game)" };
+    private static readonly Option<string?> ConfigBase = new("--config-base") { Description = "base address of the remote configuration" };
+    private static readonly Option<string?> Size = new("--size") { Description = "window size WIDTHxHEIGHT (default 1280x720)" };
+    private static readonly Option<bool> Windowed = new("--windowed") { Description = "start in a window, not full screen" };
+    private static readonly Option<bool> Headless = new("--headless") { Description = "no window, no audio, fixed frame time" };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "stop after N frames" };
+    private static readonly Option<float?> Seconds = new("--seconds") { Description = "stop after S seconds" };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "write a PNG of the window (at exit, or at --screenshot-at)" };
+    private static readonly Option<float?> ScreenshotAt = new("--screenshot-at") { Description = "seconds after start to take the screenshot" };
+    private static readonly Option<string?> Scene = new("--scene") { Description = "scene to start in" };
+    private static readonly Option<int?> Level = new("--level") { Description = "level to start with (1 and up)" };
+    private static readonly Option<int?> Vehicle = new("--vehicle") { Description = "vehicle to start with (1 and up)" };
+    private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "the built-in driver plays the level" };
+    private static readonly Option<string?> LogLevelOpt = new("--log-level") { Description = "debug, info, warning or error" };
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Bayline, a 3D parking game");
+        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, LogLevelOpt })
+            root.Add(o);
+        return root;
+    }
+
+    /// <summary>Parses and checks; on a bad command line returns null with one line in <paramref name="error"/>.
+    /// <paramref name="helpShown"/> is set when --help or --version was asked (the text is already printed).</summary>
+    public static HostOptions? Parse(string[] args, out string? error, out bool helpShown)
+    {
+        error = null;
+        helpShown = false;
+        RootCommand root = Build();
+        ParseResult r = root.Parse(args);
+        if (r.Errors.Count > 0)
+        {
+            error = r.Errors[0].Message;
+            return null;
+        }
+        if (r.Action is not null && r.CommandResult.Command == root && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version")))
+        {
+            r.Invoke();
+            helpShown = true;
+            return null;
+        }
+        try
+        {
+            return Check(r);
+        }
+        catch (ArgumentException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private static HostOptions Check(ParseResult r)
+    {
+        int? frames = r.GetValue(Frames);
+        float? seconds = r.GetValue(Seconds);
+        string? shot = r.GetValue(Screenshot);
+        float? shotAt = r.GetValue(ScreenshotAt);
+        bool headless = r.GetValue(Headless);
+        if (frames is not null && seconds is not null) throw new ArgumentException("--frames and --seconds cannot be used together");
+        if (frames is <= 0) throw new ArgumentException("--frames needs a whole number above 0");
+        if (seconds is { } s && !(s > 0 && float.IsFinite(s))) throw new ArgumentException("--seconds needs a number of seconds above 0");
+        if (shotAt is not null && shot is null) throw new ArgumentException("--screenshot-at needs --screenshot FILE");
+        if (shotAt is { } at && !(at >= 0 && float.IsFinite(at))) throw new ArgumentException("--screenshot-at needs a number of seconds, 0 or more");
+        if (shot is not null && headless) throw new ArgumentException("--screenshot needs a window and cannot be used with --headless");
+        if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException("--screenshot needs a file name ending in .png");
+        int? level = r.GetValue(Level);
+        if (level is <= 0) throw new ArgumentException("--level needs a level number, 1 or more");
+        int? vehicle = r.GetValue(Vehicle);
+        if (vehicle is <= 0) throw new ArgumentException("--vehicle needs a vehicle number, 1 or more");
+        string? configBase = r.GetValue(ConfigBase);
+        if (configBase is not null && !(Uri.TryCreate(configBase, UriKind.Absolute, out Uri? u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp)))
+            throw new ArgumentException($"--config-base needs an http or https address, not '{configBase}'");
+        string? scene = r.GetValue(Scene);
+        if (scene is not null && string.IsNullOrWhiteSpace(scene)) throw new ArgumentException("--scene needs a scene name");
+        return new HostOptions
+        {
+            DataDir = r.GetValue(DataDir),
+            SettingsFile = r.GetValue(Settings),
+            ConfigBase = configBase,
+            Size = ParseSize(r.GetValue(Size)),
+            Windowed = r.GetValue(Windowed),
+            Headless = headless,
+            Frames = frames,
+            Seconds = seconds,
+            Screenshot = shot,
+            ScreenshotAt = shotAt,
+            Scene = scene,
+            Level = level,
+            Vehicle = vehicle,
+            Autopilot = r.GetValue(Autopilot),
+            LogLevel = ParseLevel(r.GetValue(LogLevelOpt)),
+        };
+    }
+
+    public static (int, int)? ParseSize(string? text)
+    {
+        if (text is null) return null;
+        string[] parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && w is >= 320 and <= 8192 && h is >= 240 and <= 8192)
+            return (w, h);
+        throw new ArgumentException($"--size needs WIDTHxHEIGHT between 320x240 and 8192x8192, not '{text}'");
+    }
+
+    private static LogLevel ParseLevel(string? text) => text?.ToLowerInvariant() switch
+    {
+        null or "info" => LogLevel.Info,
+        "debug" => LogLevel.Debug,
+        "warning" or "warn" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => throw new ArgumentException($"--log-level needs debug, info, warning or error, not '{text}'"),
+    };
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Bayline.Game;
+using Raylib_cs;
+
+namespace Bayline.Desktop;
+
+/// <summary>The windowed loop: input in, one runtime frame, then the scene, canvases, GUI pass, screenshot.</summary>
+public static class DesktopHost
+{
+    public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
+    {
+        GameSettings s = launch.Settings;
+        (int w, int h) = options.Size ?? (s.GetInt("display.width", 1280), s.GetInt("display.height", 720));
+        bool vsync = s.GetBool("display.vsync", true);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        if (s.GetBool("display.msaa", true)) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, "Bayline");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Cannot start: the window could not be opened.");
+            Console.Error.WriteLine("bayline: cannot start: the window could not be opened (is there a display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
+        Raylib.SetWindowMinSize(480, 270);
+        int maxFps = s.GetInt("display.maxFps", 0);
+        if (maxFps > 0) Raylib.SetTargetFPS(maxFps);
+        if (s.GetBool("display.fullscreen", false) && !options.Windowed) ToggleFullScreen();
+
+        using var host = new WindowSession(options, launch, prefs);
+        return host.Run();
+    }
+
+    internal static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    internal static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+}
+
+internal sealed class WindowSession : IDisposable
+{
+    private readonly HostOptions _options;
+    private readonly LaunchOptions _launch;
+    private readonly Runtime _rt;
+    private readonly FontSet _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UiPainter _ui;
+    private readonly RaylibAudioDevice? _audio;
+    private readonly InputBridge _input = new();
+    private bool _shotTaken;
+
+    public WindowSession(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
+    {
+        _options = options;
+        _launch = launch;
+        _rt = new Runtime(new RuntimeOptions { Prefs = prefs, ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight(), Headless = false });
+        _rt.Platform = new DesktopPlatform(headless: false);
+        _rt.FullScreen = DesktopHost.IsFullScreen;
+        _fonts = new FontSet();
+        EventSystem.Of(_rt).Measurer = _fonts;
+        _scene = new SceneRenderer(launch.Settings.GetInt("display.shadowMapSize", 2048));
+        _ui = new UiPainter(_fonts);
+        if (launch.Settings.GetBool("audio.enabled", true))
+        {
+            _audio = RaylibAudioDevice.TryOpen();
+            if (_audio is not null) AudioSystem.Of(_rt).SetDevice(_audio);
+        }
+        else Log.Info("Audio is off in the settings; sounds are not played.");
+    }
+
+    public int Run()
+    {
+        if (!Program.TryStart(_rt, _launch, out int code)) return code;
+        int frame = 0;
+        GuiState gui = GuiState.Of(_rt);
+        while (!_rt.QuitRequested)
+        {
+            if (Raylib.WindowShouldClose()) { Log.Info("Window closed."); break; }
+            if (_options.Frames is { } f && frame >= f) break;
+            if (_options.Seconds is { } sec && _rt.Clock.RealtimeSinceStartup >= sec) break;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) { DesktopHost.ToggleFullScreen(); _rt.FullScreen = DesktopHost.IsFullScreen; }
+            else if (_rt.FullScreen != DesktopHost.IsFullScreen) DesktopHost.ToggleFullScreen();
+            _rt.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+            _rt.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+            _input.Fill(_rt);
+
+            _rt.Step(frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            frame++;
+
+            Raylib.BeginDrawing();
+            DrawFrame(gui);
+            if (_options.Screenshot is { } file && !_shotTaken && _options.ScreenshotAt is { } at && _rt.Clock.RealtimeSinceStartup >= at)
+            {
+                TakeScreenshot(file);
+                if (_options.Frames is null && _options.Seconds is null) { Raylib.EndDrawing(); break; }
+            }
+            Raylib.EndDrawing();
+        }
+        if (_options.Screenshot is { } last && !_shotTaken)
+        {
+            // At exit: draw the final state once more into the back buffer and read it.
+            Raylib.BeginDrawing();
+            DrawFrame(gui);
+            TakeScreenshot(last);
+            Raylib.EndDrawing();
+        }
+        if (!_rt.QuitRequested) _rt.Quit();
+        return _shotFailed ? 1 : 0;
+    }
+
+    private bool _shotFailed;
+
+    /// <summary>The scene from its cameras, then the canvases, then the GUI pass (which runs OnGUI) and its drawing.</summary>
+    private void DrawFrame(GuiState gui)
+    {
+        _scene.Draw(_rt, _fonts);
+        _ui.DrawCanvases(_rt);
+        gui.RunPass();
+        _ui.DrawGui(_rt, gui);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void TakeScreenshot(string file)
+    {
+        _shotTaken = true;
+        string full = Path.GetFullPath(file);
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (dir is not null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot folder cannot be made: {e.Message}");
+            _shotFailed = true;
+            return;
+        }
+        Raylib_cs.Image img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (ok) Log.Info($"Screenshot written to {full}");
+        else { Log.Error($"Screenshot could not be written to {full}"); _shotFailed = true; }
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        _audio?.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Copies raylib's keyboard and mouse state into the runtime's input (positions from the bottom-left).</summary>
+internal sealed class InputBridge
+{
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private bool _focused = true;
+
+    private static (KeyCode, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(KeyCode, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(new[]
+        {
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.LeftShift, KeyboardKey.LeftShift),
+            (KeyCode.RightShift, KeyboardKey.RightShift), (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt), (KeyCode.UpArrow, KeyboardKey.Up),
+            (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+        });
+        return list.ToArray();
+    }
+
+    public void Fill(Runtime rt)
+    {
+        InputState input = rt.Input;
+        bool focused = Raylib.IsWindowFocused();
+        if (_focused && !focused) input.ReleaseAll();
+        _focused = focused;
+        foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        Vector2 m = Raylib.GetMousePosition();
+        input.SetMouse(new Vector2(m.X, rt.ScreenHeight - m.Y),
+            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddScroll(wheel);
+    }
+}

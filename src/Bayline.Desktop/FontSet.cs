@@ -1,0 +1,171 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// A TrueType font found on the system (regular and bold), loaded at the sizes text is drawn at so glyphs stay
+/// crisp; raylib's built-in font when none is found. Also measures text for the UI layout.
+/// </summary>
+internal sealed class FontSet : ITextMeasurer, IDisposable
+{
+    private static readonly int[] Ladder = { 10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 46, 52, 60, 68, 76, 86, 96, 110, 128, 150, 176, 200 };
+    private const int MeasureSize = 64;
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string?[] _paths = new string?[2];
+    private readonly Dictionary<int, Font>[] _fonts = { new(), new() };
+    private readonly float[][] _advance = new float[2][];
+    private readonly int[] _glyphIndex = new int[0x2200];
+    private readonly bool _usingDefault;
+
+    public FontSet()
+    {
+        _paths[0] = FindFont(false);
+        _paths[1] = FindFont(true) ?? _paths[0];
+        for (int i = 0; i < _glyphIndex.Length; i++) _glyphIndex[i] = -1;
+        for (int i = 0; i < Codepoints.Length; i++) if (Codepoints[i] < _glyphIndex.Length) _glyphIndex[Codepoints[i]] = i;
+        for (int b = 0; b < 2; b++)
+        {
+            Font f = Get(b == 1, MeasureSize);
+            if (_paths[b] is null || !Raylib.IsFontValid(f) || f.GlyphCount != Codepoints.Length) { _usingDefault = true; }
+        }
+        if (_usingDefault)
+        {
+            Log.Warning("No TrueType font was found; text uses raylib's built-in font.");
+            foreach (var d in _fonts) { foreach (Font f in d.Values) if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f); d.Clear(); }
+            _paths[0] = _paths[1] = null;
+        }
+        else Log.Info($"Fonts: {_paths[0]} and {_paths[1]}");
+        for (int b = 0; b < 2; b++) _advance[b] = BuildAdvances(b == 1);
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var cps = new List<int>();
+        for (int c = 32; c < 127; c++) cps.Add(c);
+        for (int c = 160; c < 256; c++) cps.Add(c);
+        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x00D7 });
+        return cps.Distinct().ToArray();
+    }
+
+    /// <summary>fc-match first, then common paths.</summary>
+    private static string? FindFont(bool bold)
+    {
+        string[] queries = bold ? new[] { "sans-serif:bold", "DejaVu Sans:bold" } : new[] { "sans-serif", "DejaVu Sans" };
+        foreach (string q in queries)
+        {
+            try
+            {
+                var psi = new System.Diagnostics.ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                psi.ArgumentList.Add("-f");
+                psi.ArgumentList.Add("%{file}");
+                psi.ArgumentList.Add(q);
+                using var p = System.Diagnostics.Process.Start(psi);
+                if (p is null) continue;
+                string file = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(3000);
+                if (file.Length > 0 && File.Exists(file) && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+                    return file;
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException) { break; }
+        }
+        string[] common = bold
+            ? new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf", "C:\\Windows\\Fonts\\segoeuib.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf" }
+            : new[] { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf", "C:\\Windows\\Fonts\\segoeui.ttf", "/System/Library/Fonts/Supplemental/Arial.ttf" };
+        return common.FirstOrDefault(File.Exists);
+    }
+
+    private Font Get(bool bold, int size)
+    {
+        int b = bold ? 1 : 0;
+        if (_paths[b] is not { } path) return Raylib.GetFontDefault();
+        if (_fonts[b].TryGetValue(size, out Font f)) return f;
+        f = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (!Raylib.IsFontValid(f)) f = Raylib.GetFontDefault();
+        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        _fonts[b][size] = f;
+        return f;
+    }
+
+    private static int LadderSize(float px)
+    {
+        foreach (int s in Ladder) if (s >= px) return s;
+        return Ladder[^1];
+    }
+
+    private unsafe float[] BuildAdvances(bool bold)
+    {
+        var adv = new float[Codepoints.Length];
+        Font f = Get(bold, MeasureSize);
+        float scale = 1f / f.BaseSize;
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            int gi = Raylib.GetGlyphIndex(f, Codepoints[i]);
+            GlyphInfo g = f.Glyphs[gi];
+            adv[i] = (g.AdvanceX != 0 ? g.AdvanceX : f.Recs[gi].Width) * scale + (_usingDefault ? 0.1f : 0f);
+        }
+        return adv;
+    }
+
+    private int Index(char c) => c < _glyphIndex.Length && _glyphIndex[c] >= 0 ? _glyphIndex[c] : _glyphIndex['?'];
+
+    public float Width(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        float[] adv = _advance[bold ? 1 : 0];
+        float w = 0f;
+        foreach (char c in text) w += adv[Index(c)];
+        return w * fontSize;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.18f;
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (raylib screen coordinates, y down).</summary>
+    public void DrawLine(string text, Vector2 topLeft, float pixelSize, float rotationDegrees, RColor color, bool bold)
+    {
+        if (pixelSize < 1f) return;
+        Font f = Get(bold, LadderSize(pixelSize));
+        float[] adv = _advance[bold ? 1 : 0];
+        bool turned = MathF.Abs(rotationDegrees) > 0.01f;
+        if (turned)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(topLeft.X, topLeft.Y, 0);
+            Rlgl.Rotatef(-rotationDegrees, 0, 0, 1);
+            topLeft = Vector2.Zero;
+        }
+        float x = topLeft.X;
+        foreach (char c in text)
+        {
+            int i = Index(c);
+            if (c != ' ') Raylib.DrawTextCodepoint(f, Codepoints[i], new Vector2(MathF.Round(x), MathF.Round(topLeft.Y)), pixelSize, color);
+            x += adv[i] * pixelSize;
+        }
+        if (turned) Rlgl.PopMatrix();
+    }
+
+    /// <summary>Draws text at the origin of the current matrix, y down, at the given size (for world-space text).</summary>
+    public void DrawLineAtOrigin(string text, float pixelSize, RColor color, bool bold, Vector2 offset)
+    {
+        Font f = Get(bold, LadderSize(pixelSize));
+        float[] adv = _advance[bold ? 1 : 0];
+        float x = offset.X;
+        foreach (char c in text)
+        {
+            int i = Index(c);
+            if (c != ' ') Raylib.DrawTextCodepoint(f, Codepoints[i], new Vector2(x, offset.Y), pixelSize, color);
+            x += adv[i] * pixelSize;
+        }
+    }
+
+    public void Dispose()
+    {
+        uint def = Raylib.GetFontDefault().Texture.Id;
+        foreach (var d in _fonts)
+            foreach (Font f in d.Values)
+                if (f.Texture.Id != def) Raylib.UnloadFont(f);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using EMesh = Bayline.Engine.Mesh;
+using ETexture = Bayline.Engine.Texture2D;
+
+namespace Bayline.Desktop;
+
+/// <summary>GPU copies of engine meshes and textures, re-uploaded when their version changes.</summary>
+internal sealed class GpuCache : IDisposable
+{
+    private sealed class MeshEntry { public Mesh Gpu; public int Version; public bool Valid; }
+    private sealed class TexEntry { public Texture2D Gpu; public int Version; }
+
+    private readonly ConditionalWeakTable<EMesh, MeshEntry> _meshes = new();
+    private readonly ConditionalWeakTable<ETexture, TexEntry> _textures = new();
+    private readonly List<Mesh> _allMeshes = new();
+    private readonly List<Texture2D> _allTextures = new();
+
+    /// <summary>The GPU mesh in raylib's frame (z flipped, winding reversed); false when it cannot be drawn.</summary>
+    public bool TryMesh(EMesh mesh, out Mesh gpu)
+    {
+        if (!_meshes.TryGetValue(mesh, out MeshEntry? e))
+        {
+            e = new MeshEntry { Version = int.MinValue };
+            _meshes.Add(mesh, e);
+        }
+        if (e.Version != mesh.Version)
+        {
+            if (e.Valid) { Raylib.UnloadMesh(e.Gpu); _allMeshes.Remove(e.Gpu); }
+            e.Valid = Upload(mesh, out e.Gpu);
+            if (e.Valid) _allMeshes.Add(e.Gpu);
+            e.Version = mesh.Version;
+        }
+        gpu = e.Gpu;
+        return e.Valid;
+    }
+
+    private static unsafe bool Upload(EMesh m, out Mesh gpu)
+    {
+        gpu = default;
+        int[] tris = m.Triangles;
+        if (m.Vertices.Length == 0 || tris.Length < 3) return false;
+        bool indexed = m.Vertices.Length <= ushort.MaxValue;
+        int n = indexed ? m.Vertices.Length : tris.Length;
+        gpu = new Mesh(n, tris.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        bool colors = m.Colors.Length == m.Vertices.Length;
+        if (colors) gpu.AllocColors();
+        Span<Vector3> v = gpu.VerticesAs<Vector3>();
+        Span<Vector3> nn = gpu.NormalsAs<Vector3>();
+        Span<Vector2> uv = gpu.TexCoordsAs<Vector2>();
+        Span<byte> col = colors ? gpu.ColorsAs<byte>() : default;
+        for (int k = 0; k < n; k++)
+        {
+            int i = indexed ? k : tris[k - k % 3 + (k % 3 == 1 ? 2 : k % 3 == 2 ? 1 : 0)];
+            Vector3 p = m.Vertices[i];
+            v[k] = new Vector3(p.X, p.Y, -p.Z);
+            Vector3 q = m.Normals.Length > i ? m.Normals[i] : Vector3.UnitY;
+            nn[k] = new Vector3(q.X, q.Y, -q.Z);
+            uv[k] = m.Uv.Length > i ? m.Uv[i] : Vector2.Zero;
+            if (colors)
+            {
+                Bayline.Engine.Color c = m.Colors[i];
+                col[k * 4] = Bayline.Engine.Color.ToByte(c.R); col[k * 4 + 1] = Bayline.Engine.Color.ToByte(c.G);
+                col[k * 4 + 2] = Bayline.Engine.Color.ToByte(c.B); col[k * 4 + 3] = Bayline.Engine.Color.ToByte(c.A);
+            }
+        }
+        if (indexed)
+        {
+            gpu.AllocIndices();
+            Span<ushort> idx = gpu.IndicesAs<ushort>();
+            for (int t = 0; t + 2 < tris.Length; t += 3)
+            {
+                // Mirroring z turns the winding round; swap two corners to keep faces outward.
+                idx[t] = (ushort)tris[t];
+                idx[t + 1] = (ushort)tris[t + 2];
+                idx[t + 2] = (ushort)tris[t + 1];
+            }
+        }
+        Raylib.UploadMesh(ref gpu, false);
+        return true;
+    }
+
+    public Texture2D Texture(ETexture tex)
+    {
+        if (!_textures.TryGetValue(tex, out TexEntry? e))
+        {
+            e = new TexEntry { Version = int.MinValue };
+            _textures.Add(tex, e);
+        }
+        if (e.Version != tex.Version)
+        {
+            if (e.Gpu.Id != 0) { Raylib.UnloadTexture(e.Gpu); _allTextures.Remove(e.Gpu); }
+            e.Gpu = Upload(tex);
+            _allTextures.Add(e.Gpu);
+            e.Version = tex.Version;
+        }
+        return e.Gpu;
+    }
+
+    private static unsafe Texture2D Upload(ETexture tex)
+    {
+        Texture2D t;
+        fixed (byte* p = tex.Pixels)
+        {
+            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        bool pow2 = (tex.Width & (tex.Width - 1)) == 0 && (tex.Height & (tex.Height - 1)) == 0;
+        if (tex.MipMaps && pow2 && tex.Width > 4)
+        {
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, tex.FilterMode == Bayline.Engine.FilterMode.Point ? TextureFilter.Point : TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(t, tex.FilterMode == Bayline.Engine.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, tex.WrapMode == Bayline.Engine.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (Mesh m in _allMeshes) Raylib.UnloadMesh(m);
+        foreach (Texture2D t in _allTextures) Raylib.UnloadTexture(t);
+        _allMeshes.Clear();
+        _allTextures.Clear();
+    }
+}

@@ -1,0 +1,581 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Raylib_cs;
+using EColor = Bayline.Engine.Color;
+using EMaterial = Bayline.Engine.Material;
+using EMesh = Bayline.Engine.Mesh;
+using RColor = Raylib_cs.Color;
+using Mesh = Raylib_cs.Mesh;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// Draws the 3D scene from each camera: gradient sky, one directional sun with a soft shadow map, hemisphere
+/// ambient light, specular highlights and distance fog; objects that share a mesh and material are drawn as one
+/// instanced call. The engine's left-handed frame is mirrored on z into raylib's right-handed one.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private sealed class Batch
+    {
+        public EMesh Mesh = null!;
+        public EMaterial Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+        public bool ReceiveShadows = true;
+    }
+
+    private sealed class LitShader
+    {
+        public Shader Shader;
+        public Raylib_cs.Material Material;
+        public int LightVP, UvTransform, SunDir, SunColor, AmbSky, AmbEquator, AmbGround, ViewPos, FogColor, FogParams, SpecGloss, Emission, Flags, ShadowTexel, ShadowMap;
+    }
+
+    private readonly GpuCache _gpu = new();
+    private readonly LitShader _lit, _litInstanced;
+    private readonly Shader _depth, _depthInstanced, _sky;
+    private Raylib_cs.Material _depthMat, _depthMatInstanced;
+    private readonly int _skyInvVP, _skyRes, _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyCam;
+    private readonly RenderTexture2D _shadow;
+    private readonly int _shadowSize;
+    private readonly bool _shadowOk;
+    private Matrix4x4 _lightVP = Matrix4x4.Identity;
+    private bool _shadowsThisFrame;
+
+    private readonly List<Renderer> _visible = new(1024);
+    private readonly Dictionary<(EMesh, EMaterial, bool), Batch> _batches = new();
+    private readonly List<Batch> _active = new(256);
+    private readonly List<MeshRenderer> _transparent = new(64);
+    private readonly List<Renderer> _overlays = new(64);
+    private readonly DistanceComparer _byDistance = new();
+    private readonly UiDrawList _worldUi = new();
+
+    public SceneRenderer(int shadowMapSize)
+    {
+        _lit = LoadLit(false);
+        _litInstanced = LoadLit(true);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthInstanced = Raylib.LoadShaderFromMemory("#version 330\n#define INSTANCED\n" + Shaders.DepthVertex.Replace("#version 330\n", ""), Shaders.DepthFragment);
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _depthMat = Raylib.LoadMaterialDefault();
+        _depthMat.Shader = _depth;
+        _depthMatInstanced = Raylib.LoadMaterialDefault();
+        _depthMatInstanced.Shader = _depthInstanced;
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _skyInvVP = Raylib.GetShaderLocation(_sky, "invViewProj");
+        _skyRes = Raylib.GetShaderLocation(_sky, "resolution");
+        _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
+        _skyGround = Raylib.GetShaderLocation(_sky, "skyGround");
+        _skySun = Raylib.GetShaderLocation(_sky, "sunDir");
+        _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
+        _skyCam = Raylib.GetShaderLocation(_sky, "camPos");
+
+        _shadowSize = Math.Clamp(shadowMapSize, 256, 8192);
+        _shadow = LoadShadowMap(_shadowSize, out _shadowOk);
+        if (!_shadowOk) Log.Warning("Shadow map could not be made; shadows are off.");
+        Log.Info($"Renderer: {RendererName()}, shadow map {_shadowSize}px{(_shadowOk ? "" : " (off)")}");
+    }
+
+    public static string RendererName()
+    {
+        // raylib has no getter for the GL strings; the renderer logs them at start-up.
+        return $"OpenGL {Rlgl.GetVersion()}";
+    }
+
+    private static LitShader LoadLit(bool instanced)
+    {
+        string header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
+        Shader sh = Raylib.LoadShaderFromMemory(header + Shaders.LitVertex.Replace("#version 330\n", ""), Shaders.LitFragment);
+        if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
+        var l = new LitShader { Shader = sh, Material = Raylib.LoadMaterialDefault() };
+        l.Material.Shader = sh;
+        l.LightVP = Raylib.GetShaderLocation(sh, "lightVP");
+        l.UvTransform = Raylib.GetShaderLocation(sh, "uvTransform");
+        l.SunDir = Raylib.GetShaderLocation(sh, "sunDir");
+        l.SunColor = Raylib.GetShaderLocation(sh, "sunColor");
+        l.AmbSky = Raylib.GetShaderLocation(sh, "ambSky");
+        l.AmbEquator = Raylib.GetShaderLocation(sh, "ambEquator");
+        l.AmbGround = Raylib.GetShaderLocation(sh, "ambGround");
+        l.ViewPos = Raylib.GetShaderLocation(sh, "viewPos");
+        l.FogColor = Raylib.GetShaderLocation(sh, "fogColor");
+        l.FogParams = Raylib.GetShaderLocation(sh, "fogParams");
+        l.SpecGloss = Raylib.GetShaderLocation(sh, "specGloss");
+        l.Emission = Raylib.GetShaderLocation(sh, "emission");
+        l.Flags = Raylib.GetShaderLocation(sh, "flags");
+        l.ShadowTexel = Raylib.GetShaderLocation(sh, "shadowTexel");
+        l.ShadowMap = Raylib.GetShaderLocation(sh, "shadowMap");
+        return l;
+    }
+
+    private static RenderTexture2D LoadShadowMap(int size, out bool ok)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        ok = false;
+        if (target.Id == 0) return target;
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Format = (PixelFormat)19;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        ok = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
+
+    // ---- frame ----
+
+    public void Draw(Runtime rt, FontSet fonts)
+    {
+        RenderWorld world = RenderWorld.Of(rt);
+        IReadOnlyList<Camera> cams = world.CamerasInDrawOrder();
+        if (cams.Count == 0)
+        {
+            Raylib.ClearBackground(new RColor(24, 28, 36, 255));
+            return;
+        }
+        bool first = true;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            Camera cam = cams[i];
+            if (!cam.IsActiveAndEnabled) continue;
+            DrawCamera(rt, world, cam, first, fonts);
+            first = false;
+        }
+        if (first) Raylib.ClearBackground(new RColor(24, 28, 36, 255));
+        if (DebugShadow && _shadowOk)
+        {
+            var t = new Texture2D { Id = _shadow.Depth.Id, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, _shadowSize, -_shadowSize), new Rectangle(0, 0, 320, 320), Vector2.Zero, 0, RColor.White);
+        }
+    }
+
+    private static readonly bool DebugShadow = Environment.GetEnvironmentVariable("BAYLINE_SHADOW_DEBUG") == "1";
+
+    private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    /// <summary>Engine model matrix (row vectors, left-handed) → raylib's (column vectors, z mirrored).</summary>
+    public static Matrix4x4 ToRaylib(in Matrix4x4 m)
+    {
+        Matrix4x4 f = m;
+        f.M13 = -f.M13; f.M23 = -f.M23; f.M43 = -f.M43;
+        f.M31 = -f.M31; f.M32 = -f.M32; f.M34 = -f.M34;
+        return Matrix4x4.Transpose(f);
+    }
+
+    private static Camera3D ToCamera3D(Camera cam)
+    {
+        Vector3 pos = Flip(cam.Transform.Position);
+        return new Camera3D
+        {
+            Position = pos,
+            Target = pos + Flip(cam.Transform.Forward),
+            Up = Flip(cam.Transform.Up),
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    private void DrawCamera(Runtime rt, RenderWorld world, Camera cam, bool first, FontSet fonts)
+    {
+        RenderSettingsData s = world.Settings;
+        Light? sun = world.Sun;
+        Vector3 sunDir = sun is not null ? Flip(sun.Direction) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        EColor sunCol = sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.9f, 0.9f);
+        Camera3D c3 = ToCamera3D(cam);
+
+        if (first)
+        {
+            _shadowsThisFrame = _shadowOk && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
+            if (_shadowsThisFrame) ShadowPass(world, cam, sunDir, s.ShadowDistance);
+        }
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                DrawSky(cam, c3, s, sunDir, sunCol);
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            default:
+                if (first) Raylib.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+        }
+
+        Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
+        Raylib.BeginMode3D(c3);
+        SetFrameUniforms(_lit, c3.Position, sunDir, sunCol, s, cam);
+        SetFrameUniforms(_litInstanced, c3.Position, sunDir, sunCol, s, cam);
+        Rlgl.ActiveTextureSlot(10);
+        Rlgl.EnableTexture(_shadow.Depth.Id);
+        Rlgl.ActiveTextureSlot(0);
+
+        world.CollectVisible(cam, _visible);
+        Gather(_visible, forShadow: false, cam.Transform.Position);
+        DrawBatches();
+        DrawTransparent(cam);
+        Rlgl.ActiveTextureSlot(10);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        DrawOverlays(fonts);
+        DrawWorldCanvases(rt, fonts);
+        Raylib.EndMode3D();
+    }
+
+    private void SetFrameUniforms(LitShader l, Vector3 camPos, Vector3 sunDir, EColor sun, RenderSettingsData s, Camera cam)
+    {
+        Shader sh = l.Shader;
+        SetVec3(sh, l.SunDir, sunDir);
+        SetVec3(sh, l.SunColor, new Vector3(sun.R, sun.G, sun.B));
+        float ai = s.AmbientIntensity;
+        bool flat = s.AmbientMode == AmbientMode.Flat;
+        SetVec3(sh, l.AmbSky, Rgb(flat ? s.AmbientLight : s.AmbientSkyColor) * ai);
+        SetVec3(sh, l.AmbEquator, Rgb(flat ? s.AmbientLight : s.AmbientEquatorColor) * ai);
+        SetVec3(sh, l.AmbGround, Rgb(flat ? s.AmbientLight : s.AmbientGroundColor) * ai);
+        SetVec3(sh, l.ViewPos, camPos);
+        SetVec3(sh, l.FogColor, Rgb(s.FogColor));
+        float mode = !s.Fog ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        SetVec4(sh, l.FogParams, new Vector4(s.FogStartDistance, Math.Min(s.FogEndDistance, cam.FarClipPlane * 2f), s.FogDensity, mode));
+        Raylib.SetShaderValueMatrix(sh, l.LightVP, _lightVP);
+        SetVec4(sh, l.ShadowTexel, new Vector4(1f / _shadowSize, 0, 0, 0), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, l.ShadowMap, 10, ShaderUniformDataType.Int);
+    }
+
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+    private static void SetVec4(Shader s, int loc, Vector4 v, ShaderUniformDataType t = ShaderUniformDataType.Vec4) => Raylib.SetShaderValue(s, loc, v, t);
+
+    private void DrawSky(Camera cam, Camera3D c3, RenderSettingsData s, Vector3 sunDir, EColor sunCol)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Matrix4x4 view = Raymath.MatrixLookAt(c3.Position, c3.Target, c3.Up);
+        Matrix4x4 proj = Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, w / (double)Math.Max(1, h), cam.NearClipPlane, cam.FarClipPlane);
+        Matrix4x4 inv = Raymath.MatrixInvert(Raymath.MatrixMultiply(view, proj));
+        Raylib.SetShaderValueMatrix(_sky, _skyInvVP, inv);
+        Raylib.SetShaderValue(_sky, _skyRes, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
+        SetVec3(_sky, _skyTop, Rgb(s.SkyTopColor));
+        SetVec3(_sky, _skyHorizon, Rgb(s.SkyHorizonColor));
+        SetVec3(_sky, _skyGround, Rgb(s.SkyGroundColor));
+        SetVec3(_sky, _skySun, sunDir);
+        SetVec3(_sky, _skySunColor, Rgb(sunCol));
+        SetVec3(_sky, _skyCam, c3.Position);
+        Raylib.ClearBackground(ToRl(s.SkyHorizonColor));
+        Raylib.BeginShaderMode(_sky);
+        Raylib.DrawRectangle(0, 0, w, h, RColor.White);
+        Raylib.EndShaderMode();
+    }
+
+    // ---- shadows ----
+
+    private void ShadowPass(RenderWorld world, Camera cam, Vector3 sunDir, float distance)
+    {
+        float extent = Math.Max(10f, distance);
+        Vector3 camPos = Flip(cam.Transform.Position);
+        Vector3 fwd = Flip(cam.Transform.Forward);
+        Vector3 flatFwd = new Vector3(fwd.X, 0, fwd.Z);
+        flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitX;
+        Vector3 center = camPos + flatFwd * (extent * 0.35f);
+        center.Y = Math.Max(0f, camPos.Y - 8f) * 0.5f;
+        Vector3 d = Vector3.Normalize(sunDir);
+        Vector3 up = MathF.Abs(d.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        Vector3 right = Vector3.Normalize(Vector3.Cross(d, up));
+        Vector3 lup = Vector3.Cross(right, d);
+        // Snap to whole texels so shadow edges do not crawl as the camera moves.
+        float texel = extent / _shadowSize;
+        float rx = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
+        float uy = MathF.Round(Vector3.Dot(center, lup) / texel) * texel;
+        float dz = Vector3.Dot(center, d);
+        center = right * rx + lup * uy + d * dz;
+        var lightCam = new Camera3D
+        {
+            Position = center - d * extent * 1.5f,
+            Target = center,
+            Up = lup,
+            FovY = extent,
+            Projection = CameraProjection.Orthographic,
+        };
+        Raylib.BeginTextureMode(_shadow);
+        Raylib.ClearBackground(RColor.White);
+        Rlgl.SetClipPlanes(0.5, extent * 3.5);
+        Raylib.BeginMode3D(lightCam);
+        Matrix4x4 lv = Rlgl.GetMatrixModelview();
+        Matrix4x4 lp = Rlgl.GetMatrixProjection();
+        _lightVP = lp * lv; // column-vector matrices: projection after view
+
+        _visible.Clear();
+        Vector3 centerE = Flip(center);
+        float reach = extent * 0.75f;
+        IReadOnlyList<Renderer> all = world.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer { CastShadows: true } mr || mr.Mesh is null || mr.SharedMaterial is { Mode: not RenderMode.Opaque }) continue;
+            Bounds b = mr.WorldBounds;
+            Vector3 off = b.Center - centerE;
+            float r = b.Extents.Length();
+            if (new Vector2(off.X, off.Z).Length() - r > reach * 1.5f) continue;
+            _visible.Add(mr);
+        }
+        Gather(_visible, forShadow: true, Vector3.Zero);
+        for (int i = 0; i < _active.Count; i++)
+        {
+            Batch bt = _active[i];
+            if (!_gpu.TryMesh(bt.Mesh, out Mesh gm)) continue;
+            if (bt.Count == 1) Raylib.DrawMesh(gm, _depthMat, bt.Transforms[0]);
+            else DrawInstanced(gm, _depthMatInstanced, bt.Transforms, bt.Count);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    // ---- batches ----
+
+    private void Gather(List<Renderer> renderers, bool forShadow, Vector3 camPos)
+    {
+        for (int i = 0; i < _active.Count; i++) _active[i].Count = 0;
+        _active.Clear();
+        if (!forShadow) { _transparent.Clear(); _overlays.Clear(); }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (r is not MeshRenderer mr)
+            {
+                if (!forShadow) _overlays.Add(r);
+                continue;
+            }
+            EMesh? mesh = mr.Mesh;
+            EMaterial? mat = mr.SharedMaterial ?? Primitives.DefaultMaterial;
+            if (mesh is null) continue;
+            if (!forShadow && (mat.Mode is RenderMode.Transparent or RenderMode.UnlitTransparent || mat.Color.A < 0.999f))
+            {
+                _transparent.Add(mr);
+                continue;
+            }
+            var key = (mesh, forShadow ? Primitives.DefaultMaterial : mat, !forShadow && mr.ReceiveShadows);
+            if (!_batches.TryGetValue(key, out Batch? b))
+            {
+                b = new Batch { Mesh = mesh, Material = key.Item2, ReceiveShadows = key.Item3 };
+                _batches[key] = b;
+            }
+            if (b.Count == 0) _active.Add(b);
+            if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Transforms.Length * 2);
+            b.Transforms[b.Count++] = ToRaylib(mr.LocalToWorld);
+        }
+    }
+
+    private void DrawBatches()
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            Batch b = _active[i];
+            if (!_gpu.TryMesh(b.Mesh, out Mesh gm)) continue;
+            LitShader l = b.Count == 1 ? _lit : _litInstanced;
+            ApplyMaterial(l, b.Material, b.ReceiveShadows);
+            if (b.Count == 1) Raylib.DrawMesh(gm, l.Material, b.Transforms[0]);
+            else DrawInstanced(gm, l.Material, b.Transforms, b.Count);
+        }
+    }
+
+    /// <summary>Instanced draw; afterwards the mesh's vertex array no longer points at the freed instance buffer.</summary>
+    private static void DrawInstanced(Mesh gm, Raylib_cs.Material mat, Matrix4x4[] transforms, int count)
+    {
+        Raylib.DrawMeshInstanced(gm, mat, transforms, count);
+        Rlgl.EnableVertexArray(gm.VaoId);
+        for (uint i = 0; i < 4; i++) Rlgl.DisableVertexAttribute(InstanceLocation + i);
+        Rlgl.DisableVertexArray();
+    }
+
+    private const uint InstanceLocation = 8;
+
+    private void ApplyMaterial(LitShader l, EMaterial m, bool receiveShadows)
+    {
+        Texture2D tex = _gpu.Texture(m.MainTexture ?? Bayline.Engine.Texture2D.White);
+        l.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        l.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+        Vector2 sc = m.MainTextureScale, off = m.MainTextureOffset;
+        SetVec4(l.Shader, l.UvTransform, new Vector4(sc.X, sc.Y, off.X, off.Y));
+        EColor spec = m.SpecColor;
+        SetVec4(l.Shader, l.SpecGloss, new Vector4(spec.R, spec.G, spec.B, m.Glossiness));
+        EColor em = m.EmissionColor;
+        SetVec3(l.Shader, l.Emission, new Vector3(em.R, em.G, em.B));
+        bool unlit = m.Mode is RenderMode.Unlit or RenderMode.UnlitTransparent;
+        float strength = Light.Sun?.ShadowStrength ?? 0.75f;
+        SetVec4(l.Shader, l.Flags, new Vector4(unlit ? 1f : 0f, receiveShadows ? 1f : 0f, strength, _shadowsThisFrame ? 1f : 0f));
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+    }
+
+    private sealed class DistanceComparer : IComparer<MeshRenderer>
+    {
+        public Vector3 Eye;
+        public int Compare(MeshRenderer? a, MeshRenderer? b)
+        {
+            float da = Vector3.DistanceSquared(a!.Transform.Position, Eye), db = Vector3.DistanceSquared(b!.Transform.Position, Eye);
+            int o = a.SortingOrder.CompareTo(b.SortingOrder);
+            return o != 0 ? o : db.CompareTo(da);
+        }
+    }
+
+    private void DrawTransparent(Camera cam)
+    {
+        if (_transparent.Count == 0) return;
+        _byDistance.Eye = cam.Transform.Position;
+        _transparent.Sort(_byDistance);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (MeshRenderer mr in _transparent)
+        {
+            if (mr.Mesh is not { } mesh || !_gpu.TryMesh(mesh, out Mesh gm)) continue;
+            ApplyMaterial(_lit, mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows);
+            Raylib.DrawMesh(gm, _lit.Material, ToRaylib(mr.LocalToWorld));
+        }
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- sprites, world text, world canvases ----
+
+    private void DrawOverlays(FontSet fonts)
+    {
+        if (_overlays.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        foreach (Renderer r in _overlays)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(ToRaylib(r.LocalToWorld));
+            Rlgl.Scalef(1, 1, -1); // back to the object's own (left-handed) axes: x right, y up, facing −z
+            if (r is SpriteRenderer sr && sr.Sprite is { } sp) DrawSprite(sr, sp);
+            else if (r is TextMesh tm) DrawTextMesh(tm, fonts);
+            Rlgl.PopMatrix();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSprite(SpriteRenderer sr, Sprite sp)
+    {
+        Vector2 size = sp.WorldSize;
+        Vector2 min = -sp.Pivot * size, max = min + size;
+        Vector4 uv = sp.Uv;
+        if (sr.FlipX) (uv.X, uv.Z) = (uv.Z, uv.X);
+        if (sr.FlipY) (uv.Y, uv.W) = (uv.W, uv.Y);
+        Texture2D tex = _gpu.Texture(sp.Texture);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        RColor c = ToRl(sr.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, -1);
+        Rlgl.TexCoord2f(uv.X, uv.Y); Rlgl.Vertex3f(min.X, min.Y, 0);
+        Rlgl.TexCoord2f(uv.Z, uv.Y); Rlgl.Vertex3f(max.X, min.Y, 0);
+        Rlgl.TexCoord2f(uv.Z, uv.W); Rlgl.Vertex3f(max.X, max.Y, 0);
+        Rlgl.TexCoord2f(uv.X, uv.W); Rlgl.Vertex3f(min.X, max.Y, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawTextMesh(TextMesh tm, FontSet fonts)
+    {
+        if (tm.Text.Length == 0) return;
+        string[] lines = tm.Text.Split('\n');
+        float px = 64f;
+        float unit = tm.LineHeight / px; // world units per font pixel
+        float lineH = fonts.LineHeight(px) * tm.LineSpacing;
+        float maxW = 0f;
+        foreach (string l in lines) maxW = Math.Max(maxW, fonts.Width(l, px, tm.Bold));
+        float blockH = lineH * (lines.Length - 1) + px;
+        int col = (int)tm.Anchor % 3, row = (int)tm.Anchor / 3;
+        float left = col switch { 0 => 0f, 1 => -maxW / 2f, _ => -maxW };
+        float top = row switch { 0 => 0f, 1 => -blockH / 2f, _ => -blockH };
+        Rlgl.Scalef(unit, -unit, unit);
+        RColor c = ToRl(tm.Color);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float w = fonts.Width(lines[i], px, tm.Bold);
+            float x = tm.Alignment switch { TextAlignment.Left => left, TextAlignment.Center => left + (maxW - w) / 2f, _ => left + maxW - w };
+            fonts.DrawLineAtOrigin(lines[i], px, c, tm.Bold, new Vector2(x, top + i * lineH));
+        }
+    }
+
+    private void DrawWorldCanvases(Runtime rt, FontSet fonts)
+    {
+        EventSystem es = EventSystem.Of(rt);
+        bool any = false;
+        foreach (Canvas c in es.Canvases) if (c.IsActiveAndEnabled && c.RenderMode == CanvasRenderMode.WorldSpace) { any = true; break; }
+        if (!any) return;
+        es.BuildDrawList(_worldUi);
+        Rlgl.DisableBackfaceCulling();
+        Canvas? current = null;
+        ReadOnlySpan<UiVertex> verts = _worldUi.Vertices;
+        foreach (UiItem item in _worldUi.Items)
+        {
+            if (item.WorldCanvas is null) continue;
+            if (!ReferenceEquals(current, item.WorldCanvas))
+            {
+                if (current is not null) Rlgl.PopMatrix();
+                current = item.WorldCanvas;
+                Rlgl.PushMatrix();
+                Rlgl.MultMatrixf(ToRaylib(current.Transform.LocalToWorldMatrix()));
+                Rlgl.Scalef(1, 1, -1);
+            }
+            if (item.Kind == UiItemKind.Triangles)
+            {
+                Rlgl.CheckRenderBatchLimit(item.Count / 3 * 4 + 4);
+                Rlgl.SetTexture(_gpu.Texture(item.Texture!).Id);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = item.Start; i + 2 < item.Start + item.Count; i += 3)
+                {
+                    UiPainter.Corner(verts[i], 0f);
+                    UiPainter.Corner(verts[i + 1], 0f);
+                    UiPainter.Corner(verts[i + 2], 0f);
+                    UiPainter.Corner(verts[i + 2], 0f);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            else
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(item.Position.X, item.Position.Y, 0);
+                Rlgl.Rotatef(item.Rotation, 0, 0, 1);
+                float k = item.PixelSize / 64f;
+                Rlgl.Scalef(k, -k, k);
+                fonts.DrawLineAtOrigin(item.Text!, 64f, ToRl(item.Color), item.Bold, Vector2.Zero);
+                Rlgl.PopMatrix();
+            }
+        }
+        if (current is not null) Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public static RColor ToRl(EColor c) => new(EColor.ToByte(c.R), EColor.ToByte(c.G), EColor.ToByte(c.B), EColor.ToByte(c.A));
+
+    public GpuCache Gpu => _gpu;
+
+    public void Dispose()
+    {
+        _gpu.Dispose();
+        Raylib.UnloadShader(_lit.Shader);
+        Raylib.UnloadShader(_litInstanced.Shader);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_depthInstanced);
+        Raylib.UnloadShader(_sky);
+        if (_shadow.Id != 0)
+        {
+            Rlgl.UnloadTexture(_shadow.Depth.Id);
+            Rlgl.UnloadFramebuffer(_shadow.Id);
+        }
+    }
+}
+
+internal static class TransformMatrixEx
+{
+    public static Matrix4x4 LocalToWorldMatrix(this Bayline.Engine.Transform t) => Matrices.LocalToWorld(t);
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Raylib_cs;
+using EColor = Bayline.Engine.Color;
+using ERect = Bayline.Engine.Rect;
+using RColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Bayline.Desktop;
+
+/// <summary>Replays the UI draw list of the overlay canvases and the immediate-mode GUI commands in window pixels.</summary>
+internal sealed class UiPainter : IDisposable
+{
+    private readonly FontSet _fonts;
+    private readonly GpuCache _gpu = new();
+    private readonly UiDrawList _list = new();
+
+    public UiPainter(FontSet fonts) => _fonts = fonts;
+
+    public UiDrawList LastList => _list;
+
+    public void DrawCanvases(Runtime rt)
+    {
+        EventSystem.Of(rt).BuildDrawList(_list);
+        int h = rt.ScreenHeight;
+        ReadOnlySpan<UiVertex> verts = _list.Vertices;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        bool scissor = false;
+        ERect clip = default;
+        foreach (UiItem item in _list.Items)
+        {
+            if (item.WorldCanvas is not null) continue;
+            if (item.Clipped != scissor || (item.Clipped && item.Clip != clip))
+            {
+                if (scissor) Raylib.EndScissorMode();
+                scissor = item.Clipped;
+                clip = item.Clip;
+                if (scissor)
+                    Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(h - clip.YMax), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            }
+            if (item.Kind == UiItemKind.Triangles)
+            {
+                Rlgl.CheckRenderBatchLimit(item.Count / 3 * 4 + 4);
+                // Triangles go in as quads with a repeated corner: rlgl keeps quads in one draw mode,
+                // and a texture change cannot then drop the mode of the current draw.
+                Rlgl.SetTexture(_gpu.Texture(item.Texture!).Id);
+                Rlgl.Begin(DrawMode.Quads);
+                for (int i = item.Start; i + 2 < item.Start + item.Count; i += 3)
+                {
+                    Corner(verts[i], h);
+                    Corner(verts[i + 1], h);
+                    Corner(verts[i + 2], h);
+                    Corner(verts[i + 2], h);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            else
+            {
+                _fonts.DrawLine(item.Text!, new Vector2(item.Position.X, h - item.Position.Y), item.PixelSize, item.Rotation, SceneRenderer.ToRl(item.Color), item.Bold);
+            }
+        }
+        if (scissor) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One UI vertex; <paramref name="h"/> &gt; 0 flips y from bottom-left to raylib's top-left window pixels.</summary>
+    internal static void Corner(in UiVertex v, float h)
+    {
+        RColor c = SceneRenderer.ToRl(v.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        if (h > 0f) Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
+        else Rlgl.Vertex3f(v.Position.X, v.Position.Y, 0f);
+    }
+
+    public void DrawGui(Runtime rt, GuiState gui)
+    {
+        foreach (GuiCommand c in gui.Commands)
+        {
+            GuiStyle st = c.Style;
+            var r = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+            switch (c.Kind)
+            {
+                case GuiCommandKind.Box:
+                    Panel(r, st.Background * c.Color);
+                    Label(c.Rect, c.Text, st, c.Color);
+                    break;
+                case GuiCommandKind.Button:
+                {
+                    EColor bg = st.Background * c.Color;
+                    if (c.Active) bg = bg * new EColor(0.75f, 0.75f, 0.75f);
+                    else if (c.Hot) bg = EColor.Lerp(bg, EColor.White.WithAlpha(bg.A), 0.15f);
+                    Panel(r, bg);
+                    Label(c.Rect, c.Text, st, c.Color);
+                    break;
+                }
+                case GuiCommandKind.Label:
+                    Label(c.Rect, c.Text, st, c.Color);
+                    break;
+                case GuiCommandKind.Texture when c.Texture is not null:
+                {
+                    Texture2D t = _gpu.Texture(c.Texture);
+                    // Engine textures are stored bottom row first: draw with a flipped source rectangle.
+                    Raylib.DrawTexturePro(t, new Rectangle(0, t.Height, t.Width, -t.Height), r, Vector2.Zero, 0, SceneRenderer.ToRl(c.Color));
+                    break;
+                }
+            }
+        }
+        foreach (GuiText t in gui.Texts)
+        {
+            if (!t.GameObject.ActiveInHierarchy || t.Text.Length == 0) continue;
+            Vector2 p = t.ScreenPosition;
+            float w = 0;
+            string[] lines = t.Text.Split('\n');
+            foreach (string l in lines) w = Math.Max(w, _fonts.Width(l, t.FontSize, t.Bold));
+            float lh = _fonts.LineHeight(t.FontSize);
+            float bh = lh * lines.Length;
+            int col = (int)t.Anchor % 3, row = (int)t.Anchor / 3;
+            float x0 = p.X - col * w / 2f;
+            float y0 = rt.ScreenHeight - p.Y - row * bh / 2f;
+            for (int i = 0; i < lines.Length; i++)
+            {
+                float lw = _fonts.Width(lines[i], t.FontSize, t.Bold);
+                float x = t.Alignment switch { TextAlignment.Left => x0, TextAlignment.Center => x0 + (w - lw) / 2, _ => x0 + w - lw };
+                _fonts.DrawLine(lines[i], new Vector2(x, y0 + i * lh), t.FontSize, 0, SceneRenderer.ToRl(t.Color), t.Bold);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Panel(Rectangle r, EColor c)
+    {
+        if (c.A <= 0f) return;
+        Raylib.DrawRectangleRounded(r, Math.Min(0.35f, 12f / Math.Max(1f, Math.Min(r.Width, r.Height))), 8, SceneRenderer.ToRl(c));
+    }
+
+    private void Label(ERect rect, string text, GuiStyle st, EColor tint)
+    {
+        if (text.Length == 0) return;
+        float size = st.FontSize;
+        float w = _fonts.Width(text, size, st.Bold);
+        float lh = size;
+        int col = (int)st.Alignment % 3, row = (int)st.Alignment / 3;
+        const float pad = 4f;
+        float x = col switch { 0 => rect.X + pad, 1 => rect.X + (rect.Width - w) / 2, _ => rect.XMax - w - pad };
+        float y = row switch { 0 => rect.Y + pad, 1 => rect.Y + (rect.Height - lh) / 2, _ => rect.YMax - lh - pad };
+        _fonts.DrawLine(text, new Vector2(x, y), size, 0, SceneRenderer.ToRl(st.TextColor * tint), st.Bold);
+    }
+
+    public void Dispose() => _gpu.Dispose();
+}
