@@ -26,7 +26,18 @@ public class Autopilot : Behaviour
     private VehicleController? _car;
     private Rigidbody? _body;
     private Transform? _trailer;
-    private Phase _phase;
+    private Phase _phaseField;
+
+    private Phase _phase
+    {
+        get => _phaseField;
+        set
+        {
+            if (_phaseField == value) return;
+            _phaseField = value;
+            Log.Info($"Autopilot: {value} at {Time.Now:0.0} s");
+        }
+    }
     private int _path = -1;
     private bool _reverseBay;
     private Vector3 _target, _bayFwd, _stagePoint;
