@@ -1,5 +1,6 @@
 using System.Collections;
 using Bayline.Engine;
+using Bayline.Engine.UI;
 
 namespace Bayline.Game;
 
@@ -11,6 +12,10 @@ public class DailyBonusUIHandler : Behaviour
 {
     public const float ClaimDelay = 0.65f;
 
+    /// <summary>One image per streak day 1 to 5; only the current day's is enabled.</summary>
+    public Image[] _TodayButton = [];
+    /// <summary>Shows today's bonus (optional).</summary>
+    public Text? _ClaimBonusTimer;
     public DateTime _today;
     public DateTime _NextClaimDay;
 
@@ -35,11 +40,11 @@ public class DailyBonusUIHandler : Behaviour
         int day = Prefs.GetInt(DailyBonusScript._dailyBonusDaysCount);
         ShownDayIndex = DailyBonusScript.DayIndex(day);
         ShownText = "Congratulations! You got " + DailyBonusScript.RewardByDay[ShownDayIndex] + " Coins for FREE Today..!!";
-        ShowDay(ShownDayIndex, ShownText);
+        for (int i = 0; i < _TodayButton.Length; i++)
+            if (_TodayButton[i] is not null) _TodayButton[i].Enabled = false;
+        if (ShownDayIndex < _TodayButton.Length && _TodayButton[ShownDayIndex] is not null) _TodayButton[ShownDayIndex].Enabled = true;
+        if (_ClaimBonusTimer is not null) _ClaimBonusTimer.Value = ShownText;
     }
-
-    /// <summary>Puts the day and text on the panel's graphics.</summary>
-    protected virtual void ShowDay(int dayIndex, string text) { }
 
     public void OnClaimClick()
     {

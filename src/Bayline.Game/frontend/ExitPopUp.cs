@@ -22,6 +22,9 @@ public class ExitPopUp : Behaviour
     public bool showWebView;
     public bool showExitView;
 
+    /// <summary>While any of these panels is shown the back key belongs to it, not to the exit prompt.</summary>
+    public readonly List<GameObject> blockers = new();
+
     protected override void Awake()
     {
         instance = this;
@@ -36,7 +39,10 @@ public class ExitPopUp : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) BackPressed();
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        for (int i = 0; i < blockers.Count; i++)
+            if (blockers[i] is { } b && b.ActiveInHierarchy) return;
+        BackPressed();
     }
 
     /// <summary>The back key went down.</summary>

@@ -11,7 +11,8 @@ public class SavePoint : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Player")) Take(other.Transform.Position.Y);
+        // The height of the body the collider belongs to: a vehicle's colliders sit on child objects.
+        if (other.GameObject.CompareTag("Player")) Take((other.AttachedRigidbody?.Transform ?? other.Transform).Position.Y);
     }
 
     /// <summary>Takes the checkpoint at the height at which the vehicle crossed it.</summary>

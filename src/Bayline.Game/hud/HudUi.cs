@@ -81,28 +81,29 @@ public static class HudUi
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         string caption, Sprite? icon, Action onClick, int fontSize = 30, Sprite? shape = null)
     {
-        Image bg = Panel(name, parent, anchor, position, size, color, shape ?? HudArt.Rounded, hits: true);
+        // A darker lip under the face gives the button some depth; the face carries the icon and caption.
+        Sprite sprite = shape ?? HudArt.Rounded;
+        Image bg = Panel(name, parent, anchor, position, size, color * new Color(0.6f, 0.6f, 0.6f, 1f), sprite, hits: true);
         GameObject go = bg.GameObject;
-        // A darker lip under the face gives the button some depth.
-        Image lip = Panel("Lip", go.Transform, new Vector2(0.5f), new Vector2(0f, -5f), size, color * new Color(0.62f, 0.62f, 0.62f, 1f), shape ?? HudArt.Rounded);
-        lip.Transform.SetAsFirstSibling();
-        lip.RectTransform.Stretch(0f, -6f, 0f, 6f);
-        Panel("Shine", go.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -size.Y * 0.22f), new Vector2(size.X - 16f, size.Y * 0.36f),
-            new Color(1f, 1f, 1f, 0.16f), shape ?? HudArt.Rounded);
+        Image face = Panel("Face", go.Transform, new Vector2(0.5f), Vector2.Zero, size, color, sprite);
+        face.RectTransform.Stretch(0f, 6f, 0f, 0f);
+        Panel("Shine", face.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -size.Y * 0.2f), new Vector2(size.X - 18f, size.Y * 0.32f),
+            new Color(1f, 1f, 1f, 0.14f), sprite);
+        Transform content = face.Transform;
         float iconSize = MathF.Min(size.Y * 0.56f, 52f);
         bool hasCaption = caption.Length > 0;
         if (icon is not null)
         {
             float x = hasCaption ? -size.X * 0.5f + iconSize * 0.5f + 18f : 0f;
-            Icon("Icon", go.Transform, icon, new Vector2(x, 0f), new Vector2(iconSize), Color.White);
+            Icon("Icon", content, icon, new Vector2(x, 0f), new Vector2(iconSize), Color.White);
         }
         if (hasCaption)
         {
             float left = icon is not null ? iconSize + 10f : 0f;
-            Label("Caption", go.Transform, caption, fontSize, new Vector2(left * 0.5f, 0f), new Vector2(size.X - left - 16f, size.Y), Color.White);
+            Label("Caption", content, caption, fontSize, new Vector2(left * 0.5f, 0f), new Vector2(size.X - left - 16f, size.Y), Color.White);
         }
         Button b = go.AddComponent<Button>();
-        b.TargetGraphic = bg;
+        b.TargetGraphic = face;
         go.AddComponent<ButtonClickEffect>()._img = bg;
         b.OnClick.AddListener(() =>
         {

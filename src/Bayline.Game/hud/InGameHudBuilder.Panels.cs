@@ -51,7 +51,7 @@ public static partial class InGameHudBuilder
         pause.mg_retry = HudUi.CommandButton(dispatcher, "RetryBtn", b, Centre, new Vector2(0f, -40f), ButtonSize, HudUi.Orange,
             "RETRY", HudArt.RetryIcon, "Retry").GameObject;
         Button sound = HudUi.Button("SoundBtn", b, Centre, new Vector2(0f, -138f), ButtonSize, HudUi.Blue, "SOUND", HudArt.SoundOnIcon, static () => { });
-        Transform icon = sound.GameObject.Transform.Find("Icon")!;
+        Transform icon = sound.GameObject.Transform.Find("Face/Icon")!;
         AudioManager audio = sound.GameObject.AddComponent<AudioManager>();
         audio.mImg_source = icon.GameObject.GetComponent<Image>();
         audio.msprite_soundOn = HudArt.SoundOnIcon;
@@ -91,13 +91,13 @@ public static partial class InGameHudBuilder
         Ribbon(c, "LEVEL COMPLETE!", HudUi.Orange);
         ui.script_stars = Stars(c);
         HudUi.Label("EarnedTitle", c, "COINS EARNED", 24, new Vector2(0f, 36f), new Vector2(400f, 34f), HudUi.Muted);
-        HudUi.Icon("Coin", c, HudArt.Coin, new Vector2(-92f, -18f), new Vector2(60f), Color.White);
-        ui.mtext_cashEarned = HudUi.Label("CashEarned", c, "0", 58, new Vector2(40f, -18f), new Vector2(220f, 70f), HudUi.Gold,
+        HudUi.Icon("Coin", c, HudArt.Coin, new Vector2(-78f, -18f), new Vector2(60f), Color.White);
+        ui.mtext_cashEarned = HudUi.Label("CashEarned", c, "0", 58, new Vector2(76f, -18f), new Vector2(220f, 70f), HudUi.Gold,
             align: TextAnchor.MiddleLeft);
-        Image total = HudUi.Panel("Balance", c, Centre, new Vector2(0f, -86f), new Vector2(250f, 46f), new Color(0f, 0f, 0f, 0.3f), HudArt.RoundedSmall);
-        HudUi.Icon("Coin", total.Transform, HudArt.Coin, new Vector2(-96f, 0f), new Vector2(32f), Color.White);
-        HudUi.Label("TotalLabel", total.Transform, "TOTAL", 20, new Vector2(-44f, 0f), new Vector2(70f, 40f), HudUi.Muted);
-        ui.mtext_playerMoney = HudUi.Label("PlayerMoney", total.Transform, "0", 28, new Vector2(52f, 0f), new Vector2(130f, 40f), Color.White,
+        Image total = HudUi.Panel("Balance", c, Centre, new Vector2(0f, -86f), new Vector2(300f, 46f), new Color(0f, 0f, 0f, 0.3f), HudArt.RoundedSmall);
+        HudUi.Icon("Coin", total.Transform, HudArt.Coin, new Vector2(-124f, 0f), new Vector2(32f), Color.White);
+        HudUi.Label("TotalLabel", total.Transform, "TOTAL", 20, new Vector2(-66f, 0f), new Vector2(80f, 40f), HudUi.Muted);
+        ui.mtext_playerMoney = HudUi.Label("PlayerMoney", total.Transform, "0", 28, new Vector2(54f, 0f), new Vector2(150f, 40f), Color.White,
             align: TextAnchor.MiddleLeft);
 
         win.doubleCoinsBtn = HudUi.Button("DoubleCoinsBtn", c, Centre, new Vector2(0f, -164f), new Vector2(360f, 76f), HudUi.Purple,

@@ -63,8 +63,8 @@ public static partial class InGameHudBuilder
         VehicleControls c = area.GameObject.AddComponent<VehicleControls>();
         RectTransform touch = HudUi.Stretch("TouchControls", area);
         c.TouchRoot = touch.GameObject;
-        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", new Vector2(-270f, 110f), new Vector2(120f, 150f), new Color(1f, 0.55f, 0.5f));
-        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", new Vector2(-110f, 120f), new Vector2(120f, 170f), new Color(0.6f, 1f, 0.65f));
+        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", "BRAKE", new Vector2(-270f, 110f), new Vector2(130f, 160f), HudUi.Red);
+        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", "GAS", new Vector2(-110f, 124f), new Vector2(120f, 190f), HudUi.Green);
         c.LeftButton = Round(touch.Transform, "LeftButton", "arrow_left", new Vector2(100f, 110f));
         c.RightButton = Round(touch.Transform, "RightButton", "arrow_right", new Vector2(270f, 110f));
         Image wheel = HudUi.Icon("SteeringWheel", touch.Transform, HudArt.SteeringIcon, Vector2.Zero, new Vector2(230f), new Color(1f, 1f, 1f, 0.9f));
@@ -75,11 +75,14 @@ public static partial class InGameHudBuilder
         return c;
     }
 
-    private static RectTransform Pedal(Transform parent, string name, string art, Vector2 position, Vector2 size, Color tint)
+    /// <summary>A pedal: a coloured plate with the pedal picture and its name, all one hit area.</summary>
+    private static RectTransform Pedal(Transform parent, string name, string art, string label, Vector2 position, Vector2 size, Color color)
     {
-        Image img = HudUi.AddImage(HudUi.Element(name, parent, new Vector2(1f, 0f), position, size).GameObject, Art.Sprite(art), tint, hits: true);
-        img.PreserveAspect = true;
-        return img.RectTransform;
+        Image plate = HudUi.Panel(name, parent, new Vector2(1f, 0f), position, size, color * new Color(0.75f, 0.75f, 0.75f, 0.9f), HudArt.RoundedSmall, hits: true);
+        Image pedal = HudUi.Icon("Pedal", plate.Transform, Art.Sprite(art), new Vector2(0f, 12f), size - new Vector2(30f, 54f), Color.White);
+        pedal.PreserveAspect = true;
+        HudUi.Label("Label", plate.Transform, label, 20, new Vector2(0f, -size.Y * 0.5f + 18f), new Vector2(size.X, 28f), Color.White);
+        return plate.RectTransform;
     }
 
     private static RectTransform Round(Transform parent, string name, string art, Vector2 position)

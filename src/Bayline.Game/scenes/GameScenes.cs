@@ -39,9 +39,9 @@ public static class GameScenes
     {
         // Name, build index, builder. Each builder lives in scenes/<Scene>.cs with its owner.
         scenes.Register(First, 0, BootScene.Build);
-        scenes.Register(Menu, 1, _ => { });
-        scenes.Register(CarSelection, 2, _ => { });
-        scenes.Register(LevelSelection, 3, _ => { });
+        scenes.Register(Menu, 1, MenuScene.Build);
+        scenes.Register(CarSelection, 2, Game.CarSelection.Build);
+        scenes.Register(LevelSelection, 3, Game.LevelSelection.Build);
         scenes.Register(Load, 4, LoadScene.Build);
         scenes.Register(Theme1, 5, GameTheme.Build1);
         scenes.Register(Theme2, 6, GameTheme.Build2);

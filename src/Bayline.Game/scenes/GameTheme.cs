@@ -139,7 +139,7 @@ public static class GameTheme
     private static void BuildControls(InGameHud hud, PlayerVehicle pv)
     {
         new GameObject("AutoMobileControls").AddComponent<AutoMobileControls>();
-        VehicleControls controls = VehicleControls.BuildOnScreen();
+        VehicleControls controls = hud.Controls;
         controls.Vehicle = pv.Controller;
         hud.TouchArea.AddComponent<TouchRegion>();
 

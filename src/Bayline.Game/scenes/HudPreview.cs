@@ -10,6 +10,7 @@ namespace Bayline.Game;
 /// Tool scenes that show the in-game screen on its own, each in one state, for looking at it without a
 /// level: "HudPreview" (driving HUD with a warning), "HudPreview_Pause", "HudPreview_PreFail",
 /// "HudPreview_Win", "HudPreview_Fail" and "HudPreview_Tutorial0" to "HudPreview_Tutorial6" (OK pressed that often).
+/// The panels open 2.3 s in, after the level-start fade.
 /// </summary>
 public static class HudPreview
 {
@@ -57,6 +58,7 @@ public static class HudPreview
         GameManager gm = new GameObject("GameManager").AddComponent<GameManager>();
         InGameHud hud = InGameHudBuilder.Build();
         hud.WireTo(gm);
+        hud.PreLevelFailUI.AddComponent<PreLevelFail>().Resumeimage = hud.PreFailRing;
         hud.FadeImage.CrossFadeAlpha(0f, 0f, true);
         hud.TimerText.Value = "1:30";
         // As the gameplay scene does at start: the package's touch controls with left/right buttons.
@@ -78,7 +80,16 @@ public class HudPreviewDriver : Behaviour
     public HudPreview.Mode mode;
     public int presses;
 
+    /// <summary>The warning and the tutorial come at once; the panels after the level-start fade.</summary>
     protected override void Start()
+    {
+        if (mode is HudPreview.Mode.Play or HudPreview.Mode.Tutorial) Show();
+        else Invoke(nameof(Show), PanelDelay);
+    }
+
+    public const float PanelDelay = 2.3f;
+
+    public void Show()
     {
         UIHandler? ui = UIHandler.staticscript;
         if (ui is null) return;
@@ -100,9 +111,16 @@ public class HudPreviewDriver : Behaviour
                 ui.LevelFailUI();
                 break;
             case HudPreview.Mode.Tutorial:
-                Invoke(nameof(PressOk), 0.1f);
+                StartCoroutine(PressOkNextFrame());
                 break;
         }
+    }
+
+    /// <summary>Waits for the tutorial's own start (step 0), then presses its OK button.</summary>
+    private System.Collections.IEnumerator PressOkNextFrame()
+    {
+        yield return null;
+        PressOk();
     }
 
     public void PressOk()

@@ -22,7 +22,11 @@ public class CameraTests : IDisposable
         _rt.Step(1f / 60f);
     }
 
-    public void Dispose() => _rt.Dispose();
+    public void Dispose()
+    {
+        _rt.Dispose();
+        GameplayStatics.ResetForNewProcess();
+    }
 
     private float Pitch => Rotation.Wrap360(_cam.Transform.EulerAngles.X + 180f) - 180f;
 

@@ -30,5 +30,10 @@ internal sealed class LevelRun : IDisposable
         return Rt.StepUntil(() => GameplayLaunch.RunFinished(Rt), frames);
     }
 
-    public void Dispose() => Rt.Dispose();
+    public void Dispose()
+    {
+        Rt.Dispose();
+        GameplayStatics.ResetForNewProcess();
+        StaticVariables.ResetForNewProcess();
+    }
 }

@@ -94,5 +94,10 @@ internal sealed class MiniLevel : IDisposable
         Rt.StepSeconds(3.05f);
     }
 
-    public void Dispose() => Rt.Dispose();
+    public void Dispose()
+    {
+        Rt.Dispose();
+        GameplayStatics.ResetForNewProcess();
+        StaticVariables.ResetForNewProcess();
+    }
 }

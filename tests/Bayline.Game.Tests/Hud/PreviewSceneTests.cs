@@ -17,7 +17,7 @@ public sealed class PreviewSceneTests
         using var rt = new Runtime();
         GameScenes.Register(rt.Scenes);
         rt.Scenes.Load(scene);
-        rt.StepSeconds(3f);
+        rt.StepSeconds(HudPreviewDriver.PanelDelay + 2f);
         Assert.Equal(scene, SceneManager.GetActiveScene().Name);
         Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("failed", StringComparison.OrdinalIgnoreCase) || l.Contains("Exception"));
         Assert.NotNull(UIHandler.staticscript);

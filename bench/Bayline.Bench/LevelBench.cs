@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Bayline.Engine;
+using Bayline.Game;
+
+namespace Bayline.Bench;
+
+/// <summary>Headless cost of a gameplay level driven by the autopilot.</summary>
+[BenchMode("level", "LEVEL VEHICLE (default 3 15): autopilot run, ms/frame, ratio to real time, bytes/frame in steady driving")]
+public static class LevelBench
+{
+    public static int Run(string[] args)
+    {
+        int level = args.Length > 0 && int.TryParse(args[0], out int l) ? l : 3;
+        int vehicle = args.Length > 1 && int.TryParse(args[1], out int v) ? v : 15;
+        const float dt = 1f / 60f;
+        Log.MinimumLevel = LogLevel.Warning;
+        using var rt = new Runtime();
+        Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
+        GameScenes.Register(rt.Scenes);
+        GameplayLaunch.Apply(rt, new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = true });
+        var build = Stopwatch.StartNew();
+        rt.Scenes.Load(GameScenes.Theme1);
+        rt.Step(dt);
+        build.Stop();
+        if (GameTheme.Current == null) { Console.Error.WriteLine("level did not build"); return 1; }
+        int objects = rt.Lifecycle.Objects.Count;
+
+        // Warm up through the start delay and the first metres, then measure steady driving.
+        rt.StepSeconds(5f, dt);
+        // Optional: switch off every component of the named types to see who allocates (bench level 3 15 TypeA TypeB).
+        for (int a = 2; a < args.Length; a++)
+            foreach (GameObject go in rt.Lifecycle.Objects.ToArray())
+                foreach (Behaviour b in go.GetComponents<Behaviour>())
+                    if (b.GetType().Name == args[a]) b.Enabled = false;
+        const int frames = 600;
+        using var ticks = Environment.GetEnvironmentVariable("BAYLINE_ALLOC_TRACE") == "1" ? new AllocTicks() : null;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int gc0 = GC.CollectionCount(0);
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) rt.Step(dt);
+        sw.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        int gcs = GC.CollectionCount(0) - gc0;
+        double ms = sw.Elapsed.TotalMilliseconds / frames;
+        ticks?.Print();
+
+        var total = Stopwatch.StartNew();
+        int more = 0;
+        while (!GameplayLaunch.RunFinished(rt) && more < 60 * 300) { rt.Step(dt); more++; }
+        total.Stop();
+        Console.WriteLine($"level {level} vehicle {vehicle}: {objects} objects, scene build {build.Elapsed.TotalMilliseconds:0} ms");
+        Console.WriteLine($"steady driving: {ms:0.000} ms/frame, {1000.0 / 60 / ms:0.0}x real time at 60 fps, {(double)bytes / frames:0.#} bytes/frame, {gcs} gen-0 collections in {frames} frames");
+        Console.WriteLine($"rest of the run: {more} frames in {total.Elapsed.TotalMilliseconds:0} ms; state {StaticVariables.enum_GameState}, autopilot {GameTheme.Current.Pilot?.Status}");
+        return 0;
+    }
+}
+
+/// <summary>Samples allocation ticks (about one per 100 KB) with the allocated type, to find who allocates.</summary>
+internal sealed class AllocTicks : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, int> _types = new();
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName != "GCAllocationTick_V4" && e.EventName != "GCAllocationTick_V3") return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        string t = i >= 0 ? e.Payload![i]?.ToString() ?? "?" : "?";
+        lock (_types) _types[t] = _types.GetValueOrDefault(t) + 1;
+    }
+
+    public void Print()
+    {
+        lock (_types) foreach (var kv in _types.OrderByDescending(k => k.Value)) Console.WriteLine($"  alloc ticks {kv.Value,4} {kv.Key}");
+    }
+}

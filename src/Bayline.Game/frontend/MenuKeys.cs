@@ -1,0 +1,21 @@
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>Keyboard of the main menu: S opens the settings panel; the daily-bonus panel takes Enter and Escape while shown.</summary>
+public class MenuKeys : Behaviour
+{
+    public SettingsPanel? settings;
+    public DailyBonusUIHandler? dailyBonus;
+
+    protected override void LateUpdate()
+    {
+        if (dailyBonus is not null && dailyBonus.GameObject.ActiveInHierarchy)
+        {
+            if (Input.GetKeyDown(KeyCode.Return)) dailyBonus.OnClaimClick();
+            else if (Input.GetKeyDown(KeyCode.Escape)) dailyBonus.OnCloseClick();
+            return;
+        }
+        if (settings is not null && !settings.IsOpen && Input.GetKeyDown(KeyCode.S)) settings.Open();
+    }
+}

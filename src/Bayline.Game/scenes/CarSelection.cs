@@ -1,0 +1,182 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// "CarSelection", the garage: the 25 vehicles on lit turntables in a row, the panning camera, the info panel
+/// (name, speed / handling / brake bars, price), buy / select / share, nine watch-video signs, next / previous.
+/// </summary>
+public static class CarSelection
+{
+    public const float StandSpacing = 10f;
+    private static readonly Vector3 CameraOffset = new(0f, 3.4f, -11.5f);
+    private static readonly Vector2 Centre = new(0.5f);
+    /// <summary>The first vehicle that carries a watch-video sign; signs stand at nine vehicles in a row from here.</summary>
+    public const int FirstVideoVehicle = 4;
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        PhysicsWorld.Get(Runtime.Current); // the watch-video signs are clicked through the camera
+        FrontScene.Lighting();
+        Showroom();
+        new GameObject("SoundManager").AddComponent<SoundManager>();
+
+        (Transform canvas, UIInputHandler dispatcher) = FrontScene.Canvas("GarageCanvas");
+        CarSelectionUIHandler ui = canvas.GameObject.AddComponent<CarSelectionUIHandler>();
+        ui.mi_costOfCar = GaragePrices.Load();
+
+        Color[] accents = [HudUi.Orange, HudUi.Blue, HudUi.Green, HudUi.Purple, HudUi.Red];
+        var stands = new Transform[VehicleTable.Count];
+        var cameraSpots = new Vector3[VehicleTable.Count];
+        for (int i = 0; i < VehicleTable.Count; i++)
+        {
+            Vector3 at = new(i * StandSpacing, 0f, 0f);
+            (GameObject stand, Transform table) = DisplayCar.Stand($"Stand_{i + 1}", at, VehicleTable.Get(i + 1), accents[i % accents.Length]);
+            CarDisplayHandler display = stand.AddComponent<CarDisplayHandler>();
+            display.turntable = table;
+            display.mv_goToPosi = at + CameraOffset;
+            display.mv_backToPosi = at + CameraOffset;
+            stands[i] = stand.Transform;
+            cameraSpots[i] = at + CameraOffset;
+        }
+        VideoSigns(ui);
+
+        Camera cam = FrontScene.MainCamera(cameraSpots[0] + new Vector3(-6f, 1f, -3f), new Vector3(11f, 0f, 0f), 46f);
+        CameraHandler handler = cam.GameObject.AddComponent<CameraHandler>();
+        handler.mt_vehicleArray = stands;
+        handler.mv_camPosiArray = cameraSpots;
+
+        BuildScreen(canvas, dispatcher, ui, handler);
+    }
+
+    private static void Showroom()
+    {
+        float length = VehicleTable.Count * StandSpacing;
+        var hall = new GameObject("Showroom");
+        Transform t = hall.Transform;
+        FrontScene.Block("Floor", t, new Vector3(length * 0.5f - 5f, -0.05f, 4f), new Vector3(length + 40f, 0.1f, 40f), new Color(0.3f, 0.31f, 0.35f));
+        FrontScene.Block("BackWall", t, new Vector3(length * 0.5f - 5f, 6f, 9f), new Vector3(length + 40f, 12f, 0.4f), new Color(0.42f, 0.45f, 0.54f));
+        FrontScene.Block("Ceiling", t, new Vector3(length * 0.5f - 5f, 12f, 0f), new Vector3(length + 40f, 0.3f, 40f), new Color(0.12f, 0.13f, 0.16f));
+        for (int i = 0; i < VehicleTable.Count; i++)
+        {
+            float x = i * StandSpacing;
+            FrontScene.Block("Strip" + i, t, new Vector3(x, 7.5f, 8.7f), new Vector3(6f, 0.25f, 0.1f), new Color(1f, 0.9f, 0.7f), RenderMode.Unlit);
+            FrontScene.Block("Pillar" + i, t, new Vector3(x + StandSpacing * 0.5f, 6f, 8.6f), new Vector3(0.6f, 12f, 0.6f), new Color(0.3f, 0.32f, 0.38f));
+            FrontScene.Block("Lamp" + i, t, new Vector3(x, 11.8f, 0f), new Vector3(3f, 0.1f, 3f), new Color(1f, 0.97f, 0.9f), RenderMode.Unlit);
+        }
+    }
+
+    /// <summary>Nine 3D signs, one beside each of nine vehicles from <see cref="FirstVideoVehicle"/>, each with its counter.</summary>
+    private static void VideoSigns(CarSelectionUIHandler ui)
+    {
+        for (int k = 1; k <= VehicleVideoManager.Buttons; k++)
+        {
+            float x = (FirstVideoVehicle + k - 2) * StandSpacing + 3.4f;
+            var sign = new GameObject($"watchvideotounlock{k}");
+            sign.Transform.Position = new Vector3(x - 0.4f, 3.6f, 0.5f);
+            sign.Transform.Rotation = Rotation.Euler(0f, 20f, 0f);
+            FrontScene.Block("Board", sign.Transform, Vector3.Zero, new Vector3(1.9f, 1.3f, 0.08f), HudUi.Orange, RenderMode.Unlit);
+            FrontScene.Block("Post", sign.Transform, new Vector3(0f, -2f, 0.05f), new Vector3(0.1f, 2.7f, 0.1f), new Color(0.3f, 0.3f, 0.34f));
+            sign.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.3f, 0.1f);
+            sign.AddComponent<VehicleVideoManager>();
+            TextMesh caption = Text3D("Caption", sign.Transform, "WATCH VIDEOS\nTO UNLOCK", new Vector3(0f, 0.3f, -0.06f), 22);
+            _ = caption;
+            TextMesh count = Text3D("Count", sign.Transform, "", new Vector3(0f, -0.3f, -0.06f), 48);
+            switch (k)
+            {
+                case 1: ui.watchVideoBtn1 = sign; ui.countText = count; break;
+                case 2: ui.watchVideoBtn2 = sign; ui.countText1 = count; break;
+                case 3: ui.watchVideoBtn3 = sign; ui.countText2 = count; break;
+                case 4: ui.watchVideoBtn4 = sign; ui.countText3 = count; break;
+                case 5: ui.watchVideoBtn5 = sign; ui.countText4 = count; break;
+                case 6: ui.watchVideoBtn6 = sign; ui.countText5 = count; break;
+                case 7: ui.watchVideoBtn7 = sign; ui.countText6 = count; break;
+                case 8: ui.watchVideoBtn8 = sign; ui.countText7 = count; break;
+                default: ui.watchVideoBtn9 = sign; ui.countText8 = count; break;
+            }
+        }
+    }
+
+    private static TextMesh Text3D(string name, Transform parent, string text, Vector3 position, int size)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        TextMesh t = go.AddComponent<TextMesh>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Bold = true;
+        t.Color = Color.White;
+        return t;
+    }
+
+    private static void BuildScreen(Transform canvas, UIInputHandler dispatcher, CarSelectionUIHandler ui, CameraHandler cam)
+    {
+        Image title = HudUi.Panel("TitleHolder", canvas, new Vector2(0.5f, 1f), new Vector2(0f, 80f), new Vector2(420f, 70f), HudUi.Ink, Art.Sprite("pill"));
+        HudUi.Label("Title", title.Transform, "GARAGE", 40, Vector2.Zero, new Vector2(400f, 64f), Color.White);
+        ui.script_Title = title.GameObject.AddComponent<SlideUI>();
+        ui.mv_titlePosi = new Vector2(0f, -48f);
+        ui.mtext_playerMoney = FrontScene.CoinBadge(canvas);
+
+        Vector2 bottomLeft = new(0f, 0f), bottomRight = new(1f, 0f);
+        Button back = HudUi.CommandButton(dispatcher, "Back", canvas, bottomLeft, new Vector2(120f, -120f), new Vector2(200f, 70f), HudUi.Ink, "BACK", Art.Sprite("arrow_left"), "CarBack", 28);
+        ui.script_back = back.GameObject.AddComponent<SlideUI>();
+        ui.mv_backPosi = new Vector2(130f, 60f);
+        Button video = HudUi.CommandButton(dispatcher, "FreeCoins", canvas, bottomLeft, new Vector2(330f, -120f), new Vector2(180f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
+        ui.script_watchVideo = video.GameObject.AddComponent<SlideUI>();
+        ui.watchVideoPos = new Vector2(330f, 60f);
+        Button more = HudUi.CommandButton(dispatcher, "MoreGames", canvas, bottomRight, new Vector2(-380f, -120f), new Vector2(180f, 70f), HudUi.Ink, "MORE", Art.Sprite("trophy"), "MoreGames", 26);
+        ui.script_more = more.GameObject.AddComponent<SlideUI>();
+        ui.mv_morePosi = new Vector2(-390f, 60f);
+        Button select = HudUi.CommandButton(dispatcher, "Select", canvas, bottomRight, new Vector2(-150f, -120f), new Vector2(240f, 80f), HudUi.Green, "SELECT", Art.Sprite("check"), "CarSelect", 32);
+        ui.script_select = select.GameObject.AddComponent<SlideUI>();
+        ui.mv_selectPosi = new Vector2(-160f, 64f);
+        Button buy = HudUi.CommandButton(dispatcher, "Buy", canvas, bottomRight, new Vector2(-160f, 64f), new Vector2(240f, 80f), HudUi.Gold, "BUY", Art.Sprite("coin"), "BuyCar", 32);
+        ui.mg_buyBtn = buy.GameObject;
+        buy.GameObject.SetActive(false);
+
+        // The info panel: name, three bars, price.
+        Image panel = HudUi.Panel("InfoPanel", canvas, new Vector2(0f, 0.5f), new Vector2(-260f, 40f), new Vector2(300f, 330f), HudUi.Card, Art.Sprite("panel"));
+        ui.script_carInfoPanel = panel.GameObject.AddComponent<SlideUI>();
+        ui.mv_carInfoPanelPosi = new Vector2(180f, 40f);
+        Transform p = panel.Transform;
+        VehicleCaption caption = canvas.GameObject.AddComponent<VehicleCaption>();
+        caption.mtext_name = HudUi.Label("Name", p, "", 34, new Vector2(0f, 128f), new Vector2(280f, 48f), Color.White);
+        ui.mImg_barSpeed = Bar(p, "SPEED", 60f, HudUi.Red);
+        ui.mImg_barHandling = Bar(p, "HANDLING", 0f, HudUi.Blue);
+        ui.mImg_barBrake = Bar(p, "BRAKE", -60f, HudUi.Green);
+        caption.mtext_owned = HudUi.Label("PriceLabel", p, "PRICE", 22, new Vector2(-70f, -122f), new Vector2(120f, 36f), HudUi.Muted, align: TextAnchor.MiddleLeft);
+        caption.mg_priceIcon = HudUi.Icon("Coin", p, Art.Sprite("coin"), new Vector2(0f, -122f), new Vector2(36f, 36f), HudUi.Gold).GameObject;
+        ui.mtext_carCost = HudUi.Label("Price", p, "", 30, new Vector2(80f, -122f), new Vector2(120f, 40f), HudUi.Gold, align: TextAnchor.MiddleLeft);
+
+        // Next / previous, shown while the camera rests.
+        GameObject group = HudUi.Stretch("ChangeGroup", canvas).GameObject;
+        group.SetActive(false);
+        cam.mg_btnChangeGroup = group;
+        HudUi.CommandButton(dispatcher, "Previous", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(-250f, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_left"), "PrevCar", shape: Art.Sprite("circle"));
+        HudUi.CommandButton(dispatcher, "Next", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(250f, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_right"), "NextCar", shape: Art.Sprite("circle"));
+
+        Button share = HudUi.Button("Share", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(280f, 70f), HudUi.Blue, "SHARE TO UNLOCK", null, ui.Sharetounlock, 24);
+        ui.btn_FB = share.GameObject;
+
+        HudUi.Label("Hint", canvas, "Left / Right  Browse      Enter  Select      B  Buy      Esc  Back", 20, new Vector2(0f, 262f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
+        FrontKeys keys = canvas.GameObject.AddComponent<FrontKeys>();
+        keys.dispatcher = dispatcher;
+        keys.Bind(KeyCode.RightArrow, "NextCar").Bind(KeyCode.D, "NextCar").Bind(KeyCode.LeftArrow, "PrevCar").Bind(KeyCode.A, "PrevCar")
+            .Bind(KeyCode.Return, "CarSelect").Bind(KeyCode.B, "BuyCar").Bind(KeyCode.Escape, "CarBack").Bind(KeyCode.Backspace, "CarBack");
+    }
+
+    private static Image Bar(Transform panel, string label, float y, Color color)
+    {
+        HudUi.Label(label, panel, label, 20, new Vector2(-55f, y + 20f), new Vector2(150f, 28f), HudUi.Muted, align: TextAnchor.MiddleLeft);
+        HudUi.Panel(label + "Track", panel, new Vector2(0.5f), new Vector2(0f, y - 6f), new Vector2(260f, 18f), new Color(1f, 1f, 1f, 0.12f), Art.Sprite("pill"));
+        Image fill = HudUi.Panel(label + "Fill", panel, new Vector2(0.5f), new Vector2(0f, y - 6f), new Vector2(260f, 18f), color, Art.Sprite("pill"));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        return fill;
+    }
+}

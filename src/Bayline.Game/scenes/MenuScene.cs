@@ -1,0 +1,191 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// "MenuScene": a showcase vehicle on a turntable in an evening car park; the title, the menu buttons, the
+/// side buttons, the coin badge; the settings, daily-bonus and exit panels.
+/// </summary>
+public static class MenuScene
+{
+    private static readonly Vector2 Centre = new(0.5f);
+    private static readonly Vector2 SideHidden = new(-320f, 0f);
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        FrontScene.Lighting();
+        FrontScene.ParkingLot(new Vector3(0f, 0f, 0f), 8);
+        (GameObject stand, Transform table) = DisplayCar.Stand("Showcase", new Vector3(-1.5f, 0f, 8f), VehicleTable.Get(Math.Max(1, StaticVariables.sv_iselectedCar)), HudUi.Orange);
+        CarDisplayHandler turner = stand.AddComponent<CarDisplayHandler>();
+        turner.turntable = table;
+        FrontScene.MainCamera(new Vector3(0.6f, 2.5f, 0.4f), new Vector3(12f, -14f, 0f), 48f);
+
+        (Transform canvas, UIInputHandler dispatcher) = FrontScene.Canvas("MenuCanvas");
+        GameObject host = canvas.GameObject;
+        new GameObject("SoundManager").AddComponent<SoundManager>();
+        new GameObject("DailyBonus").AddComponent<DailyBonusScript>();
+
+        MenuManager_New menu = host.AddComponent<MenuManager_New>();
+        MenuManager entrance = host.AddComponent<MenuManager>();
+        GameObject page = HudUi.Stretch("MenuPage", canvas).GameObject;
+        page.SetActive(false);
+        menu.MenuPage = page;
+        Transform p = page.Transform;
+
+        Text coins = FrontScene.CoinBadge(p);
+        host.AddComponent<CoinDisplay>().mtext_coins = coins;
+
+        TitleAnimationHandler title = BuildTitle(p, out Image subtitle);
+        _ = title;
+
+        // The menu buttons pop in; the fourth (free coins) pulses.
+        GameObject menuUi = HudUi.Stretch("MenuUI", p).GameObject;
+        menuUi.SetActive(false);
+        MenuPopUpEffects effects = menuUi.AddComponent<MenuPopUpEffects>();
+        entrance.script_menuUI = effects;
+        Vector2 right = new(1f, 0.5f);
+        Button play = HudUi.CommandButton(dispatcher, "Play", menuUi.Transform, right, new Vector2(-210f, 90f), new Vector2(320f, 96f), HudUi.Green, "PLAY", Art.Sprite("play"), "Play", 44);
+        Button garage = HudUi.CommandButton(dispatcher, "Garage", menuUi.Transform, right, new Vector2(-210f, -20f), new Vector2(320f, 76f), HudUi.Blue, "GARAGE", Art.Sprite("steering_wheel"), "Upgrade", 32);
+        Button rate = HudUi.CommandButton(dispatcher, "RateUs", menuUi.Transform, right, new Vector2(-290f, -115f), new Vector2(160f, 70f), HudUi.Purple, "RATE", Art.Sprite("star"), "RateUs", 26);
+        Button video = HudUi.CommandButton(dispatcher, "FreeCoins", menuUi.Transform, right, new Vector2(-130f, -115f), new Vector2(160f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
+        PingPong pulse = video.GameObject.AddComponent<PingPong>();
+        pulse.Enabled = false;
+        effects.MenuButtons = [play.GameObject, garage.GameObject, rate.GameObject, video.GameObject];
+        effects.title = [subtitle];
+        Image light = HudUi.Icon("ShowcaseLight", menuUi.Transform, Art.Sprite("glow"), new Vector2(-150f, -40f), new Vector2(260f, 130f), new Color(1f, 0.93f, 0.7f, 0.8f));
+        effects.lightCar = light;
+        light.Transform.SetAsFirstSibling();
+
+        // Side buttons slide in from the left edge.
+        MenuButtonSlideHandler slides = host.AddComponent<MenuButtonSlideHandler>();
+        Vector2 left = new(0f, 0.5f);
+        Button more = HudUi.CommandButton(dispatcher, "MoreGames", p, left, SideHidden + new Vector2(0f, -110f), new Vector2(200f, 64f), HudUi.Ink, "MORE", Art.Sprite("trophy"), "MoreGames", 26);
+        Button settingsBtn = HudUi.CommandButton(dispatcher, "Settings", p, left, SideHidden + new Vector2(0f, -190f), new Vector2(200f, 64f), HudUi.Ink, "SETTINGS", Art.Sprite("gear_icon"), "Settings", 24);
+        slides.script_moreGames = more.GameObject.AddComponent<SlideUI>();
+        slides.script_settings = settingsBtn.GameObject.AddComponent<SlideUI>();
+        slides.mv_mgPosi = new Vector2(130f, -110f);
+        slides.mv_stsPosi = new Vector2(130f, -190f);
+        slides.mf_animationTime = 0.8f;
+        slides.script_play = play.GameObject.AddComponent<SlideUI>();
+        slides.mv_playPosi = new Vector2(-210f, 90f);
+
+        HudUi.Label("Hint", p, "Enter  Play      S  Settings      Esc  Exit", 20, new Vector2(0f, -330f), new Vector2(900f, 36f), HudUi.Muted, bold: false);
+
+        SettingsPanel settings = BuildSettings(canvas, dispatcher);
+        settingsBtn.OnClick.AddListener(settings.Open);
+        DailyBonusUIHandler bonus = BuildDailyBonus(canvas);
+        menu.script_dailyBonus = bonus;
+        ExitPopUp exit = BuildExitPrompt(canvas);
+        exit.blockers.Add(settings.mg_panel!);
+        exit.blockers.Add(bonus.GameObject);
+
+        FrontKeys keys = host.AddComponent<FrontKeys>();
+        keys.dispatcher = dispatcher;
+        keys.Bind(KeyCode.Return, "Play").Bind(KeyCode.G, "Upgrade");
+        keys.blockers.Add(settings.mg_panel!);
+        keys.blockers.Add(bonus.GameObject);
+        keys.blockers.Add(exit.ExitInNoNet!);
+        MenuKeys menuKeys = host.AddComponent<MenuKeys>();
+        menuKeys.settings = settings;
+        menuKeys.dailyBonus = bonus;
+    }
+
+    private static TitleAnimationHandler BuildTitle(Transform page, out Image subtitle)
+    {
+        RectTransform holder = HudUi.Element("Title", page, new Vector2(0f, 1f), new Vector2(330f, -120f), new Vector2(560f, 180f));
+        TitleAnimationHandler title = holder.GameObject.AddComponent<TitleAnimationHandler>();
+        GameObject Word(string name, string text, Vector2 pos, Vector2 size, Color color)
+        {
+            Image plate = HudUi.Panel(name, holder.Transform, Centre, pos, size, color, Art.Sprite("panel"));
+            plate.Type = ImageType.Filled;
+            plate.FillMethod = FillMethod.Horizontal;
+            plate.FillOrigin = FillOrigin.Left;
+            plate.FillAmount = 0f;
+            Text caption = HudUi.Label("Caption", plate.Transform, text, (int)(size.Y * 0.62f), Vector2.Zero, size, Color.White);
+            caption.CrossFadeAlpha(0f, 0f, true);
+            return plate.GameObject;
+        }
+        title.mg_reverse = Word("Bay", "BAY", new Vector2(-150f, 40f), new Vector2(220f, 92f), HudUi.Orange);
+        title.mg_RP = Word("Line", "LINE", new Vector2(100f, 40f), new Vector2(250f, 92f), HudUi.Blue);
+        title.mg_parking = Word("Parking", "PARKING", new Vector2(-20f, -50f), new Vector2(480f, 70f), HudUi.Ink);
+        subtitle = HudUi.Panel("Subtitle", holder.Transform, Centre, new Vector2(-20f, -112f), new Vector2(300f, 40f), new Color(1f, 1f, 1f, 0.14f), Art.Sprite("pill"));
+        Text sub = HudUi.Label("CarGame", subtitle.Transform, "PARK IT PERFECTLY", 22, Vector2.Zero, new Vector2(300f, 40f), Color.White);
+        title.mg_carGame = sub.GameObject;
+        return title;
+    }
+
+    private static SettingsPanel BuildSettings(Transform canvas, UIInputHandler dispatcher)
+    {
+        GameObject modal = FrontScene.Modal("SettingsPanel", canvas);
+        modal.SetActive(false);
+        SettingsPanel settings = canvas.GameObject.AddComponent<SettingsPanel>();
+        settings.mg_panel = modal;
+        Transform card = FrontScene.Card(modal.Transform, "SETTINGS", new Vector2(760f, 560f));
+
+        Button sound = HudUi.Button("Sound", card, Centre, new Vector2(-190f, 170f), new Vector2(300f, 70f), HudUi.Blue, "SOUND", null, () => { }, 28);
+        AudioManager audio = sound.GameObject.AddComponent<AudioManager>();
+        Image speaker = HudUi.Icon("SoundIcon", sound.Transform, Art.Sprite("sound_on"), new Vector2(-110f, 0f), new Vector2(44f, 44f), Color.White);
+        audio.mImg_source = speaker;
+        audio.msprite_soundOn = Art.Sprite("sound_on");
+        audio.msprite_soundOff = Art.Sprite("sound_off");
+        sound.OnClick.AddListener(audio.SoundClick);
+
+        Button full = HudUi.Button("FullScreen", card, Centre, new Vector2(170f, 170f), new Vector2(360f, 70f), HudUi.Purple, "", null, settings.ToggleFullScreen, 26);
+        settings.mtext_fullScreen = HudUi.Label("FullScreenText", full.Transform, "FULL SCREEN: OFF", 26, Vector2.Zero, new Vector2(340f, 60f), Color.White);
+
+        HudUi.Label("ControlsHeading", card, "CONTROLS", 28, new Vector2(0f, 95f), new Vector2(600f, 40f), HudUi.Muted);
+        for (int i = 0; i < SettingsPanel.Controls.Length; i++)
+        {
+            (string keys, string action) = SettingsPanel.Controls[i];
+            float y = 55f - i * 34f;
+            HudUi.Label("Keys" + i, card, keys, 22, new Vector2(-150f, y), new Vector2(280f, 32f), HudUi.Gold, align: TextAnchor.MiddleRight);
+            HudUi.Label("Action" + i, card, action, 22, new Vector2(150f, y), new Vector2(280f, 32f), Color.White, bold: false, align: TextAnchor.MiddleLeft);
+        }
+        Button close = HudUi.CommandButton(dispatcher, "Close", card, Centre, new Vector2(0f, -235f), new Vector2(240f, 64f), HudUi.Green, "DONE", Art.Sprite("check"), "MenuHome", 28);
+        close.OnClick.AddListener(settings.Close);
+        return settings;
+    }
+
+    private static DailyBonusUIHandler BuildDailyBonus(Transform canvas)
+    {
+        GameObject modal = FrontScene.Modal("DailyBonusPanel", canvas);
+        DailyBonusUIHandler bonus = modal.AddComponent<DailyBonusUIHandler>();
+        Transform card = FrontScene.Card(modal.Transform, "DAILY BONUS", new Vector2(860f, 460f));
+        var days = new Image[DailyBonusScript.RewardByDay.Length];
+        for (int i = 0; i < days.Length; i++)
+        {
+            float x = (i - 2) * 150f;
+            Image tile = HudUi.Panel("Day" + (i + 1), card, Centre, new Vector2(x, 40f), new Vector2(130f, 150f), new Color(1f, 1f, 1f, 0.08f), Art.Sprite("panel"));
+            days[i] = HudUi.Panel("Today", tile.Transform, Centre, Vector2.Zero, new Vector2(136f, 156f), HudUi.Orange, Art.Sprite("panel"));
+            days[i].Transform.SetAsFirstSibling();
+            HudUi.Label("DayLabel", tile.Transform, i == 4 ? "DAY 5+" : $"DAY {i + 1}", 22, new Vector2(0f, 48f), new Vector2(120f, 30f), Color.White);
+            HudUi.Icon("Coin", tile.Transform, Art.Sprite("coin"), new Vector2(0f, 2f), new Vector2(52f, 52f), HudUi.Gold);
+            HudUi.Label("Amount", tile.Transform, DailyBonusScript.RewardByDay[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 26, new Vector2(0f, -48f), new Vector2(120f, 34f), Color.White);
+        }
+        bonus._TodayButton = days;
+        bonus._ClaimBonusTimer = HudUi.Label("Message", card, "", 24, new Vector2(0f, -85f), new Vector2(780f, 40f), Color.White, bold: false);
+        HudUi.Button("Claim", card, Centre, new Vector2(90f, -170f), new Vector2(240f, 70f), HudUi.Green, "CLAIM", Art.Sprite("coin"), bonus.OnClaimClick, 30);
+        HudUi.Button("Later", card, Centre, new Vector2(-170f, -170f), new Vector2(200f, 70f), HudUi.Ink, "LATER", null, bonus.OnCloseClick, 26);
+        modal.SetActive(false);
+        return bonus;
+    }
+
+    private static ExitPopUp BuildExitPrompt(Transform canvas)
+    {
+        GameObject modal = FrontScene.Modal("ExitPrompt", canvas);
+        ExitPopUp exit = canvas.GameObject.AddComponent<ExitPopUp>();
+        RectTransform popUp = HudUi.Element("PopUp", modal.Transform, Centre, Vector2.Zero, new Vector2(600f, 320f));
+        Transform card = FrontScene.Card(popUp.Transform, "LEAVING ALREADY?", new Vector2(560f, 300f));
+        HudUi.Label("Question", card, "Do you want to quit Bayline?", 28, new Vector2(0f, 20f), new Vector2(500f, 50f), Color.White, bold: false);
+        Button yes = HudUi.Button("Yes", card, Centre, new Vector2(-120f, -80f), new Vector2(200f, 70f), HudUi.Red, "YES", null, exit.YesClick, 30);
+        Button no = HudUi.Button("No", card, Centre, new Vector2(120f, -80f), new Vector2(200f, 70f), HudUi.Green, "NO", null, exit.NoClick, 30);
+        exit.ExitInNoNet = modal;
+        exit.PopUp = popUp.GameObject;
+        exit.YesBtn = yes.GameObject;
+        exit.NoBtn = no.GameObject;
+        return exit;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game.Tests.Frontend;
+
+/// <summary>The front-end screens built from their scene builders and driven by mouse and keyboard, end to end.</summary>
+public sealed class FlowTests : IDisposable
+{
+    private const float Dt = 1f / 30f;
+    private readonly NullPlatform _platform = new() { FixedNow = new DateTime(2026, 9, 1, 18, 0, 0) };
+    private readonly Runtime _rt;
+
+    public FlowTests()
+    {
+        FrontStatics.Reset();
+        _rt = new Runtime(new RuntimeOptions { Platform = _platform, ScreenWidth = 1280, ScreenHeight = 720 });
+        GameScenes.Register(_rt.Scenes);
+    }
+
+    public void Dispose()
+    {
+        FrontStatics.Reset();
+        _rt.Dispose();
+    }
+
+    private string Active => SceneManager.GetActiveScene().Name;
+
+    private void Open(string scene)
+    {
+        SceneManager.LoadScene(scene);
+        _rt.Step(Dt);
+    }
+
+    private void Wait(float seconds) => _rt.StepSeconds(seconds, Dt);
+
+    private bool WaitFor(Func<bool> condition, float seconds = 10f) => _rt.StepUntil(condition, (int)(seconds / Dt), Dt);
+
+    /// <summary>Clicks the centre of the named UI element (press one frame, release the next).</summary>
+    private void Click(string name)
+    {
+        GameObject? go = GameObject.Find(name);
+        Assert.True(go is not null && go.ActiveInHierarchy, $"'{name}' is on screen");
+        Rect r = go!.GetComponent<RectTransform>()!.ScreenRect;
+        ClickAt(r.Center);
+    }
+
+    private void ClickAt(Vector2 at)
+    {
+        _rt.Input.SetMouse(at, true);
+        _rt.Step(Dt);
+        _rt.Input.SetMouse(at, false);
+        _rt.Step(Dt);
+    }
+
+    private void Key(KeyCode key)
+    {
+        _rt.Input.SetKey(key, true);
+        _rt.Step(Dt);
+        _rt.Input.SetKey(key, false);
+        _rt.Step(Dt);
+    }
+
+    private void ThroughLoading(string target)
+    {
+        Assert.True(WaitFor(() => Active == GameScenes.Load, 1f), "the loading screen opens");
+        Assert.Equal(target, StaticVariables.sv_sLoadScene);
+        Assert.True(WaitFor(() => Active == target, 5f), $"{target} opens after the loading screen");
+    }
+
+    [Fact]
+    public void Menu_to_level_by_mouse_and_back_again()
+    {
+        Open(GameScenes.Menu);
+        Assert.True(WaitFor(() => GameObject.Find("DailyBonusPanel") is { ActiveInHierarchy: true }, 1f), "the first visit offers the daily bonus");
+        Wait(0.5f);
+        Click("Claim");
+        Wait(1f);
+        Assert.Equal(500, Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned));
+        Assert.Equal(e_MenuState.e_MenuState_Menu, StaticVariables.enum_MenuState);
+        Wait(3f); // entrance: title, buttons pop in
+        Assert.Equal("500", GameObject.Find("CoinText")!.GetComponent<Text>()!.Value);
+
+        Click("Play");
+        ThroughLoading(GameScenes.CarSelection);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_CarSelection, 3f), "the garage takes commands once the camera arrives");
+        Wait(1.5f); // buttons slide in
+        Click("Next");
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_CarSelection, 2f));
+        Assert.Equal(2, CameraHandler.staticscript!.CarSelected());
+        Wait(1f);
+        Assert.True(GameObject.Find("Buy")!.ActiveInHierarchy);
+        Click("Buy"); // 500 coins are not enough
+        Assert.Equal('0', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]);
+        MenuManager_New.AddCoins(5000);
+        Click("Buy");
+        Assert.Equal('1', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]);
+        Assert.Equal((5500 - CarSelectionUIHandler.staticscript!.mi_costOfCar[1]).ToString(), GameObject.Find("CoinText")!.GetComponent<Text>()!.Value);
+        Click("Select");
+        Wait(0.1f);
+        Assert.Equal(GameScenes.LevelSelection, Active);
+        Assert.Equal(2, StaticVariables.sv_iselectedCar);
+
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelSelection, 4f), "the carousel scales in");
+        Wait(1f);
+        ClickAt(new Vector2(640f, 400f)); // the centre tile: level 1
+        ThroughLoading(GameScenes.Theme1);
+        Assert.Equal(1, StaticVariables.sv_ilevelSelected);
+        Assert.Equal(1, StaticVariables.sv_iThemeNumber);
+
+        // And back: level selection → garage → menu.
+        Open(GameScenes.LevelSelection);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelSelection, 4f));
+        Wait(1f);
+        Click("Back");
+        ThroughLoading(GameScenes.CarSelection);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_CarSelection, 3f));
+        Wait(1.5f);
+        Click("Back");
+        ThroughLoading(GameScenes.Menu);
+        Wait(0.2f);
+        Assert.Equal(e_MenuState.e_MenuState_Menu, StaticVariables.enum_MenuState);
+        Assert.False(GameObject.Find("DailyBonusPanel") is { ActiveInHierarchy: true }); // claimed today already
+        Assert.NotNull(MenuManager_New.staticscript);
+        Assert.Null(CarSelectionUIHandler.staticscript); // the garage's screen left with its scene
+    }
+
+    [Fact]
+    public void Menu_to_level_by_keyboard()
+    {
+        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        Prefs.SetInt(DailyBonusScript._dailyBonusDaysCount, 1);
+        Prefs.SetInt(StaticVariables.sv_iprefLevels, 4);
+        Open(GameScenes.Menu);
+        Wait(0.5f);
+        Assert.False(GameObject.Find("DailyBonusPanel") is { ActiveInHierarchy: true });
+        Key(KeyCode.Return);
+        ThroughLoading(GameScenes.CarSelection);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_CarSelection, 3f));
+        Key(KeyCode.LeftArrow);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_CarSelection, 2f));
+        Assert.Equal(25, CameraHandler.staticscript!.CarSelected());
+        Key(KeyCode.RightArrow);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_CarSelection, 2f));
+        Key(KeyCode.Return);
+        Wait(0.1f);
+        Assert.Equal(GameScenes.LevelSelection, Active);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelSelection, 4f));
+        Assert.Equal(3, SwipeControl.mee!.currentValue); // opens at the reached level 4
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.Return);
+        ThroughLoading(GameScenes.Theme1);
+        Assert.Equal(3, StaticVariables.sv_ilevelSelected);
+    }
+
+    [Fact]
+    public void Settings_panel_opens_from_the_menu_switches_full_screen_and_closes_back_to_the_menu()
+    {
+        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        Open(GameScenes.Menu);
+        Wait(3.5f);
+        Click("Settings");
+        Assert.Equal(e_MenuState.e_MenuState_Settings, StaticVariables.enum_MenuState);
+        Assert.True(GameObject.Find("SettingsPanel")!.ActiveInHierarchy);
+        Click("Play"); // behind the panel: nothing
+        Assert.Equal(GameScenes.Menu, Active);
+        Click("FullScreen");
+        Assert.True(Screen.FullScreen);
+        Assert.Equal("FULL SCREEN: ON", GameObject.Find("FullScreenText")!.GetComponent<Text>()!.Value);
+        Click("Sound");
+        Assert.True(StaticVariables.sv_bsound);
+        Click("Sound");
+        Assert.False(StaticVariables.sv_bsound);
+        Key(KeyCode.Escape);
+        Assert.False(GameObject.Find("SettingsPanel") is { ActiveInHierarchy: true });
+        Assert.Equal(e_MenuState.e_MenuState_Menu, StaticVariables.enum_MenuState);
+        Assert.False(GameObject.Find("ExitPrompt") is { ActiveInHierarchy: true }); // that Escape belonged to the panel
+        Key(KeyCode.Escape);
+        Assert.True(GameObject.Find("ExitPrompt")!.ActiveInHierarchy);
+        Wait(1.2f);
+        Click("No");
+        Assert.False(GameObject.Find("ExitPrompt") is { ActiveInHierarchy: true });
+    }
+}
