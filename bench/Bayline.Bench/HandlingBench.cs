@@ -19,7 +19,11 @@ public static class HandlingBench
     {
         Csv.Add("run,t,x,z,yaw,kmh");
         Accelerate();
+        Brake(30f);
         Brake(60f);
+        TurningCircle();
+        Rest(0f);
+        Rest(10f);
         Corner(40f);
         Slalom();
         HandbrakeTurn();
@@ -85,6 +89,36 @@ public static class HandlingBench
         float t = 0f;
         while (v.SpeedKmh > 0.3f && t < 20f) { v.SetInput(new VehicleInput(0, 1, 0)); rt.Step(0.02f); t += 0.02f; }
         Console.WriteLine($"braking from {from} km/h: {Vector3.Distance(p0, v.Transform.Position):F1} m in {t:F1} s (pitch {v.Transform.EulerAngles.X:F1}°)");
+        rt.Dispose();
+    }
+
+    private static void TurningCircle()
+    {
+        var (rt, v) = Setup();
+        float minX = float.MaxValue, maxX = float.MinValue;
+        for (int i = 0; i < 1200; i++)
+        {
+            v.SetInput(new VehicleInput(v.SpeedKmh < 8f ? 0.4f : 0f, 0, 1));
+            rt.Step(0.02f);
+            if (i > 300) { minX = MathF.Min(minX, v.Transform.Position.X); maxX = MathF.Max(maxX, v.Transform.Position.X); }
+        }
+        Console.WriteLine($"turning circle at full lock, 8 km/h: {maxX - minX:F1} m (body centre)");
+        rt.Dispose();
+    }
+
+    private static void Rest(float slope)
+    {
+        var rt = new Runtime();
+        Quaternion tilt = Rotation.Euler(-slope, 0, 0);
+        var g = new GameObject("Ground");
+        g.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0, -0.5f, 0), tilt), tilt);
+        g.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
+        VehicleController v = VehicleBuilder.Build(new VehicleDescription(), Vector3.Transform(new Vector3(0, 0.05f, 0), tilt), tilt);
+        for (int i = 0; i < 100; i++) { v.SetInput(new VehicleInput(0, 0, 0, 1)); rt.Step(0.02f); }
+        Vector3 p0 = v.Transform.Position;
+        float max = 0f;
+        for (int i = 0; i < 500; i++) { v.SetInput(new VehicleInput(0, 0, 0, 1)); rt.Step(0.02f); max = MathF.Max(max, Vector3.Distance(p0, v.Transform.Position)); }
+        Console.WriteLine($"parked with the handbrake on a {slope}° slope: moved at most {max * 1000:F2} mm in 10 s, resting {v.Body!.IsSleeping()}");
         rt.Dispose();
     }
 

@@ -21,7 +21,7 @@ public static class MenuScene
         (GameObject stand, Transform table) = DisplayCar.Stand("Showcase", new Vector3(-1.5f, 0f, 8f), VehicleTable.Get(Math.Max(1, StaticVariables.sv_iselectedCar)), HudUi.Orange);
         CarDisplayHandler turner = stand.AddComponent<CarDisplayHandler>();
         turner.turntable = table;
-        FrontScene.MainCamera(new Vector3(1.5f, 3.2f, -3.5f), new Vector3(14f, -12f, 0f), 48f);
+        FrontScene.MainCamera(new Vector3(0.6f, 2.5f, 0.4f), new Vector3(12f, -14f, 0f), 48f);
 
         (Transform canvas, UIInputHandler dispatcher) = FrontScene.Canvas("MenuCanvas");
         GameObject host = canvas.GameObject;

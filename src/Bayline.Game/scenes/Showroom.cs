@@ -178,7 +178,7 @@ public static class Showroom
         for (int i = 0; i < count; i++)
         {
             int gx = i % side, gz = i / side;
-            PrimitiveType t = i % 3 == 0 ? PrimitiveType.Sphere : PrimitiveType.Cube;
+            PrimitiveType t = i % 4 == 0 ? PrimitiveType.Sphere : i % 4 == 1 ? PrimitiveType.Cylinder : PrimitiveType.Cube;
             GameObject o = Primitives.Create(t, "FieldObject", material: mats[i % mats.Length]);
             o.Transform.Position = new Vector3((gx - side / 2f) * 1.6f, 0.5f, 4f + gz * 1.6f);
             o.Transform.LocalScale = new Vector3(0.9f);

@@ -61,30 +61,13 @@ public static class TestTrack
         controls.Vehicle = car;
     }
 
-    /// <summary>A vehicle description from a row of the vehicle table (the defaults without one).</summary>
+    /// <summary>The in-game description of a vehicle of the table (the package defaults without one).</summary>
     public static VehicleDescription Describe(VehicleDef? v)
     {
-        var d = new VehicleDescription();
-        if (v is null) return d;
+        if (v is null) return new VehicleDescription();
+        VehicleDescription d = GameVehicleBuilder.Describe(v);
         d.Name = v.Name;
-        d.Size = new Vector3(v.Width, v.Height, v.Length);
-        d.Mass = v.Mass;
-        d.EnginePowerKw = v.PowerKw;
         d.EngineTorqueNm = v.TorqueNm;
-        d.TopSpeedKmh = v.TopSpeedKmh;
-        d.BodyColor = new Color(v.Colour.X, v.Colour.Y, v.Colour.Z);
-        d.WheelRadius = Math.Clamp(v.Height * 0.23f, 0.3f, 0.55f);
-        d.Axles = v.Length > 8f ? 3 : 2;
-        d.Drive = v.Body switch
-        {
-            BodyStyle.Sports or BodyStyle.Muscle or BodyStyle.Roadster or BodyStyle.Truck or BodyStyle.Bus or BodyStyle.Pickup or BodyStyle.Limo => DriveLayout.RearWheelDrive,
-            BodyStyle.Suv or BodyStyle.Jeep or BodyStyle.Buggy => DriveLayout.AllWheelDrive,
-            _ => DriveLayout.FrontWheelDrive,
-        };
-        d.CabinShare = v.Body is BodyStyle.Van or BodyStyle.Bus ? 0.5f : v.Body is BodyStyle.Sports or BodyStyle.Roadster ? 0.35f : 0.45f;
-        if (v.Body is BodyStyle.Van or BodyStyle.Bus) { d.CabinFrom = 0.05f; d.CabinTo = 0.9f; }
-        if (v.Body is BodyStyle.Pickup or BodyStyle.Truck) { d.CabinFrom = 0.55f; d.CabinTo = 0.85f; }
-        d.MaxSteerAngle = v.Length > 7f ? 30f : 36f;
         return d;
     }
 
