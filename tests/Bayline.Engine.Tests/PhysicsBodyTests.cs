@@ -33,6 +33,20 @@ public sealed class PhysicsBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_on_a_dynamic_body_is_refused_with_a_warning()
+    {
+        PhysicsTests.Ground(new Vector3(20, 1, 20));
+        var go = new GameObject("Sheet");
+        go.Transform.Position = new Vector3(0, 2, 0);
+        go.AddComponent<MeshCollider>().SetMesh(new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(0, 0, 1) }, new[] { 0, 2, 1 });
+        go.AddComponent<Rigidbody>();
+        _rt.StepSeconds(0.5f);
+        Assert.True(Log.Contains("MeshCollider on 'Sheet' is ignored"));
+        Assert.False(Log.Contains("Physics step failed"));
+        Assert.True(go.Transform.Position.Y < 2f, "the body itself still falls");
+    }
+
+    [Fact]
     public void Constant_force_lifts_a_body_against_gravity()
     {
         GameObject crate = PhysicsTests.Crate(new Vector3(0, 1, 0), mass: 10f);
