@@ -221,3 +221,25 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.False(Physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, out _, 10f, LayerMask.Everything));
     }
 }
+
+public sealed class PhysicsJointAnchorTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void A_set_connected_anchor_pulls_the_bodies_together_at_it()
+    {
+        Physics.Gravity = Vector3.Zero;
+        GameObject a = PhysicsTests.Crate(new Vector3(0, 5, 0), name: "A");
+        GameObject b = PhysicsTests.Crate(new Vector3(3, 5, 0), name: "B");
+        ConfigurableJoint j = b.AddComponent<ConfigurableJoint>();
+        j.AutoConfigureConnectedAnchor = false;
+        j.ConnectedBody = a.GetComponent<Rigidbody>();
+        j.Anchor = new Vector3(-0.5f, 0, 0);
+        j.ConnectedAnchor = new Vector3(0.5f, 0, 0);
+        _rt.StepSeconds(3f);
+        Assert.InRange(Vector3.Distance(j.WorldAnchor, j.WorldConnectedAnchor), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(a.Transform.Position, b.Transform.Position), 0.9f, 1.1f);
+    }
+}

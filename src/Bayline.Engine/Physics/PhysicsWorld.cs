@@ -725,13 +725,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         Vector3 anchor = j.WorldAnchor;
         if (j.AutoConfigureConnectedAnchor)
             j.SetAutoConnectedAnchor(j.ConnectedBody is null ? anchor : j.ConnectedBody.Transform.InverseTransformPoint(anchor));
-        else if (j.ConnectedBody is not null)
-        {
-            // Bring the connected body to the anchor so the joint does not start with a jump.
-            anchor = j.WorldAnchor;
-        }
         var ball = _world.CreateConstraint<BallSocket>(a, b);
         ball.Initialize(J(anchor));
+        // A set connected anchor is where the other body is held: the joint pulls the two points together.
+        if (!j.AutoConfigureConnectedAnchor) ball.Anchor2 = J(j.WorldConnectedAnchor);
         js.Constraints.Add(ball);
         Transform t = j.Transform;
         var ax = j.AngularXMotion; var ay = j.AngularYMotion; var az = j.AngularZMotion;
