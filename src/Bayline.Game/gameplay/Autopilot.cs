@@ -13,7 +13,7 @@ namespace Bayline.Game;
 /// </summary>
 public class Autopilot : Behaviour
 {
-    private enum Phase { Waiting, Gates, Stage, Reverse, Settle, Parked, Done }
+    private enum Phase { Waiting, Gates, Stage, Reverse, BackOut, Settle, Parked, Done }
 
     public float cruiseSpeed = 9f;
     public float turnSpeed = 5f;
@@ -26,7 +26,18 @@ public class Autopilot : Behaviour
     private VehicleController? _car;
     private Rigidbody? _body;
     private Transform? _trailer;
-    private Phase _phase;
+    private Phase _phaseField;
+
+    private Phase _phase
+    {
+        get => _phaseField;
+        set
+        {
+            if (_phaseField == value) return;
+            _phaseField = value;
+            Log.Info($"Autopilot: {value} at {Time.Now:0.0} s");
+        }
+    }
     private int _path = -1;
     private bool _reverseBay;
     private Vector3 _target, _bayFwd, _stagePoint;
@@ -75,6 +86,7 @@ public class Autopilot : Behaviour
             case Phase.Gates: FollowGates(); break;
             case Phase.Stage: DriveToStage(); break;
             case Phase.Reverse: BackIntoBay(); break;
+            case Phase.BackOut: BackOut(); break;
             case Phase.Settle: Settle(); break;
             case Phase.Parked: WaitForCheck(); break;
             default: Hold(); break;
@@ -156,17 +168,39 @@ public class Autopilot : Behaviour
             SpeedTo(MathF.Min(cruiseSpeed, MathF.Max(1.2f, togo * 0.45f)), steer);
             return;
         }
+        // Reverse bay: go on along the bay's axis past the stage point until lined up, then back in.
         float past = Vector3.Dot(Position - _stagePoint, _bayFwd);
-        Vector3 lineAim = _stagePoint + _bayFwd * MathF.Max(6f, -past + 6f);
-        float s = PursuitSteer(lineAim, forward: true);
-        if (past > -0.5f)
+        float s = PursuitSteer(OnAxis(Position) + _bayFwd * 9f, forward: true);
+        bool aligned = Vector3.Dot(Forward, _bayFwd) > 0.9985f && Lateral(Position) < 0.35f
+            && (_trailer == null || Vector3.Dot(_trailer.Forward, _bayFwd) > 0.998f);
+        if (past > -0.5f && (aligned || past > 30f))
         {
             Brake(s);
             if (MathF.Abs(Speed) < 0.3f) { SelectGear(2); _phase = Phase.Reverse; }
             return;
         }
-        SpeedTo(MathF.Min(cruiseSpeed, MathF.Max(2f, -past * 0.5f)), s);
+        SpeedTo(past < -8f ? MathF.Min(cruiseSpeed, MathF.Max(2.5f, -past * 0.5f)) : 2.5f, s);
     }
+
+    /// <summary>After a refused forward parking: back out along the axis, then run in again.</summary>
+    private void BackOut()
+    {
+        Vector2 size = _level != null ? LevelBuilder.BaySize(_level.Paths[_path].Bay, _vehicle) : new Vector2(3f, 6f);
+        float out_ = Vector3.Dot(_target - Position, _bayFwd);
+        if (out_ > size.Y / 2f + 6f)
+        {
+            Brake(0f);
+            if (MathF.Abs(Speed) < 0.3f) { SelectGear(0); _phase = Phase.Stage; }
+            return;
+        }
+        float steer = PursuitSteer(OnAxis(Position) - _bayFwd * 6f, forward: false);
+        float v = -Speed;
+        Drive(v < 2f ? 0.5f : 0f, 0f, steer);
+    }
+
+    private Vector3 OnAxis(Vector3 p) => _target + _bayFwd * Vector3.Dot(p - _target, _bayFwd);
+
+    private float Lateral(Vector3 p) => Vector3.Distance(p, OnAxis(p));
 
     private void BackIntoBay()
     {
@@ -224,8 +258,9 @@ public class Autopilot : Behaviour
         Log.Warning($"Autopilot: parking refused ({pm?.LastWarning}), attempt {_attempts}");
         if (_attempts > 3) { _phase = Phase.Done; return; }
         if (pm != null) pm.ResetParkingFlags();
-        _phase = _reverseBay ? Phase.Reverse : Phase.Stage;
-        SelectGear(_reverseBay ? 2 : 0);
+        // Line up again from outside the bay.
+        _phase = _reverseBay ? Phase.Stage : Phase.BackOut;
+        SelectGear(_reverseBay ? 0 : 2);
     }
 
     private float Ahead(Vector3 p) => Vector3.Dot(p - Position, Forward);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Bayline.Engine;
 
 namespace Bayline.Game;
@@ -15,6 +16,18 @@ public static class GameplayLaunch
     private static double _endedAt = -1;
     private static bool _reported;
 
+    /// <summary>Joins the host's start-up: the selections before the first scene, the end test of headless runs.</summary>
+    // The host's documented way in: game code joins GameBoot when the assembly loads.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Hook()
+    {
+        GameBoot.Starting += Apply;
+        Func<Runtime, bool>? other = GameBoot.RunFinished;
+        GameBoot.RunFinished = rt => RunFinished(rt) || (other?.Invoke(rt) ?? false);
+    }
+
     public static void Apply(Runtime rt, LaunchOptions options)
     {
         _ = rt;
@@ -22,6 +35,10 @@ public static class GameplayLaunch
         NotAvailable = null;
         _endedAt = -1;
         _reported = false;
+        // A gameplay scene opened from the command line is entered as from level selection, whose menu state
+        // lets the in-game buttons (pause, retry, next, home) through the dispatcher.
+        if (options.Scene is GameScenes.Theme1 or GameScenes.Theme2 && StaticVariables.enum_MenuState == e_MenuState.e_MenuState_None)
+            StaticVariables.enum_MenuState = e_MenuState.e_MenuState_LevelSelection;
         if (options.Level is null && options.Vehicle is null && !options.Autopilot) return;
         MenuManager_New.SeedDefaults();
         StaticVariables.sv_iThemeNumber = 1;
@@ -35,6 +52,8 @@ public static class GameplayLaunch
     /// <summary>True once a gameplay run is over: a second after complete or fail (so the result settles), or at once when nothing could be played.</summary>
     public static bool RunFinished(Runtime rt)
     {
+        // Only gameplay runs end by themselves here.
+        if (NotAvailable == null && GameManager.staticscript == null) return false;
         if (NotAvailable != null)
         {
             if (!_reported) { _reported = true; Log.Info("Run ended: " + NotAvailable); }
@@ -51,7 +70,11 @@ public static class GameplayLaunch
             _reported = true;
             int level = StaticVariables.sv_ilevelSelected;
             if (s == e_GameState.e_GameState_LevelComplete)
-                Log.Info($"Run ended: level {level} complete, stars {GameManager.staticscript.LastStars}, time left {GameManager.staticscript.mf_remainingTime:0.0} s");
+            {
+                GameManager gm = GameManager.staticscript;
+                bool timed = gm.script_levelData?.enum_missionType == e_MissionType.e_MissionType_TimerBased;
+                Log.Info($"Run ended: level {level} complete, stars {gm.LastStars}" + (timed ? $", time left {gm.mf_remainingTime:0.0} s" : ""));
+            }
             else
                 Log.Info($"Run ended: level {level} failed, stars 0");
         }

@@ -164,9 +164,11 @@ public sealed class VehicleController : Behaviour
         _damage = 0f;
         for (int i = 0; i < DamageParts.Length && i < _partPos.Length; i++)
         {
-            if (!EngineObject.Alive(DamageParts[i])) continue;
-            DamageParts[i].LocalPosition = _partPos[i];
-            DamageParts[i].LocalRotation = _partRot[i];
+            Transform part = DamageParts[i];
+            if (!EngineObject.Alive(part)) continue;
+            // Only touch parts that moved: a moved collider part makes the physics rebuild the body.
+            if (part.LocalPosition != _partPos[i]) part.LocalPosition = _partPos[i];
+            if (part.LocalRotation != _partRot[i]) part.LocalRotation = _partRot[i];
         }
     }
 

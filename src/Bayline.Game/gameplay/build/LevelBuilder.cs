@@ -182,11 +182,14 @@ public static class LevelBuilder
         p.Post(gate.Transform, "PostL", new Vector3(-w / 2f, 0f, 0f), 0.14f, h, post);
         p.Post(gate.Transform, "PostR", new Vector3(w / 2f, 0f, 0f), 0.14f, h, post);
         p.Box(gate.Transform, "Beam", new Vector3(0f, h, 0f), new Vector3(w + 0.3f, 0.25f, 0.25f), post);
-        // The glowing curtain: its own material, so arming one gate colours only that gate.
+        // The glowing banner under the beam: its own material, so arming one gate colours only that gate.
         GameObject glow = Primitives.Create(PrimitiveType.Cube, "Glow", gate.Transform,
-            new Material("Gate", new Color(1f, 0.75f, 0.1f, 0.35f)) { Mode = RenderMode.UnlitTransparent });
-        glow.Transform.LocalPosition = new Vector3(0f, h / 2f, 0f);
-        glow.Transform.LocalScale = new Vector3(w - 0.3f, h - 0.2f, 0.08f);
+            new Material("Gate", new Color(1f, 0.62f, 0.1f, 0.9f)) { Mode = RenderMode.Unlit });
+        glow.Transform.LocalPosition = new Vector3(0f, h - 0.45f, 0f);
+        glow.Transform.LocalScale = new Vector3(w - 0.3f, 0.6f, 0.12f);
+        // A faint curtain shows the opening.
+        p.Box(gate.Transform, "Curtain", new Vector3(0f, (h - 0.75f) / 2f, 0f), new Vector3(w - 0.3f, h - 0.75f, 0.04f),
+            p.Get(new Vector3(0.6f, 1f, 0.7f), RenderMode.UnlitTransparent, 0.18f));
         // Chevrons on the beam point the way through.
         p.Box(gate.Transform, "Arrow", new Vector3(0f, h + 0.4f, 0f), new Vector3(0.9f, 0.5f, 0.1f), p.Get(1f, 1f, 1f, RenderMode.Unlit));
 
