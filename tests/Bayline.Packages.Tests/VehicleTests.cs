@@ -216,9 +216,24 @@ public sealed class VehicleTests : IDisposable
         Drive(v, new VehicleInput(1, 0, 0), 6f);
         Assert.True(v.Damage > 0f, "no damage after the crash");
         Assert.Contains(Enumerable.Range(0, v.DamageParts.Length), i => v.PartOffset(i) > 0.001f);
+        Assert.InRange(v.MeshDent(), 0.02f, v.MaxDent + 1e-4f);
         v.SetRepairNow(true);
         Assert.Equal(0f, v.Damage);
+        Assert.Equal(0f, v.MeshDent());
         Assert.All(Enumerable.Range(0, v.DamageParts.Length), i => Assert.True(v.PartOffset(i) < 1e-4f));
+    }
+
+    [Fact]
+    public void The_body_mesh_is_a_closed_box_facing_out()
+    {
+        Mesh m = VehicleBuilder.GridBox(new Vector3(2, 1, 4), 0.25f);
+        for (int t = 0; t < m.Triangles.Length; t += 3)
+        {
+            Vector3 a = m.Vertices[m.Triangles[t]], b = m.Vertices[m.Triangles[t + 1]], c = m.Vertices[m.Triangles[t + 2]];
+            Vector3 centre = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), centre) > 0f);
+        }
+        Assert.Equal(new Vector3(2, 1, 4), m.Bounds.Size);
     }
 
     [Fact]
