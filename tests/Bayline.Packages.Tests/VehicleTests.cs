@@ -289,6 +289,24 @@ public sealed class VehicleTests : IDisposable
         VehicleSettings.ResetForTests();
     }
 
+    [Theory]
+    [InlineData("<VehicleSettings><ControllerType>1</ControllerType><SelectorIndex>0</SelectorIndex></VehicleSettings>", 1, 0, false)]
+    [InlineData("<VehicleSettings><ControllerType>7</ControllerType></VehicleSettings>", 0, 1, false)]
+    [InlineData("<VehicleSettings><ControllerType>1", 0, 1, true)]
+    [InlineData("<!DOCTYPE x [<!ENTITY a \"1\">]><VehicleSettings><ControllerType>&a;</ControllerType></VehicleSettings>", 0, 1, true)]
+    public void Settings_file_is_read_safely(string xml, int type, int selector, bool logged)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"vehicle-settings-{Guid.NewGuid():N}.xml");
+        File.WriteAllText(path, xml);
+        try
+        {
+            VehicleSettings s = VehicleSettings.Read(path);
+            Assert.Equal((type, selector), (s.ControllerType, s.SelectorIndex));
+            Assert.Equal(logged, Log.Contains(path));
+        }
+        finally { File.Delete(path); }
+    }
+
     [Fact]
     public void Follow_camera_sits_behind_the_vehicle_it_is_given()
     {
