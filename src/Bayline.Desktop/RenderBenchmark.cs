@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 using Bayline.Game;
@@ -24,7 +23,7 @@ public static class RenderBenchmark
             Console.Error.WriteLine("bench: cannot open a window (run it under xvfb-run)");
             return 1;
         }
-        string renderer = GlString(0x1F01), version = GlString(0x1F02);
+        string renderer = GlInfo.Renderer, version = GlInfo.Version;
         var rt = new Runtime(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height, Headless = false });
         var fonts = new FontSet();
         EventSystem.Of(rt).Measurer = fonts;
@@ -84,24 +83,5 @@ public static class RenderBenchmark
         if (v.Count == 0) return 0;
         var s = v.Order().ToArray();
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
-    }
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static extern IntPtr GlGetStringLinux(uint name);
-
-    [DllImport("opengl32.dll", EntryPoint = "glGetString")]
-    private static extern IntPtr GlGetStringWindows(uint name);
-
-    private static string GlString(uint name)
-    {
-        try
-        {
-            IntPtr p = OperatingSystem.IsWindows() ? GlGetStringWindows(name) : GlGetStringLinux(name);
-            return Marshal.PtrToStringAnsi(p) ?? "unknown";
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return "unknown";
-        }
     }
 }

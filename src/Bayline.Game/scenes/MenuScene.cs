@@ -25,7 +25,7 @@ public static class MenuScene
 
         (Transform canvas, UIInputHandler dispatcher) = FrontScene.Canvas("MenuCanvas");
         GameObject host = canvas.GameObject;
-        new GameObject("SoundManager").AddComponent<SoundManager>();
+        SoundManagerBuilder.Build();
         new GameObject("DailyBonus").AddComponent<DailyBonusScript>();
 
         MenuManager_New menu = host.AddComponent<MenuManager_New>();
@@ -140,7 +140,7 @@ public static class MenuScene
         for (int i = 0; i < SettingsPanel.Controls.Length; i++)
         {
             (string keys, string action) = SettingsPanel.Controls[i];
-            float y = 55f - i * 34f;
+            float y = 60f - i * 30f;
             HudUi.Label("Keys" + i, card, keys, 22, new Vector2(-150f, y), new Vector2(280f, 32f), HudUi.Gold, align: TextAnchor.MiddleRight);
             HudUi.Label("Action" + i, card, action, 22, new Vector2(150f, y), new Vector2(280f, 32f), Color.White, bold: false, align: TextAnchor.MiddleLeft);
         }
