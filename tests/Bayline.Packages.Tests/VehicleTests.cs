@@ -190,6 +190,28 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
+    public void A_checkpoint_reset_holds_the_car_in_the_air_then_lets_it_down()
+    {
+        Ground();
+        VehicleController v = Car();
+        Drive(v, new VehicleInput(1, 0, 0), 2f);
+        // The resume: repair, hold, stop, move up to the checkpoint, no gravity; a second later all undone.
+        v.SetRepairNow(true);
+        v.SetHandbrakeInput(1000000f);
+        v.Body!.Velocity = Vector3.Zero;
+        v.Transform.SetPositionAndRotation(new Vector3(5, 0.6f, 40), Quaternion.Identity);
+        v.Body.UseGravity = false;
+        Drive(v, new VehicleInput(0, 0, 0), 1.5f);
+        Assert.True(Vector3.Distance(v.Transform.Position, new Vector3(5, 0.6f, 40)) < 0.2f, $"at {v.Transform.Position}");
+        v.SetRepairNow(false);
+        v.SetHandbrakeInput(0f);
+        v.Body.UseGravity = true;
+        Drive(v, new VehicleInput(0, 0, 0), 2f);
+        Assert.InRange(v.Transform.Position.Y, -0.05f, 0.1f);
+        Assert.All(v.Wheels, w => Assert.True(w.Collider.IsGrounded));
+    }
+
+    [Fact]
     public void Without_control_input_is_ignored()
     {
         Ground();
