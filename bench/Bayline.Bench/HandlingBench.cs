@@ -19,10 +19,15 @@ public static class HandlingBench
     {
         Csv.Add("run,t,x,z,yaw,kmh");
         Accelerate();
+        Brake(30f);
         Brake(60f);
+        TurningCircle();
+        Rest(0f);
+        Rest(10f);
         Corner(40f);
         Slalom();
         HandbrakeTurn();
+        TrailerLaneChange();
         Creep();
         if (args.Length > 0) File.WriteAllLines(args[0], Csv);
         return 0;
@@ -88,6 +93,36 @@ public static class HandlingBench
         rt.Dispose();
     }
 
+    private static void TurningCircle()
+    {
+        var (rt, v) = Setup();
+        float minX = float.MaxValue, maxX = float.MinValue;
+        for (int i = 0; i < 1200; i++)
+        {
+            v.SetInput(new VehicleInput(v.SpeedKmh < 8f ? 0.4f : 0f, 0, 1));
+            rt.Step(0.02f);
+            if (i > 300) { minX = MathF.Min(minX, v.Transform.Position.X); maxX = MathF.Max(maxX, v.Transform.Position.X); }
+        }
+        Console.WriteLine($"turning circle at full lock, 8 km/h: {maxX - minX:F1} m (body centre)");
+        rt.Dispose();
+    }
+
+    private static void Rest(float slope)
+    {
+        var rt = new Runtime();
+        Quaternion tilt = Rotation.Euler(-slope, 0, 0);
+        var g = new GameObject("Ground");
+        g.Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0, -0.5f, 0), tilt), tilt);
+        g.AddComponent<BoxCollider>().Size = new Vector3(100, 1, 100);
+        VehicleController v = VehicleBuilder.Build(new VehicleDescription(), Vector3.Transform(new Vector3(0, 0.05f, 0), tilt), tilt);
+        for (int i = 0; i < 100; i++) { v.SetInput(new VehicleInput(0, 0, 0, 1)); rt.Step(0.02f); }
+        Vector3 p0 = v.Transform.Position;
+        float max = 0f;
+        for (int i = 0; i < 500; i++) { v.SetInput(new VehicleInput(0, 0, 0, 1)); rt.Step(0.02f); max = MathF.Max(max, Vector3.Distance(p0, v.Transform.Position)); }
+        Console.WriteLine($"parked with the handbrake on a {slope}° slope: moved at most {max * 1000:F2} mm in 10 s, resting {v.Body!.IsSleeping()}");
+        rt.Dispose();
+    }
+
     private static void Corner(float kmh)
     {
         var (rt, v) = Setup();
@@ -137,6 +172,29 @@ public static class HandlingBench
             Record("handbrake", t, v);
         }
         Console.WriteLine($"handbrake turn from 45 km/h: turned {Mathf.DeltaAngle(yaw0, v.Transform.EulerAngles.Y):F0}° in 3 s, now {v.SpeedKmh:F0} km/h");
+        rt.Dispose();
+    }
+
+    private static void TrailerLaneChange()
+    {
+        var (rt, v) = Setup(new VehicleDescription { Drive = DriveLayout.RearWheelDrive, Mass = 1500f, EnginePowerKw = 110f });
+        ConfigurableJoint j = VehicleBuilder.BuildTrailer(v, new Vector3(1.8f, 1.4f, 3.5f), 800f, new Color(0.6f, 0.6f, 0.6f));
+        rt.StepSeconds(1f, 0.02f);
+        DriveTo(rt, v, 50f);
+        float maxAngle = 0f, endAngle = 0f, maxGap = 0f;
+        for (float t = 0; t < 8f; t += 0.02f)
+        {
+            // A lane change: right, left, straight.
+            float steer = t < 0.8f ? 0.35f : t < 1.6f ? -0.35f : 0f;
+            v.SetInput(new VehicleInput(v.SpeedKmh < 50f ? 0.7f : 0.1f, 0, steer));
+            rt.Step(0.02f);
+            float angle = MathF.Abs(Mathf.DeltaAngle(v.Transform.EulerAngles.Y, j.Transform.EulerAngles.Y));
+            maxAngle = MathF.Max(maxAngle, angle);
+            endAngle = angle;
+            maxGap = MathF.Max(maxGap, Vector3.Distance(j.WorldAnchor, j.WorldConnectedAnchor));
+            Record("trailer", t, v);
+        }
+        Console.WriteLine($"trailer lane change at 50 km/h: hitch angle up to {maxAngle:F1}°, {endAngle:F1}° after 8 s, hitch gap up to {maxGap * 100:F1} cm");
         rt.Dispose();
     }
 

@@ -169,3 +169,17 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
                 if (f.Texture.Id != def) Raylib.UnloadFont(f);
     }
 }
+
+/// <summary>Lines of a text, split once per string instance (texts drawn every frame rarely change).</summary>
+internal static class Lines
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string[]> Cache = new();
+
+    public static string[] Of(string text)
+    {
+        if (Cache.TryGetValue(text, out string[]? lines)) return lines;
+        lines = text.Split('\n');
+        Cache.AddOrUpdate(text, lines);
+        return lines;
+    }
+}

@@ -80,16 +80,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Log.Info($"Renderer: {RendererName()}, shadow map {_shadowSize}px{(_shadowOk ? "" : " (off)")}");
     }
 
-    public static string RendererName()
-    {
-        // raylib has no getter for the GL strings; the renderer logs them at start-up.
-        return $"OpenGL {Rlgl.GetVersion()}";
-    }
+    public static string RendererName() => $"{GlInfo.Renderer} ({GlInfo.Version})";
 
     private static LitShader LoadLit(bool instanced)
     {
         string header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
         Shader sh = Raylib.LoadShaderFromMemory(header + Shaders.LitVertex.Replace("#version 330\n", ""), Shaders.LitFragment);
+        if (sh.Id == Rlgl.GetShaderIdDefault()) Log.Error($"The lit shader{(instanced ? " (instanced)" : "")} did not compile; objects are drawn unlit.");
         if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
         var l = new LitShader { Shader = sh, Material = Raylib.LoadMaterialDefault() };
         l.Material.Shader = sh;
@@ -483,7 +480,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static void DrawTextMesh(TextMesh tm, FontSet fonts)
     {
         if (tm.Text.Length == 0) return;
-        string[] lines = tm.Text.Split('\n');
+        string[] lines = Lines.Of(tm.Text);
         float px = 64f;
         float unit = tm.LineHeight / px; // world units per font pixel
         float lineH = fonts.LineHeight(px) * tm.LineSpacing;
@@ -507,14 +504,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         EventSystem es = EventSystem.Of(rt);
         bool any = false;
-        foreach (Canvas c in es.Canvases) if (c.IsActiveAndEnabled && c.RenderMode == CanvasRenderMode.WorldSpace) { any = true; break; }
+        IReadOnlyList<Canvas> canvases = es.Canvases;
+        for (int i = 0; i < canvases.Count && !any; i++) any = canvases[i].IsActiveAndEnabled && canvases[i].RenderMode == CanvasRenderMode.WorldSpace;
         if (!any) return;
         es.BuildDrawList(_worldUi);
         Rlgl.DisableBackfaceCulling();
         Canvas? current = null;
         ReadOnlySpan<UiVertex> verts = _worldUi.Vertices;
-        foreach (UiItem item in _worldUi.Items)
+        IReadOnlyList<UiItem> items = _worldUi.Items;
+        for (int n = 0; n < items.Count; n++)
         {
+            UiItem item = items[n];
             if (item.WorldCanvas is null) continue;
             if (!ReferenceEquals(current, item.WorldCanvas))
             {

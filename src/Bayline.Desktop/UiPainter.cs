@@ -30,8 +30,10 @@ internal sealed class UiPainter : IDisposable
         Rlgl.DisableDepthTest();
         bool scissor = false;
         ERect clip = default;
-        foreach (UiItem item in _list.Items)
+        IReadOnlyList<UiItem> items = _list.Items;
+        for (int n = 0; n < items.Count; n++)
         {
+            UiItem item = items[n];
             if (item.WorldCanvas is not null) continue;
             if (item.Clipped != scissor || (item.Clipped && item.Clip != clip))
             {
@@ -80,8 +82,10 @@ internal sealed class UiPainter : IDisposable
 
     public void DrawGui(Runtime rt, GuiState gui)
     {
-        foreach (GuiCommand c in gui.Commands)
+        IReadOnlyList<GuiCommand> commands = gui.Commands;
+        for (int n = 0; n < commands.Count; n++)
         {
+            GuiCommand c = commands[n];
             GuiStyle st = c.Style;
             var r = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
             switch (c.Kind)
@@ -111,12 +115,14 @@ internal sealed class UiPainter : IDisposable
                 }
             }
         }
-        foreach (GuiText t in gui.Texts)
+        IReadOnlyList<GuiText> texts = gui.Texts;
+        for (int n = 0; n < texts.Count; n++)
         {
+            GuiText t = texts[n];
             if (!t.GameObject.ActiveInHierarchy || t.Text.Length == 0) continue;
             Vector2 p = t.ScreenPosition;
             float w = 0;
-            string[] lines = t.Text.Split('\n');
+            string[] lines = Lines.Of(t.Text);
             foreach (string l in lines) w = Math.Max(w, _fonts.Width(l, t.FontSize, t.Bold));
             float lh = _fonts.LineHeight(t.FontSize);
             float bh = lh * lines.Length;

@@ -33,6 +33,20 @@ public sealed class PhysicsBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_on_a_dynamic_body_is_refused_with_a_warning()
+    {
+        PhysicsTests.Ground(new Vector3(20, 1, 20));
+        var go = new GameObject("Sheet");
+        go.Transform.Position = new Vector3(0, 2, 0);
+        go.AddComponent<MeshCollider>().SetMesh(new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(0, 0, 1) }, new[] { 0, 2, 1 });
+        go.AddComponent<Rigidbody>();
+        _rt.StepSeconds(0.5f);
+        Assert.True(Log.Contains("MeshCollider on 'Sheet' is ignored"));
+        Assert.False(Log.Contains("Physics step failed"));
+        Assert.True(go.Transform.Position.Y < 2f, "the body itself still falls");
+    }
+
+    [Fact]
     public void Constant_force_lifts_a_body_against_gravity()
     {
         GameObject crate = PhysicsTests.Crate(new Vector3(0, 1, 0), mass: 10f);
@@ -205,5 +219,27 @@ public sealed class PhysicsBodyTests : IDisposable
         _rt.Step(0.02f);
         Assert.Null(box.AttachedRigidbody);
         Assert.False(Physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, out _, 10f, LayerMask.Everything));
+    }
+}
+
+public sealed class PhysicsJointAnchorTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void A_set_connected_anchor_pulls_the_bodies_together_at_it()
+    {
+        Physics.Gravity = Vector3.Zero;
+        GameObject a = PhysicsTests.Crate(new Vector3(0, 5, 0), name: "A");
+        GameObject b = PhysicsTests.Crate(new Vector3(3, 5, 0), name: "B");
+        ConfigurableJoint j = b.AddComponent<ConfigurableJoint>();
+        j.AutoConfigureConnectedAnchor = false;
+        j.ConnectedBody = a.GetComponent<Rigidbody>();
+        j.Anchor = new Vector3(-0.5f, 0, 0);
+        j.ConnectedAnchor = new Vector3(0.5f, 0, 0);
+        _rt.StepSeconds(3f);
+        Assert.InRange(Vector3.Distance(j.WorldAnchor, j.WorldConnectedAnchor), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(a.Transform.Position, b.Transform.Position), 0.9f, 1.1f);
     }
 }

@@ -329,8 +329,10 @@ public sealed class TweenTests : IDisposable
         Tween.ValueTo(fade, Tween.Hash("from", 0f, "to", 1f, "time", 1f, "looptype", 2, "onupdate", "FadeValue"));
         Tween.ValueTo(ui, Tween.Hash("from", Vector2.Zero, "to", Vector2.One, "time", 1f, "looptype", 1, "onupdate", "MoveCanvasElement"));
         Tween.MoveTo(ui, Tween.Hash("x", 10f, "time", 1f, "looptype", 2));
+        Tween.ValueTo(ui, Tween.Hash("from", 0, "to", 500, "time", 1f, "looptype", 2, "onupdate", "ShowCashText"));
         _rt.StepFrames(10, Frame);
         ui.GetComponent<Receiver>()!.Slides.Capacity = 1000;
+        ui.GetComponent<Receiver>()!.Cash.Capacity = 1000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         _rt.StepFrames(100, Frame);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -143,6 +143,53 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
+    public void A_gear_change_takes_its_time_with_the_clutch_open()
+    {
+        Ground();
+        VehicleController v = Car();
+        v.SetSemiAutomaticGear(true);
+        _rt.StepSeconds(1f);
+        v.RequestGearChange(-1);
+        Assert.True(v.IsShifting);
+        Assert.Equal(0, v.Gear);
+        Drive(v, new VehicleInput(1, 0, 0), v.ShiftTime * 0.6f);
+        Assert.Equal(0, v.Gear);
+        Assert.Equal(0f, v.WheelTorque);
+        Drive(v, new VehicleInput(1, 0, 0), v.ShiftTime);
+        Assert.False(v.IsShifting);
+        Assert.Equal(VehicleController.ReverseGear, v.Gear);
+        Assert.True(v.WheelTorque < 0f);
+    }
+
+    [Fact]
+    public void Steering_lock_shrinks_with_speed()
+    {
+        Ground();
+        VehicleController v = Car(d: new VehicleDescription { TopSpeedKmh = 120f });
+        _rt.StepSeconds(1f);
+        Drive(v, new VehicleInput(0, 0, 1), 1f);
+        float slow = v.Wheels[0].Collider.SteerAngle;
+        Drive(v, new VehicleInput(1, 0, 0), 1f);
+        Assert.True(_rt.StepUntil(() => { v.SetInput(new VehicleInput(1, 0, 0)); return v.SpeedKmh > 90f; }, 3000, 0.02f));
+        Drive(v, new VehicleInput(0, 0, 1), 0.3f);
+        float fast = v.Wheels[0].Collider.SteerAngle;
+        Assert.Equal(v.MaxSteerAngle, slow, 0);
+        Assert.InRange(fast, slow * 0.3f, slow * 0.65f);
+    }
+
+    [Fact]
+    public void Engine_note_rises_with_the_revs()
+    {
+        Ground();
+        VehicleController v = Car();
+        _rt.StepSeconds(1f);
+        float idle = v.EngineSound!.Pitch;
+        Assert.True(v.EngineSound.IsPlaying);
+        Drive(v, new VehicleInput(1, 0, 0), 2f);
+        Assert.True(v.EngineSound.Pitch > idle + 0.3f, $"pitch {idle} -> {v.EngineSound.Pitch}");
+    }
+
+    [Fact]
     public void Without_control_input_is_ignored()
     {
         Ground();

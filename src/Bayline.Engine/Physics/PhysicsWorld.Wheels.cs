@@ -71,7 +71,7 @@ public sealed partial class PhysicsWorld
         float v2 = body.Velocity.LengthSquared(), w2 = body.AngularVelocity.LengthSquared();
         if (st.Resting)
         {
-            if (!wantsMotion && v2 < WakeSpeed * WakeSpeed && w2 < WakeSpeed * WakeSpeed)
+            if (!wantsMotion && v2 < WakeSpeed * WakeSpeed && w2 < WakeSpeed * WakeSpeed && !PartnerMoving(body))
             {
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
@@ -114,7 +114,9 @@ public sealed partial class PhysicsWorld
             if (!w.IsActiveAndEnabled) continue;
             Vector3 mount = w.Transform.TransformPoint(w.Center);
             float rayLen = w.SuspensionDistance + w.Radius;
-            if (!Raycast(mount, -up, out RaycastHit hit, rayLen, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, body))
+            // The wheel meets what its layer collides with.
+            int mask = LayerMask.DefaultRaycastLayers & _layerMatrix[w.GameObject.Layer];
+            if (!Raycast(mount, -up, out RaycastHit hit, rayLen, mask, QueryTriggerInteraction.Ignore, body))
             {
                 w.IsGrounded = false;
                 w.Compression = 0f;
@@ -234,6 +236,21 @@ public sealed partial class PhysicsWorld
                 w.AngularVelocity += MathF.Sign(driveWanted) * MathF.Min(30f, (MathF.Abs(driveWanted) - MathF.Abs(k.Drive)) / dt / MathF.Max(1f, w.Mass) * 0.5f);
             w.Hit.ForwardSlip = MathF.Abs(vLong) > 0.1f ? (w.AngularVelocity * w.Radius - vLong) / MathF.Abs(vLong) : 0f;
         }
+    }
+
+    /// <summary>A body coupled to this one by a joint is awake and moving (a trailer's car pulling away).</summary>
+    private bool PartnerMoving(RigidBody body)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            JointState? js = _joints[i].State;
+            if (js?.A is null || js.B is null) continue;
+            RigidBody? other = js.A == body ? js.B : js.B == body ? js.A : null;
+            if (other is null || other.MotionType != MotionType.Dynamic || !other.IsActive) continue;
+            if (other.Tag is Rigidbody rb && rb.State is { Resting: true }) continue;
+            if (other.Velocity.LengthSquared() > SleepSpeed * SleepSpeed || other.AngularVelocity.LengthSquared() > SleepSpeed * SleepSpeed) return true;
+        }
+        return false;
     }
 
     private static float EffectiveMass(float invMass, in JSymmetricMatrix invI, Vector3 r, Vector3 dir)

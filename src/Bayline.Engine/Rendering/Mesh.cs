@@ -128,7 +128,7 @@ public sealed class Mesh
         return b.Build("Plane");
     }
 
-    public static Mesh Sphere(float radius = 0.5f, int segments = 32, int rings = 16)
+    public static Mesh Sphere(float radius = 0.5f, int segments = 20, int rings = 12)
     {
         var b = new MeshBuilder();
         for (int r = 0; r <= rings; r++)
@@ -145,7 +145,7 @@ public sealed class Mesh
         return b.Build("Sphere");
     }
 
-    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 32) => Frustum(radius, radius, height, segments, "Cylinder");
+    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 28) => Frustum(radius, radius, height, segments, "Cylinder");
 
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 32) => Frustum(radius, 0f, height, segments, "Cone");
 
@@ -172,7 +172,7 @@ public sealed class Mesh
         return b.Build(name);
     }
 
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 32, int rings = 16)
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 24, int rings = 14)
     {
         var b = new MeshBuilder();
         float half = Math.Max(0f, height * 0.5f - radius);

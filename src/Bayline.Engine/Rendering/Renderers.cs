@@ -48,7 +48,23 @@ public abstract class Renderer : Component
     /// <summary>World-space bounds of what is drawn.</summary>
     public abstract Bounds WorldBounds { get; }
 
-    public Matrix4x4 LocalToWorld => Matrices.LocalToWorld(Transform);
+    private Matrix4x4 _toWorld;
+    private int _toWorldVersion = -1;
+
+    /// <summary>The object's local-to-world matrix, recomputed only when it or a parent moved.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            int v = Transform.Version;
+            if (v != _toWorldVersion)
+            {
+                _toWorld = Matrices.LocalToWorld(Transform);
+                _toWorldVersion = v;
+            }
+            return _toWorld;
+        }
+    }
 
     protected internal override void OnEnable() => RenderWorld.Of(Runtime.Current).Add(this);
     protected internal override void OnDisable() => RenderWorld.Of(Runtime.Current).Remove(this);

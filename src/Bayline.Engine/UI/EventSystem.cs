@@ -174,9 +174,10 @@ public sealed class EventSystem : IRuntimeModule
                 }
             gr.Emit(l, m, rect, col);
         }
-        foreach (Transform child in go.Transform.Children)
+        Transform tr = go.Transform;
+        for (int ci = 0; ci < tr.ChildCount; ci++)
         {
-            GameObject cg = child.GameObject;
+            GameObject cg = tr.GetChild(ci).GameObject;
             if (!cg.ActiveSelf) continue;
             RectTransform? crt = cg.GetComponent<RectTransform>();
             if (crt is null) { Visit(cg, m, rect, alpha, blocks, clip, clipped, canvas, list); continue; }

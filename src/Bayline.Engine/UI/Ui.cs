@@ -89,6 +89,7 @@ public static class Ui
         t.TargetGraphic = bg;
         float box = Math.Min(size.X, size.Y);
         Image mark = Image(rt.Transform, "Checkmark", Left, new Vector2(box * 0.5f, 0), new Vector2(box * 0.7f), check ?? new Color(0.15f, 0.7f, 0.35f), Art.Sprite("check"));
+        mark.RectTransform.Pivot = Center;
         mark.RaycastTarget = false;
         t.Graphic = mark;
         if (label.Length > 0)

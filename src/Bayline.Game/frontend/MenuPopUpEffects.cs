@@ -45,18 +45,21 @@ public class MenuPopUpEffects : Behaviour
         StartCoroutine(CarFade());
     }
 
-    public IEnumerator CarFade()
-    {
-        yield return HalfSecond;
-        if (lightCar is not null) lightCar.CrossFadeAlpha(1f, 0.5f, false);
-        StartCoroutine(CarFade0());
-    }
+    /// <summary>Every 0.5 s the light turns towards lit, then towards dark, for as long as the object lives.</summary>
+    /// <remarks>One routine alternates for good, rather than each half starting the other, so the blink allocates nothing.</remarks>
+    public IEnumerator CarFade() => Blink(true);
 
-    public IEnumerator CarFade0()
+    /// <summary>The same blink, starting with the fade to dark.</summary>
+    public IEnumerator CarFade0() => Blink(false);
+
+    private IEnumerator Blink(bool towardsLit)
     {
-        yield return HalfSecond;
-        if (lightCar is not null) lightCar.CrossFadeAlpha(0f, 0.5f, false);
-        StartCoroutine(CarFade());
+        while (true)
+        {
+            yield return HalfSecond;
+            if (lightCar is not null) lightCar.CrossFadeAlpha(towardsLit ? 1f : 0f, 0.5f, false);
+            towardsLit = !towardsLit;
+        }
     }
 
     public void StartPingPong()

@@ -58,5 +58,6 @@ public class SettingsPanel : Behaviour
         ("Mouse drag", "Turn the camera"),
         ("Esc", "Pause / back"),
         ("Enter", "Play / select"),
+        ("F11", "Full screen"),
     ];
 }

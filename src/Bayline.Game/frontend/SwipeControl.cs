@@ -153,6 +153,13 @@ public class SwipeControl : Behaviour
         }
     }
 
+    protected override void OnGUI()
+    {
+        if (!debug) return; // a diagnostic only; it builds its text each pass
+        Bayline.Engine.UI.Gui.Label(new Rect(10f, 10f, 420f, 24f),
+            $"page {currentValue}/{maxValue}  shown {smoothValue:0.00}  touched {touched}  velocity {xVelocity:0.00}");
+    }
+
     private void ReadKeys()
     {
         int step = 0;

@@ -8,6 +8,7 @@ public class VehicleCaption : Behaviour
 {
     public Text? mtext_name;
     public Text? mtext_owned;
+    public GameObject? mg_priceIcon;
     private int _shownVehicle = -1;
     private bool _shownOwned;
 
@@ -21,5 +22,6 @@ public class VehicleCaption : Behaviour
         _shownOwned = owned;
         if (mtext_name is not null) mtext_name.Value = (VehicleTable.Get(vehicle)?.Name ?? "Vehicle " + vehicle).ToUpperInvariant();
         if (mtext_owned is not null) mtext_owned.Value = owned ? "OWNED" : "PRICE";
+        if (mg_priceIcon is not null) mg_priceIcon.SetActive(!owned);
     }
 }

@@ -39,6 +39,9 @@ public class TutorialHandler : Behaviour
     public GameObject? mg_btnControl;
     public int mi_step;
 
+    /// <summary>The park button's scale as the scene lays it out, taken at start; step 3 puts it back to this.</summary>
+    private Vector3 _btnPScale = Vector3.One;
+
     /// <summary>True once the tutorial has been finished in some earlier or this play.</summary>
     public static bool Completed => Prefs.GetInt(CompletedKey) == 1;
 
@@ -51,6 +54,7 @@ public class TutorialHandler : Behaviour
 
     protected override void Start()
     {
+        if (mg_btnP is not null) _btnPScale = mg_btnP.Transform.LocalScale;
         if (Completed)
         {
             StartPlay(3f);
@@ -91,8 +95,10 @@ public class TutorialHandler : Behaviour
             case 3:
                 if (mg_btnP is not null)
                 {
+                    // Stop any pulse on the park button and leave it at its laid-out size, so it never covers the
+                    // drive and reverse positions for the rest of the level.
                     Tween.Stop(mg_btnP);
-                    mg_btnP.Transform.LocalScale = new Vector3(4f);
+                    mg_btnP.Transform.LocalScale = _btnPScale;
                 }
                 Show(mImg_finger2, false);
                 if (mg_btnControl is not null)

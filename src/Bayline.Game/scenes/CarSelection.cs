@@ -11,7 +11,7 @@ namespace Bayline.Game;
 public static class CarSelection
 {
     public const float StandSpacing = 10f;
-    private static readonly Vector3 CameraOffset = new(0f, 2.9f, -8.2f);
+    private static readonly Vector3 CameraOffset = new(0f, 3.4f, -11.5f);
     private static readonly Vector2 Centre = new(0.5f);
     /// <summary>The first vehicle that carries a watch-video sign; signs stand at nine vehicles in a row from here.</summary>
     public const int FirstVideoVehicle = 4;
@@ -22,7 +22,7 @@ public static class CarSelection
         PhysicsWorld.Get(Runtime.Current); // the watch-video signs are clicked through the camera
         FrontScene.Lighting();
         Showroom();
-        new GameObject("SoundManager").AddComponent<SoundManager>();
+        SoundManagerBuilder.Build();
 
         (Transform canvas, UIInputHandler dispatcher) = FrontScene.Canvas("GarageCanvas");
         CarSelectionUIHandler ui = canvas.GameObject.AddComponent<CarSelectionUIHandler>();
@@ -44,7 +44,7 @@ public static class CarSelection
         }
         VideoSigns(ui);
 
-        Camera cam = FrontScene.MainCamera(cameraSpots[0] + new Vector3(-6f, 1f, -3f), new Vector3(12f, 0f, 0f), 50f);
+        Camera cam = FrontScene.MainCamera(cameraSpots[0] + new Vector3(-6f, 1f, -3f), new Vector3(11f, 0f, 0f), 46f);
         CameraHandler handler = cam.GameObject.AddComponent<CameraHandler>();
         handler.mt_vehicleArray = stands;
         handler.mv_camPosiArray = cameraSpots;
@@ -57,8 +57,8 @@ public static class CarSelection
         float length = VehicleTable.Count * StandSpacing;
         var hall = new GameObject("Showroom");
         Transform t = hall.Transform;
-        FrontScene.Block("Floor", t, new Vector3(length * 0.5f - 5f, -0.05f, 4f), new Vector3(length + 40f, 0.1f, 40f), new Color(0.16f, 0.17f, 0.2f));
-        FrontScene.Block("BackWall", t, new Vector3(length * 0.5f - 5f, 6f, 9f), new Vector3(length + 40f, 12f, 0.4f), new Color(0.24f, 0.26f, 0.32f));
+        FrontScene.Block("Floor", t, new Vector3(length * 0.5f - 5f, -0.05f, 4f), new Vector3(length + 40f, 0.1f, 40f), new Color(0.3f, 0.31f, 0.35f));
+        FrontScene.Block("BackWall", t, new Vector3(length * 0.5f - 5f, 6f, 9f), new Vector3(length + 40f, 12f, 0.4f), new Color(0.42f, 0.45f, 0.54f));
         FrontScene.Block("Ceiling", t, new Vector3(length * 0.5f - 5f, 12f, 0f), new Vector3(length + 40f, 0.3f, 40f), new Color(0.12f, 0.13f, 0.16f));
         for (int i = 0; i < VehicleTable.Count; i++)
         {
@@ -76,10 +76,10 @@ public static class CarSelection
         {
             float x = (FirstVideoVehicle + k - 2) * StandSpacing + 3.4f;
             var sign = new GameObject($"watchvideotounlock{k}");
-            sign.Transform.Position = new Vector3(x, 1.6f, -1.5f);
+            sign.Transform.Position = new Vector3(x - 0.4f, 3.6f, 0.5f);
             sign.Transform.Rotation = Rotation.Euler(0f, 20f, 0f);
             FrontScene.Block("Board", sign.Transform, Vector3.Zero, new Vector3(1.9f, 1.3f, 0.08f), HudUi.Orange, RenderMode.Unlit);
-            FrontScene.Block("Post", sign.Transform, new Vector3(0f, -1.05f, 0.05f), new Vector3(0.1f, 0.9f, 0.1f), new Color(0.3f, 0.3f, 0.34f));
+            FrontScene.Block("Post", sign.Transform, new Vector3(0f, -2f, 0.05f), new Vector3(0.1f, 2.7f, 0.1f), new Color(0.3f, 0.3f, 0.34f));
             sign.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.3f, 0.1f);
             sign.AddComponent<VehicleVideoManager>();
             TextMesh caption = Text3D("Caption", sign.Transform, "WATCH VIDEOS\nTO UNLOCK", new Vector3(0f, 0.3f, -0.06f), 22);
@@ -138,30 +138,30 @@ public static class CarSelection
         buy.GameObject.SetActive(false);
 
         // The info panel: name, three bars, price.
-        Image panel = HudUi.Panel("InfoPanel", canvas, new Vector2(0f, 0.5f), new Vector2(-260f, 40f), new Vector2(340f, 330f), HudUi.Card, Art.Sprite("panel"));
+        Image panel = HudUi.Panel("InfoPanel", canvas, new Vector2(0f, 0.5f), new Vector2(-260f, 40f), new Vector2(300f, 330f), HudUi.Card, Art.Sprite("panel"));
         ui.script_carInfoPanel = panel.GameObject.AddComponent<SlideUI>();
-        ui.mv_carInfoPanelPosi = new Vector2(200f, 40f);
+        ui.mv_carInfoPanelPosi = new Vector2(180f, 40f);
         Transform p = panel.Transform;
         VehicleCaption caption = canvas.GameObject.AddComponent<VehicleCaption>();
-        caption.mtext_name = HudUi.Label("Name", p, "", 34, new Vector2(0f, 128f), new Vector2(310f, 48f), Color.White);
+        caption.mtext_name = HudUi.Label("Name", p, "", 34, new Vector2(0f, 128f), new Vector2(280f, 48f), Color.White);
         ui.mImg_barSpeed = Bar(p, "SPEED", 60f, HudUi.Red);
         ui.mImg_barHandling = Bar(p, "HANDLING", 0f, HudUi.Blue);
         ui.mImg_barBrake = Bar(p, "BRAKE", -60f, HudUi.Green);
-        caption.mtext_owned = HudUi.Label("PriceLabel", p, "PRICE", 22, new Vector2(-90f, -122f), new Vector2(120f, 36f), HudUi.Muted, align: TextAnchor.MiddleLeft);
-        HudUi.Icon("Coin", p, Art.Sprite("coin"), new Vector2(10f, -122f), new Vector2(36f, 36f), HudUi.Gold);
-        ui.mtext_carCost = HudUi.Label("Price", p, "", 30, new Vector2(90f, -122f), new Vector2(150f, 40f), HudUi.Gold, align: TextAnchor.MiddleLeft);
+        caption.mtext_owned = HudUi.Label("PriceLabel", p, "PRICE", 22, new Vector2(-70f, -122f), new Vector2(120f, 36f), HudUi.Muted, align: TextAnchor.MiddleLeft);
+        caption.mg_priceIcon = HudUi.Icon("Coin", p, Art.Sprite("coin"), new Vector2(0f, -122f), new Vector2(36f, 36f), HudUi.Gold).GameObject;
+        ui.mtext_carCost = HudUi.Label("Price", p, "", 30, new Vector2(80f, -122f), new Vector2(120f, 40f), HudUi.Gold, align: TextAnchor.MiddleLeft);
 
         // Next / previous, shown while the camera rests.
         GameObject group = HudUi.Stretch("ChangeGroup", canvas).GameObject;
         group.SetActive(false);
         cam.mg_btnChangeGroup = group;
-        HudUi.CommandButton(dispatcher, "Previous", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(-520f + 330f, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_left"), "PrevCar", shape: Art.Sprite("circle"));
-        HudUi.CommandButton(dispatcher, "Next", group.Transform, new Vector2(1f, 0.5f), new Vector2(-70f, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_right"), "NextCar", shape: Art.Sprite("circle"));
+        HudUi.CommandButton(dispatcher, "Previous", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(-250f, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_left"), "PrevCar", shape: Art.Sprite("circle"));
+        HudUi.CommandButton(dispatcher, "Next", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(250f, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_right"), "NextCar", shape: Art.Sprite("circle"));
 
         Button share = HudUi.Button("Share", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(280f, 70f), HudUi.Blue, "SHARE TO UNLOCK", null, ui.Sharetounlock, 24);
         ui.btn_FB = share.GameObject;
 
-        HudUi.Label("Hint", canvas, "Left / Right  Browse      Enter  Select      B  Buy      Esc  Back", 20, new Vector2(0f, -330f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
+        HudUi.Label("Hint", canvas, "Left / Right  Browse      Enter  Select      B  Buy      Esc  Back", 20, new Vector2(0f, 262f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
         FrontKeys keys = canvas.GameObject.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
         keys.Bind(KeyCode.RightArrow, "NextCar").Bind(KeyCode.D, "NextCar").Bind(KeyCode.LeftArrow, "PrevCar").Bind(KeyCode.A, "PrevCar")
@@ -170,9 +170,9 @@ public static class CarSelection
 
     private static Image Bar(Transform panel, string label, float y, Color color)
     {
-        HudUi.Label(label, panel, label, 20, new Vector2(-80f, y + 20f), new Vector2(150f, 28f), HudUi.Muted, align: TextAnchor.MiddleLeft);
-        HudUi.Panel(label + "Track", panel, new Vector2(0.5f), new Vector2(0f, y - 6f), new Vector2(290f, 18f), new Color(1f, 1f, 1f, 0.12f), Art.Sprite("pill"));
-        Image fill = HudUi.Panel(label + "Fill", panel, new Vector2(0.5f), new Vector2(0f, y - 6f), new Vector2(290f, 18f), color, Art.Sprite("pill"));
+        HudUi.Label(label, panel, label, 20, new Vector2(-55f, y + 20f), new Vector2(150f, 28f), HudUi.Muted, align: TextAnchor.MiddleLeft);
+        HudUi.Panel(label + "Track", panel, new Vector2(0.5f), new Vector2(0f, y - 6f), new Vector2(260f, 18f), new Color(1f, 1f, 1f, 0.12f), Art.Sprite("pill"));
+        Image fill = HudUi.Panel(label + "Fill", panel, new Vector2(0.5f), new Vector2(0f, y - 6f), new Vector2(260f, 18f), color, Art.Sprite("pill"));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;

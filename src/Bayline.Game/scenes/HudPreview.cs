@@ -111,9 +111,16 @@ public class HudPreviewDriver : Behaviour
                 ui.LevelFailUI();
                 break;
             case HudPreview.Mode.Tutorial:
-                Invoke(nameof(PressOk), 0.1f);
+                StartCoroutine(PressOkNextFrame());
                 break;
         }
+    }
+
+    /// <summary>Waits for the tutorial's own start (step 0), then presses its OK button.</summary>
+    private System.Collections.IEnumerator PressOkNextFrame()
+    {
+        yield return null;
+        PressOk();
     }
 
     public void PressOk()

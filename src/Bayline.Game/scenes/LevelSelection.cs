@@ -21,7 +21,7 @@ public static class LevelSelection
         FrontScene.Lighting();
         FrontScene.ParkingLot(new Vector3(0f, -2f, 14f), 10);
         FrontScene.MainCamera(new Vector3(0f, 3.1f, -1.5f), new Vector3(4f, 0f, 0f), 50f);
-        new GameObject("SoundManager").AddComponent<SoundManager>();
+        SoundManagerBuilder.Build();
 
         var holder = new GameObject("LevelSelectionParent");
         holder.Transform.Position = new Vector3(1f, 2.3f, 9f);
@@ -68,7 +68,7 @@ public static class LevelSelection
 
         HudUi.Button("Previous", canvas, new Vector2(0f, 0.5f), new Vector2(70f, 20f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_left"), () => LevelCaption.Step(-1), shape: Art.Sprite("circle"));
         HudUi.Button("Next", canvas, new Vector2(1f, 0.5f), new Vector2(-70f, 20f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_right"), () => LevelCaption.Step(1), shape: Art.Sprite("circle"));
-        HudUi.Label("Hint", canvas, "Drag, arrows or wheel to browse      Enter  Play      Esc  Back", 20, new Vector2(0f, -330f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
+        HudUi.Label("Hint", canvas, "Drag, arrows or wheel to browse      Enter  Play      Esc  Back", 20, new Vector2(0f, 262f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
 
         FrontKeys keys = canvas.GameObject.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;

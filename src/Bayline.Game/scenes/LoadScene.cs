@@ -14,53 +14,37 @@ public static class LoadScene
     private static readonly Color Backdrop = new(0.07f, 0.11f, 0.18f);
     private static readonly Color Accent = new(1f, 0.74f, 0.18f);
     private static readonly Color Track = new(1f, 1f, 1f, 0.18f);
-    private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     public static void Build(Scene scene)
     {
-        var root = new GameObject("LoadingCanvas");
-        root.AddComponent<RectTransform>();
-        Canvas canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = 100;
-        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280f, 720f);
-        Transform ui = root.Transform;
+        Canvas canvas = Ui.Canvas("LoadingCanvas", sortingOrder: 100);
+        Transform ui = canvas.Transform;
 
-        Image backdrop = Element(ui, "Backdrop").AddComponent<Image>();
+        Image backdrop = Ui.Image(ui, "Backdrop", Ui.Center, Vector2.Zero, Vector2.Zero, Backdrop);
         backdrop.RectTransform.Stretch();
-        backdrop.Color = Backdrop;
 
-        GameObject spinner = Element(ui, "Spinner");
-        spinner.GetComponent<RectTransform>()!.Place(Center, new Vector2(0f, 90f), new Vector2(120f, 120f));
-        Image wheel = spinner.AddComponent<Image>();
-        wheel.Color = Accent;
-        wheel.Sprite = SpinnerSprite();
+        Image wheel = Ui.Image(ui, "Spinner", Ui.Center, new Vector2(0f, 90f), new Vector2(120f, 120f), Accent, SpinnerSprite());
         wheel.PreserveAspect = true;
         wheel.RaycastTarget = false;
 
-        Text loading = AddText(ui, "LoadingText", "Loading", 54, new Vector2(0f, -30f), new Vector2(420f, 70f));
-        loading.Alignment = TextAnchor.MiddleLeft;
+        // Left-aligned from where the centred word starts, so the growing dots do not shift it.
+        Text loading = Ui.Text(ui, "LoadingText", "Loading", 54, Color.White, Ui.Center, new Vector2(-105f, -30f), new Vector2(420f, 70f),
+            TextAnchor.MiddleLeft, FontStyle.Bold);
         loading.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        loading.RectTransform.AnchoredPosition = new Vector2(-105f, -30f); // left-aligned so the dots do not shift the word
-        loading.FontStyle = FontStyle.Bold;
 
-        GameObject barBack = Element(ui, "ProgressBarBack");
-        barBack.GetComponent<RectTransform>()!.Place(Center, new Vector2(0f, -110f), new Vector2(640f, 22f));
-        Image track = barBack.AddComponent<Image>();
-        track.Color = Track;
+        const float barHeight = 22f;
+        Sprite pill = Art.Sprite("pill");
+        Image track = Ui.Image(ui, "ProgressBarBack", Ui.Center, new Vector2(0f, -110f), new Vector2(640f, barHeight), Track, pill);
+        track.PixelsPerUnitMultiplier = barHeight / 2f / MathF.Max(1f, pill.Border.X); // round ends as high as the bar
         track.RaycastTarget = false;
-
-        GameObject barFill = Element(barBack.Transform, "ProgressBar");
-        barFill.GetComponent<RectTransform>()!.Stretch();
-        Image bar = barFill.AddComponent<Image>();
-        bar.Color = Accent;
-        bar.Type = ImageType.Filled;
+        Image bar = Ui.Image(track.Transform, "ProgressBar", Ui.Center, Vector2.Zero, Vector2.Zero, Accent, type: ImageType.Filled);
+        bar.RectTransform.Stretch(barHeight / 2f, 5f, barHeight / 2f, 5f); // inside the round ends
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillOrigin = FillOrigin.Left;
         bar.FillAmount = 0f;
         bar.RaycastTarget = false;
 
-        Text status = AddText(ui, "StatusText", "", 26, new Vector2(0f, -150f), new Vector2(640f, 40f));
-        status.Color = new Color(1f, 1f, 1f, 0.7f);
+        Text status = Ui.Text(ui, "StatusText", "", 26, new Color(1f, 1f, 1f, 0.7f), Ui.Center, new Vector2(0f, -150f), new Vector2(640f, 40f));
 
         var logic = new GameObject("LoadingScreen");
         LoadingPage page = logic.AddComponent<LoadingPage>();
@@ -68,26 +52,8 @@ public static class LoadScene
         page._LoadingText = status;
         LoadingAnimation anim = logic.AddComponent<LoadingAnimation>();
         anim.LoadingText = loading;
-        anim.rotator = spinner;
+        anim.rotator = wheel.GameObject;
         anim.intervalTime = 0.5f;
-    }
-
-    private static GameObject Element(Transform parent, string name)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<RectTransform>();
-        return go;
-    }
-
-    private static Text AddText(Transform parent, string name, string value, int size, Vector2 position, Vector2 box)
-    {
-        GameObject go = Element(parent, name);
-        go.GetComponent<RectTransform>()!.Place(Center, position, box);
-        Text t = go.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = Color.White;
-        return t;
     }
 
     /// <summary>A ring with a gap, so the turn can be seen; made once.</summary>

@@ -21,11 +21,11 @@ public static class MenuScene
         (GameObject stand, Transform table) = DisplayCar.Stand("Showcase", new Vector3(-1.5f, 0f, 8f), VehicleTable.Get(Math.Max(1, StaticVariables.sv_iselectedCar)), HudUi.Orange);
         CarDisplayHandler turner = stand.AddComponent<CarDisplayHandler>();
         turner.turntable = table;
-        FrontScene.MainCamera(new Vector3(1.5f, 3.2f, -3.5f), new Vector3(14f, -12f, 0f), 48f);
+        FrontScene.MainCamera(new Vector3(0.6f, 2.5f, 0.4f), new Vector3(12f, -14f, 0f), 48f);
 
         (Transform canvas, UIInputHandler dispatcher) = FrontScene.Canvas("MenuCanvas");
         GameObject host = canvas.GameObject;
-        new GameObject("SoundManager").AddComponent<SoundManager>();
+        SoundManagerBuilder.Build();
         new GameObject("DailyBonus").AddComponent<DailyBonusScript>();
 
         MenuManager_New menu = host.AddComponent<MenuManager_New>();
@@ -140,7 +140,7 @@ public static class MenuScene
         for (int i = 0; i < SettingsPanel.Controls.Length; i++)
         {
             (string keys, string action) = SettingsPanel.Controls[i];
-            float y = 55f - i * 34f;
+            float y = 60f - i * 30f;
             HudUi.Label("Keys" + i, card, keys, 22, new Vector2(-150f, y), new Vector2(280f, 32f), HudUi.Gold, align: TextAnchor.MiddleRight);
             HudUi.Label("Action" + i, card, action, 22, new Vector2(150f, y), new Vector2(280f, 32f), Color.White, bold: false, align: TextAnchor.MiddleLeft);
         }

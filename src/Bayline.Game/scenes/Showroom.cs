@@ -46,6 +46,7 @@ public static class Showroom
         BuildPrimitives();
         if (ExtraObjects > 0) BuildField(ExtraObjects);
         BuildSign();
+        BuildPriceTag(new Vector3(4.5f, 2.9f, -2.2f));
         BuildUi();
         new GameObject("Gui").AddComponent<GuiReadout>();
     }
@@ -178,7 +179,7 @@ public static class Showroom
         for (int i = 0; i < count; i++)
         {
             int gx = i % side, gz = i / side;
-            PrimitiveType t = i % 3 == 0 ? PrimitiveType.Sphere : PrimitiveType.Cube;
+            PrimitiveType t = i % 4 == 0 ? PrimitiveType.Sphere : i % 4 == 1 ? PrimitiveType.Cylinder : PrimitiveType.Cube;
             GameObject o = Primitives.Create(t, "FieldObject", material: mats[i % mats.Length]);
             o.Transform.Position = new Vector3((gx - side / 2f) * 1.6f, 0.5f, 4f + gz * 1.6f);
             o.Transform.LocalScale = new Vector3(0.9f);
@@ -202,6 +203,21 @@ public static class Showroom
         sr.Sprite = Art.Sprite("star");
         sr.Color = new Color(1f, 0.78f, 0.15f);
         star.Transform.LocalScale = new Vector3(1.4f);
+    }
+
+    /// <summary>A world-space canvas floating over a car.</summary>
+    private static void BuildPriceTag(Vector3 at)
+    {
+        var go = new GameObject("PriceTag");
+        go.AddComponent<RectTransform>().SizeDelta = new Vector2(260, 96);
+        Canvas c = go.AddComponent<Canvas>();
+        c.RenderMode = CanvasRenderMode.WorldSpace;
+        go.Transform.Position = at;
+        go.Transform.LocalScale = new Vector3(0.01f);
+        Image bg = Ui.Image(go.Transform, "Panel", Ui.Center, Vector2.Zero, new Vector2(260, 96), new Color(1, 1, 1, 0.95f), Art.Sprite("panel"));
+        Ui.Image(bg.Transform, "Coin", Ui.Left, new Vector2(24, 0), new Vector2(56, 56), Color.White, Art.Sprite("coin"));
+        Ui.Text(bg.Transform, "Price", "2,500", 44, Ink, Ui.Left, new Vector2(96, 0), new Vector2(150, 70), TextAnchor.MiddleLeft, FontStyle.Bold)
+            .RectTransform.Pivot = new Vector2(0, 0.5f);
     }
 
     private static readonly Color Ink = new(0.14f, 0.16f, 0.22f);
@@ -242,7 +258,7 @@ public static class Showroom
         {
             Toggle t = Ui.Toggle(p, gearNames[i], Ui.Top, new Vector2(-116 + 116 * i, -262), new Vector2(106, 66), gears, background: new Color(0.93f, 0.94f, 0.97f));
             t.IsOn = i == 2;
-            Ui.Image(t.Transform, "Badge", Ui.Right, new Vector2(-30, 0), new Vector2(46, 46), Color.White, Art.Sprite("gear_" + gearNames[i])).RaycastTarget = false;
+            Ui.Image(t.Transform, "Badge", Ui.Right, new Vector2(-8, 0), new Vector2(44, 44), Color.White, Art.Sprite("gear_" + gearNames[i])).RaycastTarget = false;
         }
         Slider slider = Ui.Slider(p, "Volume", Ui.Top, new Vector2(30, -336), new Vector2(280, 36), Accent);
         slider.Value = 0.65f;

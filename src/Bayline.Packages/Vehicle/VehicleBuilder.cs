@@ -147,7 +147,7 @@ public static class VehicleBuilder
     {
         int axles = Math.Max(1, d.Axles);
         wheelBase = axles == 1 ? 0f : d.WheelBase > 0f ? d.WheelBase : d.Size.Z * 0.62f;
-        float track = d.Size.X / 2f - 0.18f;
+        float track = d.Size.X / 2f - 0.1f;   // tyres just inside the body line, visible from behind
         var wheels = new List<VehicleWheel>();
         float susp = 0.2f;
         for (int a = 0; a < axles; a++)

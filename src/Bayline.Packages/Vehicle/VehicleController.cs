@@ -29,6 +29,8 @@ public sealed class VehicleController : Behaviour
     /// <summary>Peak engine torque, N·m.</summary>
     public float MaxEngineTorque = 220f;
     public float IdleRpm = 900f;
+    /// <summary>Engine speed the slipping clutch holds when pulling away at full throttle.</summary>
+    public float LaunchRpm = 2800f;
     public float MaxRpm = 6500f;
     /// <summary>Torque as a fraction of the peak at evenly spaced points from 0 to <see cref="MaxRpm"/>.</summary>
     public float[] TorqueCurve = { 0.55f, 0.72f, 0.86f, 0.96f, 1f, 0.97f, 0.88f, 0.72f };
@@ -162,9 +164,11 @@ public sealed class VehicleController : Behaviour
         _damage = 0f;
         for (int i = 0; i < DamageParts.Length && i < _partPos.Length; i++)
         {
-            if (!EngineObject.Alive(DamageParts[i])) continue;
-            DamageParts[i].LocalPosition = _partPos[i];
-            DamageParts[i].LocalRotation = _partRot[i];
+            Transform part = DamageParts[i];
+            if (!EngineObject.Alive(part)) continue;
+            // Only touch parts that moved: a moved collider part makes the physics rebuild the body.
+            if (part.LocalPosition != _partPos[i]) part.LocalPosition = _partPos[i];
+            if (part.LocalRotation != _partRot[i]) part.LocalRotation = _partRot[i];
         }
     }
 
@@ -203,22 +207,25 @@ public sealed class VehicleController : Behaviour
 
         float ratio = _gear < 0 ? ReverseRatio : GearRatios.Length > 0 ? GearRatios[Math.Min(_gear, GearRatios.Length - 1)] : 1f;
         float total = ratio * FinalDrive;
-        float wheelRpm = DrivenWheelRpm();
+        // The engine follows the road speed through the gears (a spinning wheel does not rev it to the limiter);
+        // pulling away, the clutch slips and holds it near the launch speed.
+        float roadWheelRpm = MathF.Abs(forward) / MathF.Max(0.05f, DrivenWheelRadius()) * 60f / (2f * MathF.PI);
         bool clutch = !_neutral && _shiftTimer <= 0f;
-        float coupledRpm = MathF.Abs(wheelRpm) * total;
-        // In neutral the engine revs freely; during a change it comes to the speed of the gear being selected.
+        float coupledRpm = roadWheelRpm * total;
         float targetRatio = _targetGear < 0 ? ReverseRatio : GearRatios.Length > 0 ? GearRatios[Math.Min(_targetGear, GearRatios.Length - 1)] : 1f;
-        float targetRpm = clutch ? MathF.Max(IdleRpm, coupledRpm)
-            : _neutral ? IdleRpm + throttle * (MaxRpm - IdleRpm)
-            : MathF.Max(IdleRpm, MathF.Abs(wheelRpm) * targetRatio * FinalDrive);
+        float targetRpm = _neutral ? IdleRpm + throttle * (MaxRpm - IdleRpm)
+            : clutch ? MathF.Max(IdleRpm + throttle * (LaunchRpm - IdleRpm), coupledRpm)
+            : MathF.Max(IdleRpm, roadWheelRpm * targetRatio * FinalDrive);
         _engineRpm = Mathf.MoveTowards(_engineRpm < IdleRpm ? IdleRpm : _engineRpm, MathF.Min(targetRpm, MaxRpm * 1.02f), 12000f * dt);
 
         // Automatic up and down shifts within the forward gears (both modes).
         if (_sinceShift < 1e3f) _sinceShift += dt;
         if (_gear >= 0 && clutch && GearRatios.Length > 1 && _sinceShift > 0.6f)
         {
-            if (coupledRpm > UpshiftRpm && _gear < GearRatios.Length - 1 && throttle > 0.1f) { RequestGearChange(_gear + 1); _sinceShift = 0f; }
-            else if (_gear > 0 && coupledRpm * (GearRatios[_gear - 1] / GearRatios[_gear]) < UpshiftRpm * 0.9f && coupledRpm < DownshiftRpm)
+            // Shift on road speed: a spinning wheel would make the box hunt between gears.
+            float roadRpm = coupledRpm;
+            if (roadRpm > UpshiftRpm && _gear < GearRatios.Length - 1 && throttle > 0.1f) { RequestGearChange(_gear + 1); _sinceShift = 0f; }
+            else if (_gear > 0 && roadRpm * (GearRatios[_gear - 1] / GearRatios[_gear]) < UpshiftRpm * 0.9f && roadRpm < DownshiftRpm)
             { RequestGearChange(_gear - 1); _sinceShift = 0f; }
         }
 
@@ -266,17 +273,10 @@ public sealed class VehicleController : Behaviour
         UpdateSounds();
     }
 
-    private float DrivenWheelRpm()
+    private float DrivenWheelRadius()
     {
-        float sum = 0f;
-        int n = 0;
-        foreach (VehicleWheel w in Wheels)
-        {
-            if (!w.Driven || w.Collider is null) continue;
-            sum += w.Collider.Rpm;
-            n++;
-        }
-        return n > 0 ? sum / n : 0f;
+        foreach (VehicleWheel w in Wheels) if (w.Driven && w.Collider is not null) return w.Collider.Radius;
+        return Wheels.Length > 0 && Wheels[0].Collider is not null ? Wheels[0].Collider.Radius : 0.33f;
     }
 
     private float SampleCurve(float t)

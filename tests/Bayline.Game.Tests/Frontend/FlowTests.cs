@@ -118,6 +118,11 @@ public sealed class FlowTests : IDisposable
         Wait(1.5f);
         Click("Back");
         ThroughLoading(GameScenes.Menu);
+        Wait(0.2f);
+        Assert.Equal(e_MenuState.e_MenuState_Menu, StaticVariables.enum_MenuState);
+        Assert.False(GameObject.Find("DailyBonusPanel") is { ActiveInHierarchy: true }); // claimed today already
+        Assert.NotNull(MenuManager_New.staticscript);
+        Assert.Null(CarSelectionUIHandler.staticscript); // the garage's screen left with its scene
     }
 
     [Fact]

@@ -40,9 +40,13 @@ public sealed class TutorialTests
         Assert.Equal(TutorialHandler.BrakeText, t.mtext_instructions.Value);
         Assert.Equal(TutorialHandler.BrakeFingerPosition, t.mImg_finger2!.Transform.LocalPosition);
 
+        // A pulse running on the park button is stopped and the button keeps its laid-out size.
+        Tween.ScaleTo(t.mg_btnP, Tween.Hash("scale", new Vector3(1.5f), "time", 1f, "looptype", 2));
+        s.Seconds(0.3f);
         PressOk(s);
         Assert.False(Shown(t.mImg_finger2));
-        Assert.Equal(new Vector3(4f), t.mg_btnP!.Transform.LocalScale);
+        Assert.False(Tween.IsRunning(t.mg_btnP));
+        Assert.Equal(Vector3.One, t.mg_btnP!.Transform.LocalScale);
         Assert.True(Tween.IsRunning(t.mg_btnControl));
         Assert.Equal(TutorialHandler.ControlText, t.mtext_instructions.Value);
         s.Seconds(0.5f);

@@ -37,3 +37,56 @@ public sealed class TestTrackTests : IDisposable
         Assert.True(Vector3.Distance(cam.Transform.Position, car.Transform.Position) < 20f);
     }
 }
+
+public sealed class TestTrackRampTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() { _rt.Dispose(); StaticVariables.sv_iselectedCar = 0; }
+
+    [Fact]
+    public void A_car_steered_up_the_ramp_reaches_the_plateau_upright()
+    {
+        StaticVariables.sv_iselectedCar = 1;
+        GameScenes.Register(_rt.Scenes);
+        SceneManager.LoadScene(TestTrack.SceneName);
+        _rt.StepFrames(30);
+        VehicleController car = GameObject.FindObjectOfType<VehicleController>()!;
+        car.SetAiDriven(true);
+        Vector3[] route = { new(-30f, 0f, 40f), new(-30f, 0f, 112f) };
+        int leg = 0;
+        float minUp = 1f;
+        for (int i = 0; i < 1500 && leg < route.Length; i++)
+        {
+            Vector3 to = route[leg] - car.Transform.Position;
+            to.Y = 0f;
+            if (to.Length() < 4f) { leg++; continue; }
+            float err = VectorEx.SignedAngle(car.Transform.Forward with { Y = 0 }, to, Vector3.UnitY);
+            car.SetInput(new VehicleInput(car.SpeedKmh < 35f ? 0.7f : 0f, 0f, Math.Clamp(err / 25f, -1f, 1f)));
+            _rt.Step(0.02f);
+            minUp = MathF.Min(minUp, Vector3.Dot(car.Transform.Up, Vector3.UnitY));
+        }
+        Assert.Equal(route.Length, leg);
+        Assert.True(car.Transform.Position.Y > 6f, $"at {car.Transform.Position}");
+        Assert.True(minUp > 0.9f, $"tipped to {minUp}");
+    }
+}
+
+public sealed class TestTrackDriverTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void The_scripted_lap_ends_parked_on_the_plateau()
+    {
+        GameScenes.Register(_rt.Scenes);
+        SceneManager.LoadScene(TestTrack.SceneName);
+        _rt.StepFrames(2);
+        VehicleController car = GameObject.FindObjectOfType<VehicleController>()!;
+        TestTrackDriver driver = car.GameObject.AddComponent<TestTrackDriver>();
+        bool done = _rt.StepUntil(() => driver.Leg == 4 && car.SpeedKmh < 0.5f, 60 * 40);
+        Assert.True(done, $"leg {driver.Leg} at {car.Transform.Position}, {car.SpeedKmh:F1} km/h");
+        Assert.True(car.Transform.Position.Y > 6f && car.Transform.Position.X < -25f, $"at {car.Transform.Position}");
+        Assert.True(car.IsAiDriven);
+    }
+}

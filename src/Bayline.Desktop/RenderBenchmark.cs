@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Bayline.Game;
+using Raylib_cs;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// Runs the showroom with extra lit objects in a window without vsync and reports frames per second and the
+/// frame's CPU time split into the runtime update, the draw submission and the buffer swap (where a software
+/// GL does most of its work). Medians over several runs.
+/// </summary>
+public static class RenderBenchmark
+{
+    public static int Run(int objects, int runs, int frames, int width, int height, bool msaa, int shadowMap, TextWriter output)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Bayline bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("bench: cannot open a window (run it under xvfb-run)");
+            return 1;
+        }
+        string renderer = GlInfo.Renderer, version = GlInfo.Version;
+        var rt = new Runtime(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height, Headless = false });
+        var fonts = new FontSet();
+        EventSystem.Of(rt).Measurer = fonts;
+        var scene = new SceneRenderer(shadowMap);
+        var ui = new UiPainter(fonts);
+        GuiState gui = GuiState.Of(rt);
+        Showroom.ExtraObjects = objects;
+        GameBoot.Start(rt, new LaunchOptions { Scene = Showroom.Name });
+        int renderers = 0;
+        var fps = new List<double>();
+        var update = new List<double>();
+        var draw = new List<double>();
+        var swap = new List<double>();
+        var sw = new Stopwatch();
+        for (int run = -1; run < runs; run++)
+        {
+            double tu = 0, td = 0, ts = 0;
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < (run < 0 ? 60 : frames); i++)
+            {
+                sw.Restart();
+                rt.Step(1f / 60f);
+                tu += sw.Elapsed.TotalMilliseconds;
+                sw.Restart();
+                Raylib.BeginDrawing();
+                scene.Draw(rt, fonts);
+                ui.DrawCanvases(rt);
+                gui.RunPass();
+                ui.DrawGui(rt, gui);
+                Rlgl.DrawRenderBatchActive();
+                td += sw.Elapsed.TotalMilliseconds;
+                sw.Restart();
+                Raylib.EndDrawing();
+                ts += sw.Elapsed.TotalMilliseconds;
+            }
+            if (run < 0) { renderers = RenderWorld.Of(rt).Renderers.Count; continue; } // warm-up
+            double secs = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            fps.Add(frames / secs);
+            update.Add(tu / frames);
+            draw.Add(td / frames);
+            swap.Add(ts / frames);
+            output.WriteLine($"run {run + 1}: {frames / secs:0.0} fps, update {tu / frames:0.00} ms, draw {td / frames:0.00} ms, swap {ts / frames:0.00} ms");
+        }
+        output.WriteLine($"render: {width}x{height}, {renderers} renderers ({objects} extra lit objects), shadow map {shadowMap}, MSAA {(msaa ? "4x requested" : "off")}");
+        output.WriteLine($"GL: {renderer} ({version})");
+        output.WriteLine($"median of {runs} runs x {frames} frames: {Median(fps):0.0} fps; update {Median(update):0.00} ms, draw {Median(draw):0.00} ms, swap {Median(swap):0.00} ms per frame");
+        ui.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
+        rt.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double Median(List<double> v)
+    {
+        if (v.Count == 0) return 0;
+        var s = v.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+}
