@@ -122,7 +122,8 @@ public static class GameTheme
         camObj.AddComponent<AudioListener>();
 
         var pivot = new GameObject("CameraPivot");
-        pivot.Transform.Rotation = Rotation.Euler(20f, pv.Root.Transform.EulerAngles.Y, 0f);
+        // Long rigs get a higher view so the trailer does not fill the picture.
+        pivot.Transform.Rotation = Rotation.Euler(vehicle.Trailer != null ? 28f : 20f, pv.Root.Transform.EulerAngles.Y, 0f);
         var mount = new GameObject("CameraMount", pivot.Transform);
         mount.Transform.LocalPosition = new Vector3(0f, 0f, -distance);
         CameraTouchMovementControl touch = pivot.AddComponent<CameraTouchMovementControl>();

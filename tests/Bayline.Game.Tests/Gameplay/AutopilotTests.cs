@@ -12,6 +12,11 @@ public class AutopilotTests(ITestOutputHelper output)
         foreach (int level in new[] { 1, 2, 3, 4, 5 })
             foreach (int vehicle in new[] { 1, 6, 15 })
                 d.Add(level, vehicle);
+        // Every further level in content with the bus and the caravan, the two hardest to place.
+        for (int level = 6; level <= LevelLoader.LevelCount; level++)
+            if (File.Exists(Path.Combine(LevelLoader.Folder, LevelLoader.FileName(level))))
+                foreach (int vehicle in new[] { 23, 24 })
+                    d.Add(level, vehicle);
         return d;
     }
 
