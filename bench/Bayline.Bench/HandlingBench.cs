@@ -27,6 +27,7 @@ public static class HandlingBench
         Corner(40f);
         Slalom();
         HandbrakeTurn();
+        TrailerLaneChange();
         Creep();
         if (args.Length > 0) File.WriteAllLines(args[0], Csv);
         return 0;
@@ -171,6 +172,29 @@ public static class HandlingBench
             Record("handbrake", t, v);
         }
         Console.WriteLine($"handbrake turn from 45 km/h: turned {Mathf.DeltaAngle(yaw0, v.Transform.EulerAngles.Y):F0}° in 3 s, now {v.SpeedKmh:F0} km/h");
+        rt.Dispose();
+    }
+
+    private static void TrailerLaneChange()
+    {
+        var (rt, v) = Setup(new VehicleDescription { Drive = DriveLayout.RearWheelDrive, Mass = 1500f, EnginePowerKw = 110f });
+        ConfigurableJoint j = VehicleBuilder.BuildTrailer(v, new Vector3(1.8f, 1.4f, 3.5f), 800f, new Color(0.6f, 0.6f, 0.6f));
+        rt.StepSeconds(1f, 0.02f);
+        DriveTo(rt, v, 50f);
+        float maxAngle = 0f, endAngle = 0f, maxGap = 0f;
+        for (float t = 0; t < 8f; t += 0.02f)
+        {
+            // A lane change: right, left, straight.
+            float steer = t < 0.8f ? 0.35f : t < 1.6f ? -0.35f : 0f;
+            v.SetInput(new VehicleInput(v.SpeedKmh < 50f ? 0.7f : 0.1f, 0, steer));
+            rt.Step(0.02f);
+            float angle = MathF.Abs(Mathf.DeltaAngle(v.Transform.EulerAngles.Y, j.Transform.EulerAngles.Y));
+            maxAngle = MathF.Max(maxAngle, angle);
+            endAngle = angle;
+            maxGap = MathF.Max(maxGap, Vector3.Distance(j.WorldAnchor, j.WorldConnectedAnchor));
+            Record("trailer", t, v);
+        }
+        Console.WriteLine($"trailer lane change at 50 km/h: hitch angle up to {maxAngle:F1}°, {endAngle:F1}° after 8 s, hitch gap up to {maxGap * 100:F1} cm");
         rt.Dispose();
     }
 

@@ -86,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         string header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
         Shader sh = Raylib.LoadShaderFromMemory(header + Shaders.LitVertex.Replace("#version 330\n", ""), Shaders.LitFragment);
+        if (sh.Id == Rlgl.GetShaderIdDefault()) Log.Error($"The lit shader{(instanced ? " (instanced)" : "")} did not compile; objects are drawn unlit.");
         if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
         var l = new LitShader { Shader = sh, Material = Raylib.LoadMaterialDefault() };
         l.Material.Shader = sh;

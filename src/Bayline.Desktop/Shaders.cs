@@ -27,7 +27,10 @@ internal static class Shaders
             mat4 model = instanceTransform;
             vec4 world = model * vec4(vertexPosition, 1.0);
             gl_Position = mvp * world;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            // The cofactor matrix is the inverse transpose up to scale: three cross products instead of an inverse.
+            mat3 m = mat3(model);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal);
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);

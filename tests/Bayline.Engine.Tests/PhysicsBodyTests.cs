@@ -33,6 +33,20 @@ public sealed class PhysicsBodyTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_on_a_dynamic_body_is_refused_with_a_warning()
+    {
+        PhysicsTests.Ground(new Vector3(20, 1, 20));
+        var go = new GameObject("Sheet");
+        go.Transform.Position = new Vector3(0, 2, 0);
+        go.AddComponent<MeshCollider>().SetMesh(new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(0, 0, 1) }, new[] { 0, 2, 1 });
+        go.AddComponent<Rigidbody>();
+        _rt.StepSeconds(0.5f);
+        Assert.True(Log.Contains("MeshCollider on 'Sheet' is ignored"));
+        Assert.False(Log.Contains("Physics step failed"));
+        Assert.True(go.Transform.Position.Y < 2f, "the body itself still falls");
+    }
+
+    [Fact]
     public void Constant_force_lifts_a_body_against_gravity()
     {
         GameObject crate = PhysicsTests.Crate(new Vector3(0, 1, 0), mass: 10f);
@@ -205,5 +219,68 @@ public sealed class PhysicsBodyTests : IDisposable
         _rt.Step(0.02f);
         Assert.Null(box.AttachedRigidbody);
         Assert.False(Physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, out _, 10f, LayerMask.Everything));
+    }
+}
+
+public sealed class PhysicsJointAnchorTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void A_set_connected_anchor_pulls_the_bodies_together_at_it()
+    {
+        Physics.Gravity = Vector3.Zero;
+        GameObject a = PhysicsTests.Crate(new Vector3(0, 5, 0), name: "A");
+        GameObject b = PhysicsTests.Crate(new Vector3(3, 5, 0), name: "B");
+        ConfigurableJoint j = b.AddComponent<ConfigurableJoint>();
+        j.AutoConfigureConnectedAnchor = false;
+        j.ConnectedBody = a.GetComponent<Rigidbody>();
+        j.Anchor = new Vector3(-0.5f, 0, 0);
+        j.ConnectedAnchor = new Vector3(0.5f, 0, 0);
+        _rt.StepSeconds(3f);
+        Assert.InRange(Vector3.Distance(j.WorldAnchor, j.WorldConnectedAnchor), 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(a.Transform.Position, b.Transform.Position), 0.9f, 1.1f);
+    }
+}
+
+public sealed class PhysicsRuntimeChangeTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void A_kinematic_barrel_released_falls()
+    {
+        PhysicsTests.Ground(new Vector3(20, 1, 20));
+        GameObject barrel = PhysicsTests.Crate(new Vector3(0, 4, 0), name: "Barrel");
+        Rigidbody rb = barrel.GetComponent<Rigidbody>()!;
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        _rt.StepSeconds(1f);
+        Assert.Equal(4f, barrel.Transform.Position.Y, 3);
+        rb.UseGravity = true;
+        rb.IsKinematic = false;
+        _rt.StepSeconds(2f);
+        Assert.InRange(barrel.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void Scenery_given_a_body_at_run_time_falls_with_its_collider()
+    {
+        PhysicsTests.Ground(new Vector3(20, 1, 20));
+        var piece = new GameObject("Piece");
+        piece.Transform.Position = new Vector3(0, 3, 0);
+        piece.AddComponent<BoxCollider>();
+        _rt.StepSeconds(0.5f);
+        Assert.Equal(3f, piece.Transform.Position.Y, 3);
+        Rigidbody rb = piece.AddComponent<Rigidbody>();
+        rb.Mass = 40f;
+        _rt.StepSeconds(2f);
+        Assert.InRange(piece.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Same(rb, piece.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        GameObject.Destroy(piece);
+        _rt.Step(0.02f);
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out RaycastHit hit, 4.4f, LayerMask.Everything), $"hit {hit.Collider?.Name}");
     }
 }

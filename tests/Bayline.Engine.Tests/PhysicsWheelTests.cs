@@ -86,3 +86,29 @@ public sealed class PhysicsWheelTests : IDisposable
         Assert.True(Vector3.Distance(pos, car.Root.Transform.TransformPoint(new Vector3(-0.8f, 0.45f, 1.3f))) < 0.15f);
     }
 }
+
+public sealed class PhysicsWheelLayerTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void Wheels_roll_through_a_layer_their_layer_ignores()
+    {
+        var g = new GameObject("Ground");
+        g.Transform.Position = new Vector3(0, -0.5f, 0);
+        g.AddComponent<BoxCollider>().Size = new Vector3(50, 1, 50);
+        var bump = new GameObject("Marker") { Layer = 9 };
+        bump.Transform.Position = new Vector3(0, 0.1f, 0);
+        bump.AddComponent<BoxCollider>().Size = new Vector3(10, 0.2f, 10);
+        PhysicsWheelTests.TestCar car = PhysicsWheelTests.Car(new Vector3(0, 0.4f, 0), Quaternion.Identity);
+        foreach (Transform t in car.Root.Transform) t.GameObject.Layer = 8;
+        car.Root.Layer = 8;
+        _rt.StepSeconds(2f);
+        float onMarker = car.Root.Transform.Position.Y;
+        Physics.IgnoreLayerCollision(8, 9);
+        car.Body.WakeUp();
+        _rt.StepSeconds(2f);
+        Assert.True(car.Root.Transform.Position.Y < onMarker - 0.15f, $"{onMarker} -> {car.Root.Transform.Position.Y}");
+    }
+}

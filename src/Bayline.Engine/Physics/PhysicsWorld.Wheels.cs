@@ -114,7 +114,9 @@ public sealed partial class PhysicsWorld
             if (!w.IsActiveAndEnabled) continue;
             Vector3 mount = w.Transform.TransformPoint(w.Center);
             float rayLen = w.SuspensionDistance + w.Radius;
-            if (!Raycast(mount, -up, out RaycastHit hit, rayLen, LayerMask.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, body))
+            // The wheel meets what its layer collides with.
+            int mask = LayerMask.DefaultRaycastLayers & _layerMatrix[w.GameObject.Layer];
+            if (!Raycast(mount, -up, out RaycastHit hit, rayLen, mask, QueryTriggerInteraction.Ignore, body))
             {
                 w.IsGrounded = false;
                 w.Compression = 0f;

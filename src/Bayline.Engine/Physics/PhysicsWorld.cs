@@ -259,6 +259,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
     {
         if (rb.State is null) return;
         RigidBody b = rb.State.Body;
+        // A changed flag (gravity back on after a reset, say) ends a wheeled body's rest.
+        EndRest(rb.State);
         MotionType want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != want) b.MotionType = want;
         b.AffectedByGravity = rb.UseGravity && !rb.State.Resting;
@@ -381,6 +383,19 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
     public void Simulate(float dt)
     {
         if (_world.IsDisposed) return;
+        try { Step(dt); }
+        catch (Exception e)
+        {
+            // A failing step must not take the game down; say it once per kind of failure.
+            string key = e.GetType().Name + e.Message;
+            if (_reported.Add(key)) Log.Error($"Physics step failed: {e}");
+        }
+    }
+
+    private readonly HashSet<string> _reported = new();
+
+    private void Step(float dt)
+    {
         EnsureStructure();
         PullTransforms(dt);
         EnsureJoints();
@@ -509,7 +524,7 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         Matrix4x4 bodyInv = BodyFrameInverse(rb.Transform, Vector3.Zero);
         foreach (Collider c in st.Colliders)
         {
-            if (c.IsTrigger || c is WheelCollider) continue;
+            if (c.IsTrigger || c is WheelCollider || c is MeshCollider) continue;
             _scratchShapes.Clear();
             c.BuildShapes(_scratchShapes, LocalToWorld(c.Transform) * bodyInv);
             foreach (RigidBodyShape sh in _scratchShapes)
@@ -529,6 +544,12 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         {
             ColliderState s = c.State;
             s.Dirty = false;
+            if (c is MeshCollider && !rb.IsKinematic)
+            {
+                // A triangle mesh has no inside: on a body that falls and tumbles it would tunnel and spin.
+                Log.Warning($"MeshCollider on '{c.Name}' is ignored: a dynamic body needs convex colliders (box, sphere, capsule, cylinder).");
+                continue;
+            }
             _scratchShapes.Clear();
             c.BuildShapes(_scratchShapes, LocalToWorld(c.Transform) * toBody);
             if (_scratchShapes.Count == 0) continue;
@@ -541,7 +562,13 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
             else { friction = MathF.Max(friction, c.Friction); bounce = MathF.Max(bounce, c.Bounciness); any = true; }
             s.SyncedVersion = c.Transform.Version;
         }
-        body.SetMassInertia(rb.Mass);
+        try { body.SetMassInertia(rb.Mass); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Flat shapes (a mesh) have no volume: give the body a plain inertia rather than failing.
+            Log.Warning($"Rigidbody on '{rb.Name}': {e.Message}; mesh colliders need a kinematic body or convex colliders.");
+            body.SetMassInertia(JSymmetricMatrix.Identity * rb.Mass, rb.Mass);
+        }
         if (any) { body.Friction = friction; body.Restitution = bounce; }
         TeleportBody(st);
     }
@@ -700,13 +727,10 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
         Vector3 anchor = j.WorldAnchor;
         if (j.AutoConfigureConnectedAnchor)
             j.SetAutoConnectedAnchor(j.ConnectedBody is null ? anchor : j.ConnectedBody.Transform.InverseTransformPoint(anchor));
-        else if (j.ConnectedBody is not null)
-        {
-            // Bring the connected body to the anchor so the joint does not start with a jump.
-            anchor = j.WorldAnchor;
-        }
         var ball = _world.CreateConstraint<BallSocket>(a, b);
         ball.Initialize(J(anchor));
+        // A set connected anchor is where the other body is held: the joint pulls the two points together.
+        if (!j.AutoConfigureConnectedAnchor) ball.Anchor2 = J(j.WorldConnectedAnchor);
         js.Constraints.Add(ball);
         Transform t = j.Transform;
         var ax = j.AngularXMotion; var ay = j.AngularYMotion; var az = j.AngularZMotion;

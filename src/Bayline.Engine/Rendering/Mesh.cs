@@ -128,7 +128,7 @@ public sealed class Mesh
         return b.Build("Plane");
     }
 
-    public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 14)
+    public static Mesh Sphere(float radius = 0.5f, int segments = 20, int rings = 12)
     {
         var b = new MeshBuilder();
         for (int r = 0; r <= rings; r++)

@@ -35,6 +35,10 @@ public static class GameplayLaunch
         NotAvailable = null;
         _endedAt = -1;
         _reported = false;
+        // A gameplay scene opened from the command line is entered as from level selection, whose menu state
+        // lets the in-game buttons (pause, retry, next, home) through the dispatcher.
+        if (options.Scene is GameScenes.Theme1 or GameScenes.Theme2 && StaticVariables.enum_MenuState == e_MenuState.e_MenuState_None)
+            StaticVariables.enum_MenuState = e_MenuState.e_MenuState_LevelSelection;
         if (options.Level is null && options.Vehicle is null && !options.Autopilot) return;
         MenuManager_New.SeedDefaults();
         StaticVariables.sv_iThemeNumber = 1;

@@ -73,7 +73,7 @@ public class PulseWhileShown : Behaviour
     }
 }
 
-/// <summary>Keyboard for the in-game screen: Escape pauses and resumes, Enter presses the tutorial's OK.</summary>
+/// <summary>Keyboard for the in-game screen: Escape pauses and, once the pause panel is open, resumes; Enter presses the tutorial's OK.</summary>
 public class HudKeys : Behaviour
 {
     public UIInputHandler? dispatcher;
@@ -84,7 +84,11 @@ public class HudKeys : Behaviour
     {
         if (Input.GetKeyDown(KeyCode.Escape) && dispatcher is not null)
         {
-            if (pausePanel is { ActiveSelf: true }) dispatcher.InputRecieved("Resume");
+            // Resume once the panel is open (its buttons are in); pause only during play with no panel up.
+            if (pausePanel is { ActiveSelf: true })
+            {
+                if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_Pause) dispatcher.InputRecieved("Resume");
+            }
             else if (StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay) dispatcher.InputRecieved("Pause");
         }
         if (Input.GetKeyDown(KeyCode.Return) && tutorial?.ControlToPress is { } ok)

@@ -29,6 +29,8 @@ public class PauseUITween : Behaviour
 
     /// <summary>True from the start of a slide-out until its last pop-out is done.</summary>
     private bool _leaving;
+    /// <summary>Counts slide requests, so a slide-in still waiting when a slide-out begins does not go on (and the reverse).</summary>
+    private int _slide;
 
     protected override void OnEnable()
     {
@@ -60,9 +62,11 @@ public class PauseUITween : Behaviour
     public IEnumerator SlideInPanelIn(float _delay)
     {
         _leaving = false;
+        int slide = ++_slide;
         CancelInvoke(nameof(PopBtnOut));
         Slide(script_Panel, mv_Panel, 0.15f);
         yield return new WaitForSeconds(_delay);
+        if (slide != _slide) yield break;
         Slide(script_home, mv_home, 0.15f);
         Slide(script_more, mv_more, 0.3f);
         Invoke(nameof(PopBtnIn), PopDelay);
@@ -71,10 +75,12 @@ public class PauseUITween : Behaviour
     public IEnumerator SlideInPanelOut(float _delay)
     {
         _leaving = true;
+        int slide = ++_slide;
         CancelInvoke(nameof(PopBtnIn));
         Slide(script_home, mv_homeOut, 0.15f);
         Slide(script_more, mv_moreOut, 0.3f);
         yield return new WaitForSeconds(_delay);
+        if (slide != _slide) yield break;
         Slide(script_Panel, mv_PanelOut, 0.15f);
         Invoke(nameof(PopBtnOut), PopDelay);
     }

@@ -22,7 +22,7 @@ public static class CarSelection
         PhysicsWorld.Get(Runtime.Current); // the watch-video signs are clicked through the camera
         FrontScene.Lighting();
         Showroom();
-        new GameObject("SoundManager").AddComponent<SoundManager>();
+        SoundManagerBuilder.Build();
 
         (Transform canvas, UIInputHandler dispatcher) = FrontScene.Canvas("GarageCanvas");
         CarSelectionUIHandler ui = canvas.GameObject.AddComponent<CarSelectionUIHandler>();

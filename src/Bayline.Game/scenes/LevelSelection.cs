@@ -21,7 +21,7 @@ public static class LevelSelection
         FrontScene.Lighting();
         FrontScene.ParkingLot(new Vector3(0f, -2f, 14f), 10);
         FrontScene.MainCamera(new Vector3(0f, 3.1f, -1.5f), new Vector3(4f, 0f, 0f), 50f);
-        new GameObject("SoundManager").AddComponent<SoundManager>();
+        SoundManagerBuilder.Build();
 
         var holder = new GameObject("LevelSelectionParent");
         holder.Transform.Position = new Vector3(1f, 2.3f, 9f);

@@ -25,7 +25,7 @@ public static class MenuScene
 
         (Transform canvas, UIInputHandler dispatcher) = FrontScene.Canvas("MenuCanvas");
         GameObject host = canvas.GameObject;
-        new GameObject("SoundManager").AddComponent<SoundManager>();
+        SoundManagerBuilder.Build();
         new GameObject("DailyBonus").AddComponent<DailyBonusScript>();
 
         MenuManager_New menu = host.AddComponent<MenuManager_New>();

@@ -175,4 +175,23 @@ public sealed class DispatcherTests : IDisposable
         Assert.Equal(("", ""), (StaticVariables.sv_sLoadScene, SceneManager.GetActiveScene().Name));
         Assert.Equal(0, StaticVariables.sv_iselectedCar);
     }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    public void BuyCar_buys_the_vehicle_the_garage_camera_shows(int shown, int index)
+    {
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_CarSelection;
+        Prefs.SetInt(StaticVariables.sv_iprefMoneyEarned, 1000);
+        Prefs.SetString(StaticVariables.sv_prefVehiclesBought, "0000000000000000000000000");
+        CameraHandler cam = new GameObject("GarageCamera").AddComponent<CameraHandler>();
+        CameraHandler.staticscript = cam;
+        cam.mi_carIndex = shown;
+        CarSelectionUIHandler garage = new GameObject("Garage").AddComponent<CarSelectionUIHandler>();
+        CarSelectionUIHandler.staticscript = garage;
+        garage.mi_costOfCar = new[] { 100, 200, 300 };
+        _ui.InputRecieved("BuyCar");
+        Assert.Equal('1', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[index]);
+        Assert.Equal(1000 - (index + 1) * 100, Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned));
+    }
 }

@@ -14,8 +14,6 @@ public sealed class PlayFlowTests : IDisposable
         _rt = new Runtime();
         Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
         GameScenes.Register(_rt.Scenes);
-        // As if chosen in level selection, whose menu state the gameplay scene starts with.
-        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_LevelSelection;
     }
 
     public void Dispose()
@@ -26,7 +24,9 @@ public sealed class PlayFlowTests : IDisposable
 
     private void Open(bool autopilot)
     {
+        // As the command line starts it: entered as from level selection, so the in-game buttons work.
         GameplayLaunch.Apply(_rt, new LaunchOptions { Scene = GameScenes.Theme1, Level = 1, Vehicle = 1, Autopilot = autopilot });
+        Assert.Equal(e_MenuState.e_MenuState_LevelSelection, StaticVariables.enum_MenuState);
         _rt.Scenes.Load(GameScenes.Theme1);
         _rt.Step(1f / 60f);
         Assert.True(_rt.StepUntil(() => StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay, 300));

@@ -182,4 +182,21 @@ public sealed class SoundAndMotionTests : IDisposable
         _rt.StepSeconds(1.2f);
         Assert.Equal(Vector2.Zero, rt.AnchoredPosition);
     }
+
+    [Theory]
+    [InlineData("MenuScene")]
+    [InlineData("Game_Theme_1")]
+    public void Each_scene_plays_its_music_from_the_synthesised_clips(string scene)
+    {
+        GameScenes.Register(_rt.Scenes);
+        GameplayLaunch.Apply(_rt, new LaunchOptions { Scene = scene, Level = 1, Vehicle = 1 });
+        _rt.Scenes.Load(scene);
+        _rt.StepFrames(3);
+        SoundManager sm = SoundManager.staticscript!;
+        AudioSource music = scene == "MenuScene" ? sm.audio_menu! : sm.audio_inGame!;
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Loop);
+        foreach (AudioSource? src in new[] { sm.audio_btn, sm.audio_levelFail, sm.audio_levelWin, sm.audio_nextCarClick, sm.audio_pregameFail, sm.audio_levelSelection, sm.audio_carSelection })
+            Assert.NotNull(src?.Clip);
+    }
 }

@@ -126,6 +126,25 @@ public sealed class WarningAndPauseTests
     }
 
     [Fact]
+    public void A_resume_right_after_a_pause_stops_the_slide_in_and_leaves_play_open()
+    {
+        using var s = new HudScene();
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_Gameplay;
+        s.Hud.Dispatcher.InputRecieved("Pause");
+        s.Seconds(0.05f);
+        s.Hud.Dispatcher.InputRecieved("Resume");
+        s.Seconds(0.9f);
+        // The home element keeps going out; the pause's own slide-in does not take it back in.
+        Assert.True(s.Pause.script_home!.mRect_this!.AnchoredPosition.X < -700f, s.Pause.script_home.mRect_this.AnchoredPosition.ToString());
+        s.Seconds(3f);
+        Assert.False(s.Ui.mg_pauseUI!.ActiveSelf);
+        Assert.True(s.Hud.PlayArea.ActiveSelf);
+        Assert.Equal(e_MenuState.e_MenuState_Gameplay, StaticVariables.enum_MenuState);
+        Assert.Equal(0, Bayline.Packages.Tween.Count(s.Pause.mg_sound));
+        Assert.Equal(s.Pause.mv_homeOut, s.Pause.script_home!.mRect_this!.AnchoredPosition);
+    }
+
+    [Fact]
     public void Pause_with_no_vehicle_in_the_scene_does_nothing()
     {
         using var s = new HudScene(vehicle: false);

@@ -70,3 +70,23 @@ public sealed class TestTrackRampTests : IDisposable
         Assert.True(minUp > 0.9f, $"tipped to {minUp}");
     }
 }
+
+public sealed class TestTrackDriverTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void The_scripted_lap_ends_parked_on_the_plateau()
+    {
+        GameScenes.Register(_rt.Scenes);
+        SceneManager.LoadScene(TestTrack.SceneName);
+        _rt.StepFrames(2);
+        VehicleController car = GameObject.FindObjectOfType<VehicleController>()!;
+        TestTrackDriver driver = car.GameObject.AddComponent<TestTrackDriver>();
+        bool done = _rt.StepUntil(() => driver.Leg == 4 && car.SpeedKmh < 0.5f, 60 * 40);
+        Assert.True(done, $"leg {driver.Leg} at {car.Transform.Position}, {car.SpeedKmh:F1} km/h");
+        Assert.True(car.Transform.Position.Y > 6f && car.Transform.Position.X < -25f, $"at {car.Transform.Position}");
+        Assert.True(car.IsAiDriven);
+    }
+}
