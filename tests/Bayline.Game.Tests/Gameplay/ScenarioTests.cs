@@ -116,6 +116,16 @@ public class ScenarioTests
     }
 
     [Fact]
+    public void The_gameplay_camera_culls_small_props_at_50_m()
+    {
+        using LevelRun run = Play(1);
+        Camera cam = Camera.Main!;
+        Assert.Equal(50f, cam.LayerCullDistances[13]);
+        Assert.Equal(50f, cam.LayerCullDistances[19]);
+        Assert.Equal(0f, cam.LayerCullDistances[0]);
+    }
+
+    [Fact]
     public void A_level_not_made_yet_goes_back_to_level_selection()
     {
         // A content folder that lacks level 24.
