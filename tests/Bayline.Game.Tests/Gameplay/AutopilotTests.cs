@@ -35,7 +35,8 @@ public class AutopilotTests(ITestOutputHelper output)
         if (run.Scene.Level.Mission == e_MissionType.e_MissionType_TimerBased) Assert.True(run.Scene.Manager.mf_remainingTime > 0f);
         Assert.Equal(3, Prefs.GetInt(key));
         Assert.Equal(level + 1, Prefs.GetInt(StaticVariables.sv_iprefLevels));
-        Assert.Equal('1', Prefs.GetString(StaticVariables.sv_LevelSelectionArray)[level]);
+        // Completing the last level raises the counter to 26; there is no 26th character to mark.
+        if (level < LevelLoader.LevelCount) Assert.Equal('1', Prefs.GetString(StaticVariables.sv_LevelSelectionArray)[level]);
         Assert.Contains(Log.RecentLines(), l => l.Contains($"Run ended: level {level} complete, stars "));
     }
 

@@ -128,9 +128,22 @@ public class ScenarioTests
     [Fact]
     public void A_level_not_made_yet_goes_back_to_level_selection()
     {
-        using var run = new LevelRun(24, 1, autopilot: true);
-        Assert.Null(GameTheme.Current);
-        Assert.Contains("Level 24 is coming soon", GameplayLaunch.NotAvailable);
-        Assert.True(GameplayLaunch.RunFinished(run.Rt));
+        // A content folder that lacks level 24.
+        string dir = Directory.CreateTempSubdirectory("bayline-levels").FullName;
+        foreach (string f in Directory.GetFiles(LevelLoader.Folder))
+            if (Path.GetFileName(f) != LevelLoader.FileName(24)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        LevelLoader.FolderOverride = dir;
+        try
+        {
+            using var run = new LevelRun(24, 1, autopilot: true);
+            Assert.Null(GameTheme.Current);
+            Assert.Contains("Level 24 is coming soon", GameplayLaunch.NotAvailable);
+            Assert.True(GameplayLaunch.RunFinished(run.Rt));
+        }
+        finally
+        {
+            LevelLoader.FolderOverride = null;
+            Directory.Delete(dir, true);
+        }
     }
 }
