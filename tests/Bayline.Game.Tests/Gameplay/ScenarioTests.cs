@@ -118,9 +118,19 @@ public class ScenarioTests
     [Fact]
     public void A_level_not_made_yet_goes_back_to_level_selection()
     {
-        using var run = new LevelRun(24, 1, autopilot: true);
-        Assert.Null(GameTheme.Current);
-        Assert.Contains("Level 24 is coming soon", GameplayLaunch.NotAvailable);
-        Assert.True(GameplayLaunch.RunFinished(run.Rt));
+        // Every level has its file now: hide one for the length of the test.
+        string file = Path.Combine(LevelLoader.Folder, LevelLoader.FileName(24));
+        File.Move(file, file + ".hidden");
+        try
+        {
+            using var run = new LevelRun(24, 1, autopilot: true);
+            Assert.Null(GameTheme.Current);
+            Assert.Contains("Level 24 is coming soon", GameplayLaunch.NotAvailable);
+            Assert.True(GameplayLaunch.RunFinished(run.Rt));
+        }
+        finally
+        {
+            File.Move(file + ".hidden", file);
+        }
     }
 }
