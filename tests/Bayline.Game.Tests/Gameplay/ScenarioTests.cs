@@ -116,11 +116,23 @@ public class ScenarioTests
     }
 
     [Fact]
+    public void The_gameplay_camera_culls_small_props_at_50_m()
+    {
+        using LevelRun run = Play(1);
+        Camera cam = Camera.Main!;
+        Assert.Equal(50f, cam.LayerCullDistances[13]);
+        Assert.Equal(50f, cam.LayerCullDistances[19]);
+        Assert.Equal(0f, cam.LayerCullDistances[0]);
+    }
+
+    [Fact]
     public void A_level_not_made_yet_goes_back_to_level_selection()
     {
-        // Every level has its file now: hide one for the length of the test.
-        string file = Path.Combine(LevelLoader.Folder, LevelLoader.FileName(24));
-        File.Move(file, file + ".hidden");
+        // A content folder that lacks level 24.
+        string dir = Directory.CreateTempSubdirectory("bayline-levels").FullName;
+        foreach (string f in Directory.GetFiles(LevelLoader.Folder))
+            if (Path.GetFileName(f) != LevelLoader.FileName(24)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        LevelLoader.FolderOverride = dir;
         try
         {
             using var run = new LevelRun(24, 1, autopilot: true);
@@ -130,7 +142,8 @@ public class ScenarioTests
         }
         finally
         {
-            File.Move(file + ".hidden", file);
+            LevelLoader.FolderOverride = null;
+            Directory.Delete(dir, true);
         }
     }
 }
