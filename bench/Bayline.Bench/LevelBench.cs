@@ -13,7 +13,7 @@ public static class LevelBench
         int level = args.Length > 0 && int.TryParse(args[0], out int l) ? l : 3;
         int vehicle = args.Length > 1 && int.TryParse(args[1], out int v) ? v : 15;
         const float dt = 1f / 60f;
-        Log.MinimumLevel = LogLevel.Warning;
+        Log.MinimumLevel = Environment.GetEnvironmentVariable("BAYLINE_TRACE") == "1" ? LogLevel.Info : LogLevel.Warning;
         using var rt = new Runtime();
         Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
         GameScenes.Register(rt.Scenes);
@@ -50,6 +50,9 @@ public static class LevelBench
         total.Stop();
         Console.WriteLine($"level {level} vehicle {vehicle}: {objects} objects, scene build {build.Elapsed.TotalMilliseconds:0} ms");
         Console.WriteLine($"steady driving: {ms:0.000} ms/frame, {1000.0 / 60 / ms:0.0}x real time at 60 fps, {(double)bytes / frames:0.#} bytes/frame, {gcs} gen-0 collections in {frames} frames");
+        if (Environment.GetEnvironmentVariable("BAYLINE_TRACE") == "1")
+            foreach (string line in Log.RecentLines()) if (line.Contains("Autopilot") || line.Contains("pre game") || line.Contains("Hazard") || line.Contains("Parking")) Console.WriteLine("  " + line);
+        Console.WriteLine($"  vehicle at {GameTheme.Current.Vehicle3D.Root.Transform.Position}, time left {GameTheme.Current.Manager.mf_remainingTime:0.0}");
         Console.WriteLine($"rest of the run: {more} frames in {total.Elapsed.TotalMilliseconds:0} ms; state {StaticVariables.enum_GameState}, autopilot {GameTheme.Current.Pilot?.Status}");
         return 0;
     }

@@ -16,7 +16,7 @@ public static class GameBoot
     /// Game code subscribes from a static constructor or a module initialiser of its own.</summary>
     public static event Action<Runtime, LaunchOptions>? Starting;
 
-    /// <summary>True when a headless run is over (for example the level was completed or failed). Game code sets it.</summary>
+    /// <summary>True when a headless run is over; by default when the level was completed or failed (<see cref="GameplayLaunch.RunFinished"/>).</summary>
     public static Func<Runtime, bool>? RunFinished { get; set; }
 
     /// <summary>The scene opened first: the asked one, else build index 0.</summary>
@@ -33,6 +33,8 @@ public static class GameBoot
         string first = FirstScene(rt, options);
         if (!rt.Scenes.Exists(first))
             throw new ArgumentException($"unknown scene '{first}' (scenes: {string.Join(", ", rt.Scenes.Names.Order())})");
+        // The gameplay selections of --level/--vehicle/--autopilot come first; other hooks may build on them.
+        GameplayLaunch.Apply(rt, options);
         if (Starting is { } hooks)
             foreach (Action<Runtime, LaunchOptions> h in hooks.GetInvocationList().Cast<Action<Runtime, LaunchOptions>>())
             {
@@ -44,5 +46,5 @@ public static class GameBoot
         rt.Scenes.Load(first);
     }
 
-    public static bool IsRunFinished(Runtime rt) => RunFinished?.Invoke(rt) ?? false;
+    public static bool IsRunFinished(Runtime rt) => RunFinished?.Invoke(rt) ?? GameplayLaunch.RunFinished(rt);
 }

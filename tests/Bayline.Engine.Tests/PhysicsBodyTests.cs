@@ -243,3 +243,44 @@ public sealed class PhysicsJointAnchorTests : IDisposable
         Assert.InRange(Vector3.Distance(a.Transform.Position, b.Transform.Position), 0.9f, 1.1f);
     }
 }
+
+public sealed class PhysicsRuntimeChangeTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void A_kinematic_barrel_released_falls()
+    {
+        PhysicsTests.Ground(new Vector3(20, 1, 20));
+        GameObject barrel = PhysicsTests.Crate(new Vector3(0, 4, 0), name: "Barrel");
+        Rigidbody rb = barrel.GetComponent<Rigidbody>()!;
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        _rt.StepSeconds(1f);
+        Assert.Equal(4f, barrel.Transform.Position.Y, 3);
+        rb.UseGravity = true;
+        rb.IsKinematic = false;
+        _rt.StepSeconds(2f);
+        Assert.InRange(barrel.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void Scenery_given_a_body_at_run_time_falls_with_its_collider()
+    {
+        PhysicsTests.Ground(new Vector3(20, 1, 20));
+        var piece = new GameObject("Piece");
+        piece.Transform.Position = new Vector3(0, 3, 0);
+        piece.AddComponent<BoxCollider>();
+        _rt.StepSeconds(0.5f);
+        Assert.Equal(3f, piece.Transform.Position.Y, 3);
+        Rigidbody rb = piece.AddComponent<Rigidbody>();
+        rb.Mass = 40f;
+        _rt.StepSeconds(2f);
+        Assert.InRange(piece.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Same(rb, piece.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        GameObject.Destroy(piece);
+        _rt.Step(0.02f);
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out RaycastHit hit, 4.4f, LayerMask.Everything), $"hit {hit.Collider?.Name}");
+    }
+}

@@ -276,6 +276,38 @@ public sealed class UIWorldPointerTests : IDisposable
     }
 }
 
+public sealed class UIWorldCanvasTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
+
+    [Fact]
+    public void Button_on_a_world_space_canvas_is_clicked_through_the_camera()
+    {
+        var camGo = new GameObject("cam") { Tag = Camera.MainCameraTag };
+        camGo.AddComponent<Camera>();
+        camGo.Transform.Position = new Vector3(0, 0, -10);
+        var go = new GameObject("board");
+        go.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 200);
+        Canvas c = go.AddComponent<Canvas>();
+        c.RenderMode = CanvasRenderMode.WorldSpace;
+        go.Transform.LocalScale = new Vector3(0.01f);
+        // A button on the right half of the 4 × 2 m board.
+        Button b = Ui.Button(go.Transform, "b", "Go", Ui.Right, new Vector2(-100, 0), new Vector2(180, 180), Color.White);
+        b.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f);
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        Vector3 onButton = camGo.GetComponent<Camera>()!.WorldToScreenPoint(new Vector3(1f, 0f, 0f));
+        Vector3 offButton = camGo.GetComponent<Camera>()!.WorldToScreenPoint(new Vector3(-1f, 0f, 0f));
+        foreach (Vector3 p in new[] { offButton, onButton })
+        {
+            _rt.Input.SetMouse(new Vector2(p.X, p.Y), true); _rt.Step(1 / 60f);
+            _rt.Input.SetMouse(new Vector2(p.X, p.Y), false); _rt.Step(1 / 60f);
+        }
+        Assert.Equal(1, clicks);
+    }
+}
+
 public sealed class UIToggleTests : IDisposable
 {
     private readonly Runtime _rt = new();

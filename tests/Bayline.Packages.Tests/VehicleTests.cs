@@ -190,6 +190,28 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
+    public void A_checkpoint_reset_holds_the_car_in_the_air_then_lets_it_down()
+    {
+        Ground();
+        VehicleController v = Car();
+        Drive(v, new VehicleInput(1, 0, 0), 2f);
+        // The resume: repair, hold, stop, move up to the checkpoint, no gravity; a second later all undone.
+        v.SetRepairNow(true);
+        v.SetHandbrakeInput(1000000f);
+        v.Body!.Velocity = Vector3.Zero;
+        v.Transform.SetPositionAndRotation(new Vector3(5, 0.6f, 40), Quaternion.Identity);
+        v.Body.UseGravity = false;
+        Drive(v, new VehicleInput(0, 0, 0), 1.5f);
+        Assert.True(Vector3.Distance(v.Transform.Position, new Vector3(5, 0.6f, 40)) < 0.2f, $"at {v.Transform.Position}");
+        v.SetRepairNow(false);
+        v.SetHandbrakeInput(0f);
+        v.Body.UseGravity = true;
+        Drive(v, new VehicleInput(0, 0, 0), 2f);
+        Assert.InRange(v.Transform.Position.Y, -0.05f, 0.1f);
+        Assert.All(v.Wheels, w => Assert.True(w.Collider.IsGrounded));
+    }
+
+    [Fact]
     public void Without_control_input_is_ignored()
     {
         Ground();
@@ -216,9 +238,24 @@ public sealed class VehicleTests : IDisposable
         Drive(v, new VehicleInput(1, 0, 0), 6f);
         Assert.True(v.Damage > 0f, "no damage after the crash");
         Assert.Contains(Enumerable.Range(0, v.DamageParts.Length), i => v.PartOffset(i) > 0.001f);
+        Assert.InRange(v.MeshDent(), 0.02f, v.MaxDent + 1e-4f);
         v.SetRepairNow(true);
         Assert.Equal(0f, v.Damage);
+        Assert.Equal(0f, v.MeshDent());
         Assert.All(Enumerable.Range(0, v.DamageParts.Length), i => Assert.True(v.PartOffset(i) < 1e-4f));
+    }
+
+    [Fact]
+    public void The_body_mesh_is_a_closed_box_facing_out()
+    {
+        Mesh m = VehicleBuilder.GridBox(new Vector3(2, 1, 4), 0.25f);
+        for (int t = 0; t < m.Triangles.Length; t += 3)
+        {
+            Vector3 a = m.Vertices[m.Triangles[t]], b = m.Vertices[m.Triangles[t + 1]], c = m.Vertices[m.Triangles[t + 2]];
+            Vector3 centre = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), centre) > 0f);
+        }
+        Assert.Equal(new Vector3(2, 1, 4), m.Bounds.Size);
     }
 
     [Fact]
@@ -272,6 +309,24 @@ public sealed class VehicleTests : IDisposable
         s.SetControllerType(5, 0);
         Assert.Equal(1, s.ControllerType);
         VehicleSettings.ResetForTests();
+    }
+
+    [Theory]
+    [InlineData("<VehicleSettings><ControllerType>1</ControllerType><SelectorIndex>0</SelectorIndex></VehicleSettings>", 1, 0, false)]
+    [InlineData("<VehicleSettings><ControllerType>7</ControllerType></VehicleSettings>", 0, 1, false)]
+    [InlineData("<VehicleSettings><ControllerType>1", 0, 1, true)]
+    [InlineData("<!DOCTYPE x [<!ENTITY a \"1\">]><VehicleSettings><ControllerType>&a;</ControllerType></VehicleSettings>", 0, 1, true)]
+    public void Settings_file_is_read_safely(string xml, int type, int selector, bool logged)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"vehicle-settings-{Guid.NewGuid():N}.xml");
+        File.WriteAllText(path, xml);
+        try
+        {
+            VehicleSettings s = VehicleSettings.Read(path);
+            Assert.Equal((type, selector), (s.ControllerType, s.SelectorIndex));
+            Assert.Equal(logged, Log.Contains(path));
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

@@ -259,6 +259,8 @@ public sealed partial class PhysicsWorld : IRuntimeModule, IBroadPhaseFilter, IN
     {
         if (rb.State is null) return;
         RigidBody b = rb.State.Body;
+        // A changed flag (gravity back on after a reset, say) ends a wheeled body's rest.
+        EndRest(rb.State);
         MotionType want = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != want) b.MotionType = want;
         b.AffectedByGravity = rb.UseGravity && !rb.State.Resting;

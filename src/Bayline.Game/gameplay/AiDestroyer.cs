@@ -12,6 +12,7 @@ public class AiDestroyer : Behaviour
 
     internal void Touched()
     {
+        Log.Info($"Hazard touched: {(Transform.Parent != null ? Transform.Parent.GameObject.Name : GameObject.Name)}");
         GameAudio.Play(GameSound.PreGameFail);
         Invoke(nameof(CallPreGameFailPopUp), 1f);
     }

@@ -107,7 +107,7 @@ public static class GameTheme
 
     private static void BuildCameras(GameManager gm, PlayerVehicle pv, VehicleDef vehicle)
     {
-        float distance = 7f + vehicle.RigLength * 0.55f;
+        float distance = 7f + vehicle.RigLength * (vehicle.Trailer != null ? 0.7f : 0.55f);
         var rig = new GameObject("Car Camera Rig");
         VehicleCamera follow = rig.AddComponent<VehicleCamera>();
         follow.Distance = distance;
@@ -122,7 +122,8 @@ public static class GameTheme
         camObj.AddComponent<AudioListener>();
 
         var pivot = new GameObject("CameraPivot");
-        pivot.Transform.Rotation = Rotation.Euler(20f, pv.Root.Transform.EulerAngles.Y, 0f);
+        // Long rigs get a higher view so the trailer does not fill the picture.
+        pivot.Transform.Rotation = Rotation.Euler(vehicle.Trailer != null ? 34f : 20f, pv.Root.Transform.EulerAngles.Y, 0f);
         var mount = new GameObject("CameraMount", pivot.Transform);
         mount.Transform.LocalPosition = new Vector3(0f, 0f, -distance);
         CameraTouchMovementControl touch = pivot.AddComponent<CameraTouchMovementControl>();

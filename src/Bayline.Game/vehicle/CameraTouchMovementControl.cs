@@ -46,7 +46,11 @@ public partial class CameraTouchMovementControl : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    protected override void Start() => eulerAngle = Transform.EulerAngles;
+    protected override void Start()
+    {
+        eulerAngle = Transform.EulerAngles;
+        ApplyCullDistancesIfPending();
+    }
 
     private void ApplyRotation()
     {

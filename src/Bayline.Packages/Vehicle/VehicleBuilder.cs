@@ -179,15 +179,62 @@ public static class VehicleBuilder
         return wheels.ToArray();
     }
 
-    /// <summary>A coloured box; with <paramref name="unitParent"/> the sizes are fractions of a unit-scaled parent box.</summary>
+    /// <summary>A coloured box; with <paramref name="unitParent"/> the sizes are fractions of a unit-scaled parent box.
+    /// Body boxes (with a collider) get a finer mesh so a crash can dent them.</summary>
     private static Transform Box(Transform parent, string name, Vector3 localPos, Vector3 size, Color color, bool collider = false, bool unitParent = false)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = unitParent ? localPos * ParentSize(parent) : localPos;
         Vector3 s = unitParent ? size * ParentSize(parent) : size;
-        AddMesh(go, Mesh.Cube(s), color);
+        AddMesh(go, collider ? GridBox(s, 0.25f) : Mesh.Cube(s), color);
         if (collider) go.AddComponent<BoxCollider>().Size = s;
         return go.Transform;
+    }
+
+    /// <summary>A box centred on the origin whose faces are grids of cells about <paramref name="cell"/> wide.</summary>
+    public static Mesh GridBox(Vector3 size, float cell)
+    {
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var tris = new List<int>();
+        Vector3 h = size * 0.5f;
+        // Each face: its normal and two in-face axes.
+        (Vector3 n, Vector3 u, Vector3 v)[] faces =
+        {
+            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+            (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        };
+        foreach (var (n, u, v) in faces)
+        {
+            float du = MathF.Abs(Vector3.Dot(size, u)), dv = MathF.Abs(Vector3.Dot(size, v));
+            int nu = Math.Max(1, (int)MathF.Ceiling(du / cell)), nv = Math.Max(1, (int)MathF.Ceiling(dv / cell));
+            Vector3 centre = n * MathF.Abs(Vector3.Dot(h, n));
+            int start = verts.Count;
+            for (int j = 0; j <= nv; j++)
+                for (int i = 0; i <= nu; i++)
+                {
+                    float a = i / (float)nu - 0.5f, b = j / (float)nv - 0.5f;
+                    verts.Add(centre + u * (a * du) + v * (b * dv));
+                    normals.Add(n);
+                    uv.Add(new Vector2(i / (float)nu, j / (float)nv));
+                }
+            for (int j = 0; j < nv; j++)
+                for (int i = 0; i < nu; i++)
+                {
+                    int k = start + j * (nu + 1) + i;
+                    Outward(verts, tris, n, k, k + nu + 1, k + 1);
+                    Outward(verts, tris, n, k + 1, k + nu + 1, k + nu + 2);
+                }
+        }
+        return Mesh.FromArrays(verts.ToArray(), tris.ToArray(), normals.ToArray(), uv.ToArray(), "GridBox");
+    }
+
+    private static void Outward(List<Vector3> v, List<int> tris, Vector3 n, int a, int b, int c)
+    {
+        if (Vector3.Dot(Vector3.Cross(v[b] - v[a], v[c] - v[a]), n) < 0f) (b, c) = (c, b);
+        tris.Add(a); tris.Add(b); tris.Add(c);
     }
 
     private static Vector3 ParentSize(Transform t) => t.GetComponent<BoxCollider>()?.Size ?? Vector3.One;

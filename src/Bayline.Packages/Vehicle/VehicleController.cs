@@ -57,6 +57,8 @@ public sealed class VehicleController : Behaviour
     public float DamageThreshold = 2.5f;
     /// <summary>Body parts that dent and tilt in a crash; set back by <see cref="SetRepairNow"/>.</summary>
     public Transform[] DamageParts = Array.Empty<Transform>();
+    /// <summary>Reach (m) and deepest push (m) of a dent in the body meshes.</summary>
+    public float DentRadius = 0.75f, MaxDent = 0.16f;
     public AudioSource? EngineSound;
     public AudioSource? SkidSound;
     public AudioSource? CrashSound;
@@ -79,6 +81,15 @@ public sealed class VehicleController : Behaviour
     private Quaternion[] _partRot = Array.Empty<Quaternion>();
     private float _damage;
     private bool _repairing;
+    private List<DentMesh>? _dentMeshes;
+
+    private sealed class DentMesh
+    {
+        public MeshFilter Filter = null!;
+        public Mesh Mesh = null!;
+        public Vector3[] Original = null!, Work = null!;
+        public bool Dented;
+    }
 
     public Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
     public VehicleInput Input => _input;
@@ -162,6 +173,16 @@ public sealed class VehicleController : Behaviour
     private void Repair()
     {
         _damage = 0f;
+        if (_dentMeshes is not null)
+            foreach (DentMesh d in _dentMeshes)
+            {
+                if (!d.Dented) continue;
+                Array.Copy(d.Original, d.Work, d.Work.Length);
+                d.Mesh.Vertices = d.Work;
+                d.Mesh.RecalculateNormals();
+                d.Mesh.Apply();
+                d.Dented = false;
+            }
         for (int i = 0; i < DamageParts.Length && i < _partPos.Length; i++)
         {
             Transform part = DamageParts[i];
@@ -339,12 +360,78 @@ public sealed class VehicleController : Behaviour
         Vector3 inward = new Vector3(-localHit.X, 0f, -localHit.Z).NormalizedOrZero();
         Vector3 maxOffset = _partPos[best] + inward * 0.12f;
         part.LocalPosition = VectorEx.MoveTowards(part.LocalPosition, maxOffset, 0.12f * amount);
+        DentMeshes(worldPoint, Transform.TransformDirection(inward), 0.2f * amount + 0.03f);
         Vector3 axis = Vector3.Cross(Vector3.UnitY, inward).NormalizedOrZero();
         if (axis != Vector3.Zero)
         {
             float tilt = MathF.Min(12f, Rotation.Angle(part.LocalRotation, _partRot[best]) + 8f * amount);
             part.LocalRotation = _partRot[best] * Rotation.AngleAxis(tilt, axis);
         }
+    }
+
+    /// <summary>Pushes in the vertices of the body meshes around a world point (each mesh is copied first, so
+    /// shared meshes stay whole). Wheels are left round.</summary>
+    private void DentMeshes(Vector3 worldPoint, Vector3 worldInward, float depth)
+    {
+        _dentMeshes ??= CollectDentMeshes();
+        foreach (DentMesh d in _dentMeshes)
+        {
+            Transform t = d.Filter.Transform;
+            if (!EngineObject.Alive(d.Filter)) continue;
+            Vector3 scale = t.LossyScale;
+            float s = MathF.Max(1e-4f, (MathF.Abs(scale.X) + MathF.Abs(scale.Y) + MathF.Abs(scale.Z)) / 3f);
+            Vector3 p = t.InverseTransformPoint(worldPoint);
+            Vector3 dir = t.InverseTransformDirection(worldInward).NormalizedOrZero();
+            float r = DentRadius / s, push = depth / s, max = MaxDent / s;
+            bool changed = false;
+            for (int i = 0; i < d.Work.Length; i++)
+            {
+                float dist = Vector3.Distance(d.Work[i], p);
+                if (dist >= r) continue;
+                float w = 1f - dist / r;
+                Vector3 moved = d.Work[i] + dir * (push * w * w);
+                Vector3 off = moved - d.Original[i];
+                if (off.Length() > max) moved = d.Original[i] + off.NormalizedOrZero() * max;
+                d.Work[i] = moved;
+                changed = true;
+            }
+            if (!changed) continue;
+            d.Mesh.Vertices = d.Work;
+            d.Mesh.RecalculateNormals();
+            d.Mesh.Apply();
+            d.Dented = true;
+        }
+    }
+
+    private List<DentMesh> CollectDentMeshes()
+    {
+        var list = new List<DentMesh>();
+        foreach (MeshFilter f in GetComponentsInChildren<MeshFilter>(true))
+        {
+            if (f.Mesh is not { } m || m.Vertices.Length == 0 || IsWheelPart(f.Transform)) continue;
+            Mesh copy = Mesh.FromArrays((Vector3[])m.Vertices.Clone(), m.Triangles, (Vector3[])m.Normals.Clone(), (Vector2[])m.Uv.Clone(), m.Name);
+            if (m.Colors.Length == m.Vertices.Length) copy.Colors = (Color[])m.Colors.Clone();
+            f.Mesh = copy;
+            list.Add(new DentMesh { Filter = f, Mesh = copy, Original = (Vector3[])m.Vertices.Clone(), Work = copy.Vertices });
+        }
+        return list;
+    }
+
+    private bool IsWheelPart(Transform t)
+    {
+        foreach (VehicleWheel w in Wheels)
+            if (w.Visual is not null && (t == w.Visual || t.IsChildOf(w.Visual))) return true;
+        return false;
+    }
+
+    /// <summary>How far the body meshes are pushed in at most, metres in their own frame (0 when whole).</summary>
+    public float MeshDent()
+    {
+        float max = 0f;
+        if (_dentMeshes is null) return 0f;
+        foreach (DentMesh d in _dentMeshes)
+            for (int i = 0; i < d.Work.Length; i++) max = MathF.Max(max, Vector3.Distance(d.Work[i], d.Original[i]));
+        return max;
     }
 
     /// <summary>How far the part is from its undamaged pose (0 when repaired).</summary>

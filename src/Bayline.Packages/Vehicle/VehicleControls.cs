@@ -62,11 +62,14 @@ public sealed class VehicleControls : Behaviour
         Settings.SetControllerType(Settings.ControllerType == 1 ? 0 : 1, Settings.SelectorIndex);
     }
 
+    private VehicleCamera? _camera;
+
     private VehicleController? Target()
     {
         if (Vehicle is not null && EngineObject.Alive(Vehicle)) return Vehicle;
-        VehicleCamera? cam = GameObject.FindObjectOfType<VehicleCamera>();
-        return cam?.Vehicle;
+        // The followed vehicle; the camera is looked up once and again only if it goes away.
+        if (_camera is null || !EngineObject.Alive(_camera)) _camera = GameObject.FindObjectOfType<VehicleCamera>();
+        return _camera?.Vehicle;
     }
 
     protected internal override void Update()

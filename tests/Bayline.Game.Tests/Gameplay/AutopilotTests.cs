@@ -12,6 +12,11 @@ public class AutopilotTests(ITestOutputHelper output)
         foreach (int level in new[] { 1, 2, 3, 4, 5 })
             foreach (int vehicle in new[] { 1, 6, 15 })
                 d.Add(level, vehicle);
+        // Every further level in content with the bus and the caravan, the two hardest to place.
+        for (int level = 6; level <= LevelLoader.LevelCount; level++)
+            if (File.Exists(Path.Combine(LevelLoader.Folder, LevelLoader.FileName(level))))
+                foreach (int vehicle in new[] { 23, 24 })
+                    d.Add(level, vehicle);
         return d;
     }
 
@@ -30,7 +35,8 @@ public class AutopilotTests(ITestOutputHelper output)
         if (run.Scene.Level.Mission == e_MissionType.e_MissionType_TimerBased) Assert.True(run.Scene.Manager.mf_remainingTime > 0f);
         Assert.Equal(3, Prefs.GetInt(key));
         Assert.Equal(level + 1, Prefs.GetInt(StaticVariables.sv_iprefLevels));
-        Assert.Equal('1', Prefs.GetString(StaticVariables.sv_LevelSelectionArray)[level]);
+        // Completing the last level raises the counter to 26; there is no 26th character to mark.
+        if (level < LevelLoader.LevelCount) Assert.Equal('1', Prefs.GetString(StaticVariables.sv_LevelSelectionArray)[level]);
         Assert.Contains(Log.RecentLines(), l => l.Contains($"Run ended: level {level} complete, stars "));
     }
 

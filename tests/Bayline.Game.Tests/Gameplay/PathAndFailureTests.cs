@@ -129,3 +129,18 @@ public class FailureTests
         Assert.Equal("Game_Theme_1", loaded);
     }
 }
+
+public class LevelCompleteTriggerTests
+{
+    [Fact]
+    public void The_level_complete_trigger_completes_with_parkings_left()
+    {
+        using var l = new MiniLevel(e_MissionType.e_MissionType_TimerBased, new[] { 90f, 60f });
+        l.StartPlay();
+        var finish = new GameObject("Finish").AddComponent<LevelComplete>();
+        finish.LevelCompleteM();
+        Assert.Equal(e_GameState.e_GameState_LevelComplete, StaticVariables.enum_GameState);
+        Assert.Equal(2, l.Gm.mi_numberOfParkings);
+        Assert.Equal(5, Prefs.GetInt(StaticVariables.sv_iprefLevels));
+    }
+}

@@ -116,11 +116,34 @@ public class ScenarioTests
     }
 
     [Fact]
+    public void The_gameplay_camera_culls_small_props_at_50_m()
+    {
+        using LevelRun run = Play(1);
+        Camera cam = Camera.Main!;
+        Assert.Equal(50f, cam.LayerCullDistances[13]);
+        Assert.Equal(50f, cam.LayerCullDistances[19]);
+        Assert.Equal(0f, cam.LayerCullDistances[0]);
+    }
+
+    [Fact]
     public void A_level_not_made_yet_goes_back_to_level_selection()
     {
-        using var run = new LevelRun(24, 1, autopilot: true);
-        Assert.Null(GameTheme.Current);
-        Assert.Contains("Level 24 is coming soon", GameplayLaunch.NotAvailable);
-        Assert.True(GameplayLaunch.RunFinished(run.Rt));
+        // A content folder that lacks level 24.
+        string dir = Directory.CreateTempSubdirectory("bayline-levels").FullName;
+        foreach (string f in Directory.GetFiles(LevelLoader.Folder))
+            if (Path.GetFileName(f) != LevelLoader.FileName(24)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        LevelLoader.FolderOverride = dir;
+        try
+        {
+            using var run = new LevelRun(24, 1, autopilot: true);
+            Assert.Null(GameTheme.Current);
+            Assert.Contains("Level 24 is coming soon", GameplayLaunch.NotAvailable);
+            Assert.True(GameplayLaunch.RunFinished(run.Rt));
+        }
+        finally
+        {
+            LevelLoader.FolderOverride = null;
+            Directory.Delete(dir, true);
+        }
     }
 }

@@ -18,7 +18,10 @@ public static class LevelLoader
     private static readonly string[] Sceneries = { "wall", "kerb", "building", "tree", "lamp", "planter", "line", "ramp" };
 
     /// <summary>The folder that holds the level files beside the game's binaries.</summary>
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    public static string Folder => FolderOverride ?? Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    /// <summary>Tests point the game at a folder of their own fixtures.</summary>
+    internal static string? FolderOverride;
 
     public static string FileName(int level) => $"level{level:00}.json";
 

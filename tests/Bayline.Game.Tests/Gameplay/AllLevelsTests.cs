@@ -1,0 +1,73 @@
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit.Abstractions;
+
+namespace Bayline.Game.Tests.Gameplay;
+
+/// <summary>Every level the selection screen offers exists, passes the checker, and can be finished in time.</summary>
+public class AllLevelsTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> AllLevels()
+    {
+        var d = new TheoryData<int>();
+        for (int n = 1; n <= LevelLoader.LevelCount; n++) d.Add(n);
+        return d;
+    }
+
+    public static TheoryData<int, int> SmallCarRuns()
+    {
+        var d = new TheoryData<int, int>();
+        for (int n = 6; n <= LevelLoader.LevelCount; n++) d.Add(n, 1);
+        return d;
+    }
+
+    /// <summary>
+    /// Every level once with a trailer rig (15 and 24 in turn) and once with another heavy vehicle (the bus,
+    /// the long truck, the big van, the pickup, the SUV in turn): they need the widest turns and the most room.
+    /// </summary>
+    public static TheoryData<int, int> HeavyRuns()
+    {
+        int[] trailers = { 15, 24 }, heavy = { 23, 25, 14, 7, 6 };
+        var d = new TheoryData<int, int>();
+        for (int n = 6; n <= LevelLoader.LevelCount; n++)
+        {
+            d.Add(n, trailers[n % trailers.Length]);
+            d.Add(n, heavy[n % heavy.Length]);
+        }
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Level_file_exists_and_passes_the_checker(int level)
+    {
+        string path = Path.Combine(LevelLoader.Folder, LevelLoader.FileName(level));
+        Assert.True(File.Exists(path), $"{LevelLoader.FileName(level)} is missing");
+        // Parse throws with the file and field when a check fails, which names the fault in the test output.
+        LevelFile file = LevelLoader.Parse(LevelLoader.FileName(level), File.ReadAllText(path), level);
+        Assert.Equal(level, file.Number);
+        Assert.InRange(file.Paths.Count, 1, 3);
+        if (file.Mission == e_MissionType.e_MissionType_TimerBased) Assert.All(file.Paths, p => Assert.True(p.Timer >= 20f));
+        Assert.NotNull(LevelLoader.TryLoad(level));
+    }
+
+    [Theory]
+    [MemberData(nameof(SmallCarRuns))]
+    [MemberData(nameof(HeavyRuns))]
+    public void Autopilot_finishes_the_level_in_time_through_every_checkpoint(int level, int vehicle)
+    {
+        using var run = new LevelRun(level, vehicle);
+        bool ended = run.RunToEnd(400f);
+        foreach (string line in Log.RecentLines().Where(l => l.Contains("Autopilot") || l.Contains("Run ended") || l.Contains("pre game fail")).TakeLast(10))
+            output.WriteLine(line);
+        Assert.True(ended, run.Scene.Pilot?.Status);
+        Assert.Equal(e_GameState.e_GameState_LevelComplete, StaticVariables.enum_GameState);
+        if (run.Scene.Level.Mission == e_MissionType.e_MissionType_TimerBased) Assert.True(run.Scene.Manager.mf_remainingTime > 0f);
+        Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("pre game fail"));
+        // Checkpoints stand on the route: a driver who follows the gates takes every one of them.
+        SavePoint[] checkpoints = GameObject.FindObjectsOfType<SavePoint>(includeInactive: true);
+        Assert.Equal(run.Scene.Level.Checkpoints.Count, checkpoints.Length);
+        Assert.All(checkpoints, c => Assert.False(c.hasEntered, $"{c.GameObject.Name} was never reached"));
+        Assert.Equal(level + 1, Prefs.GetInt(StaticVariables.sv_iprefLevels));
+    }
+}
