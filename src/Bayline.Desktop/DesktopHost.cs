@@ -16,10 +16,20 @@ public static class DesktopHost
         bool vsync = s.GetBool("display.vsync", true);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        if (s.GetBool("display.msaa", true)) flags |= ConfigFlags.Msaa4xHint;
+        bool msaa = s.GetBool("display.msaa", true);
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, "Bayline");
+        if (msaa && Raylib.IsWindowReady() && GlInfo.IsSoftware && !s.GetBool("display.msaaOnSoftwareGl", false))
+        {
+            // A CPU rasteriser shades and resolves every sample: 4x costs about as much as the rest of the frame.
+            // The renderer is only known once a context exists, so reopen the window single-sampled.
+            Log.Info($"MSAA is off on the software renderer {GlInfo.Renderer} (display.msaaOnSoftwareGl).");
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(w, h, "Bayline");
+        }
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Cannot start: the window could not be opened.");
@@ -77,6 +87,7 @@ internal sealed class WindowSession : IDisposable
         if (!Program.TryStart(_rt, _launch, out int code)) return code;
         int frame = 0;
         GuiState gui = GuiState.Of(_rt);
+        long started = 0, drawTicks = 0, swapTicks = 0;
         while (!_rt.QuitRequested)
         {
             if (Raylib.WindowShouldClose()) { Log.Info("Window closed."); break; }
@@ -91,16 +102,22 @@ internal sealed class WindowSession : IDisposable
 
             _rt.Step(frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
             frame++;
+            if (frame == 2) { started = System.Diagnostics.Stopwatch.GetTimestamp(); drawTicks = swapTicks = 0; }
 
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             DrawFrame(gui);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            drawTicks += t1 - t0;
             if (_options.Screenshot is { } file && !_shotTaken && _options.ScreenshotAt is { } at && _rt.Clock.RealtimeSinceStartup >= at)
             {
                 TakeScreenshot(file);
                 if (_options.Frames is null && _options.Seconds is null) { Raylib.EndDrawing(); break; }
             }
             Raylib.EndDrawing();
+            swapTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
         }
+        LogFrameRate(frame - 1, started, drawTicks, swapTicks);
         if (_options.Screenshot is { } last && !_shotTaken)
         {
             // At exit: draw the final state once more into the back buffer and read it.
@@ -114,6 +131,15 @@ internal sealed class WindowSession : IDisposable
     }
 
     private bool _shotFailed;
+
+    /// <summary>One line at exit for comparing builds: frames per second and the mean draw and swap time.</summary>
+    private static void LogFrameRate(int frames, long started, long drawTicks, long swapTicks)
+    {
+        if (frames < 2 || started == 0) return;
+        double secs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        double f = System.Diagnostics.Stopwatch.Frequency / 1000.0;
+        Log.Info($"Frame rate: {frames / secs:0.0} fps over {frames} frames; draw {drawTicks / f / frames:0.00} ms, swap {swapTicks / f / frames:0.00} ms per frame");
+    }
 
     /// <summary>The scene from its cameras, then the canvases, then the GUI pass (which runs OnGUI) and its drawing.</summary>
     private void DrawFrame(GuiState gui)
