@@ -26,9 +26,13 @@ public static class DesktopHost
             // A CPU rasteriser shades and resolves every sample: 4x costs about as much as the rest of the frame.
             // The renderer is only known once a context exists, so reopen the window single-sampled.
             Log.Info($"MSAA is off on the software renderer {GlInfo.Renderer} (display.msaaOnSoftwareGl).");
-            Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(w, h, "Bayline");
+            // Xvfb resets itself when its last client leaves; a second connection held meanwhile keeps the display up.
+            using (GlInfo.HoldDisplay())
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(w, h, "Bayline");
+            }
         }
         if (!Raylib.IsWindowReady())
         {
@@ -72,7 +76,10 @@ internal sealed class WindowSession : IDisposable
         _rt.FullScreen = DesktopHost.IsFullScreen;
         _fonts = new FontSet();
         EventSystem.Of(_rt).Measurer = _fonts;
-        _scene = new SceneRenderer(launch.Settings.GetInt("display.shadowMapSize", 2048));
+        _scene = new SceneRenderer(launch.Settings.GetInt("display.shadowMapSize", 2048))
+        {
+            Profile = Environment.GetEnvironmentVariable("BAYLINE_RENDER_PROFILE") == "1",
+        };
         _ui = new UiPainter(_fonts);
         if (launch.Settings.GetBool("audio.enabled", true))
         {
@@ -109,6 +116,7 @@ internal sealed class WindowSession : IDisposable
             DrawFrame(gui);
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             drawTicks += t1 - t0;
+            if (_scene.Profile) _passes.Add(_scene.Stats, _scene.Lap());
             if (_options.Screenshot is { } file && !_shotTaken && _options.ScreenshotAt is { } at && _rt.Clock.RealtimeSinceStartup >= at)
             {
                 TakeScreenshot(file);
@@ -118,6 +126,7 @@ internal sealed class WindowSession : IDisposable
             swapTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
         }
         LogFrameRate(frame - 1, started, drawTicks, swapTicks);
+        if (_scene.Profile) Log.Info(_passes.Summary());
         if (_options.Screenshot is { } last && !_shotTaken)
         {
             // At exit: draw the final state once more into the back buffer and read it.
@@ -131,6 +140,7 @@ internal sealed class WindowSession : IDisposable
     }
 
     private bool _shotFailed;
+    private PassTotals _passes;
 
     /// <summary>One line at exit for comparing builds: frames per second and the mean draw and swap time.</summary>
     private static void LogFrameRate(int frames, long started, long drawTicks, long swapTicks)
@@ -181,6 +191,30 @@ internal sealed class WindowSession : IDisposable
         _fonts.Dispose();
         _audio?.Dispose();
         Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Running sums of the renderer's pass times and counts (BAYLINE_RENDER_PROFILE=1) for one log line at exit.</summary>
+internal struct PassTotals
+{
+    private RenderStats _sum;
+    private double _ui;
+    private int _frames;
+
+    public void Add(in RenderStats s, double uiMs)
+    {
+        _sum.ShadowMs += s.ShadowMs; _sum.SkyMs += s.SkyMs; _sum.OpaqueMs += s.OpaqueMs; _sum.OverlayMs += s.OverlayMs;
+        _sum.Calls += s.Calls; _sum.Objects += s.Objects; _sum.ShadowCalls += s.ShadowCalls; _sum.ShadowObjects += s.ShadowObjects;
+        _ui += uiMs;
+        _frames++;
+    }
+
+    public readonly string Summary()
+    {
+        double n = Math.Max(1, _frames);
+        return $"Render passes (glFinish after each, mean of {_frames} frames): shadow {_sum.ShadowMs / n:0.00} ms, sky {_sum.SkyMs / n:0.00} ms, " +
+            $"opaque {_sum.OpaqueMs / n:0.00} ms, transparent+overlays {_sum.OverlayMs / n:0.00} ms, ui {_ui / n:0.00} ms; " +
+            $"{_sum.Calls / n:0.0} draw calls for {_sum.Objects / n:0.0} objects, shadow {_sum.ShadowCalls / n:0.0} calls for {_sum.ShadowObjects / n:0.0}";
     }
 }
 

@@ -77,6 +77,35 @@ internal static class GlInfo
         }
     }
 
+    [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>An extra connection to the X display (none elsewhere) until disposed.</summary>
+    public static IDisposable HoldDisplay()
+    {
+        IntPtr d = IntPtr.Zero;
+        if (OperatingSystem.IsLinux())
+        {
+            try { d = XOpenDisplay(IntPtr.Zero); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        return new DisplayHold(d);
+    }
+
+    private sealed class DisplayHold(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display != IntPtr.Zero) XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
+    }
+
     /// <summary>Blocks until the GL has done all queued work (for pass timings only).</summary>
     public static void Finish()
     {

@@ -197,7 +197,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         RenderSettingsData s = world.Settings;
         Light? sun = world.Sun;
-        Vector3 sunDir = sun is not null ? Flip(sun.Direction) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        Vector3 sunDir = sun is not null && sun.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Flip(sun.Direction)) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         EColor sunCol = sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.9f, 0.9f);
         Camera3D c3 = ToCamera3D(cam);
 
@@ -346,10 +346,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 centerE = Flip(center);
         float reach = extent * 0.75f;
         IReadOnlyList<Renderer> all = world.Renderers;
+        float floor = float.MaxValue;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is MeshRenderer { Mesh: not null } m) floor = Math.Min(floor, m.WorldBounds.Max.Y);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer { CastShadows: true } mr || mr.Mesh is null || mr.SharedMaterial is { Mode: not RenderMode.Opaque }) continue;
             Bounds b = mr.WorldBounds;
+            // Ground, road and markings lying on the lowest level have nothing under them to shade, yet fill most of the map.
+            if (ShadowCasting.LiesOnFloor(b, floor)) { Stats.ShadowSkipped++; continue; }
             Vector3 off = b.Center - centerE;
             float r = b.Extents.Length();
             if (new Vector2(off.X, off.Z).Length() - r > reach * 1.5f) continue;
@@ -619,8 +624,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 /// <summary>What one frame of <see cref="SceneRenderer"/> cost: draw calls, objects drawn and pass times.</summary>
 internal struct RenderStats
 {
-    public int Calls, Objects, ShadowCalls, ShadowObjects;
+    public int Calls, Objects, ShadowCalls, ShadowObjects, ShadowSkipped;
     public double ShadowMs, SkyMs, OpaqueMs, OverlayMs;
+}
+
+/// <summary>Which objects the shadow pass may leave out.</summary>
+internal static class ShadowCasting
+{
+    /// <summary>Thickness below which a slab on the floor cannot throw a visible shadow (its shadow is its own footprint, within the depth bias).</summary>
+    public const float FloorSlab = 0.1f;
+
+    /// <summary>
+    /// True when the object's top is within <see cref="FloorSlab"/> of the lowest top of any object in the scene (the ground's
+    /// surface): with the sun above, it can only shade surfaces lower than its top, and no other surface lies there.
+    /// </summary>
+    public static bool LiesOnFloor(in Bounds worldBounds, float lowestTop) => worldBounds.Max.Y - lowestTop < FloorSlab;
 }
 
 internal static class TransformMatrixEx

@@ -92,16 +92,18 @@ internal static class Shaders
             vec4 base = tex * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            vec3 toEye = viewPos - fragPos;
+            float eyeDist = max(length(toEye), 1e-4);
             vec3 color;
             if (flags.x > 0.5) {
                 color = base.rgb;
             } else {
-                vec3 l = normalize(-sunDir);
+                vec3 l = -sunDir; // normalised on the CPU
                 float ndl = max(dot(n, l), 0.0);
                 float sh = shadowAt(n, l);
                 float up = n.y;
                 vec3 amb = up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
-                vec3 v = normalize(viewPos - fragPos);
+                vec3 v = toEye / eyeDist;
                 vec3 h = normalize(l + v);
                 float gloss = clamp(specGloss.a, 0.0, 1.0);
                 float shininess = mix(6.0, 160.0, gloss * gloss);
@@ -110,12 +112,13 @@ internal static class Shaders
                 float diffuse = ndl * sh;
                 color = base.rgb * (amb + sunColor * diffuse) + specGloss.rgb * sunColor * spec * sh * (0.25 + gloss);
                 // A gentle rim from the sky brightens silhouettes.
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                float rimBase = 1.0 - max(dot(n, v), 0.0);
+                float rim = rimBase * rimBase * rimBase * 0.12;
                 color += ambSky * rim;
             }
             color += emission;
             if (fogParams.w > 0.5) {
-                float dist = length(viewPos - fragPos);
+                float dist = eyeDist;
                 float f;
                 if (fogParams.w < 1.5) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
                 else if (fogParams.w < 2.5) f = 1.0 - exp(-fogParams.z * dist);
