@@ -16,10 +16,24 @@ public static class DesktopHost
         bool vsync = s.GetBool("display.vsync", true);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        if (s.GetBool("display.msaa", true)) flags |= ConfigFlags.Msaa4xHint;
+        bool msaa = s.GetBool("display.msaa", true);
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(w, h, "Bayline");
+        if (msaa && Raylib.IsWindowReady() && GlInfo.IsSoftware && !s.GetBool("display.msaaOnSoftwareGl", false))
+        {
+            // A CPU rasteriser shades and resolves every sample: 4x costs about as much as the rest of the frame.
+            // The renderer is only known once a context exists, so reopen the window single-sampled.
+            Log.Info($"MSAA is off on the software renderer {GlInfo.Renderer} (display.msaaOnSoftwareGl).");
+            // Xvfb resets itself when its last client leaves; a second connection held meanwhile keeps the display up.
+            using (GlInfo.HoldDisplay())
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(w, h, "Bayline");
+            }
+        }
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Cannot start: the window could not be opened.");
@@ -62,7 +76,10 @@ internal sealed class WindowSession : IDisposable
         _rt.FullScreen = DesktopHost.IsFullScreen;
         _fonts = new FontSet();
         EventSystem.Of(_rt).Measurer = _fonts;
-        _scene = new SceneRenderer(launch.Settings.GetInt("display.shadowMapSize", 2048));
+        _scene = new SceneRenderer(launch.Settings.GetInt("display.shadowMapSize", 2048))
+        {
+            Profile = Environment.GetEnvironmentVariable("BAYLINE_RENDER_PROFILE") == "1",
+        };
         _ui = new UiPainter(_fonts);
         if (launch.Settings.GetBool("audio.enabled", true))
         {
@@ -77,6 +94,7 @@ internal sealed class WindowSession : IDisposable
         if (!Program.TryStart(_rt, _launch, out int code)) return code;
         int frame = 0;
         GuiState gui = GuiState.Of(_rt);
+        long started = 0, drawTicks = 0, swapTicks = 0;
         while (!_rt.QuitRequested)
         {
             if (Raylib.WindowShouldClose()) { Log.Info("Window closed."); break; }
@@ -91,16 +109,24 @@ internal sealed class WindowSession : IDisposable
 
             _rt.Step(frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
             frame++;
+            if (frame == 2) { started = System.Diagnostics.Stopwatch.GetTimestamp(); drawTicks = swapTicks = 0; }
 
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             DrawFrame(gui);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            drawTicks += t1 - t0;
+            if (_scene.Profile) _passes.Add(_scene.Stats, _scene.Lap());
             if (_options.Screenshot is { } file && !_shotTaken && _options.ScreenshotAt is { } at && _rt.Clock.RealtimeSinceStartup >= at)
             {
                 TakeScreenshot(file);
                 if (_options.Frames is null && _options.Seconds is null) { Raylib.EndDrawing(); break; }
             }
             Raylib.EndDrawing();
+            swapTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
         }
+        LogFrameRate(frame - 1, started, drawTicks, swapTicks);
+        if (_scene.Profile) Log.Info(_passes.Summary());
         if (_options.Screenshot is { } last && !_shotTaken)
         {
             // At exit: draw the final state once more into the back buffer and read it.
@@ -114,6 +140,16 @@ internal sealed class WindowSession : IDisposable
     }
 
     private bool _shotFailed;
+    private PassTotals _passes;
+
+    /// <summary>One line at exit for comparing builds: frames per second and the mean draw and swap time.</summary>
+    private static void LogFrameRate(int frames, long started, long drawTicks, long swapTicks)
+    {
+        if (frames < 2 || started == 0) return;
+        double secs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+        double f = System.Diagnostics.Stopwatch.Frequency / 1000.0;
+        Log.Info($"Frame rate: {frames / secs:0.0} fps over {frames} frames; draw {drawTicks / f / frames:0.00} ms, swap {swapTicks / f / frames:0.00} ms per frame");
+    }
 
     /// <summary>The scene from its cameras, then the canvases, then the GUI pass (which runs OnGUI) and its drawing.</summary>
     private void DrawFrame(GuiState gui)
@@ -155,6 +191,30 @@ internal sealed class WindowSession : IDisposable
         _fonts.Dispose();
         _audio?.Dispose();
         Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Running sums of the renderer's pass times and counts (BAYLINE_RENDER_PROFILE=1) for one log line at exit.</summary>
+internal struct PassTotals
+{
+    private RenderStats _sum;
+    private double _ui;
+    private int _frames;
+
+    public void Add(in RenderStats s, double uiMs)
+    {
+        _sum.ShadowMs += s.ShadowMs; _sum.SkyMs += s.SkyMs; _sum.OpaqueMs += s.OpaqueMs; _sum.OverlayMs += s.OverlayMs;
+        _sum.Calls += s.Calls; _sum.Objects += s.Objects; _sum.ShadowCalls += s.ShadowCalls; _sum.ShadowObjects += s.ShadowObjects;
+        _ui += uiMs;
+        _frames++;
+    }
+
+    public readonly string Summary()
+    {
+        double n = Math.Max(1, _frames);
+        return $"Render passes (glFinish after each, mean of {_frames} frames): shadow {_sum.ShadowMs / n:0.00} ms, sky {_sum.SkyMs / n:0.00} ms, " +
+            $"opaque {_sum.OpaqueMs / n:0.00} ms, transparent+overlays {_sum.OverlayMs / n:0.00} ms, ui {_ui / n:0.00} ms; " +
+            $"{_sum.Calls / n:0.0} draw calls for {_sum.Objects / n:0.0} objects, shadow {_sum.ShadowCalls / n:0.0} calls for {_sum.ShadowObjects / n:0.0}";
     }
 }
 

@@ -14,6 +14,110 @@ internal static class GlInfo
     [DllImport("opengl32.dll", EntryPoint = "glGetString")]
     private static extern IntPtr GlGetStringWindows(uint name);
 
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinishLinux();
+
+    [DllImport("opengl32.dll", EntryPoint = "glFinish")]
+    private static extern void GlFinishWindows();
+
+    [DllImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static extern void GlDisableLinux(uint cap);
+
+    [DllImport("opengl32.dll", EntryPoint = "glDisable")]
+    private static extern void GlDisableWindows(uint cap);
+
+    /// <summary>True on a CPU rasteriser (Mesa llvmpipe/softpipe, SwiftShader), where every sample costs shader time.</summary>
+    public static bool IsSoftware
+    {
+        get
+        {
+            string r = Renderer;
+            return r.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || r.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || r.Contains("swrast", StringComparison.OrdinalIgnoreCase) || r.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
+    /// <summary>Turns multisample rasterisation off on a multisampled window (GL_MULTISAMPLE).</summary>
+    public static void DisableMultisample()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) GlDisableWindows(0x809D); else GlDisableLinux(0x809D);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteriLinux(uint target, uint name, int value);
+
+    [DllImport("opengl32.dll", EntryPoint = "glTexParameteri")]
+    private static extern void GlTexParameteriWindows(uint target, uint name, int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTextureLinux(uint target, uint id);
+
+    [DllImport("opengl32.dll", EntryPoint = "glBindTexture")]
+    private static extern void GlBindTextureWindows(uint target, uint id);
+
+    /// <summary>Puts a depth texture in compare mode (less-or-equal), so a shadow sampler filters the comparison.</summary>
+    public static void SetDepthCompare(uint texture)
+    {
+        try
+        {
+            bool win = OperatingSystem.IsWindows();
+            if (win) GlBindTextureWindows(0x0DE1, texture); else GlBindTextureLinux(0x0DE1, texture);
+            if (win) GlTexParameteriWindows(0x0DE1, 0x884C, 0x884E); else GlTexParameteriLinux(0x0DE1, 0x884C, 0x884E);
+            if (win) GlTexParameteriWindows(0x0DE1, 0x884D, 0x0203); else GlTexParameteriLinux(0x0DE1, 0x884D, 0x0203);
+            if (win) GlBindTextureWindows(0x0DE1, 0); else GlBindTextureLinux(0x0DE1, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [DllImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>An extra connection to the X display (none elsewhere) until disposed.</summary>
+    public static IDisposable HoldDisplay()
+    {
+        IntPtr d = IntPtr.Zero;
+        if (OperatingSystem.IsLinux())
+        {
+            try { d = XOpenDisplay(IntPtr.Zero); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        return new DisplayHold(d);
+    }
+
+    private sealed class DisplayHold(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display != IntPtr.Zero) XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
+    }
+
+    /// <summary>Blocks until the GL has done all queued work (for pass timings only).</summary>
+    public static void Finish()
+    {
+        try
+        {
+            if (OperatingSystem.IsWindows()) GlFinishWindows(); else GlFinishLinux();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     private static string GlString(uint name)
     {
         try

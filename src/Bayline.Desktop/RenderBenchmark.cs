@@ -13,7 +13,7 @@ namespace Bayline.Desktop;
 /// </summary>
 public static class RenderBenchmark
 {
-    public static int Run(int objects, int runs, int frames, int width, int height, bool msaa, int shadowMap, TextWriter output)
+    public static int Run(int objects, int runs, int frames, int width, int height, bool msaa, int shadowMap, TextWriter output, bool profile = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -24,10 +24,11 @@ public static class RenderBenchmark
             return 1;
         }
         string renderer = GlInfo.Renderer, version = GlInfo.Version;
+        if (msaa && Environment.GetEnvironmentVariable("BAYLINE_NO_MS") == "1") GlInfo.DisableMultisample();
         var rt = new Runtime(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height, Headless = false });
         var fonts = new FontSet();
         EventSystem.Of(rt).Measurer = fonts;
-        var scene = new SceneRenderer(shadowMap);
+        var scene = new SceneRenderer(shadowMap) { Profile = profile };
         var ui = new UiPainter(fonts);
         GuiState gui = GuiState.Of(rt);
         Showroom.ExtraObjects = objects;
@@ -38,9 +39,12 @@ public static class RenderBenchmark
         var draw = new List<double>();
         var swap = new List<double>();
         var sw = new Stopwatch();
+        var passes = new List<double>[5];
+        for (int k = 0; k < passes.Length; k++) passes[k] = new List<double>();
+        RenderStats last = default;
         for (int run = -1; run < runs; run++)
         {
-            double tu = 0, td = 0, ts = 0;
+            double tu = 0, td = 0, ts = 0, tShadow = 0, tSky = 0, tOpaque = 0, tOverlay = 0, tUi = 0;
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < (run < 0 ? 60 : frames); i++)
             {
@@ -54,7 +58,10 @@ public static class RenderBenchmark
                 gui.RunPass();
                 ui.DrawGui(rt, gui);
                 Rlgl.DrawRenderBatchActive();
+                tUi += scene.Lap();
                 td += sw.Elapsed.TotalMilliseconds;
+                last = scene.Stats;
+                tShadow += last.ShadowMs; tSky += last.SkyMs; tOpaque += last.OpaqueMs; tOverlay += last.OverlayMs;
                 sw.Restart();
                 Raylib.EndDrawing();
                 ts += sw.Elapsed.TotalMilliseconds;
@@ -65,10 +72,13 @@ public static class RenderBenchmark
             update.Add(tu / frames);
             draw.Add(td / frames);
             swap.Add(ts / frames);
+            passes[0].Add(tShadow / frames); passes[1].Add(tSky / frames); passes[2].Add(tOpaque / frames); passes[3].Add(tOverlay / frames); passes[4].Add(tUi / frames);
             output.WriteLine($"run {run + 1}: {frames / secs:0.0} fps, update {tu / frames:0.00} ms, draw {td / frames:0.00} ms, swap {ts / frames:0.00} ms");
         }
         output.WriteLine($"render: {width}x{height}, {renderers} renderers ({objects} extra lit objects), shadow map {shadowMap}, MSAA {(msaa ? "4x requested" : "off")}");
         output.WriteLine($"GL: {renderer} ({version})");
+        output.WriteLine($"draw calls: {last.Calls} for {last.Objects} objects, shadow pass {last.ShadowCalls} for {last.ShadowObjects}");
+        output.WriteLine($"passes{(profile ? " (glFinish after each)" : " (CPU submission only)")}: shadow {Median(passes[0]):0.00} ms, sky {Median(passes[1]):0.00} ms, opaque {Median(passes[2]):0.00} ms, transparent+overlays {Median(passes[3]):0.00} ms, ui {Median(passes[4]):0.00} ms");
         output.WriteLine($"median of {runs} runs x {frames} frames: {Median(fps):0.0} fps; update {Median(update):0.00} ms, draw {Median(draw):0.00} ms, swap {Median(swap):0.00} ms per frame");
         ui.Dispose();
         scene.Dispose();

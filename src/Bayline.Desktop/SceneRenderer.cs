@@ -38,7 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _lit, _litInstanced;
     private readonly Shader _depth, _depthInstanced, _sky;
     private Raylib_cs.Material _depthMat, _depthMatInstanced;
-    private readonly int _skyInvVP, _skyRes, _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyCam;
+    private readonly int _skyInvVP, _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyCam;
     private readonly RenderTexture2D _shadow;
     private readonly int _shadowSize;
     private readonly bool _shadowOk;
@@ -53,6 +53,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DistanceComparer _byDistance = new();
     private readonly UiDrawList _worldUi = new();
 
+    /// <summary>Counters and pass times of the last frame (times only when <see cref="Profile"/> is on).</summary>
+    public RenderStats Stats;
+    /// <summary>Waits for the GL to finish after each pass so pass times include the rasteriser's work.</summary>
+    public bool Profile { get; set; }
+    private long _mark;
+
     public SceneRenderer(int shadowMapSize)
     {
         _lit = LoadLit(false);
@@ -66,7 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _depthMatInstanced.Shader = _depthInstanced;
         _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _skyInvVP = Raylib.GetShaderLocation(_sky, "invViewProj");
-        _skyRes = Raylib.GetShaderLocation(_sky, "resolution");
         _skyTop = Raylib.GetShaderLocation(_sky, "skyTop");
         _skyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _skyGround = Raylib.GetShaderLocation(_sky, "skyGround");
@@ -123,6 +128,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         target.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         ok = Rlgl.FramebufferComplete(target.Id);
+        // Compare mode with linear filtering: each shadow tap returns the lit fraction of a 2x2 texel block.
+        Rlgl.TextureParameters(target.Depth.Id, 0x2800, 0x2601); // mag filter: linear
+        Rlgl.TextureParameters(target.Depth.Id, 0x2801, 0x2601); // min filter: linear
+        Rlgl.TextureParameters(target.Depth.Id, 0x2802, 0x812F); // wrap: clamp to edge
+        Rlgl.TextureParameters(target.Depth.Id, 0x2803, 0x812F);
+        GlInfo.SetDepthCompare(target.Depth.Id);
         Rlgl.DisableFramebuffer();
         return target;
     }
@@ -131,6 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(Runtime rt, FontSet fonts)
     {
+        Stats = default;
+        _mark = System.Diagnostics.Stopwatch.GetTimestamp();
         RenderWorld world = RenderWorld.Of(rt);
         IReadOnlyList<Camera> cams = world.CamerasInDrawOrder();
         if (cams.Count == 0)
@@ -184,7 +197,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         RenderSettingsData s = world.Settings;
         Light? sun = world.Sun;
-        Vector3 sunDir = sun is not null ? Flip(sun.Direction) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        Vector3 sunDir = sun is not null && sun.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Flip(sun.Direction)) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         EColor sunCol = sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.9f, 0.9f);
         Camera3D c3 = ToCamera3D(cam);
 
@@ -192,12 +205,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _shadowsThisFrame = _shadowOk && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
             if (_shadowsThisFrame) ShadowPass(world, cam, sunDir, s.ShadowDistance);
+            Stats.ShadowMs += Lap();
         }
 
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                DrawSky(cam, c3, s, sunDir, sunCol);
+                Raylib.ClearBackground(ToRl(s.SkyHorizonColor));
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(cam.BackgroundColor));
@@ -206,6 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (first) Raylib.ClearBackground(ToRl(cam.BackgroundColor));
                 break;
         }
+        Stats.SkyMs += Lap();
 
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
         Raylib.BeginMode3D(c3);
@@ -218,6 +233,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         world.CollectVisible(cam, _visible);
         Gather(_visible, forShadow: false, cam.Transform.Position);
         DrawBatches();
+        Stats.OpaqueMs += Lap();
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(cam, c3, s, sunDir, sunCol);
+        Stats.SkyMs += Lap();
         DrawTransparent(cam);
         Rlgl.ActiveTextureSlot(10);
         Rlgl.DisableTexture();
@@ -225,6 +243,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOverlays(fonts);
         DrawWorldCanvases(rt, fonts);
         Raylib.EndMode3D();
+        Stats.OverlayMs += Lap();
+    }
+
+    /// <summary>Milliseconds since the last mark; with <see cref="Profile"/> on, after the GL has drained its queue.</summary>
+    internal double Lap()
+    {
+        if (Profile) { Rlgl.DrawRenderBatchActive(); GlInfo.Finish(); }
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double ms = (now - _mark) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        _mark = now;
+        return ms;
     }
 
     private void SetFrameUniforms(LitShader l, Vector3 camPos, Vector3 sunDir, EColor sun, RenderSettingsData s, Camera cam)
@@ -257,17 +286,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 proj = Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, w / (double)Math.Max(1, h), cam.NearClipPlane, cam.FarClipPlane);
         Matrix4x4 inv = Raymath.MatrixInvert(Raymath.MatrixMultiply(view, proj));
         Raylib.SetShaderValueMatrix(_sky, _skyInvVP, inv);
-        Raylib.SetShaderValue(_sky, _skyRes, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
         SetVec3(_sky, _skyTop, Rgb(s.SkyTopColor));
         SetVec3(_sky, _skyHorizon, Rgb(s.SkyHorizonColor));
         SetVec3(_sky, _skyGround, Rgb(s.SkyGroundColor));
         SetVec3(_sky, _skySun, sunDir);
         SetVec3(_sky, _skySunColor, Rgb(sunCol));
         SetVec3(_sky, _skyCam, c3.Position);
-        Raylib.ClearBackground(ToRl(s.SkyHorizonColor));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, w, h, RColor.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0); Rlgl.Vertex3f(1, -1, 0); Rlgl.Vertex3f(1, 1, 0); Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- shadows ----
@@ -311,10 +346,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 centerE = Flip(center);
         float reach = extent * 0.75f;
         IReadOnlyList<Renderer> all = world.Renderers;
+        float floor = float.MaxValue;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is MeshRenderer { Mesh: not null } m) floor = Math.Min(floor, m.WorldBounds.Max.Y);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer { CastShadows: true } mr || mr.Mesh is null || mr.SharedMaterial is { Mode: not RenderMode.Opaque }) continue;
             Bounds b = mr.WorldBounds;
+            // Ground, road and markings lying on the lowest level have nothing under them to shade, yet fill most of the map.
+            if (ShadowCasting.LiesOnFloor(b, floor)) { Stats.ShadowSkipped++; continue; }
             Vector3 off = b.Center - centerE;
             float r = b.Extents.Length();
             if (new Vector2(off.X, off.Z).Length() - r > reach * 1.5f) continue;
@@ -325,6 +365,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Batch bt = _active[i];
             if (!_gpu.TryMesh(bt.Mesh, out Mesh gm)) continue;
+            Stats.ShadowCalls++;
+            Stats.ShadowObjects += bt.Count;
             if (bt.Count == 1) Raylib.DrawMesh(gm, _depthMat, bt.Transforms[0]);
             else DrawInstanced(gm, _depthMatInstanced, bt.Transforms, bt.Count);
         }
@@ -375,6 +417,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!_gpu.TryMesh(b.Mesh, out Mesh gm)) continue;
             LitShader l = b.Count == 1 ? _lit : _litInstanced;
             ApplyMaterial(l, b.Material, b.ReceiveShadows);
+            Stats.Calls++;
+            Stats.Objects += b.Count;
             if (b.Count == 1) Raylib.DrawMesh(gm, l.Material, b.Transforms[0]);
             else DrawInstanced(gm, l.Material, b.Transforms, b.Count);
         }
@@ -430,6 +474,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (mr.Mesh is not { } mesh || !_gpu.TryMesh(mesh, out Mesh gm)) continue;
             ApplyMaterial(_lit, mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows);
+            Stats.Calls++;
+            Stats.Objects++;
             Raylib.DrawMesh(gm, _lit.Material, ToRaylib(mr.LocalToWorld));
         }
         Rlgl.EnableDepthMask();
@@ -573,6 +619,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.UnloadFramebuffer(_shadow.Id);
         }
     }
+}
+
+/// <summary>What one frame of <see cref="SceneRenderer"/> cost: draw calls, objects drawn and pass times.</summary>
+internal struct RenderStats
+{
+    public int Calls, Objects, ShadowCalls, ShadowObjects, ShadowSkipped;
+    public double ShadowMs, SkyMs, OpaqueMs, OverlayMs;
+}
+
+/// <summary>Which objects the shadow pass may leave out.</summary>
+internal static class ShadowCasting
+{
+    /// <summary>Thickness below which a slab on the floor cannot throw a visible shadow (its shadow is its own footprint, within the depth bias).</summary>
+    public const float FloorSlab = 0.1f;
+
+    /// <summary>
+    /// True when the object's top is within <see cref="FloorSlab"/> of the lowest top of any object in the scene (the ground's
+    /// surface): with the sun above, it can only shade surfaces lower than its top, and no other surface lies there.
+    /// </summary>
+    public static bool LiesOnFloor(in Bounds worldBounds, float lowestTop) => worldBounds.Max.Y - lowestTop < FloorSlab;
 }
 
 internal static class TransformMatrixEx

@@ -51,7 +51,7 @@ internal static class Shaders
         in vec4 fragColor;
         in vec4 fragLight;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -67,24 +67,20 @@ internal static class Shaders
         uniform vec2 shadowTexel;  // 1 / map size, fade distance
         out vec4 finalColor;
 
-        const vec2 taps[12] = vec2[](
-            vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
-            vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
-            vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+        // Four taps of the sampler's own 2x2 depth comparison (linear filtering on a depth texture in compare
+        // mode) on a rotated square: a 16-texel soft edge for a third of the fetches of 12 point taps.
+        const vec2 taps[4] = vec2[](vec2(-0.35, -0.95), vec2(0.95, -0.35), vec2(0.35, 0.95), vec2(-0.95, 0.35));
 
         float shadowAt(vec3 n, vec3 l) {
             if (flags.y < 0.5 || flags.w < 0.5) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float ndl = clamp(dot(n, l), 0.0, 1.0);
-            float bias = mix(0.0025, 0.0006, ndl);
+            float ref = p.z - mix(0.0025, 0.0006, ndl);
+            float radius = 1.1 * shadowTexel.x;
             float lit = 0.0;
-            float radius = 1.6 * shadowTexel.x;
-            for (int i = 0; i < 12; i++) {
-                float d = texture(shadowMap, p.xy + taps[i] * radius).r;
-                lit += (p.z - bias > d) ? 0.0 : 1.0;
-            }
-            lit /= 12.0;
+            for (int i = 0; i < 4; i++) lit += texture(shadowMap, vec3(p.xy + taps[i] * radius, ref));
+            lit *= 0.25;
             // Fade shadows out towards the edge of the shadowed area.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
@@ -96,16 +92,18 @@ internal static class Shaders
             vec4 base = tex * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            vec3 toEye = viewPos - fragPos;
+            float eyeDist = max(length(toEye), 1e-4);
             vec3 color;
             if (flags.x > 0.5) {
                 color = base.rgb;
             } else {
-                vec3 l = normalize(-sunDir);
+                vec3 l = -sunDir; // normalised on the CPU
                 float ndl = max(dot(n, l), 0.0);
                 float sh = shadowAt(n, l);
                 float up = n.y;
                 vec3 amb = up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
-                vec3 v = normalize(viewPos - fragPos);
+                vec3 v = toEye / eyeDist;
                 vec3 h = normalize(l + v);
                 float gloss = clamp(specGloss.a, 0.0, 1.0);
                 float shininess = mix(6.0, 160.0, gloss * gloss);
@@ -114,12 +112,13 @@ internal static class Shaders
                 float diffuse = ndl * sh;
                 color = base.rgb * (amb + sunColor * diffuse) + specGloss.rgb * sunColor * spec * sh * (0.25 + gloss);
                 // A gentle rim from the sky brightens silhouettes.
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                float rimBase = 1.0 - max(dot(n, v), 0.0);
+                float rim = rimBase * rimBase * rimBase * 0.12;
                 color += ambSky * rim;
             }
             color += emission;
             if (fogParams.w > 0.5) {
-                float dist = length(viewPos - fragPos);
+                float dist = eyeDist;
                 float f;
                 if (fogParams.w < 1.5) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
                 else if (fogParams.w < 2.5) f = 1.0 - exp(-fogParams.z * dist);
@@ -154,20 +153,23 @@ internal static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>A full-screen quad given in clip space at the far plane: drawn after the opaque pass, the depth
+    /// test leaves only the uncovered pixels to shade.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragUV;
-        void main() { fragUV = vertexTexCoord; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        uniform mat4 invViewProj;
+        out vec3 farPoint;
+        void main() {
+            vec4 far = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            farPoint = far.xyz / far.w;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
         """;
 
     public const string SkyFragment = """
         #version 330
-        uniform mat4 invViewProj;
-        uniform vec2 resolution;
+        in vec3 farPoint;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
@@ -176,9 +178,7 @@ internal static class Shaders
         uniform vec3 camPos;
         out vec4 finalColor;
         void main() {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec4 far = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - camPos);
+            vec3 dir = normalize(farPoint - camPos);
             float y = dir.y;
             vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55)) : mix(skyHorizon, skyGround, clamp(-y * 4.0, 0.0, 1.0));
             float s = max(dot(dir, -sunDir), 0.0);
