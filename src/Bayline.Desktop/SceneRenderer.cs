@@ -344,7 +344,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _visible.Clear();
         Vector3 centerE = Flip(center);
-        float reach = extent * 0.75f;
+        float half = extent * 0.5f;
+        Vector3 rightE = Flip(right), upE = Flip(lup);
         IReadOnlyList<Renderer> all = world.Renderers;
         float floor = float.MaxValue;
         for (int i = 0; i < all.Count; i++)
@@ -355,9 +356,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Bounds b = mr.WorldBounds;
             // Ground, road and markings lying on the lowest level have nothing under them to shade, yet fill most of the map.
             if (ShadowCasting.LiesOnFloor(b, floor)) { Stats.ShadowSkipped++; continue; }
+            // The light's view is an orthographic box along the sun: a caster outside its square throws nothing into it.
             Vector3 off = b.Center - centerE;
             float r = b.Extents.Length();
-            if (new Vector2(off.X, off.Z).Length() - r > reach * 1.5f) continue;
+            if (MathF.Abs(Vector3.Dot(off, rightE)) - r > half || MathF.Abs(Vector3.Dot(off, upE)) - r > half) continue;
             _visible.Add(mr);
         }
         Gather(_visible, forShadow: true, Vector3.Zero);
