@@ -54,6 +54,7 @@ class Level:
         self.paths, self.checkpoints, self.hazards, self.props, self.scenery = [], [], [], [], []
         self.route = []  # polylines the vehicle drives, kept free of decoration
         self._colour = 0
+        self._dressed = False
 
     # ---- route -----------------------------------------------------------------------------------
     def path(self, gates, bay, timer=None, width=3.0, length=6.0, gate_width=None, reverse_room=40):
@@ -157,6 +158,8 @@ class Level:
         return True
 
     def build_scenery(self, trees=10, lamps=8, planters=0, dashes=True):
+        self._dressed = True
+        blocks = [b for b in self.scenery if b["kind"] == "building"]  # blocks set inside the lot by the level
         wall, blds, tree = self.look
         hx, hz = self.gw / 2 - 1, self.gd / 2 - 1
         sc = self.scenery
@@ -198,6 +201,9 @@ class Level:
                 if not self.clear_of_route(x, z, margin) or any(math.dist((x, z), q) < 6 for q in placed):
                     continue
                 if math.dist((x, z), (self.start[0], self.start[1])) < 8:
+                    continue
+                if any(abs(x - b["position"][0]) < b["size"][0] / 2 + 3 and abs(z - b["position"][2]) < b["size"][2] / 2 + 3
+                       for b in blocks):
                     continue
                 e = {"kind": kind, "position": [r1(x), 0, r1(z)], "yaw": 0}
                 if extra:
@@ -261,7 +267,7 @@ class Level:
         return path
 
     def build_scenery_if_empty(self):
-        if not self.scenery:
+        if not self._dressed:
             self.build_scenery()
 
 

@@ -39,7 +39,9 @@ public static class GameplayLaunch
         // lets the in-game buttons (pause, retry, next, home) through the dispatcher.
         if (options.Scene is GameScenes.Theme1 or GameScenes.Theme2 && StaticVariables.enum_MenuState == e_MenuState.e_MenuState_None)
             StaticVariables.enum_MenuState = e_MenuState.e_MenuState_LevelSelection;
-        if (options.Level is null && options.Vehicle is null && !options.Autopilot) return;
+        // Any scene opened from the command line starts as if reached through the menus: the first-run
+        // defaults of the saved progress are in place.
+        if (options.Scene is null && options.Level is null && options.Vehicle is null && !options.Autopilot) return;
         MenuManager_New.SeedDefaults();
         StaticVariables.sv_iThemeNumber = 1;
         if (options.Level is int l) StaticVariables.sv_ilevelSelected = StaticVariables.sv_iInitialLevel = l;

@@ -15,6 +15,8 @@ public static class CarSelection
     private static readonly Vector2 Centre = new(0.5f);
     /// <summary>The first vehicle that carries a watch-video sign; signs stand at nine vehicles in a row from here.</summary>
     public const int FirstVideoVehicle = 4;
+    /// <summary>Distance of the browse arrows' centres from the side edges: the vehicle card (30 to 330) plus a margin and half an arrow.</summary>
+    private const float ArrowInset = 392f;
 
     public static void Build(Scene scene)
     {
@@ -151,12 +153,13 @@ public static class CarSelection
         caption.mg_priceIcon = HudUi.Icon("Coin", p, Art.Sprite("coin"), new Vector2(0f, -122f), new Vector2(36f, 36f), HudUi.Gold).GameObject;
         ui.mtext_carCost = HudUi.Label("Price", p, "", 30, new Vector2(80f, -122f), new Vector2(120f, 40f), HudUi.Gold, align: TextAnchor.MiddleLeft);
 
-        // Next / previous, shown while the camera rests.
+        // Next / previous, shown while the camera rests. Placed from the side edges, just clear of the vehicle card,
+        // so a narrower window (4:3) never puts the previous arrow over the card's bars.
         GameObject group = HudUi.Stretch("ChangeGroup", canvas).GameObject;
         group.SetActive(false);
         cam.mg_btnChangeGroup = group;
-        HudUi.CommandButton(dispatcher, "Previous", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(-250f, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_left"), "PrevCar", shape: Art.Sprite("circle"));
-        HudUi.CommandButton(dispatcher, "Next", group.Transform, new Vector2(0.5f, 0.5f), new Vector2(250f, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_right"), "NextCar", shape: Art.Sprite("circle"));
+        HudUi.CommandButton(dispatcher, "Previous", group.Transform, new Vector2(0f, 0.5f), new Vector2(ArrowInset, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_left"), "PrevCar", shape: Art.Sprite("circle"));
+        HudUi.CommandButton(dispatcher, "Next", group.Transform, new Vector2(1f, 0.5f), new Vector2(-ArrowInset, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_right"), "NextCar", shape: Art.Sprite("circle"));
 
         Button share = HudUi.Button("Share", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(280f, 70f), HudUi.Blue, "SHARE TO UNLOCK", null, ui.Sharetounlock, 24);
         ui.btn_FB = share.GameObject;

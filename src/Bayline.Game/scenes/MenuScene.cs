@@ -49,8 +49,9 @@ public static class MenuScene
         Vector2 right = new(1f, 0.5f);
         Button play = HudUi.CommandButton(dispatcher, "Play", menuUi.Transform, right, new Vector2(-210f, 90f), new Vector2(320f, 96f), HudUi.Green, "PLAY", Art.Sprite("play"), "Play", 44);
         Button garage = HudUi.CommandButton(dispatcher, "Garage", menuUi.Transform, right, new Vector2(-210f, -20f), new Vector2(320f, 76f), HudUi.Blue, "GARAGE", Art.Sprite("steering_wheel"), "Upgrade", 32);
-        Button rate = HudUi.CommandButton(dispatcher, "RateUs", menuUi.Transform, right, new Vector2(-290f, -115f), new Vector2(160f, 70f), HudUi.Purple, "RATE", Art.Sprite("star"), "RateUs", 26);
-        Button video = HudUi.CommandButton(dispatcher, "FreeCoins", menuUi.Transform, right, new Vector2(-130f, -115f), new Vector2(160f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
+        Button rate = HudUi.CommandButton(dispatcher, "RateUs", menuUi.Transform, right, new Vector2(-294f, -115f), new Vector2(152f, 70f), HudUi.Purple, "RATE", Art.Sprite("star"), "RateUs", 26);
+        Button video = HudUi.CommandButton(dispatcher, "FreeCoins", menuUi.Transform, right, new Vector2(-126f, -115f), new Vector2(152f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
+        // The two small buttons keep a gap wider than the pulse grows the video button (8 %), so it never covers RATE.
         PingPong pulse = video.GameObject.AddComponent<PingPong>();
         pulse.Enabled = false;
         effects.MenuButtons = [play.GameObject, garage.GameObject, rate.GameObject, video.GameObject];
