@@ -18,13 +18,17 @@ namespace Bayline.Desktop;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private sealed class Batch
+    private sealed class Batch : IDrawKey
     {
         public EMesh Mesh = null!;
         public EMaterial Material = null!;
         public Matrix4x4[] Transforms = new Matrix4x4[8];
         public int Count;
         public bool ReceiveShadows = true;
+        public bool OnFloor;
+        public float Nearest;
+        public bool Floor => OnFloor;
+        public float Near => Nearest;
     }
 
     private sealed class LitShader
@@ -203,6 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (first)
         {
+            _lowestTop = LowestTop(world.Renderers);
             _shadowsThisFrame = _shadowOk && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
             if (_shadowsThisFrame) ShadowPass(world, cam, sunDir, s.ShadowDistance);
             Stats.ShadowMs += Lap();
@@ -307,6 +312,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- shadows ----
 
+    private float _lowestTop;
+
+    /// <summary>The lowest top of any mesh: the ground's surface, on which floor-level slabs lie.</summary>
+    private static float LowestTop(IReadOnlyList<Renderer> all)
+    {
+        float top = float.MaxValue;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is MeshRenderer { Mesh: not null } m) top = Math.Min(top, m.WorldBounds.Max.Y);
+        return top;
+    }
+
     private void ShadowPass(RenderWorld world, Camera cam, Vector3 sunDir, float distance)
     {
         float extent = Math.Max(10f, distance);
@@ -344,20 +360,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _visible.Clear();
         Vector3 centerE = Flip(center);
-        float reach = extent * 0.75f;
+        float half = extent * 0.5f;
+        Vector3 rightE = Flip(right), upE = Flip(lup);
         IReadOnlyList<Renderer> all = world.Renderers;
-        float floor = float.MaxValue;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is MeshRenderer { Mesh: not null } m) floor = Math.Min(floor, m.WorldBounds.Max.Y);
+        float floor = _lowestTop;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer { CastShadows: true } mr || mr.Mesh is null || mr.SharedMaterial is { Mode: not RenderMode.Opaque }) continue;
             Bounds b = mr.WorldBounds;
             // Ground, road and markings lying on the lowest level have nothing under them to shade, yet fill most of the map.
             if (ShadowCasting.LiesOnFloor(b, floor)) { Stats.ShadowSkipped++; continue; }
+            // The light's view is an orthographic box along the sun: a caster outside its square throws nothing into it.
             Vector3 off = b.Center - centerE;
             float r = b.Extents.Length();
-            if (new Vector2(off.X, off.Z).Length() - r > reach * 1.5f) continue;
+            if (MathF.Abs(Vector3.Dot(off, rightE)) - r > half || MathF.Abs(Vector3.Dot(off, upE)) - r > half) continue;
             _visible.Add(mr);
         }
         Gather(_visible, forShadow: true, Vector3.Zero);
@@ -403,7 +419,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 b = new Batch { Mesh = mesh, Material = key.Item2, ReceiveShadows = key.Item3 };
                 _batches[key] = b;
             }
-            if (b.Count == 0) _active.Add(b);
+            if (b.Count == 0)
+            {
+                _active.Add(b);
+                b.OnFloor = true;
+                b.Nearest = float.MaxValue;
+            }
+            if (!forShadow)
+            {
+                Bounds wb = mr.WorldBounds;
+                b.OnFloor &= ShadowCasting.LiesOnFloor(wb, _lowestTop);
+                b.Nearest = Math.Min(b.Nearest, DrawOrder.DistanceSquared(camPos, wb));
+            }
             if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Transforms.Length * 2);
             b.Transforms[b.Count++] = ToRaylib(mr.LocalToWorld);
         }
@@ -411,6 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatches()
     {
+        DrawOrder.Sort(_active);
         for (int i = 0; i < _active.Count; i++)
         {
             Batch b = _active[i];
