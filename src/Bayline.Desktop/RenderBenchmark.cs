@@ -42,6 +42,7 @@ public static class RenderBenchmark
         var passes = new List<double>[5];
         for (int k = 0; k < passes.Length; k++) passes[k] = new List<double>();
         RenderStats last = default;
+        long drawBytes = 0;
         for (int run = -1; run < runs; run++)
         {
             double tu = 0, td = 0, ts = 0, tShadow = 0, tSky = 0, tOpaque = 0, tOverlay = 0, tUi = 0;
@@ -52,6 +53,7 @@ public static class RenderBenchmark
                 rt.Step(1f / 60f);
                 tu += sw.Elapsed.TotalMilliseconds;
                 sw.Restart();
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 scene.Draw(rt, fonts);
                 ui.DrawCanvases(rt);
@@ -59,6 +61,7 @@ public static class RenderBenchmark
                 ui.DrawGui(rt, gui);
                 Rlgl.DrawRenderBatchActive();
                 tUi += scene.Lap();
+                if (run >= 0) drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 td += sw.Elapsed.TotalMilliseconds;
                 last = scene.Stats;
                 tShadow += last.ShadowMs; tSky += last.SkyMs; tOpaque += last.OpaqueMs; tOverlay += last.OverlayMs;
@@ -77,7 +80,8 @@ public static class RenderBenchmark
         }
         output.WriteLine($"render: {width}x{height}, {renderers} renderers ({objects} extra lit objects), shadow map {shadowMap}, MSAA {(msaa ? "4x requested" : "off")}");
         output.WriteLine($"GL: {renderer} ({version})");
-        output.WriteLine($"draw calls: {last.Calls} for {last.Objects} objects, shadow pass {last.ShadowCalls} for {last.ShadowObjects}");
+        output.WriteLine($"allocated in the draw path: {drawBytes / (double)Math.Max(1, runs * frames):0} bytes per frame");
+        output.WriteLine($"draw calls: {last.Calls} for {last.Objects} objects ({last.Triangles} triangles), shadow pass {last.ShadowCalls} for {last.ShadowObjects} ({last.ShadowTriangles} triangles, {last.ShadowSkipped} floor slabs left out)");
         output.WriteLine($"passes{(profile ? " (glFinish after each)" : " (CPU submission only)")}: shadow {Median(passes[0]):0.00} ms, sky {Median(passes[1]):0.00} ms, opaque {Median(passes[2]):0.00} ms, transparent+overlays {Median(passes[3]):0.00} ms, ui {Median(passes[4]):0.00} ms");
         output.WriteLine($"median of {runs} runs x {frames} frames: {Median(fps):0.0} fps; update {Median(update):0.00} ms, draw {Median(draw):0.00} ms, swap {Median(swap):0.00} ms per frame");
         ui.Dispose();

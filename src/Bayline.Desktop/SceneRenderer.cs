@@ -383,6 +383,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!_gpu.TryMesh(bt.Mesh, out Mesh gm)) continue;
             Stats.ShadowCalls++;
             Stats.ShadowObjects += bt.Count;
+            Stats.ShadowTriangles += gm.TriangleCount * bt.Count;
             if (bt.Count == 1) Raylib.DrawMesh(gm, _depthMat, bt.Transforms[0]);
             else DrawInstanced(gm, _depthMatInstanced, bt.Transforms, bt.Count);
         }
@@ -447,6 +448,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ApplyMaterial(l, b.Material, b.ReceiveShadows);
             Stats.Calls++;
             Stats.Objects += b.Count;
+            Stats.Triangles += gm.TriangleCount * b.Count;
             if (b.Count == 1) Raylib.DrawMesh(gm, l.Material, b.Transforms[0]);
             else DrawInstanced(gm, l.Material, b.Transforms, b.Count);
         }
@@ -652,7 +654,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 /// <summary>What one frame of <see cref="SceneRenderer"/> cost: draw calls, objects drawn and pass times.</summary>
 internal struct RenderStats
 {
-    public int Calls, Objects, ShadowCalls, ShadowObjects, ShadowSkipped;
+    public int Calls, Objects, ShadowCalls, ShadowObjects, ShadowSkipped, Triangles, ShadowTriangles;
     public double ShadowMs, SkyMs, OpaqueMs, OverlayMs;
 }
 
