@@ -224,6 +224,7 @@ internal sealed class InputBridge
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeys();
     private bool _focused = true;
+    private readonly HashSet<int> _queued = new();
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()
     {
@@ -249,7 +250,11 @@ internal sealed class InputBridge
         bool focused = Raylib.IsWindowFocused();
         if (_focused && !focused) input.ReleaseAll();
         _focused = focused;
-        foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        // A key pressed and released between two polls never shows as down; raylib still queues the press,
+        // so such a key is held for this one frame.
+        for (int q = Raylib.GetKeyPressed(); q != 0; q = Raylib.GetKeyPressed()) _queued.Add(q);
+        foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl) || _queued.Contains((int)rl));
+        _queued.Clear();
         Vector2 m = Raylib.GetMousePosition();
         input.SetMouse(new Vector2(m.X, rt.ScreenHeight - m.Y),
             Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
