@@ -95,4 +95,30 @@ public sealed class VehicleControlsTests : IDisposable
         go.SetActive(true);
         Assert.Equal((2, 1), (gear.EnabledCount, gear.DisabledCount));
     }
+    [Fact]
+    public void A_wheel_grab_ended_while_the_controls_were_hidden_does_not_steer_the_next_press()
+    {
+        (VehicleController v, VehicleControls c) = Setup();
+        var settings = (VehicleSettings)VehicleSettings.Load();
+        settings.SetControllerType(1, 0);
+        _rt.StepFrames(2);
+        Assert.True(c.SteeringWheel!.GameObject.ActiveInHierarchy);
+        // Grab the wheel, then the controls go away (keyboard mode) while the pointer is still down and it is
+        // let go there: the release is never seen by the wheel.
+        Vector2 wheel = c.SteeringWheel.ScreenRect.Center + new Vector2(0f, 60f);
+        _rt.Input.SetMouse(wheel, true);
+        _rt.StepFrames(3);
+        settings.SetControllerType(0, 0);
+        _rt.StepFrames(2);
+        _rt.Input.SetMouse(wheel, false);
+        _rt.StepFrames(2);
+        settings.SetControllerType(1, 0);
+        _rt.StepFrames(2);
+        // The next press holds the gas pedal, far to the right of the wheel: it drives, it does not steer.
+        _rt.Input.SetMouse(c.GasPedal!.ScreenRect.Center, true);
+        _rt.StepFrames(20);
+        Assert.Equal(1f, v.Input.Throttle);
+        Assert.Equal(0f, v.Input.Steer);
+        Assert.Equal(0f, c.SteeringWheel.Rotation);
+    }
 }

@@ -119,6 +119,32 @@ class Level:
                 self.hazards[-1]["_own"] = index
         return self
 
+    def inner_corners(self, d, kind="cone"):
+        """Cones d metres inside the line that cuts each right-angle turn between gates (gate to gate, the way
+        the route runs): a driver who cuts the corner harder than that hits them."""
+        for p in self.paths:
+            gates = p["gates"]
+            for ga, gb in zip(gates, gates[1:]):
+                fa, fb = fwd(ga["yaw"]), fwd(gb["yaw"])
+                if abs(fa[0] * fb[0] + fa[1] * fb[1]) > 0.1:
+                    continue
+                ax, az = ga["position"][0], ga["position"][2]
+                bx, bz = gb["position"][0], gb["position"][2]
+                t = (bx - ax) * fa[0] + (bz - az) * fa[1]
+                cx, cz = ax + t * fa[0], az + t * fa[1]
+                if t <= 0 or (cx - bx) * fb[0] + (cz - bz) * fb[1] >= 0:
+                    continue
+                p1 = (ax + 2 * fa[0], az + 2 * fa[1])
+                p2 = (bx - 4 * fb[0], bz - 4 * fb[1])
+                mx, mz = (p1[0] + p2[0]) / 2, (p1[1] + p2[1]) / 2
+                nx, nz = mx - cx, mz - cz
+                n = math.hypot(nx, nz)
+                nx, nz = nx / n, nz / n
+                tx, tz = -nz, nx
+                for k in (-3, 0, 3):
+                    self.hazard(kind, mx + nx * d + tx * k, mz + nz * d + tz * k)
+        return self
+
     def line_of(self, kind, a, b, step):
         n = max(1, int(round(math.dist(a, b) / step)))
         for i in range(n + 1):

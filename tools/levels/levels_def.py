@@ -220,4 +220,13 @@ def build():
     lv.prop("turnstile", 52, 0, -40, size=[6, 0.4, 0.4], color="#e74c3c", speed=1.6)
     lv.prop("spinner", -60, 7, 60, size=[7, 1.4, 0.3], color="#ffcc00", speed=1.5)
     out.append(lv)
+
+    # From level 14 on, cones mark the inside of every right-angle turn, closer in as the levels go on.
+    for lv in out:
+        if lv.number >= 14:
+            lv.inner_corners(CORNER.get(lv.number, 6.5 - (lv.number - 14) * 0.15))
     return out
+
+
+# Inner-corner offsets that differ from the curve (room the long rigs need on that level).
+CORNER = {22: 7.0}

@@ -57,7 +57,7 @@ public class SettingsPanel : Behaviour
         ("P", "Park check"),
         ("Mouse drag", "Turn the camera"),
         ("Esc", "Pause / back"),
-        ("Enter", "Play / select"),
+        ("Enter", "Play / select / next"),
         ("F11", "Full screen"),
     ];
 }

@@ -73,7 +73,10 @@ public class PulseWhileShown : Behaviour
     }
 }
 
-/// <summary>Keyboard for the in-game screen: Escape pauses and, once the pause panel is open, resumes; Enter presses the tutorial's OK.</summary>
+/// <summary>
+/// Keyboard for the in-game screen: Escape pauses and, once the pause panel is open, resumes; Enter presses the
+/// tutorial's OK, and once a result panel's buttons are in, Next on the win panel and Retry on the fail panel.
+/// </summary>
 public class HudKeys : Behaviour
 {
     public UIInputHandler? dispatcher;
@@ -91,8 +94,16 @@ public class HudKeys : Behaviour
             }
             else if (StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay) dispatcher.InputRecieved("Pause");
         }
-        if (Input.GetKeyDown(KeyCode.Return) && tutorial?.ControlToPress is { } ok)
+        if (!Input.GetKeyDown(KeyCode.Return)) return;
+        if (tutorial?.ControlToPress is { } ok)
+        {
             ok.GetComponent<Button>()?.Press();
+            return;
+        }
+        if (dispatcher is null) return;
+        // The result panels set these states once their buttons have flown in.
+        if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelWin) dispatcher.InputRecieved("Next");
+        else if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelFail) dispatcher.InputRecieved("Retry");
     }
 }
 

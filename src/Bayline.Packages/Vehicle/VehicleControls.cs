@@ -53,6 +53,20 @@ public sealed class VehicleControls : Behaviour
         SteeringWheel?.GameObject.SetActive(touch && wheel);
         LeftButton?.GameObject.SetActive(touch && !wheel);
         RightButton?.GameObject.SetActive(touch && !wheel);
+        if (!touch) ForgetTouches();
+    }
+
+    /// <summary>
+    /// Drops the wheel grab and the on-screen steering. Called whenever the touches are not read, because a
+    /// release that happens then is never seen: the finger id would come back with the next press anywhere on
+    /// the screen (the mouse is always finger 0) and steer by its angle around the wheel.
+    /// </summary>
+    private void ForgetTouches()
+    {
+        _wheelFinger = -1;
+        _wheelAngle = 0f;
+        _touchSteer = 0f;
+        if (SteeringWheel is not null) SteeringWheel.Rotation = 0f;
     }
 
     /// <summary>Switches between keyboard and touch controls (the control-type button).</summary>
@@ -75,12 +89,17 @@ public sealed class VehicleControls : Behaviour
     protected internal override void Update()
     {
         VehicleController? v = Target();
-        if (v is null || v.IsAiDriven) return;
+        if (v is null || v.IsAiDriven)
+        {
+            ForgetTouches();
+            return;
+        }
         float vertical = Engine.Input.GetAxis("Vertical");
         float horizontal = Engine.Input.GetAxis("Horizontal");
         bool handbrake = Engine.Input.GetButton("Jump");
         VehicleInput input = VehicleInput.FromAxes(vertical, horizontal, handbrake);
         if (TouchVisible) input = Merge(input, ReadTouches());
+        else ForgetTouches();
         v.SetInput(input);
     }
 
@@ -95,6 +114,8 @@ public sealed class VehicleControls : Behaviour
         for (int i = 0; i < n; i++)
         {
             Touch t = Engine.Input.GetTouch(i);
+            // A touch that begins is a new contact even when its id was holding the wheel before.
+            if (t.Phase == TouchPhase.Began && t.FingerId == _wheelFinger) _wheelFinger = -1;
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
             {
                 if (t.FingerId == _wheelFinger) _wheelFinger = -1;

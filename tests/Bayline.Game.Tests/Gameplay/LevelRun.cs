@@ -10,6 +10,8 @@ internal sealed class LevelRun : IDisposable
 
     public LevelRun(int level, int vehicle, bool autopilot = true, bool tutorialDone = true)
     {
+        // The log ring outlives runtimes: a run's assertions read only its own lines.
+        Log.ClearRecent();
         StaticVariables.ResetForNewProcess();
         GameplayStatics.ResetForNewProcess();
         HudStatics.ResetForNewProcess();

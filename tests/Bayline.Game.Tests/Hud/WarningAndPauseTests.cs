@@ -180,6 +180,24 @@ public sealed class WarningAndPauseTests
         Assert.True(s.Hud.PlayArea.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, "LevelSelection")]
+    [InlineData(false, "Game_Theme_1")]
+    public void Enter_on_a_result_panel_goes_on_once_its_buttons_are_in(bool won, string next)
+    {
+        using var s = new HudScene();
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_Gameplay;
+        if (won) s.Ui.LevelCompleteUI(3);
+        else s.Ui.LevelFailUI();
+        s.Rt.Step(HudScene.Dt);
+        Press(s, KeyCode.Return); // buttons still flying in: ignored
+        Assert.NotEqual(GameScenes.Load, SceneManager.GetActiveScene().Name);
+        Assert.True(s.Rt.StepUntil(() => StaticVariables.enum_MenuState is e_MenuState.e_MenuState_LevelWin or e_MenuState.e_MenuState_LevelFail, 300, HudScene.Dt));
+        Press(s, KeyCode.Return);
+        Assert.Equal(GameScenes.Load, SceneManager.GetActiveScene().Name);
+        Assert.Equal(next, StaticVariables.sv_sLoadScene);
+    }
+
     private static void Press(HudScene s, KeyCode key)
     {
         s.Rt.Input.SetKey(key, true);
