@@ -116,7 +116,7 @@ internal sealed class WindowSession : IDisposable
             DrawFrame(gui);
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             drawTicks += t1 - t0;
-            if (_scene.Profile) _passes.Add(_scene.Stats, _scene.Lap());
+            if (_scene.Profile) _passes.Add(_scene.Stats, _scene.Lap(), _ui.SkippedItems);
             if (_options.Screenshot is { } file && !_shotTaken && _options.ScreenshotAt is { } at && _rt.Clock.RealtimeSinceStartup >= at)
             {
                 TakeScreenshot(file);
@@ -201,8 +201,11 @@ internal struct PassTotals
     private double _ui;
     private int _frames;
 
-    public void Add(in RenderStats s, double uiMs)
+    private int _uiSkipped;
+
+    public void Add(in RenderStats s, double uiMs, int uiSkipped)
     {
+        _uiSkipped += uiSkipped;
         _sum.ShadowMs += s.ShadowMs; _sum.SkyMs += s.SkyMs; _sum.OpaqueMs += s.OpaqueMs; _sum.OverlayMs += s.OverlayMs;
         _sum.Calls += s.Calls; _sum.Objects += s.Objects; _sum.ShadowCalls += s.ShadowCalls; _sum.ShadowObjects += s.ShadowObjects; _sum.ShadowSkipped += s.ShadowSkipped;
         _sum.Triangles += s.Triangles; _sum.ShadowTriangles += s.ShadowTriangles;
@@ -214,7 +217,7 @@ internal struct PassTotals
     {
         double n = Math.Max(1, _frames);
         return $"Render passes (glFinish after each, mean of {_frames} frames): shadow {_sum.ShadowMs / n:0.00} ms, sky {_sum.SkyMs / n:0.00} ms, " +
-            $"opaque {_sum.OpaqueMs / n:0.00} ms, transparent+overlays {_sum.OverlayMs / n:0.00} ms, ui {_ui / n:0.00} ms; " +
+            $"opaque {_sum.OpaqueMs / n:0.00} ms, transparent+overlays {_sum.OverlayMs / n:0.00} ms, ui {_ui / n:0.00} ms ({_uiSkipped / n:0.0} invisible items left out); " +
             $"{_sum.Calls / n:0.0} draw calls for {_sum.Objects / n:0.0} objects ({_sum.Triangles / n:0} triangles), shadow {_sum.ShadowCalls / n:0.0} calls for {_sum.ShadowObjects / n:0.0} ({_sum.ShadowTriangles / n:0} triangles, {_sum.ShadowSkipped / n:0.0} floor slabs left out)";
     }
 }

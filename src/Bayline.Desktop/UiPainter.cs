@@ -23,6 +23,7 @@ internal sealed class UiPainter : IDisposable
     public void DrawCanvases(Runtime rt)
     {
         EventSystem.Of(rt).BuildDrawList(_list);
+        SkippedItems = 0;
         int h = rt.ScreenHeight;
         ReadOnlySpan<UiVertex> verts = _list.Vertices;
         Rlgl.DrawRenderBatchActive();
@@ -45,6 +46,8 @@ internal sealed class UiPainter : IDisposable
             }
             if (item.Kind == UiItemKind.Triangles)
             {
+                // Invisible hit areas and faded-out panels blend to nothing but would still be filled pixel by pixel.
+                if (Invisible(verts.Slice(item.Start, item.Count))) { SkippedItems++; continue; }
                 Rlgl.CheckRenderBatchLimit(item.Count / 3 * 4 + 4);
                 // Triangles go in as quads with a repeated corner: rlgl keeps quads in one draw mode,
                 // and a texture change cannot then drop the mode of the current draw.
@@ -68,6 +71,16 @@ internal sealed class UiPainter : IDisposable
         if (scissor) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Items of the last frame left out because every vertex was fully transparent.</summary>
+    public int SkippedItems { get; private set; }
+
+    internal static bool Invisible(ReadOnlySpan<UiVertex> verts)
+    {
+        for (int i = 0; i < verts.Length; i++)
+            if (verts[i].Color.A * 255f >= 0.5f) return false;
+        return true;
     }
 
     /// <summary>One UI vertex; <paramref name="h"/> &gt; 0 flips y from bottom-left to raylib's top-left window pixels.</summary>
