@@ -16,6 +16,7 @@ public abstract class Component : EngineObject
 
     internal bool Awoken;
     internal bool EnabledCalled;
+    internal bool DeferredPending;
 
     /// <summary>Whether the component takes part; a disabled component gets no per-frame calls.</summary>
     public bool Enabled

@@ -44,6 +44,7 @@ public sealed class Lifecycle
             // Awake everything first, in creation order, then enable.
             var pending = owner._deferred.ToArray();
             owner._deferred.Clear();
+            foreach (Component c in pending) c.DeferredPending = false;
             foreach (Component c in pending) owner.TryAwake(c);
             foreach (Component c in pending) owner.Refresh(c);
         }
@@ -51,9 +52,17 @@ public sealed class Lifecycle
 
     internal void OnComponentAdded(Component c)
     {
-        if (_deferDepth > 0) { _deferred.Add(c); return; }
+        if (_deferDepth > 0) { Defer(c); return; }
         TryAwake(c);
         Refresh(c);
+    }
+
+    private void Defer(Component c)
+    {
+        // A flag instead of a list search: scene builds refresh thousands of components.
+        if (c.DeferredPending) return;
+        c.DeferredPending = true;
+        _deferred.Add(c);
     }
 
     private void TryAwake(Component c)
@@ -66,7 +75,7 @@ public sealed class Lifecycle
     /// <summary>Brings a component's enabled state in line with its object's activity.</summary>
     internal void Refresh(Component c)
     {
-        if (_deferDepth > 0) { if (!_deferred.Contains(c)) _deferred.Add(c); return; }
+        if (_deferDepth > 0) { Defer(c); return; }
         if (c.IsDestroyed) return;
         bool active = c.GameObject.ActiveInHierarchy;
         if (active && !c.Awoken) TryAwake(c);
