@@ -183,4 +183,33 @@ public sealed class FlowTests : IDisposable
         Click("No");
         Assert.False(GameObject.Find("ExitPrompt") is { ActiveInHierarchy: true });
     }
+    [Fact]
+    public void Settings_pages_change_by_tab_click_and_tab_key_and_a_capturing_page_keeps_escape()
+    {
+        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        Open(GameScenes.Menu);
+        Wait(3.5f);
+        Click("Settings");
+        SettingsPanel panel = GameObject.FindObjectOfType<SettingsPanel>()!;
+        Assert.True(SettingsPages.All.Length >= 2);
+        Assert.True(GameObject.Find("PageGENERAL")!.ActiveInHierarchy);
+        Assert.False(GameObject.Find("PageCONTROLS") is { ActiveInHierarchy: true });
+
+        Click("TabCONTROLS");
+        Assert.Equal(1, panel.CurrentPage);
+        Assert.True(GameObject.Find("PageCONTROLS")!.ActiveInHierarchy);
+        Assert.False(GameObject.Find("PageGENERAL") is { ActiveInHierarchy: true });
+
+        for (int i = 0; i < SettingsPages.All.Length - 1; i++) Key(KeyCode.Tab); // wraps round to the first page
+        Assert.Equal(0, panel.CurrentPage);
+
+        panel.CapturingKeys = true;
+        Key(KeyCode.Escape);
+        Assert.True(panel.IsOpen);
+        panel.CapturingKeys = false;
+        Key(KeyCode.Escape);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(e_MenuState.e_MenuState_Menu, StaticVariables.enum_MenuState);
+    }
 }
