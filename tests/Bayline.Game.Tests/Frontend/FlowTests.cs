@@ -157,11 +157,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void Settings_panel_opens_from_the_menu_switches_full_screen_and_closes_back_to_the_menu()
     {
-        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
-        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
-        Open(GameScenes.Menu);
-        Wait(3.5f);
-        Click("Settings");
+        OpenSettingsFromMenu();
         Assert.Equal(e_MenuState.e_MenuState_Settings, StaticVariables.enum_MenuState);
         Assert.True(GameObject.Find("SettingsPanel")!.ActiveInHierarchy);
         Click("Play"); // behind the panel: nothing
@@ -186,11 +182,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void Settings_pages_change_by_tab_click_and_tab_key_and_a_capturing_page_keeps_escape()
     {
-        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
-        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
-        Open(GameScenes.Menu);
-        Wait(3.5f);
-        Click("Settings");
+        OpenSettingsFromMenu();
         SettingsPanel panel = GameObject.FindObjectOfType<SettingsPanel>()!;
         Assert.True(SettingsPages.All.Length >= 2);
         Assert.True(GameObject.Find("PageGENERAL")!.ActiveInHierarchy);
@@ -211,5 +203,14 @@ public sealed class FlowTests : IDisposable
         Key(KeyCode.Escape);
         Assert.False(panel.IsOpen);
         Assert.Equal(e_MenuState.e_MenuState_Menu, StaticVariables.enum_MenuState);
+    }
+
+    private void OpenSettingsFromMenu()
+    {
+        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        Open(GameScenes.Menu);
+        Wait(3.5f);
+        Click("Settings");
     }
 }
