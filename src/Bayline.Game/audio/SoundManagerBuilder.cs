@@ -15,13 +15,13 @@ public static class SoundManagerBuilder
     public static SoundManager Fill(SoundManager sm)
     {
         GameObject go = sm.GameObject;
-        sm.audio_menu ??= Source(go, "Menu", "music_menu", loop: true, volume: 0.42f, AudioGroup.Music);
+        sm.audio_menu ??= Source(go, "Menu", "music_menu", loop: true, volume: 0.37f, AudioGroup.Music);
         sm.audio_btn ??= Source(go, "Button", "click", loop: false, volume: 0.8f);
         sm.audio_levelSelection ??= Source(go, "LevelSelection", "whoosh", loop: false, volume: 0.55f);
         sm.audio_carSelection ??= Source(go, "CarSelection", "whoosh", loop: false, volume: 0.55f);
         sm.audio_levelFail ??= Source(go, "LevelFail", "fail", loop: false, volume: 0.42f);
         sm.audio_levelWin ??= Source(go, "LevelWin", "success", loop: false, volume: 0.45f);
-        sm.audio_inGame ??= Source(go, "InGame", "music_game", loop: true, volume: 0.45f, AudioGroup.Music);
+        sm.audio_inGame ??= Source(go, "InGame", "music_game", loop: true, volume: 0.4f, AudioGroup.Music);
         sm.audio_nextCarClick ??= Source(go, "NextCar", "whoosh", loop: false, volume: 0.55f);
         sm.audio_pregameFail ??= Source(go, "PreGameFail", "crash", loop: false, volume: 1f);
         return sm;

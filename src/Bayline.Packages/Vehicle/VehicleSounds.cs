@@ -65,7 +65,7 @@ public static class VehicleSounds
         {
             float rpm = (vc.EngineRpm - vc.IdleRpm) / MathF.Max(1f, vc.MaxRpm - vc.IdleRpm);
             e.Pitch = 0.7f + 1.1f * Math.Clamp(rpm, 0f, 1.05f);
-            e.Volume = Mathf.MoveTowards(e.Volume, 0.2f + 0.25f * Math.Clamp(throttle, 0f, 1f), 3f * dt);
+            e.Volume = Mathf.MoveTowards(e.Volume, 0.24f + 0.26f * Math.Clamp(throttle, 0f, 1f), 3f * dt);
             if (!e.IsPlaying && e.Clip is not null) e.Play();
         }
         if (vc.SkidSound is { } s)
@@ -121,7 +121,7 @@ public static class VehicleSounds
             return a;
         }
         // The engine starts at idle loudness and the tyres silent; both then follow the vehicle smoothly.
-        vc.EngineSound = Source("EngineSound", Engine, true, true, 0.2f);
+        vc.EngineSound = Source("EngineSound", Engine, true, true, 0.24f);
         vc.SkidSound = Source("SkidSound", Skid, true, false, 0f);
         vc.CrashSound = Source("CrashSound", Crash, false, false, 1f);
     }
