@@ -257,6 +257,22 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_stored_integer_beyond_the_int_range_reads_as_the_nearest_int_not_a_wrapped_one()
+    {
+        using (var s = new SqlitePrefsStore(_dir)) s.SetInt("sv_iprefMoneyEarned", 1);
+        using (var c = new SqliteConnection($"Data Source={Path.Combine(_dir, "prefs.db")};Pooling=False"))
+        {
+            c.Open();
+            using SqliteCommand cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE prefs SET value = 99999999999 WHERE key = 'sv_iprefMoneyEarned'; INSERT INTO prefs VALUES ('low', 'int', -99999999999);";
+            cmd.ExecuteNonQuery();
+        }
+        using var store = new SqlitePrefsStore(_dir);
+        Assert.Equal(int.MaxValue, store.GetInt("sv_iprefMoneyEarned"));
+        Assert.Equal(int.MinValue, store.GetInt("low"));
+    }
+
     private static void Chmod(string path, UnixFileMode mode)
     {
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode);
