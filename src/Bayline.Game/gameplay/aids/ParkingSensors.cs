@@ -52,7 +52,7 @@ public class ParkingSensors : Behaviour
     private float _sinceBeep;
     private bool _sound = true;
     private float _settingsTimer;
-    private int _shownFront = -1, _shownRear = -1;
+    private int _shownFront = -2, _shownRear = -2;
 
     protected override void Start() => _sound = AidSettings.SensorSound;
 
