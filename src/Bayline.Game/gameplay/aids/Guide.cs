@@ -50,7 +50,7 @@ public class Guide : Behaviour
 
     protected override void LateUpdate()
     {
-        // Settings can change from the pause panel's page; a re-read twice a second is enough.
+        // A changed setting takes effect within half a second; reading it every frame is not needed.
         _settingsTimer += Time.UnscaledDeltaTime;
         if (_settingsTimer > 0.5f) { _settingsTimer = 0f; ReadSettings(); }
 
