@@ -310,7 +310,9 @@ public sealed class VehicleController : Behaviour
     {
         float r = DrivenWheelRadius();
         float rolling = RollingResistance * mass * 9.81f;
-        float drag = 0.5f * 1.2f * DragArea * forward * forward;
+        // Drag is left out at a crawl, where it is nothing: a brake torque that wavers with the speed would keep
+        // a vehicle resting on the handbrake from settling.
+        float drag = MathF.Abs(forward) < 1f ? 0f : 0.5f * 1.2f * DragArea * forward * forward;
         // Pulling away from rest the tyres' resistance is carried by the engine, not held as a brake.
         if (throttle > 0.05f && speedKmh < 2f) rolling = 0f;
         return (rolling + drag) * r;
