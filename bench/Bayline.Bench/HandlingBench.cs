@@ -11,7 +11,7 @@ namespace Bayline.Bench;
 /// handbrake turn, parking-speed creep, and coast-down of several garage vehicles. Prints the figures; with a file name, writes the paths as CSV
 /// (manoeuvre, t, x, z, yaw, km/h).
 /// </summary>
-[BenchMode("handling", "vehicle handling figures: 0-60, braking, cornering, slalom, handbrake turn, coast-down [csv]")]
+[BenchMode("handling", "vehicle handling figures: 0-60, braking, cornering, slalom, handbrake turn, coast-down, trailer reversing [csv]")]
 public static class HandlingBench
 {
     private static readonly List<string> Csv = new();
@@ -31,6 +31,7 @@ public static class HandlingBench
         TrailerLaneChange();
         Creep();
         foreach (int id in new[] { 1, 6, 14, 15, 23, 25 }) CoastDown(id);
+        foreach (int id in new[] { 15, 24 }) TrailerReverse(id);
         if (args.Length > 0) File.WriteAllLines(args[0], Csv);
         return 0;
     }
@@ -245,5 +246,40 @@ public static class HandlingBench
         Console.WriteLine($"coast-down {def.Name} ({def.Mass:0} kg{(def.Trailer is null ? "" : " + trailer")}): 50 → 20 km/h in {t20:F1} s, " +
             $"{(rest >= 60f ? "still rolling" : "at rest")} after {rest:F1} s and {dist:F0} m; released at 5 km/h: {(tw >= 30f ? "still rolling" : "at rest")} after {tw:F1} s and {Vector3.Distance(p0, v.Transform.Position):F1} m");
         rt.Dispose();
+    }
+
+    /// <summary>A trailer rig backing up: one second of full steer after a straight start, then full lock for long.</summary>
+    private static void TrailerReverse(int id)
+    {
+        VehicleDef? def = VehicleTable.Get(id);
+        if (def?.Trailer is null) { Console.WriteLine($"trailer reversing: vehicle {id} tows nothing"); return; }
+        foreach (bool longLock in new[] { false, true })
+        {
+            var (rt, v) = Setup(def: def);
+            if (v.GameObject.GetComponent<PlayerManager>() is { } pm) pm.Enabled = false;
+            Transform trailer = v.Transform.Parent is { } p
+                ? p.Find(v.GameObject.Name.Replace("PlayerVehicle", "Trailer"))!
+                : GameObject.Find(v.GameObject.Name.Replace("PlayerVehicle", "Trailer"))!.Transform;
+            v.SetSemiAutomaticGear(true);
+            v.RequestGearChange(VehicleController.ReverseGear);
+            float Angle() => Mathf.DeltaAngle(v.Transform.EulerAngles.Y, trailer.EulerAngles.Y);
+            float t = 0f, atOne = 0f, max = 0f, speed = 0f;
+            Vector3 p0 = v.Transform.Position;
+            while (t < (longLock ? 13f : 8f))
+            {
+                float steer = longLock ? (t >= 3f ? 1f : 0f) : (t >= 3f && t < 4f ? 1f : 0f);
+                v.SetInput(new VehicleInput(1f, 0, steer));
+                rt.Step(0.02f);
+                t += 0.02f;
+                if (t < 3f) speed = v.SpeedKmh;
+                if (MathF.Abs(t - 4f) < 0.011f) atOne = Angle();
+                max = MathF.Max(max, MathF.Abs(Angle()));
+                Record((longLock ? "jackknife" : "reverse") + id, t, v);
+            }
+            Console.WriteLine(longLock
+                ? $"trailer reversing {def.Name}: 10 s at full lock: hitch angle up to {max:F0}°, {MathF.Abs(Angle()):F0}° at the end"
+                : $"trailer reversing {def.Name}: straight at {speed:F0} km/h, 1 s of full steer: hitch angle {MathF.Abs(atOne):F0}° after it, up to {max:F0}° in the next 4 s");
+            rt.Dispose();
+        }
     }
 }

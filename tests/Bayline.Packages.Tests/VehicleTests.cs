@@ -298,6 +298,33 @@ public sealed class VehicleTests : IDisposable
         Assert.True(Vector3.Dot(joint.Transform.Up, Vector3.UnitY) > 0.95f, "the trailer stays upright");
     }
 
+    [Theory]
+    [InlineData(1500f, 800f, 5f)]
+    [InlineData(6500f, 2500f, 8.5f)]
+    public void Backing_a_trailer_folds_it_slowly_and_never_past_the_stop(float carMass, float trailerMass, float trailerLength)
+    {
+        Ground();
+        VehicleController v = Car(d: new VehicleDescription { Drive = DriveLayout.RearWheelDrive, Mass = carMass, EnginePowerKw = carMass / 12f });
+        ConfigurableJoint joint = VehicleBuilder.BuildTrailer(v, new Vector3(2f, 2f, trailerLength), trailerMass, new Color(0.5f, 0.5f, 0.5f));
+        TrailerHitch hitch = joint.GetComponent<TrailerHitch>()!;
+        Drive(v, new VehicleInput(0, 0, 0), 1f);
+        v.SetSemiAutomaticGear(true);
+        v.RequestGearChange(VehicleController.ReverseGear);
+        Drive(v, new VehicleInput(1, 0, 0), 3f);
+        Assert.InRange(v.SpeedKmh, 5f, VehicleBuilder.TowingReverseKmh + 0.5f);
+        Drive(v, new VehicleInput(1, 0, 1), 1f);
+        Assert.InRange(MathF.Abs(hitch.Angle), 3f, 30f);
+
+        float max = 0f;
+        for (int i = 0; i < 500; i++)
+        {
+            Drive(v, new VehicleInput(1, 0, 1), 0.02f);
+            max = MathF.Max(max, MathF.Abs(hitch.Angle));
+        }
+        Assert.InRange(max, hitch.SoftStopAngle, hitch.MaxAngle + 6f);
+        Assert.True(Vector3.Distance(joint.WorldAnchor, joint.WorldConnectedAnchor) < 0.1f, "the hitch holds");
+    }
+
     [Fact]
     public void The_same_inputs_give_the_same_final_pose()
     {
