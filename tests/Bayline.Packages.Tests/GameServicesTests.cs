@@ -60,7 +60,7 @@ public sealed class GameServicesTests : IDisposable
     }
 
     [Fact]
-    public void Progress_and_scores_count_only_while_signed_in_and_progress_never_drops()
+    public void Progress_and_scores_count_only_while_signed_in_and_neither_progress_nor_a_best_score_drops()
     {
         using GameServicesPlatform p = Platform();
         var results = new List<bool>();
@@ -76,7 +76,7 @@ public sealed class GameServicesTests : IDisposable
         p.Pump();
         Assert.Equal([false, false, true, true, false, true, true, false], results);
         Assert.Equal([0.0, 100.0], p.Achievements().Select(a => a.Percent));
-        Assert.Equal([("Ana", 900L), ("Ana", 300L)], p.TopScores(8).Select(s => (s.Player, s.Score)));
+        Assert.Equal([("Ana", 900L)], p.TopScores(8).Select(s => (s.Player, s.Score)));
     }
 
     [Theory]

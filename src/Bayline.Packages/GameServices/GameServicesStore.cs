@@ -35,7 +35,7 @@ internal sealed class GameServicesStore : IDisposable
             CREATE TABLE IF NOT EXISTS achievements(id TEXT PRIMARY KEY, name TEXT NOT NULL, description TEXT NOT NULL, icon TEXT NOT NULL,
                 percent REAL NOT NULL DEFAULT 0, unlocked_at TEXT);
             CREATE TABLE IF NOT EXISTS scores(id INTEGER PRIMARY KEY, leaderboard_id TEXT NOT NULL, player TEXT NOT NULL, score INTEGER NOT NULL,
-                achieved_at TEXT NOT NULL);
+                achieved_at TEXT NOT NULL, UNIQUE(leaderboard_id, player));
             """;
         c.ExecuteNonQuery();
     }
@@ -108,9 +108,13 @@ internal sealed class GameServicesStore : IDisposable
         return list;
     }
 
+    /// <summary>Keeps each player's best score on a leaderboard, dated when it was reached.</summary>
     public void AddScore(string leaderboard, string player, long score, DateTime utc)
     {
-        using SqliteCommand c = Command("INSERT INTO scores(leaderboard_id, player, score, achieved_at) VALUES($lb, $p, $s, $t)",
+        using SqliteCommand c = Command("""
+            INSERT INTO scores(leaderboard_id, player, score, achieved_at) VALUES($lb, $p, $s, $t)
+            ON CONFLICT(leaderboard_id, player) DO UPDATE SET score = excluded.score, achieved_at = excluded.achieved_at WHERE excluded.score > score
+            """,
             ("$lb", leaderboard), ("$p", player), ("$s", score), ("$t", Stamp(utc)));
         c.ExecuteNonQuery();
     }

@@ -21,14 +21,14 @@ public sealed class NotificationTray : Behaviour
     public readonly GameObject[] RowObjects = new GameObject[Rows];
     private Action? _changed;
 
-    /// <summary>Builds the bell at <paramref name="position"/> (top-left anchored) and its list under <paramref name="parent"/>.</summary>
-    public static NotificationTray Build(Transform parent, Vector2 position, PushService? service)
+    /// <summary>Builds the bell at <paramref name="position"/> from <paramref name="anchor"/> and its list under <paramref name="parent"/>.</summary>
+    public static NotificationTray Build(Transform parent, Vector2 anchor, Vector2 position, PushService? service)
     {
         GameObject host = Ui.Element(parent, "NotificationTray").GameObject;
         NotificationTray tray = host.AddComponent<NotificationTray>();
         tray.Service = service;
         Button bell = ServiceUi.Button(host.Transform, "TrayBell", "", position, new Vector2(72f, 72f), ServiceUi.Ink, tray.Toggle,
-            icon: ServiceUi.Bell, anchor: Ui.TopLeft);
+            icon: ServiceUi.Bell, anchor: anchor);
         Image badge = Ui.Image(bell.Transform, "Badge", Ui.TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f), ServiceUi.Red, Art.Sprite("circle"));
         badge.RaycastTarget = false;
         tray.Count = ServiceUi.Label(badge.Transform, "Count", "0", 20, Vector2.Zero, new Vector2(34f, 34f), Color.White, bold: true);
