@@ -32,11 +32,14 @@ public sealed class GameServicesScreens : Behaviour
     public static GameServicesScreens Create(GameServicesPlatform platform, int achievementRows)
     {
         Canvas canvas = ServiceUi.Overlay("GameServicesCanvas", 940, persistent: true);
+        // Wired while inactive, so enabling subscribes to the platform that is set.
+        canvas.GameObject.SetActive(false);
         GameServicesScreens s = canvas.GameObject.AddComponent<GameServicesScreens>();
         s.Platform = platform;
         s.BuildSignIn(canvas.Transform);
         s.BuildAchievements(canvas.Transform, achievementRows);
         s.BuildLeaderboard(canvas.Transform);
+        canvas.GameObject.SetActive(true);
         return s;
     }
 

@@ -28,6 +28,8 @@ public sealed class NotificationCard : Behaviour
     public static NotificationCard Create(PushService service)
     {
         Canvas canvas = ServiceUi.Overlay("NotificationCanvas", 950, persistent: true);
+        // Wired while inactive, so enabling subscribes to the service that is set.
+        canvas.GameObject.SetActive(false);
         NotificationCard card = canvas.GameObject.AddComponent<NotificationCard>();
         card.Service = service;
         Transform face = ServiceUi.CardPanel(canvas.Transform, "NotificationCard", Ui.TopRight, new Vector2(-Size.X * 0.5f - 20f, -Size.Y * 0.5f - 90f), Size);
@@ -43,6 +45,7 @@ public sealed class NotificationCard : Behaviour
             icon: Art.Sprite("close"), anchor: Ui.Right);
         card.CardObject = root;
         root.SetActive(false);
+        canvas.GameObject.SetActive(true);
         return card;
     }
 
