@@ -18,5 +18,6 @@ public static class SettingsPages
     [
         ("GENERAL", GeneralPage.Build),
         ("CONTROLS", ControlsPage.Build),
+        ("AUDIO", AudioPage.Build),
     ];
 }
