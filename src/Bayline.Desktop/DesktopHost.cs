@@ -17,23 +17,8 @@ public static class DesktopHost
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         bool msaa = s.GetBool("display.msaa", true);
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(w, h, "Bayline");
-        if (msaa && Raylib.IsWindowReady() && GlInfo.IsSoftware && !s.GetBool("display.msaaOnSoftwareGl", false))
-        {
-            // A CPU rasteriser shades and resolves every sample: 4x costs about as much as the rest of the frame.
-            // The renderer is only known once a context exists, so reopen the window single-sampled.
-            Log.Info($"MSAA is off on the software renderer {GlInfo.Renderer} (display.msaaOnSoftwareGl).");
-            // Xvfb resets itself when its last client leaves; a second connection held meanwhile keeps the display up.
-            using (GlInfo.HoldDisplay())
-            {
-                Raylib.CloseWindow();
-                Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-                Raylib.InitWindow(w, h, "Bayline");
-            }
-        }
+        OpenWindow(w, h, flags, msaa, s.GetBool("display.msaaOnSoftwareGl", false));
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Cannot start: the window could not be opened.");
@@ -48,6 +33,31 @@ public static class DesktopHost
 
         using var host = new WindowSession(options, launch, prefs);
         return host.Run();
+    }
+
+    /// <summary>
+    /// Opens the window single-sampled, then reopens it with 4x MSAA only on a GPU (or when asked for on a software GL).
+    /// raylib ORs config flags into those it keeps between windows, so a sample count once asked for cannot be taken
+    /// back; the renderer is only known once a context exists, hence the first window without it.
+    /// </summary>
+    internal static void OpenWindow(int w, int h, ConfigFlags flags, bool msaa, bool msaaOnSoftwareGl)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, "Bayline");
+        if (!Raylib.IsWindowReady()) return;
+        bool software = GlInfo.IsSoftware;
+        if (msaa && (!software || msaaOnSoftwareGl))
+        {
+            // Xvfb resets itself when its last client leaves; a second connection held meanwhile keeps the display up.
+            using (GlInfo.HoldDisplay())
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(w, h, "Bayline");
+            }
+        }
+        else if (msaa) Log.Info($"MSAA is off on the software renderer {GlInfo.Renderer} (display.msaaOnSoftwareGl).");
+        if (Raylib.IsWindowReady()) Log.Info($"Window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL_SAMPLES {GlInfo.Samples}, {GlInfo.Renderer}");
     }
 
     internal static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();

@@ -20,35 +20,6 @@ internal static class GlInfo
     [DllImport("opengl32.dll", EntryPoint = "glFinish")]
     private static extern void GlFinishWindows();
 
-    [DllImport("libGL.so.1", EntryPoint = "glDisable")]
-    private static extern void GlDisableLinux(uint cap);
-
-    [DllImport("opengl32.dll", EntryPoint = "glDisable")]
-    private static extern void GlDisableWindows(uint cap);
-
-    /// <summary>True on a CPU rasteriser (Mesa llvmpipe/softpipe, SwiftShader), where every sample costs shader time.</summary>
-    public static bool IsSoftware
-    {
-        get
-        {
-            string r = Renderer;
-            return r.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || r.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-                || r.Contains("swrast", StringComparison.OrdinalIgnoreCase) || r.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
-        }
-    }
-
-    /// <summary>Turns multisample rasterisation off on a multisampled window (GL_MULTISAMPLE).</summary>
-    public static void DisableMultisample()
-    {
-        try
-        {
-            if (OperatingSystem.IsWindows()) GlDisableWindows(0x809D); else GlDisableLinux(0x809D);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-    }
-
     [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void GlTexParameteriLinux(uint target, uint name, int value);
 

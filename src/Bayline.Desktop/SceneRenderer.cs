@@ -57,6 +57,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DistanceComparer _byDistance = new();
     private readonly UiDrawList _worldUi = new();
 
+    /// <summary>When set, the next frame's draw calls and shadow casters are recorded into it (then it is cleared).</summary>
+    public FrameCapture? Capture;
+
     /// <summary>Counters and pass times of the last frame (times only when <see cref="Profile"/> is on).</summary>
     public RenderStats Stats;
     /// <summary>Waits for the GL to finish after each pass so pass times include the rasteriser's work.</summary>
@@ -164,6 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             first = false;
         }
         if (first) Raylib.ClearBackground(new RColor(24, 28, 36, 255));
+        Capture = null;
         if (DebugShadow && _shadowOk)
         {
             var t = new Texture2D { Id = _shadow.Depth.Id, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -229,6 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
         Raylib.BeginMode3D(c3);
+        if (first && Capture is { } cap) { cap.Camera = c3; cap.SunDir = sunDir; cap.Near = cam.NearClipPlane; cap.Far = cam.FarClipPlane; cap.LightVP = _lightVP; cap.Sky = ToRl(s.SkyHorizonColor); }
         SetFrameUniforms(_lit, c3.Position, sunDir, sunCol, s, cam);
         SetFrameUniforms(_litInstanced, c3.Position, sunDir, sunCol, s, cam);
         Rlgl.ActiveTextureSlot(10);
@@ -350,6 +355,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             FovY = extent,
             Projection = CameraProjection.Orthographic,
         };
+        if (Capture is { } cap) { cap.LightCamera = lightCam; cap.LightFar = extent * 3.5f; cap.Shadowed = true; }
         Raylib.BeginTextureMode(_shadow);
         Raylib.ClearBackground(RColor.White);
         Rlgl.SetClipPlanes(0.5, extent * 3.5);
@@ -384,6 +390,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.ShadowCalls++;
             Stats.ShadowObjects += bt.Count;
             Stats.ShadowTriangles += gm.TriangleCount * bt.Count;
+            Capture?.Casters.Add(new CapturedDraw(gm, bt.Transforms.AsSpan(0, bt.Count).ToArray(), RColor.White, false));
             if (bt.Count == 1) Raylib.DrawMesh(gm, _depthMat, bt.Transforms[0]);
             else DrawInstanced(gm, _depthMatInstanced, bt.Transforms, bt.Count);
         }
@@ -449,6 +456,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.Calls++;
             Stats.Objects += b.Count;
             Stats.Triangles += gm.TriangleCount * b.Count;
+            Capture?.Draws.Add(new CapturedDraw(gm, b.Transforms.AsSpan(0, b.Count).ToArray(), ToRl(b.Material.Color), false));
             if (b.Count == 1) Raylib.DrawMesh(gm, l.Material, b.Transforms[0]);
             else DrawInstanced(gm, l.Material, b.Transforms, b.Count);
         }
@@ -506,6 +514,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ApplyMaterial(_lit, mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows);
             Stats.Calls++;
             Stats.Objects++;
+            Capture?.Draws.Add(new CapturedDraw(gm, [ToRaylib(mr.LocalToWorld)], ToRl((mr.SharedMaterial ?? Primitives.DefaultMaterial).Color), true));
             Raylib.DrawMesh(gm, _lit.Material, ToRaylib(mr.LocalToWorld));
         }
         Rlgl.EnableDepthMask();
