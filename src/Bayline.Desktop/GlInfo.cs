@@ -20,6 +20,38 @@ internal static class GlInfo
     [DllImport("opengl32.dll", EntryPoint = "glFinish")]
     private static extern void GlFinishWindows();
 
+    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static extern unsafe void GlGetIntegervLinux(uint name, int* value);
+
+    [DllImport("opengl32.dll", EntryPoint = "glGetIntegerv")]
+    private static extern unsafe void GlGetIntegervWindows(uint name, int* value);
+
+    /// <summary>Samples per pixel of the current draw framebuffer (GL_SAMPLES): 0 single-sampled, 4 with 4x MSAA.</summary>
+    public static unsafe int Samples
+    {
+        get
+        {
+            int v = -1;
+            try
+            {
+                if (OperatingSystem.IsWindows()) GlGetIntegervWindows(0x80A9, &v); else GlGetIntegervLinux(0x80A9, &v);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            return v;
+        }
+    }
+
+    /// <summary>True on a CPU rasteriser (Mesa llvmpipe/softpipe, SwiftShader), where every sample costs shader time.</summary>
+    public static bool IsSoftware
+    {
+        get
+        {
+            string r = Renderer;
+            return r.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || r.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                || r.Contains("swrast", StringComparison.OrdinalIgnoreCase) || r.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
+        }
+    }
+
     [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static extern void GlTexParameteriLinux(uint target, uint name, int value);
 
