@@ -1,7 +1,7 @@
 namespace Bayline.Bench;
 
 /// <summary>The game's frame against bare raylib replays of the same frame, alternating in one window (run under Xvfb).</summary>
-[BenchMode("render-baseline", "LEVEL|menu [WxH=1280x720] [rounds=5] [frames=200] [vehicle=1]: game frame vs bare raylib unlit / lit / lit+shadow replays")]
+[BenchMode("render-baseline", "LEVEL|menu [WxH=1280x720] [rounds=5] [frames=200] [vehicle=1] [quality=auto|low|medium|high]: game frame vs bare raylib unlit / lit / lit+shadow replays")]
 public static class RenderBaselineBench
 {
     public static int Run(string[] args)
@@ -16,6 +16,7 @@ public static class RenderBaselineBench
         int rounds = args.Length > 2 && int.TryParse(args[2], out int r) && r > 0 ? r : 5;
         int frames = args.Length > 3 && int.TryParse(args[3], out int f) && f > 0 ? f : 200;
         int vehicle = args.Length > 4 && int.TryParse(args[4], out int v) ? v : 1;
-        return Desktop.RenderBaseline.Run(scene, level, vehicle, w, h, rounds, frames, Console.Out);
+        string quality = args.Length > 5 ? args[5] : "auto";
+        return Desktop.RenderBaseline.Run(scene, level, vehicle, w, h, rounds, frames, quality, Console.Out);
     }
 }

@@ -9,7 +9,10 @@ namespace Bayline.Desktop;
 /// <summary>The windowed loop: input in, one runtime frame, then the scene, canvases, GUI pass, screenshot.</summary>
 public static class DesktopHost
 {
-    public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
+    public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs) => Run(options, launch, prefs, null);
+
+    /// <summary>The window loop; <paramref name="afterStep"/>, when given, runs after each runtime frame and ends the loop by returning false.</summary>
+    internal static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs, Func<Runtime, bool>? afterStep)
     {
         GameSettings s = launch.Settings;
         (int w, int h) = options.Size ?? (s.GetInt("display.width", 1280), s.GetInt("display.height", 720));
@@ -31,7 +34,7 @@ public static class DesktopHost
         if (maxFps > 0) Raylib.SetTargetFPS(maxFps);
         if (s.GetBool("display.fullscreen", false) && !options.Windowed) ToggleFullScreen();
 
-        using var host = new WindowSession(options, launch, prefs);
+        using var host = new WindowSession(options, launch, prefs) { AfterStep = afterStep };
         return host.Run();
     }
 
@@ -76,6 +79,7 @@ internal sealed class WindowSession : IDisposable
     private readonly RaylibAudioDevice? _audio;
     private readonly InputBridge _input = new();
     private bool _shotTaken;
+    public Func<Runtime, bool>? AfterStep { get; init; }
 
     public WindowSession(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
     {
@@ -86,7 +90,7 @@ internal sealed class WindowSession : IDisposable
         _rt.FullScreen = DesktopHost.IsFullScreen;
         _fonts = new FontSet();
         EventSystem.Of(_rt).Measurer = _fonts;
-        _scene = new SceneRenderer(launch.Settings.GetInt("display.shadowMapSize", 2048))
+        _scene = new SceneRenderer(GraphicsQuality.Current(_rt))
         {
             Profile = Environment.GetEnvironmentVariable("BAYLINE_RENDER_PROFILE") == "1",
         };
@@ -119,6 +123,7 @@ internal sealed class WindowSession : IDisposable
 
             _rt.Step(frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
             frame++;
+            if (AfterStep is { } after && !after(_rt)) break;
             if (frame == 2) { started = System.Diagnostics.Stopwatch.GetTimestamp(); drawTicks = swapTicks = 0; }
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -212,6 +217,7 @@ internal struct PassTotals
     private int _frames;
 
     private int _uiSkipped;
+    private int _rebuilds;
 
     public void Add(in RenderStats s, double uiMs, int uiSkipped)
     {
@@ -219,6 +225,7 @@ internal struct PassTotals
         _sum.ShadowMs += s.ShadowMs; _sum.SkyMs += s.SkyMs; _sum.OpaqueMs += s.OpaqueMs; _sum.OverlayMs += s.OverlayMs;
         _sum.Calls += s.Calls; _sum.Objects += s.Objects; _sum.ShadowCalls += s.ShadowCalls; _sum.ShadowObjects += s.ShadowObjects; _sum.ShadowSkipped += s.ShadowSkipped;
         _sum.Triangles += s.Triangles; _sum.ShadowTriangles += s.ShadowTriangles;
+        if (s.ShadowRebuilt) _rebuilds++;
         _ui += uiMs;
         _frames++;
     }
@@ -228,7 +235,7 @@ internal struct PassTotals
         double n = Math.Max(1, _frames);
         return $"Render passes (glFinish after each, mean of {_frames} frames): shadow {_sum.ShadowMs / n:0.00} ms, sky {_sum.SkyMs / n:0.00} ms, " +
             $"opaque {_sum.OpaqueMs / n:0.00} ms, transparent+overlays {_sum.OverlayMs / n:0.00} ms, ui {_ui / n:0.00} ms ({_uiSkipped / n:0.0} invisible items left out); " +
-            $"{_sum.Calls / n:0.0} draw calls for {_sum.Objects / n:0.0} objects ({_sum.Triangles / n:0} triangles), shadow {_sum.ShadowCalls / n:0.0} calls for {_sum.ShadowObjects / n:0.0} ({_sum.ShadowTriangles / n:0} triangles, {_sum.ShadowSkipped / n:0.0} floor slabs left out)";
+            $"{_sum.Calls / n:0.0} draw calls for {_sum.Objects / n:0.0} objects ({_sum.Triangles / n:0} triangles), shadow {_sum.ShadowCalls / n:0.0} calls for {_sum.ShadowObjects / n:0.0} ({_sum.ShadowTriangles / n:0} triangles, {_sum.ShadowSkipped / n:0.0} floor slabs left out, scenery map redrawn in {_rebuilds} frames)";
     }
 }
 

@@ -41,6 +41,13 @@ internal static class GlInfo
         }
     }
 
+    // Raylib-cs binds rlBlitFramebuffer without its arguments; the native one takes the two rectangles and a mask.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void RlBlitFramebuffer(int srcX, int srcY, int srcW, int srcH, int dstX, int dstY, int dstW, int dstH, int mask);
+
+    /// <summary>Copies the bound read framebuffer's buffers in <paramref name="mask"/> to the bound draw framebuffer (same size).</summary>
+    public static void BlitFramebuffer(int width, int height, int mask) => RlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, mask);
+
     /// <summary>True on a CPU rasteriser (Mesa llvmpipe/softpipe, SwiftShader), where every sample costs shader time.</summary>
     public static bool IsSoftware
     {

@@ -18,7 +18,7 @@ public static class RenderBaseline
 {
     private enum Mode { Unlit, Lit, LitShadow, Game }
 
-    public static int Run(string scene, int? level, int vehicle, int width, int height, int rounds, int frames, TextWriter output)
+    public static int Run(string scene, int? level, int vehicle, int width, int height, int rounds, int frames, string quality, TextWriter output)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Log.MinimumLevel = LogLevel.Warning;
@@ -32,7 +32,7 @@ public static class RenderBaseline
         Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
         var fonts = new FontSet();
         EventSystem.Of(rt).Measurer = fonts;
-        var renderer = new SceneRenderer(2048);
+        var renderer = new SceneRenderer(RenderQuality.For(quality, GlInfo.IsSoftware));
         var ui = new UiPainter(fonts);
         GuiState gui = GuiState.Of(rt);
         long t0 = Stopwatch.GetTimestamp();
@@ -83,6 +83,7 @@ public static class RenderBaseline
         }
         double load = LoadAverage();
         output.WriteLine($"render-baseline: {scene}{(level is { } l ? $" level {l} vehicle {vehicle}" : "")}, {width}x{height}, GL_SAMPLES {GlInfo.Samples}, {GlInfo.Renderer}");
+        output.WriteLine($"game quality: {quality} -> {renderer.Quality}");
         output.WriteLine($"captured frame: {cap.Draws.Count} draw calls, {cap.Objects} objects, {cap.Triangles} triangles; shadow pass {cap.Casters.Count} calls, {cap.CasterObjects} objects{(cap.Shadowed ? "" : " (no sun shadows in this scene)")}");
         output.WriteLine($"{rounds} rounds x {frames} frames, alternating; 1-minute load average {load:0.00} on {Environment.ProcessorCount} cores; warm-up {warm:0.0} s");
         double gameFps = Median(fps[Mode.Game]);

@@ -28,7 +28,7 @@ public static class RenderBenchmark
         var rt = new Runtime(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height, Headless = false });
         var fonts = new FontSet();
         EventSystem.Of(rt).Measurer = fonts;
-        var scene = new SceneRenderer(shadowMap) { Profile = profile };
+        var scene = new SceneRenderer(RenderQuality.For("auto", GlInfo.IsSoftware) with { ShadowMapSize = shadowMap }) { Profile = profile };
         var ui = new UiPainter(fonts);
         GuiState gui = GuiState.Of(rt);
         Showroom.ExtraObjects = objects;
