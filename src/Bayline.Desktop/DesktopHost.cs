@@ -76,6 +76,7 @@ internal sealed class WindowSession : IDisposable
     private readonly FontSet _fonts;
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
+    private readonly FrameComposer _frame;
     private readonly RaylibAudioDevice? _audio;
     private readonly InputBridge _input = new();
     private bool _shotTaken;
@@ -95,6 +96,7 @@ internal sealed class WindowSession : IDisposable
             Profile = Environment.GetEnvironmentVariable("BAYLINE_RENDER_PROFILE") == "1",
         };
         _ui = new UiPainter(_fonts);
+        _frame = new FrameComposer(_scene, _ui, _fonts);
         if (launch.Settings.GetBool("audio.enabled", true))
         {
             _audio = RaylibAudioDevice.TryOpen();
@@ -169,12 +171,16 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The scene from its cameras, then the canvases, then the GUI pass (which runs OnGUI) and its drawing.</summary>
     private void DrawFrame(GuiState gui)
     {
-        _scene.Draw(_rt, _fonts);
-        _ui.DrawCanvases(_rt);
-        gui.RunPass();
-        _ui.DrawGui(_rt, gui);
-        Rlgl.DrawRenderBatchActive();
+        string preset = GraphicsPreset.Current;
+        if (!ReferenceEquals(preset, _preset))
+        {
+            _preset = preset;
+            _scene.Quality = RenderQuality.For(preset, GlInfo.IsSoftware);
+        }
+        _frame.Draw(_rt, gui);
     }
+
+    private string? _preset;
 
     private void TakeScreenshot(string file)
     {
@@ -201,6 +207,7 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
+        _frame.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _fonts.Dispose();

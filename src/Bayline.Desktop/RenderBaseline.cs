@@ -34,6 +34,7 @@ public static class RenderBaseline
         EventSystem.Of(rt).Measurer = fonts;
         var renderer = new SceneRenderer(RenderQuality.For(quality, GlInfo.IsSoftware));
         var ui = new UiPainter(fonts);
+        var composer = new FrameComposer(renderer, ui, fonts);
         GuiState gui = GuiState.Of(rt);
         long t0 = Stopwatch.GetTimestamp();
         GameBoot.Start(rt, new LaunchOptions { Scene = scene, Level = level, Vehicle = level is null ? null : vehicle, Autopilot = level is not null });
@@ -41,11 +42,7 @@ public static class RenderBaseline
         {
             rt.Step(1f / 60f);
             Raylib.BeginDrawing();
-            renderer.Draw(rt, fonts);
-            ui.DrawCanvases(rt);
-            gui.RunPass();
-            ui.DrawGui(rt, gui);
-            Rlgl.DrawRenderBatchActive();
+            composer.Draw(rt, gui);
             Raylib.EndDrawing();
         }
         for (int i = 0; i < 300; i++) GameFrame(); // past the start delay and the first metres
@@ -95,6 +92,7 @@ public static class RenderBaseline
             output.WriteLine($"  {name,-24} {f,7:0.0} fps median (min {fps[m].Min(),6:0.0}, max {fps[m].Max(),6:0.0}), CPU {Median(cpu[m]),6:0.00} ms/frame{ratio}");
         }
         output.WriteLine($"game frame allocations: {gameBytes / (double)Math.Max(1, rounds * frames):0.#} bytes per frame");
+        composer.Dispose();
         ui.Dispose();
         renderer.Dispose();
         fonts.Dispose();

@@ -30,6 +30,7 @@ public static class RenderBenchmark
         EventSystem.Of(rt).Measurer = fonts;
         var scene = new SceneRenderer(RenderQuality.For("auto", GlInfo.IsSoftware) with { ShadowMapSize = shadowMap }) { Profile = profile };
         var ui = new UiPainter(fonts);
+        var composer = new FrameComposer(scene, ui, fonts);
         GuiState gui = GuiState.Of(rt);
         Showroom.ExtraObjects = objects;
         GameBoot.Start(rt, new LaunchOptions { Scene = Showroom.Name });
@@ -55,11 +56,7 @@ public static class RenderBenchmark
                 sw.Restart();
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                scene.Draw(rt, fonts);
-                ui.DrawCanvases(rt);
-                gui.RunPass();
-                ui.DrawGui(rt, gui);
-                Rlgl.DrawRenderBatchActive();
+                composer.Draw(rt, gui);
                 tUi += scene.Lap();
                 if (run >= 0) drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 td += sw.Elapsed.TotalMilliseconds;
@@ -84,6 +81,7 @@ public static class RenderBenchmark
         output.WriteLine($"draw calls: {last.Calls} for {last.Objects} objects ({last.Triangles} triangles), shadow pass {last.ShadowCalls} for {last.ShadowObjects} ({last.ShadowTriangles} triangles, {last.ShadowSkipped} floor slabs left out)");
         output.WriteLine($"passes{(profile ? " (glFinish after each)" : " (CPU submission only)")}: shadow {Median(passes[0]):0.00} ms, sky {Median(passes[1]):0.00} ms, opaque {Median(passes[2]):0.00} ms, transparent+overlays {Median(passes[3]):0.00} ms, ui {Median(passes[4]):0.00} ms");
         output.WriteLine($"median of {runs} runs x {frames} frames: {Median(fps):0.0} fps; update {Median(update):0.00} ms, draw {Median(draw):0.00} ms, swap {Median(swap):0.00} ms per frame");
+        composer.Dispose();
         ui.Dispose();
         scene.Dispose();
         fonts.Dispose();

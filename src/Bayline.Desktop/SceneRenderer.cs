@@ -210,7 +210,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- frame ----
 
-    public void Draw(Runtime rt, FontSet fonts)
+    private RenderTexture2D? _target;
+
+    /// <summary>Draws the scene into <paramref name="target"/> (its own size) instead of the window when one is given.</summary>
+    public void Draw(Runtime rt, FontSet fonts, RenderTexture2D? target = null)
+    {
+        _target = target;
+        if (target is { } t0) Raylib.BeginTextureMode(t0);
+        try { DrawScene(rt, fonts); }
+        finally
+        {
+            if (target is not null) Raylib.EndTextureMode();
+            _target = null;
+        }
+    }
+
+    private void DrawScene(Runtime rt, FontSet fonts)
     {
         Stats = default;
         _mark = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -276,7 +291,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _lowestTop = LowestTop(world.Renderers);
             _shadowsThisFrame = _shadowOk && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
-            if (_shadowsThisFrame) ShadowPass(world, cam, sunDir, s.ShadowDistance);
+            if (_shadowsThisFrame)
+            {
+                ShadowPass(world, cam, sunDir, s.ShadowDistance);
+                if (_target is { } t) Raylib.BeginTextureMode(t); // the depth pass ended texture mode
+            }
             Stats.ShadowMs += Lap();
         }
 
@@ -361,7 +380,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(Camera cam, Camera3D c3, RenderSettingsData s, Vector3 sunDir, EColor sunCol)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int w = _target?.Texture.Width ?? Raylib.GetScreenWidth(), h = _target?.Texture.Height ?? Raylib.GetScreenHeight();
         Matrix4x4 view = Raymath.MatrixLookAt(c3.Position, c3.Target, c3.Up);
         Matrix4x4 proj = Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, w / (double)Math.Max(1, h), cam.NearClipPlane, cam.FarClipPlane);
         Matrix4x4 inv = Raymath.MatrixInvert(Raymath.MatrixMultiply(view, proj));
