@@ -59,6 +59,10 @@ public sealed class VehicleController : Behaviour
     public Transform[] DamageParts = Array.Empty<Transform>();
     /// <summary>Reach (m) and deepest push (m) of a dent in the body meshes.</summary>
     public float DentRadius = 0.75f, MaxDent = 0.16f;
+    /// <summary>Caps each driven wheel's torque at what its tyre can transmit (no wheel spin).</summary>
+    public bool TractionControl = true;
+    /// <summary>Keeps the pedal brake from locking a rolling wheel.</summary>
+    public bool AntiLock = true;
     public AudioSource? EngineSound;
     public AudioSource? SkidSound;
     public AudioSource? CrashSound;
@@ -273,8 +277,19 @@ public sealed class VehicleController : Behaviour
         {
             WheelCollider wc = w.Collider;
             if (wc is null) continue;
-            wc.MotorTorque = w.Driven && driven > 0 ? driveTorque / driven : 0f;
+            float motor = w.Driven && driven > 0 ? driveTorque / driven : 0f;
+            // Traction control: no more torque than the tyre can put down, so a full-throttle start pulls
+            // away without spinning the wheels.
+            if (TractionControl && motor != 0f && wc.GetGroundHit(out WheelHit grip))
+            {
+                float most = grip.Force * wc.ForwardFriction.Peak * wc.Radius * 0.97f;
+                motor = Math.Clamp(motor, -most, most);
+            }
+            wc.MotorTorque = motor;
             float b = brakePerWheel + _handbrakeHold;
+            // Anti-lock: while rolling, the pedal brakes no harder than the tyre grips (the handbrake still locks).
+            if (AntiLock && b > 0f && speedKmh > 4f && wc.GetGroundHit(out WheelHit road))
+                b = MathF.Min(b, road.Force * wc.ForwardFriction.Peak * wc.Radius * 0.97f);
             if (w.Handbrake) b += input.Handbrake * HandbrakeTorque;
             wc.BrakeTorque = b;
             if (w.Steered) wc.SteerAngle = Mathf.MoveTowards(wc.SteerAngle, steerTarget, SteerSpeed * dt);
@@ -309,26 +324,7 @@ public sealed class VehicleController : Behaviour
         return Mathf.LerpUnclamped(TorqueCurve[i], TorqueCurve[i + 1], x - i);
     }
 
-    private void UpdateSounds()
-    {
-        if (EngineSound is { } e)
-        {
-            e.Pitch = 0.6f + 1.4f * (_engineRpm - IdleRpm) / MathF.Max(1f, MaxRpm - IdleRpm);
-            e.Volume = 0.35f + 0.4f * _input.Throttle;
-            if (!e.IsPlaying && e.Clip is not null) e.Play();
-        }
-        if (SkidSound is { } s)
-        {
-            float slip = 0f;
-            foreach (VehicleWheel w in Wheels)
-                if (w.Collider is not null && w.Collider.GetGroundHit(out WheelHit h))
-                    slip = MathF.Max(slip, MathF.Max(MathF.Abs(h.SidewaysSlip) * 2f, MathF.Abs(h.ForwardSlip)));
-            float vol = Math.Clamp((slip - 0.25f) * 2f, 0f, 1f) * Math.Clamp(SpeedKmh / 10f, 0f, 1f);
-            // The squeal keeps looping once started and fades by volume: no voice per skid.
-            s.Volume = vol;
-            if (vol > 0.01f && !s.IsPlaying && s.Clip is not null) s.Play();
-        }
-    }
+    private void UpdateSounds() => VehicleSounds.Update(this, _input.Throttle, Time.DeltaTime);
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
