@@ -19,7 +19,9 @@ public static class DesktopHost
         bool vsync = s.GetBool("display.vsync", true);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        bool msaa = s.GetBool("display.msaa", true);
+        // The sample count is fixed when the window opens: a preset's MSAA takes effect on the next start.
+        string preset = GraphicsPreset.Normalise(prefs.GetString(GraphicsPreset.PrefKey, "auto"));
+        bool msaa = s.GetBool("display.msaa", true) && preset is "auto" or "high";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow(w, h, flags, msaa, s.GetBool("display.msaaOnSoftwareGl", false));
         if (!Raylib.IsWindowReady())
