@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool ReceiveShadows = true;
         public bool OnFloor;
         public float Nearest;
+        public long Used;
         public bool Floor => OnFloor;
         public float Near => Nearest;
     }
@@ -225,8 +226,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private long _frames;
+    private readonly List<(EMesh, EMaterial, bool)> _staleBatches = new();
+
+    /// <summary>
+    /// Releases what the scenes that are gone kept: GPU copies not drawn for a while, and batches (which hold their
+    /// mesh and material) not used for as long.
+    /// </summary>
+    private void EndFrame()
+    {
+        _frames++;
+        _gpu.EndFrame();
+        if (_frames % (GpuCache.IdleFrames / 2) != 0) return;
+        _staleBatches.Clear();
+        foreach (var kv in _batches) if (_frames - kv.Value.Used > GpuCache.IdleFrames) _staleBatches.Add(kv.Key);
+        foreach (var k in _staleBatches) _batches.Remove(k);
+        _staleBatches.Clear();
+    }
+
+    /// <summary>Batches and GPU copies held now (for the memory bench).</summary>
+    internal (int Batches, int Meshes, int Textures) Held => (_batches.Count, _gpu.MeshCount, _gpu.TextureCount);
+
     private void DrawScene(Runtime rt, FontSet fonts)
     {
+        EndFrame();
         Stats = default;
         _mark = System.Diagnostics.Stopwatch.GetTimestamp();
         RenderWorld world = RenderWorld.Of(rt);
@@ -566,6 +589,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (b.Count == 0)
             {
+                b.Used = _frames;
                 _active.Add(b);
                 b.OnFloor = true;
                 b.Nearest = float.MaxValue;

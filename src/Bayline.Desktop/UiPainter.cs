@@ -29,6 +29,7 @@ internal sealed class UiPainter : IDisposable
     /// <summary>Builds this frame's draw list of the overlay canvases and looks for a full-screen cover in it.</summary>
     public void Build(Runtime rt)
     {
+        _gpu.EndFrame();
         EventSystem.Of(rt).BuildDrawList(_list);
         FindCover(rt.ScreenWidth, rt.ScreenHeight);
     }
