@@ -28,6 +28,11 @@ public partial class PlayerManager : Behaviour
     public bool mb_rightPark;
     public CollisionTriggerHandler? script_coltrig;
 
+    /// <summary>A parking check has started (P or the park gear); the aids note how the car was moving.</summary>
+    public static event Action<PlayerManager>? ParkCheckStarted;
+    /// <summary>The parking check gave a warning; the aids add why.</summary>
+    public static event Action<PlayerManager, string>? Warned;
+
     protected override void OnEnable()
     {
         if (staticscript == null) staticscript = this;
@@ -55,6 +60,7 @@ public partial class PlayerManager : Behaviour
         BackwardRay();
         LeftRay();
         RightRay();
+        ParkCheckStarted?.Invoke(this);
         StartCoroutine(CheckLevelComplete(1f));
     }
 
@@ -115,6 +121,7 @@ public partial class PlayerManager : Behaviour
         LastWarning = text;
         Log.Info("Parking: " + text);
         ShowWarning(text);
+        Warned?.Invoke(this, text);
     }
 
     /// <summary>One ray from the origin; true when its first hit is a bay marker with the side's tag.</summary>

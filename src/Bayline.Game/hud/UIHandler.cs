@@ -30,10 +30,10 @@ public class UIHandler : Behaviour
     /// <summary>The coin balance saved in the preference store.</summary>
     public static int Balance
     {
-        get => Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned);
+        get => Wallet.Coins;
         private set
         {
-            Prefs.SetInt(StaticVariables.sv_iprefMoneyEarned, value);
+            Wallet.Set(value);
             Prefs.Save();
         }
     }

@@ -20,5 +20,6 @@ public static class SettingsPages
         ("CONTROLS", ControlsPage.Build),
         ("AUDIO", AudioPage.Build),
         ("GRAPHICS", GraphicsPage.Build),
+        ("AIDS", AidsPage.Build),
     ];
 }
