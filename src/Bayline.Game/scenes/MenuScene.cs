@@ -87,15 +87,20 @@ public static class MenuScene
         exit.blockers.Add(settings.mg_panel!);
         exit.blockers.Add(bonus.GameObject);
 
+        NoticePanel notice = NoticePanel.Build(canvas);
+        exit.blockers.Add(notice.mg_panel!);
+
         FrontKeys keys = host.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
         keys.Bind(KeyCode.Return, "Play").Bind(KeyCode.G, "Upgrade");
         keys.blockers.Add(settings.mg_panel!);
         keys.blockers.Add(bonus.GameObject);
         keys.blockers.Add(exit.ExitInNoNet!);
+        keys.blockers.Add(notice.mg_panel!);
         MenuKeys menuKeys = host.AddComponent<MenuKeys>();
         menuKeys.settings = settings;
         menuKeys.dailyBonus = bonus;
+        menuKeys.notice = notice;
     }
 
     private static TitleAnimationHandler BuildTitle(Transform page, out Image subtitle)

@@ -244,6 +244,27 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(expected, AudioSystem.Of(_rt).GetGroupVolume(AudioGroup.Master));
     }
 
+    [Fact]
+    public void A_start_up_notice_shows_once_over_the_menu_and_its_enter_does_not_play()
+    {
+        GameNotices.Clear();
+        GameNotices.Add(GameNotices.SavesReplaced("/data/prefs.db.damaged-20261224-101010"));
+        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        Open(GameScenes.Menu);
+        Wait(3.5f);
+        Assert.True(GameObject.Find("NoticePanel")!.ActiveInHierarchy);
+        Assert.Equal("Your saved progress could not be read; it was kept as /data/prefs.db.damaged-20261224-101010 and a new one started",
+            GameObject.Find("NoticeText")!.GetComponent<Text>()!.Value);
+        Key(KeyCode.Return);
+        Wait(0.5f);
+        Assert.False(GameObject.Find("NoticePanel") is { ActiveInHierarchy: true });
+        Assert.Equal(GameScenes.Menu, Active); // that Enter closed the notice only
+        Open(GameScenes.Menu);
+        Wait(1f);
+        Assert.False(GameObject.Find("NoticePanel") is { ActiveInHierarchy: true }); // once
+    }
+
     private void OpenSettingsFromMenu()
     {
         Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));

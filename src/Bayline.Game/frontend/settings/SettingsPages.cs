@@ -19,5 +19,6 @@ public static class SettingsPages
         ("GENERAL", GeneralPage.Build),
         ("CONTROLS", ControlsPage.Build),
         ("AUDIO", AudioPage.Build),
+        ("AIDS", AidsPage.Build),
     ];
 }
