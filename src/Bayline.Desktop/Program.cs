@@ -111,11 +111,14 @@ public static class Program
     public static DateTime? FixedNow { get; private set; }
 
     /// <summary>Reads <see cref="ClockVariable"/>: an ISO 8601 local date-time such as 2026-03-01T09:30:00.</summary>
-    public static bool TryReadClock(out DateTime? now, out string? error)
+    public static bool TryReadClock(out DateTime? now, out string? error) =>
+        TryParseClock(Environment.GetEnvironmentVariable(ClockVariable), out now, out error);
+
+    /// <summary>Parses a <see cref="ClockVariable"/> value; empty means the real clock.</summary>
+    public static bool TryParseClock(string? text, out DateTime? now, out string? error)
     {
         now = null;
         error = null;
-        string? text = Environment.GetEnvironmentVariable(ClockVariable);
         if (string.IsNullOrWhiteSpace(text)) return true;
         string[] forms = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd"];
         if (DateTime.TryParseExact(text.Trim(), forms, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeLocal, out DateTime t))

@@ -76,7 +76,7 @@ public static class MenuScene
 
         ServiceButtons.Row(p, dispatcher, left, new Vector2(72f, 10f), new Vector2(112f, 0f), rate: false, moreGames: false);
         ServiceButtons.Follow(p, right, new Vector2(-210f, -205f), GameBoot.Options.Settings);
-        Bayline.Packages.Push.NotificationTray.Build(p, new Vector2(1f, 1f), new Vector2(-290f, -46f), Bayline.Packages.Push.PushService.Current);
+        Bayline.Packages.Push.NotificationTray.Build(p, new Vector2(1f, 1f), new Vector2(-255f, -10f), Bayline.Packages.Push.PushService.Current);
         HudUi.Label("Hint", p, "Enter  Play      S  Settings      Esc  Exit", 20, new Vector2(0f, -330f), new Vector2(900f, 36f), HudUi.Muted, bold: false);
 
         SettingsPanel settings = BuildSettings(canvas, dispatcher);
