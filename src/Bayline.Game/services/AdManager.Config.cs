@@ -36,10 +36,14 @@ public partial class AdManager
     public string? MgLink;
     /// <summary>Address of the exit web page; never set counts as set, only an empty one keeps the back key in game.</summary>
     public string? ExitLink;
-    public Sprite? menuAdImg;
+    public Texture2D? menuAdImg;
     public readonly List<string> MgImgLinkList = new();
-    public readonly List<string> MgLinkToList = new();
-    public readonly List<Sprite?> MgImgList = new();
+    public List<string> MgLinkToList = new();
+    /// <summary>Index-aligned with <see cref="MgImgLinkList"/>; <see cref="EmptyImage"/> until an image is in.</summary>
+    public List<Texture2D> MgImgList = new();
+
+    /// <summary>The empty image that holds a more-games entry's place until its download is in.</summary>
+    public static readonly Texture2D EmptyImage = new(1, 1, "empty");
 
     /// <summary>The category file's name under "ads2018/".</summary>
     public static string CategoryFile(GameCategory c) => c switch

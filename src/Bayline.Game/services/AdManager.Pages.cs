@@ -3,6 +3,9 @@ namespace Bayline.Game;
 /// <summary>What the service object forwards to the pages, the web view and the game services.</summary>
 public partial class AdManager
 {
+    /// <summary>The app's package identifier (a setting).</summary>
+    public string PackageId = ServiceSettings.Current.PackageId;
+
     public void ShowRatePopUp() => ServiceHooks.OpenRatePage();
     public void ShowSharePopUp() => ServiceHooks.OpenSharePage();
     public void ShowMoreGames() => ServiceHooks.ShowMoreGames();

@@ -83,10 +83,13 @@ public partial class AdManager
         catch (Exception e) { Log.Error($"Rewarded-video callback failed: {e}"); }
     }
 
-    public IEnumerator AddCoinsWithDelay(float waitTime, int coins, RewardDescType TypeofDesc)
+    /// <summary>Credits <paramref name="coins"/> after <paramref name="waitTime"/> seconds (a delayed routine).</summary>
+    public void AddCoinsWithDelay(float waitTime, int coins, RewardDescType TypeofDesc) => StartCoroutine(CoinsAfter(waitTime, coins, TypeofDesc));
+
+    private static IEnumerator CoinsAfter(float waitTime, int coins, RewardDescType TypeofDesc)
     {
         yield return new WaitForSeconds(waitTime);
-        CallbacksController.instance?.AddCoins(coins, TypeofDesc, RewardType.Coins);
+        ServiceSeam.AddCoins(coins, TypeofDesc, RewardType.Coins);
     }
 
     /// <summary>Shares the game's link; a reward of at least one coin is credited 2 s later whatever the share does.</summary>
@@ -94,7 +97,7 @@ public partial class AdManager
     {
         Log.Info("FBShare " + ShareUrl);
         Links.Open(ServiceSettings.Current.ShareWebUrl + Uri.EscapeDataString(ShareUrl));
-        if (rewardCoins >= 1) StartCoroutine(AddCoinsWithDelay(2f, rewardCoins, RewardDescType.Sharing));
+        if (rewardCoins >= 1) AddCoinsWithDelay(2f, rewardCoins, RewardDescType.Sharing);
     }
 
     public void YoutubeSubscribe(int rewardCoins) => Follow(ServiceSettings.Current.YoutubePage, "YoutubeUsed", rewardCoins);
@@ -106,7 +109,7 @@ public partial class AdManager
     {
         Links.Open(page);
         Prefs.SetString(key, "true");
-        if (rewardCoins >= 1) StartCoroutine(AddCoinsWithDelay(2f, rewardCoins, RewardDescType.Sharing));
+        if (rewardCoins >= 1) AddCoinsWithDelay(2f, rewardCoins, RewardDescType.Sharing);
     }
 
     /// <summary>The share sheet with the game's link (reward kind sharing); nothing is credited here.</summary>

@@ -41,26 +41,4 @@ public class CallbacksController : Behaviour
         if (rewardType is not (AdManager.RewardType.WelcomeGift or AdManager.RewardType.WatchVideoAgain))
             ServiceHooks.OpenCoinsAdded(coins, rewardDescType);
     }
-
-    private static AdManager.RewardVideoCallback? s_againCallback;
-
-    /// <summary>The coins pop-up's second video: its reward comes without a new pop-up, with two toasts.</summary>
-    public static void WatchVideoAgain()
-    {
-        AdManager? ads = AdManager.instance;
-        if (ads is null) return;
-        s_againCallback ??= OnVideoAgain;
-        ads.ShowRewardVideoWithCallback(s_againCallback);
-    }
-
-    private static void OnVideoAgain(bool rewarded)
-    {
-        AdManager? ads = AdManager.instance;
-        if (!rewarded || ads is null) return;
-        int amount = ads.RewardToWatchAnotherVideo;
-        instance?.AddCoins(amount, AdManager.RewardDescType.WatchVideo, AdManager.RewardType.WatchVideoAgain);
-        ads.ShowToast(amount + " coins added successfully");
-        ServiceHooks.CloseCoinsAdded();
-        ads.ShowToast(amount + " Coins added successfully");
-    }
 }

@@ -5,85 +5,109 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The service object's calls into the pop-up pages, the web view, the push service and the game services, in one
-/// place. Where those screens are not part of the game yet a call logs and returns, or uses a plain panel
-/// (welcome gift, coins added) or the link function, so every hook still works for the player.
+/// place. A page that is not there (a test without pages) makes its call a no-op, except the welcome gift, whose
+/// absence moves start-up straight on to the menu.
 /// </summary>
 public static class ServiceHooks
 {
-    /// <summary>Push-service ids set by the configuration (app id, project id).</summary>
-    public static string? PushAppID;
-    public static string? GoogleProjectID;
+    private static string? s_pushAppId, s_googleProjectId;
 
-    public static bool IsCreatedMGList { get; private set; }
-    public static int MgListCount { get; private set; }
+    /// <summary>Push-service ids set by the configuration (app id, project id), kept by the notification controller.</summary>
+    public static string? PushAppID
+    {
+        get => NotificationController.instance?.PushAppID ?? s_pushAppId;
+        set
+        {
+            s_pushAppId = value;
+            if (NotificationController.instance is { } n) n.PushAppID = value ?? "";
+        }
+    }
+
+    public static string? GoogleProjectID
+    {
+        get => NotificationController.instance?.GoogleProjectID ?? s_googleProjectId;
+        set
+        {
+            s_googleProjectId = value;
+            if (NotificationController.instance is { } n) n.GoogleProjectID = value ?? "";
+        }
+    }
+
+    public static bool IsCreatedMGList => LCMoreGames.instance?.IsCreatedMGList ?? s_mgCreated;
+    public static int MgListCount => LCMoreGames.instance?.MgListCount ?? s_mgCount;
+    private static bool s_mgCreated;
+    private static int s_mgCount;
 
     public static void ResetForNewProcess()
     {
-        PushAppID = GoogleProjectID = null;
-        IsCreatedMGList = false;
-        MgListCount = 0;
+        s_pushAppId = s_googleProjectId = null;
+        s_mgCreated = false;
+        s_mgCount = 0;
     }
 
     // ---- pages ----
 
-    public static bool IsWelcomeGiftShowing => PlainPanels.instance?.IsWelcomeShowing ?? false;
+    public static bool IsWelcomeGiftShowing => WelcomeGiftPage.instance is { } w && w.GameObject.ActiveInHierarchy;
 
     public static void OpenWelcomeGift()
     {
-        Log.Info("----------- welcomegift open");
-        if (PlainPanels.instance is { } p) p.OpenWelcome();
+        if (WelcomeGiftPage.instance is { } page) page.Open();
         else AdManager.instance?.LoadFirstScene();
     }
 
-    public static void OpenCoinsAdded(int coins, AdManager.RewardDescType kind) => PlainPanels.instance?.OpenCoins(coins, kind);
+    public static void OpenCoinsAdded(int coins, AdManager.RewardDescType kind) => CoinsAddedPopUp.instance?.Open(coins, kind);
 
-    public static void CloseCoinsAdded() => PlainPanels.instance?.CloseCoins();
+    public static void CloseCoinsAdded() => CoinsAddedPopUp.instance?.Close();
 
-    public static void OpenMenuAd() => Log.Info("Menu ad page: " + AdManager.instance?.MenuAdLinkTo);
+    public static void OpenMenuAd() => MenuAdPage.instance?.Open();
 
-    public static void SetMenuAdTexture() => Log.Info("Menu ad image is in.");
+    public static void SetMenuAdTexture() => MenuAdPage.instance?.SetMenuAdTexture();
 
-    /// <summary>Until the rate page exists the store page opens directly.</summary>
-    public static void OpenRatePage() => Links.Open("market://details?id=" + ServiceSettings.Current.PackageId);
+    public static void OpenRatePage() => RatePage.instance?.Open();
 
-    public static void OpenSharePage() => Log.Info("Share page requested.");
+    public static void OpenSharePage() => SharePage.instance?.Open();
 
     public static void CreateMGList(int count)
     {
-        MgListCount = count;
-        IsCreatedMGList = true;
+        s_mgCount = count;
+        s_mgCreated = true;
         Log.Info($"More-games list of {count} entries is ready.");
+        LCMoreGames.instance?.CreateMGList(count);
     }
 
-    public static void OpenLCMoreGames() => Log.Info("More-games tile requested.");
-    public static void CloseLCMoreGames() => Log.Info("More-games tile closed.");
-    public static void OpenSocialBtns() => Log.Info("Follow buttons requested.");
-    public static void CloseSocialBtns() => Log.Info("Follow buttons closed.");
+    public static void OpenLCMoreGames() => LCMoreGames.instance?.Open();
+    public static void CloseLCMoreGames() => LCMoreGames.instance?.Close();
+    public static void OpenSocialBtns() => SocialBtnsController.instance?.Open();
+    public static void CloseSocialBtns() => SocialBtnsController.instance?.Close();
 
     // ---- web view and toasts ----
 
-    public static void LoadDummyUrls() => Log.Info($"Web pages to preload: exit {AdManager.instance?.ExitLink}, more games {AdManager.instance?.MgLink}");
+    public static void LoadDummyUrls() => WebViewController.instance?.LoadDummyUrls();
 
-    /// <summary>Until the web view exists the more-games page opens in the browser.</summary>
-    public static void ShowMoreGames()
-    {
-        if (AdManager.instance?.MgLink is { Length: > 0 } link) Links.Open(link);
-        else Log.Info("More games: no page configured.");
-    }
+    public static void ShowMoreGames() => WebViewController.instance?.ShowMoreGames();
 
     public static void ShowToastMsg(string msg)
     {
-        Log.Info("----------- callToShowToastMsg");
-        Toasts.Show(msg);
+        if (WebViewController.instance is { } web) web.ShowToastMsg(msg);
+        else Toasts.Show(msg);
     }
 
     // ---- push and game services ----
 
-    public static void initPushLocally() => Log.Info($"Push service start with app id {PushAppID ?? "(built in)"}.");
+    public static void initPushLocally()
+    {
+        Log.Info($"Push service start with app id {PushAppID ?? "(built in)"}.");
+        NotificationController.instance?.initPushLocally();
+    }
 
-    public static void CheckAutoSignIn() => Log.Info("Game services: automatic sign-in check.");
-    public static void Check_UnlockAchievement(int level) => Log.Info($"Game services: achievements for level {level}.");
-    public static void SubmitScoreToLB(int score) => Log.Info($"Game services: score {score} submitted.");
-    public static void ShowLeaderBoards() => Log.Info("Game services: leaderboard requested.");
-    public static void ShowAchievements() => Log.Info("Game services: achievements requested.");
+    public static void CheckAutoSignIn() => PlayServicesController.instance?.CheckAutoSignIn();
+    public static void Check_UnlockAchievement(int level) => PlayServicesController.instance?.Check_UnlockAchievement(level);
+    public static void SubmitScoreToLB(int score)
+    {
+        Log.Info($"Game services: score {score} submitted.");
+        PlayServicesController.instance?.SubmitScoreToLB(score);
+    }
+
+    public static void ShowLeaderBoards() => PlayServicesController.instance?.ShowLeaderBoards();
+    public static void ShowAchievements() => PlayServicesController.instance?.ShowAchievements();
 }

@@ -33,7 +33,16 @@ public static class ServiceObject
         XMLReader.instance = null;
         CallbacksController.instance = null;
         AdController.instance = null;
-        PlainPanels.instance = null;
+        WelcomeGiftPage.instance = null;
+        CoinsAddedPopUp.instance = null;
+        MenuAdPage.instance = null;
+        RatePage.instance = null;
+        SharePage.instance = null;
+        LCMoreGames.instance = null;
+        SocialBtnsController.instance = null;
+        WebViewController.instance = null;
+        NotificationController.instance = null;
+        PlayServicesController.instance = null;
         Toasts.instance = null;
         AdScreen.AutoClose = false;
         ServiceHooks.ResetForNewProcess();
@@ -43,6 +52,12 @@ public static class ServiceObject
     public static AdManager Build(bool runStartUp)
     {
         if (AdManager.instance is { } existing) return existing;
+        // As in a scene build: every component wakes once the whole object tree is wired.
+        using (Runtime.Current.Lifecycle.DeferActivation()) return BuildNow(runStartUp);
+    }
+
+    private static AdManager BuildNow(bool runStartUp)
+    {
         ServiceSettings s = ServiceSettings.Current;
         Links.StorePageUrl = s.StorePageUrl;
         AdScreen.Creatives = new GameAdCreatives();
@@ -69,7 +84,8 @@ public static class ServiceObject
         ctl.Network3RewardedPlacementID = s.Network3RewardedPlacementID;
 
         if (Toasts.instance is null) Toasts.Create();
-        if (PlainPanels.instance is null) PlainPanels.Create();
+        if (NotificationController.instance is null)
+            ServicePages.Build(GameBoot.Options.Settings, GameBoot.Options.Windowed || GameBoot.Options.Headless);
         return ads;
     }
 

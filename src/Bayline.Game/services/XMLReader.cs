@@ -180,7 +180,12 @@ public class XMLReader : Behaviour
         for (int i = 1; i <= a.MgImgLinkList.Count; i++)
             if (mg.Attribute("mgLinkto" + i) is { } to) a.MgLinkToList.Add(to.Value);
         a.MgImgList.Clear();
-        for (int i = 0; i < a.MgImgLinkList.Count; i++) a.MgImgList.Add(null);
+        _mgLoaded.Clear();
+        for (int i = 0; i < a.MgImgLinkList.Count; i++)
+        {
+            a.MgImgList.Add(AdManager.EmptyImage);
+            _mgLoaded.Add(false);
+        }
         if (a.MgImgLinkList.Count > 0) StartCoroutine(DownloadImg(a.MgImgLinkList[0], 0));
     }
 
@@ -190,19 +195,29 @@ public class XMLReader : Behaviour
         if (a is null || Index < 0 || Index >= a.MgImgList.Count) yield break;
         int found = IsFoundMGLink(Index);
         NextMGIndex = Index + 1;
-        if (found >= 0) a.MgImgList[Index] = a.MgImgList[found];
+        if (found >= 0)
+        {
+            a.MgImgList[Index] = a.MgImgList[found];
+            _mgLoaded[Index] = true;
+        }
         else
         {
             ConfigFetch? fetch = Source?.Fetch(url, Settings.MaxImageBytes, Settings.FetchTimeoutSeconds, image: true);
             if (fetch is not null) yield return fetch;
             // A failed download still gives an image: the placeholder.
             if (fetch?.Error is { } err) Log.Warning($"More-games image {Index} ({url}): {err}");
-            a.MgImgList[Index] = FullSprite(fetch?.Image ?? DecodedImage.Placeholder(), url);
+            a.MgImgList[Index] = (fetch?.Image ?? DecodedImage.Placeholder()).ToTexture(url);
+            if (Index < _mgLoaded.Count) _mgLoaded[Index] = true;
         }
         if (NextMGIndex < a.MgLinkToList.Count && NextMGIndex < a.MgImgLinkList.Count)
             StartCoroutine(DownloadImg(a.MgImgLinkList[NextMGIndex], NextMGIndex));
         if (!ServiceHooks.IsCreatedMGList && NextMGIndex >= a.MgImgList.Count) ServiceHooks.CreateMGList(a.MgImgList.Count);
     }
+
+    /// <summary>True once the image of more-games entry <paramref name="index"/> is in (downloaded, placeholder or reused).</summary>
+    public bool IsImageIn(int index) => index >= 0 && index < _mgLoaded.Count && _mgLoaded[index];
+
+    private readonly List<bool> _mgLoaded = new();
 
     /// <summary>The first other entry with the same image address whose image is already in, or −1.</summary>
     public int IsFoundMGLink(int Index)
@@ -210,7 +225,7 @@ public class XMLReader : Behaviour
         AdManager? a = Ads;
         if (a is null || Index < 0 || Index >= a.MgImgLinkList.Count) return -1;
         for (int j = 0; j < a.MgImgLinkList.Count; j++)
-            if (j != Index && a.MgImgLinkList[j] == a.MgImgLinkList[Index] && j < a.MgImgList.Count && a.MgImgList[j] is not null) return j;
+            if (j != Index && a.MgImgLinkList[j] == a.MgImgLinkList[Index] && IsImageIn(j)) return j;
         return -1;
     }
 
@@ -274,16 +289,10 @@ public class XMLReader : Behaviour
             yield break;
         }
         Log.Info("---------- OpenMenuScene from XML Reader is Menuloaded=" + a.IsMenuLoaded);
-        a.menuAdImg = FullSprite(fetch.Image, a.MenuAdImgLink);
+        a.menuAdImg = fetch.Image.ToTexture(a.MenuAdImgLink);
         ServiceHooks.SetMenuAdTexture();
         if (!ServiceHooks.IsWelcomeGiftShowing && Prefs.GetString(AdManager.IsGotWelcomeGiftKey, "false") == "true")
             a.StartCoroutine(a.OpenMenuScene(0f, true));
-    }
-
-    private static Sprite FullSprite(DecodedImage image, string name)
-    {
-        Texture2D tex = image.ToTexture(name);
-        return Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), System.Numerics.Vector2.Zero, name: name);
     }
 
     /// <summary>An element name for a package identifier; one that is not a valid XML name matches nothing.</summary>

@@ -64,7 +64,7 @@ public sealed class ConfigTests : IDisposable
         using ServiceRig rig = Boot(CommonXml());
         Assert.Equal("RatingPopInLevels=3,8; SharingPopInLevels=5; RateCoins=150; ShareCoins=120; RotationAdsList=2,3,1; RotationVideoAdsList=3,1; "
             + "RateDesc=Rate us; ShareDesc=Share us; LcAdDelay=2; LfAdDelay=3; PreLfAdDelay=4; LsAdDelay=5; UpgradeAdDelay=5; AdDelay=45; "
-            + "LastAdShownTime=-45; ShareUrl=https://share.test/bayline; AdInPages=1,2,3,4,5,6; PushAppID=null; GoogleProjectID=null; MgImgLinkList=; MgLinkToList=",
+            + "LastAdShownTime=-45; ShareUrl=https://share.test/bayline; AdInPages=1,2,3,4,5,6; PushAppID=; GoogleProjectID=; MgImgLinkList=; MgLinkToList=",
             LineOf("allcomman.xml"));
         // The rotations restarted on the new lists: slot 0 of each.
         Assert.Equal(0, rig.Ads.AdIndexAtRAdsList);
@@ -111,15 +111,16 @@ public sealed class ConfigTests : IDisposable
         using ServiceRig rig = Boot(CommonXml(extra: mg));
         Assert.Equal(new[] { "img/a.png", "img/b.png", "img/a.png" }, rig.Ads.MgImgLinkList);
         Assert.Equal(new[] { "https://t.test/1", "https://t.test/2", "https://t.test/3" }, rig.Ads.MgLinkToList);
-        Assert.True(rig.Settle(() => rig.Ads.MgImgList[0] is not null));
+        Assert.True(rig.Settle(() => XMLReader.instance!.IsImageIn(0)));
         Assert.False(ServiceHooks.IsCreatedMGList); // the second is still on its way: downloads go one after another
-        Assert.Null(rig.Ads.MgImgList[2]);
+        Assert.False(XMLReader.instance!.IsImageIn(2));
+        Assert.Same(AdManager.EmptyImage, rig.Ads.MgImgList[2]);
         _server.Release("img/b.png");
         Assert.True(rig.Settle(() => ServiceHooks.IsCreatedMGList));
         Assert.Equal(3, ServiceHooks.MgListCount);
         Assert.Same(rig.Ads.MgImgList[0], rig.Ads.MgImgList[2]);
         Assert.Equal(1, _server.Hits("img/a.png"));
-        Assert.Equal(2, rig.Ads.MgImgList[1]!.Texture.Width);
+        Assert.Equal(2, rig.Ads.MgImgList[1].Width);
     }
 
     [Fact]
@@ -128,7 +129,7 @@ public sealed class ConfigTests : IDisposable
         string mg = "  <moregames mgImgLink1=\"img/missing.png\" mgImgLink2=\"https://elsewhere.test/x.png\" mgLinkto1=\"https://t.test/1\" mgLinkto2=\"https://t.test/2\" />\n";
         using ServiceRig rig = Boot(CommonXml(extra: mg));
         Assert.True(rig.Settle(() => ServiceHooks.IsCreatedMGList));
-        Assert.All(rig.Ads.MgImgList, s => Assert.Equal(8, s!.Texture.Width)); // the 8×8 placeholder
+        Assert.All(rig.Ads.MgImgList, t => Assert.Equal(8, t.Width)); // the 8×8 placeholder
         Assert.Contains(Log.RecentLines(), l => l.Contains("outside the configuration base"));
     }
 
@@ -160,7 +161,7 @@ public sealed class ConfigTests : IDisposable
         using ServiceRig rig = Boot(CommonXml(), CategoryXml(package: "com.someone.else"));
         Assert.True(rig.Settle(() => Log.Contains("Config Driving.xml")));
         Assert.Contains("[INF] not found", Log.RecentLines());
-        Assert.Equal("PushAppID=null; GoogleProjectID=null; MenuAdImgLink=; MenuAdLinkTo=https://t.test/c; MgLink=https://t.test/cmg; ExitLink=https://t.test/cexit", LineOf("Driving.xml"));
+        Assert.Equal("PushAppID=; GoogleProjectID=; MenuAdImgLink=; MenuAdLinkTo=https://t.test/c; MgLink=https://t.test/cmg; ExitLink=https://t.test/cexit", LineOf("Driving.xml"));
     }
 
     [Fact]

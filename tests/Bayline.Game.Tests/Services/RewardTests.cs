@@ -15,6 +15,8 @@ public sealed class RewardTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     private AdManager Ads => _rig.Ads;
+    private static CoinsAddedPopUp Coins_ => CoinsAddedPopUp.instance!;
+    private static bool CoinsShowing => CoinsAddedPopUp.instance!.GameObject.ActiveSelf;
     private int Coins => Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned);
 
     [Theory]
@@ -72,8 +74,8 @@ public sealed class RewardTests : IDisposable
         int before = Coins;
         CallbacksController.instance!.AddCoins(40, AdManager.RewardDescType.Rating, type);
         Assert.Equal(before + 40, Coins);
-        Assert.Equal(popUp, PlainPanels.instance!.IsCoinsShowing);
-        if (popUp) Assert.Equal("Thank you for Rating!", PlainPanels.instance.CoinsDesc!.Value);
+        Assert.Equal(popUp, CoinsShowing);
+        if (popUp) Assert.Equal("Thank you for Rating!", Coins_.Desc!.Value);
     }
 
     [Fact]
@@ -84,20 +86,20 @@ public sealed class RewardTests : IDisposable
         _rig.Rt.StepSeconds(AdScreen.VideoSeconds + 0.1f);
         _rig.Screen.Close();
         Assert.Equal(before + 75, Coins);
-        Assert.Equal("Your reward 75 Coins", PlainPanels.instance!.CoinsReward!.Value);
-        Assert.Equal("Thank you for Watching!", PlainPanels.instance.CoinsDesc!.Value);
+        Assert.Equal("Your reward 75 Coins", Coins_.RewardDesc!.Value);
+        Assert.Equal("Thank you for Watching!", Coins_.Desc!.Value);
     }
 
     [Fact]
     public void The_second_video_of_the_coins_pop_up_pays_without_a_new_pop_up_and_says_so_twice()
     {
-        PlainPanels.instance!.OpenCoins(10, AdManager.RewardDescType.WatchVideo);
+        Coins_.Open(10, AdManager.RewardDescType.WatchVideo);
         int before = Coins;
-        CallbacksController.WatchVideoAgain();
+        Coins_.WatchVideoClick();
         _rig.Rt.StepSeconds(AdScreen.VideoSeconds + 0.1f);
         _rig.Screen.Close();
         Assert.Equal(before + 100, Coins);
-        Assert.False(PlainPanels.instance.IsCoinsShowing);
+        Assert.False(CoinsShowing);
         Assert.Equal(new[] { "100 coins added successfully", "100 Coins added successfully" }, _rig.Platform.Toasts);
     }
 
@@ -114,7 +116,7 @@ public sealed class RewardTests : IDisposable
         Assert.Equal(before, Coins);
         _rig.Rt.StepSeconds(0.2f);
         Assert.Equal(before + paid, Coins);
-        Assert.Equal(paid > 0, PlainPanels.instance!.IsCoinsShowing);
+        Assert.Equal(paid > 0, CoinsShowing);
     }
 
     [Fact]

@@ -16,16 +16,16 @@ public sealed class StartUpTests : IDisposable
     public void First_launch_waits_for_the_welcome_gift_then_pays_it_and_opens_the_menu()
     {
         using var rig = new ServiceRig(_server.Base, welcomeGiftTaken: false);
-        PlainPanels panels = PlainPanels.instance!;
-        Assert.True(panels.IsWelcomeShowing);
+        WelcomeGiftPage gift = WelcomeGiftPage.instance!;
+        Assert.True(gift.GameObject.ActiveSelf);
         rig.Rt.StepSeconds(20f);
         Assert.Equal(GameScenes.First, Active(rig));
         Assert.Equal("true", Prefs.GetString(AdManager.IsGotWelcomeGiftKey));
         int coins = Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned);
-        panels.ClaimBtn!.Press();
+        gift.ClaimBtn!.Press();
         Assert.Equal(coins + 500, Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned));
-        Assert.False(panels.IsWelcomeShowing);
-        Assert.False(panels.IsCoinsShowing); // the gift opens no coins pop-up
+        Assert.False(gift.GameObject.ActiveSelf);
+        Assert.False(CoinsAddedPopUp.instance!.GameObject.ActiveSelf); // the gift opens no coins pop-up
         float claimed = rig.Now;
         Assert.True(rig.Rt.StepUntil(() => Active(rig) == GameScenes.Menu, 60 * 10));
         Assert.InRange(rig.Now - claimed, 7.9f, 8.1f);
@@ -65,6 +65,6 @@ public sealed class StartUpTests : IDisposable
         Assert.True(rig.Ads.IsMenuAdOpened);
         rig.StepTo(12f); // the 8-second opening finds the menu loaded and does nothing
         Assert.Equal(1, Log.RecentLines().Count(l => l.Contains("CallToOpenMenuScene")));
-        Assert.Equal(1, Log.RecentLines().Count(l => l.Contains("Menu ad page:")));
+        Assert.True(MenuAdPage.instance!.IsShowing);
     }
 }
