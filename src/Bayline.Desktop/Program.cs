@@ -180,6 +180,27 @@ public static class HeadlessHost
 /// <summary>Platform services of the desktop: addresses open in the browser, toasts are logged and shown.</summary>
 public sealed class DesktopPlatform(bool headless) : NullPlatform
 {
+    /// <summary>Online when a network interface other than loopback is up.</summary>
+    public override NetworkReachability Reachability
+    {
+        get
+        {
+            try
+            {
+                foreach (var nic in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+                    if (nic.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                        && nic.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
+                        return NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+            catch (System.Net.NetworkInformation.NetworkInformationException e)
+            {
+                Log.Warning($"Network interfaces cannot be listed: {e.Message}");
+            }
+            return NetworkReachability.NotReachable;
+        }
+        set => base.Reachability = value;
+    }
+
     public override void OpenUrl(string url)
     {
         base.OpenUrl(url);

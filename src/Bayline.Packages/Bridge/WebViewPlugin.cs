@@ -28,7 +28,7 @@ public static class WebViewPlugin
     public static void LoadDummyExitView(string url) => s_exitUrl = url ?? "";
     public static void LoadDummyMoreGamesView(string url) => s_moreGamesUrl = url ?? "";
 
-    public static void ShowToastMessage(string msg) => Runtime.Current.Platform.ShowToast(msg);
+    public static void ShowToastMessage(string msg) => Toasts.Show(msg);
 
     public static void showMoreGamesView(string url, string packageId) => Show(WebPageKind.MoreGames, url, packageId);
     public static void showExitView(string url, string packageId) => Show(WebPageKind.Exit, url, packageId);
