@@ -44,11 +44,6 @@ public partial class PlayerManager : Behaviour
         FindController();
     }
 
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.P)) ParkCheck();
-    }
-
     public void ParkCheck()
     {
         ForwardRay();

@@ -96,6 +96,8 @@ public sealed class VehicleController : Behaviour
     /// <summary>-1 reverse, 0 first forward gear and up.</summary>
     public int Gear => _gear;
     public bool IsShifting => _shiftTimer > 0f;
+    /// <summary>The gear a running change goes to (the current gear when none runs).</summary>
+    public int TargetGear => _shiftTimer > 0f ? _targetGear : _gear;
     public float EngineRpm => _engineRpm;
     /// <summary>Speed along the vehicle's forward axis, m/s (negative backwards).</summary>
     public float ForwardSpeed => Body is { } b ? Vector3.Dot(b.Velocity, Transform.Forward) : 0f;
