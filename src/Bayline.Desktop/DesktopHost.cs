@@ -156,9 +156,20 @@ internal sealed class WindowSession : IDisposable
     {
         _scene.Draw(_rt, _fonts);
         _ui.DrawCanvases(_rt);
+        DrawFocus();
         gui.RunPass();
         _ui.DrawGui(_rt, gui);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A bright frame round the button the gamepad has focused.</summary>
+    private void DrawFocus()
+    {
+        UiNavigator nav = EventSystem.Of(_rt).Navigator;
+        if (!nav.ShowFocus || nav.Focused?.GetComponent<RectTransform>() is not { } rt) return;
+        Rect r = rt.ScreenRect;
+        var box = new Rectangle(r.X - 6f, _rt.ScreenHeight - r.YMax - 6f, r.Width + 12f, r.Height + 12f);
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 8, 4f, new Raylib_cs.Color(255, 220, 60, 255));
     }
 
     private void TakeScreenshot(string file)
@@ -263,5 +274,50 @@ internal sealed class InputBridge
             Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
+        FillPad(input.Pad, focused);
+    }
+
+    private static readonly (PadButton Pad, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    ];
+
+    private readonly bool[] _triggerSeenAtRest = new bool[2];
+
+    /// <summary>The first gamepad, looked for every frame so one plugged in or pulled out mid-game is followed.</summary>
+    private void FillPad(GamepadState pad, bool focused)
+    {
+        bool available = Raylib.IsGamepadAvailable(0);
+        if (available != pad.Connected)
+        {
+            pad.SetConnected(available, available ? Raylib.GetGamepadName_(0) : "");
+            _triggerSeenAtRest[0] = _triggerSeenAtRest[1] = false;
+        }
+        if (!available) return;
+        if (!focused) { pad.ReleaseAll(); return; }
+        foreach (var (b, rl) in PadButtons) pad.SetButton(b, Raylib.IsGamepadButtonDown(0, rl));
+        pad.SetAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        // Raylib's sticks are y down; ours are y up.
+        pad.SetAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        pad.SetAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        pad.SetAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        pad.SetAxis(PadAxis.LeftTrigger, Trigger(0, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)));
+        pad.SetAxis(PadAxis.RightTrigger, Trigger(1, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
+    }
+
+    /// <summary>
+    /// Triggers come as -1 (released) … 1. Until a trigger has once been seen at rest, its 0 may mean "no report
+    /// yet" rather than half pressed, so only the upper half counts then.
+    /// </summary>
+    private float Trigger(int i, float raw)
+    {
+        if (raw < -0.9f) _triggerSeenAtRest[i] = true;
+        return _triggerSeenAtRest[i] ? (raw + 1f) * 0.5f : MathF.Max(0f, raw);
     }
 }

@@ -103,7 +103,13 @@ public sealed class InputState
         _h = Smooth(_h, Raw(InputAction.SteerRight, InputAction.SteerLeft), dt);
         _v = Smooth(_v, Raw(InputAction.Accelerate, InputAction.Brake), dt);
         UpdateLastDevice();
+        // The pad's B and Start are the back key, its A is Enter (unless it presses a focused button).
+        if (Pad.GetButtonDown(PadButton.B) || Pad.GetButtonDown(PadButton.Start)) _edgeDown[(int)KeyCode.Escape] = true;
+        if (Pad.GetButtonDown(PadButton.A)) _edgeDown[(int)KeyCode.Return] = true;
     }
+
+    /// <summary>Takes a key's press of this frame away from later readers (it was handled).</summary>
+    public void ConsumeKeyDown(KeyCode key) => _edgeDown[(int)key] = false;
 
     private void UpdateLastDevice()
     {

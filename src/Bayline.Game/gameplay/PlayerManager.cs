@@ -44,6 +44,12 @@ public partial class PlayerManager : Behaviour
         FindController();
     }
 
+    protected override void Update()
+    {
+        // The park key (P unless rebound) or the pad's park button.
+        if (Input.GetActionDown(InputAction.Park)) ParkCheck();
+    }
+
     public void ParkCheck()
     {
         ForwardRay();

@@ -135,8 +135,10 @@ public static partial class InGameHudBuilder
     {
         Image help = HudUi.Panel("HelpImage", area, Centre, new Vector2(0f, 30f), new Vector2(640f, 270f), HudUi.Card);
         Text title = HudUi.Label("Title", help.Transform, "HOW TO PARK", 40, new Vector2(0f, 88f), new Vector2(600f, 56f), HudUi.Orange);
+        KeyCode park = Runtime.Current.Input.Bindings.Key(InputAction.Park, 0);
+        string parkKey = park == KeyCode.None ? "" : $" (key {InputBindings.KeyName(park)})";
         Text body = HudUi.Label("Body", help.Transform,
-            "Drive through the glowing gates in order,\nstop inside the yellow bay facing its arrow,\nthen shift the gear to P.",
+            "Drive through the glowing gates in order,\nstop inside the yellow bay facing its arrow,\nthen shift the gear to P" + parkKey + ".",
             27, new Vector2(0f, -28f), new Vector2(600f, 160f), Color.White, bold: false);
         foreach (Graphic g in new Graphic[] { title, body })
         {

@@ -30,11 +30,19 @@ public partial class GearTogglesUI
         }
     }
 
-    /// <summary>A gear asked for by the driving controls (keys, pad, a hold at a standstill); only during play.</summary>
+    /// <summary>
+    /// A gear asked for by the driving controls (keys, pad, a hold at a standstill); only during play. The park
+    /// key has run its park check already (the player's own key handling), so park is only shown and applied.
+    /// </summary>
     public void OnDirectionRequested(DriveDirection d)
     {
         if (StaticVariables.enum_GameState != e_GameState.e_GameState_Gameplay) return;
-        Select(d switch { DriveDirection.Park => 1, DriveDirection.Reverse => 2, _ => 0 });
+        if (d != DriveDirection.Park) { Select(d == DriveDirection.Reverse ? 2 : 0); return; }
+        if (GearToggles == null) return;
+        foreach (Toggle t in GearToggles.GameObject.GetComponentsInChildren<Toggle>(true))
+            if (t.GameObject.Name == "1") t.SetIsOnWithoutNotify(true);
+        Gearval = 1;
+        gearCall?.Invoke();
     }
 
     public void GetActiveToggle(ToggleGroup group)

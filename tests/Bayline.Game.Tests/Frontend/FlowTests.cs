@@ -91,9 +91,14 @@ public sealed class FlowTests : IDisposable
         Wait(1f);
         Assert.True(GameObject.Find("Buy")!.ActiveInHierarchy);
         Click("Buy"); // 500 coins are not enough
+        Assert.True(GameObject.Find("NotEnoughCoins") is { ActiveInHierarchy: true });
+        Assert.StartsWith("Not enough coins", GameObject.Find("NoticeText")!.GetComponent<Text>()!.Value);
+        Assert.False(GameObject.Find("BuyConfirm") is { ActiveInHierarchy: true });
         Assert.Equal('0', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]);
         MenuManager_New.AddCoins(5000);
         Click("Buy");
+        Assert.Equal('0', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]); // asks first
+        Click("BuyYes");
         Assert.Equal('1', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]);
         Assert.Equal((5500 - CarSelectionUIHandler.staticscript!.mi_costOfCar[1]).ToString(), GameObject.Find("CoinText")!.GetComponent<Text>()!.Value);
         Click("Select");
