@@ -210,6 +210,43 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(e_MenuState.e_MenuState_Menu, StaticVariables.enum_MenuState);
     }
 
+    [Fact]
+    public void The_controls_page_rebinds_a_key_refuses_a_taken_one_and_resets_to_the_defaults()
+    {
+        OpenSettingsFromMenu();
+        Click("TabCONTROLS");
+        ControlsPageView view = GameObject.FindObjectOfType<ControlsPageView>()!;
+        Text accelerate = GameObject.Find("Key0_0")!.GetComponentInChildren<Text>()!;
+        Assert.Equal("W", accelerate.Value);
+        Assert.False(GameObject.Find("HeadPad") is { ActiveInHierarchy: true }); // no pad connected
+
+        Click("Key0_0");
+        Assert.Equal("press a key", accelerate.Value);
+        Key(KeyCode.S);
+        Assert.Equal("S is already used for Brake / reverse. Press another key.", view.Message);
+        Assert.True(view.Capturing);
+        Key(KeyCode.Escape); // ends the wait only
+        Assert.True(GameObject.FindObjectOfType<SettingsPanel>()!.IsOpen);
+        Assert.Equal("W", accelerate.Value);
+
+        Click("Key0_0");
+        Key(KeyCode.I);
+        Assert.Equal("I", accelerate.Value);
+        Assert.Equal("Accelerate: I / Up", view.Message);
+        Assert.Contains("Accelerate=I,UpArrow", Prefs.GetString(InputBindings.PrefKey));
+        _rt.Input.SetKey(KeyCode.I, true);
+        _rt.Step(Dt);
+        Assert.Equal(1f, _rt.Input.GetAxisRaw("Vertical")); // in force at once
+        _rt.Input.SetKey(KeyCode.I, false);
+
+        _rt.Input.Pad.SetConnected(true);
+        Wait(0.1f);
+        Assert.True(GameObject.Find("HeadPad")!.ActiveInHierarchy);
+        Click("ResetKeys");
+        Assert.Equal("W", accelerate.Value);
+        Assert.False(Prefs.HasKey(InputBindings.PrefKey));
+    }
+
     private void OpenSettingsFromMenu()
     {
         Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
