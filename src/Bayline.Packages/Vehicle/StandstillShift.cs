@@ -13,7 +13,7 @@ public sealed class StandstillShift
 {
     public float HoldSeconds = 0.3f;
     /// <summary>Below this speed the vehicle counts as standing.</summary>
-    public float StandstillKmh = 1f;
+    public float StandstillKmh = 0.5f;
 
     private float _held;
     private int _heldSign;
