@@ -18,5 +18,7 @@ public static class SettingsPages
     [
         ("GENERAL", GeneralPage.Build),
         ("CONTROLS", ControlsPage.Build),
+        ("AUDIO", AudioPage.Build),
+        ("AIDS", AidsPage.Build),
     ];
 }
