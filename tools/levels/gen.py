@@ -161,7 +161,8 @@ class Level:
         self.line_of(kind, (a[0] - nx, a[1] - nz), (b[0] - nx, b[1] - nz), step)
         return self
 
-    def prop(self, kind, x, y, z, yaw=0, size=None, color=None, speed=None):
+    def prop(self, kind, x, y, z, yaw=0, size=None, color=None, speed=None, trigger=None, path=None):
+        """trigger: (x, z, yaw, [w, h, d]) on the ground where the vehicle sets the prop off; path: [(x, y, z)]."""
         p = {"kind": kind, "position": [x, y, z], "yaw": yaw}
         if size:
             p["size"] = size
@@ -169,6 +170,10 @@ class Level:
             p["color"] = color
         if speed is not None:
             p["speed"] = speed
+        if trigger:
+            p["trigger"] = {"position": [trigger[0], 0, trigger[1]], "yaw": trigger[2], "size": trigger[3]}
+        if path:
+            p["path"] = [{"position": list(q)} for q in path]
         self.props.append(p)
         return self
 

@@ -65,6 +65,7 @@ public static class GameTheme
 
         Transform start = levelObj.GetComponent<LevelData>()!.mt_startPosition!;
         PlayerVehicle pv = GameVehicleBuilder.Build(vehicle, start.Position, start.Rotation);
+        AddDriverSeat(pv.Root, vehicle);
         pv.Root.SetActive(false);
         gm.mg_playerCarArray = new GameObject?[VehicleTable.Count];
         gm.mg_playerCarArray[carNo - 1] = pv.Root;
@@ -85,6 +86,30 @@ public static class GameTheme
         }
         Current = new GameThemeScene(level, vehicle, gm, pv, hud, pilot);
         Log.Info($"Game_Theme_{theme}: level {levelNo} \"{level.Title}\" with vehicle {carNo} {vehicle.Name}");
+        Log.Info($"Level {levelNo} start: vehicle {carNo} {vehicle.Name} ({vehicle.Class.ToString().ToLowerInvariant()}), " + CountdownText(level, vehicle));
+    }
+
+    /// <summary>The countdown in force for this vehicle, as the level start logs it.</summary>
+    public static string CountdownText(LevelFile level, VehicleDef vehicle)
+    {
+        if (level.Mission != e_MissionType.e_MissionType_TimerBased) return "crash mission, no countdown";
+        float[] t = level.Timers(vehicle.Class);
+        var parts = new string[t.Length];
+        for (int i = 0; i < t.Length; i++) parts[i] = t[i].ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        return t.Length == 1 ? $"countdown {parts[0]} s" : $"countdown {parts[0]} s (paths: {string.Join(" s, ", parts)} s)";
+    }
+
+    /// <summary>
+    /// The driver's seat: a small sensor in the cab that only the zones of the driver's layer see (the crane's
+    /// release zone reacts to the driver, not to the bodywork).
+    /// </summary>
+    private static void AddDriverSeat(GameObject car, VehicleDef vehicle)
+    {
+        var seat = new GameObject("char_anim", car.Transform) { Tag = "Player", Layer = GameLayers.Cab };
+        seat.Transform.LocalPosition = new Vector3(0f, MathF.Min(1.2f, vehicle.Height * 0.6f), vehicle.Length * 0.15f);
+        BoxCollider c = seat.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = new Vector3(0.4f, 0.4f, 0.4f);
     }
 
     private static void NameLayers()
@@ -93,6 +118,16 @@ public static class GameTheme
         LayerMask.SetLayerName(GameLayers.ParkingZone, "ParkingZone");
         LayerMask.SetLayerName(GameLayers.Gates, "Gates");
         LayerMask.SetLayerName(GameLayers.SmallProps, "SmallProps");
+        LayerMask.SetLayerName(GameLayers.Pontoon, "Pontoon");
+        LayerMask.SetLayerName(GameLayers.Cab, "Cab");
+        LayerMask.SetLayerName(GameLayers.CabZone, "CabZone");
+        // Pontoon decks sink into the ground's box; the driver's seat and its zones see only each other.
+        Physics.IgnoreLayerCollision(GameLayers.Pontoon, GameLayers.Default);
+        for (int i = 0; i < 32; i++)
+        {
+            if (i != GameLayers.CabZone) Physics.IgnoreLayerCollision(GameLayers.Cab, i);
+            if (i != GameLayers.Cab) Physics.IgnoreLayerCollision(GameLayers.CabZone, i);
+        }
     }
 
     private static void BuildLighting(int theme)
