@@ -14,6 +14,27 @@ OUT = os.path.join(os.path.dirname(__file__), "..", "..", "src", "Bayline.Game",
 
 N, E, S, W = 0, 90, 180, 270
 
+# Countdowns: at least FACTOR x the autopilot's time for the slowest vehicle of each class (times.json, written
+# by fair.py), never below the authored value.
+FACTOR = 1.8
+CLASSES = ("car", "heavy", "trailer")
+TIMES = os.path.join(os.path.dirname(os.path.abspath(__file__)), "times.json")
+
+
+def timers_for(base, measured):
+    """Per-class countdowns of each path: the authored value or 1.8 x the slowest vehicle of the class."""
+    out = []
+    for k, b in enumerate(base):
+        t = {}
+        for c in CLASSES:
+            m = (measured.get(c) or {}).get("time")
+            need = 5 * math.ceil(FACTOR * m[k] / 5) if m and k < len(m) and m[k] is not None else b
+            t[c] = max(b if c == "car" else max(b, t["car"]), need)
+        out.append(t)
+    return out
+
+
+
 CAR_COLOURS = ["#c0392b", "#2980b9", "#f1c40f", "#ecf0f1", "#34495e", "#16a085", "#8e44ad", "#d35400",
                "#7f8c8d", "#27ae60", "#2c3e50", "#e67e22"]
 
@@ -282,10 +303,15 @@ class Level:
             h.pop("_own", None)
         self.build_scenery_if_empty()
         paths = []
-        for p in self.paths:
-            q = {k: v for k, v in p.items() if not k.startswith("_")}
+        measured = {}
+        if os.path.exists(TIMES):
+            measured = json.load(open(TIMES)).get(f"1:{self.number}", {})
+        if self.mission == "timer":
+            timers = timers_for([p["timer"] for p in self.paths], measured)
+        for k, p in enumerate(self.paths):
+            q = {k2: v for k2, v in p.items() if not k2.startswith("_")}
             if "timer" in q:
-                q = {"timer": q["timer"], "gates": q["gates"], "bay": q["bay"]}
+                q = {"timer": timers[k], "gates": q["gates"], "bay": q["bay"]}
             paths.append(q)
         doc = {"level": self.number, "title": self.title, "mission": self.mission,
                "start": {"position": [self.start[0], 0, self.start[1]], "yaw": self.start[2]},

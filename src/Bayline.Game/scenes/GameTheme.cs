@@ -22,12 +22,12 @@ public static class GameTheme
         _ = scene;
         Current = null;
         NameLayers();
-        int levelNo = Math.Clamp(StaticVariables.sv_ilevelSelected <= 0 ? 1 : StaticVariables.sv_ilevelSelected, 1, LevelLoader.LevelCount);
+        int levelNo = Math.Clamp(StaticVariables.sv_ilevelSelected <= 0 ? 1 : StaticVariables.sv_ilevelSelected, 1, LevelLoader.LevelCountFor(theme));
         int carNo = StaticVariables.sv_iselectedCar <= 0 ? 1 : StaticVariables.sv_iselectedCar;
         StaticVariables.sv_ilevelSelected = levelNo;
         StaticVariables.sv_iselectedCar = carNo;
 
-        LevelFile? level = LevelLoader.TryLoad(levelNo);
+        LevelFile? level = LevelLoader.TryLoad(levelNo, LevelLoader.FolderFor(theme));
         VehicleDef? vehicle = VehicleTable.Get(carNo);
         if (level == null || vehicle == null)
         {
@@ -86,13 +86,22 @@ public static class GameTheme
         }
         Current = new GameThemeScene(level, vehicle, gm, pv, hud, pilot);
         Log.Info($"Game_Theme_{theme}: level {levelNo} \"{level.Title}\" with vehicle {carNo} {vehicle.Name}");
-        Log.Info($"Level {levelNo} start: vehicle {carNo} {vehicle.Name} ({vehicle.Class.ToString().ToLowerInvariant()}), " + CountdownText(level, vehicle));
+        Log.Info($"Level {levelNo} start: vehicle {carNo} {vehicle.Name} ({vehicle.Class.ToString().ToLowerInvariant()}), " + CountdownText(level, vehicle)
+            + $", narrowest side gap {NarrowestSideGap(level, vehicle).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} m");
+    }
+
+    /// <summary>The least room on either side of the vehicle in any bay of the level, as built for it.</summary>
+    public static float NarrowestSideGap(LevelFile level, VehicleDef vehicle)
+    {
+        float gap = float.MaxValue;
+        foreach (ParkingPathDef p in level.Paths) gap = MathF.Min(gap, LevelBuilder.SideGap(p.Bay, vehicle));
+        return gap;
     }
 
     /// <summary>The countdown in force for this vehicle, as the level start logs it.</summary>
     public static string CountdownText(LevelFile level, VehicleDef vehicle)
     {
-        if (level.Mission != e_MissionType.e_MissionType_TimerBased) return "crash mission, no countdown";
+        if (level.Mission != e_MissionType.e_MissionType_TimerBased) return "no countdown (crash mission)";
         float[] t = level.Timers(vehicle.Class);
         var parts = new string[t.Length];
         for (int i = 0; i < t.Length; i++) parts[i] = t[i].ToString("0", System.Globalization.CultureInfo.InvariantCulture);

@@ -27,6 +27,14 @@ public static class LevelLoader
 
     public static string FileName(int level) => $"level{level:00}.json";
 
+    /// <summary>Levels of the second theme: places of their own, reached from the bonus row of level selection.</summary>
+    public const int Theme2LevelCount = 3;
+
+    /// <summary>The folder of a theme's level files: theme 2 keeps its own in a sub-folder.</summary>
+    public static string FolderFor(int theme) => theme == 2 ? Path.Combine(Folder, "theme2") : Folder;
+
+    public static int LevelCountFor(int theme) => theme == 2 ? Theme2LevelCount : LevelCount;
+
     /// <summary>Loads level <paramref name="level"/> from the content folder; null (and a logged error) when missing or bad.</summary>
     public static LevelFile? TryLoad(int level, string? folder = null)
     {
