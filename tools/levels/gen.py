@@ -47,6 +47,9 @@ LOOKS = {
     "night":   ("#4a4f63", ["#2e3550", "#45507a", "#5a3f6b", "#1f2a44", "#6b7290"], "#1f5a3a"),
     "pastel":  ("#e0d6e8", ["#f2b5c4", "#b5d8f2", "#c8f2b5", "#f2e3b5", "#d0b5f2"], "#58b368"),
     "industrial": ("#7d7d78", ["#9a9a92", "#6e7a80", "#b8a05a", "#5a6066", "#c4c4bc"], "#3f6b35"),
+    "dusk":    ("#59606e", ["#3d4a5c", "#8a4f3a", "#2f5f6f", "#b07a3a", "#4d3d55"], "#2a4a3a"),
+    "apron":   ("#a7adb3", ["#d8dde3", "#b0bec5", "#e8e4da", "#8a97a3", "#c9d3da"], "#4a7a4a"),
+    "concrete": ("#8c8c88", ["#a5a5a0", "#7a7f85", "#b5aa90", "#6d7278", "#c0c0b8"], "#3f6b35"),
     "autumn":  ("#b9a58a", ["#c2703d", "#d9a441", "#8a5a44", "#e0c89a", "#a8603a"], "#c0662a"),
 }
 
@@ -66,8 +69,8 @@ def r1(v):
 
 
 class Level:
-    def __init__(self, number, title, mission, start, ground, look, seed=None):
-        self.number, self.title, self.mission = number, title, mission
+    def __init__(self, number, title, mission, start, ground, look, seed=None, theme=1):
+        self.number, self.title, self.mission, self.theme = number, title, mission, theme
         self.start = start  # (x, z, yaw)
         self.gw, self.gd = ground
         self.look = LOOKS[look]
@@ -78,7 +81,7 @@ class Level:
         self._dressed = False
 
     # ---- route -----------------------------------------------------------------------------------
-    def path(self, gates, bay, timer=None, width=3.0, length=6.0, gate_width=None, reverse_room=40):
+    def path(self, gates, bay, timer=None, width=3.0, length=6.0, gate_width=None, reverse_room=40, kind=None):
         """gates: [(x, z, yaw[, width])]; bay: (x, z, yaw)."""
         g = []
         for gate in gates:
@@ -88,6 +91,8 @@ class Level:
                 e["width"] = w
             g.append(e)
         p = {"gates": g, "bay": {"position": [bay[0], 0, bay[1]], "yaw": bay[2], "width": width, "length": length}}
+        if kind:
+            p["bay"]["kind"] = kind
         if self.mission == "timer":
             p["timer"] = timer
         self.paths.append(p)
@@ -138,6 +143,15 @@ class Level:
                 x, z = rot(bay[2], dx, sign * (l / 2 + 1.8))
                 self.hazard("barrier", bay[0] + x, bay[1] + z, bay[2])
                 self.hazards[-1]["_own"] = index
+        return self
+
+    def along_row(self, index, row_yaw, offsets, gap_kind="car"):
+        """Parked cars beside path index's bay in a row running along row_yaw (angled bays): offsets in metres
+        along the row, each parked at the bay's own angle."""
+        bay = self.paths[index]["_bay"]
+        f = fwd(row_yaw)
+        for d in offsets:
+            self.hazard(gap_kind, bay[0] + f[0] * d, bay[1] + f[1] * d, bay[2], self.colour())
         return self
 
     def inner_corners(self, d, kind="cone"):
@@ -305,7 +319,7 @@ class Level:
         paths = []
         measured = {}
         if os.path.exists(TIMES):
-            measured = json.load(open(TIMES)).get(f"1:{self.number}", {})
+            measured = json.load(open(TIMES)).get(f"{self.theme}:{self.number}", {})
         if self.mission == "timer":
             timers = timers_for([p["timer"] for p in self.paths], measured)
         for k, p in enumerate(self.paths):
@@ -318,7 +332,9 @@ class Level:
                "ground": {"width": self.gw, "depth": self.gd},
                "paths": paths, "checkpoints": self.checkpoints, "hazards": self.hazards,
                "props": self.props, "scenery": self.scenery}
-        path = os.path.join(OUT, f"level{self.number:02d}.json")
+        folder = OUT if self.theme == 1 else os.path.join(OUT, "theme2")
+        os.makedirs(folder, exist_ok=True)
+        path = os.path.join(folder, f"level{self.number:02d}.json")
         with open(path, "w") as f:
             f.write(dump(doc))
         return path
@@ -366,5 +382,6 @@ def dump(doc):
 
 if __name__ == "__main__":
     import levels_def
-    for lv in levels_def.build():
+    import theme2_def
+    for lv in levels_def.build() + theme2_def.build():
         print(lv.write())

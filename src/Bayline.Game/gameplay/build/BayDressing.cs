@@ -5,8 +5,7 @@ namespace Bayline.Game;
 
 /// <summary>
 /// What stands round a bay of a special kind, sized to the bay as built for the selected vehicle: a garage
-/// (walls, roof and two doors that open as the vehicle arrives), a loading dock behind a bay backed into, or the
-/// kerb along a parallel bay.
+/// (walls, roof and two doors that open as the vehicle arrives) or a loading dock behind a bay backed into.
 /// </summary>
 internal static class BayDressing
 {
@@ -25,12 +24,6 @@ internal static class BayDressing
                 break;
             case BayKind.Dock:
                 Dock(root, w, l, p);
-                break;
-            case BayKind.Parallel:
-                // The kerb runs along the bay's right-hand side line.
-                p.Box(root.Transform, "Kerb", new Vector3(w / 2f + 0.45f, 0.075f, 0f), new Vector3(0.3f, 0.15f, l + 30f), p.Get(0.85f, 0.85f, 0.82f))
-                    .AddComponent<BoxCollider>();
-                p.Box(root.Transform, "Pavement", new Vector3(w / 2f + 2.1f, 0.07f, 0f), new Vector3(3f, 0.14f, l + 30f), p.Get(0.6f, 0.6f, 0.58f));
                 break;
         }
     }

@@ -22,8 +22,7 @@ public static class LevelBuilder
         if (vehicle != null)
         {
             w = MathF.Max(w, vehicle.RigWidth + 2f * MinSideGap + 0.6f);
-            // A gap between two parked cars along a kerb needs room to swing the tail in.
-            l = MathF.Max(l, vehicle.RigLength + (bay.Kind == BayKind.Parallel ? 3.5f : 1.8f));
+            l = MathF.Max(l, vehicle.RigLength + 1.8f);
         }
         return new Vector2(w, l);
     }
@@ -178,7 +177,7 @@ public static class LevelBuilder
         for (int g = 0; g < def.Gates.Count; g++) gates[g] = BuildGate(def.Gates[g], g + 1, vehicle, path.Transform, p);
         chain.script_pathArray = gates;
         BuildBay(def.Bay, vehicle, path.Transform, p);
-        if (def.Bay.Kind is BayKind.Garage or BayKind.Dock or BayKind.Parallel)
+        if (def.Bay.Kind is BayKind.Garage or BayKind.Dock)
             BayDressing.Build(def.Bay, BaySize(def.Bay, vehicle), vehicle, parent, p);
         return path;
     }
