@@ -8,7 +8,7 @@ internal sealed class LevelRun : IDisposable
 {
     public readonly Runtime Rt;
 
-    public LevelRun(int level, int vehicle, bool autopilot = true, bool tutorialDone = true)
+    public LevelRun(int level, int vehicle, bool autopilot = true, bool tutorialDone = true, int theme = 1)
     {
         // The log ring outlives runtimes: a run's assertions read only its own lines.
         Log.ClearRecent();
@@ -18,8 +18,9 @@ internal sealed class LevelRun : IDisposable
         Rt = new Runtime();
         if (tutorialDone) Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
         GameScenes.Register(Rt.Scenes);
-        GameplayLaunch.Apply(Rt, new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = autopilot });
-        Rt.Scenes.Load(GameScenes.Theme1);
+        string scene = theme == 2 ? GameScenes.Theme2 : GameScenes.Theme1;
+        GameplayLaunch.Apply(Rt, new LaunchOptions { Scene = scene, Level = level, Vehicle = vehicle, Autopilot = autopilot });
+        Rt.Scenes.Load(scene);
         Rt.Step(1f / 60f);
     }
 
