@@ -14,7 +14,17 @@ public static class Program
             Console.Error.WriteLine($"bayline: {error} (see --help)");
             return 2;
         }
-        return Launch(options);
+        try
+        {
+            return Launch(options);
+        }
+        catch (Exception e)
+        {
+            // Whatever escapes is one line for the player; the whole trace goes to the log when there is one.
+            Log.Error($"Bayline stopped on an unexpected error: {e}");
+            Console.Error.WriteLine($"bayline: stopped on an unexpected error: {OneLine(e.Message)} ({e.GetType().Name})");
+            return 1;
+        }
     }
 
     /// <summary>Prepares the data folder, log, settings and preferences, then runs headless or in a window.</summary>
@@ -25,15 +35,15 @@ public static class Program
         try
         {
             dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
-            Directory.CreateDirectory(dataDir);
+            PrepareDataFolder(dataDir);
             settings = GameSettings.Load(options.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings", "settings.json"));
+            LogSetup.ToConsoleAndFile(dataDir, options.LogLevel);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (IsStartFailure(e))
         {
-            Console.Error.WriteLine($"bayline: cannot start: {e.Message}");
+            Console.Error.WriteLine($"bayline: cannot start: {OneLine(e.Message)}");
             return 1;
         }
-        LogSetup.ToConsoleAndFile(dataDir, options.LogLevel);
         SqlitePrefsStore? prefs = null;
         try
         {
@@ -55,6 +65,7 @@ public static class Program
                 Headless = options.Headless,
                 Settings = settings,
             };
+            if (prefs.Damaged is { } damaged) GameNotices.Add(GameNotices.SavesReplaced(damaged.MovedTo));
             Log.Info($"Bayline starting (data {dataDir}, settings {settings.Source}{(options.Headless ? ", headless" : "")})");
             int code = options.Headless ? HeadlessHost.Run(options, launch, prefs) : DesktopHost.Run(options, launch, prefs);
             Log.Info("Bayline stopped");
@@ -64,6 +75,23 @@ public static class Program
         {
             prefs?.Dispose();
             LogSetup.Close();
+        }
+    }
+
+    private static bool IsStartFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException
+            or System.Security.SecurityException;
+
+    private static string OneLine(string text) => string.Join(' ', text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+
+    /// <summary>Creates the data folder and checks it is a folder the game can write, with a message that names it.</summary>
+    private static void PrepareDataFolder(string dir)
+    {
+        if (File.Exists(dir)) throw new IOException($"the data folder {dir} is a file, not a folder (use --data-dir to choose another)");
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {dir} cannot be created: {e.Message} (use --data-dir to choose another)", e);
         }
     }
 

@@ -8,7 +8,7 @@ internal sealed class LevelRun : IDisposable
 {
     public readonly Runtime Rt;
 
-    public LevelRun(int level, int vehicle, bool autopilot = true, bool tutorialDone = true, int theme = 1)
+    public LevelRun(int level, int vehicle, bool autopilot = true, bool tutorialDone = true, Action? beforeLoad = null, int theme = 1)
     {
         // The log ring outlives runtimes: a run's assertions read only its own lines.
         Log.ClearRecent();
@@ -20,6 +20,7 @@ internal sealed class LevelRun : IDisposable
         GameScenes.Register(Rt.Scenes);
         string scene = theme == 2 ? GameScenes.Theme2 : GameScenes.Theme1;
         GameplayLaunch.Apply(Rt, new LaunchOptions { Scene = scene, Level = level, Vehicle = vehicle, Autopilot = autopilot });
+        beforeLoad?.Invoke();
         Rt.Scenes.Load(scene);
         Rt.Step(1f / 60f);
     }
