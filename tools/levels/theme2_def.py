@@ -31,10 +31,10 @@ def build():
     lv.neighbours(1, 2, 2, gap=1.6, back=True)
     lv.checkpoint(-60, -42, N)
     lv.prop("helipad", -78, 0, -40, size=[14, 22, 1], color="#c0392b", speed=12, trigger=(-60, -40, 0, [12, 4, 2]))
-    lv.prop("flyover", -80, 2.5, 72, size=[8, 2.2, 12], color="#eeeeee", speed=9, trigger=(-60, -20, 0, [12, 4, 2]),
+    lv.prop("flyover", -80, 2.5, 72, size=[8, 2.2, 12], color="#eeeeee", speed=5, trigger=(-60, -20, 0, [12, 4, 2]),
             path=[(-80, 2.5, 72), (-20, 2.5, 74), (30, 2.5, 68), (78, 2.5, 72)])
-    lv.prop("tug", 70, 0, -62, color="#f39c12", speed=6, trigger=(5, 41, 45, [12, 4, 2]),
-            path=[(70, 0, -62), (40, 0, -72), (0, 0, -62), (-30, 0, -74)])
+    lv.prop("tug", 80, 0, 75, color="#f39c12", speed=6, trigger=(5, 41, 45, [12, 4, 2]),
+            path=[(80, 0, 75), (60, 0, 83), (30, 0, 78), (0, 0, 84)])
     lv.prop("rotor", -75, 0, 62, size=[14, 20, 1], color="#dddddd", speed=45)
     out.append(lv)
 

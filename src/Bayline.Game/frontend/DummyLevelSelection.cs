@@ -10,8 +10,6 @@ public class DummyLevelSelection : Behaviour
         if (_levelNumber is >= 1 and <= 3)
         {
             StaticVariables.sv_ilevelSelected = _levelNumber;
-            // Retry and the result flow follow the theme number: keep them in the second theme.
-            StaticVariables.sv_iThemeNumber = 2;
             StaticVariables.sv_sLoadScene = GameScenes.Theme2;
         }
         SceneManager.LoadScene(GameScenes.Load);

@@ -27,6 +27,8 @@ public static class GameTheme
         int carNo = StaticVariables.sv_iselectedCar <= 0 ? 1 : StaticVariables.sv_iselectedCar;
         StaticVariables.sv_ilevelSelected = levelNo;
         StaticVariables.sv_iselectedCar = carNo;
+        // The theme being played: Retry replays it and its levels keep their own stars.
+        StaticVariables.sv_iThemeNumber = theme;
 
         LevelFile? level = LevelLoader.TryLoad(levelNo, LevelLoader.FolderFor(theme));
         VehicleDef? vehicle = VehicleTable.Get(carNo);
@@ -73,7 +75,7 @@ public static class GameTheme
         gm.mg_playerCarArrayTrailer = new GameObject?[VehicleTable.Count];
         gm.mg_playerCarArrayTrailer[carNo - 1] = pv.Trailer;
 
-        BuildCameras(gm, pv, vehicle);
+        BuildCameras(gm, pv, vehicle, theme);
         BuildControls(hud, pv);
         PlayerAids.Build(hud, gm, pv, level, vehicle, tape);
 
@@ -151,7 +153,7 @@ public static class GameTheme
         sun.Transform.Rotation = Rotation.Euler(theme == 2 ? 28f : 50f, theme == 2 ? -60f : 30f, 0f);
     }
 
-    private static void BuildCameras(GameManager gm, PlayerVehicle pv, VehicleDef vehicle)
+    private static void BuildCameras(GameManager gm, PlayerVehicle pv, VehicleDef vehicle, int theme)
     {
         float distance = 7f + vehicle.RigLength * (vehicle.Trailer != null ? 0.7f : 0.55f);
         var rig = new GameObject("Car Camera Rig");
@@ -163,7 +165,8 @@ public static class GameTheme
         Camera cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClipPlane = 600f;
-        cam.BackgroundColor = new Color(0.55f, 0.72f, 0.9f);
+        // The second theme plays at dusk.
+        cam.BackgroundColor = theme == 2 ? new Color(0.78f, 0.55f, 0.5f) : new Color(0.55f, 0.72f, 0.9f);
         cam.ClearFlags = CameraClearFlags.SolidColor;
         camObj.AddComponent<AudioListener>();
 

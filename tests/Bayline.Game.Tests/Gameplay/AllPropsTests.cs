@@ -85,4 +85,16 @@ public class AllPropsTests(ITestOutputHelper output)
         HashSet<string> acted = ActedIn(2, level, vehicle, output);
         Assert.NotEmpty(acted.Intersect(Triggered));
     }
+
+    [Fact]
+    public void A_second_theme_level_keeps_its_stars_apart_and_unlocks_nothing_of_the_first()
+    {
+        using var run = new LevelRun(3, 1, theme: 2);
+        Assert.True(run.RunToEnd(400f));
+        Assert.Equal(e_GameState.e_GameState_LevelComplete, StaticVariables.enum_GameState);
+        Assert.Equal(2, StaticVariables.sv_iThemeNumber);
+        Assert.InRange(Prefs.GetInt(GameManager.StarsKey(2, 3)), 1, 3);
+        Assert.Equal(0, Prefs.GetInt(GameManager.StarsKey(1, 3)));
+        Assert.Equal(1, Prefs.GetInt(StaticVariables.sv_iprefLevels));
+    }
 }

@@ -73,17 +73,26 @@ public class FairLevelTests
     }
 
     [Theory]
-    [InlineData(2, 1, "countdown 120 s")]
-    [InlineData(2, 15, "countdown 120 s")]
-    [InlineData(7, 15, "countdown 100 s")]
-    [InlineData(4, 1, "no countdown")]
-    public void Level_start_logs_the_countdown_in_force_for_the_vehicle(int level, int vehicle, string expected)
+    [InlineData(2, 1)]
+    [InlineData(7, 1)]
+    [InlineData(7, 15)]
+    [InlineData(9, 23)]
+    [InlineData(4, 1)]
+    public void Level_start_logs_the_countdown_in_force_for_the_vehicle(int level, int vehicle)
     {
         using var run = new LevelRun(level, vehicle, autopilot: false);
         string line = Assert.Single(Log.RecentLines(), l => l.Contains($"Level {level} start:"));
-        Assert.Contains(expected, line);
         Assert.Contains("narrowest side gap 0.70 m", line);
-        if (run.Scene.Level.Mission == e_MissionType.e_MissionType_TimerBased)
-            Assert.Equal(run.Scene.Level.Timers(run.Scene.Vehicle.Class)[0], GameObject.FindObjectOfType<LevelData>()!.mf_timer[0]);
+        LevelFile file = run.Scene.Level;
+        if (file.Mission != e_MissionType.e_MissionType_TimerBased)
+        {
+            Assert.Contains("no countdown", line);
+            return;
+        }
+        float[] timers = file.Timers(run.Scene.Vehicle.Class);
+        Assert.Contains($"countdown {timers[0]:0} s", line);
+        Assert.Equal(timers, GameObject.FindObjectOfType<LevelData>()!.mf_timer);
+        // Level 7's trailer rigs get a longer countdown than its cars.
+        if (level == 7 && vehicle == 15) Assert.True(timers[0] > file.Timers(VehicleClass.Car)[0]);
     }
 }

@@ -102,16 +102,17 @@ internal static partial class PropBuilder
     private static void BuildPontoon(GameObject root, PropDef def, Material m, Palette p)
     {
         Vector3 s = def.Size;
-        const float sink = 0.12f, deck = 0.3f;
+        // The deck stands a little proud of the quay so the water shows round it; it sinks to just below.
+        const float sink = 0.12f, deck = 0.3f, top = 0.06f;
         p.Box(root.Transform, "Water", new Vector3(0f, 0.004f, 0f), new Vector3(s.X + 6f, 0.01f, s.Z - 0.4f),
             p.Get(new Vector3(0.15f, 0.38f, 0.55f), RenderMode.Unlit));
         // The basin floor catches the deck at its lowest; only the deck's layer meets it.
-        GameObject floor = p.Box(root.Transform, "BasinFloor", new Vector3(0f, -deck - sink - 0.25f, 0f), new Vector3(s.X, 0.5f, s.Z), steelOf(p));
+        GameObject floor = p.Box(root.Transform, "BasinFloor", new Vector3(0f, top - deck - sink - 0.25f, 0f), new Vector3(s.X, 0.5f, s.Z), steelOf(p));
         floor.Layer = GameLayers.Pontoon;
         floor.AddComponent<BoxCollider>();
         floor.GetComponent<Renderer>()!.Enabled = false;
 
-        GameObject slab = p.Box(root.Transform, "Deck", new Vector3(0f, -deck / 2f + 0.001f, 0f), new Vector3(s.X, deck, s.Z), m);
+        GameObject slab = p.Box(root.Transform, "Deck", new Vector3(0f, top - deck / 2f, 0f), new Vector3(s.X, deck, s.Z), m);
         slab.Layer = GameLayers.Pontoon;
         slab.AddComponent<BoxCollider>();
         var sensor = new GameObject("Sensor", slab.Transform);
@@ -130,7 +131,7 @@ internal static partial class PropBuilder
         lift.Force = new Vector3(0f, 9.81f * 2500f * 1.6f, 0f);
         lift.Enabled = false;
         ColidBridge bridge = slab.AddComponent<ColidBridge>();
-        bridge.max_down = root.Transform.Position.Y - deck / 2f - sink;
+        bridge.max_down = root.Transform.Position.Y + top - deck / 2f - sink;
     }
 
     private static Material steelOf(Palette p) => p.Get(0.3f, 0.3f, 0.32f);
