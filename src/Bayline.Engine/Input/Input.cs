@@ -50,6 +50,8 @@ public sealed class InputState
     public bool AxisSnap { get; set; } = true;
 
     public Vector2 MousePosition => _mouse;
+    /// <summary>A host or test has given a mouse; without one (a headless run) nothing points unless touches do.</summary>
+    public bool MouseSeen { get; private set; }
     public float ScrollDelta => _wheelFrame;
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
@@ -60,6 +62,7 @@ public sealed class InputState
     /// <summary>Host: the mouse this frame (pixels from bottom-left) and its buttons.</summary>
     public void SetMouse(Vector2 position, bool left, bool right = false, bool middle = false)
     {
+        MouseSeen = true;
         _mouse = position;
         _down[(int)KeyCode.Mouse0] = left;
         _down[(int)KeyCode.Mouse1] = right;

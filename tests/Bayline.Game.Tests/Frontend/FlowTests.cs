@@ -245,6 +245,35 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
+    public void Graphics_preset_is_auto_by_default_and_a_choice_by_click_or_arrow_is_saved_and_shown()
+    {
+        OpenSettingsFromMenu();
+        Click("TabGRAPHICS");
+        Assert.Equal("auto", GraphicsPreset.Current);
+        Text detail = GameObject.Find("PresetDetail")!.GetComponent<Text>()!;
+        Assert.StartsWith("AUTO", detail.Value);
+        Key(KeyCode.RightArrow);
+        Assert.Equal("low", Prefs.GetString(GraphicsPreset.PrefKey));
+        Assert.StartsWith("LOW", detail.Value);
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.LeftArrow); // wraps round past auto
+        Assert.Equal("high", GraphicsPreset.Current);
+        Click("Preset_medium");
+        Assert.Equal("medium", Prefs.GetString(GraphicsPreset.PrefKey));
+        Assert.StartsWith("MEDIUM", detail.Value);
+    }
+
+    [Theory]
+    [InlineData("low", "low")]
+    [InlineData("ultra", "auto")]
+    [InlineData("", "auto")]
+    public void A_stored_graphics_preset_reads_back_as_a_known_name(string stored, string expected)
+    {
+        Prefs.SetString(GraphicsPreset.PrefKey, stored);
+        Assert.Equal(expected, GraphicsPreset.Current);
+    }
+
+    [Fact]
     public void A_start_up_notice_shows_once_over_the_menu_and_its_enter_does_not_play()
     {
         GameNotices.Clear();
