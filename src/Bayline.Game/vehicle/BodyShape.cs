@@ -46,6 +46,16 @@ internal sealed class BodyShape
         if (archBack > ZBack + 0.1f && archBack < RearBaseZ) _belt.Add(new(archBack, MathF.Max(BeltHeight - Plan.TailDrop * h * 0.4f, over)));
         _belt.Add(new(ZBack, tail));
         _belt.Sort((a, b) => a.X.CompareTo(b.X));
+        // Keep the belt high enough over each arch for the arch to clear its wheel.
+        var lifts = new List<Vector2>();
+        foreach (float a in ArchZ)
+            foreach (float z in new[] { a + ArchRadius + 0.01f, a, a - ArchRadius - 0.01f })
+                if (z < ZFront - 0.1f && z > ZBack + 0.1f && BeltAt(z) < over) lifts.Add(new(z, over));
+        if (lifts.Count > 0)
+        {
+            _belt.AddRange(lifts);
+            _belt.Sort((a, b) => a.X.CompareTo(b.X));
+        }
 
         _top.Clear();
         _top.Add(new(ScreenZ, BeltAt(ScreenZ)));

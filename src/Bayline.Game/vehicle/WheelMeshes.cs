@@ -19,8 +19,7 @@ internal static class WheelMeshes
         var tyre = new MeshBuilder();
         Span<Vector2> outer = stackalloc Vector2[]
         {
-            new(-hw, inner), new(-hw, r * 0.84f), new(-hw * 0.8f, r * 0.97f), new(-hw * 0.55f, r), new(hw * 0.55f, r),
-            new(hw * 0.8f, r * 0.97f), new(hw, r * 0.84f), new(hw, inner),
+            new(-hw, inner), new(-hw, r * 0.86f), new(-hw * 0.62f, r), new(hw * 0.62f, r), new(hw, r * 0.86f), new(hw, inner),
         };
         tyre.Lathe(Vector3.Zero, outer, 16);
         float face = hw - 0.035f;
@@ -29,7 +28,11 @@ internal static class WheelMeshes
 
         var rim = new MeshBuilder();
         float xr = hw - 0.015f;
-        Span<Vector2> ring = stackalloc Vector2[] { new(-xr, inner * 0.82f), new(-xr, inner * 1.01f), new(xr, inner * 1.01f), new(xr, inner * 0.82f) };
+        // The rim's two faces (its barrel is hidden in the tyre).
+        Span<Vector2> ring = stackalloc Vector2[] { new(-xr, inner * 0.82f), new(-xr, inner * 1.01f) };
+        rim.Lathe(Vector3.Zero, ring, 16);
+        ring[0] = new(xr, inner * 1.01f);
+        ring[1] = new(xr, inner * 0.82f);
         rim.Lathe(Vector3.Zero, ring, 16);
         for (int s = 0; s < spokes; s++)
         {
