@@ -35,7 +35,7 @@ public static class VehicleLineup
         c.BackgroundColor = new Color(0.6f, 0.72f, 0.86f);
 
         IReadOnlyList<VehicleDef> all = VehicleTable.All;
-        if (GameBoot.Options.Vehicle is int id && VehicleTable.Get(id) is { } one)
+        if (GameBoot.Options is { Scene: Name, Vehicle: int id } && VehicleTable.Get(id) is { } one)
         {
             // Front three-quarter and rear three-quarter of one vehicle.
             float gap = MathF.Max(one.RigLength, 4f) * 0.75f + 1.5f;
@@ -54,8 +54,8 @@ public static class VehicleLineup
             Place(all[i], new Vector3((col - 2) * Column, 0f, row * Row), 215f);
         }
         c.FieldOfView = 34f;
-        cam.Transform.Position = new Vector3(-3f, 44f, -27f);
-        cam.Transform.LookAt(new Vector3(1f, 0f, 2f * Row - 2f));
+        cam.Transform.Position = new Vector3(-3f, 50f, -36f);
+        cam.Transform.LookAt(new Vector3(1f, 0f, 2f * Row - 4f));
     }
 
     private static void Place(VehicleDef def, Vector3 at, float yaw)

@@ -62,11 +62,9 @@ internal static class TrailerGeometry
 
     private static void Caravan(TrailerDef t, ModelMeshes m)
     {
-        float hw = t.Width / 2f, top = Top(t), floor = 0.5f, hl = t.Length / 2f;
-        m.Chamfer(ModelSlot.Paint, new Vector3(0f, (floor + top) * 0.5f, 0f), new Vector3(t.Width, top - floor, t.Length), 0.32f);
-        // Skirt under the floor, down to the physics box's underside.
-        m.PairBox(ModelSlot.Trim, new Vector3(hw - 0.1f, (0.3f + floor) * 0.5f + 0.02f, hl * 0.45f), new Vector3(0.04f, floor - 0.3f, hl * 0.8f));
-        m.PairBox(ModelSlot.Trim, new Vector3(hw - 0.1f, (0.3f + floor) * 0.5f + 0.02f, -hl * 0.7f), new Vector3(0.04f, floor - 0.3f, hl * 0.5f));
+        float hw = t.Width / 2f, top = Top(t), floor = 0.4f, hl = t.Length / 2f;
+        m.Chamfer(ModelSlot.Paint, new Vector3(0f, (floor + top) * 0.5f, 0f), new Vector3(t.Width, top - floor, t.Length), 0.26f);
+        m.Box(ModelSlot.Trim, new Vector3(0f, floor - 0.04f, 0f), new Vector3(1.0f, 0.1f, t.Length - 0.4f));
         // The tow car's colour as a band, windows on the sides and front, a door on the kerb side.
         m.PairBox(ModelSlot.Accent, new Vector3(hw + 0.004f, floor + 0.55f, 0f), new Vector3(0.012f, 0.16f, t.Length - 0.8f));
         float wy = floor + (top - floor) * 0.62f;
@@ -83,8 +81,8 @@ internal static class TrailerGeometry
         m.Box(ModelSlot.Chrome, new Vector3(0f, 0.27f, hl + 0.45f), new Vector3(0.05f, 0.4f, 0.05f));
         m.Box(ModelSlot.Trim, new Vector3(0f, 0.07f, hl + 0.45f), new Vector3(0.06f, 0.14f, 0.14f));
         m.PairBox(ModelSlot.Trim, new Vector3(hw - 0.16f, 0.76f, -t.Length * 0.1f), new Vector3(0.3f, 0.04f, 0.85f));
-        m.PairBox(ModelSlot.Tail, new Vector3(hw - 0.22f, floor + 0.25f, -hl - 0.005f), new Vector3(0.26f, 0.14f, 0.04f));
-        m.PairBox(ModelSlot.Reverse, new Vector3(hw - 0.45f, floor + 0.25f, -hl - 0.005f), new Vector3(0.1f, 0.08f, 0.04f));
+        m.PairBox(ModelSlot.Tail, new Vector3(hw - 0.3f, floor + 0.4f, -hl - 0.005f), new Vector3(0.26f, 0.14f, 0.04f));
+        m.PairBox(ModelSlot.Reverse, new Vector3(hw - 0.55f, floor + 0.4f, -hl - 0.005f), new Vector3(0.1f, 0.08f, 0.04f));
         m.Box(ModelSlot.Glass, new Vector3(0f, wy, -hl - 0.004f), new Vector3(t.Width * 0.5f, 0.4f, 0.012f));
     }
 }

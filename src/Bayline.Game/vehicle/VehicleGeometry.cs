@@ -33,7 +33,8 @@ internal static class VehicleGeometry
         {
             ZFront = L / 2f,
             ZBack = truck ? L / 2f - MathF.Min(2.4f, L * 0.36f) : -L / 2f,
-            HalfWidth = W / 2f,
+            // A buggy's wheels stand out beside its narrow tub.
+            HalfWidth = def.Body == BodyStyle.Buggy ? W / 2f - 0.27f : W / 2f,
             Sill = truck ? r * 1.6f : def.Body == BodyStyle.Bus ? r * 0.6f : r * 0.55f,
             Roof = H,
             WheelY = r,
@@ -103,7 +104,14 @@ internal static class VehicleGeometry
                 float tailH = def.Body is BodyStyle.Van or BodyStyle.Bus or BodyStyle.Suv or BodyStyle.Estate ? 0.2f : 0.11f;
                 if (def.Body == BodyStyle.Truck) continue; // the cab's back: the lamps sit at the chassis end
                 m.PairBox(ModelSlot.Tail, new Vector3(hw * 0.7f, tailY, z + 0.005f), new Vector3(hw * 0.36f, tailH, 0.05f));
-                m.PairBox(ModelSlot.Reverse, new Vector3(hw * 0.36f, tailY - tailH * 0.25f, z + 0.005f), new Vector3(hw * 0.14f, 0.06f, 0.045f));
+                m.PairBox(ModelSlot.Reverse, new Vector3(hw * 0.38f, tailY - tailH * 0.2f, z + 0.005f), new Vector3(hw * 0.18f, 0.08f, 0.045f));
+                // The high brake lamp over the rear window.
+                if (!s.Plan.OpenTop && def.Body != BodyStyle.Bus)
+                {
+                    float zr = s.RearBaseZ + (s.Plan.RearBase >= 0.985f ? -0.01f : 0.02f);
+                    float y = s.Plan.RearBase >= 0.985f ? s.Roof - 0.08f : s.BeltAt(zr) + 0.03f;
+                    m.Box(ModelSlot.Tail, new Vector3(0f, y, zr), new Vector3(hw * 0.4f, 0.035f, 0.03f));
+                }
             }
         }
     }
@@ -379,7 +387,7 @@ internal static class VehicleGeometry
         for (int side = -1; side <= 1; side += 2)
         {
             m.Chamfer(ModelSlot.Trim, new Vector3(side * half * 0.45f, floor + 0.28f, seatZ), new Vector3(0.46f, 0.14f, 0.46f), 0.04f);
-            m.Chamfer(ModelSlot.Trim, new Vector3(side * half * 0.45f, floor + 0.6f, seatZ - 0.26f), new Vector3(0.46f, 0.6f, 0.12f), 0.04f);
+            m.Chamfer(ModelSlot.Trim, new Vector3(side * half * 0.45f, floor + 0.5f, seatZ - 0.26f), new Vector3(0.46f, 0.4f, 0.12f), 0.04f);
         }
         if (def.Body == BodyStyle.Buggy)
         {
@@ -402,7 +410,7 @@ internal static class VehicleGeometry
         {
             // Roll hoops behind the seats and a fairing behind them.
             for (int side = -1; side <= 1; side += 2)
-                m.Chamfer(ModelSlot.Chrome, new Vector3(side * half * 0.45f, belt + 0.22f, seatZ - 0.42f), new Vector3(0.4f, 0.42f, 0.06f), 0.12f);
+                m.Chamfer(ModelSlot.Chrome, new Vector3(side * half * 0.45f, belt + 0.3f, seatZ - 0.4f), new Vector3(0.42f, 0.6f, 0.06f), 0.14f);
             m.Chamfer(ModelSlot.Paint, new Vector3(0f, belt + 0.02f, seatZ - 0.55f), new Vector3(half * 1.6f, 0.1f, 0.4f), 0.04f);
         }
     }

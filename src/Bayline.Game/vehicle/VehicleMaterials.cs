@@ -32,11 +32,11 @@ public static class VehicleMaterials
     public static Material Rim => _rim ??= Make("Rim", new Color(0.74f, 0.75f, 0.78f), 0.85f, spec: 0.6f);
     public static Material Headlight => _head ??= Make("Headlight", new Color(1f, 0.97f, 0.88f), 0.9f, new Color(0.6f, 0.58f, 0.5f));
     /// <summary>Tail lamps while not braking: lit, but dim.</summary>
-    public static Material TailLight => _tail ??= Make("Taillight", new Color(0.5f, 0.03f, 0.03f), 0.8f, new Color(0.32f, 0.01f, 0.01f));
+    public static Material TailLight => _tail ??= Make("Taillight", new Color(0.42f, 0.02f, 0.03f), 0.8f, new Color(0.2f, 0.0f, 0.01f));
     /// <summary>Tail lamps while braking.</summary>
-    public static Material BrakeLight => _brake ??= Make("Brakelight", new Color(1f, 0.12f, 0.08f), 0.8f, new Color(1f, 0.12f, 0.06f));
-    public static Material ReverseOff => _reverseOff ??= Make("Reverselight", new Color(0.72f, 0.72f, 0.75f), 0.9f, spec: 0.6f);
-    public static Material ReverseOn => _reverseOn ??= Make("ReverselightOn", new Color(1f, 1f, 0.97f), 0.9f, new Color(0.95f, 0.95f, 0.9f));
+    public static Material BrakeLight => _brake ??= Make("Brakelight", new Color(1f, 0.2f, 0.14f), 0.8f, new Color(1.2f, 0.16f, 0.1f));
+    public static Material ReverseOff => _reverseOff ??= Make("Reverselight", new Color(0.36f, 0.36f, 0.4f), 0.9f, spec: 0.6f);
+    public static Material ReverseOn => _reverseOn ??= Make("ReverselightOn", new Color(1f, 1f, 0.97f), 0.9f, new Color(1.1f, 1.1f, 1.05f));
     public static Material Beacon => _beacon ??= Make("Beacon", new Color(0.2f, 0.35f, 1f), 0.8f, new Color(0.1f, 0.25f, 0.9f));
 
     public static Material For(ModelSlot slot, Vector3 paint, Vector3 accent) => slot switch

@@ -91,6 +91,8 @@ public static class VehicleModel
             go.AddComponent<MeshFilter>().Mesh = mesh;
             MeshRenderer mr = go.AddComponent<MeshRenderer>();
             mr.SharedMaterial = VehicleMaterials.For(slot, paint, accent);
+            // Lamps and bright fittings are too small to matter in the shadow map; leaving them out saves its draws.
+            mr.CastShadows = slot is not (ModelSlot.Head or ModelSlot.Tail or ModelSlot.Reverse or ModelSlot.Beacon or ModelSlot.Chrome);
             if (slot == ModelSlot.Tail) tail = mr;
             else if (slot == ModelSlot.Reverse) reverse = mr;
         }
