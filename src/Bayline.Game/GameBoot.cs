@@ -35,6 +35,7 @@ public static class GameBoot
             throw new ArgumentException($"unknown scene '{first}' (scenes: {string.Join(", ", rt.Scenes.Names.Order())})");
         // The gameplay selections of --level/--vehicle/--autopilot come first; other hooks may build on them.
         GameplayLaunch.Apply(rt, options);
+        VolumeSettings.Apply(rt);
         if (Starting is { } hooks)
             foreach (Action<Runtime, LaunchOptions> h in hooks.GetInvocationList().Cast<Action<Runtime, LaunchOptions>>())
             {

@@ -240,8 +240,46 @@ public sealed class AudioTests : IDisposable
         _rt.StepFrames(10, 1 / 60f);
         Assert.Single(_dev.Live);
         go.SetActive(false);
-        Assert.Empty(_dev.Live);
         Assert.False(s.IsPlaying);
+        // The main clip dies away over 0.15 s rather than clicking off; then nothing is left.
+        AudioVoice fading = Assert.Single(_dev.Live);
+        float before = fading.Volume;
+        _rt.Step(1 / 60f);
+        Assert.InRange(fading.Volume, 0.01f, before - 0.01f);
+        _rt.StepFrames(10, 1 / 60f);
+        Assert.Empty(_dev.Live);
+    }
+
+    [Fact]
+    public void Group_volumes_multiply_the_listener_and_a_fade_out_ends_the_voice()
+    {
+        AudioSource music = new GameObject("m").AddComponent<AudioSource>();
+        music.Clip = Clip("music", 10f);
+        music.Group = AudioGroup.Music;
+        music.Volume = 0.5f;
+        AudioSource fx = new GameObject("f").AddComponent<AudioSource>();
+        fx.Clip = Clip("fx", 10f);
+        music.Play();
+        fx.Play();
+        AudioSystem sys = AudioSystem.Of(_rt);
+        sys.SetGroupVolume(AudioGroup.Music, 0.5f);
+        sys.SetGroupVolume(AudioGroup.Master, 0.8f);
+        AudioVoice m = _dev.Live.Single(v => v.Clip.Name == "music"), f = _dev.Live.Single(v => v.Clip.Name == "fx");
+        Assert.Equal(0.5f * 0.5f * 0.8f, m.Volume, 4);
+        Assert.Equal(0.8f, f.Volume, 4);
+        AudioListener.Volume = 0f; // the sound switch still mutes every group
+        Assert.Equal(0f, m.Volume);
+        Assert.Equal(0f, f.Volume);
+        AudioListener.Volume = 1f;
+        sys.SetGroupVolume(AudioGroup.Effects, float.NaN); // not a number: back to full
+        Assert.Equal(0.8f, f.Volume, 4);
+
+        music.FadeOut(0.5f);
+        Assert.False(music.IsPlaying);
+        _rt.StepSeconds(0.25f, 1 / 60f);
+        Assert.InRange(m.Volume, 0.05f, 0.15f);
+        _rt.StepSeconds(0.3f, 1 / 60f);
+        Assert.DoesNotContain(m, _dev.Live);
     }
 
     [Fact]

@@ -26,6 +26,9 @@ public sealed class AudioClip
     public override string ToString() => Name;
 }
 
+/// <summary>The player's volume groups: master scales everything, music and effects their own sources.</summary>
+public enum AudioGroup { Master, Music, Effects }
+
 /// <summary>A playing sound as the device sees it: the clip and the values to play it with.</summary>
 public sealed class AudioVoice
 {
@@ -35,13 +38,15 @@ public sealed class AudioVoice
     public AudioClip Clip { get; }
     public bool OneShot { get; }
     public bool Loop { get; internal set; }
-    /// <summary>Loudness as heard: source volume × one-shot scale × listener volume (0 while muted or paused).</summary>
+    /// <summary>Loudness as heard: source volume × one-shot scale × listener, master and group volume.</summary>
     public float Volume { get; internal set; }
     public float Pitch { get; internal set; } = 1f;
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; internal set; }
     public bool Paused { get; internal set; }
     public bool Finished { get; internal set; }
+    /// <summary>Volume lost per second while fading out (0 = not fading); the voice ends when it is silent.</summary>
+    public float FadeRate { get; internal set; }
     /// <summary>The device's handle for this voice.</summary>
     public object? DeviceData { get; set; }
     internal float Scale = 1f;
@@ -114,6 +119,7 @@ public sealed class AudioSystem : IRuntimeModule
     private readonly List<AudioVoice> _voices = new(32);
     private float _listenerVolume = 1f;
     private bool _paused;
+    private readonly float[] _groupVolume = [1f, 1f, 1f];
 
     public IAudioDevice Device { get; private set; } = new NullAudioDevice();
     public IReadOnlyList<AudioVoice> Voices => _voices;
@@ -142,6 +148,24 @@ public sealed class AudioSystem : IRuntimeModule
         set { _listenerVolume = Math.Clamp(value, 0f, 1f); RefreshAll(); }
     }
 
+    /// <summary>
+    /// The player's volume for a group (<see cref="AudioGroup.Master"/> scales everything), 0…1. It multiplies the
+    /// listener volume, so the sound switch still mutes all.
+    /// </summary>
+    public float GetGroupVolume(AudioGroup group) => _groupVolume[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        float v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        if (_groupVolume[(int)group] == v) return;
+        _groupVolume[(int)group] = v;
+        RefreshAll();
+    }
+
+    /// <summary>What a group's voices are multiplied by after their own volume: listener × master × group.</summary>
+    internal float Gain(AudioGroup group) =>
+        _listenerVolume * _groupVolume[(int)AudioGroup.Master] * (group == AudioGroup.Master ? 1f : _groupVolume[(int)group]);
+
     public bool Paused
     {
         get => _paused;
@@ -156,7 +180,7 @@ public sealed class AudioSystem : IRuntimeModule
     internal AudioVoice Start(AudioSource? owner, AudioClip clip, bool oneShot, float scale, bool loop, float pitch, float baseVolume, float startTime = 0f)
     {
         var v = new AudioVoice(owner, clip, oneShot) { Loop = loop, Pitch = pitch, Scale = scale, Time = startTime };
-        v.Volume = baseVolume * scale * _listenerVolume;
+        v.Volume = baseVolume * scale * Gain(owner?.Group ?? AudioGroup.Effects);
         _voices.Add(v);
         Device.Start(v);
         if (_paused) Device.SetPaused(v, true);
@@ -170,6 +194,14 @@ public sealed class AudioSystem : IRuntimeModule
         Device.Stop(v);
     }
 
+    /// <summary>Lets a voice die away over <paramref name="seconds"/> instead of cutting it off.</summary>
+    internal void FadeOut(AudioVoice v, float seconds)
+    {
+        if (!_voices.Contains(v) || v.Finished) return;
+        if (seconds <= 0f || v.Volume <= 0f) { Stop(v); return; }
+        v.FadeRate = v.Volume / seconds;
+    }
+
     internal void SetPaused(AudioVoice v, bool paused)
     {
         if (v.Paused == paused) return;
@@ -179,7 +211,7 @@ public sealed class AudioSystem : IRuntimeModule
 
     internal void Refresh(AudioVoice v, float baseVolume, float pitch, bool loop)
     {
-        float vol = baseVolume * v.Scale * _listenerVolume;
+        float vol = baseVolume * v.Scale * Gain(v.Owner?.Group ?? AudioGroup.Effects);
         if (vol == v.Volume && pitch == v.Pitch && loop == v.Loop) return;
         v.Volume = vol;
         v.Pitch = pitch;
@@ -191,8 +223,9 @@ public sealed class AudioSystem : IRuntimeModule
     {
         foreach (AudioVoice v in _voices)
         {
+            if (v.FadeRate > 0f) continue;
             float baseVol = v.Owner is { } s ? s.EffectiveVolume : 1f;
-            v.Volume = baseVol * v.Scale * _listenerVolume;
+            v.Volume = baseVol * v.Scale * Gain(v.Owner?.Group ?? AudioGroup.Effects);
             Device.Update(v);
         }
     }
@@ -205,6 +238,12 @@ public sealed class AudioSystem : IRuntimeModule
             {
                 AudioVoice v = _voices[i];
                 if (v.Paused) continue;
+                if (v.FadeRate > 0f)
+                {
+                    v.Volume -= v.FadeRate * dt;
+                    if (v.Volume <= 0f) { v.Volume = 0f; Stop(v); continue; }
+                    Device.Update(v);
+                }
                 v.Time += dt * Math.Max(0f, v.Pitch);
                 float len = v.Clip.Length;
                 if (v.Time < len) continue;
@@ -233,6 +272,9 @@ public sealed class AudioSource : Behaviour
 
     public AudioClip? Clip { get; set; }
     public bool PlayOnAwake { get; set; }
+    /// <summary>Which of the player's volume settings applies: effects (the default) or music.</summary>
+    public AudioGroup Group { get => _group; set { _group = value; Refresh(); } }
+    private AudioGroup _group = AudioGroup.Effects;
     /// <summary>0 = flat (the default), 1 = fully placed in space. Kept for scene data; mixing is flat.</summary>
     public float SpatialBlend { get; set; }
 
@@ -262,6 +304,14 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         StopMain();
+    }
+
+    /// <summary>Stops the main clip by fading it out over <paramref name="seconds"/> (the source is free at once).</summary>
+    public void FadeOut(float seconds)
+    {
+        if (_voice is null) return;
+        Sys.FadeOut(_voice, seconds);
+        _voice = null;
     }
 
     private void StopMain()
@@ -296,7 +346,8 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisable()
     {
-        StopMain();
+        // A source that goes away (scene change, destroyed object) lets its sound die away rather than click.
+        if (_voice is not null) { Sys.FadeOut(_voice, 0.15f); _voice = null; }
         foreach (AudioVoice v in _oneShots) Sys.Stop(v);
         _oneShots.Clear();
     }

@@ -50,14 +50,19 @@ public sealed class InputState
     public bool AxisSnap { get; set; } = true;
 
     public Vector2 MousePosition => _mouse;
+    /// <summary>A host or test has given a mouse; without one (a headless run) nothing points unless touches do.</summary>
+    public bool MouseSeen { get; private set; }
     public float ScrollDelta => _wheelFrame;
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
     public IReadOnlyList<Touch> Touches => _touches;
+    /// <summary>True while the touches come from the mouse (touch 0 is the pointer), false once the device reports real touch points.</summary>
+    public bool TouchesFromMouse => !_useRawTouches;
 
     /// <summary>Host: the mouse this frame (pixels from bottom-left) and its buttons.</summary>
     public void SetMouse(Vector2 position, bool left, bool right = false, bool middle = false)
     {
+        MouseSeen = true;
         _mouse = position;
         _down[(int)KeyCode.Mouse0] = left;
         _down[(int)KeyCode.Mouse1] = right;
@@ -183,6 +188,7 @@ public static class Input
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static Vector2 MousePosition => S.MousePosition;
     public static float ScrollDelta => S.ScrollDelta;
+    public static bool TouchesFromMouse => S.TouchesFromMouse;
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);

@@ -39,7 +39,7 @@ public class SoundManager : Behaviour
     public void MenuMusic() => Play(audio_menu);
     /// <summary>Starts the in-game music from its beginning.</summary>
     public void InGameMusic() => Play(audio_inGame);
-    public void StopIngameSound() { if (audio_inGame is not null) audio_inGame.Stop(); }
+    public void StopIngameSound() { if (audio_inGame is not null) audio_inGame.FadeOut(0.6f); }
     public void ButtonSound() => Play(audio_btn);
     public void LevelSelectionPage() => Play(audio_levelSelection);
     public void CarSelectionPage() => Play(audio_carSelection);

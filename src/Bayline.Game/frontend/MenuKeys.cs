@@ -7,9 +7,11 @@ public class MenuKeys : Behaviour
 {
     public SettingsPanel? settings;
     public DailyBonusUIHandler? dailyBonus;
+    public NoticePanel? notice;
 
     protected override void LateUpdate()
     {
+        if (notice is { IsOpen: true }) return;
         if (dailyBonus is not null && dailyBonus.GameObject.ActiveInHierarchy)
         {
             if (Input.GetKeyDown(KeyCode.Return)) dailyBonus.OnClaimClick();

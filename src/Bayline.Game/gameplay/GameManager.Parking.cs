@@ -45,6 +45,7 @@ public partial class GameManager
     public void LevelComplete()
     {
         if (StaticVariables.enum_GameState != e_GameState.e_GameState_Gameplay) return;
+        if (DemoMode.EndWithoutRewards()) return;
         StaticVariables.enum_GameState = e_GameState.e_GameState_LevelComplete;
         int level = StaticVariables.sv_ilevelSelected;
         e_MissionType type = script_levelData != null ? script_levelData.enum_missionType : e_MissionType.e_MissionType_None;

@@ -13,5 +13,6 @@ internal static class GameplayStatics
         GearTogglesUI.Instance = null;
         TouchRegion.Instance = null;
         CameraTouchMovementControl.Instance = null;
+        AidStatics.ResetForNewProcess();
     }
 }

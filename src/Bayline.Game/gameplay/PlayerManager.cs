@@ -28,6 +28,11 @@ public partial class PlayerManager : Behaviour
     public bool mb_rightPark;
     public CollisionTriggerHandler? script_coltrig;
 
+    /// <summary>A parking check has started (P or the park gear); the aids note how the car was moving.</summary>
+    public static event Action<PlayerManager>? ParkCheckStarted;
+    /// <summary>The parking check gave a warning; the aids add why.</summary>
+    public static event Action<PlayerManager, string>? Warned;
+
     protected override void OnEnable()
     {
         if (staticscript == null) staticscript = this;
@@ -51,10 +56,13 @@ public partial class PlayerManager : Behaviour
 
     public void ParkCheck()
     {
+        // Nothing to check once the level is over, nor while the game stands still under the pause panel.
+        if (GameManager.LevelEnded || GameManager.staticscript is { IsPaused: true }) return;
         ForwardRay();
         BackwardRay();
         LeftRay();
         RightRay();
+        ParkCheckStarted?.Invoke(this);
         StartCoroutine(CheckLevelComplete(1f));
     }
 
@@ -86,6 +94,8 @@ public partial class PlayerManager : Behaviour
     public IEnumerator CheckLevelComplete(float _delay)
     {
         yield return new WaitForSeconds(_delay);
+        // A check that finishes after the level ended neither warns nor counts a parking (that would start play again).
+        if (GameManager.LevelEnded) yield break;
         if (!mb_frontPark || !mb_backPark || !mb_leftPark || !mb_rightPark)
         {
             Warn(ParkBetterWarning);
@@ -115,6 +125,7 @@ public partial class PlayerManager : Behaviour
         LastWarning = text;
         Log.Info("Parking: " + text);
         ShowWarning(text);
+        Warned?.Invoke(this, text);
     }
 
     /// <summary>One ray from the origin; true when its first hit is a bay marker with the side's tag.</summary>

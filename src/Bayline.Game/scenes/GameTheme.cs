@@ -22,6 +22,7 @@ public static class GameTheme
         _ = scene;
         Current = null;
         NameLayers();
+        RunReplay tape = PlayerAids.CreateTape();
         int levelNo = Math.Clamp(StaticVariables.sv_ilevelSelected <= 0 ? 1 : StaticVariables.sv_ilevelSelected, 1, LevelLoader.LevelCount);
         int carNo = StaticVariables.sv_iselectedCar <= 0 ? 1 : StaticVariables.sv_iselectedCar;
         StaticVariables.sv_ilevelSelected = levelNo;
@@ -73,6 +74,7 @@ public static class GameTheme
 
         BuildCameras(gm, pv, vehicle);
         BuildControls(hud, pv);
+        PlayerAids.Build(hud, gm, pv, level, vehicle, tape);
 
         var lm = new GameObject("LevelManager").AddComponent<LevelManager>();
         lm.mg_levelDataArray = levelArray;

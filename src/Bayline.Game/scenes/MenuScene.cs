@@ -49,7 +49,8 @@ public static class MenuScene
         Vector2 right = new(1f, 0.5f);
         Button play = HudUi.CommandButton(dispatcher, "Play", menuUi.Transform, right, new Vector2(-210f, 90f), new Vector2(320f, 96f), HudUi.Green, "PLAY", Art.Sprite("play"), "Play", 44);
         Button garage = HudUi.CommandButton(dispatcher, "Garage", menuUi.Transform, right, new Vector2(-210f, -20f), new Vector2(320f, 76f), HudUi.Blue, "GARAGE", Art.Sprite("steering_wheel"), "Upgrade", 32);
-        Button rate = HudUi.CommandButton(dispatcher, "RateUs", menuUi.Transform, right, new Vector2(-294f, -115f), new Vector2(152f, 70f), HudUi.Purple, "RATE", Art.Sprite("star"), "RateUs", 26);
+        Button rate = HudUi.Button("RateUs", menuUi.Transform, right, new Vector2(-294f, -115f), new Vector2(152f, 70f), HudUi.Purple, "RATE", Art.Sprite("star"), static () => { }, 26);
+        rate.GameObject.AddComponent<RateBtnHandler>();
         Button video = HudUi.CommandButton(dispatcher, "FreeCoins", menuUi.Transform, right, new Vector2(-126f, -115f), new Vector2(152f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
         // The two small buttons keep a gap wider than the pulse grows the video button (8 %), so it never covers RATE.
         PingPong pulse = video.GameObject.AddComponent<PingPong>();
@@ -73,6 +74,9 @@ public static class MenuScene
         slides.script_play = play.GameObject.AddComponent<SlideUI>();
         slides.mv_playPosi = new Vector2(-210f, 90f);
 
+        ServiceButtons.Row(p, dispatcher, left, new Vector2(72f, 10f), new Vector2(112f, 0f), rate: false, moreGames: false);
+        ServiceButtons.Follow(p, right, new Vector2(-210f, -205f), GameBoot.Options.Settings);
+        Bayline.Packages.Push.NotificationTray.Build(p, new Vector2(1f, 1f), new Vector2(-255f, -10f), Bayline.Packages.Push.PushService.Current);
         HudUi.Label("Hint", p, "Enter  Play      S  Settings      Esc  Exit", 20, new Vector2(0f, -330f), new Vector2(900f, 36f), HudUi.Muted, bold: false);
 
         SettingsPanel settings = BuildSettings(canvas, dispatcher);
@@ -83,15 +87,20 @@ public static class MenuScene
         exit.blockers.Add(settings.mg_panel!);
         exit.blockers.Add(bonus.GameObject);
 
+        NoticePanel notice = NoticePanel.Build(canvas);
+        exit.blockers.Add(notice.mg_panel!);
+
         FrontKeys keys = host.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
         keys.Bind(KeyCode.Return, "Play").Bind(KeyCode.G, "Upgrade");
         keys.blockers.Add(settings.mg_panel!);
         keys.blockers.Add(bonus.GameObject);
         keys.blockers.Add(exit.ExitInNoNet!);
+        keys.blockers.Add(notice.mg_panel!);
         MenuKeys menuKeys = host.AddComponent<MenuKeys>();
         menuKeys.settings = settings;
         menuKeys.dailyBonus = bonus;
+        menuKeys.notice = notice;
     }
 
     private static TitleAnimationHandler BuildTitle(Transform page, out Image subtitle)
@@ -124,28 +133,27 @@ public static class MenuScene
         modal.SetActive(false);
         SettingsPanel settings = canvas.GameObject.AddComponent<SettingsPanel>();
         settings.mg_panel = modal;
-        Transform card = FrontScene.Card(modal.Transform, "SETTINGS", new Vector2(760f, 560f));
+        Vector2 cardSize = new(920f, 620f);
+        Transform card = FrontScene.Card(modal.Transform, "SETTINGS", cardSize);
 
-        Button sound = HudUi.Button("Sound", card, Centre, new Vector2(-190f, 170f), new Vector2(300f, 70f), HudUi.Blue, "SOUND", null, () => { }, 28);
-        AudioManager audio = sound.GameObject.AddComponent<AudioManager>();
-        Image speaker = HudUi.Icon("SoundIcon", sound.Transform, Art.Sprite("sound_on"), new Vector2(-110f, 0f), new Vector2(44f, 44f), Color.White);
-        audio.mImg_source = speaker;
-        audio.msprite_soundOn = Art.Sprite("sound_on");
-        audio.msprite_soundOff = Art.Sprite("sound_off");
-        sound.OnClick.AddListener(audio.SoundClick);
-
-        Button full = HudUi.Button("FullScreen", card, Centre, new Vector2(170f, 170f), new Vector2(360f, 70f), HudUi.Purple, "", null, settings.ToggleFullScreen, 26);
-        settings.mtext_fullScreen = HudUi.Label("FullScreenText", full.Transform, "FULL SCREEN: OFF", 26, Vector2.Zero, new Vector2(340f, 60f), Color.White);
-
-        HudUi.Label("ControlsHeading", card, "CONTROLS", 28, new Vector2(0f, 95f), new Vector2(600f, 40f), HudUi.Muted);
-        for (int i = 0; i < SettingsPanel.Controls.Length; i++)
+        // A tab row under the heading; one page element per tab, all the same size.
+        int count = SettingsPages.All.Length;
+        float tabWidth = MathF.Min(200f, (cardSize.X - 60f) / count - 10f);
+        for (int i = 0; i < count; i++)
         {
-            (string keys, string action) = SettingsPanel.Controls[i];
-            float y = 60f - i * 30f;
-            HudUi.Label("Keys" + i, card, keys, 22, new Vector2(-150f, y), new Vector2(280f, 32f), HudUi.Gold, align: TextAnchor.MiddleRight);
-            HudUi.Label("Action" + i, card, action, 22, new Vector2(150f, y), new Vector2(280f, 32f), Color.White, bold: false, align: TextAnchor.MiddleLeft);
+            (string title, SettingsPages.Builder build) = SettingsPages.All[i];
+            int index = i;
+            float x = (i - (count - 1) * 0.5f) * (tabWidth + 10f);
+            Button tab = HudUi.Button("Tab" + title, card, Centre, new Vector2(x, 200f), new Vector2(tabWidth, 52f), HudUi.Ink, title, null,
+                () => settings.ShowPage(index), 22);
+            settings.mImg_tabs.Add((Image)tab.TargetGraphic!);
+            RectTransform page = HudUi.Element("Page" + title, card, Centre, new Vector2(0f, -15f), SettingsPages.Size);
+            build(page.Transform, settings, dispatcher);
+            settings.mg_pages.Add(page.GameObject);
         }
-        Button close = HudUi.CommandButton(dispatcher, "Close", card, Centre, new Vector2(0f, -235f), new Vector2(240f, 64f), HudUi.Green, "DONE", Art.Sprite("check"), "MenuHome", 28);
+        settings.ShowPage(0);
+
+        Button close = HudUi.CommandButton(dispatcher, "Close", card, Centre, new Vector2(0f, -250f), new Vector2(240f, 64f), HudUi.Green, "DONE", Art.Sprite("check"), "MenuHome", 28);
         close.OnClick.AddListener(settings.Close);
         return settings;
     }

@@ -25,6 +25,8 @@ public partial class CameraTouchMovementControl : Behaviour
     public GameObject? _cameraObj;
     public Vector3 targetPos;
     public float f_PosLerpSpeed = 2f;
+    /// <summary>A mouse drag across this share of the window width turns the view half round.</summary>
+    public float mouseHalfTurnWidth = 0.5f;
 
     /// <summary>Culling distance per layer for the main camera: 50 m for small props, 0 (far limit) for the rest.</summary>
     public static float[] LayerCullDistances()
@@ -61,6 +63,22 @@ public partial class CameraTouchMovementControl : Behaviour
         eulerAngle += new Vector3(0f, xOffset, 0f);
         Transform.EulerAngles = new Vector3(pitch, eulerAngle.Y, 0f);
     }
+
+    /// <summary>
+    /// A mouse drag turns the view directly, at a rate tied to the window size and without the touch inertia
+    /// (the finger's per-pixel rate is far too slow for a mouse on a desktop window).
+    /// </summary>
+    private void MouseTurn(float dx, float dy)
+    {
+        xOffset = yOffset = 0f;
+        float degPerPixel = MouseDegreesPerPixel(Screen.Width, mouseHalfTurnWidth);
+        Vector3 e = Transform.EulerAngles;
+        float pitch = Mathf.Clamp(SignedAngle(e.X) - dy * degPerPixel, yMinLimit, yMaxLimit);
+        Transform.EulerAngles = new Vector3(pitch, e.Y + dx * degPerPixel, 0f);
+    }
+
+    /// <summary>Degrees per pixel so that a drag across <paramref name="share"/> of the width turns 180°.</summary>
+    public static float MouseDegreesPerPixel(int screenWidth, float share) => 180f / MathF.Max(1f, screenWidth * share);
 
     /// <summary>Euler angles read back in 0..360; the pitch limits are signed degrees.</summary>
     private static float SignedAngle(float a) => a > 180f ? a - 360f : a;
@@ -120,6 +138,11 @@ public partial class CameraTouchMovementControl : Behaviour
                 xDiff = pos.X - rotationRef.X;
                 yDiff = pos.Y - rotationRef.Y;
                 rotationRef = pos;
+                if (Input.TouchesFromMouse)
+                {
+                    MouseTurn(xDiff, yDiff);
+                    continue;
+                }
                 if (MathF.Abs(xDiff) > 0.01f) xOffset = xDiff * response;
                 if (MathF.Abs(yDiff) > 0.01f) yOffset = yDiff * response;
                 ApplyRotation();

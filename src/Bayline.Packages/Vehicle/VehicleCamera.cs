@@ -16,6 +16,11 @@ public sealed class VehicleCamera : Behaviour
     public float PositionSmoothing = 0.15f;
     public float RotationSmoothing = 0.3f;
     public bool AutoFollow = true;
+    /// <summary>Also keep this in the picture (a trailer): the camera frames the middle of both.</summary>
+    public Transform? FrameAlso;
+    /// <summary>Layers that push the camera in towards the vehicle (walls, buildings, other vehicles); 0 turns it off.</summary>
+    public int CollisionMask;
+    public float CollisionMargin = 0.35f;
 
     private Transform? _target;
     private Vector3 _velocity;
@@ -57,10 +62,24 @@ public sealed class VehicleCamera : Behaviour
     private void Place(float dt)
     {
         Transform t = _target!;
+        Vector3 centre = FrameAlso is { IsDestroyed: false } also ? (t.Position + also.Position) * 0.5f : t.Position;
         Quaternion yaw = Rotation.Euler(0, _yaw, 0);
-        Vector3 want = t.Position + Vector3.Transform(new Vector3(0, Height, -Distance), yaw);
+        Vector3 want = centre + Vector3.Transform(new Vector3(0, Height, -Distance), yaw);
         Vector3 pos = dt >= 1f ? want : VectorEx.SmoothDamp(Transform.Position, want, ref _velocity, PositionSmoothing, dt);
-        Vector3 look = t.Position + new Vector3(0, LookHeight, 0);
+        Vector3 look = centre + new Vector3(0, LookHeight, 0);
+        pos = PullIn(look, pos);
         Transform.SetPositionAndRotation(pos, Rotation.LookRotation(look - pos, Vector3.UnitY));
+    }
+
+    /// <summary>Moves the camera in front of the first solid thing between it and the point it looks at.</summary>
+    private Vector3 PullIn(Vector3 look, Vector3 pos)
+    {
+        if (CollisionMask == 0) return pos;
+        Vector3 d = pos - look;
+        float len = d.Length();
+        if (len < 1e-4f) return pos;
+        Vector3 dir = d / len;
+        if (!Physics.Raycast(look, dir, out RaycastHit hit, len + CollisionMargin, CollisionMask, QueryTriggerInteraction.Ignore)) return pos;
+        return look + dir * MathF.Min(len, MathF.Max(0.5f, hit.Distance - CollisionMargin));
     }
 }

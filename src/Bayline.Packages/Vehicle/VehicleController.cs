@@ -53,12 +53,23 @@ public sealed class VehicleController : Behaviour
     /// <summary>Total brake torque at full pedal, N·m, shared by all wheels.</summary>
     public float BrakeTorque = 6000f;
     public float HandbrakeTorque = 4000f;
+    /// <summary>Rolling resistance of the tyres as a share of the weight, on top of the road's own.</summary>
+    public float RollingResistance = 0.012f;
+    /// <summary>Drag coefficient times frontal area, m².</summary>
+    public float DragArea = 0.75f;
+    /// <summary>Drag of a closed-throttle engine at the rev limit, N·m at the crank (about a third of it at idle).
+    /// Multiplied by the gear's ratio, so lower gears hold the car back harder.</summary>
+    public float EngineBrakeTorque;
     /// <summary>Impact speed (m/s) below which a hit leaves no mark.</summary>
     public float DamageThreshold = 2.5f;
     /// <summary>Body parts that dent and tilt in a crash; set back by <see cref="SetRepairNow"/>.</summary>
     public Transform[] DamageParts = Array.Empty<Transform>();
     /// <summary>Reach (m) and deepest push (m) of a dent in the body meshes.</summary>
     public float DentRadius = 0.75f, MaxDent = 0.16f;
+    /// <summary>Caps each driven wheel's torque at what its tyre can transmit (no wheel spin).</summary>
+    public bool TractionControl = true;
+    /// <summary>Keeps the pedal brake from locking a rolling wheel.</summary>
+    public bool AntiLock = true;
     public AudioSource? EngineSound;
     public AudioSource? SkidSound;
     public AudioSource? CrashSound;
@@ -96,6 +107,8 @@ public sealed class VehicleController : Behaviour
     /// <summary>-1 reverse, 0 first forward gear and up.</summary>
     public int Gear => _gear;
     public bool IsShifting => _shiftTimer > 0f;
+    /// <summary>The gear a running change goes to (the current gear when none runs).</summary>
+    public int TargetGear => _shiftTimer > 0f ? _targetGear : _gear;
     public float EngineRpm => _engineRpm;
     /// <summary>Speed along the vehicle's forward axis, m/s (negative backwards).</summary>
     public float ForwardSpeed => Body is { } b ? Vector3.Dot(b.Velocity, Transform.Forward) : 0f;
@@ -274,12 +287,27 @@ public sealed class VehicleController : Behaviour
         // Without control the vehicle is braked to a stop.
         if (!_canControl) brakePerWheel = MathF.Max(brakePerWheel, BrakeTorque * 0.5f / MathF.Max(1, braked));
 
+        // Coasting losses act as brake torque: they slow the wheels but can never drive them backwards.
+        float coastPerWheel = CoastTorque(body.Mass, forward, speedKmh, throttle) / MathF.Max(1, braked);
+        float engineBrakePerDriven = clutch && driven > 0 ? EngineBrake(total, speedKmh, throttle) / driven : 0f;
+
         foreach (VehicleWheel w in Wheels)
         {
             WheelCollider wc = w.Collider;
             if (wc is null) continue;
-            wc.MotorTorque = w.Driven && driven > 0 ? driveTorque / driven : 0f;
-            float b = brakePerWheel + _handbrakeHold;
+            float motor = w.Driven && driven > 0 ? driveTorque / driven : 0f;
+            // Traction control: no more torque than the tyre can put down, so a full-throttle start pulls
+            // away without spinning the wheels.
+            if (TractionControl && motor != 0f && wc.GetGroundHit(out WheelHit grip))
+            {
+                float most = grip.Force * wc.ForwardFriction.Peak * wc.Radius * 0.97f;
+                motor = Math.Clamp(motor, -most, most);
+            }
+            wc.MotorTorque = motor;
+            float b = brakePerWheel + _handbrakeHold + coastPerWheel + (w.Driven ? engineBrakePerDriven : 0f);
+            // Anti-lock: while rolling, the pedal brakes no harder than the tyre grips (the handbrake still locks).
+            if (AntiLock && b > 0f && speedKmh > 4f && wc.GetGroundHit(out WheelHit road))
+                b = MathF.Min(b, road.Force * wc.ForwardFriction.Peak * wc.Radius * 0.97f);
             if (w.Handbrake) b += input.Handbrake * HandbrakeTorque;
             wc.BrakeTorque = b;
             if (w.Steered) wc.SteerAngle = Mathf.MoveTowards(wc.SteerAngle, steerTarget, SteerSpeed * dt);
@@ -299,6 +327,30 @@ public sealed class VehicleController : Behaviour
         UpdateSounds();
     }
 
+    /// <summary>Rolling resistance and air drag as wheel torque, N·m over all wheels.</summary>
+    private float CoastTorque(float mass, float forward, float speedKmh, float throttle)
+    {
+        float r = DrivenWheelRadius();
+        float rolling = RollingResistance * mass * 9.81f;
+        // Drag is left out at a crawl, where it is nothing: a brake torque that wavers with the speed would keep
+        // a vehicle resting on the handbrake from settling.
+        float drag = MathF.Abs(forward) < 1f ? 0f : 0.5f * 1.2f * DragArea * forward * forward;
+        // Pulling away from rest the tyres' resistance is carried by the engine, not held as a brake.
+        if (throttle > 0.05f && speedKmh < 2f) rolling = 0f;
+        return (rolling + drag) * r;
+    }
+
+    /// <summary>Engine braking at the driven wheels, N·m: with the throttle closed, fading out at a crawl (the
+    /// clutch opens) and as the throttle opens.</summary>
+    private float EngineBrake(float totalRatio, float speedKmh, float throttle)
+    {
+        if (EngineBrakeTorque <= 0f || _neutral) return 0f;
+        float closed = Math.Clamp(1f - throttle * 5f, 0f, 1f);
+        float crawl = Math.Clamp((speedKmh - 3f) / 5f, 0f, 1f);
+        float rev = Math.Clamp((_engineRpm - IdleRpm) / MathF.Max(1f, MaxRpm - IdleRpm), 0f, 1f);
+        return EngineBrakeTorque * (0.35f + 0.65f * rev) * totalRatio * DrivetrainEfficiency * closed * crawl;
+    }
+
     private float DrivenWheelRadius()
     {
         foreach (VehicleWheel w in Wheels) if (w.Driven && w.Collider is not null) return w.Collider.Radius;
@@ -314,26 +366,7 @@ public sealed class VehicleController : Behaviour
         return Mathf.LerpUnclamped(TorqueCurve[i], TorqueCurve[i + 1], x - i);
     }
 
-    private void UpdateSounds()
-    {
-        if (EngineSound is { } e)
-        {
-            e.Pitch = 0.6f + 1.4f * (_engineRpm - IdleRpm) / MathF.Max(1f, MaxRpm - IdleRpm);
-            e.Volume = 0.35f + 0.4f * _input.Throttle;
-            if (!e.IsPlaying && e.Clip is not null) e.Play();
-        }
-        if (SkidSound is { } s)
-        {
-            float slip = 0f;
-            foreach (VehicleWheel w in Wheels)
-                if (w.Collider is not null && w.Collider.GetGroundHit(out WheelHit h))
-                    slip = MathF.Max(slip, MathF.Max(MathF.Abs(h.SidewaysSlip) * 2f, MathF.Abs(h.ForwardSlip)));
-            float vol = Math.Clamp((slip - 0.25f) * 2f, 0f, 1f) * Math.Clamp(SpeedKmh / 10f, 0f, 1f);
-            // The squeal keeps looping once started and fades by volume: no voice per skid.
-            s.Volume = vol;
-            if (vol > 0.01f && !s.IsPlaying && s.Clip is not null) s.Play();
-        }
-    }
+    private void UpdateSounds() => VehicleSounds.Update(this, _input.Throttle, Time.DeltaTime);
 
     protected internal override void OnCollisionEnter(Collision collision)
     {

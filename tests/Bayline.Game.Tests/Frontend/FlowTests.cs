@@ -157,11 +157,7 @@ public sealed class FlowTests : IDisposable
     [Fact]
     public void Settings_panel_opens_from_the_menu_switches_full_screen_and_closes_back_to_the_menu()
     {
-        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
-        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
-        Open(GameScenes.Menu);
-        Wait(3.5f);
-        Click("Settings");
+        OpenSettingsFromMenu();
         Assert.Equal(e_MenuState.e_MenuState_Settings, StaticVariables.enum_MenuState);
         Assert.True(GameObject.Find("SettingsPanel")!.ActiveInHierarchy);
         Click("Play"); // behind the panel: nothing
@@ -182,5 +178,128 @@ public sealed class FlowTests : IDisposable
         Wait(1.2f);
         Click("No");
         Assert.False(GameObject.Find("ExitPrompt") is { ActiveInHierarchy: true });
+    }
+    [Fact]
+    public void Settings_pages_change_by_tab_click_and_tab_key_and_a_capturing_page_keeps_escape()
+    {
+        OpenSettingsFromMenu();
+        SettingsPanel panel = GameObject.FindObjectOfType<SettingsPanel>()!;
+        Assert.True(SettingsPages.All.Length >= 2);
+        Assert.True(GameObject.Find("PageGENERAL")!.ActiveInHierarchy);
+        Assert.False(GameObject.Find("PageCONTROLS") is { ActiveInHierarchy: true });
+
+        Click("TabCONTROLS");
+        Assert.Equal(1, panel.CurrentPage);
+        Assert.True(GameObject.Find("PageCONTROLS")!.ActiveInHierarchy);
+        Assert.False(GameObject.Find("PageGENERAL") is { ActiveInHierarchy: true });
+
+        for (int i = 0; i < SettingsPages.All.Length - 1; i++) Key(KeyCode.Tab); // wraps round to the first page
+        Assert.Equal(0, panel.CurrentPage);
+
+        panel.CapturingKeys = true;
+        Key(KeyCode.Escape);
+        Assert.True(panel.IsOpen);
+        panel.CapturingKeys = false;
+        Key(KeyCode.Escape);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(e_MenuState.e_MenuState_Menu, StaticVariables.enum_MenuState);
+    }
+
+    [Fact]
+    public void Volume_sliders_save_and_apply_at_once_and_the_sound_switch_still_mutes_all()
+    {
+        OpenSettingsFromMenu();
+        Click("TabAUDIO");
+        AudioSystem audio = AudioSystem.Of(_rt);
+        Key(KeyCode.DownArrow); // the music slider
+        for (int i = 0; i < 3; i++) Key(KeyCode.LeftArrow);
+        Assert.Equal(0.7f, Prefs.GetFloat(VolumeSettings.MusicKey), 3);
+        Assert.Equal(0.7f, audio.GetGroupVolume(AudioGroup.Music), 3);
+        Assert.Equal("70%", GameObject.Find("MUSICValue")!.GetComponent<Text>()!.Value);
+        Assert.Equal(1f, audio.GetGroupVolume(AudioGroup.Effects));
+
+        // A click at the left end of the effects slider sets it to nothing.
+        Rect r = GameObject.Find("EFFECTSVolume")!.GetComponent<RectTransform>()!.ScreenRect;
+        ClickAt(new Vector2(r.X + 1f, r.Center.Y));
+        Assert.InRange(Prefs.GetFloat(VolumeSettings.EffectsKey), 0f, 0.02f);
+
+        Click("TabGENERAL");
+        Click("Sound");
+        Assert.Equal(0f, audio.ListenerVolume);
+        Assert.Equal(0.7f, audio.GetGroupVolume(AudioGroup.Music), 3); // the switch leaves the sliders alone
+        Click("Sound");
+        Assert.Equal(1f, audio.ListenerVolume);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(7f, 1f)]
+    [InlineData(-3f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void A_saved_volume_reads_back_in_range(float stored, float expected)
+    {
+        Prefs.SetFloat(VolumeSettings.MasterKey, stored);
+        Assert.Equal(expected, VolumeSettings.Get(AudioGroup.Master));
+        VolumeSettings.Apply(_rt);
+        Assert.Equal(expected, AudioSystem.Of(_rt).GetGroupVolume(AudioGroup.Master));
+    }
+
+    [Fact]
+    public void Graphics_preset_is_auto_by_default_and_a_choice_by_click_or_arrow_is_saved_and_shown()
+    {
+        OpenSettingsFromMenu();
+        Click("TabGRAPHICS");
+        Assert.Equal("auto", GraphicsPreset.Current);
+        Text detail = GameObject.Find("PresetDetail")!.GetComponent<Text>()!;
+        Assert.StartsWith("AUTO", detail.Value);
+        Key(KeyCode.RightArrow);
+        Assert.Equal("low", Prefs.GetString(GraphicsPreset.PrefKey));
+        Assert.StartsWith("LOW", detail.Value);
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.LeftArrow); // wraps round past auto
+        Assert.Equal("high", GraphicsPreset.Current);
+        Click("Preset_medium");
+        Assert.Equal("medium", Prefs.GetString(GraphicsPreset.PrefKey));
+        Assert.StartsWith("MEDIUM", detail.Value);
+    }
+
+    [Theory]
+    [InlineData("low", "low")]
+    [InlineData("ultra", "auto")]
+    [InlineData("", "auto")]
+    public void A_stored_graphics_preset_reads_back_as_a_known_name(string stored, string expected)
+    {
+        Prefs.SetString(GraphicsPreset.PrefKey, stored);
+        Assert.Equal(expected, GraphicsPreset.Current);
+    }
+
+    [Fact]
+    public void A_start_up_notice_shows_once_over_the_menu_and_its_enter_does_not_play()
+    {
+        GameNotices.Clear();
+        GameNotices.Add(GameNotices.SavesReplaced("/data/prefs.db.damaged-20261224-101010"));
+        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        Open(GameScenes.Menu);
+        Wait(3.5f);
+        Assert.True(GameObject.Find("NoticePanel")!.ActiveInHierarchy);
+        Assert.Equal("Your saved progress could not be read; it was kept as /data/prefs.db.damaged-20261224-101010 and a new one started",
+            GameObject.Find("NoticeText")!.GetComponent<Text>()!.Value);
+        Key(KeyCode.Return);
+        Wait(0.5f);
+        Assert.False(GameObject.Find("NoticePanel") is { ActiveInHierarchy: true });
+        Assert.Equal(GameScenes.Menu, Active); // that Enter closed the notice only
+        Open(GameScenes.Menu);
+        Wait(1f);
+        Assert.False(GameObject.Find("NoticePanel") is { ActiveInHierarchy: true }); // once
+    }
+
+    private void OpenSettingsFromMenu()
+    {
+        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        Open(GameScenes.Menu);
+        Wait(3.5f);
+        Click("Settings");
     }
 }

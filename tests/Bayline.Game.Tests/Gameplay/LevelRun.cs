@@ -8,7 +8,7 @@ internal sealed class LevelRun : IDisposable
 {
     public readonly Runtime Rt;
 
-    public LevelRun(int level, int vehicle, bool autopilot = true, bool tutorialDone = true)
+    public LevelRun(int level, int vehicle, bool autopilot = true, bool tutorialDone = true, Action? beforeLoad = null)
     {
         // The log ring outlives runtimes: a run's assertions read only its own lines.
         Log.ClearRecent();
@@ -19,6 +19,7 @@ internal sealed class LevelRun : IDisposable
         if (tutorialDone) Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
         GameScenes.Register(Rt.Scenes);
         GameplayLaunch.Apply(Rt, new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = autopilot });
+        beforeLoad?.Invoke();
         Rt.Scenes.Load(GameScenes.Theme1);
         Rt.Step(1f / 60f);
     }

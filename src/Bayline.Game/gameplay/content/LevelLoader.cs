@@ -11,6 +11,7 @@ public static class LevelLoader
 {
     public const int LevelCount = 25;
     public const float MaxBayWidth = 12f, MaxBayLength = 24f;
+    public const long MaxFileBytes = 1024 * 1024;
 
     private static readonly string[] Missions = { "timer", "crash" };
     private static readonly string[] Hazards = { "car", "cone", "barrier", "barrel", "bollard" };
@@ -29,14 +30,14 @@ public static class LevelLoader
     public static LevelFile? TryLoad(int level, string? folder = null)
     {
         string path = Path.Combine(folder ?? Folder, FileName(level));
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             Log.Warning($"Level {level} is not available yet ({FileName(level)} not found)");
             return null;
         }
         try
         {
-            return Parse(Path.GetFileName(path), File.ReadAllText(path), level);
+            return Parse(Path.GetFileName(path), SafeFile.ReadText(path, MaxFileBytes), level);
         }
         catch (ContentException e)
         {
@@ -46,6 +47,7 @@ public static class LevelLoader
         catch (IOException e)
         {
             Log.Error($"Level file {FileName(level)} could not be read: {e.Message}");
+            GameNotices.Add(GameNotices.ContentUnreadable($"{FileName(level)}: {e.Message}"));
             return null;
         }
     }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The settings page of the driving aids: the guide and its style, the parking sensors' sound and the ghost
+/// of the best run. Each press flips the choice and saves it at once; Up/Down pick a row, Left/Right/Enter flip it.
+/// </summary>
+public class AidsPage : Behaviour
+{
+    private sealed record Row(string Name, Func<string> Read, Action Flip);
+
+    private static readonly Row[] Rows =
+    [
+        new("Guide", () => "GUIDE: " + OnOff(AidSettings.Guide), () => AidSettings.Guide = !AidSettings.Guide),
+        new("GuideStyle", () => "GUIDE STYLE: " + (AidSettings.Style == AidSettings.GuideStyle.Compass ? "COMPASS" : "ARROW"),
+            () => AidSettings.Style = AidSettings.Style == AidSettings.GuideStyle.Compass ? AidSettings.GuideStyle.Arrow : AidSettings.GuideStyle.Compass),
+        new("SensorSound", () => "SENSOR SOUND: " + OnOff(AidSettings.SensorSound), () => AidSettings.SensorSound = !AidSettings.SensorSound),
+        new("Ghost", () => "GHOST OF BEST RUN: " + OnOff(AidSettings.Ghost), () => AidSettings.Ghost = !AidSettings.Ghost),
+    ];
+
+    public readonly List<Text> mtext_rows = [];
+    public readonly List<Image> mImg_rows = [];
+    public int Selected { get; private set; }
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    public static void Build(Transform page, SettingsPanel panel, UIInputHandler dispatcher)
+    {
+        _ = panel;
+        _ = dispatcher;
+        AidsPage aids = page.GameObject.AddComponent<AidsPage>();
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            int index = i;
+            float x = i % 2 == 0 ? -215f : 215f, y = i < 2 ? 110f : 20f;
+            Button b = HudUi.Button(Rows[i].Name, page, new Vector2(0.5f), new Vector2(x, y), new Vector2(400f, 70f), HudUi.Blue, "", null,
+                () => aids.Flip(index), 24);
+            aids.mImg_rows.Add(b.GetComponent<Image>()!);
+            aids.mtext_rows.Add(HudUi.Label("Value", b.Transform, "", 24, Vector2.Zero, new Vector2(380f, 60f), Color.White));
+        }
+        HudUi.Label("AidsHint", page, "Up Down  choose      Left Right Enter  switch      In play: C camera   H show me   T take over", 20,
+            new Vector2(0f, -150f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
+        aids.Refresh();
+        aids.Select(0);
+    }
+
+    public void Flip(int index)
+    {
+        Rows[index].Flip();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        for (int i = 0; i < mtext_rows.Count; i++) mtext_rows[i].Value = Rows[i].Read();
+    }
+
+    public void Select(int index)
+    {
+        Selected = Math.Clamp(index, 0, mtext_rows.Count - 1);
+        for (int i = 0; i < mtext_rows.Count; i++) mtext_rows[i].Color = i == Selected ? HudUi.Gold : Color.White;
+    }
+
+    protected override void OnEnable()
+    {
+        if (mtext_rows.Count > 0) Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (mtext_rows.Count == 0) return;
+        if (Input.GetKeyDown(KeyCode.DownArrow)) Select(Selected + 1);
+        else if (Input.GetKeyDown(KeyCode.UpArrow)) Select(Selected - 1);
+        else if (Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.Return)) Flip(Selected);
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The pages of the settings panel in tab order. Each page builds its content into an empty element of
+/// <see cref="Size"/> centred in the card's page area; the panel shows one page at a time.
+/// </summary>
+public static class SettingsPages
+{
+    /// <summary>The page area in canvas units.</summary>
+    public static readonly Vector2 Size = new(840f, 380f);
+
+    public delegate void Builder(Transform page, SettingsPanel panel, UIInputHandler dispatcher);
+
+    public static readonly (string title, Builder build)[] All =
+    [
+        ("GENERAL", GeneralPage.Build),
+        ("CONTROLS", ControlsPage.Build),
+        ("AUDIO", AudioPage.Build),
+        ("GRAPHICS", GraphicsPage.Build),
+        ("AIDS", AidsPage.Build),
+    ];
+}

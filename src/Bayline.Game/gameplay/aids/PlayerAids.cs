@@ -1,0 +1,130 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Packages;
+
+namespace Bayline.Game;
+
+/// <summary>Adds the player aids to a gameplay scene: guide, bay feedback, sensors, camera helpers, demo and replay.</summary>
+public static class PlayerAids
+{
+    /// <summary>
+    /// The run recorder and player. Made before the vehicle so its physics step runs ahead of the vehicle
+    /// controller's; call before the scene reads the selected vehicle (a replay brings its own).
+    /// </summary>
+    public static RunReplay CreateTape()
+    {
+        RunReplay tape = new GameObject("RunReplay").AddComponent<RunReplay>();
+        tape.Prepare();
+        return tape;
+    }
+
+    public static void Build(InGameHud hud, GameManager gm, PlayerVehicle pv, LevelFile level, VehicleDef vehicle, RunReplay tape)
+    {
+        AidsHudParts ui = AidsHud.Build(hud);
+        var root = new GameObject("PlayerAids");
+        Transform car = pv.Root.Transform;
+        Transform? trailer = pv.Trailer?.Transform;
+        var half = new Vector2(vehicle.Width / 2f, vehicle.Length / 2f);
+        Vector2 trailerHalf = vehicle.Trailer is { } td ? new Vector2(td.Width / 2f, td.Length / 2f) : Vector2.Zero;
+        Rigidbody? body = pv.Root.GetComponent<Rigidbody>();
+
+        Guide guide = root.AddComponent<Guide>();
+        guide.vehicle = car;
+        guide.arrowHeight = vehicle.Height + 1.4f;
+        (guide.arrow, guide.arrowMaterial) = BuildArrow();
+        guide.compass = ui.Compass;
+        guide.compassNeedle = ui.CompassNeedle;
+        guide.compassDistance = ui.CompassDistance;
+        guide.edgeMarker = ui.EdgeMarker;
+        guide.edgeArrow = ui.EdgeArrow;
+        guide.edgeDistance = ui.EdgeDistance;
+
+        BayFeedback bay = root.AddComponent<BayFeedback>();
+        bay.player = pv.Player;
+        bay.trigger = pv.Root.GetComponent<CollisionTriggerHandler>();
+        bay.body = body;
+        bay.trailer = trailer;
+        bay.halfSize = half;
+        bay.trailerHalfSize = trailerHalf;
+        bay.reasonText = ui.ReasonText;
+
+        ParkingSensors sensors = root.AddComponent<ParkingSensors>();
+        sensors.car = car;
+        sensors.body = body;
+        sensors.carHalfSize = half;
+        sensors.trailer = trailer;
+        sensors.trailerHalfSize = trailerHalf;
+        sensors.height = MathF.Min(0.6f, vehicle.Height * 0.4f);
+        sensors.beep = root.AddComponent<AudioSource>();
+        sensors.bars = ui.SensorBars;
+        sensors.frontSegments = ui.FrontSegments;
+        sensors.rearSegments = ui.RearSegments;
+
+        if (gm.cameraPivote != null)
+        {
+            CameraAssist cam = gm.cameraPivote.AddComponent<CameraAssist>();
+            cam.vehicle = car;
+            cam.body = body;
+            cam.trailer = trailer;
+            cam.vehicleHalfLength = half.Y;
+            cam.vehicleHeight = vehicle.Height;
+            cam.trailerHalfLength = trailerHalf.Y;
+            cam.viewLabel = ui.ViewLabel;
+            if (gm.cameraPivote.GetComponent<CameraPivotFollow>() is { } pf)
+            {
+                pf.assist = cam;
+                pf.touch = gm.cameraPivote.GetComponent<CameraTouchMovementControl>();
+            }
+        }
+        if (GameObject.Find("Car Camera Rig")?.GetComponent<VehicleCamera>() is { } opening)
+        {
+            opening.FrameAlso = trailer;
+            opening.CollisionMask = CameraAssist.ObstacleMask;
+        }
+
+        DemoMode demo = root.AddComponent<DemoMode>();
+        demo.car = pv.Root;
+        demo.level = level;
+        demo.vehicle = vehicle;
+        demo.dispatcher = hud.Dispatcher;
+        demo.banner = ui.DemoBanner;
+
+        tape.car = pv.Controller;
+        tape.player = pv.Player;
+        tape.level = level.Number;
+        tape.vehicle = vehicle;
+        tape.levelHash = RunRecord.HashFile(Path.Combine(LevelLoader.Folder, LevelLoader.FileName(level.Number)));
+
+        ReplayLauncher launcher = root.AddComponent<ReplayLauncher>();
+        launcher.dispatcher = hud.Dispatcher;
+        launcher.message = ui.ReplayMessage;
+
+        if (RunReplay.Playing)
+        {
+            // The recorded controls drive; the player's gear selector would fight them.
+            ui.ReplayBanner.SetActive(true);
+            hud.GearToggles.GameObject.SetActive(false);
+            ui.ShowMeButton.GameObject.SetActive(false);
+        }
+        else if (AidSettings.Ghost && ReplayStore.Load(level.Number) is { } best && ReplayStore.Refusal(best) == null)
+        {
+            GhostCar.Build(best, tape);
+        }
+    }
+
+    /// <summary>The guide's 3D arrow: a shaft and a head pointing along its forward, in its own unlit colour.</summary>
+    private static (GameObject, Material) BuildArrow()
+    {
+        var m = new Material("GuideArrow", Guide.GateColour) { Mode = RenderMode.Unlit };
+        var arrow = new GameObject("GuideArrow");
+        GameObject shaft = Primitives.Create(PrimitiveType.Cube, "Shaft", arrow.Transform, m);
+        shaft.Transform.LocalPosition = new Vector3(0f, 0f, -0.55f);
+        shaft.Transform.LocalScale = new Vector3(0.5f, 0.16f, 1.5f);
+        GameObject head = Primitives.Create(PrimitiveType.Cone, "Head", arrow.Transform, m);
+        head.Transform.LocalPosition = new Vector3(0f, 0f, 0.2f);
+        head.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
+        head.Transform.LocalScale = new Vector3(1.5f, 1.1f, 0.3f);
+        arrow.SetActive(false);
+        return (arrow, m);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Bayline.Game;
+
+/// <summary>What the driven vehicle was told before one physics step (only steps where something changed are kept).</summary>
+public sealed class RunStep
+{
+    [JsonPropertyName("s")] public int Step { get; set; }
+    [JsonPropertyName("t")] public float Throttle { get; set; }
+    [JsonPropertyName("b")] public float Brake { get; set; }
+    [JsonPropertyName("w")] public float Steer { get; set; }
+    [JsonPropertyName("h")] public float Handbrake { get; set; }
+    [JsonPropertyName("c")] public bool CanControl { get; set; }
+    [JsonPropertyName("a")] public bool SemiAutomatic { get; set; }
+    [JsonPropertyName("n")] public bool Neutral { get; set; }
+    [JsonPropertyName("x")] public float HandbrakeHold { get; set; }
+    [JsonPropertyName("g")] public int Gear { get; set; }
+
+    public bool SameControls(RunStep o) =>
+        Throttle == o.Throttle && Brake == o.Brake && Steer == o.Steer && Handbrake == o.Handbrake && CanControl == o.CanControl
+        && SemiAutomatic == o.SemiAutomatic && Neutral == o.Neutral && HandbrakeHold == o.HandbrakeHold && Gear == o.Gear;
+}
+
+/// <summary>
+/// One recorded run of a level: the controls of every physics step from the start of play (as changes),
+/// the steps at which a parking check was asked for, and the vehicle's pose every few steps for the ghost.
+/// The hashes tie it to the level and vehicle it was driven with.
+/// </summary>
+public sealed class RunRecord
+{
+    public const int FormatVersion = 1;
+    /// <summary>Physics steps between two ghost poses.</summary>
+    public const int PoseEvery = 5;
+
+    public int Version { get; set; } = FormatVersion;
+    public int Level { get; set; }
+    public int Vehicle { get; set; }
+    public string LevelHash { get; set; } = "";
+    public string VehicleHash { get; set; } = "";
+    public int Stars { get; set; }
+    public float TimeLeft { get; set; }
+    /// <summary>Physics steps from the start of play to the end of the run.</summary>
+    public int Steps { get; set; }
+    public List<RunStep> Controls { get; set; } = new();
+    public List<int> ParkChecks { get; set; } = new();
+    /// <summary>x, y, z, yaw per pose, every <see cref="PoseEvery"/> steps.</summary>
+    public List<float> Poses { get; set; } = new();
+    /// <summary>Final pose of the vehicle: x, y, z, yaw.</summary>
+    public float[] EndPose { get; set; } = new float[4];
+
+    /// <summary>True when this run ranks above <paramref name="other"/>: more stars, then more time left, then shorter.</summary>
+    public bool BetterThan(RunRecord? other)
+    {
+        if (other == null) return true;
+        if (Stars != other.Stars) return Stars > other.Stars;
+        if (TimeLeft != other.TimeLeft) return TimeLeft > other.TimeLeft;
+        return Steps < other.Steps;
+    }
+
+    public int PoseCount => Poses.Count / 4;
+
+    /// <summary>Ghost pose at a (fractional) step: position and yaw, interpolated between stored poses.</summary>
+    public (Vector3 Position, float Yaw) PoseAt(float step)
+    {
+        int n = PoseCount;
+        if (n == 0) return (Vector3.Zero, 0f);
+        float f = Math.Clamp(step / PoseEvery, 0f, n - 1);
+        int i = (int)f;
+        int j = Math.Min(i + 1, n - 1);
+        float t = f - i;
+        Vector3 a = new(Poses[i * 4], Poses[i * 4 + 1], Poses[i * 4 + 2]);
+        Vector3 b = new(Poses[j * 4], Poses[j * 4 + 1], Poses[j * 4 + 2]);
+        float ya = Poses[i * 4 + 3], yb = Poses[j * 4 + 3];
+        return (Vector3.Lerp(a, b, t), ya + Engine.Mathf.DeltaAngle(ya, yb) * t);
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, RunRecordJson.Default.RunRecord);
+
+    /// <summary>Reads a stored run; null with a reason when the text is not a run of this format.</summary>
+    public static RunRecord? FromJson(string json, out string error)
+    {
+        error = "";
+        try
+        {
+            RunRecord? r = JsonSerializer.Deserialize(json, RunRecordJson.Default.RunRecord);
+            if (r == null) { error = "empty"; return null; }
+            if (r.Version != FormatVersion) { error = $"format {r.Version} is not {FormatVersion}"; return null; }
+            if (r.Level < 1 || r.Steps < 0 || r.Poses.Count % 4 != 0 || r.EndPose.Length != 4) { error = "fields out of range"; return null; }
+            return r;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Hash of a content file's bytes (empty when it cannot be read).</summary>
+    public static string HashFile(string path)
+    {
+        try { return Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))); }
+        catch (IOException) { return ""; }
+        catch (UnauthorizedAccessException) { return ""; }
+    }
+
+    /// <summary>Hash of one vehicle's entry: every value that changes how it drives or looks.</summary>
+    public static string HashVehicle(VehicleDef v)
+    {
+        var sb = new StringBuilder();
+        sb.Append(FormattableString.Invariant($"{v.Id}|{v.Name}|{v.Body}|{v.Length}|{v.Width}|{v.Height}|{v.Mass}|{v.PowerKw}|{v.TorqueNm}|{v.TopSpeedKmh}|{v.Colour.X},{v.Colour.Y},{v.Colour.Z}"));
+        if (v.Trailer is { } t) sb.Append(FormattableString.Invariant($"|T{t.Length}|{t.Width}|{t.Height}|{t.Mass}"));
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())));
+    }
+}
+
+[JsonSerializable(typeof(RunRecord))]
+internal sealed partial class RunRecordJson : JsonSerializerContext;
