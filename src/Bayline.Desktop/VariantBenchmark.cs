@@ -31,7 +31,7 @@ public static class VariantBenchmark
         var rt = new Runtime(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height, Headless = false });
         var fonts = new FontSet();
         EventSystem.Of(rt).Measurer = fonts;
-        var scene = new SceneRenderer(2048);
+        var scene = new SceneRenderer(RenderQuality.For("auto", GlInfo.IsSoftware));
         var ui = new UiPainter(fonts);
         GuiState gui = GuiState.Of(rt);
         GameBoot.Start(rt, launch);
