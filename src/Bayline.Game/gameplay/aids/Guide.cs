@@ -131,23 +131,24 @@ public class Guide : Behaviour
     }
 
     /// <summary>
-    /// Where on the screen edge (viewport fractions, kept a little inside) a marker for an off-screen point
-    /// goes: along the line from the centre to the point, or, for a point behind the camera, by its bearing.
+    /// Where on the screen edge (viewport fractions, kept inside the HUD's top bar and bottom controls) a marker
+    /// for an off-screen point goes: along the line from the centre to the point, or, for a point behind the
+    /// camera, by its bearing.
     /// </summary>
     public static Vector2 EdgePoint(Vector2 viewport, bool behind, float bearing)
     {
-        const float margin = 0.06f;
+        const float side = 0.06f, top = 0.16f, bottom = 0.10f;
         Vector2 d = viewport - new Vector2(0.5f);
         if (behind)
         {
-            // Behind the camera the projection flips: use the bearing, down the bottom edge's sides.
+            // Behind the camera the projection flips: use the bearing, along the lower half.
             float r = bearing * MathF.PI / 180f;
             d = new Vector2(MathF.Sin(r), MathF.Min(-0.2f, MathF.Cos(r)));
         }
         if (d.LengthSquared() < 1e-8f) d = new Vector2(0f, -1f);
-        float half = 0.5f - margin;
-        float scale = half / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        return new Vector2(0.5f) + d * scale;
+        float tx = MathF.Abs(d.X) > 1e-6f ? (0.5f - side) / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? (0.5f - (d.Y > 0f ? top : bottom)) / MathF.Abs(d.Y) : float.MaxValue;
+        return new Vector2(0.5f) + d * MathF.Min(tx, ty);
     }
 
     private static readonly string?[] Metres = new string?[1000];
