@@ -28,6 +28,8 @@ public class Guide : Behaviour
     public static readonly Color GateColour = new(0.2f, 1f, 0.45f, 1f);
     public static readonly Color BayColour = new(1f, 0.82f, 0.05f, 1f);
 
+    public const float ArrivedDistance = 2f;
+
     public GuideTarget.Kind Target { get; private set; }
     public Vector3 TargetPosition { get; private set; }
     /// <summary>Bearing of the target from the camera's view direction, degrees, positive to the right.</summary>
@@ -73,7 +75,9 @@ public class Guide : Behaviour
         if (_colouredFor != Target) Recolour();
 
         bool useArrow = _style == AidSettings.GuideStyle.Arrow;
-        SetShown(arrow, useArrow);
+        // Arrived at the bay: an arrow pointing straight down at the car only gets in the way.
+        bool arrived = Target == GuideTarget.Kind.Bay && distance < ArrivedDistance;
+        SetShown(arrow, useArrow && !arrived);
         SetShown(compass, !useArrow);
         if (useArrow && arrow != null)
         {
