@@ -111,9 +111,11 @@ public static class PlayerAids
             hud.GearToggles.GameObject.SetActive(false);
             ui.ShowMeButton.GameObject.SetActive(false);
         }
-        else if (AidSettings.Ghost && ReplayStore.Load(level.Number) is { } best && ReplayStore.Refusal(best) == null)
+        else if (AidSettings.Ghost && ReplayStore.Load(level.Number) is { } best)
         {
-            GhostCar.Build(best, tape);
+            string? refusal = ReplayStore.Refusal(best);
+            if (refusal != null) Log.Info("Ghost: " + refusal);
+            else if (GhostCar.Build(best, tape) != null) Log.Info($"Ghost: best run of level {level.Number} ({best.Stars} stars)");
         }
     }
 
