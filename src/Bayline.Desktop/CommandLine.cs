@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Bayline.Engine;
+using Bayline.Game;
 
 namespace Bayline.Desktop;
 
@@ -33,13 +34,13 @@ public static class HostCommandLine
     private static readonly Option<string?> Size = new("--size") { Description = "window size WIDTHxHEIGHT (default 1280x720)" };
     private static readonly Option<bool> Windowed = new("--windowed") { Description = "start in a window, not full screen" };
     private static readonly Option<bool> Headless = new("--headless") { Description = "no window, no audio, fixed frame time" };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "stop after N frames" };
-    private static readonly Option<float?> Seconds = new("--seconds") { Description = "stop after S seconds" };
+    private static readonly Option<string?> Frames = new("--frames") { Description = "stop after N frames" };
+    private static readonly Option<string?> Seconds = new("--seconds") { Description = "stop after S seconds" };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "write a PNG of the window (at exit, or at --screenshot-at)" };
-    private static readonly Option<float?> ScreenshotAt = new("--screenshot-at") { Description = "seconds after start to take the screenshot" };
+    private static readonly Option<string?> ScreenshotAt = new("--screenshot-at") { Description = "seconds after start to take the screenshot" };
     private static readonly Option<string?> Scene = new("--scene") { Description = "scene to start in" };
-    private static readonly Option<int?> Level = new("--level") { Description = "level to start with (1 and up)" };
-    private static readonly Option<int?> Vehicle = new("--vehicle") { Description = "vehicle to start with (1 and up)" };
+    private static readonly Option<string?> Level = new("--level") { Description = "level to start with (1 to 25)" };
+    private static readonly Option<string?> Vehicle = new("--vehicle") { Description = "vehicle to start with (1 to 25)" };
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "the built-in driver plays the level" };
     private static readonly Option<string?> LogLevelOpt = new("--log-level") { Description = "debug, info, warning or error" };
 
@@ -83,10 +84,10 @@ public static class HostCommandLine
 
     private static HostOptions Check(ParseResult r)
     {
-        int? frames = r.GetValue(Frames);
-        float? seconds = r.GetValue(Seconds);
+        int? frames = WholeNumber(r.GetValue(Frames), "--frames", 1, int.MaxValue, "a whole number of frames above 0");
+        float? seconds = Number(r.GetValue(Seconds), "--seconds", "a number of seconds above 0");
         string? shot = r.GetValue(Screenshot);
-        float? shotAt = r.GetValue(ScreenshotAt);
+        float? shotAt = Number(r.GetValue(ScreenshotAt), "--screenshot-at", "a number of seconds, 0 or more");
         bool headless = r.GetValue(Headless);
         if (frames is not null && seconds is not null) throw new ArgumentException("--frames and --seconds cannot be used together");
         if (frames is <= 0) throw new ArgumentException("--frames needs a whole number above 0");
@@ -95,19 +96,31 @@ public static class HostCommandLine
         if (shotAt is { } at && !(at >= 0 && float.IsFinite(at))) throw new ArgumentException("--screenshot-at needs a number of seconds, 0 or more");
         if (shot is not null && headless) throw new ArgumentException("--screenshot needs a window and cannot be used with --headless");
         if (shot is not null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException("--screenshot needs a file name ending in .png");
-        int? level = r.GetValue(Level);
-        if (level is <= 0) throw new ArgumentException("--level needs a level number, 1 or more");
-        int? vehicle = r.GetValue(Vehicle);
-        if (vehicle is <= 0) throw new ArgumentException("--vehicle needs a vehicle number, 1 or more");
+        int? level = WholeNumber(r.GetValue(Level), "--level", 1, LevelLoader.LevelCount, $"a level number from 1 to {LevelLoader.LevelCount}");
+        int? vehicle = WholeNumber(r.GetValue(Vehicle), "--vehicle", 1, VehicleTable.Count, $"a vehicle number from 1 to {VehicleTable.Count}");
+        string? dataDir = r.GetValue(DataDir);
+        if (dataDir is not null)
+        {
+            if (string.IsNullOrWhiteSpace(dataDir)) throw new ArgumentException("--data-dir needs a folder name");
+            if (File.Exists(dataDir)) throw new ArgumentException($"--data-dir '{dataDir}' is a file, not a folder");
+        }
+        string? settingsFile = r.GetValue(Settings);
+        if (settingsFile is not null && string.IsNullOrWhiteSpace(settingsFile)) throw new ArgumentException("--settings needs a file name");
         string? configBase = r.GetValue(ConfigBase);
-        if (configBase is not null && !(Uri.TryCreate(configBase, UriKind.Absolute, out Uri? u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp)))
-            throw new ArgumentException($"--config-base needs an http or https address, not '{configBase}'");
+        if (configBase is not null)
+        {
+            // A folder (path or file: address) is read as a static host would serve it; relative paths are taken from here.
+            Bayline.Game.ConfigSource source = Bayline.Game.ConfigSource.Parse(configBase, Environment.CurrentDirectory);
+            if (source.Problem is not null)
+                throw new ArgumentException($"--config-base needs an http or https address or an existing folder, not '{configBase}' ({source.Problem})");
+            configBase = source.Base;
+        }
         string? scene = r.GetValue(Scene);
         if (scene is not null && string.IsNullOrWhiteSpace(scene)) throw new ArgumentException("--scene needs a scene name");
         return new HostOptions
         {
-            DataDir = r.GetValue(DataDir),
-            SettingsFile = r.GetValue(Settings),
+            DataDir = dataDir,
+            SettingsFile = settingsFile,
             ConfigBase = configBase,
             Size = ParseSize(r.GetValue(Size)),
             Windowed = r.GetValue(Windowed),
@@ -122,6 +135,21 @@ public static class HostCommandLine
             Autopilot = r.GetValue(Autopilot),
             LogLevel = ParseLevel(r.GetValue(LogLevelOpt)),
         };
+    }
+
+    // Numbers are read here rather than by the parser so a bad value is named with what the option expects.
+    private static int? WholeNumber(string? text, string option, int min, int max, string expected)
+    {
+        if (text is null) return null;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+        throw new ArgumentException($"{option} needs {expected}, not '{text}'");
+    }
+
+    private static float? Number(string? text, string option, string expected)
+    {
+        if (text is null) return null;
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
+        throw new ArgumentException($"{option} needs {expected}, not '{text}'");
     }
 
     public static (int, int)? ParseSize(string? text)

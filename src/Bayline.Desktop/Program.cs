@@ -14,7 +14,17 @@ public static class Program
             Console.Error.WriteLine($"bayline: {error} (see --help)");
             return 2;
         }
-        return Launch(options);
+        try
+        {
+            return Launch(options);
+        }
+        catch (Exception e)
+        {
+            // Whatever escapes is one line for the player; the whole trace goes to the log when there is one.
+            Log.Error($"Bayline stopped on an unexpected error: {e}");
+            Console.Error.WriteLine($"bayline: stopped on an unexpected error: {OneLine(e.Message)} ({e.GetType().Name})");
+            return 1;
+        }
     }
 
     /// <summary>Prepares the data folder, log, settings and preferences, then runs headless or in a window.</summary>
@@ -22,18 +32,25 @@ public static class Program
     {
         string dataDir;
         GameSettings settings;
+        if (!TryReadClock(out DateTime? fixedNow, out string? clockError))
+        {
+            Console.Error.WriteLine($"bayline: {clockError}");
+            return 2;
+        }
         try
         {
             dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
-            Directory.CreateDirectory(dataDir);
+            PrepareDataFolder(dataDir);
             settings = GameSettings.Load(options.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings", "settings.json"));
+            LogSetup.ToConsoleAndFile(dataDir, options.LogLevel);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (IsStartFailure(e))
         {
-            Console.Error.WriteLine($"bayline: cannot start: {e.Message}");
+            Console.Error.WriteLine($"bayline: cannot start: {OneLine(e.Message)}");
             return 1;
         }
-        LogSetup.ToConsoleAndFile(dataDir, options.LogLevel);
+        FixedNow = fixedNow;
+        if (fixedNow is { } at) Log.Info($"Local clock fixed by {ClockVariable}: {at.ToString("s", System.Globalization.CultureInfo.InvariantCulture)}");
         SqlitePrefsStore? prefs = null;
         try
         {
@@ -53,8 +70,10 @@ public static class Program
                 DataDir = dataDir,
                 ConfigBase = options.ConfigBase ?? NullIfEmpty(settings.GetString("services.configBase")),
                 Headless = options.Headless,
+                Windowed = options.Windowed,
                 Settings = settings,
             };
+            if (prefs.Damaged is { } damaged) GameNotices.Add(GameNotices.SavesReplaced(damaged.MovedTo));
             Log.Info($"Bayline starting (data {dataDir}, settings {settings.Source}{(options.Headless ? ", headless" : "")})");
             int code = options.Headless ? HeadlessHost.Run(options, launch, prefs) : DesktopHost.Run(options, launch, prefs);
             Log.Info("Bayline stopped");
@@ -67,7 +86,49 @@ public static class Program
         }
     }
 
+    private static bool IsStartFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException
+            or System.Security.SecurityException;
+
+    private static string OneLine(string text) => string.Join(' ', text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+
+    /// <summary>Creates the data folder and checks it is a folder the game can write, with a message that names it.</summary>
+    private static void PrepareDataFolder(string dir)
+    {
+        if (File.Exists(dir)) throw new IOException($"the data folder {dir} is a file, not a folder (use --data-dir to choose another)");
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {dir} cannot be created: {e.Message} (use --data-dir to choose another)", e);
+        }
+    }
+
     private static string? NullIfEmpty(string s) => s.Length == 0 ? null : s;
+
+    public const string ClockVariable = "BAYLINE_NOW";
+
+    /// <summary>The local time every platform of this run reports (from <see cref="ClockVariable"/>), or null for the real clock.</summary>
+    public static DateTime? FixedNow { get; private set; }
+
+    /// <summary>Reads <see cref="ClockVariable"/>: an ISO 8601 local date-time such as 2026-03-01T09:30:00.</summary>
+    public static bool TryReadClock(out DateTime? now, out string? error) =>
+        TryParseClock(Environment.GetEnvironmentVariable(ClockVariable), out now, out error);
+
+    /// <summary>Parses a <see cref="ClockVariable"/> value; empty means the real clock.</summary>
+    public static bool TryParseClock(string? text, out DateTime? now, out string? error)
+    {
+        now = null;
+        error = null;
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        string[] forms = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd"];
+        if (DateTime.TryParseExact(text.Trim(), forms, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeLocal, out DateTime t))
+        {
+            now = DateTime.SpecifyKind(t, DateTimeKind.Local);
+            return true;
+        }
+        error = $"{ClockVariable} '{text}' is not an ISO 8601 local date-time (for example 2026-03-01T09:30:00)";
+        return false;
+    }
 
     /// <summary>The platform's per-user data folder (~/.local/share/Bayline on Linux).</summary>
     public static string DefaultDataDir()
@@ -102,27 +163,15 @@ public static class HeadlessHost
     public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
     {
         (int w, int h) = options.Size ?? (launch.Settings.GetInt("display.width", 1280), launch.Settings.GetInt("display.height", 720));
-        using var rt = new Runtime(new RuntimeOptions { Prefs = prefs, ScreenWidth = w, ScreenHeight = h, Headless = true });
-        rt.Platform = new DesktopPlatform(headless: true);
+        using var game = new HeadlessGame(new RuntimeOptions { Prefs = prefs, ScreenWidth = w, ScreenHeight = h, Headless = true },
+            launch.Settings.GetFloat("headless.frameSeconds", 1f / 60f));
+        Runtime rt = game.Runtime;
+        rt.Platform = new DesktopPlatform(headless: true) { FixedNow = Program.FixedNow };
         if (!Program.TryStart(rt, launch, out int code)) return code;
-        float dt = launch.Settings.GetFloat("headless.frameSeconds", 1f / 60f);
-        if (!(dt > 0f)) dt = 1f / 60f;
         float maxSeconds = options.Seconds ?? launch.Settings.GetFloat("headless.maxSeconds", 600f);
-        int frame = 0;
-        var gui = Bayline.Engine.UI.GuiState.Of(rt);
-        while (!rt.QuitRequested)
-        {
-            if (options.Frames is { } f && frame >= f) break;
-            if (options.Frames is null && rt.Clock.RealtimeSinceStartup >= maxSeconds - dt * 0.5f)
-            {
-                if (options.Seconds is null) Log.Warning($"Headless run stopped after {maxSeconds} s without the game ending.");
-                break;
-            }
-            rt.Step(dt);
-            gui.RunPass();
-            frame++;
-            if (GameBoot.IsRunFinished(rt)) { Log.Info($"Run finished after {frame} frames."); break; }
-        }
+        HeadlessEnd end = game.Run(options.Frames, maxSeconds);
+        if (end == HeadlessEnd.Finished) Log.Info($"Run finished after {game.Frames} frames.");
+        else if (end == HeadlessEnd.TimeLimit && options.Seconds is null) Log.Warning($"Headless run stopped after {maxSeconds} s without the game ending.");
         if (!rt.QuitRequested) rt.Quit();
         return 0;
     }
@@ -131,6 +180,27 @@ public static class HeadlessHost
 /// <summary>Platform services of the desktop: addresses open in the browser, toasts are logged and shown.</summary>
 public sealed class DesktopPlatform(bool headless) : NullPlatform
 {
+    /// <summary>Online when a network interface other than loopback is up.</summary>
+    public override NetworkReachability Reachability
+    {
+        get
+        {
+            try
+            {
+                foreach (var nic in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+                    if (nic.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                        && nic.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
+                        return NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+            catch (System.Net.NetworkInformation.NetworkInformationException e)
+            {
+                Log.Warning($"Network interfaces cannot be listed: {e.Message}");
+            }
+            return NetworkReachability.NotReachable;
+        }
+        set => base.Reachability = value;
+    }
+
     public override void OpenUrl(string url)
     {
         base.OpenUrl(url);

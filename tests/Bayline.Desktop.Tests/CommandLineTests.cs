@@ -29,6 +29,15 @@ public sealed class CommandLineTests
     [InlineData("--level needs", "--level", "0")]
     [InlineData("--size needs", "--size", "100x100")]
     [InlineData("ending in .png", "--screenshot", "a.bmp")]
+    [InlineData("--level needs a level number from 1 to 25, not '26'", "--level", "26")]
+    [InlineData("--level needs a level number from 1 to 25, not '2147483647'", "--level", "2147483647")]
+    [InlineData("--level needs a level number from 1 to 25, not 'two'", "--level", "two")]
+    [InlineData("--vehicle needs a vehicle number from 1 to 25, not '26'", "--vehicle", "26")]
+    [InlineData("--frames needs a whole number of frames above 0, not '1.5'", "--frames", "1.5")]
+    [InlineData("--seconds needs a number of seconds above 0, not 'NaN'", "--seconds", "NaN")]
+    [InlineData("--screenshot-at needs a number of seconds, 0 or more, not 'soon'", "--screenshot", "a.png", "--screenshot-at", "soon")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "")]
+    [InlineData("is a file, not a folder", "--data-dir", "/etc/passwd")]
     public void Bad_combinations_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.Null(HostCommandLine.Parse(args, out string? error, out _));

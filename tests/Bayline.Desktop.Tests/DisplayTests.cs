@@ -97,4 +97,30 @@ public sealed class CommandLineProcessTests
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("bayline: cannot start", r.StdErr);
     }
+    [Theory]
+    [InlineData("logs is a file", "the log folder")]
+    [InlineData("settings is a device", "empty or not a regular file")]
+    [InlineData("settings out of range", "display.width is -100, outside 320..8192")]
+    [InlineData("settings is a folder", "is a folder, not a file")]
+    public void A_start_that_fails_before_the_first_frame_is_one_line_and_exit_1(string fault, string why)
+    {
+        string dir = GameProcess.TempDir("start");
+        var args = new List<string> { "--headless", "--data-dir", dir, "--frames", "1" };
+        switch (fault)
+        {
+            case "logs is a file": File.WriteAllText(Path.Combine(dir, "logs"), "x"); break;
+            case "settings is a device": args.AddRange(["--settings", "/dev/zero"]); break;
+            case "settings is a folder": args.AddRange(["--settings", dir]); break;
+            default:
+                string s = Path.Combine(dir, "s.json");
+                File.WriteAllText(s, "{\"display\": {\"width\": -100}}");
+                args.AddRange(["--settings", s]);
+                break;
+        }
+        var r = GameProcess.Run(args, needsDisplay: false);
+        Assert.Equal(1, r.ExitCode);
+        string line = Assert.Single(r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("bayline: cannot start: ", line);
+        Assert.Contains(why, line);
+    }
 }

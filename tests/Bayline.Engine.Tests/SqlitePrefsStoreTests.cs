@@ -218,6 +218,61 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         }
     }
 
+    /// <summary>Files the store cannot use as its table: each is damage, kept byte for byte, and saves work afterwards.</summary>
+    [Theory]
+    [InlineData("null key", "CREATE TABLE prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL CHECK (type IN ('int','float','string')), value); INSERT INTO prefs VALUES (NULL, 'int', 1), ('a', 'int', 2);")]
+    [InlineData("null type", "CREATE TABLE prefs(key TEXT PRIMARY KEY, type TEXT, value); INSERT INTO prefs VALUES ('a', NULL, 1);")]
+    [InlineData("unknown type", "CREATE TABLE prefs(key TEXT PRIMARY KEY, type TEXT, value); INSERT INTO prefs VALUES ('a', 'bool', 1);")]
+    [InlineData("no unique key", "CREATE TABLE prefs(key TEXT, type TEXT, value); INSERT INTO prefs VALUES ('a', 'int', 1);")]
+    [InlineData("a view", "CREATE TABLE other(k, t, v); INSERT INTO other VALUES ('a', 'int', 1); CREATE VIEW prefs AS SELECT k AS key, t AS type, v AS value FROM other;")]
+    [InlineData("no key column", "CREATE TABLE prefs(name TEXT PRIMARY KEY, type TEXT, value); INSERT INTO prefs VALUES ('a', 'int', 1);")]
+    [InlineData("damaged index", "CREATE TABLE prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL, value); INSERT INTO prefs VALUES ('a', 'int', 1), ('b', 'string', 'x'); CREATE INDEX pv ON prefs(value); PRAGMA writable_schema = ON; UPDATE sqlite_master SET sql = 'CREATE INDEX pv ON prefs(type)' WHERE name = 'pv';")]
+    [InlineData("one byte", null)]
+    public void A_store_it_cannot_use_is_kept_aside_and_a_fresh_one_saves(string damage, string? sql)
+    {
+        Directory.CreateDirectory(_dir);
+        string db = Path.Combine(_dir, "prefs.db");
+        if (sql is null) File.WriteAllBytes(db, [0x78]);
+        else
+        {
+            using var c = new SqliteConnection($"Data Source={db};Pooling=False");
+            c.Open();
+            using SqliteCommand cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        byte[] original = File.ReadAllBytes(db);
+
+        using (var s = new SqlitePrefsStore(_dir))
+        {
+            Assert.True(s.Damaged is not null, $"{damage}: not seen as damage");
+            Assert.Equal(original, File.ReadAllBytes(s.Damaged!.MovedTo));
+            s.SetInt("sv_iprefLevels", 3);
+            Assert.Null(s.LastWriteError);
+        }
+        using (var s = new SqlitePrefsStore(_dir))
+        {
+            Assert.Null(s.Damaged);
+            Assert.Equal(3, s.GetInt("sv_iprefLevels"));
+        }
+    }
+
+    [Fact]
+    public void A_stored_integer_beyond_the_int_range_reads_as_the_nearest_int_not_a_wrapped_one()
+    {
+        using (var s = new SqlitePrefsStore(_dir)) s.SetInt("sv_iprefMoneyEarned", 1);
+        using (var c = new SqliteConnection($"Data Source={Path.Combine(_dir, "prefs.db")};Pooling=False"))
+        {
+            c.Open();
+            using SqliteCommand cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE prefs SET value = 99999999999 WHERE key = 'sv_iprefMoneyEarned'; INSERT INTO prefs VALUES ('low', 'int', -99999999999);";
+            cmd.ExecuteNonQuery();
+        }
+        using var store = new SqlitePrefsStore(_dir);
+        Assert.Equal(int.MaxValue, store.GetInt("sv_iprefMoneyEarned"));
+        Assert.Equal(int.MinValue, store.GetInt("low"));
+    }
+
     private static void Chmod(string path, UnixFileMode mode)
     {
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode);

@@ -52,6 +52,10 @@ internal sealed class LoopbackServer : IDisposable
                 case "/image.bmp":
                     body = Bmp3x2();
                     break;
+                case "/to-file": Redirect(ctx, "file:///etc/passwd"); return;
+                case "/to-js": Redirect(ctx, "javascript:alert(1)"); return;
+                case "/to-config": Redirect(ctx, "/config.xml"); return;
+                case "/loop": Redirect(ctx, "/loop"); return;
                 case "/slow":
                     await _release.Task;
                     body = "late"u8.ToArray();
@@ -66,6 +70,14 @@ internal sealed class LoopbackServer : IDisposable
             ctx.Response.Close();
         }
         catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException) { }
+    }
+
+    private static void Redirect(HttpListenerContext ctx, string to)
+    {
+        ctx.Response.StatusCode = 302;
+        ctx.Response.RedirectLocation = to;
+        ctx.Response.ContentLength64 = 0;
+        ctx.Response.Close();
     }
 
     /// <summary>A 3×2 24-bit bitmap: top row red, green, blue; bottom row white, black, grey.</summary>
@@ -224,6 +236,48 @@ public sealed class WebRequestTests : IDisposable
         aborted.Abort();
         Finish(aborted);
         Assert.Contains("aborted", aborted.Error);
+    }
+
+    [Theory]
+    [InlineData("to-file", "refused: only http and https")]
+    [InlineData("to-js", "refused: only http and https")]
+    [InlineData("loop", "gave up after 5 redirects")]
+    public void A_redirect_is_followed_only_to_http_and_never_looks_like_a_success(string path, string why)
+    {
+        WebRequest req = WebRequest.Get(_server.Base + path);
+        Finish(req);
+        Assert.Contains(why, req.Error);
+        Assert.Empty(req.Bytes);
+
+        WebRequest ok = WebRequest.Get(_server.Base + "to-config");
+        Finish(ok);
+        Assert.Null(ok.Error);
+        Assert.Contains("<AdDelay>90</AdDelay>", ok.Text);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(1e9f)]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_timeout_out_of_range_fails_with_a_reason(float timeout)
+    {
+        WebRequest req = WebRequest.Get(_server.Base + "config.xml", timeout);
+        _rt.Step(1 / 60f);
+        Assert.True(req.IsDone);
+        Assert.Contains("timeout", req.Error);
+        Assert.Equal(0, _server.Requests);
+    }
+
+    [Fact]
+    public void A_tls_failure_keeps_its_cause()
+    {
+        // A plain-HTTP server spoken to over https: the handshake fails and the message says how.
+        WebRequest req = WebRequest.Get(_server.Base.Replace("http://", "https://") + "config.xml", 10f);
+        Finish(req);
+        Assert.NotNull(req.Error);
+        Assert.Contains("SSL", req.Error!, StringComparison.OrdinalIgnoreCase);
+        Assert.True(req.Error!.Split(": ").Length >= 3, req.Error);
     }
 
     [Fact]

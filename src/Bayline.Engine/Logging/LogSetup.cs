@@ -9,6 +9,7 @@ public static class LogSetup
     private static Serilog.Core.Logger? _logger;
     private static Action<LogLevel, string>? _sink;
 
+    /// <summary>Throws <see cref="IOException"/> naming the folder when the log folder cannot be made.</summary>
     public static void ToConsoleAndFile(string? dataDir, LogLevel minimum, bool console = true)
     {
         Close();
@@ -18,7 +19,12 @@ public static class LogSetup
         if (dataDir is not null)
         {
             string dir = Path.Combine(dataDir, "logs");
-            Directory.CreateDirectory(dir);
+            if (File.Exists(dir)) throw new IOException($"the log folder {dir} is a file, not a folder");
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"the log folder {dir} cannot be created: {e.Message}", e);
+            }
             cfg = cfg.WriteTo.File(Path.Combine(dir, "bayline-.log"), rollingInterval: RollingInterval.Day,
                 fileSizeLimitBytes: 5 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 7,
                 outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}");

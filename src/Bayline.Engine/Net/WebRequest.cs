@@ -16,11 +16,17 @@ public sealed class WebRequest : IYieldCondition
 {
     /// <summary>Largest body accepted; a bigger response fails instead of filling memory.</summary>
     public const long MaxBodyBytes = 32L * 1024 * 1024;
+    /// <summary>Longest timeout a request may ask for, in seconds.</summary>
+    public const float MaxTimeoutSeconds = 3600f;
+    /// <summary>Redirects followed before a request gives up.</summary>
+    public const int MaxRedirects = 5;
 
     private static readonly HttpClient Http = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = System.Net.DecompressionMethods.All,
+        // Redirects are followed by hand so that only http and https targets are ever fetched.
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan, // each request has its own
@@ -61,53 +67,113 @@ public sealed class WebRequest : IYieldCondition
 
     internal Task Background { get; private set; } = Task.CompletedTask;
 
-    private WebRequest(string url, float timeoutSeconds, bool decodeInBackground)
+    /// <summary>Largest body this request accepts (at most <see cref="MaxBodyBytes"/>).</summary>
+    public long MaxBytes { get; }
+    /// <summary>True when the request failed because the body was larger than <see cref="MaxBytes"/>.</summary>
+    public bool TooLarge { get; private set; }
+    private volatile bool _bgTooLarge;
+
+    private WebRequest(string url, float timeoutSeconds, bool decodeInBackground, long maxBytes)
     {
         Url = url;
         TimeoutSeconds = timeoutSeconds;
         _decodeInBackground = decodeInBackground;
+        MaxBytes = Math.Clamp(maxBytes, 0, MaxBodyBytes);
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/> (http or https only).</summary>
-    public static WebRequest Get(string url, float timeoutSeconds = 30f) => Start(url, timeoutSeconds, false);
+    /// <summary>Starts a GET of <paramref name="url"/> (http or https only); a body over <paramref name="maxBytes"/> fails the request.</summary>
+    public static WebRequest Get(string url, float timeoutSeconds = 30f, long maxBytes = MaxBodyBytes) => Start(url, timeoutSeconds, false, maxBytes);
 
     /// <summary>Starts a GET whose body is decoded as an image in the background; read <see cref="Image"/>.</summary>
-    public static WebRequest GetTexture(string url, float timeoutSeconds = 30f) => Start(url, timeoutSeconds, true);
+    public static WebRequest GetTexture(string url, float timeoutSeconds = 30f, long maxBytes = MaxBodyBytes) => Start(url, timeoutSeconds, true, maxBytes);
 
-    private static WebRequest Start(string url, float timeoutSeconds, bool decode)
+    private static WebRequest Start(string url, float timeoutSeconds, bool decode, long maxBytes)
     {
-        var req = new WebRequest(url ?? "", timeoutSeconds, decode);
+        var req = new WebRequest(url ?? "", timeoutSeconds, decode, maxBytes);
         WebRequestSystem.For(Runtime.Current).Add(req);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || !IsHttp(uri))
             req._bgError = $"'{url}' is not an http or https address";
+        else if (!(timeoutSeconds > 0f && timeoutSeconds <= MaxTimeoutSeconds))
+            req._bgError = $"the timeout for {url} must be above 0 and at most {MaxTimeoutSeconds:0} s, not {timeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
         else
             req.Background = Task.Run(() => req.RunAsync(uri));
         return req;
     }
 
+    private static bool IsHttp(Uri u) => u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps;
+
     private async Task RunAsync(Uri uri)
     {
         try
         {
-            _cancel.CancelAfter(TimeSpan.FromSeconds(Math.Max(0.001, TimeoutSeconds)));
-            using HttpResponseMessage resp = await Http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, _cancel.Token).ConfigureAwait(false);
+            _cancel.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+            HttpResponseMessage resp = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+            for (int hops = 0; IsRedirect(resp); hops++)
+            {
+                Uri from = uri;
+                Uri? to = resp.Headers.Location;
+                resp.Dispose();
+                if (to is null) { _bgError = $"redirect from {from} has no target"; return; }
+                if (!to.IsAbsoluteUri) to = new Uri(from, to);
+                if (!IsHttp(to)) { _bgError = $"redirect from {from} to '{to.OriginalString}' refused: only http and https are followed"; return; }
+                if (hops >= MaxRedirects) { _bgError = $"request to {Url} gave up after {MaxRedirects} redirects"; return; }
+                uri = to;
+                resp = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
+            }
+            using HttpResponseMessage final = resp;
             _bgStatus = (int)resp.StatusCode;
-            _bgBytes = await resp.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
-            if (!resp.IsSuccessStatusCode) _bgError = $"HTTP {_bgStatus} ({resp.ReasonPhrase}) from {uri}";
+            // The cap is checked on the declared length and again while reading, so an oversized body is never held whole.
+            if (resp.Content.Headers.ContentLength is long declared && declared > MaxBytes)
+            {
+                _bgTooLarge = true;
+                _bgError = $"response from {uri} is {declared} bytes, more than {MaxBytes}";
+                return;
+            }
+            _bgBytes = await ReadCapped(resp.Content, _cancel.Token).ConfigureAwait(false);
+            if (_bgTooLarge) _bgError = $"response from {uri} is more than {MaxBytes} bytes";
+            else if (!resp.IsSuccessStatusCode) _bgError = $"HTTP {_bgStatus} ({resp.ReasonPhrase}) from {uri}";
             else if (_decodeInBackground) _bgImage = DecodedImage.TryDecode(_bgBytes, out _bgImageError);
         }
         catch (OperationCanceledException)
         {
             _bgError = _aborted ? $"request to {uri} was aborted" : $"request to {uri} timed out after {TimeoutSeconds:0.#} s";
         }
-        catch (HttpRequestException e)
+        catch (Exception e)
         {
-            _bgError = $"request to {uri} failed: {e.Message}";
+            // Every failure ends with its reason, the inner causes included (a TLS error says why).
+            _bgError = $"request to {uri} failed: {Describe(e)}";
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
+    }
+
+    private static bool IsRedirect(HttpResponseMessage r) => (int)r.StatusCode is 301 or 302 or 303 or 307 or 308;
+
+    private static string Describe(Exception e)
+    {
+        var parts = new List<string>();
+        for (Exception? x = e; x is not null && parts.Count < 4; x = x.InnerException)
         {
-            _bgError = $"request to {uri} failed: {e.Message}";
+            string m = x.Message.Trim();
+            if (m.Length > 0 && !parts.Contains(m)) parts.Add(m);
         }
+        return string.Join(": ", parts);
+    }
+
+    private async Task<byte[]> ReadCapped(HttpContent content, CancellationToken token)
+    {
+        await using Stream body = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        byte[] chunk = new byte[81920];
+        int n;
+        while ((n = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > MaxBytes)
+            {
+                _bgTooLarge = true;
+                return Array.Empty<byte>();
+            }
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
     }
 
     private volatile bool _aborted;
@@ -126,7 +192,8 @@ public sealed class WebRequest : IYieldCondition
         if (!Background.IsCompleted) return false;
         StatusCode = _bgStatus;
         Bytes = _bgBytes;
-        Error = _bgError;
+        Error = _bgError ?? (Background.IsFaulted ? $"request to {Url} failed: {Describe(Background.Exception!)}" : null);
+        TooLarge = _bgTooLarge;
         _image = _bgImage;
         _imageError = _bgImageError;
         IsDone = true;

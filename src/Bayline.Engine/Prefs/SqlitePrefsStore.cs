@@ -145,9 +145,44 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
     private static bool IsReadOnly(SqliteException e) => e.SqliteErrorCode is 8 or 14 or 23; // READONLY, CANTOPEN, AUTH
 
+    private static readonly byte[] Header = "SQLite format 3\0"u8.ToArray();
+
+    /// <summary>A file that is there but is no SQLite database would be quietly replaced by SQLite: call it damage.</summary>
+    private void CheckHeader()
+    {
+        var info = new FileInfo(DatabasePath);
+        if (!info.Exists || info.Length == 0) return;
+        Span<byte> head = stackalloc byte[16];
+        int read;
+        using (FileStream f = File.OpenRead(DatabasePath)) read = f.ReadAtLeast(head, 16, throwOnEndOfStream: false);
+        if (read < 16 || !head.SequenceEqual(Header))
+            throw new SqliteException($"the file is not a database ({info.Length} bytes)", 26);
+    }
+
+    /// <summary>Anything in the file the store cannot use as its table is damage: it would make saves fail or reads crash.</summary>
+    private void CheckColumns()
+    {
+        bool key = false, type = false, value = false;
+        int primary = 0;
+        using (SqliteCommand info = Command("PRAGMA table_info(prefs);"))
+        using (SqliteDataReader r = info.ExecuteReader())
+            while (r.Read())
+            {
+                string name = r.GetString(1);
+                long pk = r.GetInt64(5);
+                if (pk > 0) primary++;
+                if (name == "key") key = pk > 0;
+                else if (name == "type") type = true;
+                else if (name == "value") value = true;
+            }
+        if (!key || primary != 1 || !type || !value)
+            throw new SqliteException("the 'prefs' table does not have the columns key (primary key), type and value", 11);
+    }
+
     private void Open()
     {
         _cache.Clear();
+        CheckHeader();
         _db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,
@@ -155,34 +190,34 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             Pooling = false,
         }.ToString());
         _db.Open();
-        Exec("PRAGMA journal_mode=WAL;");
-        // FULL: a commit is on disk before the call returns, even across a power cut.
-        Exec("PRAGMA synchronous=FULL;");
-        using (SqliteCommand check = Command("PRAGMA quick_check;"))
+        // Everything is checked before anything is written, so a file found damaged is moved aside untouched.
+        using (SqliteCommand check = Command("PRAGMA integrity_check;"))
         {
+            // The full check: the quick one misses damaged indexes (a small file, so it is cheap).
             object? result = check.ExecuteScalar();
             if (result is not string ok || ok != "ok")
                 throw new SqliteException($"integrity check failed: {result}", 11);
         }
+        bool exists;
+        using (SqliteCommand kind = Command("SELECT type FROM sqlite_master WHERE name = 'prefs';"))
+        {
+            object? k = kind.ExecuteScalar();
+            if (k is string t && t != "table") throw new SqliteException($"'prefs' is a {t}, not a table", 11);
+            exists = k is not null;
+        }
+        if (exists)
+        {
+            CheckColumns();
+            LoadRows();
+        }
+        Exec("PRAGMA journal_mode=WAL;");
+        // FULL: a commit is on disk before the call returns, even across a power cut.
+        Exec("PRAGMA synchronous=FULL;");
         Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL CHECK (type IN ('int','float','string')), value);");
         // SQLite quietly opens a write-protected file read-only; fail now rather than at the first save.
         if (SQLitePCL.raw.sqlite3_db_readonly(_db.Handle, "main") == 1)
             throw new SqliteException("the file is write-protected", 8);
         Exec("BEGIN IMMEDIATE; COMMIT;");
-        using (SqliteCommand read = Command("SELECT key, type, value FROM prefs;"))
-        using (SqliteDataReader r = read.ExecuteReader())
-        {
-            while (r.Read())
-            {
-                string key = r.GetString(0);
-                switch (r.GetString(1))
-                {
-                    case "int": _cache[key] = (PrefType.Int, r.IsDBNull(2) ? 0 : (int)r.GetInt64(2)); break;
-                    case "float": _cache[key] = (PrefType.Float, r.IsDBNull(2) ? 0f : (float)r.GetDouble(2)); break;
-                    default: _cache[key] = (PrefType.String, r.IsDBNull(2) ? "" : r.GetString(2)); break;
-                }
-            }
-        }
         _upsert = Command("INSERT INTO prefs(key, type, value) VALUES ($key, $type, $value) " +
                           "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;");
         _upsert.Parameters.Add("$key", SqliteType.Text);
@@ -190,6 +225,26 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         _upsert.Parameters.Add("$value", SqliteType.Blob);
         _delete = Command("DELETE FROM prefs WHERE key = $key;");
         _delete.Parameters.Add("$key", SqliteType.Text);
+    }
+
+    private void LoadRows()
+    {
+        using (SqliteCommand read = Command("SELECT key, type, value FROM prefs;"))
+        using (SqliteDataReader r = read.ExecuteReader())
+        {
+            while (r.Read())
+            {
+                if (r.IsDBNull(0) || r.IsDBNull(1)) throw new SqliteException("a row has no key or no type", 11);
+                string key = r.GetString(0);
+                switch (r.GetString(1))
+                {
+                    case "int": _cache[key] = (PrefType.Int, r.IsDBNull(2) ? 0 : (int)Math.Clamp(r.GetInt64(2), int.MinValue, int.MaxValue)); break;
+                    case "float": _cache[key] = (PrefType.Float, r.IsDBNull(2) ? 0f : (float)r.GetDouble(2)); break;
+                    case "string": _cache[key] = (PrefType.String, r.IsDBNull(2) ? "" : r.GetString(2)); break;
+                    default: throw new SqliteException($"the row '{key}' has an unknown type '{r.GetString(1)}'", 11);
+                }
+            }
+        }
     }
 
     private SqliteCommand Command(string sql)

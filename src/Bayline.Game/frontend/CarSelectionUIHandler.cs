@@ -153,9 +153,8 @@ public class CarSelectionUIHandler : Behaviour
             Log.Error($"Garage: no price for vehicle index {_index}; nothing bought.");
             return;
         }
-        string coinsKey = StaticVariables.sv_iprefMoneyEarned;
         int price = mi_costOfCar[_index];
-        int coins = Prefs.GetInt(coinsKey);
+        int coins = Wallet.Coins;
         bool waived = VehicleVideoManager.videounlock;
         if (coins < price && !waived)
         {
@@ -164,7 +163,7 @@ public class CarSelectionUIHandler : Behaviour
         }
         string bought = Prefs.GetString(StaticVariables.sv_prefVehiclesBought);
         Prefs.SetString(StaticVariables.sv_prefVehiclesBought, LevelNames.WithChar(bought, _index, '1'));
-        if (!waived) Prefs.SetInt(coinsKey, coins - price);
+        if (!waived) Wallet.Set((long)coins - price);
         _stringVehicleBought = Prefs.GetString(StaticVariables.sv_prefVehiclesBought);
         CarUnlockCheck(_index);
         if (mtext_carCost is not null) mtext_carCost.Value = "";
@@ -173,7 +172,7 @@ public class CarSelectionUIHandler : Behaviour
 
     public void UpdateMoneyText()
     {
-        int coins = Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned);
+        int coins = Wallet.Coins;
         if (coins == _shownCoins || mtext_playerMoney is null) return;
         _shownCoins = coins;
         mtext_playerMoney.Value = coins.ToString(CultureInfo.InvariantCulture);

@@ -12,7 +12,7 @@ public class CoinDisplay : Behaviour
 
     protected override void Update()
     {
-        int coins = Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned);
+        int coins = Wallet.Coins;
         if (coins == _shown || mtext_coins is null) return;
         _shown = coins;
         mtext_coins.Value = coins.ToString(CultureInfo.InvariantCulture);

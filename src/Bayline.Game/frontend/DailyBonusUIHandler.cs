@@ -63,12 +63,9 @@ public class DailyBonusUIHandler : Behaviour
 
     public void CheckDailyBonus()
     {
-        string coinsKey = StaticVariables.sv_iprefMoneyEarned;
-        int coins = Prefs.GetInt(coinsKey);
         int day = Prefs.GetInt(DailyBonusScript._dailyBonusDaysCount);
         int k = Math.Min(day, 5) - 1;
-        if (k >= 0 && k <= 4) coins += DailyBonusScript.RewardByDay[k];
-        Prefs.SetInt(coinsKey, coins);
+        Wallet.Add(k >= 0 && k <= 4 ? DailyBonusScript.RewardByDay[k] : 0);
         Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
         OnCloseClick();
     }

@@ -14,22 +14,15 @@ public static class GaragePrices
     public static int[] Load(string? path = null)
     {
         path ??= DefaultPath;
+        string problem;
         try
         {
-            return Parse(Path.GetFileName(path), File.ReadAllText(path));
+            return Parse(Path.GetFileName(path), Engine.SafeFile.ReadText(path, 256 * 1024));
         }
-        catch (ContentException e)
-        {
-            Engine.Log.Error("Garage prices rejected: " + e.Message);
-        }
-        catch (IOException e)
-        {
-            Engine.Log.Error("Garage prices could not be read: " + e.Message);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Engine.Log.Error("Garage prices could not be read: " + e.Message);
-        }
+        catch (ContentException e) { problem = e.Message; }
+        catch (IOException e) { problem = $"{FileName}: {e.Message}"; }
+        Engine.Log.Error("Garage prices not loaded: " + problem);
+        GameNotices.Add(GameNotices.ContentUnreadable(problem));
         return [];
     }
 

@@ -22,7 +22,7 @@ public class LevelCaption : Behaviour
         if (mtext_level is not null) mtext_level.Value = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
         if (mtext_state is not null)
         {
-            int stars = Prefs.GetInt(StaticVariables.LevelStarsKey(level));
+            int stars = Wallet.Stars(level);
             mtext_state.Value = level > reached ? "LOCKED - finish level " + (level - 1).ToString(CultureInfo.InvariantCulture) + " first"
                 : stars > 0 ? "BEST: " + stars.ToString(CultureInfo.InvariantCulture) + " OF 3 STARS" : "NOT PLAYED YET";
         }

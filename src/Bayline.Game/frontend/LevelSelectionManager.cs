@@ -84,7 +84,7 @@ public class LevelSelectionManager : Behaviour
 
     public void UpdateMoneyText()
     {
-        int coins = Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned);
+        int coins = Wallet.Coins;
         if (coins == _shownCoins || mtext_playerMoney is null) return; // rebuild the text only when it changes
         _shownCoins = coins;
         mtext_playerMoney.Value = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -16,7 +16,7 @@ public class LevelTileView : Behaviour
 
     public void Refresh()
     {
-        int best = Prefs.GetInt(StaticVariables.LevelStarsKey(level));
+        int best = Wallet.Stars(level);
         for (int i = 0; i < stars.Length; i++)
             if (stars[i] is { } s) s.Color = i < best ? StarLit : StarDark;
         if (lockIcon is not null) lockIcon.SetActive(level > Prefs.GetInt(StaticVariables.sv_iprefLevels));

@@ -131,8 +131,7 @@ public class MenuManager_New : Behaviour
     /// <summary>Credits coins and refreshes the first coin display present: garage, else level selection, else the HUD.</summary>
     public static void AddCoins(int addCoins)
     {
-        string key = StaticVariables.sv_iprefMoneyEarned;
-        Prefs.SetInt(key, Prefs.GetInt(key) + addCoins);
+        Wallet.Add(addCoins);
         if (CarSelectionUIHandler.staticscript is not null) CarSelectionUIHandler.staticscript.UpdateMoneyText();
         else if (LevelSelectionManager.staticscript is not null) LevelSelectionManager.staticscript.UpdateMoneyText();
         else if (UIHandler.staticscript is not null) UIHandler.staticscript.UpdateCashText();

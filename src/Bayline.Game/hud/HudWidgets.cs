@@ -82,9 +82,14 @@ public class HudKeys : Behaviour
     public UIInputHandler? dispatcher;
     public TutorialHandler? tutorial;
     public GameObject? pausePanel;
+    public GameObject? winPanel;
+    public GameObject? failPanel;
 
     protected override void Update()
     {
+        // While driving the pad's D-pad and A belong to the car; on the panels they move between the buttons.
+        EventSystem.Of(Runtime.Current).Navigator.Suspended =
+            StaticVariables.enum_GameState is e_GameState.e_GameState_Gameplay or e_GameState.e_GameState_Tutorial;
         if (Input.GetKeyDown(KeyCode.Escape) && dispatcher is not null)
         {
             // Resume once the panel is open (its buttons are in); pause only during play with no panel up.
@@ -101,9 +106,12 @@ public class HudKeys : Behaviour
             return;
         }
         if (dispatcher is null) return;
-        // The result panels set these states once their buttons have flown in.
-        if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelWin) dispatcher.InputRecieved("Next");
-        else if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelFail) dispatcher.InputRecieved("Retry");
+        // The result panels set these states once their buttons have flown in; only the panel on screen counts
+        // (the state can be left over from the level played before).
+        if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelWin && winPanel is { ActiveInHierarchy: true })
+            dispatcher.InputRecieved("Next");
+        else if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelFail && failPanel is { ActiveInHierarchy: true })
+            dispatcher.InputRecieved("Retry");
     }
 }
 

@@ -108,6 +108,9 @@ public static partial class InGameHudBuilder
             HudUi.Purple, "+200", HudArt.VideoIcon, "Video200").GameObject;
         win.nextBtn = HudUi.CommandButton(dispatcher, "NextBtn", root.Transform, Centre, new Vector2(250f, -282f), new Vector2(200f, 80f),
             HudUi.Green, "NEXT", HudArt.PlayIcon, "Next").GameObject;
+        ServiceButtons.Row(root.Transform, dispatcher, Centre, new Vector2(400f, 190f), new Vector2(0f, -112f), rate: true, moreGames: true);
+        root.GameObject.AddComponent<MoreGamesTileWhileShown>();
+        ServiceButtons.Follow(root.Transform, new Vector2(0f, 1f), new Vector2(270f, -60f), GameBoot.Options.Settings);
         root.GameObject.SetActive(false);
         return (root.GameObject, win);
     }
@@ -132,6 +135,8 @@ public static partial class InGameHudBuilder
             HudUi.Blue, "", HudArt.HomeIcon, "Home").GameObject;
         fail.moregamesBtn = HudUi.CommandButton(dispatcher, "MoreGamesBtn", root.Transform, Centre, new Vector2(250f, -262f), new Vector2(200f, 80f),
             HudUi.Orange, "MORE", null, "MoreGames").GameObject;
+        ServiceButtons.Row(root.Transform, dispatcher, Centre, new Vector2(400f, 150f), new Vector2(0f, -112f), rate: true, moreGames: false);
+        ServiceButtons.Follow(root.Transform, new Vector2(0f, 1f), new Vector2(270f, -60f), GameBoot.Options.Settings);
         root.GameObject.SetActive(false);
         return (root.GameObject, fail);
     }
@@ -173,12 +178,13 @@ public static partial class InGameHudBuilder
         tut.mg_tutorialAlpha = alpha.GameObject;
         alpha.GameObject.SetActive(false);
 
-        Image page = HudUi.CardPanel("TutorialPage", panel.Transform, new Vector2(0f, 150f), new Vector2(780f, 240f));
+        Image page = HudUi.CardPanel("TutorialPage", panel.Transform, new Vector2(0f, 140f), new Vector2(820f, 280f));
         Transform p = page.Transform;
-        HudUi.Label("Heading", p, "TUTORIAL", 22, new Vector2(0f, 94f), new Vector2(300f, 30f), HudUi.Orange);
+        HudUi.Label("Heading", p, "TUTORIAL", 22, new Vector2(0f, 114f), new Vector2(300f, 30f), HudUi.Orange);
         tut.mtext_instructions = HudUi.Label("Instructions", p, "Welcome, driver! Let's learn the controls.\nPress OK to start.", 29,
-            new Vector2(0f, 28f), new Vector2(720f, 96f), Color.White, bold: false);
-        Button ok = HudUi.Button("OkBtn", p, Centre, new Vector2(0f, -70f), new Vector2(190f, 72f), HudUi.Green, "OK", null, tut.TutorialStart, 34);
+            new Vector2(0f, 50f), new Vector2(760f, 96f), Color.White, bold: false);
+        tut.mtext_keys = HudUi.Label("Keys", p, "", 22, new Vector2(0f, -20f), new Vector2(780f, 30f), HudUi.Gold, bold: false);
+        Button ok = HudUi.Button("OkBtn", p, Centre, new Vector2(0f, -84f), new Vector2(190f, 72f), HudUi.Green, "OK", null, tut.TutorialStart, 34);
         ok.GameObject.AddComponent<PulseWhileShown>().amount = 1.08f;
         tut.mg_btnOk = ok.GameObject;
         tut.mg_tutorialPage = page.GameObject;

@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public string? ConfigBase { get; init; }
     /// <summary>True for a run without window, audio or GL.</summary>
     public bool Headless { get; init; }
+    /// <summary>True when the run was asked to stay in a window.</summary>
+    public bool Windowed { get; init; }
     /// <summary>The settings file's values (defaults from the repo's settings/settings.json).</summary>
     public GameSettings Settings { get; init; } = GameSettings.Empty;
 }
@@ -31,6 +33,10 @@ public static class GameScenes
     public const string Theme1 = "Game_Theme_1";
     public const string Theme2 = "Game_Theme_2";
     public const string Push = "PushController";
+
+    /// <summary>True for the scenes of the game itself, not the extra tool scenes.</summary>
+    public static bool IsGameScene(string name) =>
+        name is First or Menu or CarSelection or LevelSelection or Load or Theme1 or Theme2 or Push;
 
     /// <summary>Extra scenes that tools and feature work add (showroom, test track); name → builder.</summary>
     public static readonly Dictionary<string, Action<Scene>> Extra = new();

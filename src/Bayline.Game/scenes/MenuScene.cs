@@ -49,7 +49,8 @@ public static class MenuScene
         Vector2 right = new(1f, 0.5f);
         Button play = HudUi.CommandButton(dispatcher, "Play", menuUi.Transform, right, new Vector2(-210f, 90f), new Vector2(320f, 96f), HudUi.Green, "PLAY", Art.Sprite("play"), "Play", 44);
         Button garage = HudUi.CommandButton(dispatcher, "Garage", menuUi.Transform, right, new Vector2(-210f, -20f), new Vector2(320f, 76f), HudUi.Blue, "GARAGE", Art.Sprite("steering_wheel"), "Upgrade", 32);
-        Button rate = HudUi.CommandButton(dispatcher, "RateUs", menuUi.Transform, right, new Vector2(-294f, -115f), new Vector2(152f, 70f), HudUi.Purple, "RATE", Art.Sprite("star"), "RateUs", 26);
+        Button rate = HudUi.Button("RateUs", menuUi.Transform, right, new Vector2(-294f, -115f), new Vector2(152f, 70f), HudUi.Purple, "RATE", Art.Sprite("star"), static () => { }, 26);
+        rate.GameObject.AddComponent<RateBtnHandler>();
         Button video = HudUi.CommandButton(dispatcher, "FreeCoins", menuUi.Transform, right, new Vector2(-126f, -115f), new Vector2(152f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
         // The two small buttons keep a gap wider than the pulse grows the video button (8 %), so it never covers RATE.
         PingPong pulse = video.GameObject.AddComponent<PingPong>();
@@ -73,6 +74,10 @@ public static class MenuScene
         slides.script_play = play.GameObject.AddComponent<SlideUI>();
         slides.mv_playPosi = new Vector2(-210f, 90f);
 
+        ServiceButtons.Row(p, dispatcher, left, new Vector2(72f, 10f), new Vector2(112f, 0f), rate: false, moreGames: false);
+        ServiceButtons.Follow(p, right, new Vector2(-210f, -205f), GameBoot.Options.Settings);
+        Bayline.Packages.Push.NotificationTray tray = Bayline.Packages.Push.NotificationTray.Build(p, new Vector2(1f, 1f), new Vector2(-255f, -10f),
+            Bayline.Packages.Push.PushService.Current);
         HudUi.Label("Hint", p, "Enter  Play      S  Settings      Esc  Exit", 20, new Vector2(0f, -330f), new Vector2(900f, 36f), HudUi.Muted, bold: false);
 
         SettingsPanel settings = BuildSettings(canvas, dispatcher);
@@ -83,15 +88,27 @@ public static class MenuScene
         exit.blockers.Add(settings.mg_panel!);
         exit.blockers.Add(bonus.GameObject);
 
+        NoticePanel notice = NoticePanel.Build(canvas);
+        exit.blockers.Add(notice.mg_panel!);
+
         FrontKeys keys = host.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
         keys.Bind(KeyCode.Return, "Play").Bind(KeyCode.G, "Upgrade");
         keys.blockers.Add(settings.mg_panel!);
         keys.blockers.Add(bonus.GameObject);
         keys.blockers.Add(exit.ExitInNoNet!);
+        keys.blockers.Add(notice.mg_panel!);
+        // The service pages and platform screens over the menu take the keyboard while they are shown; the web
+        // pages still let the back key through to the exit prompt's hand-off.
+        foreach (GameObject modal in ServicePages.Modals(includeWebPages: false)) exit.blockers.Add(modal);
+        exit.blockers.Add(tray.List!);
+        keys.blockers.Add(tray.List!);
+        foreach (GameObject modal in ServicePages.Modals(includeWebPages: true)) keys.blockers.Add(modal);
         MenuKeys menuKeys = host.AddComponent<MenuKeys>();
+        menuKeys.front = keys;
         menuKeys.settings = settings;
         menuKeys.dailyBonus = bonus;
+        menuKeys.notice = notice;
     }
 
     private static TitleAnimationHandler BuildTitle(Transform page, out Image subtitle)

@@ -22,6 +22,9 @@ public sealed record VehicleDef(
     public float RigLength => Trailer is null ? Length : Length + 0.8f + Trailer.Length;
 
     public float RigWidth => Trailer is null ? Width : MathF.Max(Width, Trailer.Width);
+
+    /// <summary>Which countdown of a level applies: trailer rigs, other heavy vehicles, cars.</summary>
+    public VehicleClass Class => Trailer is not null ? VehicleClass.Trailer : Heavy ? VehicleClass.Heavy : VehicleClass.Car;
 }
 
 /// <summary>Loads and checks content/vehicles/vehicles.json: exactly 25 vehicles, ids 1 to 25 in order.</summary>
@@ -33,28 +36,41 @@ public static class VehicleTable
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "vehicles", "vehicles.json");
 
-    /// <summary>The game's vehicle table, loaded once. A bad file logs its error and yields an empty table.</summary>
-    public static IReadOnlyList<VehicleDef> All
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// The game's vehicle table, loaded once. A file that cannot be read or does not pass is logged, told to the
+    /// player on the main menu, and replaced by a plain built-in table so the game still plays.
+    /// </summary>
+    public static IReadOnlyList<VehicleDef> All => _cached ??= Load(DefaultPath);
+
+    internal static IReadOnlyList<VehicleDef> Load(string path)
     {
-        get
+        string problem;
+        try
         {
-            if (_cached != null) return _cached;
-            try
-            {
-                _cached = Parse("vehicles.json", File.ReadAllText(DefaultPath));
-            }
-            catch (ContentException e)
-            {
-                Log.Error("Vehicle table rejected: " + e.Message);
-                _cached = Array.Empty<VehicleDef>();
-            }
-            catch (IOException e)
-            {
-                Log.Error("Vehicle table could not be read: " + e.Message);
-                _cached = Array.Empty<VehicleDef>();
-            }
-            return _cached;
+            return Parse("vehicles.json", SafeFile.ReadText(path, MaxFileBytes));
         }
+        catch (ContentException e) { problem = e.Message; }
+        catch (IOException e) { problem = "vehicles.json: " + e.Message; }
+        Log.Error("Vehicle table not loaded: " + problem);
+        GameNotices.Add(GameNotices.ContentUnreadable(problem));
+        return Fallback();
+    }
+
+    /// <summary>Plain stand-ins for every vehicle: cars, and vans for the heavy ones.</summary>
+    internal static IReadOnlyList<VehicleDef> Fallback()
+    {
+        var list = new List<VehicleDef>(Count);
+        for (int id = 1; id <= Count; id++)
+        {
+            float hue = (id * 0.17f) % 1f;
+            var colour = new Vector3(0.45f + 0.5f * hue, 0.35f + 0.3f * (1f - hue), 0.4f);
+            list.Add(VehicleDef.IsHeavy(id)
+                ? new VehicleDef(id, $"Van {id}", BodyStyle.Van, 5.4f, 2.05f, 2.4f, 2800f, 110f, 380f, 130f, colour, 0, null)
+                : new VehicleDef(id, $"Car {id}", BodyStyle.Hatch, 4.0f, 1.78f, 1.5f, 1150f, 75f, 150f, 170f, colour, 0, null));
+        }
+        return list;
     }
 
     /// <summary>Vehicle <paramref name="id"/> (1-based), or null when the table has no such vehicle.</summary>

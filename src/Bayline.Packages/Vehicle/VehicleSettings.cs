@@ -45,14 +45,22 @@ public sealed class VehicleSettings
         Changed?.Invoke(this);
     }
 
+    private const long MaxFileBytes = 64 * 1024;
+    private const int MaxDepth = 16;
+
     internal static VehicleSettings Read(string path)
     {
         var s = new VehicleSettings();
         if (!File.Exists(path)) return s;
         try
         {
-            var settings = new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit };
-            using var reader = System.Xml.XmlReader.Create(path, settings);
+            // A small file of two numbers: the size cap and the depth check bound what a bad file can cost.
+            string text = SafeFile.ReadText(path, MaxFileBytes);
+            var settings = new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Prohibit, XmlResolver = null, MaxCharactersInDocument = MaxFileBytes };
+            using (var scan = System.Xml.XmlReader.Create(new StringReader(text), settings))
+                while (scan.Read())
+                    if (scan.Depth > MaxDepth) throw new System.Xml.XmlException($"elements nested deeper than {MaxDepth}");
+            using var reader = System.Xml.XmlReader.Create(new StringReader(text), settings);
             XElement root = XDocument.Load(reader).Root!;
             if (int.TryParse(root.Element("ControllerType")?.Value, out int t) && t is 0 or 1) s.ControllerType = t;
             if (int.TryParse(root.Element("SelectorIndex")?.Value, out int i) && i is 0 or 1) s.SelectorIndex = i;

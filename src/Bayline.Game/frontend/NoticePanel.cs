@@ -1,0 +1,56 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The main menu's notice card: shows the start-up notices once, over the menu, until the player presses OK
+/// (or Enter / Escape). While it is up the menu's own keys wait.
+/// </summary>
+public class NoticePanel : Behaviour
+{
+    public GameObject? mg_panel;
+    public Text? mtext_message;
+
+    public bool IsOpen => mg_panel is { ActiveSelf: true };
+
+    public static NoticePanel Build(Transform canvas)
+    {
+        GameObject modal = FrontScene.Modal("NoticePanel", canvas);
+        NoticePanel notice = canvas.GameObject.AddComponent<NoticePanel>();
+        notice.mg_panel = modal;
+        Transform card = FrontScene.Card(modal.Transform, "PLEASE NOTE", new Vector2(900f, 380f));
+        notice.mtext_message = HudUi.Label("NoticeText", card, "", 24, new Vector2(0f, 10f), new Vector2(820f, 180f), Color.White, bold: false);
+        HudUi.Button("NoticeOk", card, new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(200f, 64f), HudUi.Green, "OK", null, notice.Close, 28);
+        modal.SetActive(false);
+        return notice;
+    }
+
+    protected override void Start()
+    {
+        string[] messages = GameNotices.Take();
+        if (messages.Length == 0 || mg_panel is null || mtext_message is null) return;
+        mtext_message.Value = string.Join("\n\n", messages);
+        mg_panel.SetActive(true);
+        mg_panel.Transform.SetAsLastSibling();
+    }
+
+    public void Close()
+    {
+        if (mg_panel is not null) mg_panel.SetActive(false);
+    }
+
+    private bool _closeNextFrame;
+
+    // The key closes the card on the next frame, so the same press does not also reach the menu behind it.
+    protected override void Update()
+    {
+        if (_closeNextFrame) { _closeNextFrame = false; Close(); }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (IsOpen && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape))) _closeNextFrame = true;
+    }
+}
