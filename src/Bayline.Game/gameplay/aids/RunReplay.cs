@@ -43,6 +43,7 @@ public class RunReplay : Behaviour
     private RunRecord? _playback;
     private RunRecord _rec = new();
     private RunStep? _last;
+    private RunStep _scratch = new();
     private RunStep? _applied;
     private int _controlIndex, _parkIndex;
     private bool _parkPending;
@@ -105,15 +106,15 @@ public class RunReplay : Behaviour
     {
         VehicleController c = car!;
         VehicleInput i = c.Input;
-        var now = new RunStep
-        {
-            Step = step, Throttle = i.Throttle, Brake = i.Brake, Steer = i.Steer, Handbrake = i.Handbrake,
-            CanControl = c.CanControl, SemiAutomatic = c.SemiAutomatic, Neutral = c.Neutral, HandbrakeHold = c.HandbrakeHold, Gear = c.TargetGear,
-        };
+        // Filled into a scratch step first: a new one is kept only when the controls changed.
+        RunStep now = _scratch;
+        now.Step = step; now.Throttle = i.Throttle; now.Brake = i.Brake; now.Steer = i.Steer; now.Handbrake = i.Handbrake;
+        now.CanControl = c.CanControl; now.SemiAutomatic = c.SemiAutomatic; now.Neutral = c.Neutral; now.HandbrakeHold = c.HandbrakeHold; now.Gear = c.TargetGear;
         if (_last == null || !_last.SameControls(now))
         {
             _rec.Controls.Add(now);
             _last = now;
+            _scratch = new RunStep();
         }
         if (_parkPending)
         {
