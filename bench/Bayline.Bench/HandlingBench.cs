@@ -1,16 +1,17 @@
 using System.Globalization;
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Game;
 using Bayline.Packages;
 
 namespace Bayline.Bench;
 
 /// <summary>
 /// Scripted manoeuvres on flat ground with the default car: acceleration, braking, steady cornering, slalom, a
-/// handbrake turn and parking-speed creep. Prints the figures; with a file name, writes the paths as CSV
+/// handbrake turn, parking-speed creep, and coast-down of several garage vehicles. Prints the figures; with a file name, writes the paths as CSV
 /// (manoeuvre, t, x, z, yaw, km/h).
 /// </summary>
-[BenchMode("handling", "vehicle handling figures: 0-60, braking, cornering, slalom, handbrake turn [csv]")]
+[BenchMode("handling", "vehicle handling figures: 0-60, braking, cornering, slalom, handbrake turn, coast-down, trailer reversing [csv]")]
 public static class HandlingBench
 {
     private static readonly List<string> Csv = new();
@@ -29,17 +30,22 @@ public static class HandlingBench
         HandbrakeTurn();
         TrailerLaneChange();
         Creep();
+        foreach (int id in new[] { 1, 6, 14, 15, 23, 25 }) CoastDown(id);
+        foreach (int id in new[] { 15, 24 }) TrailerReverse(id);
         if (args.Length > 0) File.WriteAllLines(args[0], Csv);
         return 0;
     }
 
-    private static (Runtime, VehicleController) Setup(VehicleDescription? d = null)
+    private static (Runtime, VehicleController) Setup(VehicleDescription? d = null, VehicleDef? def = null)
     {
         var rt = new Runtime();
         var g = new GameObject("Ground");
         g.Transform.Position = new Vector3(0, -0.5f, 0);
         g.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
-        VehicleController v = VehicleBuilder.Build(d ?? new VehicleDescription(), new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        VehicleController v = def is not null
+            ? GameVehicleBuilder.Build(def, new Vector3(0, 0.05f, 0), Quaternion.Identity).Controller
+            : VehicleBuilder.Build(d ?? new VehicleDescription(), new Vector3(0, 0.05f, 0), Quaternion.Identity);
+        v.GameObject.SetActive(true);
         rt.StepSeconds(1f, 0.02f);
         return (rt, v);
     }
@@ -207,5 +213,73 @@ public static class HandlingBench
         for (int i = 0; i < 150; i++) { v.SetInput(new VehicleInput(0, 0.2f, 0)); rt.Step(0.02f); Record("creep", 0.3f + i * 0.02f, v); }
         Console.WriteLine($"parking tap (0.3 throttle for 0.3 s, then light brake): moved {Vector3.Distance(p0, v.Transform.Position) * 100:F0} cm");
         rt.Dispose();
+    }
+
+    /// <summary>Throttle released at 50 km/h on flat ground: time to 20 km/h and to rest; then the same from walking pace.</summary>
+    private static void CoastDown(int id)
+    {
+        VehicleDef? def = VehicleTable.Get(id);
+        if (def is null) { Console.WriteLine($"coast-down: no vehicle {id}"); return; }
+        var (rt, v) = Setup(def: def);
+        if (v.GameObject.GetComponent<PlayerManager>() is { } pm) pm.Enabled = false;
+        DriveTo(rt, v, 50f);
+        float t = 0f, t20 = float.NaN;
+        Vector3 p0 = v.Transform.Position;
+        while (v.SpeedKmh > 0.3f && t < 60f)
+        {
+            v.SetInput(new VehicleInput(0, 0, 0));
+            rt.Step(0.02f);
+            t += 0.02f;
+            if (float.IsNaN(t20) && v.SpeedKmh < 20f) t20 = t;
+            Record("coast" + id, t, v);
+        }
+        float dist = Vector3.Distance(p0, v.Transform.Position);
+        float rest = t;
+        rt.Dispose();
+        // Walking pace: from rest up to 5 km/h, let go.
+        (rt, v) = Setup(def: def);
+        if (v.GameObject.GetComponent<PlayerManager>() is { } pm2) pm2.Enabled = false;
+        DriveTo(rt, v, 5f);
+        float tw = 0f;
+        p0 = v.Transform.Position;
+        while (v.SpeedKmh > 0.3f && tw < 30f) { v.SetInput(new VehicleInput(0, 0, 0)); rt.Step(0.02f); tw += 0.02f; }
+        Console.WriteLine($"coast-down {def.Name} ({def.Mass:0} kg{(def.Trailer is null ? "" : " + trailer")}): 50 → 20 km/h in {t20:F1} s, " +
+            $"{(rest >= 60f ? "still rolling" : "at rest")} after {rest:F1} s and {dist:F0} m; released at 5 km/h: {(tw >= 30f ? "still rolling" : "at rest")} after {tw:F1} s and {Vector3.Distance(p0, v.Transform.Position):F1} m");
+        rt.Dispose();
+    }
+
+    /// <summary>A trailer rig backing up: one second of full steer after a straight start, then full lock for long.</summary>
+    private static void TrailerReverse(int id)
+    {
+        VehicleDef? def = VehicleTable.Get(id);
+        if (def?.Trailer is null) { Console.WriteLine($"trailer reversing: vehicle {id} tows nothing"); return; }
+        foreach (bool longLock in new[] { false, true })
+        {
+            var (rt, v) = Setup(def: def);
+            if (v.GameObject.GetComponent<PlayerManager>() is { } pm) pm.Enabled = false;
+            Transform trailer = v.Transform.Parent is { } p
+                ? p.Find(v.GameObject.Name.Replace("PlayerVehicle", "Trailer"))!
+                : GameObject.Find(v.GameObject.Name.Replace("PlayerVehicle", "Trailer"))!.Transform;
+            v.SetSemiAutomaticGear(true);
+            v.RequestGearChange(VehicleController.ReverseGear);
+            float Angle() => Mathf.DeltaAngle(v.Transform.EulerAngles.Y, trailer.EulerAngles.Y);
+            float t = 0f, atOne = 0f, max = 0f, speed = 0f;
+            Vector3 p0 = v.Transform.Position;
+            while (t < (longLock ? 13f : 8f))
+            {
+                float steer = longLock ? (t >= 3f ? 1f : 0f) : (t >= 3f && t < 4f ? 1f : 0f);
+                v.SetInput(new VehicleInput(1f, 0, steer));
+                rt.Step(0.02f);
+                t += 0.02f;
+                if (t < 3f) speed = v.SpeedKmh;
+                if (MathF.Abs(t - 4f) < 0.011f) atOne = Angle();
+                max = MathF.Max(max, MathF.Abs(Angle()));
+                Record((longLock ? "jackknife" : "reverse") + id, t, v);
+            }
+            Console.WriteLine(longLock
+                ? $"trailer reversing {def.Name}: 10 s at full lock: hitch angle up to {max:F0}°, {MathF.Abs(Angle()):F0}° at the end"
+                : $"trailer reversing {def.Name}: straight at {speed:F0} km/h, 1 s of full steer: hitch angle {MathF.Abs(atOne):F0}° after it, up to {max:F0}° in the next 4 s");
+            rt.Dispose();
+        }
     }
 }

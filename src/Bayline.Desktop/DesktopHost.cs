@@ -89,7 +89,7 @@ internal sealed class WindowSession : IDisposable
         _options = options;
         _launch = launch;
         _rt = new Runtime(new RuntimeOptions { Prefs = prefs, ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight(), Headless = false });
-        _rt.Platform = new DesktopPlatform(headless: false);
+        _rt.Platform = new DesktopPlatform(headless: false) { FixedNow = Program.FixedNow };
         _rt.FullScreen = DesktopHost.IsFullScreen;
         _fonts = new FontSet();
         EventSystem.Of(_rt).Measurer = _fonts;

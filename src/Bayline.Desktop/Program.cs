@@ -32,6 +32,11 @@ public static class Program
     {
         string dataDir;
         GameSettings settings;
+        if (!TryReadClock(out DateTime? fixedNow, out string? clockError))
+        {
+            Console.Error.WriteLine($"bayline: {clockError}");
+            return 2;
+        }
         try
         {
             dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
@@ -44,6 +49,8 @@ public static class Program
             Console.Error.WriteLine($"bayline: cannot start: {OneLine(e.Message)}");
             return 1;
         }
+        FixedNow = fixedNow;
+        if (fixedNow is { } at) Log.Info($"Local clock fixed by {ClockVariable}: {at.ToString("s", System.Globalization.CultureInfo.InvariantCulture)}");
         SqlitePrefsStore? prefs = null;
         try
         {
@@ -63,6 +70,7 @@ public static class Program
                 DataDir = dataDir,
                 ConfigBase = options.ConfigBase ?? NullIfEmpty(settings.GetString("services.configBase")),
                 Headless = options.Headless,
+                Windowed = options.Windowed,
                 Settings = settings,
             };
             if (prefs.Damaged is { } damaged) GameNotices.Add(GameNotices.SavesReplaced(damaged.MovedTo));
@@ -96,6 +104,31 @@ public static class Program
     }
 
     private static string? NullIfEmpty(string s) => s.Length == 0 ? null : s;
+
+    public const string ClockVariable = "BAYLINE_NOW";
+
+    /// <summary>The local time every platform of this run reports (from <see cref="ClockVariable"/>), or null for the real clock.</summary>
+    public static DateTime? FixedNow { get; private set; }
+
+    /// <summary>Reads <see cref="ClockVariable"/>: an ISO 8601 local date-time such as 2026-03-01T09:30:00.</summary>
+    public static bool TryReadClock(out DateTime? now, out string? error) =>
+        TryParseClock(Environment.GetEnvironmentVariable(ClockVariable), out now, out error);
+
+    /// <summary>Parses a <see cref="ClockVariable"/> value; empty means the real clock.</summary>
+    public static bool TryParseClock(string? text, out DateTime? now, out string? error)
+    {
+        now = null;
+        error = null;
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        string[] forms = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd"];
+        if (DateTime.TryParseExact(text.Trim(), forms, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeLocal, out DateTime t))
+        {
+            now = DateTime.SpecifyKind(t, DateTimeKind.Local);
+            return true;
+        }
+        error = $"{ClockVariable} '{text}' is not an ISO 8601 local date-time (for example 2026-03-01T09:30:00)";
+        return false;
+    }
 
     /// <summary>The platform's per-user data folder (~/.local/share/Bayline on Linux).</summary>
     public static string DefaultDataDir()
@@ -131,7 +164,7 @@ public static class HeadlessHost
     {
         (int w, int h) = options.Size ?? (launch.Settings.GetInt("display.width", 1280), launch.Settings.GetInt("display.height", 720));
         using var rt = new Runtime(new RuntimeOptions { Prefs = prefs, ScreenWidth = w, ScreenHeight = h, Headless = true });
-        rt.Platform = new DesktopPlatform(headless: true);
+        rt.Platform = new DesktopPlatform(headless: true) { FixedNow = Program.FixedNow };
         if (!Program.TryStart(rt, launch, out int code)) return code;
         float dt = launch.Settings.GetFloat("headless.frameSeconds", 1f / 60f);
         if (!(dt > 0f)) dt = 1f / 60f;

@@ -129,5 +129,8 @@ public sealed class GameSettings
     public float GetFloat(string path, float fallback = 0f) =>
         TryGet(path, out JsonElement v) && v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : fallback;
 
+    /// <summary>The raw value at <paramref name="path"/> (for lists and objects), or null.</summary>
+    public JsonElement? GetElement(string path) => TryGet(path, out JsonElement v) ? v : null;
+
     public override string ToString() => Source;
 }

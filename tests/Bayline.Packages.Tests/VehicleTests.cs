@@ -72,6 +72,26 @@ public sealed class VehicleTests : IDisposable
         Assert.InRange(distance, 2f, 8f);
     }
 
+    [Theory]
+    [InlineData(1200f, 80f, 1.8f, 1.45f, 3f, 6.5f)]
+    [InlineData(11000f, 220f, 2.5f, 3.1f, 4f, 9f)]
+    public void Released_at_50_kmh_a_vehicle_drops_below_20_kmh_in_seconds_and_from_walking_pace_comes_to_rest(
+        float mass, float kw, float width, float height, float minSeconds, float maxSeconds)
+    {
+        Ground();
+        VehicleController v = Car(d: new VehicleDescription { Mass = mass, EnginePowerKw = kw, Size = new Vector3(width, height, 5f) });
+        float t = 0f;
+        while (v.SpeedKmh < 50f && t < 30f) { Drive(v, new VehicleInput(1, 0, 0), 0.02f); t += 0.02f; }
+        float coast = 0f;
+        while (v.SpeedKmh >= 20f && coast < 20f) { Drive(v, new VehicleInput(0, 0, 0), 0.02f); coast += 0.02f; }
+        Assert.InRange(coast, minSeconds, maxSeconds);
+
+        Drive(v, new VehicleInput(0, 1, 0), 5f);
+        while (v.SpeedKmh < 5f) Drive(v, new VehicleInput(0.3f, 0, 0), 0.02f);
+        Drive(v, new VehicleInput(0, 0, 0), 8f);
+        Assert.True(v.SpeedKmh < 0.2f, $"still at {v.SpeedKmh:F2} km/h");
+    }
+
     [Fact]
     public void Full_lock_turning_circle_is_under_12_metres()
     {
@@ -276,6 +296,33 @@ public sealed class VehicleTests : IDisposable
         float trailerYaw = joint.Transform.EulerAngles.Y;
         Assert.True(trailerYaw > 20f, $"trailer yaw {trailerYaw}");
         Assert.True(Vector3.Dot(joint.Transform.Up, Vector3.UnitY) > 0.95f, "the trailer stays upright");
+    }
+
+    [Theory]
+    [InlineData(1500f, 800f, 5f)]
+    [InlineData(6500f, 2500f, 8.5f)]
+    public void Backing_a_trailer_folds_it_slowly_and_never_past_the_stop(float carMass, float trailerMass, float trailerLength)
+    {
+        Ground();
+        VehicleController v = Car(d: new VehicleDescription { Drive = DriveLayout.RearWheelDrive, Mass = carMass, EnginePowerKw = carMass / 12f });
+        ConfigurableJoint joint = VehicleBuilder.BuildTrailer(v, new Vector3(2f, 2f, trailerLength), trailerMass, new Color(0.5f, 0.5f, 0.5f));
+        TrailerHitch hitch = joint.GetComponent<TrailerHitch>()!;
+        Drive(v, new VehicleInput(0, 0, 0), 1f);
+        v.SetSemiAutomaticGear(true);
+        v.RequestGearChange(VehicleController.ReverseGear);
+        Drive(v, new VehicleInput(1, 0, 0), 3f);
+        Assert.InRange(v.SpeedKmh, 5f, VehicleBuilder.TowingReverseKmh + 0.5f);
+        Drive(v, new VehicleInput(1, 0, 1), 1f);
+        Assert.InRange(MathF.Abs(hitch.Angle), 3f, 30f);
+
+        float max = 0f;
+        for (int i = 0; i < 500; i++)
+        {
+            Drive(v, new VehicleInput(1, 0, 1), 0.02f);
+            max = MathF.Max(max, MathF.Abs(hitch.Angle));
+        }
+        Assert.InRange(max, hitch.SoftStopAngle, hitch.MaxAngle + 6f);
+        Assert.True(Vector3.Distance(joint.WorldAnchor, joint.WorldConnectedAnchor) < 0.1f, "the hitch holds");
     }
 
     [Fact]

@@ -198,6 +198,15 @@ public sealed class Lifecycle
         _destroyQueue.Add(obj);
     }
 
+    /// <summary>Destroys every object, roots first with their children (the runtime is going away).</summary>
+    internal void DestroyAll()
+    {
+        foreach (GameObject go in _objects.ToArray())
+            if (!go.IsDestroyed && go.Transform.Parent is null) DestroyNow(go);
+        foreach (GameObject go in _objects.ToArray()) DestroyNow(go);
+        _destroyQueue.Clear();
+    }
+
     internal void FlushDestroys()
     {
         while (_destroyQueue.Count > 0)

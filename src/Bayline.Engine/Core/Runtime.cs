@@ -155,9 +155,21 @@ public sealed class Runtime : IDisposable
         Lifecycle.Broadcast(static b => b.OnApplicationQuit());
     }
 
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>
+    /// Destroys every object (their disable and destroy hooks run, so published instances are cleared), then
+    /// lets go of the services.
+    /// </summary>
     public void Dispose()
     {
-        if (_current == this) _current = null;
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Runtime? previous = _current;
+        _current = this;
+        try { Lifecycle.DestroyAll(); }
+        catch (Exception e) { Log.Error($"Tearing down the scene failed: {e.Message}"); }
+        _current = previous == this ? null : previous;
         Prefs.Flush();
         // Services that hold native memory (the physics world) let it go with their runtime.
         foreach (object s in _services.Values.Distinct().ToArray())

@@ -18,9 +18,7 @@ public class ExitPopUp : Behaviour
     public GameObject? NoBtn;
     public bool isNativeExtiOpened;
 
-    /// <summary>The native web view's state; this build has no web view, so it never shows a page.</summary>
-    public bool showWebView;
-    public bool showExitView;
+    private static bool WebPageShowing => WebViewController.instance is { } w && (w.showWebView || w.showExitView);
 
     /// <summary>While any of these panels is shown the back key belongs to it, not to the exit prompt.</summary>
     public readonly List<GameObject> blockers = new();
@@ -49,7 +47,7 @@ public class ExitPopUp : Behaviour
     public void BackPressed()
     {
         AdManager? ads = AdManager.instance;
-        bool online = (ads is not null && ads.isWifi_OR_Data_Availble()) || showWebView || showExitView;
+        bool online = (ads is not null && ads.isWifi_OR_Data_Availble()) || WebPageShowing;
         // A link that was never set counts as set; only an explicitly empty link keeps the key in game.
         bool hasExitPage = ads is null || ads.ExitLink != "";
         if (online && !isNativeExtiOpened && hasExitPage)
@@ -61,16 +59,11 @@ public class ExitPopUp : Behaviour
         else Open();
     }
 
-    /// <summary>Hands the back key to the web view; without one in this build the exit page is only logged.</summary>
-    private void BackPressedAction()
+    /// <summary>Hands the back key to the web view.</summary>
+    private static void BackPressedAction()
     {
-        if (showWebView) showWebView = false;
-        else if (showExitView) showExitView = false;
-        else
-        {
-            showExitView = true;
-            Log.Info("Back key: exit page requested from the web view.");
-        }
+        if (WebViewController.instance is { } w) w.BackPressedAction();
+        else Log.Info("Back key: no web view in this run.");
     }
 
     private void Open()

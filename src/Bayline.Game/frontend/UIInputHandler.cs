@@ -118,14 +118,22 @@ public class UIInputHandler : Behaviour
 
     private static void Pause()
     {
+        GameManager? gm = GameManager.staticscript;
+        // Only one panel at a time: no pause over the pre-fail, win or fail panel, nor a second one.
+        if (gm is not null && !gm.CanPause) return;
+        if (UIHandler.staticscript is { } ui && !ui.CanPause) return;
         if (PlayerManager.staticscript is null) { Absent("Pause", "player vehicle"); return; }
         PlayerManager.staticscript.StopCar();
         if (UIHandler.staticscript is null) { Absent("Pause", "in-game screen"); return; }
         UIHandler.staticscript.PauseUI();
+        gm?.Pause();
     }
 
     private static void Resume()
     {
+        GameManager? gm = GameManager.staticscript;
+        if (gm is not null && !gm.IsPaused) return;
+        gm?.Resume();
         if (PlayerManager.staticscript is null) { Absent("Resume", "player vehicle"); return; }
         PlayerManager.staticscript.StartCar();
         if (UIHandler.staticscript is null) { Absent("Resume", "in-game screen"); return; }

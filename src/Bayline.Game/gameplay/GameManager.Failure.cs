@@ -16,6 +16,7 @@ public partial class GameManager
 
     public void PreLevelFailUI()
     {
+        if (UIHandler.staticscript != null) UIHandler.staticscript.HidePausePanel();
         if (mg_preLevelFailUI != null) mg_preLevelFailUI.SetActive(true);
     }
 

@@ -43,6 +43,9 @@ public partial class GameManager : Behaviour
 
     protected override void Awake()
     {
+        // A level starts unpaused, and the menu state a result panel of the last level left behind is gone.
+        Time.TimeScale = 1f;
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_Gameplay;
         LevelStartSequence();
         if (staticscript == null) staticscript = this;
         StaticVariables.enum_GameState = e_GameState.e_GameState_None;
@@ -50,6 +53,8 @@ public partial class GameManager : Behaviour
 
     protected override void OnDisable()
     {
+        // Leaving the level from the pause panel must not leave the next scene frozen.
+        if (IsPaused) SetPaused(false);
         if (staticscript == this) staticscript = null;
     }
 
@@ -113,10 +118,6 @@ public partial class GameManager : Behaviour
 
     public void ResetCamera() => resetCam = true;
     public void unFreezCam() => resetCam = false;
-
-    // Pausing is done by the command dispatcher; these stay for scene bindings.
-    public void Pause() { }
-    public void Resume() { }
 
     public void ShowHandHelp()
     {

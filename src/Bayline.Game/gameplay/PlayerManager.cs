@@ -56,6 +56,8 @@ public partial class PlayerManager : Behaviour
 
     public void ParkCheck()
     {
+        // Nothing to check once the level is over, nor while the game stands still under the pause panel.
+        if (GameManager.LevelEnded || GameManager.staticscript is { IsPaused: true }) return;
         ForwardRay();
         BackwardRay();
         LeftRay();
@@ -92,6 +94,8 @@ public partial class PlayerManager : Behaviour
     public IEnumerator CheckLevelComplete(float _delay)
     {
         yield return new WaitForSeconds(_delay);
+        // A check that finishes after the level ended neither warns nor counts a parking (that would start play again).
+        if (GameManager.LevelEnded) yield break;
         if (!mb_frontPark || !mb_backPark || !mb_leftPark || !mb_rightPark)
         {
             Warn(ParkBetterWarning);

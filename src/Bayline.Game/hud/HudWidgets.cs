@@ -82,6 +82,8 @@ public class HudKeys : Behaviour
     public UIInputHandler? dispatcher;
     public TutorialHandler? tutorial;
     public GameObject? pausePanel;
+    public GameObject? winPanel;
+    public GameObject? failPanel;
 
     protected override void Update()
     {
@@ -101,9 +103,12 @@ public class HudKeys : Behaviour
             return;
         }
         if (dispatcher is null) return;
-        // The result panels set these states once their buttons have flown in.
-        if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelWin) dispatcher.InputRecieved("Next");
-        else if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelFail) dispatcher.InputRecieved("Retry");
+        // The result panels set these states once their buttons have flown in; only the panel on screen counts
+        // (the state can be left over from the level played before).
+        if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelWin && winPanel is { ActiveInHierarchy: true })
+            dispatcher.InputRecieved("Next");
+        else if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelFail && failPanel is { ActiveInHierarchy: true })
+            dispatcher.InputRecieved("Retry");
     }
 }
 

@@ -108,6 +108,9 @@ public static partial class InGameHudBuilder
             HudUi.Purple, "+200", HudArt.VideoIcon, "Video200").GameObject;
         win.nextBtn = HudUi.CommandButton(dispatcher, "NextBtn", root.Transform, Centre, new Vector2(250f, -282f), new Vector2(200f, 80f),
             HudUi.Green, "NEXT", HudArt.PlayIcon, "Next").GameObject;
+        ServiceButtons.Row(root.Transform, dispatcher, Centre, new Vector2(400f, 190f), new Vector2(0f, -112f), rate: true, moreGames: true);
+        root.GameObject.AddComponent<MoreGamesTileWhileShown>();
+        ServiceButtons.Follow(root.Transform, new Vector2(0f, 1f), new Vector2(270f, -60f), GameBoot.Options.Settings);
         root.GameObject.SetActive(false);
         return (root.GameObject, win);
     }
@@ -132,6 +135,8 @@ public static partial class InGameHudBuilder
             HudUi.Blue, "", HudArt.HomeIcon, "Home").GameObject;
         fail.moregamesBtn = HudUi.CommandButton(dispatcher, "MoreGamesBtn", root.Transform, Centre, new Vector2(250f, -262f), new Vector2(200f, 80f),
             HudUi.Orange, "MORE", null, "MoreGames").GameObject;
+        ServiceButtons.Row(root.Transform, dispatcher, Centre, new Vector2(400f, 150f), new Vector2(0f, -112f), rate: true, moreGames: false);
+        ServiceButtons.Follow(root.Transform, new Vector2(0f, 1f), new Vector2(270f, -60f), GameBoot.Options.Settings);
         root.GameObject.SetActive(false);
         return (root.GameObject, fail);
     }

@@ -119,6 +119,8 @@ public static partial class InGameHudBuilder
         keys.dispatcher = dispatcher;
         keys.tutorial = tutorial;
         keys.pausePanel = pauseRoot;
+        keys.winPanel = winRoot;
+        keys.failPanel = failRoot;
 
         root.AddComponent<AudioListenerCheck>();
         sound = sound is null ? SoundManagerBuilder.Build(t) : SoundManagerBuilder.Fill(sound);

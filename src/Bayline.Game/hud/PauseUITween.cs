@@ -8,7 +8,8 @@ namespace Bayline.Game;
 
 /// <summary>
 /// Animates the pause panel: fades its background, slides its body and side elements, pops its three
-/// buttons, and opens the dispatcher for the pause commands once the last button is in.
+/// buttons, and opens the dispatcher for the pause commands once the last button is in. Everything here runs on
+/// real time: the game's clock stands still while the panel is up.
 /// </summary>
 public class PauseUITween : Behaviour
 {
@@ -56,33 +57,33 @@ public class PauseUITween : Behaviour
     {
         Tween.ValueTo(GameObject, Tween.Hash(
             "from", _fromvalue, "to", _toValue, "time", 0.35f, "delay", 0.12f,
-            "easeType", (int)EaseType.Linear, "onupdate", nameof(FadeValue)));
+            "easeType", (int)EaseType.Linear, "onupdate", nameof(FadeValue), "ignoretimescale", true));
     }
 
     public IEnumerator SlideInPanelIn(float _delay)
     {
         _leaving = false;
         int slide = ++_slide;
-        CancelInvoke(nameof(PopBtnOut));
         Slide(script_Panel, mv_Panel, 0.15f);
-        yield return new WaitForSeconds(_delay);
+        yield return new WaitForSecondsRealtime(_delay);
         if (slide != _slide) yield break;
         Slide(script_home, mv_home, 0.15f);
         Slide(script_more, mv_more, 0.3f);
-        Invoke(nameof(PopBtnIn), PopDelay);
+        yield return new WaitForSecondsRealtime(PopDelay);
+        if (slide == _slide) PopBtnIn();
     }
 
     public IEnumerator SlideInPanelOut(float _delay)
     {
         _leaving = true;
         int slide = ++_slide;
-        CancelInvoke(nameof(PopBtnIn));
         Slide(script_home, mv_homeOut, 0.15f);
         Slide(script_more, mv_moreOut, 0.3f);
-        yield return new WaitForSeconds(_delay);
+        yield return new WaitForSecondsRealtime(_delay);
         if (slide != _slide) yield break;
         Slide(script_Panel, mv_PanelOut, 0.15f);
-        Invoke(nameof(PopBtnOut), PopDelay);
+        yield return new WaitForSecondsRealtime(PopDelay);
+        if (slide == _slide) PopBtnOut();
     }
 
     public void PopBtnIn()
@@ -109,7 +110,7 @@ public class PauseUITween : Behaviour
 
     private void FinishLeaving()
     {
-        CancelInvoke(nameof(PopBtnOut));
+        _slide++;
         Snap(script_home, mv_homeOut);
         Snap(script_more, mv_moreOut);
         Snap(script_Panel, mv_PanelOut);
@@ -125,14 +126,14 @@ public class PauseUITween : Behaviour
     private void Pop(GameObject? button, Vector3 scale, float delay, string? onComplete)
     {
         if (button is null) return;
-        var args = Tween.Hash("Scale", scale, "time", 1f, "delay", delay, "easetype", (int)EaseType.EaseOutElastic);
+        var args = Tween.Hash("Scale", scale, "time", 1f, "delay", delay, "easetype", (int)EaseType.EaseOutElastic, "ignoretimescale", true);
         if (onComplete is not null) args.Set("OnComplete", onComplete).Set("OnCompleteTarget", GameObject);
         Tween.ScaleTo(button, args);
     }
 
     private static void Slide(SlideUI? element, Vector2 to, float delay)
     {
-        if (element is not null) element.SetSlideValue(SlideTime, delay, new Vector3(to, 0f));
+        if (element is not null) element.SetSlideValue(SlideTime, delay, new Vector3(to, 0f), realTime: true);
     }
 
     private static void Snap(SlideUI? element, Vector2 to)

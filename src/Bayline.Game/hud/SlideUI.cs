@@ -19,8 +19,9 @@ public class SlideUI : Behaviour
         mRect_this = GetComponent<RectTransform>();
     }
 
-    /// <summary>Slides to (x, y) of <paramref name="_moveTo"/>; the start is where the element is now.</summary>
-    public void SetSlideValue(float _time, float _delay, Vector3 _moveTo)
+    /// <summary>Slides to (x, y) of <paramref name="_moveTo"/>; the start is where the element is now.
+    /// With <paramref name="realTime"/> the slide runs while the game's clock is stopped.</summary>
+    public void SetSlideValue(float _time, float _delay, Vector3 _moveTo, bool realTime = false)
     {
         mRect_this ??= GetComponent<RectTransform>();
         // Value tweens do not replace one another: a newer slide supersedes the one still running.
@@ -28,7 +29,8 @@ public class SlideUI : Behaviour
         Vector2 from = mRect_this?.AnchoredPosition ?? new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
         Tween.ValueTo(GameObject, Tween.Hash(
             "Name", SlideName, "from", from, "to", new Vector2(_moveTo.X, _moveTo.Y), "time", _time, "delay", _delay,
-            "onupdate", nameof(MoveCanvasElement), "loopType", (int)looptypeSlide, "easeType", (int)easeTypeSlide));
+            "onupdate", nameof(MoveCanvasElement), "loopType", (int)looptypeSlide, "easeType", (int)easeTypeSlide,
+            "ignoretimescale", realTime));
     }
 
     public void MoveCanvasElement(Vector2 position)

@@ -65,10 +65,18 @@ public class UIHandler : Behaviour
         if (staticscript == this) staticscript = null;
     }
 
+    /// <summary>No panel of this screen is up: pause, win or fail.</summary>
+    public bool CanPause =>
+        mg_pauseUI is not { ActiveSelf: true } && mg_levelCompleteUI is not { ActiveSelf: true } && mg_levelFailUI is not { ActiveSelf: true };
+
+    /// <summary>Takes the pause panel down at once (a result or pre-fail panel is about to show: one panel at a time).</summary>
+    public void HidePausePanel() => SetShown(mg_pauseUI, false);
+
     public void LevelCompleteUI(int _starValue)
     {
         if (PlayerManager.staticscript is not null) PlayerManager.staticscript.StopCar();
         else Log.Info("Level complete: no player vehicle to stop.");
+        HidePausePanel();
         SetShown(mg_playArea, false);
         SetShown(mg_levelCompleteUI, true);
         StartLevelEndOrbit();
@@ -81,6 +89,9 @@ public class UIHandler : Behaviour
 
     public void LevelFailUI()
     {
+        // The car takes no more input once the level is lost.
+        if (PlayerManager.staticscript is not null) PlayerManager.staticscript.StopCar();
+        HidePausePanel();
         if (GameManager.staticscript is not null) SetShown(GameManager.staticscript.mg_preLevelFailUI, false);
         SetShown(mg_levelFailUI, true);
         StartLevelEndOrbit();
@@ -179,7 +190,8 @@ public class UIHandler : Behaviour
     public IEnumerator ControlTrueDelay(float _delay)
     {
         yield return new WaitForSeconds(_delay);
-        SetShown(mg_playArea, true);
+        // A level that ended meanwhile keeps its result panel alone on screen.
+        if (!GameManager.LevelEnded) SetShown(mg_playArea, true);
     }
 
     private static void StartLevelEndOrbit()

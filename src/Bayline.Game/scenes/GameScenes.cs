@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public string? ConfigBase { get; init; }
     /// <summary>True for a run without window, audio or GL.</summary>
     public bool Headless { get; init; }
+    /// <summary>True when the run was asked to stay in a window.</summary>
+    public bool Windowed { get; init; }
     /// <summary>The settings file's values (defaults from the repo's settings/settings.json).</summary>
     public GameSettings Settings { get; init; } = GameSettings.Empty;
 }

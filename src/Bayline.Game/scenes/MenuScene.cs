@@ -49,7 +49,8 @@ public static class MenuScene
         Vector2 right = new(1f, 0.5f);
         Button play = HudUi.CommandButton(dispatcher, "Play", menuUi.Transform, right, new Vector2(-210f, 90f), new Vector2(320f, 96f), HudUi.Green, "PLAY", Art.Sprite("play"), "Play", 44);
         Button garage = HudUi.CommandButton(dispatcher, "Garage", menuUi.Transform, right, new Vector2(-210f, -20f), new Vector2(320f, 76f), HudUi.Blue, "GARAGE", Art.Sprite("steering_wheel"), "Upgrade", 32);
-        Button rate = HudUi.CommandButton(dispatcher, "RateUs", menuUi.Transform, right, new Vector2(-294f, -115f), new Vector2(152f, 70f), HudUi.Purple, "RATE", Art.Sprite("star"), "RateUs", 26);
+        Button rate = HudUi.Button("RateUs", menuUi.Transform, right, new Vector2(-294f, -115f), new Vector2(152f, 70f), HudUi.Purple, "RATE", Art.Sprite("star"), static () => { }, 26);
+        rate.GameObject.AddComponent<RateBtnHandler>();
         Button video = HudUi.CommandButton(dispatcher, "FreeCoins", menuUi.Transform, right, new Vector2(-126f, -115f), new Vector2(152f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
         // The two small buttons keep a gap wider than the pulse grows the video button (8 %), so it never covers RATE.
         PingPong pulse = video.GameObject.AddComponent<PingPong>();
@@ -73,6 +74,9 @@ public static class MenuScene
         slides.script_play = play.GameObject.AddComponent<SlideUI>();
         slides.mv_playPosi = new Vector2(-210f, 90f);
 
+        ServiceButtons.Row(p, dispatcher, left, new Vector2(72f, 10f), new Vector2(112f, 0f), rate: false, moreGames: false);
+        ServiceButtons.Follow(p, right, new Vector2(-210f, -205f), GameBoot.Options.Settings);
+        Bayline.Packages.Push.NotificationTray.Build(p, new Vector2(1f, 1f), new Vector2(-255f, -10f), Bayline.Packages.Push.PushService.Current);
         HudUi.Label("Hint", p, "Enter  Play      S  Settings      Esc  Exit", 20, new Vector2(0f, -330f), new Vector2(900f, 36f), HudUi.Muted, bold: false);
 
         SettingsPanel settings = BuildSettings(canvas, dispatcher);

@@ -47,8 +47,8 @@ public partial class AdManager : Behaviour
     public bool isWifi_OR_Data_Availble() =>
         Application.InternetReachability is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
 
-    public void ShowMoreGames() => Log.Info("More games requested.");
-    public void ShowRatePopUp() => Log.Info("Rate pop-up requested.");
+    public void ShowMoreGames() => WebViewController.instance?.ShowMoreGames();
+    public void ShowRatePopUp() => RatePage.instance?.Open();
 
     protected override void Awake()
     {

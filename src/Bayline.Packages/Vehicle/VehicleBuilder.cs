@@ -37,6 +37,12 @@ public static class VehicleBuilder
     private static readonly Color Glass = new(0.12f, 0.16f, 0.22f);
     private static readonly Color Tyre = new(0.08f, 0.08f, 0.09f);
     private static readonly Color Rim = new(0.72f, 0.74f, 0.78f);
+    /// <summary>Deceleration, m/s², that engine braking gives a car coasting in third gear.</summary>
+    public const float CoastDecel = 0.85f;
+    /// <summary>Reverse speed limit of a vehicle towing a trailer, km/h.</summary>
+    public const float TowingReverseKmh = 8f;
+    /// <summary>How fast a towing vehicle's wheels turn, degrees per second.</summary>
+    public const float TowingSteerSpeed = 50f;
 
     /// <summary>A drivable vehicle at the given pose, with <see cref="VehicleController"/> on its root.</summary>
     public static VehicleController Build(VehicleDescription d, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -90,6 +96,11 @@ public static class VehicleBuilder
             // A top gear that reaches the top speed near the rev limit.
             float topWheelRpm = d.TopSpeedKmh / 3.6f / d.WheelRadius * 60f / (2f * MathF.PI);
             vc.FinalDrive = vc.MaxRpm * 0.92f / (topWheelRpm * vc.GearRatios[^1]);
+            // Coasting: air drag from the frontal area; engine braking worth about CoastDecel in third gear at
+            // mid revs (lower gears hold harder). Heavy vehicles roll on a little longer: their drag and rolling
+            // losses weigh less against their mass.
+            vc.DragArea = 0.3f * 0.85f * d.Size.X * d.Size.Y;
+            vc.EngineBrakeTorque = d.Mass * CoastDecel * d.WheelRadius / (vc.GearRatios[Math.Min(2, vc.GearRatios.Length - 1)] * vc.FinalDrive * vc.DrivetrainEfficiency * 0.6f);
             _ = wheelBase;
             VehicleSounds.Attach(vc);
         }
@@ -131,7 +142,13 @@ public static class VehicleBuilder
             joint.AngularYLimit = new SoftJointLimit(80f);
             joint.AngularZMotion = ConfigurableJointMotion.Limited;
             joint.AngularZLimit = new SoftJointLimit(10f);
+            root.AddComponent<TrailerHitch>().Tractor = towing.Body;
         }
+        // Backing a trailer wants a walking pace and a wheel that turns slowly: a tap is a small correction.
+        towing.ReverseTopSpeedKmh = MathF.Min(towing.ReverseTopSpeedKmh, TowingReverseKmh);
+        towing.SteerSpeed = MathF.Min(towing.SteerSpeed, TowingSteerSpeed);
+        // The rig's engine braking is sized for the whole train, so it coasts like the tractor alone, a little longer.
+        if (towing.Body is { } towBody && towBody.Mass > 0f) towing.EngineBrakeTorque *= (towBody.Mass + mass) / towBody.Mass;
         return joint;
     }
 

@@ -53,6 +53,13 @@ public sealed class VehicleController : Behaviour
     /// <summary>Total brake torque at full pedal, N·m, shared by all wheels.</summary>
     public float BrakeTorque = 6000f;
     public float HandbrakeTorque = 4000f;
+    /// <summary>Rolling resistance of the tyres as a share of the weight, on top of the road's own.</summary>
+    public float RollingResistance = 0.012f;
+    /// <summary>Drag coefficient times frontal area, m².</summary>
+    public float DragArea = 0.75f;
+    /// <summary>Drag of a closed-throttle engine at the rev limit, N·m at the crank (about a third of it at idle).
+    /// Multiplied by the gear's ratio, so lower gears hold the car back harder.</summary>
+    public float EngineBrakeTorque;
     /// <summary>Impact speed (m/s) below which a hit leaves no mark.</summary>
     public float DamageThreshold = 2.5f;
     /// <summary>Body parts that dent and tilt in a crash; set back by <see cref="SetRepairNow"/>.</summary>
@@ -275,6 +282,10 @@ public sealed class VehicleController : Behaviour
         // Without control the vehicle is braked to a stop.
         if (!_canControl) brakePerWheel = MathF.Max(brakePerWheel, BrakeTorque * 0.5f / MathF.Max(1, braked));
 
+        // Coasting losses act as brake torque: they slow the wheels but can never drive them backwards.
+        float coastPerWheel = CoastTorque(body.Mass, forward, speedKmh, throttle) / MathF.Max(1, braked);
+        float engineBrakePerDriven = clutch && driven > 0 ? EngineBrake(total, speedKmh, throttle) / driven : 0f;
+
         foreach (VehicleWheel w in Wheels)
         {
             WheelCollider wc = w.Collider;
@@ -288,7 +299,7 @@ public sealed class VehicleController : Behaviour
                 motor = Math.Clamp(motor, -most, most);
             }
             wc.MotorTorque = motor;
-            float b = brakePerWheel + _handbrakeHold;
+            float b = brakePerWheel + _handbrakeHold + coastPerWheel + (w.Driven ? engineBrakePerDriven : 0f);
             // Anti-lock: while rolling, the pedal brakes no harder than the tyre grips (the handbrake still locks).
             if (AntiLock && b > 0f && speedKmh > 4f && wc.GetGroundHit(out WheelHit road))
                 b = MathF.Min(b, road.Force * wc.ForwardFriction.Peak * wc.Radius * 0.97f);
@@ -309,6 +320,30 @@ public sealed class VehicleController : Behaviour
             w.Visual.SetPositionAndRotation(p, r);
         }
         UpdateSounds();
+    }
+
+    /// <summary>Rolling resistance and air drag as wheel torque, N·m over all wheels.</summary>
+    private float CoastTorque(float mass, float forward, float speedKmh, float throttle)
+    {
+        float r = DrivenWheelRadius();
+        float rolling = RollingResistance * mass * 9.81f;
+        // Drag is left out at a crawl, where it is nothing: a brake torque that wavers with the speed would keep
+        // a vehicle resting on the handbrake from settling.
+        float drag = MathF.Abs(forward) < 1f ? 0f : 0.5f * 1.2f * DragArea * forward * forward;
+        // Pulling away from rest the tyres' resistance is carried by the engine, not held as a brake.
+        if (throttle > 0.05f && speedKmh < 2f) rolling = 0f;
+        return (rolling + drag) * r;
+    }
+
+    /// <summary>Engine braking at the driven wheels, N·m: with the throttle closed, fading out at a crawl (the
+    /// clutch opens) and as the throttle opens.</summary>
+    private float EngineBrake(float totalRatio, float speedKmh, float throttle)
+    {
+        if (EngineBrakeTorque <= 0f || _neutral) return 0f;
+        float closed = Math.Clamp(1f - throttle * 5f, 0f, 1f);
+        float crawl = Math.Clamp((speedKmh - 3f) / 5f, 0f, 1f);
+        float rev = Math.Clamp((_engineRpm - IdleRpm) / MathF.Max(1f, MaxRpm - IdleRpm), 0f, 1f);
+        return EngineBrakeTorque * (0.35f + 0.65f * rev) * totalRatio * DrivetrainEfficiency * closed * crawl;
     }
 
     private float DrivenWheelRadius()

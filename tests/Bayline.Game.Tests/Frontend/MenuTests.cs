@@ -71,10 +71,11 @@ public sealed class MenuTests : IDisposable
     {
         var ads = new GameObject("Ads").AddComponent<AdManager>();
         ads.ExitLink = link;
+        WebViewController web = new GameObject("Bridge").AddComponent<WebViewController>();
         ExitPopUp exit = Prompt();
         Back();
         Assert.Equal(prompt, exit.isNativeExtiOpened);
-        Assert.Equal(!prompt, exit.showExitView);
+        Assert.Equal(!prompt, web.showExitView);
     }
 
     [Fact]
@@ -83,12 +84,13 @@ public sealed class MenuTests : IDisposable
         _platform.Reachability = NetworkReachability.NotReachable;
         var ads = new GameObject("Ads").AddComponent<AdManager>();
         ads.ExitLink = "https://example.test";
+        WebViewController web = new GameObject("Bridge").AddComponent<WebViewController>();
         ExitPopUp exit = Prompt();
         Back();
         _platform.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         Back();
         Assert.False(exit.isNativeExtiOpened);
-        Assert.False(exit.showExitView);
+        Assert.False(web.showExitView);
     }
 
     [Fact]

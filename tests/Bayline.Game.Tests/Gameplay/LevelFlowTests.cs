@@ -116,6 +116,20 @@ public class LevelFlowTests
         Assert.Equal(expectStars, Prefs.GetInt("Game_LevelStars_4"));
     }
 
+    [Theory]
+    [InlineData("", 4, "1000100000000000000000000")]
+    [InlineData("1101", 4, "1101100000000000000000000")]
+    [InlineData("11", 9, "1100000001000000000000000")]
+    [InlineData("11111111111111111111111110", 4, "11111111111111111111111110")]
+    public void Completion_keeps_the_levels_a_short_or_long_saved_string_already_marks(string stored, int level, string expected)
+    {
+        using var l = new MiniLevel(e_MissionType.e_MissionType_Crash, new[] { 0f }, level: level);
+        Prefs.SetString(StaticVariables.sv_LevelSelectionArray, stored);
+        StaticVariables.enum_GameState = e_GameState.e_GameState_Gameplay;
+        l.Gm.LevelComplete();
+        Assert.Equal(expected, Prefs.GetString(StaticVariables.sv_LevelSelectionArray));
+    }
+
     [Fact]
     public void Level_25_writes_26_and_marks_nothing()
     {

@@ -39,10 +39,10 @@ internal sealed class HudScene : IDisposable
 
     public void Seconds(float s) => Rt.StepSeconds(s, Dt);
 
-    /// <summary>Runs frames until <paramref name="t"/> seconds have passed since <paramref name="since"/> (game clock).</summary>
+    /// <summary>Runs frames until <paramref name="t"/> seconds of real time have passed since <paramref name="since"/> (the pause panel runs on real time).</summary>
     public void Until(float since, float t)
     {
-        while (Time.Now - since < t - 1e-4f) Rt.Step(Dt);
+        while (Time.UnscaledTime - since < t - 1e-4f) Rt.Step(Dt);
     }
 
     public static string TextOf(Text? t) => t?.Value ?? "<none>";

@@ -97,4 +97,46 @@ public sealed class PlayFlowTests : IDisposable
         Assert.True(ReachScene(GameScenes.Load, 5));
         Assert.True(ReachScene(GameScenes.Menu));
     }
+
+    private void PressKey(KeyCode key)
+    {
+        _rt.Input.SetKey(key, true);
+        _rt.Step(1f / 60f);
+        _rt.Input.SetKey(key, false);
+        _rt.Step(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enter_in_the_next_attempt_does_not_act_as_the_last_result_panels_button(bool won)
+    {
+        Open(autopilot: false);
+        GameManager gm = GameTheme.Current!.Manager;
+        if (won) gm.LevelComplete();
+        else gm.LevelFail();
+        _rt.StepSeconds(1.2f);
+        Assert.Equal(won ? e_MenuState.e_MenuState_LevelWin : e_MenuState.e_MenuState_LevelFail, StaticVariables.enum_MenuState);
+        Press(won ? Hud.WinPanel.nextBtn : Hud.FailPanel.retryBtn);
+        if (won)
+        {
+            // Next leads to level selection, where Enter plays the level shown, pressed before the screen has
+            // finished opening (the menu state is still the win panel's then).
+            Assert.True(ReachScene(GameScenes.LevelSelection));
+            _rt.Step(1f / 60f);
+            Assert.Equal(e_MenuState.e_MenuState_LevelWin, StaticVariables.enum_MenuState);
+            PressKey(KeyCode.Return);
+        }
+        Assert.True(ReachScene(GameScenes.Load, 5));
+        Assert.True(ReachScene(GameScenes.Theme1));
+        _rt.Step(1f / 60f);
+        Assert.True(_rt.StepUntil(() => StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay, 300));
+
+        GameThemeScene attempt = GameTheme.Current!;
+        PressKey(KeyCode.Return);
+        _rt.StepSeconds(1f);
+        Assert.Equal(GameScenes.Theme1, SceneManager.GetActiveScene().Name);
+        Assert.Same(attempt, GameTheme.Current);
+        Assert.Equal(e_GameState.e_GameState_Gameplay, StaticVariables.enum_GameState);
+    }
 }

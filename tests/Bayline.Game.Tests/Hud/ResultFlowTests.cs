@@ -38,7 +38,7 @@ public sealed class ResultFlowTests
     {
         using var s = new HudScene();
         s.Ui.mtext_cashEarned!.Value = "untouched";
-        float t0 = Time.Now;
+        float t0 = Time.UnscaledTime;
         s.Ui.LevelCompleteUI(3);
         s.Until(t0, 0.15f);
         Assert.Equal("untouched", s.Ui.mtext_cashEarned.Value);

@@ -74,7 +74,7 @@ public sealed class TutorialTests
         Assert.Equal(TutorialHandler.CompletedText, t.mtext_instructions.Value);
         Assert.Equal(0, Prefs.GetInt(TutorialHandler.CompletedKey));
 
-        float t0 = Time.Now;
+        float t0 = Time.UnscaledTime;
         PressOk(s);
         Assert.True(Log.Contains("endddd"));
         Assert.False(Shown(t.mg_tutorialPage));

@@ -13,7 +13,7 @@ public sealed class WarningAndPauseTests
     {
         using var s = new HudScene();
         GameObject box = s.Ui.mg_parkBetterUI!;
-        float t0 = Time.Now;
+        float t0 = Time.UnscaledTime;
         s.Ui.ParkBetterMessageIn("Park better");
         Assert.Equal("Park better", s.Ui.mtext_warningText!.Value);
         s.Until(t0, 0.12f);
@@ -33,7 +33,7 @@ public sealed class WarningAndPauseTests
     {
         using var s = new HudScene();
         GameObject box = s.Ui.mg_parkBetterUI!;
-        float t0 = Time.Now;
+        float t0 = Time.UnscaledTime;
         s.Ui.ParkBetterMessageIn("first");
         s.Until(t0, 1.5f);
         s.Ui.ParkBetterMessageIn("second");
@@ -43,7 +43,7 @@ public sealed class WarningAndPauseTests
         s.Until(t0, 3.55f);
         Assert.Equal(0f, ScaleOf(box), 3);
         // Once the box has gone, a new warning runs the whole animation again.
-        float t1 = Time.Now;
+        float t1 = Time.UnscaledTime;
         s.Ui.ParkBetterMessageIn("third");
         s.Until(t1, 0.3f);
         Assert.Equal(1f, ScaleOf(box), 3);
@@ -54,7 +54,7 @@ public sealed class WarningAndPauseTests
     {
         using var s = new HudScene();
         StaticVariables.enum_MenuState = e_MenuState.e_MenuState_LevelSelection;
-        float t0 = Time.Now;
+        float t0 = Time.UnscaledTime;
         s.Hud.Dispatcher.InputRecieved("Pause");
         Assert.False(s.Hud.PlayArea.ActiveSelf);
         Assert.True(s.Ui.mg_pauseUI!.ActiveSelf);
@@ -87,7 +87,7 @@ public sealed class WarningAndPauseTests
         s.Seconds(2.6f);
         Assert.Equal(e_MenuState.e_MenuState_Pause, StaticVariables.enum_MenuState);
 
-        float t0 = Time.Now;
+        float t0 = Time.UnscaledTime;
         s.Hud.Dispatcher.InputRecieved("Resume");
         Assert.True(Log.Contains("ui resume"));
         Assert.False(s.Hud.FadeImage.Enabled);
@@ -115,7 +115,7 @@ public sealed class WarningAndPauseTests
         s.Seconds(2.6f);
         s.Hud.Dispatcher.InputRecieved("Resume");
         s.Seconds(1.5f);
-        float t0 = Time.Now;
+        float t0 = Time.UnscaledTime;
         s.Hud.Dispatcher.InputRecieved("Pause");
         s.Until(t0, 2.4f);
         Assert.Equal(e_MenuState.e_MenuState_Gameplay, StaticVariables.enum_MenuState);
@@ -204,5 +204,62 @@ public sealed class WarningAndPauseTests
         s.Rt.Step(HudScene.Dt);
         s.Rt.Input.SetKey(key, false);
         s.Rt.Step(HudScene.Dt);
+    }
+
+    /// <summary>Panels on screen now, of the four that must never share the screen.</summary>
+    private static int PanelsShown(HudScene s) =>
+        new[] { s.Ui.mg_pauseUI!, s.Ui.mg_levelCompleteUI!, s.Ui.mg_levelFailUI!, s.Hud.PreLevelFailUI }.Count(p => p.ActiveSelf);
+
+    [Theory]
+    [InlineData("prefail")]
+    [InlineData("fail")]
+    [InlineData("win")]
+    [InlineData("pause")]
+    public void Pause_is_refused_while_another_panel_is_up(string panel)
+    {
+        using var s = new HudScene();
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_Gameplay;
+        StaticVariables.enum_GameState = e_GameState.e_GameState_Gameplay;
+        switch (panel)
+        {
+            case "prefail": s.Gm!.PreLevelFail(); break;
+            case "fail": s.Gm!.LevelFail(); break;
+            case "win": StaticVariables.enum_GameState = e_GameState.e_GameState_LevelComplete; s.Ui.LevelCompleteUI(3); break;
+            case "pause": s.Hud.Dispatcher.InputRecieved("Pause"); break;
+        }
+        s.Seconds(2.6f);
+        s.Hud.Dispatcher.InputRecieved("Pause");
+        s.Seconds(0.5f);
+        Assert.Equal(1, PanelsShown(s));
+        Assert.Equal(panel == "pause", s.Gm!.IsPaused);
+        Assert.Equal(panel == "pause" ? 0f : 1f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("prefail")]
+    [InlineData("fail")]
+    [InlineData("win")]
+    public void A_panel_that_opens_while_the_pause_panel_is_leaving_takes_its_place(string panel)
+    {
+        using var s = new HudScene();
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_Gameplay;
+        StaticVariables.enum_GameState = e_GameState.e_GameState_Gameplay;
+        s.Hud.Dispatcher.InputRecieved("Pause");
+        s.Seconds(2.6f);
+        s.Hud.Dispatcher.InputRecieved("Resume");
+        s.Seconds(0.5f);
+        Assert.True(s.Ui.mg_pauseUI!.ActiveSelf);
+        switch (panel)
+        {
+            case "prefail": s.Gm!.PreLevelFail(); break;
+            case "fail": s.Gm!.LevelFail(); break;
+            case "win": StaticVariables.enum_GameState = e_GameState.e_GameState_LevelComplete; s.Ui.LevelCompleteUI(3); break;
+        }
+        for (int i = 0; i < 120; i++)
+        {
+            s.Rt.Step(HudScene.Dt);
+            Assert.Equal(1, PanelsShown(s));
+        }
+        Assert.Equal(panel == "prefail", s.Hud.PlayArea.ActiveSelf);
     }
 }

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// Builds the service layer's pages on their own overlay canvas above every screen, and the service components
+/// that live as long as the service object: the way the first scene holds them.
+/// </summary>
+public static class ServicePages
+{
+    private static readonly Vector2 Centre = new(0.5f);
+
+    /// <summary>The persistent service components and the page canvas; <paramref name="settings"/> sets what the scene would.</summary>
+    public static GameObject Build(GameSettings settings, bool windowed)
+    {
+        var host = new GameObject("ServiceComponents");
+        GameObject.DontDestroyOnLoad(host);
+        host.AddComponent<NotificationController>().ApplySettings(settings);
+        host.AddComponent<PlayServicesController>().ApplySettings(settings);
+        host.AddComponent<WebViewController>();
+        host.AddComponent<RateAndShare>();
+        host.AddComponent<FullScreenController>().AtFirstLaunch = !windowed && settings.GetBool("pages.fullScreenAtFirstLaunch", true);
+
+        (Transform canvas, UIInputHandler _) = FrontScene.Canvas("ServicePagesCanvas", 900);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        WelcomeGift(canvas);
+        Rate(canvas, host.GetComponent<RateAndShare>()!);
+        Share(canvas, host.GetComponent<RateAndShare>()!);
+        MenuAd(canvas);
+        CoinsAdded(canvas);
+        MoreGamesTile(canvas);
+        return host;
+    }
+
+    private static (GameObject page, Transform card, GameObject popUp) Page(Transform canvas, string name, string heading, Vector2 size)
+    {
+        GameObject page = FrontScene.Modal(name, canvas);
+        RectTransform popUp = HudUi.Element("PopUp", page.Transform, Centre, Vector2.Zero, size + new Vector2(20f));
+        Transform card = FrontScene.Card(popUp.Transform, heading, size);
+        return (page, card, popUp.GameObject);
+    }
+
+    private static Button CloseX(Transform card, Vector2 size, Action onClick) =>
+        HudUi.Button("CloseBtn", card, Centre, new Vector2(size.X * 0.5f - 10f, size.Y * 0.5f - 10f), new Vector2(64f), HudUi.Red, "", HudArt.CloseIcon,
+            onClick, shape: HudArt.Disc);
+
+    private static void WelcomeGift(Transform canvas)
+    {
+        var size = new Vector2(640f, 420f);
+        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "WelcomeGiftPage", "WELCOME GIFT", size);
+        WelcomeGiftPage gift = page.AddComponent<WelcomeGiftPage>();
+        gift.PopUp = popUp;
+        HudUi.Icon("Glow", card, Art.Sprite("glow"), new Vector2(0f, 50f), new Vector2(260f, 180f), new Color(1f, 0.85f, 0.4f, 0.6f));
+        HudUi.Icon("Coin", card, HudArt.Coin, new Vector2(0f, 50f), new Vector2(110f), Color.White);
+        gift.Desc = HudUi.Label("Desc", card, "Welcome to Bayline!", 26, new Vector2(0f, -50f), new Vector2(560f, 70f), Color.White, bold: false);
+        gift.ClaimBtn = HudUi.Button("ClaimBtn", card, Centre, new Vector2(0f, -140f), new Vector2(280f, 76f), HudUi.Green, "CLAIM", HudArt.Coin, gift.claimBtnClick, 32);
+    }
+
+    private static void Rate(Transform canvas, RateAndShare log)
+    {
+        var size = new Vector2(700f, 460f);
+        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "RatePage", "RATE BAYLINE", size);
+        RatePage rate = page.AddComponent<RatePage>();
+        rate.PopUp = popUp;
+        rate.Desc = HudUi.Label("Desc", card, "Enjoying Bayline? Tap a star to rate it!", 26, new Vector2(0f, 100f), new Vector2(620f, 60f), Color.White, bold: false);
+        var filled = new Image[5];
+        for (int i = 0; i < 5; i++)
+        {
+            int n = i + 1;
+            var pos = new Vector2((i - 2) * 112f, 0f);
+            Button star = HudUi.Button("Star" + n, card, Centre, pos, new Vector2(100f), new Color(0f, 0f, 0f, 0f), "", null, () => rate.StarClick(n),
+                shape: Art.Sprite("star_outline"));
+            star.GameObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.5f);
+            HudUi.Icon("Empty", star.Transform, HudArt.Star, new Vector2(0f, 3f), new Vector2(84f), new Color(0f, 0f, 0f, 0.35f));
+            filled[i] = HudUi.Icon("Fill", star.Transform, HudArt.Star, new Vector2(0f, 3f), new Vector2(92f), HudUi.Gold);
+            filled[i].GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -3f);
+        }
+        rate.FillStars = filled;
+        rate.RateBtn = HudUi.Button("RateBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Green, "RATE NOW", HudArt.Star,
+            () => { log.InputRecieved("Rate"); rate.RateClick(); }, 30).GameObject;
+        rate.ThankYouBtn = HudUi.Button("ThankYouBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Blue, "THANK YOU", Art.Sprite("check"),
+            rate.ThankYouClick, 30).GameObject;
+        HudUi.Label("Hint", card, "4 or 5 stars take you to the store page", 18, new Vector2(0f, -190f), new Vector2(600f, 30f), HudUi.Muted, bold: false);
+        CloseX(card, size, () => { log.InputRecieved("RateClose"); rate.Close(); });
+    }
+
+    private static void Share(Transform canvas, RateAndShare log)
+    {
+        var size = new Vector2(640f, 420f);
+        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "SharePage", "SHARE THE FUN", size);
+        SharePage share = page.AddComponent<SharePage>();
+        share.PopUp = popUp;
+        HudUi.Icon("Car", card, HudArt.SteeringIcon, new Vector2(0f, 55f), new Vector2(110f), HudUi.Blue);
+        share.Desc = HudUi.Label("Desc", card, "Tell your friends about Bayline!", 26, new Vector2(0f, -40f), new Vector2(560f, 60f), Color.White, bold: false);
+        HudUi.Button("ShareBtn", card, Centre, new Vector2(0f, -130f), new Vector2(300f, 76f), HudUi.Blue, "SHARE", Art.Sprite("arrow_up"),
+            () => { log.InputRecieved("Share"); share.ShareClick(); }, 32);
+        share.CloseBtn = CloseX(card, size, () => { log.InputRecieved("ShareClose"); share.Close(); }).GameObject;
+    }
+
+    private static void MenuAd(Transform canvas)
+    {
+        RectTransform holder = HudUi.Stretch("MenuAdPage", canvas);
+        MenuAdPage ad = holder.GameObject.AddComponent<MenuAdPage>();
+        GameObject content = FrontScene.Modal("Content", holder.Transform);
+        ad.Content = content;
+        Image frame = HudUi.CardPanel("Frame", content.Transform, Vector2.Zero, new Vector2(820f, 480f));
+        ad.MenuAdImg = HudUi.Panel("MenuAdImg", frame.Transform, Centre, Vector2.Zero, new Vector2(800f, 460f), Color.White, Art.Sprite("gradient"), hits: true);
+        ad.MenuAdImg.PreserveAspect = true;
+        Button click = ad.MenuAdImg.GameObject.AddComponent<Button>();
+        click.TargetGraphic = ad.MenuAdImg;
+        click.OnClick.AddListener(ad.MenuAdClick);
+        HudUi.Label("Tag", frame.Transform, "AD", 18, new Vector2(-370f, 210f), new Vector2(60f, 28f), HudUi.Muted);
+        ad.CloseBtn = HudUi.Button("CloseBtn", frame.Transform, Centre, new Vector2(405f, 235f), new Vector2(64f), HudUi.Red, "", HudArt.CloseIcon, ad.Close,
+            shape: HudArt.Disc).GameObject;
+    }
+
+    private static void CoinsAdded(Transform canvas)
+    {
+        var size = new Vector2(620f, 440f);
+        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "CoinsAddedPopUp", "COINS ADDED!", size);
+        CoinsAddedPopUp coins = page.AddComponent<CoinsAddedPopUp>();
+        coins.PopUp = popUp;
+        HudUi.Icon("Glow", card, Art.Sprite("glow"), new Vector2(0f, 70f), new Vector2(240f, 160f), new Color(1f, 0.85f, 0.4f, 0.5f));
+        HudUi.Icon("Coin", card, HudArt.Coin, new Vector2(0f, 70f), new Vector2(96f), Color.White);
+        coins.Desc = HudUi.Label("Desc", card, "", 28, new Vector2(0f, -10f), new Vector2(560f, 44f), HudUi.Gold);
+        coins.RewardDesc = HudUi.Label("RewardDesc", card, "", 26, new Vector2(0f, -55f), new Vector2(560f, 40f), Color.White, bold: false);
+        HudUi.Button("WatchVideoBtn", card, Centre, new Vector2(0f, -140f), new Vector2(360f, 76f), HudUi.Purple, "WATCH FOR MORE", HudArt.VideoIcon,
+            coins.WatchVideoClick, 28);
+        coins.CloseBtn = CloseX(card, size, coins.Close).GameObject;
+    }
+
+    private static void MoreGamesTile(Transform canvas)
+    {
+        RectTransform holder = HudUi.Element("LCMoreGames", canvas, new Vector2(0f, 0.5f), new Vector2(130f, 40f), new Vector2(200f, 250f));
+        LCMoreGames tile = holder.GameObject.AddComponent<LCMoreGames>();
+        HudUi.CardPanel("Frame", holder.Transform, Vector2.Zero, new Vector2(200f, 250f));
+        HudUi.Label("Heading", holder.Transform, "MORE GAMES", 22, new Vector2(0f, 100f), new Vector2(190f, 30f), HudUi.Gold);
+        for (int i = 0; i < 6; i++)
+        {
+            int index = i;
+            Button b = HudUi.Button("Game" + i, holder.Transform, Centre, new Vector2(0f, -12f), new Vector2(176f, 176f), Color.White, "", null,
+                () => tile.MGBtnClick(index), shape: Art.Sprite("panel"));
+            HudUi.Icon("Image", b.Transform.Find("Face")!, Art.Sprite("trophy"), Vector2.Zero, new Vector2(164f), Color.White);
+            tile.MGList.Add(b.GameObject);
+            b.GameObject.AddComponent<MoreGamesSpin>();
+        }
+    }
+}
+
+/// <summary>The shown more-games tile turns on its vertical axis now and then, so the eye catches it.</summary>
+public class MoreGamesSpin : Behaviour
+{
+    private float _t;
+
+    protected override void OnEnable() => _t = 0f;
+
+    protected override void Update()
+    {
+        _t += Time.UnscaledDeltaTime;
+        float phase = _t % 4f;
+        // A full turn in the last 0.8 s of every 4 s, resting face-on in between.
+        float angle = phase < 3.2f ? 0f : (phase - 3.2f) / 0.8f * 360f;
+        Transform.LocalScale = new Vector3(MathF.Abs(MathF.Cos(angle * MathF.PI / 180f)), 1f, 1f);
+    }
+}

@@ -1,0 +1,50 @@
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>The first-launch gift: claiming pays the gift and moves on to the menu.</summary>
+public class WelcomeGiftPage : Behaviour
+{
+    public static WelcomeGiftPage? instance;
+
+    public GameObject? PopUp;
+    public Button? ClaimBtn;
+    public Text? Desc;
+
+    protected override void Awake()
+    {
+        instance = this;
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void Open()
+    {
+        Log.Info("----------- welcomegift open");
+        GameObject.SetActive(true);
+        if (ClaimBtn is not null) ClaimBtn.Interactable = true;
+        if (Desc is not null && AdManager.instance is { } ads)
+            Desc.Value = $"Welcome to Bayline! Here are {ads.WelcomeGiftReward} coins to start your garage.";
+        PageMotion.SlideIn(PopUp);
+    }
+
+    public void claimBtnClick()
+    {
+        if (ClaimBtn is not null && !ClaimBtn.Interactable) return;
+        int reward = AdManager.instance?.WelcomeGiftReward ?? 0;
+        ServiceSeam.AddCoins(reward, AdManager.RewardDescType.WelcomeGift, AdManager.RewardType.WelcomeGift);
+        if (ClaimBtn is not null) ClaimBtn.Interactable = false;
+        Close();
+    }
+
+    public void Close()
+    {
+        GameObject.SetActive(false);
+        AdManager.instance?.LoadFirstScene();
+    }
+}
