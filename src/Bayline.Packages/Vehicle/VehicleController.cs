@@ -122,6 +122,9 @@ public sealed class VehicleController : Behaviour
     public float Damage => _damage;
     /// <summary>Drive torque at the wheels in the last step, N·m (all driven wheels together).</summary>
     public float WheelTorque { get; private set; }
+    /// <summary>How hard the service brake is applied this step, 0 to 1 (the pedal that brakes, after the automatic
+    /// reverse swaps the pedals; 0 while the player has no control).</summary>
+    public float BrakeInput { get; private set; }
 
     /// <summary>Driven by a program of the package rather than the player.</summary>
     public bool IsAiDriven => _aiDriven;
@@ -240,6 +243,8 @@ public sealed class VehicleController : Behaviour
             // In the automatic reverse the pedals swap: the brake pedal backs up, the accelerator brakes.
             (throttle, brake) = (brake, throttle);
         }
+
+        BrakeInput = _canControl ? brake : 0f;
 
         float ratio = _gear < 0 ? ReverseRatio : GearRatios.Length > 0 ? GearRatios[Math.Min(_gear, GearRatios.Length - 1)] : 1f;
         float total = ratio * FinalDrive;
