@@ -9,31 +9,21 @@ namespace Bayline.Desktop;
 /// <summary>The windowed loop: input in, one runtime frame, then the scene, canvases, GUI pass, screenshot.</summary>
 public static class DesktopHost
 {
-    public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
+    public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs) => Run(options, launch, prefs, null);
+
+    /// <summary>The window loop; <paramref name="afterStep"/>, when given, runs after each runtime frame and ends the loop by returning false.</summary>
+    internal static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs, Func<Runtime, bool>? afterStep)
     {
         GameSettings s = launch.Settings;
         (int w, int h) = options.Size ?? (s.GetInt("display.width", 1280), s.GetInt("display.height", 720));
         bool vsync = s.GetBool("display.vsync", true);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        bool msaa = s.GetBool("display.msaa", true);
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        // The sample count is fixed when the window opens: a preset's MSAA takes effect on the next start.
+        string preset = GraphicsPreset.Normalise(prefs.GetString(GraphicsPreset.PrefKey, "auto"));
+        bool msaa = s.GetBool("display.msaa", true) && preset is "auto" or "high";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(w, h, "Bayline");
-        if (msaa && Raylib.IsWindowReady() && GlInfo.IsSoftware && !s.GetBool("display.msaaOnSoftwareGl", false))
-        {
-            // A CPU rasteriser shades and resolves every sample: 4x costs about as much as the rest of the frame.
-            // The renderer is only known once a context exists, so reopen the window single-sampled.
-            Log.Info($"MSAA is off on the software renderer {GlInfo.Renderer} (display.msaaOnSoftwareGl).");
-            // Xvfb resets itself when its last client leaves; a second connection held meanwhile keeps the display up.
-            using (GlInfo.HoldDisplay())
-            {
-                Raylib.CloseWindow();
-                Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-                Raylib.InitWindow(w, h, "Bayline");
-            }
-        }
+        OpenWindow(w, h, flags, msaa, s.GetBool("display.msaaOnSoftwareGl", false));
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Cannot start: the window could not be opened.");
@@ -46,8 +36,33 @@ public static class DesktopHost
         if (maxFps > 0) Raylib.SetTargetFPS(maxFps);
         if (s.GetBool("display.fullscreen", false) && !options.Windowed) ToggleFullScreen();
 
-        using var host = new WindowSession(options, launch, prefs);
+        using var host = new WindowSession(options, launch, prefs) { AfterStep = afterStep };
         return host.Run();
+    }
+
+    /// <summary>
+    /// Opens the window single-sampled, then reopens it with 4x MSAA only on a GPU (or when asked for on a software GL).
+    /// raylib ORs config flags into those it keeps between windows, so a sample count once asked for cannot be taken
+    /// back; the renderer is only known once a context exists, hence the first window without it.
+    /// </summary>
+    internal static void OpenWindow(int w, int h, ConfigFlags flags, bool msaa, bool msaaOnSoftwareGl)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, "Bayline");
+        if (!Raylib.IsWindowReady()) return;
+        bool software = GlInfo.IsSoftware;
+        if (msaa && (!software || msaaOnSoftwareGl))
+        {
+            // Xvfb resets itself when its last client leaves; a second connection held meanwhile keeps the display up.
+            using (GlInfo.HoldDisplay())
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(w, h, "Bayline");
+            }
+        }
+        else if (msaa) Log.Info($"MSAA is off on the software renderer {GlInfo.Renderer} (display.msaaOnSoftwareGl).");
+        if (Raylib.IsWindowReady()) Log.Info($"Window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL_SAMPLES {GlInfo.Samples}, {GlInfo.Renderer}");
     }
 
     internal static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
@@ -63,9 +78,11 @@ internal sealed class WindowSession : IDisposable
     private readonly FontSet _fonts;
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
+    private readonly FrameComposer _frame;
     private readonly RaylibAudioDevice? _audio;
     private readonly InputBridge _input = new();
     private bool _shotTaken;
+    public Func<Runtime, bool>? AfterStep { get; init; }
 
     public WindowSession(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
     {
@@ -80,11 +97,12 @@ internal sealed class WindowSession : IDisposable
         pad.TriggerDeadZone = launch.Settings.GetFloat("input.triggerDeadZone", 0.05f, 0f, 0.9f);
         _fonts = new FontSet();
         EventSystem.Of(_rt).Measurer = _fonts;
-        _scene = new SceneRenderer(launch.Settings.GetInt("display.shadowMapSize", 2048))
+        _scene = new SceneRenderer(GraphicsQuality.Current(_rt))
         {
             Profile = Environment.GetEnvironmentVariable("BAYLINE_RENDER_PROFILE") == "1",
         };
         _ui = new UiPainter(_fonts);
+        _frame = new FrameComposer(_scene, _ui, _fonts) { AfterCanvases = DrawFocus };
         if (launch.Settings.GetBool("audio.enabled", true))
         {
             _audio = RaylibAudioDevice.TryOpen();
@@ -113,6 +131,7 @@ internal sealed class WindowSession : IDisposable
 
             _rt.Step(frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
             frame++;
+            if (AfterStep is { } after && !after(_rt)) break;
             if (_driveLog) DriveLog();
             if (frame == 2) { started = System.Diagnostics.Stopwatch.GetTimestamp(); drawTicks = swapTicks = 0; }
 
@@ -180,13 +199,16 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The scene from its cameras, then the canvases, then the GUI pass (which runs OnGUI) and its drawing.</summary>
     private void DrawFrame(GuiState gui)
     {
-        _scene.Draw(_rt, _fonts);
-        _ui.DrawCanvases(_rt);
-        DrawFocus();
-        gui.RunPass();
-        _ui.DrawGui(_rt, gui);
-        Rlgl.DrawRenderBatchActive();
+        string preset = GraphicsPreset.Current;
+        if (!ReferenceEquals(preset, _preset))
+        {
+            _preset = preset;
+            _scene.Quality = RenderQuality.For(preset, GlInfo.IsSoftware);
+        }
+        _frame.Draw(_rt, gui);
     }
+
+    private string? _preset;
 
     /// <summary>A bright frame round the button the gamepad has focused.</summary>
     private void DrawFocus()
@@ -223,6 +245,7 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
+        _frame.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
@@ -239,6 +262,7 @@ internal struct PassTotals
     private int _frames;
 
     private int _uiSkipped;
+    private int _rebuilds;
 
     public void Add(in RenderStats s, double uiMs, int uiSkipped)
     {
@@ -246,6 +270,7 @@ internal struct PassTotals
         _sum.ShadowMs += s.ShadowMs; _sum.SkyMs += s.SkyMs; _sum.OpaqueMs += s.OpaqueMs; _sum.OverlayMs += s.OverlayMs;
         _sum.Calls += s.Calls; _sum.Objects += s.Objects; _sum.ShadowCalls += s.ShadowCalls; _sum.ShadowObjects += s.ShadowObjects; _sum.ShadowSkipped += s.ShadowSkipped;
         _sum.Triangles += s.Triangles; _sum.ShadowTriangles += s.ShadowTriangles;
+        if (s.ShadowRebuilt) _rebuilds++;
         _ui += uiMs;
         _frames++;
     }
@@ -255,7 +280,7 @@ internal struct PassTotals
         double n = Math.Max(1, _frames);
         return $"Render passes (glFinish after each, mean of {_frames} frames): shadow {_sum.ShadowMs / n:0.00} ms, sky {_sum.SkyMs / n:0.00} ms, " +
             $"opaque {_sum.OpaqueMs / n:0.00} ms, transparent+overlays {_sum.OverlayMs / n:0.00} ms, ui {_ui / n:0.00} ms ({_uiSkipped / n:0.0} invisible items left out); " +
-            $"{_sum.Calls / n:0.0} draw calls for {_sum.Objects / n:0.0} objects ({_sum.Triangles / n:0} triangles), shadow {_sum.ShadowCalls / n:0.0} calls for {_sum.ShadowObjects / n:0.0} ({_sum.ShadowTriangles / n:0} triangles, {_sum.ShadowSkipped / n:0.0} floor slabs left out)";
+            $"{_sum.Calls / n:0.0} draw calls for {_sum.Objects / n:0.0} objects ({_sum.Triangles / n:0} triangles), shadow {_sum.ShadowCalls / n:0.0} calls for {_sum.ShadowObjects / n:0.0} ({_sum.ShadowTriangles / n:0} triangles, {_sum.ShadowSkipped / n:0.0} floor slabs left out, scenery map redrawn in {_rebuilds} frames)";
     }
 }
 

@@ -57,7 +57,15 @@ public sealed class InputState
     public InputDevice LastDevice { get; set; } = InputDevice.Pointer;
 
     public Vector2 MousePosition => _mouse;
+    /// <summary>A host or test has given a mouse; without one (a headless run) nothing points unless touches do.</summary>
+    public bool MouseSeen { get; private set; }
     public float ScrollDelta => _wheelFrame;
+
+    /// <summary>
+    /// While set, the game's view of input (<see cref="Input"/>) is empty: no keys, touches or axes. The holder (a
+    /// full-screen overlay) reads this state directly; UI pointer events still flow, so its own buttons work.
+    /// </summary>
+    public object? Holder { get; set; }
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
     public IReadOnlyList<Touch> Touches => _touches;
@@ -67,6 +75,7 @@ public sealed class InputState
     /// <summary>Host: the mouse this frame (pixels from bottom-left) and its buttons.</summary>
     public void SetMouse(Vector2 position, bool left, bool right = false, bool middle = false)
     {
+        MouseSeen = true;
         _mouse = position;
         _down[(int)KeyCode.Mouse0] = left;
         _down[(int)KeyCode.Mouse1] = right;
@@ -240,24 +249,25 @@ public sealed class InputState
 public static class Input
 {
     private static InputState S => Runtime.Current.Input;
-    public static int TouchCount => S.TouchCount;
-    public static Touch GetTouch(int index) => S.GetTouch(index);
+    private static bool Held => S.Holder is not null;
+    public static int TouchCount => Held ? 0 : S.TouchCount;
+    public static Touch GetTouch(int index) => Held ? throw new ArgumentOutOfRangeException(nameof(index), "no touches while input is held") : S.GetTouch(index);
     public static Vector2 MousePosition => S.MousePosition;
-    public static float ScrollDelta => S.ScrollDelta;
+    public static float ScrollDelta => Held ? 0f : S.ScrollDelta;
     public static bool TouchesFromMouse => S.TouchesFromMouse;
-    public static bool GetKey(KeyCode k) => S.GetKey(k);
-    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
-    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
-    public static bool GetMouseButton(int b) => S.GetKey(KeyCode.Mouse0 + b);
-    public static bool GetMouseButtonDown(int b) => S.GetKeyDown(KeyCode.Mouse0 + b);
-    public static bool GetMouseButtonUp(int b) => S.GetKeyUp(KeyCode.Mouse0 + b);
-    public static float GetAxis(string name) => S.GetAxis(name);
-    public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
-    public static bool GetButton(string name) => S.GetButton(name);
-    public static bool GetButtonDown(string name) => S.GetButtonDown(name);
-    public static bool GetButtonUp(string name) => S.GetButtonUp(name);
-    public static bool GetAction(InputAction a) => S.GetAction(a);
-    public static bool GetActionDown(InputAction a) => S.GetActionDown(a);
+    public static bool GetKey(KeyCode k) => !Held && S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => !Held && S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => !Held && S.GetKeyUp(k);
+    public static bool GetMouseButton(int b) => !Held && S.GetKey(KeyCode.Mouse0 + b);
+    public static bool GetMouseButtonDown(int b) => !Held && S.GetKeyDown(KeyCode.Mouse0 + b);
+    public static bool GetMouseButtonUp(int b) => !Held && S.GetKeyUp(KeyCode.Mouse0 + b);
+    public static float GetAxis(string name) => Held ? 0f : S.GetAxis(name);
+    public static float GetAxisRaw(string name) => Held ? 0f : S.GetAxisRaw(name);
+    public static bool GetButton(string name) => !Held && S.GetButton(name);
+    public static bool GetButtonDown(string name) => !Held && S.GetButtonDown(name);
+    public static bool GetButtonUp(string name) => !Held && S.GetButtonUp(name);
+    public static bool GetAction(InputAction a) => !Held && S.GetAction(a);
+    public static bool GetActionDown(InputAction a) => !Held && S.GetActionDown(a);
     public static InputBindings Bindings => S.Bindings;
     public static GamepadState Pad => S.Pad;
     public static InputDevice LastDevice => S.LastDevice;

@@ -80,8 +80,10 @@ public sealed class EventSystem : IRuntimeModule
     void IRuntimeModule.PreUpdate()
     {
         if (!Enabled) return;
-        Layout(null);
         InputState input = _rt.Input;
+        // Nothing points (a headless run with no touches): no layout, no hit tests. Raycast lays out on demand.
+        if (input.TouchCount == 0 && !input.MouseSeen && AllPointersIdle()) return;
+        Layout(null);
         bool mouseTouched = false;
         for (int i = 0; i < input.TouchCount; i++)
         {
@@ -91,6 +93,13 @@ public sealed class EventSystem : IRuntimeModule
         }
         if (!mouseTouched) ProcessPointer(0, input.MousePosition, TouchPhase.Stationary, hover: true, pressed: false);
         Navigator.Update();
+    }
+
+    private bool AllPointersIdle()
+    {
+        foreach (PointerEventData p in _pointers.Values)
+            if (p.PointerPress is not null || p.RawPointerPress is not null || p.PointerDrag is not null || p.PointerEnter is not null || p.Hovered.Count > 0) return false;
+        return true;
     }
 
     void IRuntimeModule.PostLateUpdate()
@@ -114,9 +123,13 @@ public sealed class EventSystem : IRuntimeModule
 
     // ---- layout and hit testing ----
 
+    /// <summary>Layouts done so far (each walks every canvas).</summary>
+    internal int Layouts { get; private set; }
+
     /// <summary>Lays out every canvas now; with a list, also records what would be drawn.</summary>
     public void Layout(UiDrawList? list)
     {
+        Layouts++;
         _hits.Clear();
         _lastLayoutFrame = _rt.Clock.FrameCount;
         _sorted.Clear();

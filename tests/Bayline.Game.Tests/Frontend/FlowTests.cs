@@ -321,6 +321,51 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(expected, AudioSystem.Of(_rt).GetGroupVolume(AudioGroup.Master));
     }
 
+    [Theory]
+    [InlineData(2, false, "Airport apron")]
+    [InlineData(3, true, "Car park")]
+    public void The_bonus_row_opens_a_second_theme_level_of_its_own(int level, bool byKey, string title)
+    {
+        Open(GameScenes.LevelSelection);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelSelection, 4f));
+        Wait(0.5f);
+        if (byKey) Key(level == 3 ? KeyCode.Alpha3 : KeyCode.Alpha2);
+        else Click($"Bonus_{level}");
+        ThroughLoading(GameScenes.Theme2);
+        Assert.Equal(level, StaticVariables.sv_ilevelSelected);
+        Assert.Equal(title, GameTheme.Current!.Level.Title);
+        Assert.Equal(2, StaticVariables.sv_iThemeNumber);
+    }
+
+    [Fact]
+    public void Graphics_preset_is_auto_by_default_and_a_choice_by_click_or_arrow_is_saved_and_shown()
+    {
+        OpenSettingsFromMenu();
+        Click("TabGRAPHICS");
+        Assert.Equal("auto", GraphicsPreset.Current);
+        Text detail = GameObject.Find("PresetDetail")!.GetComponent<Text>()!;
+        Assert.StartsWith("AUTO", detail.Value);
+        Key(KeyCode.RightArrow);
+        Assert.Equal("low", Prefs.GetString(GraphicsPreset.PrefKey));
+        Assert.StartsWith("LOW", detail.Value);
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.LeftArrow); // wraps round past auto
+        Assert.Equal("high", GraphicsPreset.Current);
+        Click("Preset_medium");
+        Assert.Equal("medium", Prefs.GetString(GraphicsPreset.PrefKey));
+        Assert.StartsWith("MEDIUM", detail.Value);
+    }
+
+    [Theory]
+    [InlineData("low", "low")]
+    [InlineData("ultra", "auto")]
+    [InlineData("", "auto")]
+    public void A_stored_graphics_preset_reads_back_as_a_known_name(string stored, string expected)
+    {
+        Prefs.SetString(GraphicsPreset.PrefKey, stored);
+        Assert.Equal(expected, GraphicsPreset.Current);
+    }
+
     [Fact]
     public void A_start_up_notice_shows_once_over_the_menu_and_its_enter_does_not_play()
     {
