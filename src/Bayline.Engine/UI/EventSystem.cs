@@ -81,8 +81,6 @@ public sealed class EventSystem : IRuntimeModule
     {
         if (!Enabled) return;
         InputState input = _rt.Input;
-        // The pad navigates whether or not anything points.
-        Navigator.Update();
         // Nothing points (a headless run with no touches): no layout, no hit tests. Raycast lays out on demand.
         if (input.TouchCount == 0 && !input.MouseSeen && AllPointersIdle())
         {
@@ -103,6 +101,7 @@ public sealed class EventSystem : IRuntimeModule
             ProcessPointer(t.FingerId, t.Position, t.Phase, hover: t.FingerId == 0);
         }
         if (!mouseTouched) ProcessPointer(0, input.MousePosition, TouchPhase.Stationary, hover: true, pressed: false);
+        Navigator.Update();
     }
 
     private bool AllPointersIdle()

@@ -36,16 +36,11 @@ public sealed class VehicleLightsTests
         {
             if (action == Do.Reverse) GearTogglesUI.Instance!.ApplyToggleName("2");
             if (action == Do.Drive) GearTogglesUI.Instance!.ApplyToggleName("0");
-            Packages.VehicleController car = run.Scene.Vehicle3D.Controller;
             for (int f = 0; f < (int)(seconds * 30f); f++)
             {
-                // In reverse the keys swap (Down backs up, Up brakes); a brake held on at a standstill would
-                // select reverse, so a long stop ends once the vehicle stands.
-                bool rev = car.TargetGear < 0;
-                run.Rt.Input.SetKey(KeyCode.UpArrow, rev ? action == Do.Brake : action == Do.Gas);
-                run.Rt.Input.SetKey(KeyCode.DownArrow, rev ? action == Do.Gas : action == Do.Brake);
+                run.Rt.Input.SetKey(KeyCode.UpArrow, action == Do.Gas);
+                run.Rt.Input.SetKey(KeyCode.DownArrow, action == Do.Brake);
                 run.Rt.Step(1f / 30f);
-                if (action == Do.Brake && f >= 9 && MathF.Abs(car.ForwardSpeed) < 0.05f) break;
             }
             string at = $"after {action} for {seconds} s at {run.Scene.Vehicle3D.Controller.ForwardSpeed:F1} m/s";
             Assert.True(braking == lights.Braking, $"braking {lights.Braking} {at}");
