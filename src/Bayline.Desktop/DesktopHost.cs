@@ -97,7 +97,7 @@ internal sealed class WindowSession : IDisposable
         pad.TriggerDeadZone = launch.Settings.GetFloat("input.triggerDeadZone", 0.05f, 0f, 0.9f);
         _fonts = new FontSet();
         EventSystem.Of(_rt).Measurer = _fonts;
-        _scene = new SceneRenderer(GraphicsQuality.Current(_rt))
+        _scene = new SceneRenderer(GraphicsQuality.For(GraphicsPreset.Current, launch.Settings))
         {
             Profile = Environment.GetEnvironmentVariable("BAYLINE_RENDER_PROFILE") == "1",
         };
@@ -203,7 +203,7 @@ internal sealed class WindowSession : IDisposable
         if (!ReferenceEquals(preset, _preset))
         {
             _preset = preset;
-            _scene.Quality = RenderQuality.For(preset, GlInfo.IsSoftware);
+            _scene.Quality = GraphicsQuality.For(preset, _launch.Settings);
         }
         _frame.Draw(_rt, gui);
     }

@@ -259,6 +259,8 @@ public sealed class FlowTests : IDisposable
         Assert.Equal("press a key", accelerate.Value);
         Key(KeyCode.S);
         Assert.Equal("S is already used for Brake / reverse. Press another key.", view.Message);
+        Key(KeyCode.C);
+        Assert.Equal("C is used for the camera views (driving aids). Press another key.", view.Message);
         Assert.True(view.Capturing);
         Key(KeyCode.Escape); // ends the wait only
         Assert.True(GameObject.FindObjectOfType<SettingsPanel>()!.IsOpen);

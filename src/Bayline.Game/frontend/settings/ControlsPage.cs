@@ -115,11 +115,28 @@ public class ControlsPageView : Behaviour
         for (KeyCode k = KeyCode.A; k < KeyCode.Mouse0; k++)
         {
             if (!input.GetKeyDown(k)) continue;
-            string? refused = Bindings.Rebind(_capturing, _slot, k);
+            string? refused = AidKeyOwner(k) is { } aid
+                ? $"{InputBindings.KeyName(k)} is used for {aid} (driving aids)."
+                : Bindings.Rebind(_capturing, _slot, k);
             if (refused is not null) { Say(refused + " Press another key."); return; }
             Done();
             return;
         }
+    }
+
+    /// <summary>The driving aid whose key <paramref name="k"/> is, in words, or null.</summary>
+    private static string? AidKeyOwner(KeyCode k)
+    {
+        foreach ((string name, _) in AidActions.All)
+            if (AidActions.KeyOf(name) == k)
+                return name switch
+                {
+                    AidActions.CycleCamera => "the camera views",
+                    AidActions.ShowMe => "Show me",
+                    AidActions.TakeOver => "taking the car back",
+                    _ => name,
+                };
+        return null;
     }
 
     private void Done()
