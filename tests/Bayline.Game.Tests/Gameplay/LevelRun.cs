@@ -9,7 +9,7 @@ internal sealed class LevelRun : IDisposable
     private readonly HeadlessGame _game;
     public Runtime Rt => _game.Runtime;
 
-    public LevelRun(int level, int vehicle, bool autopilot = true, bool tutorialDone = true, Action? beforeLoad = null)
+    public LevelRun(int level, int vehicle, bool autopilot = true, bool tutorialDone = true, Action? beforeLoad = null, int theme = 1)
     {
         // The log ring outlives runtimes: a run's assertions read only its own lines.
         Log.ClearRecent();
@@ -19,7 +19,7 @@ internal sealed class LevelRun : IDisposable
         // The test's own set-up runs where the host's start hooks run: after the selections, before the scene.
         Action<Runtime, LaunchOptions>? hook = beforeLoad is null ? null : (_, _) => beforeLoad();
         if (hook is not null) GameBoot.Starting += hook;
-        try { _game.Start(new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = autopilot }); }
+        try { _game.Start(new LaunchOptions { Scene = theme == 2 ? GameScenes.Theme2 : GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = autopilot }); }
         finally { if (hook is not null) GameBoot.Starting -= hook; }
         _game.Step();
     }
