@@ -190,6 +190,20 @@ public class SensorAndCameraTests
     }
 
     [Fact]
+    public void The_pad_button_cycles_the_views_too()
+    {
+        using LevelRun run = AidRun.Play(1);
+        CameraAssist cam = AidRun.Aid<CameraAssist>();
+        run.Rt.Input.Pad.SetConnected(true);
+        run.Rt.Input.Pad.SetButton(AidActions.PadOf(AidActions.CycleCamera)!.Value, true);
+        run.Rt.Step(1f / 60f);
+        run.Rt.Input.Pad.SetButton(AidActions.PadOf(AidActions.CycleCamera)!.Value, false);
+        run.Rt.Step(1f / 60f);
+        Assert.Equal(CameraAssist.View.HighFollow, cam.Current);
+        Assert.Equal("High follow", cam.viewLabel!.Value);
+    }
+
+    [Fact]
     public void A_mouse_drag_across_half_the_window_turns_the_view_about_half_round()
     {
         using LevelRun run = AidRun.Play(1);
