@@ -9,5 +9,6 @@ internal static class AidStatics
         ReplayLauncher.Instance = null;
         RunReplay.Requested = null;
         RunReplay.ResetCurrent();
+        GuideTarget.Reset();
     }
 }
