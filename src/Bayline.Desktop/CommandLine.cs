@@ -107,8 +107,14 @@ public static class HostCommandLine
         string? settingsFile = r.GetValue(Settings);
         if (settingsFile is not null && string.IsNullOrWhiteSpace(settingsFile)) throw new ArgumentException("--settings needs a file name");
         string? configBase = r.GetValue(ConfigBase);
-        if (configBase is not null && !(Uri.TryCreate(configBase, UriKind.Absolute, out Uri? u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp)))
-            throw new ArgumentException($"--config-base needs an http or https address, not '{configBase}'");
+        if (configBase is not null)
+        {
+            // A folder (path or file: address) is read as a static host would serve it; relative paths are taken from here.
+            Bayline.Game.ConfigSource source = Bayline.Game.ConfigSource.Parse(configBase, Environment.CurrentDirectory);
+            if (source.Problem is not null)
+                throw new ArgumentException($"--config-base needs an http or https address or an existing folder, not '{configBase}' ({source.Problem})");
+            configBase = source.Base;
+        }
         string? scene = r.GetValue(Scene);
         if (scene is not null && string.IsNullOrWhiteSpace(scene)) throw new ArgumentException("--scene needs a scene name");
         return new HostOptions

@@ -40,7 +40,22 @@ public sealed class EventSystem : IRuntimeModule
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    private EventSystem(Runtime rt) => _rt = rt;
+    private EventSystem(Runtime rt)
+    {
+        _rt = rt;
+        Navigator = new UiNavigator(rt, this);
+    }
+
+    /// <summary>Gamepad focus and navigation of the buttons.</summary>
+    public UiNavigator Navigator { get; }
+
+    internal int HitCount => _hits.Count;
+
+    internal Graphic HitGraphic(int i, out bool overlay)
+    {
+        overlay = _hits[i].Canvas.RenderMode != CanvasRenderMode.WorldSpace && _hits[i].Blocks;
+        return _hits[i].Graphic;
+    }
 
     public static EventSystem Of(Runtime rt)
     {
@@ -77,6 +92,7 @@ public sealed class EventSystem : IRuntimeModule
             ProcessPointer(t.FingerId, t.Position, t.Phase, hover: t.FingerId == 0);
         }
         if (!mouseTouched) ProcessPointer(0, input.MousePosition, TouchPhase.Stationary, hover: true, pressed: false);
+        Navigator.Update();
     }
 
     private bool AllPointersIdle()
@@ -96,6 +112,7 @@ public sealed class EventSystem : IRuntimeModule
 
     void IRuntimeModule.OnSceneChanged()
     {
+        Navigator.Reset();
         foreach (PointerEventData p in _pointers.Values)
         {
             p.PointerPress = p.RawPointerPress = p.PointerDrag = p.PointerEnter = null;

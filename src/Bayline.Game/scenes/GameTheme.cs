@@ -197,6 +197,7 @@ public static class GameTheme
         gears.GearToggles = hud.GearToggles;
         foreach (Toggle t in hud.GearToggles.GameObject.GetComponentsInChildren<Toggle>(true))
             t.OnValueChanged.AddListener(on => { if (on) gears.GetActiveToggle(hud.GearToggles); });
+        controls.DirectionRequested += gears.OnDirectionRequested;
         new GameObject("DashboardGear").AddComponent<DashboardGearControl>();
     }
 }
