@@ -93,7 +93,7 @@ internal sealed class WindowSession : IDisposable
         _rt.FullScreen = DesktopHost.IsFullScreen;
         _fonts = new FontSet();
         EventSystem.Of(_rt).Measurer = _fonts;
-        _scene = new SceneRenderer(GraphicsQuality.Current(_rt))
+        _scene = new SceneRenderer(GraphicsQuality.For(GraphicsPreset.Current, launch.Settings))
         {
             Profile = Environment.GetEnvironmentVariable("BAYLINE_RENDER_PROFILE") == "1",
         };
@@ -199,7 +199,7 @@ internal sealed class WindowSession : IDisposable
         if (!ReferenceEquals(preset, _preset))
         {
             _preset = preset;
-            _scene.Quality = RenderQuality.For(preset, GlInfo.IsSoftware);
+            _scene.Quality = GraphicsQuality.For(preset, _launch.Settings);
         }
         _frame.Draw(_rt, gui);
     }

@@ -37,6 +37,7 @@ internal sealed class FrameComposer : IDisposable
     public void Draw(Runtime rt, GuiState gui)
     {
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        if (_scene.Profile) _scene.Lap(); // pass timings start here even when the scene is not drawn
         _ui.Build(rt);
         if (_ui.Cover is { } cover && _ui.CoverOpaque)
         {

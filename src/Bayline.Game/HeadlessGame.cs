@@ -53,5 +53,9 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        GameBoot.End();
+    }
 }

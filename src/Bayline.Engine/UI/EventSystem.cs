@@ -82,7 +82,16 @@ public sealed class EventSystem : IRuntimeModule
         if (!Enabled) return;
         InputState input = _rt.Input;
         // Nothing points (a headless run with no touches): no layout, no hit tests. Raycast lays out on demand.
-        if (input.TouchCount == 0 && !input.MouseSeen && AllPointersIdle()) return;
+        if (input.TouchCount == 0 && !input.MouseSeen && AllPointersIdle())
+        {
+            // A gamepad still moves the focus between buttons.
+            if (input.Pad.Connected)
+            {
+                Layout(null);
+                Navigator.Update();
+            }
+            return;
+        }
         Layout(null);
         bool mouseTouched = false;
         for (int i = 0; i < input.TouchCount; i++)
