@@ -96,7 +96,7 @@ internal static class VehicleGeometry
                 float lampW = big ? 0.34f : hw * 0.32f;
                 m.PairBox(ModelSlot.Head, new Vector3(hw * 0.66f, lampY, z - 0.015f), new Vector3(lampW, 0.1f, 0.06f));
                 if (!big || def.Body == BodyStyle.Truck)
-                    m.Box(ModelSlot.Trim, new Vector3(0f, lampY - 0.02f, z - 0.01f), new Vector3(hw * 0.72f, big ? 0.6f : 0.13f, 0.04f));
+                    m.Box(ModelSlot.Trim, new Vector3(0f, lampY - 0.02f, z - 0.01f), new Vector3(hw * 0.72f, big ? 0.34f : 0.13f, 0.04f));
             }
             else
             {
@@ -104,7 +104,7 @@ internal static class VehicleGeometry
                 float tailH = def.Body is BodyStyle.Van or BodyStyle.Bus or BodyStyle.Suv or BodyStyle.Estate ? 0.2f : 0.11f;
                 if (def.Body == BodyStyle.Truck) continue; // the cab's back: the lamps sit at the chassis end
                 m.PairBox(ModelSlot.Tail, new Vector3(hw * 0.7f, tailY, z + 0.005f), new Vector3(hw * 0.36f, tailH, 0.05f));
-                m.PairBox(ModelSlot.Reverse, new Vector3(hw * 0.38f, tailY - tailH * 0.2f, z + 0.005f), new Vector3(hw * 0.18f, 0.08f, 0.045f));
+                m.PairBox(ModelSlot.Reverse, new Vector3(hw * 0.38f, tailY - tailH * 0.15f, z + 0.005f), new Vector3(hw * 0.22f, 0.1f, 0.045f));
                 // The high brake lamp over the rear window.
                 if (!s.Plan.OpenTop && def.Body != BodyStyle.Bus)
                 {
