@@ -109,7 +109,7 @@ internal static class VehicleGeometry
                 if (!s.Plan.OpenTop && def.Body != BodyStyle.Bus)
                 {
                     float zr = s.RearBaseZ + (s.Plan.RearBase >= 0.985f ? -0.01f : 0.02f);
-                    float y = s.Plan.RearBase >= 0.985f ? s.Roof - 0.08f : s.BeltAt(zr) + 0.03f;
+                    float y = s.Plan.RearBase >= 0.985f ? s.TopAt(s.RearBaseZ) - 0.07f : s.BeltAt(zr) + 0.03f;
                     m.Box(ModelSlot.Tail, new Vector3(0f, y, zr), new Vector3(hw * 0.4f, 0.035f, 0.03f));
                 }
             }
