@@ -249,6 +249,7 @@ internal static class VehicleGeometry
                 OpenTop(def, s, m);
                 break;
         }
+        if (def.Body is not (BodyStyle.Bus or BodyStyle.Truck or BodyStyle.Buggy or BodyStyle.Van)) Doors(s, m);
         if (def.Trailer != null)
         {
             // The coupling the trailer's drawbar meets, at the height of the physics hitch.
@@ -271,6 +272,27 @@ internal static class VehicleGeometry
             case 18:
                 m.Box(ModelSlot.Chrome, new Vector3(0f, s.BeltAt(s.ZFront) - 0.14f, s.ZFront - 0.005f), new Vector3(hw * 0.8f, 0.2f, 0.04f));
                 break;
+        }
+    }
+
+    /// <summary>Door shut lines down the sides and a handle on each door.</summary>
+    private static void Doors(BodyShape s, ModelMeshes m)
+    {
+        var seams = new List<float> { s.ScreenZ - 0.04f };
+        if (s.Pillars.Length > 0)
+        {
+            seams.Add(s.Pillars[0]);
+            seams.Add(s.RoofRearZ + 0.06f);
+        }
+        else seams.Add(s.RoofFrontZ - (s.RoofFrontZ - s.RoofRearZ) * 0.7f);
+        for (int i = 0; i < seams.Count; i++)
+        {
+            float z = seams[i];
+            float y0 = s.BottomAt(z) + 0.07f, y1 = s.BeltAt(z) - 0.04f;
+            if (y1 - y0 < 0.15f) continue;
+            float x = s.HalfWidthAt(z) + 0.003f;
+            m.PairBox(ModelSlot.Trim, new Vector3(x, (y0 + y1) * 0.5f, z), new Vector3(0.008f, y1 - y0, 0.018f));
+            if (i > 0) m.PairBox(ModelSlot.Trim, new Vector3(x + 0.004f, y1 - 0.07f, z + 0.14f), new Vector3(0.014f, 0.03f, 0.12f));
         }
     }
 
