@@ -37,6 +37,7 @@ internal sealed class FrameComposer : IDisposable
     public void Draw(Runtime rt, GuiState gui)
     {
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        if (_scene.Profile) _scene.Lap(); // pass timings start here even when the scene is not drawn
         _ui.Build(rt);
         if (_ui.Cover is { } cover && _ui.CoverOpaque)
         {
@@ -81,10 +82,14 @@ internal sealed class FrameComposer : IDisposable
             else _scene.Draw(rt, _fonts);
             _ui.Draw(h, default, _ui.End);
         }
+        AfterCanvases?.Invoke();
         gui.RunPass();
         _ui.DrawGui(rt, gui);
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Drawn over the canvases and under the immediate-mode pass (the gamepad's focus frame).</summary>
+    public Action? AfterCanvases { get; set; }
 
     private static void Ensure(ref RenderTexture2D t, int w, int h)
     {

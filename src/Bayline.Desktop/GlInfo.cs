@@ -41,12 +41,13 @@ internal static class GlInfo
         }
     }
 
-    // Raylib-cs binds rlBlitFramebuffer without its arguments; the native one takes the two rectangles and a mask.
+    // Raylib-cs binds rlBlitFramebuffer without its arguments; the native one passes two rectangles (as corners) and a mask to GL.
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void RlBlitFramebuffer(int srcX, int srcY, int srcW, int srcH, int dstX, int dstY, int dstW, int dstH, int mask);
+    private static extern void RlBlitFramebuffer(int srcX, int srcY, int srcX1, int srcY1, int dstX, int dstY, int dstX1, int dstY1, int mask);
 
-    /// <summary>Copies the bound read framebuffer's buffers in <paramref name="mask"/> to the bound draw framebuffer (same size).</summary>
-    public static void BlitFramebuffer(int width, int height, int mask) => RlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, mask);
+    /// <summary>Copies a rectangle of the bound read framebuffer's buffers in <paramref name="mask"/> to the same place in the bound draw framebuffer.</summary>
+    public static void BlitFramebuffer(int x, int y, int width, int height, int mask) =>
+        RlBlitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, mask); // corners, as glBlitFramebuffer takes them
 
     /// <summary>True on a CPU rasteriser (Mesa llvmpipe/softpipe, SwiftShader), where every sample costs shader time.</summary>
     public static bool IsSoftware

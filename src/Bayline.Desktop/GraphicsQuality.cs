@@ -1,14 +1,14 @@
-using Bayline.Engine;
 using Bayline.Game;
 
 namespace Bayline.Desktop;
 
-/// <summary>Reads the stored preset and turns it into the renderer's quality for the GL in use.</summary>
+/// <summary>Turns the stored preset into the renderer's quality for the GL in use and the settings file.</summary>
 internal static class GraphicsQuality
 {
-    public static RenderQuality Current(Runtime rt)
+    public static RenderQuality For(string preset, GameSettings settings)
     {
-        _ = rt;
-        return RenderQuality.For(GraphicsPreset.Current, GlInfo.IsSoftware);
+        RenderQuality q = RenderQuality.For(preset, GlInfo.IsSoftware);
+        int size = settings.GetInt("display.shadowMapSize", 2048);
+        return q with { ShadowMapSize = q.Name == "low" ? size / 2 : size };
     }
 }

@@ -38,12 +38,21 @@ public static class RenderBaseline
         GuiState gui = GuiState.Of(rt);
         long t0 = Stopwatch.GetTimestamp();
         GameBoot.Start(rt, new LaunchOptions { Scene = scene, Level = level, Vehicle = level is null ? null : vehicle, Autopilot = level is not null });
+        bool listAllocations = Environment.GetEnvironmentVariable("BAYLINE_ALLOC_FRAMES") == "1";
+        int allocFrames = 0, gameFrames = 0;
         void GameFrame()
         {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             rt.Step(1f / 60f);
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             composer.Draw(rt, gui);
             Raylib.EndDrawing();
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
+            gameFrames++;
+            if (b2 == b0) return;
+            allocFrames++;
+            if (listAllocations) Console.WriteLine($"  frame {gameFrames}: update {b1 - b0} B, draw {b2 - b1} B");
         }
         for (int i = 0; i < 300; i++) GameFrame(); // past the start delay and the first metres
         double warm = Stopwatch.GetElapsedTime(t0).TotalSeconds;
@@ -91,7 +100,7 @@ public static class RenderBaseline
             string ratio = m == Mode.Game ? "" : $"  game/this {gameFps / f:0.00}";
             output.WriteLine($"  {name,-24} {f,7:0.0} fps median (min {fps[m].Min(),6:0.0}, max {fps[m].Max(),6:0.0}), CPU {Median(cpu[m]),6:0.00} ms/frame{ratio}");
         }
-        output.WriteLine($"game frame allocations: {gameBytes / (double)Math.Max(1, rounds * frames):0.#} bytes per frame");
+        output.WriteLine($"game frame allocations: {gameBytes / (double)Math.Max(1, rounds * frames):0.#} bytes per frame; {allocFrames} of {gameFrames} game frames allocated anything (BAYLINE_ALLOC_FRAMES=1 lists them)");
         composer.Dispose();
         ui.Dispose();
         renderer.Dispose();

@@ -133,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sampled = _static;
         _shadowOk = a && b;
         _shadowCache.Invalidate();
+        _moverPatchFull = true;
         if (!_shadowOk) Log.Warning("Shadow map could not be made; shadows are off.");
     }
 
@@ -502,20 +503,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _lightFar = extent * 3.5f;
             Stats.ShadowRebuilt = true;
             _staticVP = DrawCasters(_static, clear: true, _shadowCache.Static);
+            _moverPatchFull = true;
         }
         _lightVP = _staticVP;
         if (Capture is { } cap) { cap.LightCamera = _lightCam; cap.LightFar = _lightFar; cap.Shadowed = true; CaptureCasters(cap); }
         _sampled = _static;
         if (_shadowCache.Moving.Count > 0)
         {
+            // The sampled map equals the cached one except where moving casters were drawn last frame: only that
+            // patch is copied back (the whole map after a redraw), then this frame's movers are drawn.
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(0x8CA8, _static.Id); // read
             Rlgl.BindFramebuffer(0x8CA9, _shadow.Id); // draw
-            GlInfo.BlitFramebuffer(_shadowSize, _shadowSize, 0x100); // depth
+            if (_moverPatchFull) GlInfo.BlitFramebuffer(0, 0, _shadowSize, _shadowSize, 0x100); // depth
+            else if (_moverPatch.W > 0) GlInfo.BlitFramebuffer(_moverPatch.X, _moverPatch.Y, _moverPatch.W, _moverPatch.H, 0x100);
             Rlgl.BindFramebuffer(0x8D40, 0);
+            _moverPatchFull = false;
+            _moverPatch = MoverPatch(_shadowCache.Moving);
             DrawCasters(_shadow, clear: false, _shadowCache.Moving);
             _sampled = _shadow;
         }
+    }
+
+    private (int X, int Y, int W, int H) _moverPatch;
+    private bool _moverPatchFull = true;
+
+    /// <summary>The texels of the light's view that the casters' bounds cover, with a texel of margin.</summary>
+    private (int X, int Y, int W, int H) MoverPatch(List<Renderer> casters)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            Bounds b = casters[i].WorldBounds;
+            for (int k = 0; k < 8; k++)
+            {
+                var p = new Vector3((k & 1) == 0 ? b.Min.X : b.Max.X, (k & 2) == 0 ? b.Min.Y : b.Max.Y, (k & 4) == 0 ? b.Min.Z : b.Max.Z);
+                // Column-vector light matrix on a point in raylib's frame (z mirrored).
+                Vector4 c = Vector4.Transform(new Vector4(p.X, p.Y, -p.Z, 1f), Matrix4x4.Transpose(_staticVP));
+                float u = (c.X / c.W * 0.5f + 0.5f) * _shadowSize, v = (c.Y / c.W * 0.5f + 0.5f) * _shadowSize;
+                x0 = Math.Min(x0, u); y0 = Math.Min(y0, v); x1 = Math.Max(x1, u); y1 = Math.Max(y1, v);
+            }
+        }
+        int ix0 = Math.Clamp((int)MathF.Floor(x0) - 2, 0, _shadowSize), iy0 = Math.Clamp((int)MathF.Floor(y0) - 2, 0, _shadowSize);
+        int ix1 = Math.Clamp((int)MathF.Ceiling(x1) + 2, 0, _shadowSize), iy1 = Math.Clamp((int)MathF.Ceiling(y1) + 2, 0, _shadowSize);
+        return ix1 > ix0 && iy1 > iy0 ? (ix0, iy0, ix1 - ix0, iy1 - iy0) : default;
     }
 
     /// <summary>Step of the cached map's square, in texels.</summary>

@@ -9,16 +9,17 @@ public sealed class VehicleLightsTests
     private enum Do { Nothing, Gas, Brake, Reverse, Drive }
 
     // Each phase: what the player does, for how long, then whether the brake lamps and the reversing lamps are lit.
+    // Holding the brake key through the stop selects reverse and backs up (the keyboard's gear rule).
     private static readonly (Do Action, float Seconds, bool Braking, bool Reversing)[] Drive =
     {
         (Do.Nothing, 3.5f, false, false),
         (Do.Gas, 2.5f, false, false),
         (Do.Brake, 0.3f, true, false),
         (Do.Nothing, 0.5f, false, false),
-        (Do.Brake, 3f, true, false),
+        (Do.Brake, 4f, false, true),
+        (Do.Gas, 0.2f, true, true),
+        (Do.Drive, 0.6f, false, false),
         (Do.Reverse, 0.6f, false, true),
-        (Do.Gas, 1.5f, false, true),
-        (Do.Brake, 0.3f, true, true),
         (Do.Drive, 0.6f, false, false),
     };
 
