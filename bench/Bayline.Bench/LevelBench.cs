@@ -14,13 +14,12 @@ public static class LevelBench
         int vehicle = args.Length > 1 && int.TryParse(args[1], out int v) ? v : 15;
         const float dt = 1f / 60f;
         Log.MinimumLevel = Environment.GetEnvironmentVariable("BAYLINE_TRACE") == "1" ? LogLevel.Info : LogLevel.Warning;
-        using var rt = new Runtime();
+        using var game = new HeadlessGame(frameSeconds: dt);
+        Runtime rt = game.Runtime;
         Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
-        GameScenes.Register(rt.Scenes);
-        GameplayLaunch.Apply(rt, new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = true });
         var build = Stopwatch.StartNew();
-        rt.Scenes.Load(GameScenes.Theme1);
-        rt.Step(dt);
+        game.Start(new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = true });
+        game.Step();
         build.Stop();
         if (GameTheme.Current == null) { Console.Error.WriteLine("level did not build"); return 1; }
         int objects = rt.Lifecycle.Objects.Count;
@@ -43,7 +42,7 @@ public static class LevelBench
         for (int i = 0; i < frames; i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            rt.Step(dt);
+            game.Step();
             long b1 = GC.GetAllocatedBytesForCurrentThread() - b0;
             if (b1 == 0) continue;
             allocFrames++;
@@ -56,8 +55,9 @@ public static class LevelBench
         ticks?.Print();
 
         var total = Stopwatch.StartNew();
-        int more = 0;
-        while (!GameplayLaunch.RunFinished(rt) && more < 60 * 300) { rt.Step(dt); more++; }
+        int before = game.Frames;
+        game.Run(before + 60 * 300, float.MaxValue);
+        int more = game.Frames - before;
         total.Stop();
         Console.WriteLine($"level {level} vehicle {vehicle}: {objects} objects, scene build {build.Elapsed.TotalMilliseconds:0} ms");
         Console.WriteLine($"steady driving: {ms:0.000} ms/frame, {1000.0 / 60 / ms:0.0}x real time at 60 fps, {(double)bytes / frames:0.#} bytes/frame, {gcs} gen-0 collections in {frames} frames; {allocFrames} of the {frames} frames allocated anything");

@@ -16,7 +16,8 @@ public static class DesktopHost
     {
         GameSettings s = launch.Settings;
         (int w, int h) = options.Size ?? (s.GetInt("display.width", 1280), s.GetInt("display.height", 720));
-        bool vsync = s.GetBool("display.vsync", true);
+        // A fixed frame time draws as fast as it can: the game clock no longer follows the wall clock.
+        bool vsync = s.GetBool("display.vsync", true) && options.FrameTime is null;
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         // The sample count is fixed when the window opens: a preset's MSAA takes effect on the next start.
@@ -33,7 +34,7 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         Raylib.SetWindowMinSize(480, 270);
         int maxFps = s.GetInt("display.maxFps", 0);
-        if (maxFps > 0) Raylib.SetTargetFPS(maxFps);
+        if (maxFps > 0 && options.FrameTime is null) Raylib.SetTargetFPS(maxFps);
         if (s.GetBool("display.fullscreen", false) && !options.Windowed) ToggleFullScreen();
 
         using var host = new WindowSession(options, launch, prefs) { AfterStep = afterStep };
@@ -98,7 +99,7 @@ internal sealed class WindowSession : IDisposable
             Profile = Environment.GetEnvironmentVariable("BAYLINE_RENDER_PROFILE") == "1",
         };
         _ui = new UiPainter(_fonts);
-        _frame = new FrameComposer(_scene, _ui, _fonts);
+        _frame = new FrameComposer(_scene, _ui, _fonts) { AfterCanvases = DrawFocus };
         if (launch.Settings.GetBool("audio.enabled", true))
         {
             _audio = RaylibAudioDevice.TryOpen();
@@ -125,9 +126,10 @@ internal sealed class WindowSession : IDisposable
             _rt.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
             _input.Fill(_rt);
 
-            _rt.Step(frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            _rt.Step(_options.FrameTime ?? (frame == 0 ? 1f / 60f : Raylib.GetFrameTime()));
             frame++;
             if (AfterStep is { } after && !after(_rt)) break;
+            if (_driveLog) DriveLog();
             if (frame == 2) { started = System.Diagnostics.Stopwatch.GetTimestamp(); drawTicks = swapTicks = 0; }
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -161,6 +163,27 @@ internal sealed class WindowSession : IDisposable
     private bool _shotFailed;
     private PassTotals _passes;
 
+    // BAYLINE_DRIVE_LOG=1 prints the player's vehicle five times a second, for scripted play from outside.
+    private readonly bool _driveLog = Environment.GetEnvironmentVariable("BAYLINE_DRIVE_LOG") == "1";
+    private float _nextDriveLog;
+
+    private void DriveLog()
+    {
+        float now = _rt.Clock.RealtimeSinceStartup;
+        if (now < _nextDriveLog) return;
+        _nextDriveLog = now + 0.2f;
+        foreach (Bayline.Packages.VehicleController v in GameObject.FindObjectsOfType<Bayline.Packages.VehicleController>())
+        {
+            if (v.IsAiDriven || !v.GameObject.ActiveInHierarchy) continue;
+            Vector3 p = v.Transform.Position, f = v.Transform.Forward;
+            float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+            Console.Out.WriteLine(FormattableString.Invariant(
+                $"drive t={now:0.00} x={p.X:0.00} z={p.Z:0.00} yaw={yaw:0.0} v={v.ForwardSpeed:0.00} gear={v.TargetGear} neutral={v.Neutral} state={StaticVariables.enum_GameState}"));
+            Console.Out.Flush();
+            return;
+        }
+    }
+
     /// <summary>One line at exit for comparing builds: frames per second and the mean draw and swap time.</summary>
     private static void LogFrameRate(int frames, long started, long drawTicks, long swapTicks)
     {
@@ -183,6 +206,16 @@ internal sealed class WindowSession : IDisposable
     }
 
     private string? _preset;
+
+    /// <summary>A bright frame round the button the gamepad has focused.</summary>
+    private void DrawFocus()
+    {
+        UiNavigator nav = EventSystem.Of(_rt).Navigator;
+        if (!nav.ShowFocus || nav.Focused?.GetComponent<RectTransform>() is not { } rt) return;
+        Rect r = rt.ScreenRect;
+        var box = new Rectangle(r.X - 6f, _rt.ScreenHeight - r.YMax - 6f, r.Width + 12f, r.Height + 12f);
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 8, 4f, new Raylib_cs.Color(255, 220, 60, 255));
+    }
 
     private void TakeScreenshot(string file)
     {
@@ -289,5 +322,50 @@ internal sealed class InputBridge
             Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
+        FillPad(input.Pad, focused);
+    }
+
+    private static readonly (PadButton Pad, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    ];
+
+    private readonly bool[] _triggerSeenAtRest = new bool[2];
+
+    /// <summary>The first gamepad, looked for every frame so one plugged in or pulled out mid-game is followed.</summary>
+    private void FillPad(GamepadState pad, bool focused)
+    {
+        bool available = Raylib.IsGamepadAvailable(0);
+        if (available != pad.Connected)
+        {
+            pad.SetConnected(available, available ? Raylib.GetGamepadName_(0) : "");
+            _triggerSeenAtRest[0] = _triggerSeenAtRest[1] = false;
+        }
+        if (!available) return;
+        if (!focused) { pad.ReleaseAll(); return; }
+        foreach (var (b, rl) in PadButtons) pad.SetButton(b, Raylib.IsGamepadButtonDown(0, rl));
+        pad.SetAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        // Raylib's sticks are y down; ours are y up.
+        pad.SetAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        pad.SetAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        pad.SetAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        pad.SetAxis(PadAxis.LeftTrigger, Trigger(0, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)));
+        pad.SetAxis(PadAxis.RightTrigger, Trigger(1, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
+    }
+
+    /// <summary>
+    /// Triggers come as -1 (released) … 1. Until a trigger has once been seen at rest, its 0 may mean "no report
+    /// yet" rather than half pressed, so only the upper half counts then.
+    /// </summary>
+    private float Trigger(int i, float raw)
+    {
+        if (raw < -0.9f) _triggerSeenAtRest[i] = true;
+        return _triggerSeenAtRest[i] ? (raw + 1f) * 0.5f : MathF.Max(0f, raw);
     }
 }

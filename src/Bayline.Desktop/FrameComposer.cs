@@ -83,10 +83,14 @@ internal sealed class FrameComposer : IDisposable
             else _scene.Draw(rt, _fonts);
             _ui.Draw(h, default, _ui.End);
         }
+        AfterCanvases?.Invoke();
         gui.RunPass();
         _ui.DrawGui(rt, gui);
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Drawn over the canvases and under the immediate-mode pass (the gamepad's focus frame).</summary>
+    public Action? AfterCanvases { get; set; }
 
     private static void Ensure(ref RenderTexture2D t, int w, int h)
     {

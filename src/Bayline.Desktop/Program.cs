@@ -163,27 +163,15 @@ public static class HeadlessHost
     public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
     {
         (int w, int h) = options.Size ?? (launch.Settings.GetInt("display.width", 1280), launch.Settings.GetInt("display.height", 720));
-        using var rt = new Runtime(new RuntimeOptions { Prefs = prefs, ScreenWidth = w, ScreenHeight = h, Headless = true });
+        using var game = new HeadlessGame(new RuntimeOptions { Prefs = prefs, ScreenWidth = w, ScreenHeight = h, Headless = true },
+            launch.Settings.GetFloat("headless.frameSeconds", 1f / 60f));
+        Runtime rt = game.Runtime;
         rt.Platform = new DesktopPlatform(headless: true) { FixedNow = Program.FixedNow };
         if (!Program.TryStart(rt, launch, out int code)) return code;
-        float dt = launch.Settings.GetFloat("headless.frameSeconds", 1f / 60f);
-        if (!(dt > 0f)) dt = 1f / 60f;
         float maxSeconds = options.Seconds ?? launch.Settings.GetFloat("headless.maxSeconds", 600f);
-        int frame = 0;
-        var gui = Bayline.Engine.UI.GuiState.Of(rt);
-        while (!rt.QuitRequested)
-        {
-            if (options.Frames is { } f && frame >= f) break;
-            if (options.Frames is null && rt.Clock.RealtimeSinceStartup >= maxSeconds - dt * 0.5f)
-            {
-                if (options.Seconds is null) Log.Warning($"Headless run stopped after {maxSeconds} s without the game ending.");
-                break;
-            }
-            rt.Step(dt);
-            gui.RunPass();
-            frame++;
-            if (GameBoot.IsRunFinished(rt)) { Log.Info($"Run finished after {frame} frames."); break; }
-        }
+        HeadlessEnd end = game.Run(options.Frames, maxSeconds);
+        if (end == HeadlessEnd.Finished) Log.Info($"Run finished after {game.Frames} frames.");
+        else if (end == HeadlessEnd.TimeLimit && options.Seconds is null) Log.Warning($"Headless run stopped after {maxSeconds} s without the game ending.");
         if (!rt.QuitRequested) rt.Quit();
         return 0;
     }
@@ -192,6 +180,27 @@ public static class HeadlessHost
 /// <summary>Platform services of the desktop: addresses open in the browser, toasts are logged and shown.</summary>
 public sealed class DesktopPlatform(bool headless) : NullPlatform
 {
+    /// <summary>Online when a network interface other than loopback is up.</summary>
+    public override NetworkReachability Reachability
+    {
+        get
+        {
+            try
+            {
+                foreach (var nic in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+                    if (nic.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+                        && nic.NetworkInterfaceType != System.Net.NetworkInformation.NetworkInterfaceType.Loopback)
+                        return NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+            catch (System.Net.NetworkInformation.NetworkInformationException e)
+            {
+                Log.Warning($"Network interfaces cannot be listed: {e.Message}");
+            }
+            return NetworkReachability.NotReachable;
+        }
+        set => base.Reachability = value;
+    }
+
     public override void OpenUrl(string url)
     {
         base.OpenUrl(url);

@@ -17,7 +17,7 @@ public class NullPlatform : IPlatform
 {
     public List<string> OpenedUrls { get; } = new();
     public List<string> Toasts { get; } = new();
-    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public virtual NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     public DateTime? FixedNow { get; set; }
     public DateTime Now => FixedNow ?? DateTime.Now;
 

@@ -67,22 +67,29 @@ public sealed class WebRequest : IYieldCondition
 
     internal Task Background { get; private set; } = Task.CompletedTask;
 
-    private WebRequest(string url, float timeoutSeconds, bool decodeInBackground)
+    /// <summary>Largest body this request accepts (at most <see cref="MaxBodyBytes"/>).</summary>
+    public long MaxBytes { get; }
+    /// <summary>True when the request failed because the body was larger than <see cref="MaxBytes"/>.</summary>
+    public bool TooLarge { get; private set; }
+    private volatile bool _bgTooLarge;
+
+    private WebRequest(string url, float timeoutSeconds, bool decodeInBackground, long maxBytes)
     {
         Url = url;
         TimeoutSeconds = timeoutSeconds;
         _decodeInBackground = decodeInBackground;
+        MaxBytes = Math.Clamp(maxBytes, 0, MaxBodyBytes);
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/> (http or https only).</summary>
-    public static WebRequest Get(string url, float timeoutSeconds = 30f) => Start(url, timeoutSeconds, false);
+    /// <summary>Starts a GET of <paramref name="url"/> (http or https only); a body over <paramref name="maxBytes"/> fails the request.</summary>
+    public static WebRequest Get(string url, float timeoutSeconds = 30f, long maxBytes = MaxBodyBytes) => Start(url, timeoutSeconds, false, maxBytes);
 
     /// <summary>Starts a GET whose body is decoded as an image in the background; read <see cref="Image"/>.</summary>
-    public static WebRequest GetTexture(string url, float timeoutSeconds = 30f) => Start(url, timeoutSeconds, true);
+    public static WebRequest GetTexture(string url, float timeoutSeconds = 30f, long maxBytes = MaxBodyBytes) => Start(url, timeoutSeconds, true, maxBytes);
 
-    private static WebRequest Start(string url, float timeoutSeconds, bool decode)
+    private static WebRequest Start(string url, float timeoutSeconds, bool decode, long maxBytes)
     {
-        var req = new WebRequest(url ?? "", timeoutSeconds, decode);
+        var req = new WebRequest(url ?? "", timeoutSeconds, decode, maxBytes);
         WebRequestSystem.For(Runtime.Current).Add(req);
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || !IsHttp(uri))
             req._bgError = $"'{url}' is not an http or https address";
@@ -100,7 +107,7 @@ public sealed class WebRequest : IYieldCondition
         try
         {
             _cancel.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
-            HttpResponseMessage resp = await Http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, _cancel.Token).ConfigureAwait(false);
+            HttpResponseMessage resp = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
             for (int hops = 0; IsRedirect(resp); hops++)
             {
                 Uri from = uri;
@@ -111,12 +118,20 @@ public sealed class WebRequest : IYieldCondition
                 if (!IsHttp(to)) { _bgError = $"redirect from {from} to '{to.OriginalString}' refused: only http and https are followed"; return; }
                 if (hops >= MaxRedirects) { _bgError = $"request to {Url} gave up after {MaxRedirects} redirects"; return; }
                 uri = to;
-                resp = await Http.GetAsync(uri, HttpCompletionOption.ResponseContentRead, _cancel.Token).ConfigureAwait(false);
+                resp = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cancel.Token).ConfigureAwait(false);
             }
             using HttpResponseMessage final = resp;
             _bgStatus = (int)resp.StatusCode;
-            _bgBytes = await resp.Content.ReadAsByteArrayAsync(_cancel.Token).ConfigureAwait(false);
-            if (!resp.IsSuccessStatusCode) _bgError = $"HTTP {_bgStatus} ({resp.ReasonPhrase}) from {uri}";
+            // The cap is checked on the declared length and again while reading, so an oversized body is never held whole.
+            if (resp.Content.Headers.ContentLength is long declared && declared > MaxBytes)
+            {
+                _bgTooLarge = true;
+                _bgError = $"response from {uri} is {declared} bytes, more than {MaxBytes}";
+                return;
+            }
+            _bgBytes = await ReadCapped(resp.Content, _cancel.Token).ConfigureAwait(false);
+            if (_bgTooLarge) _bgError = $"response from {uri} is more than {MaxBytes} bytes";
+            else if (!resp.IsSuccessStatusCode) _bgError = $"HTTP {_bgStatus} ({resp.ReasonPhrase}) from {uri}";
             else if (_decodeInBackground) _bgImage = DecodedImage.TryDecode(_bgBytes, out _bgImageError);
         }
         catch (OperationCanceledException)
@@ -143,6 +158,24 @@ public sealed class WebRequest : IYieldCondition
         return string.Join(": ", parts);
     }
 
+    private async Task<byte[]> ReadCapped(HttpContent content, CancellationToken token)
+    {
+        await using Stream body = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        byte[] chunk = new byte[81920];
+        int n;
+        while ((n = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + n > MaxBytes)
+            {
+                _bgTooLarge = true;
+                return Array.Empty<byte>();
+            }
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
     private volatile bool _aborted;
 
     /// <summary>Gives up on the request; it completes with an error at the start of a later frame.</summary>
@@ -160,6 +193,7 @@ public sealed class WebRequest : IYieldCondition
         StatusCode = _bgStatus;
         Bytes = _bgBytes;
         Error = _bgError ?? (Background.IsFaulted ? $"request to {Url} failed: {Describe(Background.Exception!)}" : null);
+        TooLarge = _bgTooLarge;
         _image = _bgImage;
         _imageError = _bgImageError;
         IsDone = true;

@@ -40,7 +40,22 @@ public sealed class EventSystem : IRuntimeModule
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    private EventSystem(Runtime rt) => _rt = rt;
+    private EventSystem(Runtime rt)
+    {
+        _rt = rt;
+        Navigator = new UiNavigator(rt, this);
+    }
+
+    /// <summary>Gamepad focus and navigation of the buttons.</summary>
+    public UiNavigator Navigator { get; }
+
+    internal int HitCount => _hits.Count;
+
+    internal Graphic HitGraphic(int i, out bool overlay)
+    {
+        overlay = _hits[i].Canvas.RenderMode != CanvasRenderMode.WorldSpace && _hits[i].Blocks;
+        return _hits[i].Graphic;
+    }
 
     public static EventSystem Of(Runtime rt)
     {
@@ -67,7 +82,16 @@ public sealed class EventSystem : IRuntimeModule
         if (!Enabled) return;
         InputState input = _rt.Input;
         // Nothing points (a headless run with no touches): no layout, no hit tests. Raycast lays out on demand.
-        if (input.TouchCount == 0 && !input.MouseSeen && AllPointersIdle()) return;
+        if (input.TouchCount == 0 && !input.MouseSeen && AllPointersIdle())
+        {
+            // A gamepad still moves the focus between buttons.
+            if (input.Pad.Connected)
+            {
+                Layout(null);
+                Navigator.Update();
+            }
+            return;
+        }
         Layout(null);
         bool mouseTouched = false;
         for (int i = 0; i < input.TouchCount; i++)
@@ -77,6 +101,7 @@ public sealed class EventSystem : IRuntimeModule
             ProcessPointer(t.FingerId, t.Position, t.Phase, hover: t.FingerId == 0);
         }
         if (!mouseTouched) ProcessPointer(0, input.MousePosition, TouchPhase.Stationary, hover: true, pressed: false);
+        Navigator.Update();
     }
 
     private bool AllPointersIdle()
@@ -96,6 +121,7 @@ public sealed class EventSystem : IRuntimeModule
 
     void IRuntimeModule.OnSceneChanged()
     {
+        Navigator.Reset();
         foreach (PointerEventData p in _pointers.Values)
         {
             p.PointerPress = p.RawPointerPress = p.PointerDrag = p.PointerEnter = null;

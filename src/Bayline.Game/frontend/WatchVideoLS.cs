@@ -54,6 +54,25 @@ public class WatchVideoLS : Behaviour, IPointerDownHandler, IPointerExitHandler
     {
         isClicked = true;
         if (_hasCount && currentValue == 0) UnlockTile();
+        else if (_hasCount && AdManager.instance is { } ads)
+        {
+            // Each rewarded video counts one for the overlay that asked for it.
+            s_asking = this;
+            s_videoCallback ??= OnVideo;
+            ads.ShowRewardVideoWithCallback(s_videoCallback);
+        }
+    }
+
+    private static WatchVideoLS? s_asking;
+    private static AdManager.RewardVideoCallback? s_videoCallback;
+
+    private static void OnVideo(bool rewarded)
+    {
+        WatchVideoLS? overlay = s_asking;
+        s_asking = null;
+        if (!rewarded || overlay is null || overlay.IsDestroyed) return;
+        overlay.isClicked = true;
+        overlay.VideoLS();
     }
 
     /// <summary>One watched video for this overlay; counts only while the overlay is pressed.</summary>

@@ -34,6 +34,10 @@ public static class GameScenes
     public const string Theme2 = "Game_Theme_2";
     public const string Push = "PushController";
 
+    /// <summary>True for the scenes of the game itself, not the extra tool scenes.</summary>
+    public static bool IsGameScene(string name) =>
+        name is First or Menu or CarSelection or LevelSelection or Load or Theme1 or Theme2 or Push;
+
     /// <summary>Extra scenes that tools and feature work add (showroom, test track); name → builder.</summary>
     public static readonly Dictionary<string, Action<Scene>> Extra = new();
 

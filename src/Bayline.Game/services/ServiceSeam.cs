@@ -8,6 +8,11 @@ internal static class ServiceSeam
     /// <summary>Credits coins and shows the coins pop-up unless the reward kind hides it.</summary>
     public static void AddCoins(int coins, AdManager.RewardDescType desc, AdManager.RewardType type)
     {
+        if (CallbacksController.instance is { } callbacks)
+        {
+            callbacks.AddCoins(coins, desc, type);
+            return;
+        }
         MenuManager_New.AddCoins(coins);
         if (type is not (AdManager.RewardType.WelcomeGift or AdManager.RewardType.WatchVideoAgain)) CoinsAddedPopUp.instance?.Open(coins, desc);
     }
@@ -16,6 +21,6 @@ internal static class ServiceSeam
     public static void OpenLink(string url)
     {
         if (url.Length == 0) return;
-        Application.OpenURL(url);
+        Bayline.Packages.Links.Open(url);
     }
 }

@@ -120,9 +120,11 @@ public sealed class GameServicesScreens : Behaviour
         Platform.LeaderboardRequested -= _lb;
     }
 
-    protected internal override void Update()
+    protected internal override void Update() => Platform?.Pump();
+
+    // Late, so a back-key handler that runs in the frame's update still sees the screen open and leaves the key to it.
+    protected internal override void LateUpdate()
     {
-        Platform?.Pump();
         if (IsSignInOpen) TypeKeys();
         else if ((IsAchievementsOpen || IsLeaderboardOpen) && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return))) CloseScreens();
     }

@@ -25,7 +25,7 @@ internal static class FrontStatics
         VehicleVideoManager.videounlock = false;
         VehicleVideoManager.VideoRewardInt = 0;
         DailyBonusScript.isDailyBonusAvaliable = false;
-        AdManager.instance = null;
+        ServiceObject.ResetForNewProcess();
         UIHandler.staticscript = null;
         SoundManager.staticscript = null;
     }

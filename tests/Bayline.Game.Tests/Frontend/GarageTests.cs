@@ -18,7 +18,7 @@ public sealed class GarageTests : IDisposable
     public void Dispose()
     {
         FrontStatics.Reset();
-        AdManager.instance = null;
+        ServiceObject.ResetForNewProcess();
         _rt.Dispose();
     }
 

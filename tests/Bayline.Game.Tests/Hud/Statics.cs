@@ -10,7 +10,7 @@ internal static class Statics
         StaticVariables.ResetForNewProcess();
         GameplayStatics.ResetForNewProcess();
         HudStatics.ResetForNewProcess();
-        AdManager.instance = null;
+        ServiceObject.ResetForNewProcess();
         MenuManager_New.staticscript = null;
         LevelSelectionManager.staticscript = null;
         CarSelectionUIHandler.staticscript = null;

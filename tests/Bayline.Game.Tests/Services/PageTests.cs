@@ -52,7 +52,7 @@ public sealed class PageTests : IDisposable
         if (stars >= 4) rate.RateClick(); else rate.ThankYouClick();
         Assert.Equal("true", Prefs.GetString("IsRated"));
         Assert.False(button.Interactable);
-        Assert.Equal(stars >= 4, _run.Platform.OpenedUrls.Contains("market://details?id=com.bayline.parking"));
+        Assert.Equal(stars >= 4, _run.Platform.OpenedUrls.Contains("https://play.google.com/store/apps/details?id=com.bayline.parking"));
         _run.Step(1.9f);
         Assert.Equal(0, Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned));
         _run.Step(0.2f);
@@ -155,7 +155,8 @@ public sealed class PageTests : IDisposable
         page.TileClick(0);
         page.TileClick(1);
         page.OpenInBrowserClick();
-        Assert.Equal(["market://details?id=com.maker.truckpark", "https://games.example/plain", "https://games.example/more"],
+        // A store address opens the store's web page (the link rule).
+        Assert.Equal(["https://play.google.com/store/apps/details?id=com.maker.truckpark", "https://games.example/plain", "https://games.example/more"],
             _run.Platform.OpenedUrls.TakeLast(3));
         page.BackClick();
         Assert.False(web.showWebView);

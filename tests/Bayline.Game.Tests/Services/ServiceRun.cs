@@ -52,6 +52,7 @@ internal sealed class ServiceRun : IDisposable
 
     public static void Reset()
     {
+        ServiceObject.ResetForNewProcess();
         AdManager.instance = null;
         MenuManager_New.staticscript = null;
         UIHandler.staticscript = null;

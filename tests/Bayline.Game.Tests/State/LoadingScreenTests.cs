@@ -11,7 +11,7 @@ public sealed class LoadingScreenTests : IDisposable
     public LoadingScreenTests()
     {
         StaticVariables.ResetForNewProcess();
-        AdManager.instance = null;
+        ServiceObject.ResetForNewProcess();
         GameScenes.Register(_rt.Scenes);
     }
 
@@ -186,9 +186,11 @@ public sealed class LoadingScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_first_scene_opens_the_main_menu_when_no_service_object_is_there()
+    public void The_first_scene_opener_opens_the_main_menu_when_no_service_object_is_there()
     {
-        _rt.Scenes.Load(0);
+        // The first scene now brings its service object; the opener alone still opens the menu.
+        _rt.Scenes.Register("OpenerOnly", 90, _ => new GameObject("StartUp").AddComponent<FirstSceneOpener>());
+        _rt.Scenes.Load("OpenerOnly");
         _rt.StepFrames(3, Frame);
         Assert.Equal(GameScenes.Menu, Active);
         Assert.Equal(1, SceneManager.GetActiveScene().BuildIndex);

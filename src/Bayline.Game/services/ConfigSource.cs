@@ -1,0 +1,158 @@
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// Where the remote configuration and its images come from: an http(s) base address fetched with the engine's
+/// web request, or a local folder (a path or a file: address) read from disk under the same rules, as a static
+/// host would serve it. Every address handed to <see cref="Fetch"/> must lie under the base; anything else is
+/// refused, so a configuration cannot make the game read other files or reach other hosts.
+/// </summary>
+public sealed class ConfigSource
+{
+    private readonly Uri? _http;
+    private readonly string? _folder;
+
+    /// <summary>The base address, ending with "/" (a file: address for a folder).</summary>
+    public string Base { get; }
+    public bool IsLocalFolder => _folder is not null;
+    /// <summary>True for a base on this machine's loopback address.</summary>
+    public bool IsLoopback { get; }
+    /// <summary>Why the base cannot be used, or null.</summary>
+    public string? Problem { get; }
+
+    private ConfigSource(string baseAddress, Uri? http, string? folder, bool loopback, string? problem)
+    {
+        Base = baseAddress;
+        _http = http;
+        _folder = folder;
+        IsLoopback = loopback;
+        Problem = problem;
+    }
+
+    /// <summary>Reads a base: http(s) address, file: address or folder path (relative paths from <paramref name="appDir"/>).</summary>
+    public static ConfigSource Parse(string? baseAddress, string appDir)
+    {
+        string b = (baseAddress ?? "").Trim();
+        if (b.Length == 0) return new ConfigSource("", null, null, false, "no configuration base address is set");
+        if (Uri.TryCreate(b, UriKind.Absolute, out Uri? u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps))
+        {
+            if (!u.AbsolutePath.EndsWith('/')) u = new Uri(u.AbsoluteUri + "/");
+            return new ConfigSource(u.AbsoluteUri, u, null, u.IsLoopback, null);
+        }
+        string path;
+        if (u is not null && u.IsFile) path = u.LocalPath;
+        else if (u is not null && u.Scheme.Length > 1 && !Path.IsPathRooted(b)) return new ConfigSource(b, null, null, false, $"'{b}' is neither an http(s) address nor a folder");
+        else path = Path.IsPathRooted(b) ? b : Path.Combine(appDir, b);
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path)) + Path.DirectorySeparatorChar;
+        string? problem = Directory.Exists(full) ? null : $"the configuration folder '{full}' does not exist";
+        return new ConfigSource(new Uri(full).AbsoluteUri, null, full, true, problem);
+    }
+
+    /// <summary>The absolute address of <paramref name="address"/> (relative to the base, or absolute), or null when it lies outside the base.</summary>
+    public string? Resolve(string address, out string? refusal)
+    {
+        refusal = null;
+        if (_http is null && _folder is null)
+        {
+            refusal = Problem;
+            return null;
+        }
+        Uri baseUri = _http ?? new Uri(Base);
+        if (!Uri.TryCreate(baseUri, address, out Uri? u))
+        {
+            refusal = $"'{address}' is not an address";
+            return null;
+        }
+        if (!u.AbsoluteUri.StartsWith(baseUri.AbsoluteUri, StringComparison.Ordinal)
+            || (_folder is not null && !(u.IsFile && Path.GetFullPath(u.LocalPath).StartsWith(_folder, StringComparison.Ordinal))))
+        {
+            refusal = $"'{address}' is outside the configuration base {Base}";
+            return null;
+        }
+        return u.AbsoluteUri;
+    }
+
+    /// <summary>Starts reading <paramref name="address"/>; yield the result in a routine, then read it.</summary>
+    public ConfigFetch Fetch(string address, long maxBytes, float timeoutSeconds, bool image)
+    {
+        if (Problem is not null) return ConfigFetch.Failed(address, Problem);
+        string? abs = Resolve(address, out string? refusal);
+        if (abs is null) return ConfigFetch.Failed(address, refusal!);
+        if (_http is not null)
+            return new ConfigFetch(abs, image ? WebRequest.GetTexture(abs, timeoutSeconds, maxBytes) : WebRequest.Get(abs, timeoutSeconds, maxBytes));
+        return ConfigFetch.FromFile(abs, new Uri(abs).LocalPath, maxBytes);
+    }
+
+    public override string ToString() => Base;
+}
+
+/// <summary>One read of the configuration source: done at once for a folder, when the request completes for http.</summary>
+public sealed class ConfigFetch : IYieldCondition
+{
+    private readonly WebRequest? _request;
+    private readonly string? _error;
+    private readonly byte[] _bytes = Array.Empty<byte>();
+    private readonly bool _tooLarge;
+    private DecodedImage? _image;
+
+    public string Address { get; }
+
+    internal ConfigFetch(string address, WebRequest request)
+    {
+        Address = address;
+        _request = request;
+    }
+
+    private ConfigFetch(string address, string? error, byte[] bytes, bool tooLarge)
+    {
+        Address = address;
+        _error = error;
+        _bytes = bytes;
+        _tooLarge = tooLarge;
+    }
+
+    internal static ConfigFetch Failed(string address, string error) => new(address, error, Array.Empty<byte>(), false);
+
+    internal static ConfigFetch FromFile(string address, string path, long maxBytes)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return Failed(address, $"HTTP 404 (Not Found) from {address}");
+            if (info.Length > maxBytes) return new ConfigFetch(address, $"{address} is {info.Length} bytes, more than {maxBytes}", Array.Empty<byte>(), true);
+            return new ConfigFetch(address, null, File.ReadAllBytes(path), false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed(address, $"{address} cannot be read: {e.Message}");
+        }
+    }
+
+    public bool IsDone => _request?.IsDone ?? true;
+    public bool KeepWaiting => !IsDone;
+    /// <summary>Null on success, else one line.</summary>
+    public string? Error => _request is not null ? _request.Error : _error;
+    /// <summary>The failure was a body over the size cap.</summary>
+    public bool TooLarge => _request?.TooLarge ?? _tooLarge;
+    public byte[] Bytes => _request?.Bytes ?? _bytes;
+    public string Text => _request is not null ? _request.Text : DecodeText(_bytes);
+
+    /// <summary>The body as an image; the placeholder after a failure or undecodable data.</summary>
+    public DecodedImage Image
+    {
+        get
+        {
+            if (_image is not null) return _image;
+            if (_request is not null) return _image = _request.Image ?? DecodedImage.Placeholder();
+            return _image = (_error is null ? DecodedImage.TryDecode(_bytes, out _) : null) ?? DecodedImage.Placeholder();
+        }
+    }
+
+    private static string DecodeText(byte[] bytes)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return System.Text.Encoding.UTF8.GetString(span);
+    }
+}

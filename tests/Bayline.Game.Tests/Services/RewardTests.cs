@@ -1,0 +1,135 @@
+using Bayline.Engine;
+using Bayline.Packages;
+
+namespace Bayline.Game.Tests.Services;
+
+/// <summary>Rewarded videos through the real adapter and stand-in networks, and the coin rewards.</summary>
+public sealed class RewardTests : IDisposable
+{
+    private static readonly AdNetworkOptions Quick = new() { LoadDelaySeconds = 0.1f };
+    private readonly ServiceRig _rig = new("", new ServiceSettings { Network1 = Quick, Network2 = Quick, Network3 = Quick });
+    private readonly List<bool> _calls = new();
+
+    public RewardTests() => _rig.Rt.StepSeconds(0.5f); // every network has its ads loaded
+
+    public void Dispose() => _rig.Dispose();
+
+    private AdManager Ads => _rig.Ads;
+    private static CoinsAddedPopUp Coins_ => CoinsAddedPopUp.instance!;
+    private static bool CoinsShowing => CoinsAddedPopUp.instance!.GameObject.ActiveSelf;
+    private int Coins => Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_watched_to_the_end_rewards_and_a_skipped_one_does_not(bool watch)
+    {
+        Ads.ShowRewardVideoWithCallback(_calls.Add);
+        AdScreen screen = _rig.Screen;
+        Assert.Equal(AdScreen.Kind.Showcase, screen.Showing);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.NotNull(_rig.Rt.Input.Holder);
+        float gameTime = _rig.Now;
+        if (watch)
+        {
+            _rig.Rt.StepSeconds(AdScreen.VideoSeconds + 0.1f);
+            Assert.True(screen.CanClose);
+            Assert.Empty(_calls); // the reward is reported when the video closes
+            screen.Close();
+        }
+        else
+        {
+            _rig.Rt.StepSeconds(4f);
+            Assert.False(screen.CanClose);
+            screen.Skip();
+        }
+        Assert.Equal(gameTime, _rig.Now); // the game's clock stood still
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Null(_rig.Rt.Input.Holder);
+        Assert.Equal(new[] { watch }, _calls);
+        Assert.Null(Ads.RewardSuccessEvent);
+    }
+
+    [Fact]
+    public void A_request_while_a_video_plays_is_refused_and_its_callback_gets_the_running_video()
+    {
+        var first = new List<bool>();
+        Ads.ShowRewardVideoWithCallback(first.Add);
+        Ads.ShowRewardVideoWithCallback(_calls.Add);
+        Assert.Contains(Log.RecentLines(), l => l.Contains("A rewarded video is already showing."));
+        _rig.Rt.StepSeconds(AdScreen.VideoSeconds + 0.1f);
+        _rig.Screen.Close();
+        Assert.Empty(first);
+        Assert.Equal(new[] { true }, _calls);
+    }
+
+    [Theory]
+    [InlineData(AdManager.RewardType.WelcomeGift, false)]
+    [InlineData(AdManager.RewardType.WatchVideoAgain, false)]
+    [InlineData(AdManager.RewardType.Coins, true)]
+    [InlineData(AdManager.RewardType.DoubleCoins, true)]
+    [InlineData(AdManager.RewardType.Resume, true)]
+    public void Every_reward_type_but_the_gift_and_the_second_video_opens_the_coins_pop_up(AdManager.RewardType type, bool popUp)
+    {
+        int before = Coins;
+        CallbacksController.instance!.AddCoins(40, AdManager.RewardDescType.Rating, type);
+        Assert.Equal(before + 40, Coins);
+        Assert.Equal(popUp, CoinsShowing);
+        if (popUp) Assert.Equal("Thank you for Rating!", Coins_.Desc!.Value);
+    }
+
+    [Fact]
+    public void A_video_asked_for_without_a_callback_pays_its_coins_with_the_pop_up()
+    {
+        int before = Coins;
+        Ads.ShowRewardVideo(75, AdManager.RewardType.Coins);
+        _rig.Rt.StepSeconds(AdScreen.VideoSeconds + 0.1f);
+        _rig.Screen.Close();
+        Assert.Equal(before + 75, Coins);
+        Assert.Equal("Your reward 75 Coins", Coins_.RewardDesc!.Value);
+        Assert.Equal("Thank you for Watching!", Coins_.Desc!.Value);
+    }
+
+    [Fact]
+    public void The_second_video_of_the_coins_pop_up_pays_without_a_new_pop_up_and_says_so_twice()
+    {
+        Coins_.Open(10, AdManager.RewardDescType.WatchVideo);
+        int before = Coins;
+        Coins_.WatchVideoClick();
+        _rig.Rt.StepSeconds(AdScreen.VideoSeconds + 0.1f);
+        _rig.Screen.Close();
+        Assert.Equal(before + 100, Coins);
+        Assert.False(CoinsShowing);
+        Assert.Equal(new[] { "100 coins added successfully", "100 Coins added successfully" }, _rig.Platform.Toasts);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(50, 50)]
+    public void Following_opens_the_page_marks_it_used_and_pays_2_seconds_later_when_there_is_a_reward(int reward, int paid)
+    {
+        int before = Coins;
+        Ads.FBLike(reward);
+        Assert.Equal(new[] { "https://www.facebook.com/bayline" }, _rig.Platform.OpenedUrls);
+        Assert.Equal("true", Prefs.GetString("FacebookUsed"));
+        _rig.Rt.StepSeconds(1.9f);
+        Assert.Equal(before, Coins);
+        _rig.Rt.StepSeconds(0.2f);
+        Assert.Equal(before + paid, Coins);
+        Assert.Equal(paid > 0, CoinsShowing);
+    }
+
+    [Fact]
+    public void A_preload_with_2_2_3_requests_network_2_once_and_enables_network_3()
+    {
+        Ads.RotationVideoAdsList.Clear();
+        Ads.RotationVideoAdsList.AddRange(new[] { 2, 2, 3 });
+        AdController ctl = _rig.Adapter;
+        ctl.IsRequestedNetwork2RewardedVideo = false;
+        Log.ClearRecent();
+        Ads.RequestRewardVideo();
+        Assert.Equal(1, Log.RecentLines().Count(l => l.Contains("Requesting network 2 rewarded video.")));
+        Assert.Equal(1, Log.RecentLines().Count(l => l.Contains("Network 2 rewarded video already requested.")));
+        Assert.True(ctl.IsEnableNetwork3Reward);
+    }
+}
