@@ -284,7 +284,7 @@ public static class HandlingBench
         }
     }
 
-    /// <summary>A garage rig braking hard from 30 km/h on flat ground.</summary>
+    /// <summary>A garage rig braking hard from 30 km/h on flat ground (the trailer has no brakes of its own).</summary>
     private static void RigBrake(int id)
     {
         VehicleDef? def = VehicleTable.Get(id);

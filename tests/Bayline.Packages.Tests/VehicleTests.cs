@@ -326,24 +326,6 @@ public sealed class VehicleTests : IDisposable
     }
 
     [Fact]
-    public void A_trailer_brakes_with_its_tractor_and_a_rig_stops_nearly_as_short()
-    {
-        Ground();
-        VehicleController v = Car(d: new VehicleDescription { Drive = DriveLayout.RearWheelDrive, Mass = 6500f, EnginePowerKw = 300f });
-        ConfigurableJoint joint = VehicleBuilder.BuildTrailer(v, new Vector3(2.4f, 3f, 8.5f), 2500f, new Color(0.5f, 0.5f, 0.5f));
-        WheelCollider[] trailerWheels = joint.GetComponentsInChildren<WheelCollider>();
-        Drive(v, new VehicleInput(1, 0, 0), 0.02f);
-        while (v.SpeedKmh < 30f) Drive(v, new VehicleInput(1, 0, 0), 0.02f);
-        float rolling = trailerWheels[0].BrakeTorque;
-        Vector3 start = v.Transform.Position;
-        Drive(v, new VehicleInput(0, 1, 0), 0.1f);
-        Assert.True(trailerWheels[0].BrakeTorque > rolling * 10f, $"trailer brake {trailerWheels[0].BrakeTorque:F0} N·m");
-        Drive(v, new VehicleInput(0, 1, 0), 3f);
-        Assert.True(v.SpeedKmh < 0.5f);
-        Assert.InRange(Vector3.Distance(start, v.Transform.Position), 2f, 5.2f);
-    }
-
-    [Fact]
     public void The_same_inputs_give_the_same_final_pose()
     {
         (Vector3, Quaternion) Run()

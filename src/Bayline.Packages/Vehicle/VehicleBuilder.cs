@@ -132,10 +132,6 @@ public static class VehicleBuilder
             VehicleWheel[] wheels = BuildWheels(root.Transform, desc, ground, out _, trailer: true);
             var follower = root.AddComponent<TrailerWheels>();
             follower.Wheels = wheels;
-            // Trailer brakes as strong for its weight as the tractor's, so a rig stops about as short as the tractor alone.
-            follower.Towing = towing;
-            follower.BrakeTorque = mass * 9.81f * 0.9f * radius;
-            follower.RollingTorque = towing.RollingResistance * mass * 9.81f * radius;
             joint = root.AddComponent<ConfigurableJoint>();
             joint.ConnectedBody = towing.Body;
             joint.Anchor = new Vector3(0, ground + 0.15f, size.Z / 2f + 0.9f);
@@ -272,19 +268,6 @@ public static class VehicleBuilder
 public sealed class TrailerWheels : Behaviour
 {
     public VehicleWheel[] Wheels = Array.Empty<VehicleWheel>();
-    /// <summary>The towing vehicle, whose service brake the trailer's brakes follow.</summary>
-    public VehicleController? Towing;
-    /// <summary>The trailer's brake torque at full pedal, N·m over all its wheels.</summary>
-    public float BrakeTorque;
-    /// <summary>The trailer tyres' rolling losses, N·m over all its wheels.</summary>
-    public float RollingTorque;
-
-    protected internal override void FixedUpdate()
-    {
-        float share = Towing is { } t && EngineObject.Alive(t) ? t.BrakeShare : 0f;
-        float perWheel = (BrakeTorque * share + RollingTorque) / MathF.Max(1, Wheels.Length);
-        foreach (VehicleWheel w in Wheels) if (w.Collider is not null) w.Collider.BrakeTorque = perWheel;
-    }
 
     protected internal override void LateUpdate()
     {

@@ -120,8 +120,6 @@ public sealed class VehicleController : Behaviour
     public float HandbrakeHold => _handbrakeHold;
     /// <summary>Accumulated damage, 0 (new) to 1 (wrecked look).</summary>
     public float Damage => _damage;
-    /// <summary>Share of the full service brake applied in the last step, 0 to 1 (a trailer's brakes follow it).</summary>
-    public float BrakeShare { get; private set; }
     /// <summary>Drive torque at the wheels in the last step, N·m (all driven wheels together).</summary>
     public float WheelTorque { get; private set; }
     /// <summary>How hard the service brake is applied this step, 0 to 1 (the pedal that brakes, after the automatic
@@ -291,7 +289,6 @@ public sealed class VehicleController : Behaviour
         float brakePerWheel = brake * BrakeTorque / MathF.Max(1, braked);
         // Without control the vehicle is braked to a stop.
         if (!_canControl) brakePerWheel = MathF.Max(brakePerWheel, BrakeTorque * 0.5f / MathF.Max(1, braked));
-        BrakeShare = BrakeTorque > 0f ? Math.Clamp(brakePerWheel * MathF.Max(1, braked) / BrakeTorque, 0f, 1f) : 0f;
 
         // Coasting losses act as brake torque: they slow the wheels but can never drive them backwards.
         float coastPerWheel = CoastTorque(body.Mass, forward, speedKmh, throttle) / MathF.Max(1, braked);
