@@ -88,7 +88,6 @@ public class NotificationController : Behaviour
 
     public void initPushWithDisID(string appID, string googleId)
     {
-        _ = googleId;
         _service = PushService.Current;
         if (_service is null)
         {
