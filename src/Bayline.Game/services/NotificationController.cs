@@ -44,7 +44,7 @@ public class NotificationController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     protected override void Start()

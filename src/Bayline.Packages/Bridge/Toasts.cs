@@ -46,7 +46,7 @@ public sealed class Toasts : Behaviour
 
     protected internal override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     private void Display(string message)
