@@ -5,19 +5,27 @@ using Bayline.Game;
 namespace Bayline.Bench;
 
 /// <summary>Headless cost of a gameplay level driven by the autopilot.</summary>
-[BenchMode("level", "LEVEL VEHICLE (default 3 15): autopilot run, ms/frame, ratio to real time, bytes/frame in steady driving")]
+[BenchMode("level", "LEVEL VEHICLE [--services] (default 3 15): autopilot run, ms/frame, ratio to real time, bytes/frame in steady driving; --services with the service object and its ad networks")]
 public static class LevelBench
 {
     public static int Run(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out int l) ? l : 3;
         int vehicle = args.Length > 1 && int.TryParse(args[1], out int v) ? v : 15;
+        bool services = args.Contains("--services");
+        args = args.Where(a => a != "--services").ToArray();
         const float dt = 1f / 60f;
         Log.MinimumLevel = Environment.GetEnvironmentVariable("BAYLINE_TRACE") == "1" ? LogLevel.Info : LogLevel.Warning;
         using var rt = new Runtime();
         Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
         GameScenes.Register(rt.Scenes);
         GameplayLaunch.Apply(rt, new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = true });
+        if (services)
+        {
+            // As a game started in this scene: the service object reads the shipped configuration.
+            ServiceSettings.Current = ServiceSettings.From(GameSettings.Empty, Path.Combine(AppContext.BaseDirectory, "content", "config"));
+            ServiceObject.Build(runStartUp: false);
+        }
         var build = Stopwatch.StartNew();
         rt.Scenes.Load(GameScenes.Theme1);
         rt.Step(dt);
@@ -48,7 +56,7 @@ public static class LevelBench
         int more = 0;
         while (!GameplayLaunch.RunFinished(rt) && more < 60 * 300) { rt.Step(dt); more++; }
         total.Stop();
-        Console.WriteLine($"level {level} vehicle {vehicle}: {objects} objects, scene build {build.Elapsed.TotalMilliseconds:0} ms");
+        Console.WriteLine($"level {level} vehicle {vehicle}{(services ? " with the service object" : "")}: {objects} objects, scene build {build.Elapsed.TotalMilliseconds:0} ms");
         Console.WriteLine($"steady driving: {ms:0.000} ms/frame, {1000.0 / 60 / ms:0.0}x real time at 60 fps, {(double)bytes / frames:0.#} bytes/frame, {gcs} gen-0 collections in {frames} frames");
         if (Environment.GetEnvironmentVariable("BAYLINE_TRACE") == "1")
             foreach (string line in Log.RecentLines()) if (line.Contains("Autopilot") || line.Contains("pre game") || line.Contains("Hazard") || line.Contains("Parking")) Console.WriteLine("  " + line);
