@@ -54,19 +54,18 @@ public static class AudioBench
     private static bool LevelRun(RecordingAudioDevice device, int level, int vehicle)
     {
         const float dt = 1f / 60f;
-        using var rt = new Runtime();
+        using var game = new HeadlessGame(frameSeconds: dt);
+        Runtime rt = game.Runtime;
         AudioSystem.Of(rt).SetDevice(device);
         Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
-        GameScenes.Register(rt.Scenes);
-        GameplayLaunch.Apply(rt, new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = true });
-        rt.Scenes.Load(GameScenes.Theme1);
-        rt.Step(dt);
+        game.Start(new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = true });
+        game.Step();
         if (GameTheme.Current == null) { Console.Error.WriteLine("level did not build"); return false; }
         int frames = 0;
         bool trace = Environment.GetEnvironmentVariable("BAYLINE_SLIP") == "1";
-        while (!GameplayLaunch.RunFinished(rt) && frames < 60 * 300)
+        while (!game.Finished && frames < 60 * 300)
         {
-            rt.Step(dt); frames++;
+            game.Step(); frames++;
             if (trace && GameTheme.Current?.Vehicle3D.Root.GetComponent<VehicleController>() is { SkidSound.Volume: > 0.02f } car)
                 Console.WriteLine($"t {frames * dt:0.00} {car.SpeedKmh:0.0} km/h skid {car.SkidSound!.Volume:0.00} slide {VehicleSounds.TyreSlide(car):0.00} steer {car.Input.Steer:0.00} brake {car.Input.Brake:0.00} hb {car.Input.Handbrake:0.00}");
         }

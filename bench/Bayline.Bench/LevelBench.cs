@@ -5,30 +5,25 @@ using Bayline.Game;
 namespace Bayline.Bench;
 
 /// <summary>Headless cost of a gameplay level driven by the autopilot.</summary>
-[BenchMode("level", "LEVEL VEHICLE [--services] (default 3 15): autopilot run, ms/frame, ratio to real time, bytes/frame in steady driving; --services with the service object and its ad networks")]
+[BenchMode("level", "LEVEL VEHICLE [--no-services] (default 3 15): autopilot run, ms/frame, ratio to real time, bytes/frame in steady driving; --no-services without the service object and its ad networks")]
 public static class LevelBench
 {
     public static int Run(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out int l) ? l : 3;
         int vehicle = args.Length > 1 && int.TryParse(args[1], out int v) ? v : 15;
-        bool services = args.Contains("--services");
-        args = args.Where(a => a != "--services").ToArray();
+        bool noServices = args.Contains("--no-services");
+        args = args.Where(a => a != "--no-services").ToArray();
         const float dt = 1f / 60f;
         Log.MinimumLevel = Environment.GetEnvironmentVariable("BAYLINE_TRACE") == "1" ? LogLevel.Info : LogLevel.Warning;
-        using var rt = new Runtime();
+        using var game = new HeadlessGame(frameSeconds: dt);
+        Runtime rt = game.Runtime;
         Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
-        GameScenes.Register(rt.Scenes);
-        GameplayLaunch.Apply(rt, new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = true });
-        if (services)
-        {
-            // As a game started in this scene: the service object reads the shipped configuration.
-            ServiceSettings.Current = ServiceSettings.From(GameSettings.Empty, Path.Combine(AppContext.BaseDirectory, "content", "config"));
-            ServiceObject.Build(runStartUp: false);
-        }
+        // A game started in a gameplay scene gets the service object; --no-services leaves it out to compare.
+        ServiceObject.ForStartsElsewhere = !noServices;
         var build = Stopwatch.StartNew();
-        rt.Scenes.Load(GameScenes.Theme1);
-        rt.Step(dt);
+        game.Start(new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = true });
+        game.Step();
         build.Stop();
         if (GameTheme.Current == null) { Console.Error.WriteLine("level did not build"); return 1; }
         int objects = rt.Lifecycle.Objects.Count;
@@ -45,7 +40,18 @@ public static class LevelBench
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) rt.Step(dt);
+        // BAYLINE_ALLOC_FRAMES=1 lists each frame that allocated (events such as a gate passed, against a steady leak).
+        bool listFrames = Environment.GetEnvironmentVariable("BAYLINE_ALLOC_FRAMES") == "1";
+        int allocFrames = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            game.Step();
+            long b1 = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (b1 == 0) continue;
+            allocFrames++;
+            if (listFrames) Console.WriteLine($"  frame {i}: {b1} B");
+        }
         sw.Stop();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         int gcs = GC.CollectionCount(0) - gc0;
@@ -53,11 +59,12 @@ public static class LevelBench
         ticks?.Print();
 
         var total = Stopwatch.StartNew();
-        int more = 0;
-        while (!GameplayLaunch.RunFinished(rt) && more < 60 * 300) { rt.Step(dt); more++; }
+        int before = game.Frames;
+        game.Run(before + 60 * 300, float.MaxValue);
+        int more = game.Frames - before;
         total.Stop();
-        Console.WriteLine($"level {level} vehicle {vehicle}{(services ? " with the service object" : "")}: {objects} objects, scene build {build.Elapsed.TotalMilliseconds:0} ms");
-        Console.WriteLine($"steady driving: {ms:0.000} ms/frame, {1000.0 / 60 / ms:0.0}x real time at 60 fps, {(double)bytes / frames:0.#} bytes/frame, {gcs} gen-0 collections in {frames} frames");
+        Console.WriteLine($"level {level} vehicle {vehicle}{(noServices ? " without the service object" : "")}: {objects} objects, scene build {build.Elapsed.TotalMilliseconds:0} ms");
+        Console.WriteLine($"steady driving: {ms:0.000} ms/frame, {1000.0 / 60 / ms:0.0}x real time at 60 fps, {(double)bytes / frames:0.#} bytes/frame, {gcs} gen-0 collections in {frames} frames; {allocFrames} of the {frames} frames allocated anything");
         if (Environment.GetEnvironmentVariable("BAYLINE_TRACE") == "1")
             foreach (string line in Log.RecentLines()) if (line.Contains("Autopilot") || line.Contains("pre game") || line.Contains("Hazard") || line.Contains("Parking")) Console.WriteLine("  " + line);
         Console.WriteLine($"  vehicle at {GameTheme.Current.Vehicle3D.Root.Transform.Position}, time left {GameTheme.Current.Manager.mf_remainingTime:0.0}");

@@ -9,31 +9,22 @@ namespace Bayline.Desktop;
 /// <summary>The windowed loop: input in, one runtime frame, then the scene, canvases, GUI pass, screenshot.</summary>
 public static class DesktopHost
 {
-    public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
+    public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs) => Run(options, launch, prefs, null);
+
+    /// <summary>The window loop; <paramref name="afterStep"/>, when given, runs after each runtime frame and ends the loop by returning false.</summary>
+    internal static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs, Func<Runtime, bool>? afterStep)
     {
         GameSettings s = launch.Settings;
         (int w, int h) = options.Size ?? (s.GetInt("display.width", 1280), s.GetInt("display.height", 720));
-        bool vsync = s.GetBool("display.vsync", true);
+        // A fixed frame time draws as fast as it can: the game clock no longer follows the wall clock.
+        bool vsync = s.GetBool("display.vsync", true) && options.FrameTime is null;
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        bool msaa = s.GetBool("display.msaa", true);
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        // The sample count is fixed when the window opens: a preset's MSAA takes effect on the next start.
+        string preset = GraphicsPreset.Normalise(prefs.GetString(GraphicsPreset.PrefKey, "auto"));
+        bool msaa = s.GetBool("display.msaa", true) && preset is "auto" or "high";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(w, h, "Bayline");
-        if (msaa && Raylib.IsWindowReady() && GlInfo.IsSoftware && !s.GetBool("display.msaaOnSoftwareGl", false))
-        {
-            // A CPU rasteriser shades and resolves every sample: 4x costs about as much as the rest of the frame.
-            // The renderer is only known once a context exists, so reopen the window single-sampled.
-            Log.Info($"MSAA is off on the software renderer {GlInfo.Renderer} (display.msaaOnSoftwareGl).");
-            // Xvfb resets itself when its last client leaves; a second connection held meanwhile keeps the display up.
-            using (GlInfo.HoldDisplay())
-            {
-                Raylib.CloseWindow();
-                Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-                Raylib.InitWindow(w, h, "Bayline");
-            }
-        }
+        OpenWindow(w, h, flags, msaa, s.GetBool("display.msaaOnSoftwareGl", false));
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Cannot start: the window could not be opened.");
@@ -43,11 +34,36 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         Raylib.SetWindowMinSize(480, 270);
         int maxFps = s.GetInt("display.maxFps", 0);
-        if (maxFps > 0) Raylib.SetTargetFPS(maxFps);
+        if (maxFps > 0 && options.FrameTime is null) Raylib.SetTargetFPS(maxFps);
         if (s.GetBool("display.fullscreen", false) && !options.Windowed) ToggleFullScreen();
 
-        using var host = new WindowSession(options, launch, prefs);
+        using var host = new WindowSession(options, launch, prefs) { AfterStep = afterStep };
         return host.Run();
+    }
+
+    /// <summary>
+    /// Opens the window single-sampled, then reopens it with 4x MSAA only on a GPU (or when asked for on a software GL).
+    /// raylib ORs config flags into those it keeps between windows, so a sample count once asked for cannot be taken
+    /// back; the renderer is only known once a context exists, hence the first window without it.
+    /// </summary>
+    internal static void OpenWindow(int w, int h, ConfigFlags flags, bool msaa, bool msaaOnSoftwareGl)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, "Bayline");
+        if (!Raylib.IsWindowReady()) return;
+        bool software = GlInfo.IsSoftware;
+        if (msaa && (!software || msaaOnSoftwareGl))
+        {
+            // Xvfb resets itself when its last client leaves; a second connection held meanwhile keeps the display up.
+            using (GlInfo.HoldDisplay())
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(w, h, "Bayline");
+            }
+        }
+        else if (msaa) Log.Info($"MSAA is off on the software renderer {GlInfo.Renderer} (display.msaaOnSoftwareGl).");
+        if (Raylib.IsWindowReady()) Log.Info($"Window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, GL_SAMPLES {GlInfo.Samples}, {GlInfo.Renderer}");
     }
 
     internal static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
@@ -63,9 +79,11 @@ internal sealed class WindowSession : IDisposable
     private readonly FontSet _fonts;
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
+    private readonly FrameComposer _frame;
     private readonly RaylibAudioDevice? _audio;
     private readonly InputBridge _input = new();
     private bool _shotTaken;
+    public Func<Runtime, bool>? AfterStep { get; init; }
 
     public WindowSession(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
     {
@@ -76,11 +94,12 @@ internal sealed class WindowSession : IDisposable
         _rt.FullScreen = DesktopHost.IsFullScreen;
         _fonts = new FontSet();
         EventSystem.Of(_rt).Measurer = _fonts;
-        _scene = new SceneRenderer(launch.Settings.GetInt("display.shadowMapSize", 2048))
+        _scene = new SceneRenderer(GraphicsQuality.For(GraphicsPreset.Current, launch.Settings))
         {
             Profile = Environment.GetEnvironmentVariable("BAYLINE_RENDER_PROFILE") == "1",
         };
         _ui = new UiPainter(_fonts);
+        _frame = new FrameComposer(_scene, _ui, _fonts) { AfterCanvases = DrawFocus };
         if (launch.Settings.GetBool("audio.enabled", true))
         {
             _audio = RaylibAudioDevice.TryOpen();
@@ -107,8 +126,10 @@ internal sealed class WindowSession : IDisposable
             _rt.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
             _input.Fill(_rt);
 
-            _rt.Step(frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            _rt.Step(_options.FrameTime ?? (frame == 0 ? 1f / 60f : Raylib.GetFrameTime()));
             frame++;
+            if (AfterStep is { } after && !after(_rt)) break;
+            if (_driveLog) DriveLog();
             if (frame == 2) { started = System.Diagnostics.Stopwatch.GetTimestamp(); drawTicks = swapTicks = 0; }
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -142,6 +163,27 @@ internal sealed class WindowSession : IDisposable
     private bool _shotFailed;
     private PassTotals _passes;
 
+    // BAYLINE_DRIVE_LOG=1 prints the player's vehicle five times a second, for scripted play from outside.
+    private readonly bool _driveLog = Environment.GetEnvironmentVariable("BAYLINE_DRIVE_LOG") == "1";
+    private float _nextDriveLog;
+
+    private void DriveLog()
+    {
+        float now = _rt.Clock.RealtimeSinceStartup;
+        if (now < _nextDriveLog) return;
+        _nextDriveLog = now + 0.2f;
+        foreach (Bayline.Packages.VehicleController v in GameObject.FindObjectsOfType<Bayline.Packages.VehicleController>())
+        {
+            if (v.IsAiDriven || !v.GameObject.ActiveInHierarchy) continue;
+            Vector3 p = v.Transform.Position, f = v.Transform.Forward;
+            float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+            Console.Out.WriteLine(FormattableString.Invariant(
+                $"drive t={now:0.00} x={p.X:0.00} z={p.Z:0.00} yaw={yaw:0.0} v={v.ForwardSpeed:0.00} gear={v.TargetGear} neutral={v.Neutral} state={StaticVariables.enum_GameState}"));
+            Console.Out.Flush();
+            return;
+        }
+    }
+
     /// <summary>One line at exit for comparing builds: frames per second and the mean draw and swap time.</summary>
     private static void LogFrameRate(int frames, long started, long drawTicks, long swapTicks)
     {
@@ -154,11 +196,25 @@ internal sealed class WindowSession : IDisposable
     /// <summary>The scene from its cameras, then the canvases, then the GUI pass (which runs OnGUI) and its drawing.</summary>
     private void DrawFrame(GuiState gui)
     {
-        _scene.Draw(_rt, _fonts);
-        _ui.DrawCanvases(_rt);
-        gui.RunPass();
-        _ui.DrawGui(_rt, gui);
-        Rlgl.DrawRenderBatchActive();
+        string preset = GraphicsPreset.Current;
+        if (!ReferenceEquals(preset, _preset))
+        {
+            _preset = preset;
+            _scene.Quality = GraphicsQuality.For(preset, _launch.Settings);
+        }
+        _frame.Draw(_rt, gui);
+    }
+
+    private string? _preset;
+
+    /// <summary>A bright frame round the button the gamepad has focused.</summary>
+    private void DrawFocus()
+    {
+        UiNavigator nav = EventSystem.Of(_rt).Navigator;
+        if (!nav.ShowFocus || nav.Focused?.GetComponent<RectTransform>() is not { } rt) return;
+        Rect r = rt.ScreenRect;
+        var box = new Rectangle(r.X - 6f, _rt.ScreenHeight - r.YMax - 6f, r.Width + 12f, r.Height + 12f);
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 8, 4f, new Raylib_cs.Color(255, 220, 60, 255));
     }
 
     private void TakeScreenshot(string file)
@@ -186,6 +242,7 @@ internal sealed class WindowSession : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
+        _frame.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
@@ -202,6 +259,7 @@ internal struct PassTotals
     private int _frames;
 
     private int _uiSkipped;
+    private int _rebuilds;
 
     public void Add(in RenderStats s, double uiMs, int uiSkipped)
     {
@@ -209,6 +267,7 @@ internal struct PassTotals
         _sum.ShadowMs += s.ShadowMs; _sum.SkyMs += s.SkyMs; _sum.OpaqueMs += s.OpaqueMs; _sum.OverlayMs += s.OverlayMs;
         _sum.Calls += s.Calls; _sum.Objects += s.Objects; _sum.ShadowCalls += s.ShadowCalls; _sum.ShadowObjects += s.ShadowObjects; _sum.ShadowSkipped += s.ShadowSkipped;
         _sum.Triangles += s.Triangles; _sum.ShadowTriangles += s.ShadowTriangles;
+        if (s.ShadowRebuilt) _rebuilds++;
         _ui += uiMs;
         _frames++;
     }
@@ -218,7 +277,7 @@ internal struct PassTotals
         double n = Math.Max(1, _frames);
         return $"Render passes (glFinish after each, mean of {_frames} frames): shadow {_sum.ShadowMs / n:0.00} ms, sky {_sum.SkyMs / n:0.00} ms, " +
             $"opaque {_sum.OpaqueMs / n:0.00} ms, transparent+overlays {_sum.OverlayMs / n:0.00} ms, ui {_ui / n:0.00} ms ({_uiSkipped / n:0.0} invisible items left out); " +
-            $"{_sum.Calls / n:0.0} draw calls for {_sum.Objects / n:0.0} objects ({_sum.Triangles / n:0} triangles), shadow {_sum.ShadowCalls / n:0.0} calls for {_sum.ShadowObjects / n:0.0} ({_sum.ShadowTriangles / n:0} triangles, {_sum.ShadowSkipped / n:0.0} floor slabs left out)";
+            $"{_sum.Calls / n:0.0} draw calls for {_sum.Objects / n:0.0} objects ({_sum.Triangles / n:0} triangles), shadow {_sum.ShadowCalls / n:0.0} calls for {_sum.ShadowObjects / n:0.0} ({_sum.ShadowTriangles / n:0} triangles, {_sum.ShadowSkipped / n:0.0} floor slabs left out, scenery map redrawn in {_rebuilds} frames)";
     }
 }
 
@@ -263,5 +322,50 @@ internal sealed class InputBridge
             Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
+        FillPad(input.Pad, focused);
+    }
+
+    private static readonly (PadButton Pad, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1), (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    ];
+
+    private readonly bool[] _triggerSeenAtRest = new bool[2];
+
+    /// <summary>The first gamepad, looked for every frame so one plugged in or pulled out mid-game is followed.</summary>
+    private void FillPad(GamepadState pad, bool focused)
+    {
+        bool available = Raylib.IsGamepadAvailable(0);
+        if (available != pad.Connected)
+        {
+            pad.SetConnected(available, available ? Raylib.GetGamepadName_(0) : "");
+            _triggerSeenAtRest[0] = _triggerSeenAtRest[1] = false;
+        }
+        if (!available) return;
+        if (!focused) { pad.ReleaseAll(); return; }
+        foreach (var (b, rl) in PadButtons) pad.SetButton(b, Raylib.IsGamepadButtonDown(0, rl));
+        pad.SetAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        // Raylib's sticks are y down; ours are y up.
+        pad.SetAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        pad.SetAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        pad.SetAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        pad.SetAxis(PadAxis.LeftTrigger, Trigger(0, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)));
+        pad.SetAxis(PadAxis.RightTrigger, Trigger(1, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
+    }
+
+    /// <summary>
+    /// Triggers come as -1 (released) … 1. Until a trigger has once been seen at rest, its 0 may mean "no report
+    /// yet" rather than half pressed, so only the upper half counts then.
+    /// </summary>
+    private float Trigger(int i, float raw)
+    {
+        if (raw < -0.9f) _triggerSeenAtRest[i] = true;
+        return _triggerSeenAtRest[i] ? (raw + 1f) * 0.5f : MathF.Max(0f, raw);
     }
 }

@@ -20,11 +20,34 @@ internal static class GlInfo
     [DllImport("opengl32.dll", EntryPoint = "glFinish")]
     private static extern void GlFinishWindows();
 
-    [DllImport("libGL.so.1", EntryPoint = "glDisable")]
-    private static extern void GlDisableLinux(uint cap);
+    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static extern unsafe void GlGetIntegervLinux(uint name, int* value);
 
-    [DllImport("opengl32.dll", EntryPoint = "glDisable")]
-    private static extern void GlDisableWindows(uint cap);
+    [DllImport("opengl32.dll", EntryPoint = "glGetIntegerv")]
+    private static extern unsafe void GlGetIntegervWindows(uint name, int* value);
+
+    /// <summary>Samples per pixel of the current draw framebuffer (GL_SAMPLES): 0 single-sampled, 4 with 4x MSAA.</summary>
+    public static unsafe int Samples
+    {
+        get
+        {
+            int v = -1;
+            try
+            {
+                if (OperatingSystem.IsWindows()) GlGetIntegervWindows(0x80A9, &v); else GlGetIntegervLinux(0x80A9, &v);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            return v;
+        }
+    }
+
+    // Raylib-cs binds rlBlitFramebuffer without its arguments; the native one passes two rectangles (as corners) and a mask to GL.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void RlBlitFramebuffer(int srcX, int srcY, int srcX1, int srcY1, int dstX, int dstY, int dstX1, int dstY1, int mask);
+
+    /// <summary>Copies a rectangle of the bound read framebuffer's buffers in <paramref name="mask"/> to the same place in the bound draw framebuffer.</summary>
+    public static void BlitFramebuffer(int x, int y, int width, int height, int mask) =>
+        RlBlitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, mask); // corners, as glBlitFramebuffer takes them
 
     /// <summary>True on a CPU rasteriser (Mesa llvmpipe/softpipe, SwiftShader), where every sample costs shader time.</summary>
     public static bool IsSoftware
@@ -34,18 +57,6 @@ internal static class GlInfo
             string r = Renderer;
             return r.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || r.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
                 || r.Contains("swrast", StringComparison.OrdinalIgnoreCase) || r.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
-        }
-    }
-
-    /// <summary>Turns multisample rasterisation off on a multisampled window (GL_MULTISAMPLE).</summary>
-    public static void DisableMultisample()
-    {
-        try
-        {
-            if (OperatingSystem.IsWindows()) GlDisableWindows(0x809D); else GlDisableLinux(0x809D);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
         }
     }
 

@@ -6,16 +6,55 @@ using ETexture = Bayline.Engine.Texture2D;
 
 namespace Bayline.Desktop;
 
-/// <summary>GPU copies of engine meshes and textures, re-uploaded when their version changes.</summary>
+/// <summary>
+/// GPU copies of engine meshes and textures, re-uploaded when their version changes. A copy not drawn for
+/// <see cref="IdleFrames"/> frames is released (the scene that used it is gone, or it comes back and is uploaded
+/// again), so a long session does not keep every scene's meshes and textures.
+/// </summary>
 internal sealed class GpuCache : IDisposable
 {
-    private sealed class MeshEntry { public Mesh Gpu; public int Version; public bool Valid; }
-    private sealed class TexEntry { public Texture2D Gpu; public int Version; }
+    private sealed class MeshEntry { public Mesh Gpu; public int Version; public bool Valid; public bool Listed; public long Used; }
+    private sealed class TexEntry { public Texture2D Gpu; public int Version; public bool Listed; public long Used; }
 
     private readonly ConditionalWeakTable<EMesh, MeshEntry> _meshes = new();
     private readonly ConditionalWeakTable<ETexture, TexEntry> _textures = new();
-    private readonly List<Mesh> _allMeshes = new();
-    private readonly List<Texture2D> _allTextures = new();
+    private readonly List<MeshEntry> _liveMeshes = new();
+    private readonly List<TexEntry> _liveTextures = new();
+    private long _frame;
+
+    /// <summary>Frames a copy may go undrawn before it is released (about 10 s at 60 fps).</summary>
+    public const int IdleFrames = 600;
+
+    public int MeshCount => _liveMeshes.Count;
+    public int TextureCount => _liveTextures.Count;
+
+    /// <summary>Call once a frame; every <see cref="IdleFrames"/>/2 frames it releases the copies idle that long.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % (IdleFrames / 2) != 0) return;
+        for (int i = _liveMeshes.Count - 1; i >= 0; i--)
+        {
+            MeshEntry e = _liveMeshes[i];
+            if (_frame - e.Used <= IdleFrames) continue;
+            if (e.Valid) Raylib.UnloadMesh(e.Gpu);
+            e.Valid = false;
+            e.Gpu = default;
+            e.Version = int.MinValue;
+            e.Listed = false;
+            _liveMeshes.RemoveAt(i);
+        }
+        for (int i = _liveTextures.Count - 1; i >= 0; i--)
+        {
+            TexEntry e = _liveTextures[i];
+            if (_frame - e.Used <= IdleFrames) continue;
+            if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+            e.Gpu = default;
+            e.Version = int.MinValue;
+            e.Listed = false;
+            _liveTextures.RemoveAt(i);
+        }
+    }
 
     /// <summary>The GPU mesh in raylib's frame (z flipped, winding reversed); false when it cannot be drawn.</summary>
     public bool TryMesh(EMesh mesh, out Mesh gpu)
@@ -25,11 +64,12 @@ internal sealed class GpuCache : IDisposable
             e = new MeshEntry { Version = int.MinValue };
             _meshes.Add(mesh, e);
         }
+        e.Used = _frame;
         if (e.Version != mesh.Version)
         {
-            if (e.Valid) { Raylib.UnloadMesh(e.Gpu); _allMeshes.Remove(e.Gpu); }
+            if (e.Valid) Raylib.UnloadMesh(e.Gpu);
+            if (!e.Listed) { e.Listed = true; _liveMeshes.Add(e); }
             e.Valid = Upload(mesh, out e.Gpu);
-            if (e.Valid) _allMeshes.Add(e.Gpu);
             e.Version = mesh.Version;
         }
         gpu = e.Gpu;
@@ -91,11 +131,12 @@ internal sealed class GpuCache : IDisposable
             e = new TexEntry { Version = int.MinValue };
             _textures.Add(tex, e);
         }
+        e.Used = _frame;
         if (e.Version != tex.Version)
         {
-            if (e.Gpu.Id != 0) { Raylib.UnloadTexture(e.Gpu); _allTextures.Remove(e.Gpu); }
+            if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+            if (!e.Listed) { e.Listed = true; _liveTextures.Add(e); }
             e.Gpu = Upload(tex);
-            _allTextures.Add(e.Gpu);
             e.Version = tex.Version;
         }
         return e.Gpu;
@@ -122,9 +163,9 @@ internal sealed class GpuCache : IDisposable
 
     public void Dispose()
     {
-        foreach (Mesh m in _allMeshes) Raylib.UnloadMesh(m);
-        foreach (Texture2D t in _allTextures) Raylib.UnloadTexture(t);
-        _allMeshes.Clear();
-        _allTextures.Clear();
+        foreach (MeshEntry e in _liveMeshes) if (e.Valid) Raylib.UnloadMesh(e.Gpu);
+        foreach (TexEntry e in _liveTextures) if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+        _liveMeshes.Clear();
+        _liveTextures.Clear();
     }
 }

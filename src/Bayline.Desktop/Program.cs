@@ -111,11 +111,14 @@ public static class Program
     public static DateTime? FixedNow { get; private set; }
 
     /// <summary>Reads <see cref="ClockVariable"/>: an ISO 8601 local date-time such as 2026-03-01T09:30:00.</summary>
-    public static bool TryReadClock(out DateTime? now, out string? error)
+    public static bool TryReadClock(out DateTime? now, out string? error) =>
+        TryParseClock(Environment.GetEnvironmentVariable(ClockVariable), out now, out error);
+
+    /// <summary>Parses a <see cref="ClockVariable"/> value; empty means the real clock.</summary>
+    public static bool TryParseClock(string? text, out DateTime? now, out string? error)
     {
         now = null;
         error = null;
-        string? text = Environment.GetEnvironmentVariable(ClockVariable);
         if (string.IsNullOrWhiteSpace(text)) return true;
         string[] forms = ["yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy-MM-dd"];
         if (DateTime.TryParseExact(text.Trim(), forms, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AssumeLocal, out DateTime t))
@@ -160,27 +163,15 @@ public static class HeadlessHost
     public static int Run(HostOptions options, LaunchOptions launch, IPrefsStore prefs)
     {
         (int w, int h) = options.Size ?? (launch.Settings.GetInt("display.width", 1280), launch.Settings.GetInt("display.height", 720));
-        using var rt = new Runtime(new RuntimeOptions { Prefs = prefs, ScreenWidth = w, ScreenHeight = h, Headless = true });
+        using var game = new HeadlessGame(new RuntimeOptions { Prefs = prefs, ScreenWidth = w, ScreenHeight = h, Headless = true },
+            launch.Settings.GetFloat("headless.frameSeconds", 1f / 60f));
+        Runtime rt = game.Runtime;
         rt.Platform = new DesktopPlatform(headless: true) { FixedNow = Program.FixedNow };
         if (!Program.TryStart(rt, launch, out int code)) return code;
-        float dt = launch.Settings.GetFloat("headless.frameSeconds", 1f / 60f);
-        if (!(dt > 0f)) dt = 1f / 60f;
         float maxSeconds = options.Seconds ?? launch.Settings.GetFloat("headless.maxSeconds", 600f);
-        int frame = 0;
-        var gui = Bayline.Engine.UI.GuiState.Of(rt);
-        while (!rt.QuitRequested)
-        {
-            if (options.Frames is { } f && frame >= f) break;
-            if (options.Frames is null && rt.Clock.RealtimeSinceStartup >= maxSeconds - dt * 0.5f)
-            {
-                if (options.Seconds is null) Log.Warning($"Headless run stopped after {maxSeconds} s without the game ending.");
-                break;
-            }
-            rt.Step(dt);
-            gui.RunPass();
-            frame++;
-            if (GameBoot.IsRunFinished(rt)) { Log.Info($"Run finished after {frame} frames."); break; }
-        }
+        HeadlessEnd end = game.Run(options.Frames, maxSeconds);
+        if (end == HeadlessEnd.Finished) Log.Info($"Run finished after {game.Frames} frames.");
+        else if (end == HeadlessEnd.TimeLimit && options.Seconds is null) Log.Warning($"Headless run stopped after {maxSeconds} s without the game ending.");
         if (!rt.QuitRequested) rt.Quit();
         return 0;
     }

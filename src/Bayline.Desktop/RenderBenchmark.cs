@@ -16,20 +16,21 @@ public static class RenderBenchmark
     public static int Run(int objects, int runs, int frames, int width, int height, bool msaa, int shadowMap, TextWriter output, bool profile = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, "Bayline bench");
+        // "msaa" asks for 4x even on a software GL; otherwise it is used on a GPU only, as in the game.
+        DesktopHost.OpenWindow(width, height, 0, msaa: true, msaaOnSoftwareGl: msaa);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("bench: cannot open a window (run it under xvfb-run)");
             return 1;
         }
         string renderer = GlInfo.Renderer, version = GlInfo.Version;
-        if (msaa && Environment.GetEnvironmentVariable("BAYLINE_NO_MS") == "1") GlInfo.DisableMultisample();
+        int samples = GlInfo.Samples;
         var rt = new Runtime(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height, Headless = false });
         var fonts = new FontSet();
         EventSystem.Of(rt).Measurer = fonts;
-        var scene = new SceneRenderer(shadowMap) { Profile = profile };
+        var scene = new SceneRenderer(RenderQuality.For("auto", GlInfo.IsSoftware) with { ShadowMapSize = shadowMap }) { Profile = profile };
         var ui = new UiPainter(fonts);
+        var composer = new FrameComposer(scene, ui, fonts);
         GuiState gui = GuiState.Of(rt);
         Showroom.ExtraObjects = objects;
         GameBoot.Start(rt, new LaunchOptions { Scene = Showroom.Name });
@@ -55,11 +56,7 @@ public static class RenderBenchmark
                 sw.Restart();
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                scene.Draw(rt, fonts);
-                ui.DrawCanvases(rt);
-                gui.RunPass();
-                ui.DrawGui(rt, gui);
-                Rlgl.DrawRenderBatchActive();
+                composer.Draw(rt, gui);
                 tUi += scene.Lap();
                 if (run >= 0) drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 td += sw.Elapsed.TotalMilliseconds;
@@ -78,12 +75,13 @@ public static class RenderBenchmark
             passes[0].Add(tShadow / frames); passes[1].Add(tSky / frames); passes[2].Add(tOpaque / frames); passes[3].Add(tOverlay / frames); passes[4].Add(tUi / frames);
             output.WriteLine($"run {run + 1}: {frames / secs:0.0} fps, update {tu / frames:0.00} ms, draw {td / frames:0.00} ms, swap {ts / frames:0.00} ms");
         }
-        output.WriteLine($"render: {width}x{height}, {renderers} renderers ({objects} extra lit objects), shadow map {shadowMap}, MSAA {(msaa ? "4x requested" : "off")}");
+        output.WriteLine($"render: {width}x{height}, {renderers} renderers ({objects} extra lit objects), shadow map {shadowMap}, GL_SAMPLES {samples}");
         output.WriteLine($"GL: {renderer} ({version})");
         output.WriteLine($"allocated in the draw path: {drawBytes / (double)Math.Max(1, runs * frames):0} bytes per frame");
         output.WriteLine($"draw calls: {last.Calls} for {last.Objects} objects ({last.Triangles} triangles), shadow pass {last.ShadowCalls} for {last.ShadowObjects} ({last.ShadowTriangles} triangles, {last.ShadowSkipped} floor slabs left out)");
         output.WriteLine($"passes{(profile ? " (glFinish after each)" : " (CPU submission only)")}: shadow {Median(passes[0]):0.00} ms, sky {Median(passes[1]):0.00} ms, opaque {Median(passes[2]):0.00} ms, transparent+overlays {Median(passes[3]):0.00} ms, ui {Median(passes[4]):0.00} ms");
         output.WriteLine($"median of {runs} runs x {frames} frames: {Median(fps):0.0} fps; update {Median(update):0.00} ms, draw {Median(draw):0.00} ms, swap {Median(swap):0.00} ms per frame");
+        composer.Dispose();
         ui.Dispose();
         scene.Dispose();
         fonts.Dispose();

@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool ReceiveShadows = true;
         public bool OnFloor;
         public float Nearest;
+        public long Used;
         public bool Floor => OnFloor;
         public float Near => Nearest;
     }
@@ -36,16 +37,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Shader Shader;
         public Raylib_cs.Material Material;
         public int LightVP, UvTransform, SunDir, SunColor, AmbSky, AmbEquator, AmbGround, ViewPos, FogColor, FogParams, SpecGloss, Emission, Flags, ShadowTexel, ShadowMap;
+        /// <summary>The camera pass whose uniforms were last set on this shader.</summary>
+        public int Stamp = -1;
+    }
+
+    private struct FrameUniforms
+    {
+        public Vector3 CamPos, SunDir;
+        public EColor Sun;
+        public RenderSettingsData Settings;
+        public float FogEnd;
     }
 
     private readonly GpuCache _gpu = new();
-    private readonly LitShader _lit, _litInstanced;
+    private readonly LitShader?[] _variants = new LitShader?[LitVariantBits.Count];
+    private int _frameStamp;
+    private FrameUniforms _frameUniforms;
+    private RenderQuality _quality;
     private readonly Shader _depth, _depthInstanced, _sky;
     private Raylib_cs.Material _depthMat, _depthMatInstanced;
     private readonly int _skyInvVP, _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyCam;
-    private readonly RenderTexture2D _shadow;
-    private readonly int _shadowSize;
-    private readonly bool _shadowOk;
+    private RenderTexture2D _shadow, _static;
+    private int _shadowSize;
+    private bool _shadowOk;
     private Matrix4x4 _lightVP = Matrix4x4.Identity;
     private bool _shadowsThisFrame;
 
@@ -55,7 +69,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new(64);
     private readonly List<Renderer> _overlays = new(64);
     private readonly DistanceComparer _byDistance = new();
+    private readonly Comparison<MeshRenderer> _byDistanceCall;
     private readonly UiDrawList _worldUi = new();
+
+    /// <summary>When set, the next frame's draw calls and shadow casters are recorded into it (then it is cleared).</summary>
+    public FrameCapture? Capture;
 
     /// <summary>Counters and pass times of the last frame (times only when <see cref="Profile"/> is on).</summary>
     public RenderStats Stats;
@@ -63,10 +81,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool Profile { get; set; }
     private long _mark;
 
-    public SceneRenderer(int shadowMapSize)
+    public SceneRenderer(RenderQuality quality)
     {
-        _lit = LoadLit(false);
-        _litInstanced = LoadLit(true);
+        _quality = quality;
+        // List.Sort(IComparer) wraps the comparer in a new delegate on every call; one made here is reused.
+        _byDistanceCall = _byDistance.Compare;
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthInstanced = Raylib.LoadShaderFromMemory("#version 330\n#define INSTANCED\n" + Shaders.DepthVertex.Replace("#version 330\n", ""), Shaders.DepthFragment);
         _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
@@ -83,19 +102,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _skySunColor = Raylib.GetShaderLocation(_sky, "sunColor");
         _skyCam = Raylib.GetShaderLocation(_sky, "camPos");
 
-        _shadowSize = Math.Clamp(shadowMapSize, 256, 8192);
-        _shadow = LoadShadowMap(_shadowSize, out _shadowOk);
+        LoadShadowMaps(quality.ShadowMapSize);
+        Log.Info($"Renderer: {RendererName()}, quality {quality.Name}, shadow map {_shadowSize}px{(_shadowOk ? "" : " (off)")}");
+    }
+
+    /// <summary>The preset in use; a change takes effect from the next frame (new map size, new filtering).</summary>
+    public RenderQuality Quality
+    {
+        get => _quality;
+        set
+        {
+            if (value == _quality) return;
+            RenderQuality old = _quality;
+            _quality = value;
+            if (old.ShadowTaps != value.ShadowTaps) UnloadVariants();
+            if (old.ShadowMapSize != value.ShadowMapSize)
+            {
+                UnloadShadowMaps();
+                LoadShadowMaps(value.ShadowMapSize);
+            }
+            Log.Info($"Graphics quality: {value.Name} (shadow map {_shadowSize}px, {value.ShadowTaps} shadow taps, effects {(value.Effects ? "on" : "off")}, render scale {value.RenderScale:0.##})");
+        }
+    }
+
+    private void LoadShadowMaps(int size)
+    {
+        _shadowSize = Math.Clamp(size, 256, 8192);
+        _shadow = LoadShadowMap(_shadowSize, out bool a);
+        _static = LoadShadowMap(_shadowSize, out bool b);
+        _sampled = _static;
+        _shadowOk = a && b;
+        _shadowCache.Invalidate();
+        _moverPatchFull = true;
         if (!_shadowOk) Log.Warning("Shadow map could not be made; shadows are off.");
-        Log.Info($"Renderer: {RendererName()}, shadow map {_shadowSize}px{(_shadowOk ? "" : " (off)")}");
+    }
+
+    private void UnloadShadowMaps()
+    {
+        foreach (RenderTexture2D t in new[] { _shadow, _static })
+        {
+            if (t.Id == 0) continue;
+            Rlgl.UnloadTexture(t.Depth.Id);
+            Rlgl.UnloadFramebuffer(t.Id);
+        }
+        _shadow = _static = _sampled = default;
     }
 
     public static string RendererName() => $"{GlInfo.Renderer} ({GlInfo.Version})";
 
-    private static LitShader LoadLit(bool instanced)
+    /// <summary>The lit shader with these features, compiled on first use.</summary>
+    private LitShader Lit(LitVariant v)
     {
-        string header = instanced ? "#version 330\n#define INSTANCED\n" : "#version 330\n";
-        Shader sh = Raylib.LoadShaderFromMemory(header + Shaders.LitVertex.Replace("#version 330\n", ""), Shaders.LitFragment);
-        if (sh.Id == Rlgl.GetShaderIdDefault()) Log.Error($"The lit shader{(instanced ? " (instanced)" : "")} did not compile; objects are drawn unlit.");
+        LitShader? l = _variants[(int)v];
+        if (l is null) _variants[(int)v] = l = LoadLit(v, _quality.ShadowTaps);
+        return l;
+    }
+
+    private static LitShader LoadLit(LitVariant v, int shadowTaps)
+    {
+        bool instanced = (v & LitVariant.Instanced) != 0;
+        string header = Shaders.LitDefines(v, shadowTaps);
+        Shader sh = Raylib.LoadShaderFromMemory(header + Shaders.LitVertex.Replace("#version 330\n", ""), header + Shaders.LitFragment);
+        if (sh.Id == Rlgl.GetShaderIdDefault()) Log.Error($"The lit shader ({v}) did not compile; objects are drawn unlit.");
         if (instanced) sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(sh, "instanceTransform");
         var l = new LitShader { Shader = sh, Material = Raylib.LoadMaterialDefault() };
         l.Material.Shader = sh;
@@ -144,8 +212,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // ---- frame ----
 
-    public void Draw(Runtime rt, FontSet fonts)
+    private RenderTexture2D? _target;
+
+    /// <summary>Draws the scene into <paramref name="target"/> (its own size) instead of the window when one is given.</summary>
+    public void Draw(Runtime rt, FontSet fonts, RenderTexture2D? target = null)
     {
+        _target = target;
+        if (target is { } t0) Raylib.BeginTextureMode(t0);
+        try { DrawScene(rt, fonts); }
+        finally
+        {
+            if (target is not null) Raylib.EndTextureMode();
+            _target = null;
+        }
+    }
+
+    private long _frames;
+    private readonly List<(EMesh, EMaterial, bool)> _staleBatches = new();
+
+    /// <summary>
+    /// Releases what the scenes that are gone kept: GPU copies not drawn for a while, and batches (which hold their
+    /// mesh and material) not used for as long.
+    /// </summary>
+    private void EndFrame()
+    {
+        _frames++;
+        _gpu.EndFrame();
+        if (_frames % (GpuCache.IdleFrames / 2) != 0) return;
+        _staleBatches.Clear();
+        foreach (var kv in _batches) if (_frames - kv.Value.Used > GpuCache.IdleFrames) _staleBatches.Add(kv.Key);
+        foreach (var k in _staleBatches) _batches.Remove(k);
+        _staleBatches.Clear();
+    }
+
+    /// <summary>Batches and GPU copies held now (for the memory bench).</summary>
+    internal (int Batches, int Meshes, int Textures) Held => (_batches.Count, _gpu.MeshCount, _gpu.TextureCount);
+
+    private void DrawScene(Runtime rt, FontSet fonts)
+    {
+        EndFrame();
         Stats = default;
         _mark = System.Diagnostics.Stopwatch.GetTimestamp();
         RenderWorld world = RenderWorld.Of(rt);
@@ -164,9 +269,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             first = false;
         }
         if (first) Raylib.ClearBackground(new RColor(24, 28, 36, 255));
+        Capture = null;
         if (DebugShadow && _shadowOk)
         {
-            var t = new Texture2D { Id = _shadow.Depth.Id, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var t = new Texture2D { Id = _sampled.Depth.Id, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.DrawTexturePro(t, new Rectangle(0, 0, _shadowSize, -_shadowSize), new Rectangle(0, 0, 320, 320), Vector2.Zero, 0, RColor.White);
         }
     }
@@ -209,7 +315,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _lowestTop = LowestTop(world.Renderers);
             _shadowsThisFrame = _shadowOk && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
-            if (_shadowsThisFrame) ShadowPass(world, cam, sunDir, s.ShadowDistance);
+            if (_shadowsThisFrame)
+            {
+                ShadowPass(world, cam, sunDir, s.ShadowDistance);
+                if (_target is { } t) Raylib.BeginTextureMode(t); // the depth pass ended texture mode
+            }
             Stats.ShadowMs += Lap();
         }
 
@@ -229,10 +339,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
         Raylib.BeginMode3D(c3);
-        SetFrameUniforms(_lit, c3.Position, sunDir, sunCol, s, cam);
-        SetFrameUniforms(_litInstanced, c3.Position, sunDir, sunCol, s, cam);
+        if (first && Capture is { } cap) { cap.Camera = c3; cap.SunDir = sunDir; cap.Near = cam.NearClipPlane; cap.Far = cam.FarClipPlane; cap.LightVP = _lightVP; cap.Sky = ToRl(s.SkyHorizonColor); }
+        _frameStamp++;
+        _frameUniforms = new FrameUniforms { CamPos = c3.Position, SunDir = sunDir, Sun = sunCol, Settings = s, FogEnd = Math.Min(s.FogEndDistance, cam.FarClipPlane * 2f) };
+        _fogBits = !s.Fog ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         Rlgl.ActiveTextureSlot(10);
-        Rlgl.EnableTexture(_shadow.Depth.Id);
+        Rlgl.EnableTexture(_sampled.Depth.Id);
         Rlgl.ActiveTextureSlot(0);
 
         world.CollectVisible(cam, _visible);
@@ -261,20 +373,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return ms;
     }
 
-    private void SetFrameUniforms(LitShader l, Vector3 camPos, Vector3 sunDir, EColor sun, RenderSettingsData s, Camera cam)
+    private int _fogBits;
+
+    /// <summary>Sets the camera pass's uniforms on a shader the first time it is used in that pass.</summary>
+    private void SetFrameUniforms(LitShader l)
     {
+        if (l.Stamp == _frameStamp) return;
+        l.Stamp = _frameStamp;
         Shader sh = l.Shader;
-        SetVec3(sh, l.SunDir, sunDir);
-        SetVec3(sh, l.SunColor, new Vector3(sun.R, sun.G, sun.B));
+        ref readonly FrameUniforms f = ref _frameUniforms;
+        RenderSettingsData s = f.Settings;
+        SetVec3(sh, l.SunDir, f.SunDir);
+        SetVec3(sh, l.SunColor, new Vector3(f.Sun.R, f.Sun.G, f.Sun.B));
         float ai = s.AmbientIntensity;
         bool flat = s.AmbientMode == AmbientMode.Flat;
         SetVec3(sh, l.AmbSky, Rgb(flat ? s.AmbientLight : s.AmbientSkyColor) * ai);
         SetVec3(sh, l.AmbEquator, Rgb(flat ? s.AmbientLight : s.AmbientEquatorColor) * ai);
         SetVec3(sh, l.AmbGround, Rgb(flat ? s.AmbientLight : s.AmbientGroundColor) * ai);
-        SetVec3(sh, l.ViewPos, camPos);
+        SetVec3(sh, l.ViewPos, f.CamPos);
         SetVec3(sh, l.FogColor, Rgb(s.FogColor));
-        float mode = !s.Fog ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        SetVec4(sh, l.FogParams, new Vector4(s.FogStartDistance, Math.Min(s.FogEndDistance, cam.FarClipPlane * 2f), s.FogDensity, mode));
+        SetVec4(sh, l.FogParams, new Vector4(s.FogStartDistance, f.FogEnd, s.FogDensity, 0f));
         Raylib.SetShaderValueMatrix(sh, l.LightVP, _lightVP);
         SetVec4(sh, l.ShadowTexel, new Vector4(1f / _shadowSize, 0, 0, 0), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sh, l.ShadowMap, 10, ShaderUniformDataType.Int);
@@ -286,7 +404,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(Camera cam, Camera3D c3, RenderSettingsData s, Vector3 sunDir, EColor sunCol)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int w = _target?.Texture.Width ?? Raylib.GetScreenWidth(), h = _target?.Texture.Height ?? Raylib.GetScreenHeight();
         Matrix4x4 view = Raymath.MatrixLookAt(c3.Position, c3.Target, c3.Up);
         Matrix4x4 proj = Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, w / (double)Math.Max(1, h), cam.NearClipPlane, cam.FarClipPlane);
         Matrix4x4 inv = Raymath.MatrixInvert(Raymath.MatrixMultiply(view, proj));
@@ -323,47 +441,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return top;
     }
 
+    private readonly ShadowCache _shadowCache = new();
+    private Camera3D _lightCam;
+    private float _lightFar;
+    private Matrix4x4 _staticVP;
+
+    /// <summary>
+    /// The sun's depth map around the camera. Scenery goes into a cached map whose square moves in steps of
+    /// <see cref="ShadowGridTexels"/> texels, so it is redrawn a few times a second at most while driving; each frame
+    /// that copy is blitted into the sampled map and only the moving casters are drawn over it.
+    /// </summary>
     private void ShadowPass(RenderWorld world, Camera cam, Vector3 sunDir, float distance)
     {
-        float extent = Math.Max(10f, distance);
+        // The square is a step larger than the shadow distance so the stepped position still covers the view.
+        float extent = Math.Max(10f, distance) * 1.15f;
         Vector3 camPos = Flip(cam.Transform.Position);
         Vector3 fwd = Flip(cam.Transform.Forward);
         Vector3 flatFwd = new Vector3(fwd.X, 0, fwd.Z);
         flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitX;
-        Vector3 center = camPos + flatFwd * (extent * 0.35f);
+        Vector3 center = camPos + flatFwd * (extent * 0.3f);
         center.Y = Math.Max(0f, camPos.Y - 8f) * 0.5f;
         Vector3 d = Vector3.Normalize(sunDir);
         Vector3 up = MathF.Abs(d.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         Vector3 right = Vector3.Normalize(Vector3.Cross(d, up));
         Vector3 lup = Vector3.Cross(right, d);
-        // Snap to whole texels so shadow edges do not crawl as the camera moves.
-        float texel = extent / _shadowSize;
-        float rx = MathF.Round(Vector3.Dot(center, right) / texel) * texel;
-        float uy = MathF.Round(Vector3.Dot(center, lup) / texel) * texel;
-        float dz = Vector3.Dot(center, d);
-        center = right * rx + lup * uy + d * dz;
-        var lightCam = new Camera3D
-        {
-            Position = center - d * extent * 1.5f,
-            Target = center,
-            Up = lup,
-            FovY = extent,
-            Projection = CameraProjection.Orthographic,
-        };
-        Raylib.BeginTextureMode(_shadow);
-        Raylib.ClearBackground(RColor.White);
-        Rlgl.SetClipPlanes(0.5, extent * 3.5);
-        Raylib.BeginMode3D(lightCam);
-        Matrix4x4 lv = Rlgl.GetMatrixModelview();
-        Matrix4x4 lp = Rlgl.GetMatrixProjection();
-        _lightVP = lp * lv; // column-vector matrices: projection after view
+        // Whole steps of whole texels: shadow edges neither crawl nor shimmer as the camera moves.
+        float step = extent / _shadowSize * ShadowGridTexels;
+        long kx = (long)MathF.Round(Vector3.Dot(center, right) / step);
+        long ky = (long)MathF.Round(Vector3.Dot(center, lup) / step);
 
-        _visible.Clear();
-        Vector3 centerE = Flip(center);
+        _shadowCache.BeginFrame();
         float half = extent * 0.5f;
-        Vector3 rightE = Flip(right), upE = Flip(lup);
         IReadOnlyList<Renderer> all = world.Renderers;
         float floor = _lowestTop;
+        // Classified against the square about to be used: the stored one while the key holds, else the new one.
+        Vector3 newCenter = right * (kx * step) + lup * (ky * step) + d * Vector3.Dot(center, d);
+        Vector3 centerE = Flip(newCenter);
+        Vector3 rightE = Flip(right), upE = Flip(lup);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer { CastShadows: true } mr || mr.Mesh is null || mr.SharedMaterial is { Mode: not RenderMode.Opaque }) continue;
@@ -374,9 +488,81 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3 off = b.Center - centerE;
             float r = b.Extents.Length();
             if (MathF.Abs(Vector3.Dot(off, rightE)) - r > half || MathF.Abs(Vector3.Dot(off, upE)) - r > half) continue;
-            _visible.Add(mr);
+            _shadowCache.Add(mr);
         }
-        Gather(_visible, forShadow: true, Vector3.Zero);
+        if (_shadowCache.NeedsRebuild(kx, ky, d, world.Version, _shadowSize, all.Count))
+        {
+            _lightCam = new Camera3D
+            {
+                Position = newCenter - d * extent * 1.5f,
+                Target = newCenter,
+                Up = lup,
+                FovY = extent,
+                Projection = CameraProjection.Orthographic,
+            };
+            _lightFar = extent * 3.5f;
+            Stats.ShadowRebuilt = true;
+            _staticVP = DrawCasters(_static, clear: true, _shadowCache.Static);
+            _moverPatchFull = true;
+        }
+        _lightVP = _staticVP;
+        if (Capture is { } cap) { cap.LightCamera = _lightCam; cap.LightFar = _lightFar; cap.Shadowed = true; CaptureCasters(cap); }
+        _sampled = _static;
+        if (_shadowCache.Moving.Count > 0)
+        {
+            // The sampled map equals the cached one except where moving casters were drawn last frame: only that
+            // patch is copied back (the whole map after a redraw), then this frame's movers are drawn.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(0x8CA8, _static.Id); // read
+            Rlgl.BindFramebuffer(0x8CA9, _shadow.Id); // draw
+            if (_moverPatchFull) GlInfo.BlitFramebuffer(0, 0, _shadowSize, _shadowSize, 0x100); // depth
+            else if (_moverPatch.W > 0) GlInfo.BlitFramebuffer(_moverPatch.X, _moverPatch.Y, _moverPatch.W, _moverPatch.H, 0x100);
+            Rlgl.BindFramebuffer(0x8D40, 0);
+            _moverPatchFull = false;
+            _moverPatch = MoverPatch(_shadowCache.Moving);
+            DrawCasters(_shadow, clear: false, _shadowCache.Moving);
+            _sampled = _shadow;
+        }
+    }
+
+    private (int X, int Y, int W, int H) _moverPatch;
+    private bool _moverPatchFull = true;
+
+    /// <summary>The texels of the light's view that the casters' bounds cover, with a texel of margin.</summary>
+    private (int X, int Y, int W, int H) MoverPatch(List<Renderer> casters)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            Bounds b = casters[i].WorldBounds;
+            for (int k = 0; k < 8; k++)
+            {
+                var p = new Vector3((k & 1) == 0 ? b.Min.X : b.Max.X, (k & 2) == 0 ? b.Min.Y : b.Max.Y, (k & 4) == 0 ? b.Min.Z : b.Max.Z);
+                // Column-vector light matrix on a point in raylib's frame (z mirrored).
+                Vector4 c = Vector4.Transform(new Vector4(p.X, p.Y, -p.Z, 1f), Matrix4x4.Transpose(_staticVP));
+                float u = (c.X / c.W * 0.5f + 0.5f) * _shadowSize, v = (c.Y / c.W * 0.5f + 0.5f) * _shadowSize;
+                x0 = Math.Min(x0, u); y0 = Math.Min(y0, v); x1 = Math.Max(x1, u); y1 = Math.Max(y1, v);
+            }
+        }
+        int ix0 = Math.Clamp((int)MathF.Floor(x0) - 2, 0, _shadowSize), iy0 = Math.Clamp((int)MathF.Floor(y0) - 2, 0, _shadowSize);
+        int ix1 = Math.Clamp((int)MathF.Ceiling(x1) + 2, 0, _shadowSize), iy1 = Math.Clamp((int)MathF.Ceiling(y1) + 2, 0, _shadowSize);
+        return ix1 > ix0 && iy1 > iy0 ? (ix0, iy0, ix1 - ix0, iy1 - iy0) : default;
+    }
+
+    /// <summary>Step of the cached map's square, in texels.</summary>
+    private const int ShadowGridTexels = 128;
+
+    private RenderTexture2D _sampled;
+
+    /// <summary>Draws the casters into a depth map from the light camera; returns the light's view-projection.</summary>
+    private Matrix4x4 DrawCasters(RenderTexture2D target, bool clear, List<Renderer> casters)
+    {
+        Raylib.BeginTextureMode(target);
+        if (clear) Raylib.ClearBackground(RColor.White);
+        Rlgl.SetClipPlanes(0.5, _lightFar);
+        Raylib.BeginMode3D(_lightCam);
+        Matrix4x4 vp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview(); // column-vector matrices: projection after view
+        Gather(casters, forShadow: true, Vector3.Zero);
         for (int i = 0; i < _active.Count; i++)
         {
             Batch bt = _active[i];
@@ -389,6 +575,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        return vp;
+    }
+
+    /// <summary>Every caster of this frame's square, for the baseline's capture.</summary>
+    private void CaptureCasters(FrameCapture cap)
+    {
+        _visible.Clear();
+        _visible.AddRange(_shadowCache.Static);
+        _visible.AddRange(_shadowCache.Moving);
+        Gather(_visible, forShadow: true, Vector3.Zero);
+        for (int i = 0; i < _active.Count; i++)
+            if (_gpu.TryMesh(_active[i].Mesh, out Mesh gm)) cap.Casters.Add(new CapturedDraw(gm, _active[i].Transforms.AsSpan(0, _active[i].Count).ToArray(), RColor.White, false));
     }
 
     // ---- batches ----
@@ -422,6 +620,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (b.Count == 0)
             {
+                b.Used = _frames;
                 _active.Add(b);
                 b.OnFloor = true;
                 b.Nearest = float.MaxValue;
@@ -444,11 +643,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Batch b = _active[i];
             if (!_gpu.TryMesh(b.Mesh, out Mesh gm)) continue;
-            LitShader l = b.Count == 1 ? _lit : _litInstanced;
-            ApplyMaterial(l, b.Material, b.ReceiveShadows);
+            LitShader l = ApplyMaterial(b.Material, b.ReceiveShadows, b.Count > 1);
             Stats.Calls++;
             Stats.Objects += b.Count;
             Stats.Triangles += gm.TriangleCount * b.Count;
+            Capture?.Draws.Add(new CapturedDraw(gm, b.Transforms.AsSpan(0, b.Count).ToArray(), ToRl(b.Material.Color), false));
             if (b.Count == 1) Raylib.DrawMesh(gm, l.Material, b.Transforms[0]);
             else DrawInstanced(gm, l.Material, b.Transforms, b.Count);
         }
@@ -465,21 +664,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const uint InstanceLocation = 8;
 
-    private void ApplyMaterial(LitShader l, EMaterial m, bool receiveShadows)
+    /// <summary>Picks the shader variant for the material, sets its per-material uniforms and returns it.</summary>
+    private LitShader ApplyMaterial(EMaterial m, bool receiveShadows, bool instanced)
     {
-        Texture2D tex = _gpu.Texture(m.MainTexture ?? Bayline.Engine.Texture2D.White);
-        l.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        l.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-        Vector2 sc = m.MainTextureScale, off = m.MainTextureOffset;
-        SetVec4(l.Shader, l.UvTransform, new Vector4(sc.X, sc.Y, off.X, off.Y));
+        bool unlit = m.Mode is RenderMode.Unlit or RenderMode.UnlitTransparent;
+        Bayline.Engine.Texture2D? mainTex = m.MainTexture;
+        bool textured = mainTex is not null && !ReferenceEquals(mainTex, Bayline.Engine.Texture2D.White);
         EColor spec = m.SpecColor;
-        SetVec4(l.Shader, l.SpecGloss, new Vector4(spec.R, spec.G, spec.B, m.Glossiness));
+        LitVariant v = (LitVariant)(_fogBits << LitVariantBits.FogShift);
+        if (instanced) v |= LitVariant.Instanced;
+        if (textured) v |= LitVariant.Textured;
+        if (unlit) v |= LitVariant.Unlit;
+        else
+        {
+            if (receiveShadows && _shadowsThisFrame) v |= LitVariant.Shadows;
+            if (_quality.Effects) v |= LitVariant.Effects;
+            if (_quality.Effects && spec.R + spec.G + spec.B > 0.004f) v |= LitVariant.Specular;
+        }
+        LitShader l = Lit(v);
+        SetFrameUniforms(l);
+        if (textured)
+        {
+            l.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(mainTex!);
+            Vector2 sc = m.MainTextureScale, off = m.MainTextureOffset;
+            SetVec4(l.Shader, l.UvTransform, new Vector4(sc.X, sc.Y, off.X, off.Y));
+        }
+        l.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+        if ((v & LitVariant.Specular) != 0) SetVec4(l.Shader, l.SpecGloss, new Vector4(spec.R, spec.G, spec.B, m.Glossiness));
         EColor em = m.EmissionColor;
         SetVec3(l.Shader, l.Emission, new Vector3(em.R, em.G, em.B));
-        bool unlit = m.Mode is RenderMode.Unlit or RenderMode.UnlitTransparent;
-        float strength = Light.Sun?.ShadowStrength ?? 0.75f;
-        SetVec4(l.Shader, l.Flags, new Vector4(unlit ? 1f : 0f, receiveShadows ? 1f : 0f, strength, _shadowsThisFrame ? 1f : 0f));
+        if ((v & LitVariant.Shadows) != 0) SetVec4(l.Shader, l.Flags, new Vector4(0f, 0f, Light.Sun?.ShadowStrength ?? 0.75f, 0f));
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+        return l;
     }
 
     private sealed class DistanceComparer : IComparer<MeshRenderer>
@@ -497,16 +713,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_transparent.Count == 0) return;
         _byDistance.Eye = cam.Transform.Position;
-        _transparent.Sort(_byDistance);
+        _transparent.Sort(_byDistanceCall);
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         foreach (MeshRenderer mr in _transparent)
         {
             if (mr.Mesh is not { } mesh || !_gpu.TryMesh(mesh, out Mesh gm)) continue;
-            ApplyMaterial(_lit, mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows);
+            LitShader l = ApplyMaterial(mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows, false);
             Stats.Calls++;
             Stats.Objects++;
-            Raylib.DrawMesh(gm, _lit.Material, ToRaylib(mr.LocalToWorld));
+            Capture?.Draws.Add(new CapturedDraw(gm, [ToRaylib(mr.LocalToWorld)], ToRl((mr.SharedMaterial ?? Primitives.DefaultMaterial).Color), true));
+            Raylib.DrawMesh(gm, l.Material, ToRaylib(mr.LocalToWorld));
         }
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
@@ -631,6 +848,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    private void UnloadVariants()
+    {
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            if (_variants[i] is { } l) Raylib.UnloadShader(l.Shader);
+            _variants[i] = null;
+        }
+    }
+
     public static RColor ToRl(EColor c) => new(EColor.ToByte(c.R), EColor.ToByte(c.G), EColor.ToByte(c.B), EColor.ToByte(c.A));
 
     public GpuCache Gpu => _gpu;
@@ -638,16 +864,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _gpu.Dispose();
-        Raylib.UnloadShader(_lit.Shader);
-        Raylib.UnloadShader(_litInstanced.Shader);
+        UnloadVariants();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
         Raylib.UnloadShader(_sky);
-        if (_shadow.Id != 0)
-        {
-            Rlgl.UnloadTexture(_shadow.Depth.Id);
-            Rlgl.UnloadFramebuffer(_shadow.Id);
-        }
+        UnloadShadowMaps();
     }
 }
 
@@ -655,6 +876,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 internal struct RenderStats
 {
     public int Calls, Objects, ShadowCalls, ShadowObjects, ShadowSkipped, Triangles, ShadowTriangles;
+    /// <summary>The cached scenery map was redrawn this frame.</summary>
+    public bool ShadowRebuilt;
     public double ShadowMs, SkyMs, OpaqueMs, OverlayMs;
 }
 

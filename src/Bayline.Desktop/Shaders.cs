@@ -1,6 +1,25 @@
 namespace Bayline.Desktop;
 
-/// <summary>GLSL sources of the renderer (compiled at start-up).</summary>
+/// <summary>Features of one compiled lit shader; the fog mode (0 off, 1 linear, 2 exp, 3 exp2) sits in two bits above them.</summary>
+[Flags]
+internal enum LitVariant
+{
+    None = 0,
+    Instanced = 1,
+    Unlit = 2,
+    Shadows = 4,
+    Textured = 8,
+    Specular = 16,
+    Effects = 32,
+}
+
+internal static class LitVariantBits
+{
+    public const int FogShift = 6;
+    public const int Count = 1 << (FogShift + 2);
+}
+
+/// <summary>GLSL sources of the renderer (compiled when first needed).</summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -19,9 +38,13 @@ internal static class Shaders
         uniform vec4 uvTransform;
         out vec3 fragPos;
         out vec3 fragNormal;
-        out vec2 fragUV;
         out vec4 fragColor;
+        #ifdef TEXTURED
+        out vec2 fragUV;
+        #endif
+        #ifdef SHADOWS
         out vec4 fragLight;
+        #endif
         void main() {
         #ifdef INSTANCED
             mat4 model = instanceTransform;
@@ -37,21 +60,32 @@ internal static class Shaders
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
         #endif
             fragPos = world.xyz;
+        #ifdef TEXTURED
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #endif
             fragColor = vertexColor;
+        #ifdef SHADOWS
             fragLight = lightVP * world;
+        #endif
         }
         """;
 
+    /// <summary>
+    /// Compiled once per feature set (see <see cref="LitVariant"/>): a software rasteriser pays for every branch and
+    /// fetch it runs, so features a material does not use are left out rather than switched off by a uniform.
+    /// </summary>
     public const string LitFragment = """
-        #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
-        in vec2 fragUV;
         in vec4 fragColor;
-        in vec4 fragLight;
+        #ifdef TEXTURED
+        in vec2 fragUV;
         uniform sampler2D texture0;
+        #endif
+        #ifdef SHADOWS
+        in vec4 fragLight;
         uniform sampler2DShadow shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -60,76 +94,114 @@ internal static class Shaders
         uniform vec3 ambGround;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec4 fogParams;    // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
+        uniform vec4 fogParams;    // start, end, density
         uniform vec4 specGloss;    // specular colour, glossiness
         uniform vec3 emission;
-        uniform vec4 flags;        // unlit, receive shadows, shadow strength, shadows on
-        uniform vec2 shadowTexel;  // 1 / map size, fade distance
+        uniform vec4 flags;        // -, -, shadow strength, -
+        uniform vec2 shadowTexel;  // 1 / map size
         out vec4 finalColor;
 
-        // Four taps of the sampler's own 2x2 depth comparison (linear filtering on a depth texture in compare
-        // mode) on a rotated square: a 16-texel soft edge for a third of the fetches of 12 point taps.
+        #ifdef SHADOWS
+        // Taps of the sampler's own 2x2 depth comparison (linear filtering on a depth texture in compare mode) on a
+        // rotated square: a soft edge several texels wide for few fetches.
         const vec2 taps[4] = vec2[](vec2(-0.35, -0.95), vec2(0.95, -0.35), vec2(0.35, 0.95), vec2(-0.95, 0.35));
 
         float shadowAt(vec3 n, vec3 l) {
-            if (flags.y < 0.5 || flags.w < 0.5) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float ndl = clamp(dot(n, l), 0.0, 1.0);
             float ref = p.z - mix(0.0025, 0.0006, ndl);
             float radius = 1.1 * shadowTexel.x;
+        #if SHADOW_TAPS == 1
+            float lit = texture(shadowMap, vec3(p.xy, ref));
+        #elif SHADOW_TAPS == 2
+            // Two opposite taps first; only where they disagree (the penumbra) the other two are taken.
+            float lit = texture(shadowMap, vec3(p.xy + taps[0] * radius, ref)) + texture(shadowMap, vec3(p.xy + taps[2] * radius, ref));
+            if (lit > 0.001 && lit < 1.999)
+                lit = (lit + texture(shadowMap, vec3(p.xy + taps[1] * radius, ref)) + texture(shadowMap, vec3(p.xy + taps[3] * radius, ref))) * 0.25;
+            else lit *= 0.5;
+        #else
             float lit = 0.0;
             for (int i = 0; i < 4; i++) lit += texture(shadowMap, vec3(p.xy + taps[i] * radius, ref));
             lit *= 0.25;
+        #endif
             // Fade shadows out towards the edge of the shadowed area.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, mix(1.0, lit, flags.z), fade);
         }
+        #endif
 
         void main() {
-            vec4 tex = texture(texture0, fragUV);
-            vec4 base = tex * colDiffuse * fragColor;
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+        #if defined(UNLIT)
+            vec3 color = base.rgb;
+        #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 toEye = viewPos - fragPos;
-            float eyeDist = max(length(toEye), 1e-4);
-            vec3 color;
-            if (flags.x > 0.5) {
-                color = base.rgb;
-            } else {
-                vec3 l = -sunDir; // normalised on the CPU
-                float ndl = max(dot(n, l), 0.0);
-                float sh = shadowAt(n, l);
-                float up = n.y;
-                vec3 amb = up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
-                vec3 v = toEye / eyeDist;
-                vec3 h = normalize(l + v);
-                float gloss = clamp(specGloss.a, 0.0, 1.0);
-                float shininess = mix(6.0, 160.0, gloss * gloss);
-                float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 40.0 * ndl;
-                // Soft wrap on the lit side keeps forms readable without a harsh terminator.
-                float diffuse = ndl * sh;
-                color = base.rgb * (amb + sunColor * diffuse) + specGloss.rgb * sunColor * spec * sh * (0.25 + gloss);
-                // A gentle rim from the sky brightens silhouettes.
-                float rimBase = 1.0 - max(dot(n, v), 0.0);
-                float rim = rimBase * rimBase * rimBase * 0.12;
-                color += ambSky * rim;
-            }
+            vec3 l = -sunDir; // normalised on the CPU
+            float ndl = max(dot(n, l), 0.0);
+        #ifdef SHADOWS
+            float sh = shadowAt(n, l);
+        #else
+            float sh = 1.0;
+        #endif
+            float up = n.y;
+            vec3 amb = up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
+            vec3 color = base.rgb * (amb + sunColor * (ndl * sh));
+        #if defined(SPECULAR) || defined(EFFECTS)
+            vec3 v = normalize(viewPos - fragPos);
+        #endif
+        #ifdef SPECULAR
+            vec3 h = normalize(l + v);
+            float gloss = clamp(specGloss.a, 0.0, 1.0);
+            float shininess = mix(6.0, 160.0, gloss * gloss);
+            float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 40.0 * ndl;
+            color += specGloss.rgb * sunColor * spec * sh * (0.25 + gloss);
+        #endif
+        #ifdef EFFECTS
+            // A gentle rim from the sky brightens silhouettes.
+            float rimBase = 1.0 - max(dot(n, v), 0.0);
+            color += ambSky * (rimBase * rimBase * rimBase * 0.12);
+        #endif
+        #endif
             color += emission;
-            if (fogParams.w > 0.5) {
-                float dist = eyeDist;
-                float f;
-                if (fogParams.w < 1.5) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                else if (fogParams.w < 2.5) f = 1.0 - exp(-fogParams.z * dist);
-                else f = 1.0 - exp(-pow(fogParams.z * dist, 2.0));
-                color = mix(color, fogColor, f);
-            }
+        #if FOG > 0
+            float dist = length(viewPos - fragPos);
+        #if FOG == 1
+            float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        #elif FOG == 2
+            float f = 1.0 - exp(-fogParams.z * dist);
+        #else
+            float f = 1.0 - exp(-pow(fogParams.z * dist, 2.0));
+        #endif
+            color = mix(color, fogColor, f);
+        #endif
+        #ifdef EFFECTS
             // Soft shoulder instead of a hard clip of bright highlights.
             color = color / (1.0 + max(color - 0.85, 0.0) * 0.9);
+        #endif
             finalColor = vec4(color, base.a);
         }
         """;
+
+    /// <summary>The preprocessor header of one lit variant.</summary>
+    public static string LitDefines(LitVariant v, int shadowTaps)
+    {
+        var sb = new System.Text.StringBuilder("#version 330\n");
+        if ((v & LitVariant.Instanced) != 0) sb.Append("#define INSTANCED\n");
+        if ((v & LitVariant.Unlit) != 0) sb.Append("#define UNLIT\n");
+        if ((v & LitVariant.Shadows) != 0) sb.Append("#define SHADOWS\n#define SHADOW_TAPS ").Append(shadowTaps).Append('\n');
+        if ((v & LitVariant.Textured) != 0) sb.Append("#define TEXTURED\n");
+        if ((v & LitVariant.Specular) != 0) sb.Append("#define SPECULAR\n");
+        if ((v & LitVariant.Effects) != 0) sb.Append("#define EFFECTS\n");
+        sb.Append("#define FOG ").Append(((int)v >> LitVariantBits.FogShift) & 3).Append('\n');
+        return sb.ToString();
+    }
 
     public const string DepthVertex = """
         #version 330

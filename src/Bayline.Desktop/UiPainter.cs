@@ -22,9 +22,88 @@ internal sealed class UiPainter : IDisposable
 
     public void DrawCanvases(Runtime rt)
     {
+        Build(rt);
+        Draw(rt.ScreenHeight, default, End);
+    }
+
+    /// <summary>Builds this frame's draw list of the overlay canvases and looks for a full-screen cover in it.</summary>
+    public void Build(Runtime rt)
+    {
+        _gpu.EndFrame();
         EventSystem.Of(rt).BuildDrawList(_list);
+        FindCover(rt.ScreenWidth, rt.ScreenHeight);
+    }
+
+    /// <summary>A place in the draw list: an item and a vertex inside it.</summary>
+    public readonly record struct Mark(int Item, int Vertex);
+
+    /// <summary>The end of the draw list.</summary>
+    public Mark End => new(_list.Items.Count, 0);
+
+    /// <summary>Just after the last full-screen quad of at least half opacity, when there is one.</summary>
+    public Mark? Cover { get; private set; }
+    /// <summary>The cover is fully opaque and untextured: nothing drawn before it can show.</summary>
+    public bool CoverOpaque { get; private set; }
+    /// <summary>A hash of everything drawn up to the cover: while it holds, a frozen picture of it stays right.</summary>
+    public int CoverKey { get; private set; }
+
+    private void FindCover(int w, int h)
+    {
+        Cover = null;
+        CoverOpaque = false;
+        ReadOnlySpan<UiVertex> verts = _list.Vertices;
+        IReadOnlyList<UiItem> items = _list.Items;
+        for (int n = 0; n < items.Count; n++)
+        {
+            UiItem item = items[n];
+            if (item.Kind != UiItemKind.Triangles || item.WorldCanvas is not null || item.Clipped) continue;
+            for (int i = item.Start; i + 6 <= item.Start + item.Count; i += 3)
+            {
+                ReadOnlySpan<UiVertex> q = verts.Slice(i, 6);
+                float minA = 1f, x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                foreach (UiVertex v in q)
+                {
+                    minA = Math.Min(minA, v.Color.A);
+                    x0 = Math.Min(x0, v.Position.X); y0 = Math.Min(y0, v.Position.Y);
+                    x1 = Math.Max(x1, v.Position.X); y1 = Math.Max(y1, v.Position.Y);
+                }
+                if (minA < 0.5f || x0 > 0.5f || y0 > 0.5f || x1 < w - 0.5f || y1 < h - 0.5f) continue;
+                Cover = new Mark(n, i + 6);
+                CoverOpaque = minA >= 0.999f && ReferenceEquals(item.Texture, Bayline.Engine.Texture2D.White);
+            }
+        }
+        if (Cover is not { } c) return;
+        var hash = new HashCode();
+        hash.Add(w);
+        hash.Add(h);
+        for (int n = 0; n <= c.Item && n < items.Count; n++)
+        {
+            UiItem item = items[n];
+            hash.Add(item.Kind);
+            if (item.Kind == UiItemKind.Text)
+            {
+                hash.Add(item.Text);
+                hash.Add(item.Position);
+                hash.Add(item.Color.GetHashCode());
+                hash.Add(item.PixelSize);
+                continue;
+            }
+            hash.Add(item.Texture);
+            int end = n == c.Item ? c.Vertex : item.Start + item.Count;
+            for (int i = item.Start; i < end; i++)
+            {
+                hash.Add(verts[i].Position);
+                hash.Add(verts[i].Uv);
+                hash.Add(verts[i].Color.GetHashCode());
+            }
+        }
+        CoverKey = hash.ToHashCode();
+    }
+
+    /// <summary>Replays the overlay items from <paramref name="from"/> up to <paramref name="to"/> (both marks in the draw list).</summary>
+    public void Draw(int h, Mark from, Mark to)
+    {
         SkippedItems = 0;
-        int h = rt.ScreenHeight;
         ReadOnlySpan<UiVertex> verts = _list.Vertices;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -32,10 +111,13 @@ internal sealed class UiPainter : IDisposable
         bool scissor = false;
         ERect clip = default;
         IReadOnlyList<UiItem> items = _list.Items;
-        for (int n = 0; n < items.Count; n++)
+        for (int n = from.Item; n < items.Count && n <= to.Item; n++)
         {
             UiItem item = items[n];
             if (item.WorldCanvas is not null) continue;
+            int start = item.Start, end = item.Start + item.Count;
+            if (n == from.Item && from.Vertex > start) start = from.Vertex;
+            if (n == to.Item) { if (item.Kind == UiItemKind.Text || to.Vertex <= start) break; end = Math.Min(end, to.Vertex); }
             if (item.Clipped != scissor || (item.Clipped && item.Clip != clip))
             {
                 if (scissor) Raylib.EndScissorMode();
@@ -47,13 +129,13 @@ internal sealed class UiPainter : IDisposable
             if (item.Kind == UiItemKind.Triangles)
             {
                 // Invisible hit areas and faded-out panels blend to nothing but would still be filled pixel by pixel.
-                if (Invisible(verts.Slice(item.Start, item.Count))) { SkippedItems++; continue; }
-                Rlgl.CheckRenderBatchLimit(item.Count / 3 * 4 + 4);
+                if (Invisible(verts.Slice(start, end - start))) { SkippedItems++; continue; }
+                Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4 + 4);
                 // Triangles go in as quads with a repeated corner: rlgl keeps quads in one draw mode,
                 // and a texture change cannot then drop the mode of the current draw.
                 Rlgl.SetTexture(_gpu.Texture(item.Texture!).Id);
                 Rlgl.Begin(DrawMode.Quads);
-                for (int i = item.Start; i + 2 < item.Start + item.Count; i += 3)
+                for (int i = start; i + 2 < end; i += 3)
                 {
                     Corner(verts[i], h);
                     Corner(verts[i + 1], h);

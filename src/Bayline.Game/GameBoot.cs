@@ -47,5 +47,8 @@ public static class GameBoot
         rt.Scenes.Load(first);
     }
 
+    /// <summary>The started game is over (its runtime is gone): later scenes see no launch options.</summary>
+    public static void End() => Options = new();
+
     public static bool IsRunFinished(Runtime rt) => RunFinished?.Invoke(rt) ?? GameplayLaunch.RunFinished(rt);
 }

@@ -64,8 +64,9 @@ public sealed class ServiceLaunchTests : IDisposable
     public void Both_files_are_applied_and_the_second_launch_reaches_the_menu()
     {
         string dir = GameProcess.TempDir("config-http");
-        // The first launch waits on the welcome gift, so its run is long enough for the requests to come back.
-        string first = Run(dir, _base, "60");
+        // A headless run steps as fast as it can while the host answers in real time: the first launch waits on
+        // the welcome gift, so a long run of it leaves the requests ample time to come back.
+        string first = Run(dir, _base, "1800");
         Assert.Contains("Config allcomman.xml: RatingPopInLevels=3,8,15;", first);
         Assert.Contains("Config Driving.xml: PushAppID=bayline-parking-push;", first);
         Assert.DoesNotContain("Scene 'MenuScene' loading", first);

@@ -126,6 +126,37 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void Scenery_triggers_are_found_from_the_moving_body_not_queried_one_by_one()
+    {
+        Physics.Gravity = Vector3.Zero;
+        var logs = new List<TriggerLog>();
+        for (int i = 0; i < 40; i++)
+        {
+            GameObject gate = Ground(new Vector3(4, 4, 1), new Vector3(0, 2, 5 + i * 3), $"Gate{i}");
+            gate.GetComponent<BoxCollider>()!.IsTrigger = true;
+            logs.Add(gate.AddComponent<TriggerLog>());
+        }
+        // A trigger carried by the body still finds the scenery it passes.
+        GameObject car = Crate(new Vector3(0, 2, 0), name: "Car");
+        var sensor = new GameObject("Sensor", car.Transform);
+        sensor.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var sensorBox = sensor.AddComponent<BoxCollider>();
+        sensorBox.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        sensorBox.IsTrigger = true;
+        var sensorLog = sensor.AddComponent<TriggerLog>();
+        Ground(new Vector3(0.5f, 4, 0.5f), new Vector3(3, 2, 60), "Post");
+        _rt.Step(0.02f);
+        car.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 20);
+        _rt.StepSeconds(7f);
+
+        Assert.True(car.Transform.Position.Z > 125f, $"car at {car.Transform.Position}");
+        Assert.All(logs, l => Assert.Equal(new[] { "enter Car", "exit Car" }, l.Events.Where(e => e.EndsWith(" Car"))));
+        Assert.Equal(new[] { "enter Post", "exit Post" }, sensorLog.Events);
+        // One query per shape of the body (its box and its sensor), not one per scenery trigger.
+        Assert.Equal(2, PhysicsWorld.Get(_rt).TriggerQueries);
+    }
+
+    [Fact]
     public void A_sleeping_body_stays_inside_its_trigger()
     {
         Ground(new Vector3(20, 1, 20));

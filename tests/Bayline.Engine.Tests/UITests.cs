@@ -113,6 +113,20 @@ public sealed class UIEventTests : IDisposable
     private void Mouse(float x, float y, bool down) { _rt.Input.SetMouse(new Vector2(x, y), down); _rt.Step(1 / 60f); }
 
     [Fact]
+    public void With_nothing_pointing_no_layout_or_hit_test_runs_until_a_pointer_comes()
+    {
+        Canvas c = Ui.Canvas();
+        Box(c.Transform, "a", new Vector2(0, 0), new Vector2(100, 100));
+        EventSystem es = EventSystem.Of(_rt);
+        _rt.StepFrames(30, 1 / 60f);
+        Assert.Equal(0, es.Layouts);
+        Assert.Empty(_log);
+        Mouse(50, 50, false);
+        Assert.Equal(new[] { "a.enter" }, _log);
+        Assert.True(es.Layouts > 0);
+    }
+
+    [Fact]
     public void Click_sends_enter_down_up_click_in_order()
     {
         Canvas c = Ui.Canvas();

@@ -19,13 +19,20 @@ public sealed class VehicleControlsTests : IDisposable
 
     private (VehicleController, VehicleControls) Setup()
     {
+        (VehicleController v, VehicleControls c) = Rig();
+        _rt.StepFrames(3);
+        return (v, c);
+    }
+
+    /// <summary>A car on open ground driven by a fresh set of the package's controls.</summary>
+    internal static (VehicleController, VehicleControls) Rig()
+    {
         var g = new GameObject("Ground");
         g.Transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        g.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
         VehicleController v = VehicleBuilder.Build(new VehicleDescription(), new Vector3(0, 0.05f, 0), Quaternion.Identity);
         VehicleControls c = VehicleControls.BuildOnScreen();
         c.Vehicle = v;
-        _rt.StepFrames(3);
         return (v, c);
     }
 
@@ -56,14 +63,21 @@ public sealed class VehicleControlsTests : IDisposable
     }
 
     [Fact]
-    public void The_control_type_button_switches_between_keyboard_and_touch()
+    public void The_control_type_button_switches_between_the_wheel_and_the_arrows_and_keeps_the_pedals()
     {
         (_, VehicleControls c) = Setup();
         var settings = (VehicleSettings)VehicleSettings.Load();
         c.ControlTypeButton!.GetComponent<Button>()!.Press();
-        Assert.Equal(1, settings.ControllerType);
+        Assert.Equal((1, 1), (settings.ControllerType, settings.SelectorIndex));
         c.ControlTypeButton!.GetComponent<Button>()!.Press();
-        Assert.Equal(0, settings.ControllerType);
+        Assert.Equal((1, 0), (settings.ControllerType, settings.SelectorIndex));
+        Assert.True(c.TouchVisible);
+        Assert.True(c.SteeringWheel!.GameObject.ActiveSelf);
+        Assert.False(c.LeftButton!.GameObject.ActiveSelf);
+        c.ControlTypeButton!.GetComponent<Button>()!.Press();
+        Assert.Equal((1, 1), (settings.ControllerType, settings.SelectorIndex));
+        Assert.True(c.LeftButton!.GameObject.ActiveSelf);
+        Assert.True(c.GasPedal!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

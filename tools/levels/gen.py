@@ -14,6 +14,27 @@ OUT = os.path.join(os.path.dirname(__file__), "..", "..", "src", "Bayline.Game",
 
 N, E, S, W = 0, 90, 180, 270
 
+# Countdowns: at least FACTOR x the autopilot's time for the slowest vehicle of each class (times.json, written
+# by fair.py), never below the authored value.
+FACTOR = 1.8
+CLASSES = ("car", "heavy", "trailer")
+TIMES = os.path.join(os.path.dirname(os.path.abspath(__file__)), "times.json")
+
+
+def timers_for(base, measured):
+    """Per-class countdowns of each path: the authored value or 1.8 x the slowest vehicle of the class."""
+    out = []
+    for k, b in enumerate(base):
+        t = {}
+        for c in CLASSES:
+            m = (measured.get(c) or {}).get("time")
+            need = 5 * math.ceil(FACTOR * m[k] / 5) if m and k < len(m) and m[k] is not None else b
+            t[c] = max(b if c == "car" else max(b, t["car"]), need)
+        out.append(t)
+    return out
+
+
+
 CAR_COLOURS = ["#c0392b", "#2980b9", "#f1c40f", "#ecf0f1", "#34495e", "#16a085", "#8e44ad", "#d35400",
                "#7f8c8d", "#27ae60", "#2c3e50", "#e67e22"]
 
@@ -26,6 +47,9 @@ LOOKS = {
     "night":   ("#4a4f63", ["#2e3550", "#45507a", "#5a3f6b", "#1f2a44", "#6b7290"], "#1f5a3a"),
     "pastel":  ("#e0d6e8", ["#f2b5c4", "#b5d8f2", "#c8f2b5", "#f2e3b5", "#d0b5f2"], "#58b368"),
     "industrial": ("#7d7d78", ["#9a9a92", "#6e7a80", "#b8a05a", "#5a6066", "#c4c4bc"], "#3f6b35"),
+    "dusk":    ("#59606e", ["#3d4a5c", "#8a4f3a", "#2f5f6f", "#b07a3a", "#4d3d55"], "#2a4a3a"),
+    "apron":   ("#a7adb3", ["#d8dde3", "#b0bec5", "#e8e4da", "#8a97a3", "#c9d3da"], "#4a7a4a"),
+    "concrete": ("#8c8c88", ["#a5a5a0", "#7a7f85", "#b5aa90", "#6d7278", "#c0c0b8"], "#3f6b35"),
     "autumn":  ("#b9a58a", ["#c2703d", "#d9a441", "#8a5a44", "#e0c89a", "#a8603a"], "#c0662a"),
 }
 
@@ -45,8 +69,8 @@ def r1(v):
 
 
 class Level:
-    def __init__(self, number, title, mission, start, ground, look, seed=None):
-        self.number, self.title, self.mission = number, title, mission
+    def __init__(self, number, title, mission, start, ground, look, seed=None, theme=1):
+        self.number, self.title, self.mission, self.theme = number, title, mission, theme
         self.start = start  # (x, z, yaw)
         self.gw, self.gd = ground
         self.look = LOOKS[look]
@@ -57,7 +81,7 @@ class Level:
         self._dressed = False
 
     # ---- route -----------------------------------------------------------------------------------
-    def path(self, gates, bay, timer=None, width=3.0, length=6.0, gate_width=None, reverse_room=40):
+    def path(self, gates, bay, timer=None, width=3.0, length=6.0, gate_width=None, reverse_room=40, kind=None):
         """gates: [(x, z, yaw[, width])]; bay: (x, z, yaw)."""
         g = []
         for gate in gates:
@@ -67,6 +91,8 @@ class Level:
                 e["width"] = w
             g.append(e)
         p = {"gates": g, "bay": {"position": [bay[0], 0, bay[1]], "yaw": bay[2], "width": width, "length": length}}
+        if kind:
+            p["bay"]["kind"] = kind
         if self.mission == "timer":
             p["timer"] = timer
         self.paths.append(p)
@@ -119,6 +145,15 @@ class Level:
                 self.hazards[-1]["_own"] = index
         return self
 
+    def along_row(self, index, row_yaw, offsets, gap_kind="car"):
+        """Parked cars beside path index's bay in a row running along row_yaw (angled bays): offsets in metres
+        along the row, each parked at the bay's own angle."""
+        bay = self.paths[index]["_bay"]
+        f = fwd(row_yaw)
+        for d in offsets:
+            self.hazard(gap_kind, bay[0] + f[0] * d, bay[1] + f[1] * d, bay[2], self.colour())
+        return self
+
     def inner_corners(self, d, kind="cone"):
         """Cones d metres inside the line that cuts each right-angle turn between gates (gate to gate, the way
         the route runs): a driver who cuts the corner harder than that hits them."""
@@ -161,7 +196,8 @@ class Level:
         self.line_of(kind, (a[0] - nx, a[1] - nz), (b[0] - nx, b[1] - nz), step)
         return self
 
-    def prop(self, kind, x, y, z, yaw=0, size=None, color=None, speed=None):
+    def prop(self, kind, x, y, z, yaw=0, size=None, color=None, speed=None, trigger=None, path=None):
+        """trigger: (x, z, yaw, [w, h, d]) on the ground where the vehicle sets the prop off; path: [(x, y, z)]."""
         p = {"kind": kind, "position": [x, y, z], "yaw": yaw}
         if size:
             p["size"] = size
@@ -169,6 +205,10 @@ class Level:
             p["color"] = color
         if speed is not None:
             p["speed"] = speed
+        if trigger:
+            p["trigger"] = {"position": [trigger[0], 0, trigger[1]], "yaw": trigger[2], "size": trigger[3]}
+        if path:
+            p["path"] = [{"position": list(q)} for q in path]
         self.props.append(p)
         return self
 
@@ -277,17 +317,24 @@ class Level:
             h.pop("_own", None)
         self.build_scenery_if_empty()
         paths = []
-        for p in self.paths:
-            q = {k: v for k, v in p.items() if not k.startswith("_")}
+        measured = {}
+        if os.path.exists(TIMES):
+            measured = json.load(open(TIMES)).get(f"{self.theme}:{self.number}", {})
+        if self.mission == "timer":
+            timers = timers_for([p["timer"] for p in self.paths], measured)
+        for k, p in enumerate(self.paths):
+            q = {k2: v for k2, v in p.items() if not k2.startswith("_")}
             if "timer" in q:
-                q = {"timer": q["timer"], "gates": q["gates"], "bay": q["bay"]}
+                q = {"timer": timers[k], "gates": q["gates"], "bay": q["bay"]}
             paths.append(q)
         doc = {"level": self.number, "title": self.title, "mission": self.mission,
                "start": {"position": [self.start[0], 0, self.start[1]], "yaw": self.start[2]},
                "ground": {"width": self.gw, "depth": self.gd},
                "paths": paths, "checkpoints": self.checkpoints, "hazards": self.hazards,
                "props": self.props, "scenery": self.scenery}
-        path = os.path.join(OUT, f"level{self.number:02d}.json")
+        folder = OUT if self.theme == 1 else os.path.join(OUT, "theme2")
+        os.makedirs(folder, exist_ok=True)
+        path = os.path.join(folder, f"level{self.number:02d}.json")
         with open(path, "w") as f:
             f.write(dump(doc))
         return path
@@ -335,5 +382,6 @@ def dump(doc):
 
 if __name__ == "__main__":
     import levels_def
-    for lv in levels_def.build():
+    import theme2_def
+    for lv in levels_def.build() + theme2_def.build():
         print(lv.write())

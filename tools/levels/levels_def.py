@@ -105,7 +105,7 @@ def build():
         for k in range(3):
             lv.hazard("barrier", gx + side * (9 + 3.1 * k), gz)
     lv.corridor((0, -72), (0, 40), 16, step=6)
-    lv.prop("flyover", -40, 25, -60, size=[6, 1.5, 8], color="#dddddd", speed=12)
+    lv.prop("flyover", -40, 25, -60, size=[6, 1.5, 8], color="#dddddd", speed=12, trigger=(0, -66, 0, [24, 4, 3]))
     out.append(lv)
 
     # 16: two reverse bays at the harbour.

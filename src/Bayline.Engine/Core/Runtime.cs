@@ -59,6 +59,7 @@ public sealed class Runtime : IDisposable
         Scheduler = new Scheduler(this);
         Scenes = new SceneSystem(this);
         Prefs = options.Prefs ?? new MemoryPrefsStore();
+        Input.Bindings.Load(Prefs);
         Platform = options.Platform ?? new NullPlatform();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;

@@ -49,7 +49,16 @@ public sealed class InputState
     public float AxisSensitivity { get; set; } = 3f;
     public bool AxisSnap { get; set; } = true;
 
+    /// <summary>Which keys drive, steer, park and change gear; the axes and buttons below read through it.</summary>
+    public InputBindings Bindings { get; } = new();
+    /// <summary>The first gamepad, filled by the host.</summary>
+    public GamepadState Pad { get; } = new();
+    /// <summary>The device the player pressed or moved last (keys, the pointer, the pad).</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Pointer;
+
     public Vector2 MousePosition => _mouse;
+    /// <summary>A host or test has given a mouse; without one (a headless run) nothing points unless touches do.</summary>
+    public bool MouseSeen { get; private set; }
     public float ScrollDelta => _wheelFrame;
 
     /// <summary>
@@ -66,6 +75,7 @@ public sealed class InputState
     /// <summary>Host: the mouse this frame (pixels from bottom-left) and its buttons.</summary>
     public void SetMouse(Vector2 position, bool left, bool right = false, bool middle = false)
     {
+        MouseSeen = true;
         _mouse = position;
         _down[(int)KeyCode.Mouse0] = left;
         _down[(int)KeyCode.Mouse1] = right;
@@ -84,7 +94,11 @@ public sealed class InputState
     }
 
     /// <summary>Releases everything (window lost focus).</summary>
-    public void ReleaseAll() => Array.Clear(_down);
+    public void ReleaseAll()
+    {
+        Array.Clear(_down);
+        Pad.ReleaseAll();
+    }
 
     internal void BeginFrame(float dt)
     {
@@ -93,16 +107,35 @@ public sealed class InputState
             _edgeDown[i] = _down[i] && !_prev[i];
             _edgeUp[i] = !_down[i] && _prev[i];
         }
+        Pad.BeginFrame();
         _wheelFrame = _wheel;
         _wheel = 0f;
         BuildTouches();
-        _h = Smooth(_h, Raw(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow), dt);
-        _v = Smooth(_v, Raw(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow), dt);
+        _h = Smooth(_h, Raw(InputAction.SteerRight, InputAction.SteerLeft), dt);
+        _v = Smooth(_v, Raw(InputAction.Accelerate, InputAction.Brake), dt);
+        UpdateLastDevice();
+        // The pad's B and Start are the back key, its A is Enter (unless it presses a focused button).
+        if (Pad.GetButtonDown(PadButton.B) || Pad.GetButtonDown(PadButton.Start)) _edgeDown[(int)KeyCode.Escape] = true;
+        if (Pad.GetButtonDown(PadButton.A)) _edgeDown[(int)KeyCode.Return] = true;
+    }
+
+    /// <summary>Takes a key's press of this frame away from later readers (it was handled).</summary>
+    public void ConsumeKeyDown(KeyCode key) => _edgeDown[(int)key] = false;
+
+    private void UpdateLastDevice()
+    {
+        for (int i = 1; i < (int)KeyCode.Mouse0; i++)
+            if (_edgeDown[i]) { LastDevice = InputDevice.Keyboard; break; }
+        if (_edgeDown[(int)KeyCode.Mouse0] || _edgeDown[(int)KeyCode.Mouse1]) LastDevice = InputDevice.Pointer;
+        for (int i = 0; i < _touches.Count; i++)
+            if (_touches[i].Phase == TouchPhase.Began) LastDevice = InputDevice.Pointer;
+        if (Pad.Connected && Pad.Active()) LastDevice = InputDevice.Gamepad;
     }
 
     internal void EndFrame()
     {
         Array.Copy(_down, _prev, _down.Length);
+        Pad.EndFrame();
         _prevMouse = _mouse;
         _rawTouches.Clear();
     }
@@ -140,8 +173,34 @@ public sealed class InputState
         _mouseWasDown = now;
     }
 
-    private float Raw(KeyCode pos, KeyCode pos2, KeyCode neg, KeyCode neg2) =>
-        (_down[(int)pos] || _down[(int)pos2] ? 1f : 0f) - (_down[(int)neg] || _down[(int)neg2] ? 1f : 0f);
+    private float Raw(InputAction pos, InputAction neg) =>
+        (Bindings.Any(pos, _down) ? 1f : 0f) - (Bindings.Any(neg, _down) ? 1f : 0f);
+
+    /// <summary>The pad's share of an axis: the left stick steers, the right trigger accelerates, the left brakes.</summary>
+    private float PadAxisValue(string name) => !Pad.Connected ? 0f : name switch
+    {
+        "Horizontal" => Pad.GetAxis(PadAxis.LeftX),
+        "Vertical" => Pad.GetAxis(PadAxis.RightTrigger) - Pad.GetAxis(PadAxis.LeftTrigger),
+        _ => 0f,
+    };
+
+    /// <summary>Whichever of the keys and the pad asks for more.</summary>
+    private static float Stronger(float keys, float pad) => MathF.Abs(pad) > MathF.Abs(keys) ? pad : keys;
+
+    /// <summary>Held: any key bound to the action, or its pad button.</summary>
+    public bool GetAction(InputAction a) =>
+        Bindings.Any(a, _down) || (InputBindings.PadButtonOf(a) is { } b && Pad.GetButton(b));
+
+    /// <summary>Went down this frame: a bound key or the pad button.</summary>
+    public bool GetActionDown(InputAction a)
+    {
+        for (int s = 0; s < InputBindings.Slots; s++)
+        {
+            KeyCode k = Bindings.Key(a, s);
+            if (k != KeyCode.None && _edgeDown[(int)k]) return true;
+        }
+        return InputBindings.PadButtonOf(a) is { } b && Pad.GetButtonDown(b);
+    }
 
     private float Smooth(float value, float target, float dt)
     {
@@ -156,16 +215,16 @@ public sealed class InputState
 
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => _h,
-        "Vertical" => _v,
+        "Horizontal" => Stronger(_h, PadAxisValue(name)),
+        "Vertical" => Stronger(_v, PadAxisValue(name)),
         "Mouse ScrollWheel" => _wheelFrame,
         _ => 0f,
     };
 
     public float GetAxisRaw(string name) => name switch
     {
-        "Horizontal" => Raw(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow),
-        "Vertical" => Raw(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow),
+        "Horizontal" => Stronger(Raw(InputAction.SteerRight, InputAction.SteerLeft), PadAxisValue(name)),
+        "Vertical" => Stronger(Raw(InputAction.Accelerate, InputAction.Brake), PadAxisValue(name)),
         _ => 0f,
     };
 
@@ -178,8 +237,8 @@ public sealed class InputState
         _ => KeyCode.None,
     };
 
-    public bool GetButton(string name) => GetKey(ButtonKey(name));
-    public bool GetButtonDown(string name) => GetKeyDown(ButtonKey(name));
+    public bool GetButton(string name) => name == "Jump" ? GetAction(InputAction.Handbrake) : GetKey(ButtonKey(name));
+    public bool GetButtonDown(string name) => name == "Jump" ? GetActionDown(InputAction.Handbrake) : GetKeyDown(ButtonKey(name));
     public bool GetButtonUp(string name) => GetKeyUp(ButtonKey(name));
 }
 
@@ -204,4 +263,9 @@ public static class Input
     public static bool GetButton(string name) => !Held && S.GetButton(name);
     public static bool GetButtonDown(string name) => !Held && S.GetButtonDown(name);
     public static bool GetButtonUp(string name) => !Held && S.GetButtonUp(name);
+    public static bool GetAction(InputAction a) => !Held && S.GetAction(a);
+    public static bool GetActionDown(InputAction a) => !Held && S.GetActionDown(a);
+    public static InputBindings Bindings => S.Bindings;
+    public static GamepadState Pad => S.Pad;
+    public static InputDevice LastDevice => S.LastDevice;
 }

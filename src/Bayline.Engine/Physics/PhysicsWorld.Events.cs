@@ -175,36 +175,57 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- triggers
 
+    /// <summary>Broad-phase queries the last step's trigger update made.</summary>
+    internal int TriggerQueries { get; private set; }
+
+    /// <summary>
+    /// This step's trigger overlaps. Triggers on scenery (gates, bays, zones: most of them) never move, so they are
+    /// found from the bodies' side: each body's shapes query the tree, far fewer queries than one per trigger.
+    /// Triggers carried by a body query the tree themselves. Sleeping bodies still query, so they stay inside.
+    /// </summary>
     private void UpdateTriggers()
     {
         (_prevTriggerPairs, _triggerPairs) = (_triggerPairs, _prevTriggerPairs);
         _triggerPairs.Clear();
-        JQuaternion qa, qb;
-        JVector pa, pb;
+        TriggerQueries = 0;
         for (int t = 0; t < _triggers.Count; t++)
         {
             Collider trig = _triggers[t];
-            if (!trig.IsActiveAndEnabled) continue;
+            if (trig.State.HostBody is null || !trig.IsActiveAndEnabled) continue;
             List<RigidBodyShape> shapes = trig.State.Shapes;
             for (int si = 0; si < shapes.Count; si++)
             {
                 RigidBodyShape s = shapes[si];
-                if (s.RigidBody is not { } bodyA) continue;
+                if (s.RigidBody is null) continue;
                 _candidates.Clear();
-                JBoundingBox box = s.WorldBoundingBox;
-                _world.DynamicTree.Query(_candidates, box);
+                _world.DynamicTree.Query(_candidates, s.WorldBoundingBox);
+                TriggerQueries++;
                 for (int k = 0; k < _candidates.Count; k++)
+                    if (_candidates[k] is RigidBodyShape o && _shapeOwner.TryGetValue(o.ShapeId, out Collider? other)) TestTrigger(trig, s, other, o);
+            }
+        }
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            BodyState st = _bodies[b].State;
+            if (st?.Body is null) continue;
+            for (int c = 0; c < st.Colliders.Count; c++)
+            {
+                // A trigger on the body already looked for everything it touches, static triggers included.
+                if (st.Colliders[c].IsTrigger) continue;
+                List<RigidBodyShape> shapes = st.Colliders[c].State.Shapes;
+                for (int si = 0; si < shapes.Count; si++)
                 {
-                    if (_candidates[k] is not RigidBodyShape o || o.RigidBody is not { } bodyB || bodyB == bodyA) continue;
-                    if (!_shapeOwner.TryGetValue(o.ShapeId, out Collider? other) || other == trig) continue;
-                    if (trig.AttachedRigidbody is null && other.AttachedRigidbody is null) continue;
-                    if (trig.AttachedRigidbody is not null && trig.AttachedRigidbody == other.AttachedRigidbody) continue;
-                    if ((_layerMatrix[trig.GameObject.Layer] & (1 << other.GameObject.Layer)) == 0) continue;
-                    long key = PairKey(trig.State.Id, other.State.Id);
-                    if (_triggerPairs.ContainsKey(key)) continue;
-                    qa = bodyA.Orientation; qb = bodyB.Orientation; pa = bodyA.Position; pb = bodyB.Position;
-                    if (!NarrowPhase.Overlap(s, o, qa, qb, pa, pb)) continue;
-                    _triggerPairs[key] = new PairRecord { A = trig, B = other };
+                    RigidBodyShape o = shapes[si];
+                    if (o.RigidBody is null || !_shapeOwner.TryGetValue(o.ShapeId, out Collider? other)) continue;
+                    _candidates.Clear();
+                    _world.DynamicTree.Query(_candidates, o.WorldBoundingBox);
+                    TriggerQueries++;
+                    for (int k = 0; k < _candidates.Count; k++)
+                    {
+                        if (_candidates[k] is not RigidBodyShape s || !_shapeOwner.TryGetValue(s.ShapeId, out Collider? trig)) continue;
+                        if (!trig.IsTrigger || trig.State.HostBody is not null || !trig.IsActiveAndEnabled) continue;
+                        TestTrigger(trig, s, other, o);
+                    }
                 }
             }
         }
@@ -224,6 +245,19 @@ public sealed partial class PhysicsWorld
             SendTrigger(b, a, kind);
         }
         _dispatch.Clear();
+    }
+
+    /// <summary>Records the pair when the trigger's shape <paramref name="s"/> overlaps the other collider's shape <paramref name="o"/>.</summary>
+    private void TestTrigger(Collider trig, RigidBodyShape s, Collider other, RigidBodyShape o)
+    {
+        if (s.RigidBody is not { } bodyA || o.RigidBody is not { } bodyB || bodyB == bodyA || other == trig) return;
+        if (trig.AttachedRigidbody is null && other.AttachedRigidbody is null) return;
+        if (trig.AttachedRigidbody is not null && trig.AttachedRigidbody == other.AttachedRigidbody) return;
+        if ((_layerMatrix[trig.GameObject.Layer] & (1 << other.GameObject.Layer)) == 0) return;
+        long key = PairKey(trig.State.Id, other.State.Id);
+        if (_triggerPairs.ContainsKey(key)) return;
+        if (!NarrowPhase.Overlap(s, o, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
+        _triggerPairs[key] = new PairRecord { A = trig, B = other };
     }
 
     private static void SendTrigger(Collider self, Collider other, int kind)

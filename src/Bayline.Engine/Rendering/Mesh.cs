@@ -220,7 +220,7 @@ public sealed class Mesh
 }
 
 /// <summary>Builds meshes; triangles are turned to face the normal they are given.</summary>
-public sealed class MeshBuilder
+public sealed partial class MeshBuilder
 {
     private readonly List<Vector3> _v = new(), _n = new();
     private readonly List<Vector2> _uv = new();

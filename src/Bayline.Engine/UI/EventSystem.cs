@@ -40,7 +40,22 @@ public sealed class EventSystem : IRuntimeModule
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    private EventSystem(Runtime rt) => _rt = rt;
+    private EventSystem(Runtime rt)
+    {
+        _rt = rt;
+        Navigator = new UiNavigator(rt, this);
+    }
+
+    /// <summary>Gamepad focus and navigation of the buttons.</summary>
+    public UiNavigator Navigator { get; }
+
+    internal int HitCount => _hits.Count;
+
+    internal Graphic HitGraphic(int i, out bool overlay)
+    {
+        overlay = _hits[i].Canvas.RenderMode != CanvasRenderMode.WorldSpace && _hits[i].Blocks;
+        return _hits[i].Graphic;
+    }
 
     public static EventSystem Of(Runtime rt)
     {
@@ -65,8 +80,19 @@ public sealed class EventSystem : IRuntimeModule
     void IRuntimeModule.PreUpdate()
     {
         if (!Enabled) return;
-        Layout(null);
         InputState input = _rt.Input;
+        // Nothing points (a headless run with no touches): no layout, no hit tests. Raycast lays out on demand.
+        if (input.TouchCount == 0 && !input.MouseSeen && AllPointersIdle())
+        {
+            // A gamepad still moves the focus between buttons.
+            if (input.Pad.Connected)
+            {
+                Layout(null);
+                Navigator.Update();
+            }
+            return;
+        }
+        Layout(null);
         bool mouseTouched = false;
         for (int i = 0; i < input.TouchCount; i++)
         {
@@ -75,6 +101,14 @@ public sealed class EventSystem : IRuntimeModule
             ProcessPointer(t.FingerId, t.Position, t.Phase, hover: t.FingerId == 0);
         }
         if (!mouseTouched) ProcessPointer(0, input.MousePosition, TouchPhase.Stationary, hover: true, pressed: false);
+        Navigator.Update();
+    }
+
+    private bool AllPointersIdle()
+    {
+        foreach (PointerEventData p in _pointers.Values)
+            if (p.PointerPress is not null || p.RawPointerPress is not null || p.PointerDrag is not null || p.PointerEnter is not null || p.Hovered.Count > 0) return false;
+        return true;
     }
 
     void IRuntimeModule.PostLateUpdate()
@@ -87,6 +121,7 @@ public sealed class EventSystem : IRuntimeModule
 
     void IRuntimeModule.OnSceneChanged()
     {
+        Navigator.Reset();
         foreach (PointerEventData p in _pointers.Values)
         {
             p.PointerPress = p.RawPointerPress = p.PointerDrag = p.PointerEnter = null;
@@ -97,9 +132,13 @@ public sealed class EventSystem : IRuntimeModule
 
     // ---- layout and hit testing ----
 
+    /// <summary>Layouts done so far (each walks every canvas).</summary>
+    internal int Layouts { get; private set; }
+
     /// <summary>Lays out every canvas now; with a list, also records what would be drawn.</summary>
     public void Layout(UiDrawList? list)
     {
+        Layouts++;
         _hits.Clear();
         _lastLayoutFrame = _rt.Clock.FrameCount;
         _sorted.Clear();

@@ -8,6 +8,8 @@ public static class DisplayCar
 {
     /// <summary>Longest rig that fits a stand at full size; longer rigs are shown smaller.</summary>
     public const float StandLength = 6.2f;
+    /// <summary>Height of the turntable's top face above its centre (a unit cylinder is 2 high).</summary>
+    public const float TurntableTop = 0.04f;
 
     /// <summary>The model of <paramref name="v"/> under <paramref name="parent"/>, its trailer hitched behind, the rig centred.</summary>
     public static GameObject Build(VehicleDef? v, Transform parent)
@@ -40,8 +42,10 @@ public static class DisplayCar
         FrontScene.Primitive("Rim", stand.Transform, PrimitiveType.Cylinder, new Vector3(0f, 0.12f, 0f), new Vector3(7.3f, 0.08f, 7.3f), accent, mode: RenderMode.Unlit);
         var table = new GameObject("Turntable", stand.Transform);
         table.Transform.LocalPosition = new Vector3(0f, 0.22f, 0f);
-        FrontScene.Primitive("Top", table.Transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(6.6f, 0.04f, 6.6f), new Color(0.55f, 0.57f, 0.6f));
+        FrontScene.Primitive("Top", table.Transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(6.6f, TurntableTop, 6.6f), new Color(0.55f, 0.57f, 0.6f));
         GameObject car = Build(v, table.Transform);
+        // The tyres stand on the turntable's top face.
+        car.Transform.LocalPosition = new Vector3(0f, TurntableTop, 0f);
         car.Transform.LocalRotation = Rotation.Euler(0f, 35f, 0f);
         return (stand, table.Transform);
     }

@@ -39,6 +39,8 @@ public class Autopilot : Behaviour
         }
     }
     private int _path = -1;
+    private float _pathTime;
+    private bool _lastLogged;
     private bool _reverseBay;
     private Vector3 _target, _bayFwd, _stagePoint;
     private float _wheelBase = 2.6f, _maxSteer = 36f;
@@ -75,7 +77,13 @@ public class Autopilot : Behaviour
         if (_car == null || _level == null) return;
         e_GameState state = StaticVariables.enum_GameState;
         if (state == e_GameState.e_GameState_Tutorial) { TapTutorial(); Hold(); return; }
+        if (state == e_GameState.e_GameState_LevelComplete && _path >= 0 && !_lastLogged)
+        {
+            _lastLogged = true;
+            LogPathTime(_path);
+        }
         if (state != e_GameState.e_GameState_Gameplay) { if (_phase != Phase.Done) Hold(); return; }
+        _pathTime += Time.DeltaTime;
 
         GameManager? gm = GameManager.staticscript;
         int pathNow = gm?.script_levelData != null ? gm.script_levelData.mi_numberOfParkings - gm.mi_numberOfParkings : 0;
@@ -103,8 +111,13 @@ public class Autopilot : Behaviour
         if (t?.ControlToPress?.GetComponent<Button>() is { } ok) ok.Press();
     }
 
+    /// <summary>Time in play on one path, the figure countdowns are measured against.</summary>
+    private void LogPathTime(int index) => Log.Info($"Autopilot: path {index + 1} done in {_pathTime:0.0} s");
+
     private void BeginPath(int index)
     {
+        if (_path >= 0 && index > _path) LogPathTime(_path);
+        _pathTime = 0f;
         _path = index;
         _attempts = 0;
         if (index >= _level!.Paths.Count) { _phase = Phase.Done; return; }

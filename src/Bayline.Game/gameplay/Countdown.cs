@@ -15,8 +15,24 @@ public static class Countdown
     public static string Format(float remaining)
     {
         (int m, int s) = Parts(remaining);
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}:{1:00}", m, s);
+        // The read-out changes once a second: the texts of the first ten minutes are made once, not each time.
+        if (m is < 0 or >= CachedMinutes || s is < 0 or > 60) return Make(m, s);
+        _texts ??= BuildTexts();
+        return _texts[m * 61 + s];
     }
+
+    private const int CachedMinutes = 10;
+    private static string[]? _texts;
+
+    private static string[] BuildTexts()
+    {
+        var t = new string[CachedMinutes * 61];
+        for (int m = 0; m < CachedMinutes; m++)
+            for (int s = 0; s <= 60; s++) t[m * 61 + s] = Make(m, s);
+        return t;
+    }
+
+    private static string Make(int m, int s) => string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}:{1:00}", m, s);
 
     /// <summary>Share of the path's countdown still left, in whole percent (truncated).</summary>
     public static int PercentLeft(float remaining, float initial) =>

@@ -52,7 +52,6 @@ public partial class GameManager
         if (type == e_MissionType.e_MissionType_Crash)
         {
             ShowLevelCompleteUI(3);
-            Prefs.SetInt(StaticVariables._levelStarsData + level, 3);
             StarCheck(3);
             LastStars = 3;
         }
@@ -65,9 +64,13 @@ public partial class GameManager
             LastStars = stars;
         }
 
-        int s = Prefs.GetInt(StaticVariables.sv_iprefLevels);
-        if (s <= level + 1) Prefs.SetInt(StaticVariables.sv_iprefLevels, level + 1);
-        if (level + 1 <= 25) LevelUnlock.UpdateStatusOfUnlock(level + 1);
+        // The bonus levels of the second theme keep their own stars and unlock nothing of the first theme.
+        if (StaticVariables.sv_iThemeNumber != 2)
+        {
+            int s = Prefs.GetInt(StaticVariables.sv_iprefLevels);
+            if (s <= level + 1) Prefs.SetInt(StaticVariables.sv_iprefLevels, level + 1);
+            if (level + 1 <= 25) LevelUnlock.UpdateStatusOfUnlock(level + 1);
+        }
         Log.Info($"Level {level} complete, stars {LastStars}");
     }
 
@@ -76,7 +79,13 @@ public partial class GameManager
 
     public void StarCheck(int _star)
     {
-        string key = StaticVariables._levelStarsData + StaticVariables.sv_ilevelSelected;
+        string key = StarsKey(StaticVariables.sv_iThemeNumber, StaticVariables.sv_ilevelSelected);
         if (Prefs.GetInt(key) < _star) Prefs.SetInt(key, _star);
     }
+
+    /// <summary>Where a level's best stars are kept; the second theme's levels have keys of their own.</summary>
+    public static string StarsKey(int theme, int level) =>
+        (theme == 2 ? Theme2StarsPrefix : StaticVariables._levelStarsData) + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public const string Theme2StarsPrefix = "Theme2LevelStars";
 }

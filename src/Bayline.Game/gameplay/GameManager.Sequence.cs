@@ -51,6 +51,9 @@ public partial class GameManager
     public IEnumerator fadeInHelpImage()
     {
         yield return new WaitForSeconds(2f);
+        // The picture never goes under the tutorial's card: it follows once the tutorial is done.
+        TutorialHandler? tutorial = GameObject.FindObjectOfType<TutorialHandler>();
+        while (tutorial != null && tutorial.PageShown) yield return null;
         if (helpImage != null)
         {
             helpImage.Enabled = true;

@@ -16,14 +16,13 @@ public static class GameplayLaunch
     private static double _endedAt = -1;
     private static bool _reported;
 
-    /// <summary>Joins the host's start-up: the selections before the first scene, the end test of headless runs.</summary>
+    /// <summary>Joins the host's end test of headless runs (the selections are applied by the start itself, once).</summary>
     // The host's documented way in: game code joins GameBoot when the assembly loads.
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void Hook()
     {
-        GameBoot.Starting += Apply;
         Func<Runtime, bool>? other = GameBoot.RunFinished;
         GameBoot.RunFinished = rt => RunFinished(rt) || (other?.Invoke(rt) ?? false);
     }

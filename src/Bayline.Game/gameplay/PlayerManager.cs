@@ -51,7 +51,8 @@ public partial class PlayerManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.P)) ParkCheck();
+        // The park key (P unless rebound) or the pad's park button.
+        if (Input.GetActionDown(InputAction.Park)) ParkCheck();
     }
 
     public void ParkCheck()

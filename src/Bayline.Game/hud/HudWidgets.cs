@@ -87,6 +87,9 @@ public class HudKeys : Behaviour
 
     protected override void Update()
     {
+        // While driving the pad's D-pad and A belong to the car; on the panels they move between the buttons.
+        EventSystem.Of(Runtime.Current).Navigator.Suspended =
+            StaticVariables.enum_GameState is e_GameState.e_GameState_Gameplay or e_GameState.e_GameState_Tutorial;
         if (Input.GetKeyDown(KeyCode.Escape) && dispatcher is not null)
         {
             // Resume once the panel is open (its buttons are in); pause only during play with no panel up.

@@ -178,12 +178,13 @@ public static partial class InGameHudBuilder
         tut.mg_tutorialAlpha = alpha.GameObject;
         alpha.GameObject.SetActive(false);
 
-        Image page = HudUi.CardPanel("TutorialPage", panel.Transform, new Vector2(0f, 150f), new Vector2(780f, 240f));
+        Image page = HudUi.CardPanel("TutorialPage", panel.Transform, new Vector2(0f, 140f), new Vector2(820f, 280f));
         Transform p = page.Transform;
-        HudUi.Label("Heading", p, "TUTORIAL", 22, new Vector2(0f, 94f), new Vector2(300f, 30f), HudUi.Orange);
+        HudUi.Label("Heading", p, "TUTORIAL", 22, new Vector2(0f, 114f), new Vector2(300f, 30f), HudUi.Orange);
         tut.mtext_instructions = HudUi.Label("Instructions", p, "Welcome, driver! Let's learn the controls.\nPress OK to start.", 29,
-            new Vector2(0f, 28f), new Vector2(720f, 96f), Color.White, bold: false);
-        Button ok = HudUi.Button("OkBtn", p, Centre, new Vector2(0f, -70f), new Vector2(190f, 72f), HudUi.Green, "OK", null, tut.TutorialStart, 34);
+            new Vector2(0f, 50f), new Vector2(760f, 96f), Color.White, bold: false);
+        tut.mtext_keys = HudUi.Label("Keys", p, "", 22, new Vector2(0f, -20f), new Vector2(780f, 30f), HudUi.Gold, bold: false);
+        Button ok = HudUi.Button("OkBtn", p, Centre, new Vector2(0f, -84f), new Vector2(190f, 72f), HudUi.Green, "OK", null, tut.TutorialStart, 34);
         ok.GameObject.AddComponent<PulseWhileShown>().amount = 1.08f;
         tut.mg_btnOk = ok.GameObject;
         tut.mg_tutorialPage = page.GameObject;

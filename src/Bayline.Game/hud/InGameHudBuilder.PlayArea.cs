@@ -72,6 +72,10 @@ public static partial class InGameHudBuilder
         wheel.RectTransform.Place(Vector2.Zero, new Vector2(180f, 150f), new Vector2(230f));
         c.SteeringWheel = wheel.RectTransform;
         c.ControlTypeButton = controlType.GetComponent<RectTransform>();
+        // The button shows the steering a tap switches to.
+        c.ControlTypeIcon = controlType.Transform.Find("Face")?.Find("Icon")?.GetComponent<Image>();
+        c.WheelIcon = HudArt.SteeringIcon;
+        c.ArrowsIcon = Art.Sprite("arrow_right");
         return c;
     }
 
@@ -99,14 +103,19 @@ public static partial class InGameHudBuilder
         HudUi.Label("Title", box.Transform, "GEAR", 20, new Vector2(0f, 126f), new Vector2(90f, 30f), HudUi.Muted);
         ToggleGroup group = box.GameObject.AddComponent<ToggleGroup>();
         GameObject? park = null;
-        (string name, string letter, Color on, float y)[] gears =
+        (string name, string letter, Color on, float y, InputAction key)[] gears =
         {
-            ("0", "D", HudUi.Green, 62f),
-            ("1", "P", HudUi.Orange, -20f),
-            ("2", "R", HudUi.Red, -102f),
+            ("0", "D", HudUi.Green, 62f, InputAction.GearDrive),
+            ("1", "P", HudUi.Orange, -20f, InputAction.Park),
+            ("2", "R", HudUi.Red, -102f, InputAction.GearReverse),
         };
-        foreach (var (name, letter, on, y) in gears)
+        InputBindings bindings = Runtime.Current.Input.Bindings;
+        foreach (var (name, letter, on, y, key) in gears)
         {
+            // The key that chooses this gear, on a chip beside the column.
+            Image chip = HudUi.Panel("Key" + letter, box.Transform, Centre, new Vector2(-78f, y), new Vector2(44f, 36f), HudUi.Ink, HudArt.RoundedSmall);
+            KeyCode k = bindings.Key(key, 0);
+            HudUi.Label("KeyName", chip.Transform, k == KeyCode.None ? "–" : InputBindings.KeyName(k), 18, Vector2.Zero, new Vector2(44f, 34f), HudUi.Gold);
             Image bg = HudUi.Panel(name, box.Transform, Centre, new Vector2(0f, y), new Vector2(76f, 72f),
                 new Color(0.28f, 0.31f, 0.38f), HudArt.RoundedSmall, hits: true);
             Image mark = HudUi.Panel("On", bg.Transform, Centre, Vector2.Zero, new Vector2(76f, 72f), on, HudArt.RoundedSmall);
@@ -126,8 +135,10 @@ public static partial class InGameHudBuilder
     {
         Image help = HudUi.Panel("HelpImage", area, Centre, new Vector2(0f, 30f), new Vector2(640f, 270f), HudUi.Card);
         Text title = HudUi.Label("Title", help.Transform, "HOW TO PARK", 40, new Vector2(0f, 88f), new Vector2(600f, 56f), HudUi.Orange);
+        KeyCode park = Runtime.Current.Input.Bindings.Key(InputAction.Park, 0);
+        string parkKey = park == KeyCode.None ? "" : $" (key {InputBindings.KeyName(park)})";
         Text body = HudUi.Label("Body", help.Transform,
-            "Drive through the glowing gates in order,\nstop inside the yellow bay facing its arrow,\nthen shift the gear to P.",
+            "Drive through the glowing gates in order,\nstop inside the yellow bay facing its arrow,\nthen shift the gear to P" + parkKey + ".",
             27, new Vector2(0f, -28f), new Vector2(600f, 160f), Color.White, bold: false);
         foreach (Graphic g in new Graphic[] { title, body })
         {

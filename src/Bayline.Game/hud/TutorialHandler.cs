@@ -31,6 +31,8 @@ public class TutorialHandler : Behaviour
     public GameObject? mg_tutorialAlpha;
     public GameObject? mg_btnOk;
     public Text? mtext_instructions;
+    /// <summary>The line under the instruction with the keys (and pad buttons) for the same action.</summary>
+    public Text? mtext_keys;
     public Image? mImg_finger1;
     public Image? mImg_finger2;
     public Image? mImg_finger3;
@@ -74,6 +76,7 @@ public class TutorialHandler : Behaviour
         }
         int s = mi_step;
         mi_step = s + 1;
+        if (mtext_keys is not null) mtext_keys.Value = KeysLine(s, Runtime.Current.Input);
         switch (s)
         {
             case 0:
@@ -135,6 +138,28 @@ public class TutorialHandler : Behaviour
                 break;
         }
     }
+
+    /// <summary>The keys line of step <paramref name="step"/>, from the keys in force; the pad's buttons too when one is connected.</summary>
+    public static string KeysLine(int step, InputState input)
+    {
+        InputBindings b = input.Bindings;
+        bool pad = input.Pad.Connected;
+        (string keys, string padText) = step switch
+        {
+            0 => ("Keys: Enter presses OK", "A"),
+            1 => ($"Keys: {b.KeysText(InputAction.Accelerate)} accelerates", InputBindings.PadLabel(InputAction.Accelerate)),
+            2 => ($"Keys: {b.KeysText(InputAction.Brake)} brakes; held when stopped, it reverses (R)", InputBindings.PadLabel(InputAction.Brake)),
+            3 => ($"Keys: {b.KeysText(InputAction.SteerLeft)} and {b.KeysText(InputAction.SteerRight)} steer, {b.KeysText(InputAction.Handbrake)} handbrake",
+                "left stick, A"),
+            4 => ("Mouse: drag the middle of the screen to turn the camera", ""),
+            5 => ($"To park: stop inside the yellow bay, then press {b.KeysText(InputAction.Park)} (gear P)", InputBindings.PadLabel(InputAction.Park)),
+            _ => ("", ""),
+        };
+        return pad && padText.Length > 0 ? keys + "   ·   Pad: " + padText : keys;
+    }
+
+    /// <summary>True while the tutorial's page is on screen (the help picture waits for it).</summary>
+    public bool PageShown => mg_tutorialPage is { ActiveInHierarchy: true };
 
     public void endtutorial()
     {

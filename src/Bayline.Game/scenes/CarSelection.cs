@@ -135,7 +135,9 @@ public static class CarSelection
         Button select = HudUi.CommandButton(dispatcher, "Select", canvas, bottomRight, new Vector2(-150f, -120f), new Vector2(240f, 80f), HudUi.Green, "SELECT", Art.Sprite("check"), "CarSelect", 32);
         ui.script_select = select.GameObject.AddComponent<SlideUI>();
         ui.mv_selectPosi = new Vector2(-160f, 64f);
-        Button buy = HudUi.CommandButton(dispatcher, "Buy", canvas, bottomRight, new Vector2(-160f, 64f), new Vector2(240f, 80f), HudUi.Gold, "BUY", Art.Sprite("coin"), "BuyCar", 32);
+        GaragePurchase purchase = canvas.GameObject.AddComponent<GaragePurchase>();
+        purchase.dispatcher = dispatcher;
+        Button buy = HudUi.Button("Buy", canvas, bottomRight, new Vector2(-160f, 64f), new Vector2(240f, 80f), HudUi.Gold, "BUY", Art.Sprite("coin"), purchase.AskToBuy, 32);
         ui.mg_buyBtn = buy.GameObject;
         buy.GameObject.SetActive(false);
 
@@ -164,11 +166,34 @@ public static class CarSelection
         Button share = HudUi.Button("Share", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(280f, 70f), HudUi.Blue, "SHARE TO UNLOCK", null, ui.Sharetounlock, 24);
         ui.btn_FB = share.GameObject;
 
+        BuildPurchasePanels(canvas, purchase);
+
         HudUi.Label("Hint", canvas, "Left / Right  Browse      Enter  Select      B  Buy      Esc  Back", 20, new Vector2(0f, 262f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
         FrontKeys keys = canvas.GameObject.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
+        keys.queueWhileBusy = true;
+        keys.blockers.Add(purchase.mg_confirmPanel!);
+        // Select and buy go through their buttons, so each key works only where its button is shown.
         keys.Bind(KeyCode.RightArrow, "NextCar").Bind(KeyCode.D, "NextCar").Bind(KeyCode.LeftArrow, "PrevCar").Bind(KeyCode.A, "PrevCar")
-            .Bind(KeyCode.Return, "CarSelect").Bind(KeyCode.B, "BuyCar").Bind(KeyCode.Escape, "CarBack").Bind(KeyCode.Backspace, "CarBack");
+            .Bind(KeyCode.Return, select).Bind(KeyCode.B, buy).Bind(KeyCode.Escape, "CarBack").Bind(KeyCode.Backspace, "CarBack");
+    }
+
+    /// <summary>The buy question (Yes / No over a dimmed screen) and the one-line notice for a vehicle too dear.</summary>
+    private static void BuildPurchasePanels(Transform canvas, GaragePurchase purchase)
+    {
+        Image dim = HudUi.Panel("BuyConfirm", canvas, Centre, Vector2.Zero, new Vector2(4000f, 4000f), new Color(0f, 0f, 0f, 0.55f), hits: true);
+        Image card = HudUi.CardPanel("BuyCard", dim.Transform, Vector2.Zero, new Vector2(620f, 250f));
+        purchase.mtext_question = HudUi.Label("Question", card.Transform, "", 30, new Vector2(0f, 50f), new Vector2(580f, 80f), Color.White);
+        HudUi.Button("BuyYes", card.Transform, Centre, new Vector2(-130f, -60f), new Vector2(200f, 70f), HudUi.Green, "YES", null, purchase.Confirm, 30);
+        HudUi.Button("BuyNo", card.Transform, Centre, new Vector2(130f, -60f), new Vector2(200f, 70f), HudUi.Red, "NO", null, purchase.Cancel, 30);
+        HudUi.Label("BuyKeys", card.Transform, "Enter / Y  Yes      Esc / N  No", 18, new Vector2(0f, -112f), new Vector2(580f, 26f), HudUi.Muted, bold: false);
+        purchase.mg_confirmPanel = dim.GameObject;
+        dim.GameObject.SetActive(false);
+
+        Image notice = HudUi.Panel("NotEnoughCoins", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(760f, 60f), new Color(0.86f, 0.22f, 0.2f, 0.95f), HudArt.RoundedSmall);
+        purchase.mtext_notice = HudUi.Label("NoticeText", notice.Transform, "", 24, Vector2.Zero, new Vector2(740f, 56f), Color.White);
+        purchase.mg_notice = notice.GameObject;
+        notice.GameObject.SetActive(false);
     }
 
     private static Image Bar(Transform panel, string label, float y, Color color)

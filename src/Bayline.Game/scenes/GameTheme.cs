@@ -23,12 +23,14 @@ public static class GameTheme
         Current = null;
         NameLayers();
         RunReplay tape = PlayerAids.CreateTape();
-        int levelNo = Math.Clamp(StaticVariables.sv_ilevelSelected <= 0 ? 1 : StaticVariables.sv_ilevelSelected, 1, LevelLoader.LevelCount);
+        int levelNo = Math.Clamp(StaticVariables.sv_ilevelSelected <= 0 ? 1 : StaticVariables.sv_ilevelSelected, 1, LevelLoader.LevelCountFor(theme));
         int carNo = StaticVariables.sv_iselectedCar <= 0 ? 1 : StaticVariables.sv_iselectedCar;
         StaticVariables.sv_ilevelSelected = levelNo;
         StaticVariables.sv_iselectedCar = carNo;
+        // The theme being played: Retry replays it and its levels keep their own stars.
+        StaticVariables.sv_iThemeNumber = theme;
 
-        LevelFile? level = LevelLoader.TryLoad(levelNo);
+        LevelFile? level = LevelLoader.TryLoad(levelNo, LevelLoader.FolderFor(theme));
         VehicleDef? vehicle = VehicleTable.Get(carNo);
         if (level == null || vehicle == null)
         {
@@ -66,13 +68,14 @@ public static class GameTheme
 
         Transform start = levelObj.GetComponent<LevelData>()!.mt_startPosition!;
         PlayerVehicle pv = GameVehicleBuilder.Build(vehicle, start.Position, start.Rotation);
+        AddDriverSeat(pv.Root, vehicle);
         pv.Root.SetActive(false);
         gm.mg_playerCarArray = new GameObject?[VehicleTable.Count];
         gm.mg_playerCarArray[carNo - 1] = pv.Root;
         gm.mg_playerCarArrayTrailer = new GameObject?[VehicleTable.Count];
         gm.mg_playerCarArrayTrailer[carNo - 1] = pv.Trailer;
 
-        BuildCameras(gm, pv, vehicle);
+        BuildCameras(gm, pv, vehicle, theme);
         BuildControls(hud, pv);
         PlayerAids.Build(hud, gm, pv, level, vehicle, tape);
 
@@ -87,6 +90,39 @@ public static class GameTheme
         }
         Current = new GameThemeScene(level, vehicle, gm, pv, hud, pilot);
         Log.Info($"Game_Theme_{theme}: level {levelNo} \"{level.Title}\" with vehicle {carNo} {vehicle.Name}");
+        Log.Info($"Level {levelNo} start: vehicle {carNo} {vehicle.Name} ({vehicle.Class.ToString().ToLowerInvariant()}), " + CountdownText(level, vehicle)
+            + $", narrowest side gap {NarrowestSideGap(level, vehicle).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} m");
+    }
+
+    /// <summary>The least room on either side of the vehicle in any bay of the level, as built for it.</summary>
+    public static float NarrowestSideGap(LevelFile level, VehicleDef vehicle)
+    {
+        float gap = float.MaxValue;
+        foreach (ParkingPathDef p in level.Paths) gap = MathF.Min(gap, LevelBuilder.SideGap(p.Bay, vehicle));
+        return gap;
+    }
+
+    /// <summary>The countdown in force for this vehicle, as the level start logs it.</summary>
+    public static string CountdownText(LevelFile level, VehicleDef vehicle)
+    {
+        if (level.Mission != e_MissionType.e_MissionType_TimerBased) return "no countdown (crash mission)";
+        float[] t = level.Timers(vehicle.Class);
+        var parts = new string[t.Length];
+        for (int i = 0; i < t.Length; i++) parts[i] = t[i].ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        return t.Length == 1 ? $"countdown {parts[0]} s" : $"countdown {parts[0]} s (paths: {string.Join(" s, ", parts)} s)";
+    }
+
+    /// <summary>
+    /// The driver's seat: a small sensor in the cab that only the zones of the driver's layer see (the crane's
+    /// release zone reacts to the driver, not to the bodywork).
+    /// </summary>
+    private static void AddDriverSeat(GameObject car, VehicleDef vehicle)
+    {
+        var seat = new GameObject("char_anim", car.Transform) { Tag = "Player", Layer = GameLayers.Cab };
+        seat.Transform.LocalPosition = new Vector3(0f, MathF.Min(1.2f, vehicle.Height * 0.6f), vehicle.Length * 0.15f);
+        BoxCollider c = seat.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = new Vector3(0.4f, 0.4f, 0.4f);
     }
 
     private static void NameLayers()
@@ -95,6 +131,16 @@ public static class GameTheme
         LayerMask.SetLayerName(GameLayers.ParkingZone, "ParkingZone");
         LayerMask.SetLayerName(GameLayers.Gates, "Gates");
         LayerMask.SetLayerName(GameLayers.SmallProps, "SmallProps");
+        LayerMask.SetLayerName(GameLayers.Pontoon, "Pontoon");
+        LayerMask.SetLayerName(GameLayers.Cab, "Cab");
+        LayerMask.SetLayerName(GameLayers.CabZone, "CabZone");
+        // Pontoon decks sink into the ground's box; the driver's seat and its zones see only each other.
+        Physics.IgnoreLayerCollision(GameLayers.Pontoon, GameLayers.Default);
+        for (int i = 0; i < 32; i++)
+        {
+            if (i != GameLayers.CabZone) Physics.IgnoreLayerCollision(GameLayers.Cab, i);
+            if (i != GameLayers.Cab) Physics.IgnoreLayerCollision(GameLayers.CabZone, i);
+        }
     }
 
     private static void BuildLighting(int theme)
@@ -107,7 +153,7 @@ public static class GameTheme
         sun.Transform.Rotation = Rotation.Euler(theme == 2 ? 28f : 50f, theme == 2 ? -60f : 30f, 0f);
     }
 
-    private static void BuildCameras(GameManager gm, PlayerVehicle pv, VehicleDef vehicle)
+    private static void BuildCameras(GameManager gm, PlayerVehicle pv, VehicleDef vehicle, int theme)
     {
         float distance = 7f + vehicle.RigLength * (vehicle.Trailer != null ? 0.7f : 0.55f);
         var rig = new GameObject("Car Camera Rig");
@@ -119,7 +165,8 @@ public static class GameTheme
         Camera cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClipPlane = 600f;
-        cam.BackgroundColor = new Color(0.55f, 0.72f, 0.9f);
+        // The second theme plays at dusk.
+        cam.BackgroundColor = theme == 2 ? new Color(0.78f, 0.55f, 0.5f) : new Color(0.55f, 0.72f, 0.9f);
         cam.ClearFlags = CameraClearFlags.SolidColor;
         camObj.AddComponent<AudioListener>();
 
@@ -150,6 +197,7 @@ public static class GameTheme
         gears.GearToggles = hud.GearToggles;
         foreach (Toggle t in hud.GearToggles.GameObject.GetComponentsInChildren<Toggle>(true))
             t.OnValueChanged.AddListener(on => { if (on) gears.GetActiveToggle(hud.GearToggles); });
+        controls.DirectionRequested += gears.OnDirectionRequested;
         new GameObject("DashboardGear").AddComponent<DashboardGearControl>();
     }
 }

@@ -68,8 +68,9 @@ public static class LevelSelection
 
         HudUi.Button("Previous", canvas, new Vector2(0f, 0.5f), new Vector2(70f, 20f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_left"), () => LevelCaption.Step(-1), shape: Art.Sprite("circle"));
         HudUi.Button("Next", canvas, new Vector2(1f, 0.5f), new Vector2(-70f, 20f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_right"), () => LevelCaption.Step(1), shape: Art.Sprite("circle"));
-        HudUi.Label("Hint", canvas, "Drag, arrows or wheel to browse      Enter  Play      Esc  Back", 20, new Vector2(0f, 262f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
+        HudUi.Label("Hint", canvas, "Drag, arrows or wheel to browse      Enter  Play      1-3  Bonus      Esc  Back", 20, new Vector2(0f, 262f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
 
+        LevelSelectionBonus.Build(canvas);
         FrontKeys keys = canvas.GameObject.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
         keys.Bind(KeyCode.Return, "LevelSelect").Bind(KeyCode.Escape, "LevelBack").Bind(KeyCode.Backspace, "LevelBack");

@@ -76,7 +76,8 @@ public static class MenuScene
 
         ServiceButtons.Row(p, dispatcher, left, new Vector2(72f, 10f), new Vector2(112f, 0f), rate: false, moreGames: false);
         ServiceButtons.Follow(p, right, new Vector2(-210f, -205f), GameBoot.Options.Settings);
-        Bayline.Packages.Push.NotificationTray.Build(p, new Vector2(1f, 1f), new Vector2(-290f, -46f), Bayline.Packages.Push.PushService.Current);
+        Bayline.Packages.Push.NotificationTray tray = Bayline.Packages.Push.NotificationTray.Build(p, new Vector2(1f, 1f), new Vector2(-255f, -10f),
+            Bayline.Packages.Push.PushService.Current);
         HudUi.Label("Hint", p, "Enter  Play      S  Settings      Esc  Exit", 20, new Vector2(0f, -330f), new Vector2(900f, 36f), HudUi.Muted, bold: false);
 
         SettingsPanel settings = BuildSettings(canvas, dispatcher);
@@ -97,7 +98,14 @@ public static class MenuScene
         keys.blockers.Add(bonus.GameObject);
         keys.blockers.Add(exit.ExitInNoNet!);
         keys.blockers.Add(notice.mg_panel!);
+        // The service pages and platform screens over the menu take the keyboard while they are shown; the web
+        // pages still let the back key through to the exit prompt's hand-off.
+        foreach (GameObject modal in ServicePages.Modals(includeWebPages: false)) exit.blockers.Add(modal);
+        exit.blockers.Add(tray.List!);
+        keys.blockers.Add(tray.List!);
+        foreach (GameObject modal in ServicePages.Modals(includeWebPages: true)) keys.blockers.Add(modal);
         MenuKeys menuKeys = host.AddComponent<MenuKeys>();
+        menuKeys.front = keys;
         menuKeys.settings = settings;
         menuKeys.dailyBonus = bonus;
         menuKeys.notice = notice;

@@ -104,6 +104,7 @@ public class ServicePreviewDriver : Behaviour
                 Post(push, "A free gift is waiting: open Bayline to collect 150 coins!", 0.5);
                 break;
             case ServicePreview.Page.Tray:
+                if (push is not null) push.ShowInForeground = false;
                 Post(push, "Your car is getting cold in the garage. Come back for a spin!", -3600);
                 Post(push, "A free gift is waiting: open Bayline to collect 150 coins!", -60);
                 Invoke(nameof(ReopenTray), 0.5f);
@@ -112,9 +113,9 @@ public class ServicePreviewDriver : Behaviour
             case ServicePreview.Page.Achievements:
             case ServicePreview.Page.Leaderboard:
                 if (gs is null) break;
-                gs.Authenticate(false, _ => { });
-                gs.CompleteSignIn("Ana");
-                Invoke(page == ServicePreview.Page.Achievements ? nameof(ShowAchievements) : nameof(ShowLeaderboard), 0.3f);
+                PlayServicesController.instance?.SignIn();
+                Invoke(nameof(TypeName), 0.2f);
+                Invoke(page == ServicePreview.Page.Achievements ? nameof(ShowAchievements) : nameof(ShowLeaderboard), 0.6f);
                 break;
         }
     }
@@ -140,6 +141,13 @@ public class ServicePreviewDriver : Behaviour
         push.ShowInForeground = false;
         push.Init("preview", NotificationController.HandleNotificationReceived, NotificationController.HandleNotificationOpened);
         GameObject.FindObjectOfType<NotificationTray>()?.Toggle();
+    }
+
+    public void TypeName()
+    {
+        GameServicesScreens? screens = GameObject.FindObjectOfType<GameServicesScreens>();
+        screens?.SetTyped("Ana");
+        screens?.OkClick();
     }
 
     public void ShowAchievements()

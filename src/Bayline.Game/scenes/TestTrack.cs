@@ -7,7 +7,7 @@ namespace Bayline.Game;
 /// <summary>
 /// A driving test ground: a large flat pad with lane markings, a 10° ramp up to a plateau, a row of bollards and a
 /// wall to crash into, the selected vehicle (<c>--vehicle V</c>) with its trailer, the follow camera and the
-/// keyboard and on-screen controls.
+/// keyboard and on-screen controls, and a switch (C or the button) to the simple wheel-collider car controller.
 /// </summary>
 public static class TestTrack
 {
@@ -62,6 +62,8 @@ public static class TestTrack
 
         VehicleControls controls = VehicleControls.BuildOnScreen();
         controls.Vehicle = car;
+
+        TestTrackControls.Build(car);
 
         // --autopilot: a scripted lap through the same input path as the player's controls.
         if (GameBoot.Options.Autopilot) car.GameObject.AddComponent<TestTrackDriver>();

@@ -32,8 +32,12 @@ public class LCMoreGames : Behaviour
         IsCreatedMGList = true;
         List<Texture2D> images = AdManager.instance?.MgImgList ?? new();
         for (int i = 0; i < images.Count && i < MGList.Count; i++)
-            if (MGList[i].GetComponentInChildren<Image>(true) is { } img) img.Sprite = Sprite.Create(images[i], name: "more-games-" + i);
+            if (TileImage(MGList[i]) is { } img) img.Sprite = Sprite.Create(images[i], name: "more-games-" + i);
     }
+
+    /// <summary>The picture of a tile: its child "Image" (under the button face when it has one).</summary>
+    public static Image? TileImage(GameObject tile) =>
+        (tile.Transform.Find("Face/Image") ?? tile.Transform.Find("Image"))?.GameObject.GetComponent<Image>();
 
     public void Open()
     {

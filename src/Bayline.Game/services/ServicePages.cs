@@ -34,6 +34,29 @@ public static class ServicePages
         return host;
     }
 
+    /// <summary>The full-screen pages and screens of the service layer that exist in this run (each modal while shown).</summary>
+    public static List<GameObject> Modals(bool includeWebPages)
+    {
+        var list = new List<GameObject>();
+        void Add(GameObject? g)
+        {
+            if (g is not null) list.Add(g);
+        }
+        Add(WelcomeGiftPage.instance?.GameObject);
+        Add(RatePage.instance?.GameObject);
+        Add(SharePage.instance?.GameObject);
+        Add(CoinsAddedPopUp.instance?.GameObject);
+        Add(MenuAdPage.instance?.Content);
+        if (GameObject.FindObjectOfType<Bayline.Packages.GameServices.GameServicesScreens>(true) is { } gs)
+        {
+            Add(gs.SignIn);
+            Add(gs.AchievementsPage);
+            Add(gs.LeaderboardPage);
+        }
+        if (includeWebPages) Add(Bayline.Packages.Bridge.WebViewPlugin.Panel?.Root);
+        return list;
+    }
+
     private static (GameObject page, Transform card, GameObject popUp) Page(Transform canvas, string name, string heading, Vector2 size)
     {
         GameObject page = FrontScene.Modal(name, canvas);

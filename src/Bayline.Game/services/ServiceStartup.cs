@@ -31,7 +31,7 @@ public static class ServiceStartup
         var platform = new GameServicesPlatform(dataDir, static () => Application.Now.ToUniversalTime());
         platform.Activate();
         GameServicesScreens.Create(platform, 10);
-        WebViewPlugin.Panel = null;
+        WebViewPlugin.Panel = WebPagePanel.Create();
         WebViewPlugin.Opener = ServiceSeam.OpenLink;
         WebViewPlugin.Tiles = MoreGamesTiles;
     }

@@ -25,8 +25,9 @@ public class CameraPivotFollow : Behaviour
     protected override void LateUpdate()
     {
         if (target == null || target.IsDestroyed) return;
+        CameraAssist? assist = this.assist != null && this.assist.Enabled ? this.assist : null;
         bool opening = autoCamera != null && autoCamera.Enabled && autoCamera.IsActiveAndEnabled;
-        Transform.Position = assist != null ? assist.LookPoint(lookHeight, opening) : target.Position + new Vector3(0f, lookHeight, 0f);
+        Transform.Position = assist != null ? assist.LookPoint(lookHeight) : target.Position + new Vector3(0f, lookHeight, 0f);
         if (opening)
         {
             // During the opening shot the pivot follows the vehicle's heading exactly.

@@ -35,7 +35,9 @@ public static class GameVehicleBuilder
     {
         VehicleController vc = VehicleBuilder.Build(Describe(def), position, rotation, parent);
         GameObject root = vc.GameObject;
-        Dress(root, vc, def);
+        VehicleModelParts body = VehicleModel.Build(def, root.Transform, withTrailer: false);
+        DressWith(root, body, vc.Wheels);
+        var lights = new LampSet(body);
         ConfigurableJoint? joint = null;
         GameObject? trailer = null;
         if (def.Trailer != null)
@@ -43,9 +45,17 @@ public static class GameVehicleBuilder
             TrailerDef t = def.Trailer;
             joint = VehicleBuilder.BuildTrailer(vc, new Vector3(t.Width, t.Height, t.Length), t.Mass, new Color(t.Colour.X, t.Colour.Y, t.Colour.Z), $"Trailer{def.Id:00}");
             trailer = joint.GameObject;
+            VehicleModelParts model = VehicleModel.BuildTrailer(def, trailer.Transform);
+            TrailerWheels? follower = trailer.GetComponent<TrailerWheels>();
+            DressWith(trailer, model, follower?.Wheels ?? Array.Empty<VehicleWheel>());
+            lights.Add(model);
             SetTagAndLayer(trailer);
         }
 
+        VehicleLights vl = root.AddComponent<VehicleLights>();
+        vl.controller = vc;
+        vl.brakeLamps = lights.Brake.ToArray();
+        vl.reverseLamps = lights.Reverse.ToArray();
         SetTagAndLayer(root);
         PlayerManager pm = root.AddComponent<PlayerManager>();
         root.AddComponent<CollisionTriggerHandler>();
@@ -72,20 +82,37 @@ public static class GameVehicleBuilder
         foreach (Transform child in go.Transform) SetTagAndLayer(child.GameObject);
     }
 
-    /// <summary>Hides the package's plain boxes and puts our model on the body, its wheels on the wheel colliders.</summary>
-    private static void Dress(GameObject root, VehicleController vc, VehicleDef def)
+    /// <summary>Hides the package's plain boxes and puts our model on the body, its wheels on the wheel visuals
+    /// (so they turn and steer with them).</summary>
+    private static void DressWith(GameObject root, VehicleModelParts model, VehicleWheel[] physics)
     {
-        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = false;
-        VehicleModelParts model = VehicleModel.Build(def with { Trailer = null }, root.Transform);
+        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(true))
+            if (!r.Transform.IsChildOf(model.Root.Transform)) r.Enabled = false;
+        model.Root.Transform.SetParent(root.Transform, false);
         model.Root.Transform.LocalPosition = Vector3.Zero;
         model.Root.Transform.LocalRotation = Quaternion.Identity;
-        for (int i = 0; i < vc.Wheels.Length && i < model.Wheels.Length; i++)
+        for (int i = 0; i < physics.Length && i < model.Wheels.Length; i++)
         {
-            VehicleWheel w = vc.Wheels[i];
+            Transform? visual = physics[i].Visual;
+            if (visual == null) continue;
             Transform mine = model.Wheels[i];
-            if (w.Visual != null) mine.LocalPosition = root.Transform.InverseTransformPoint(w.Visual.Position);
-            // Keep our wheel under the package's wheel visual so it turns and steers with it.
-            if (w.Visual != null) mine.SetParent(w.Visual, true);
+            mine.SetParent(visual, false);
+            mine.LocalPosition = Vector3.Zero;
+            mine.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    /// <summary>The lamps of a rig, gathered for its <see cref="VehicleLights"/>.</summary>
+    private sealed class LampSet
+    {
+        public readonly List<MeshRenderer> Brake = new(), Reverse = new();
+
+        public LampSet(VehicleModelParts body) => Add(body);
+
+        public void Add(VehicleModelParts parts)
+        {
+            if (parts.TailLamps != null) Brake.Add(parts.TailLamps);
+            if (parts.ReverseLamps != null) Reverse.Add(parts.ReverseLamps);
         }
     }
 }

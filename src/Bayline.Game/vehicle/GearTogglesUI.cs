@@ -14,6 +14,11 @@ public partial class GearTogglesUI : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Start() => Invoke(nameof(Call_after_Delay), 2f);
 
     public void ReferenceToGear(GearReference callBack) => gearCall = callBack;

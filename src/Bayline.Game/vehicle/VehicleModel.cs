@@ -12,154 +12,39 @@ public sealed class VehicleModelParts
     public float WheelRadius;
     /// <summary>Wheel centres in the vehicle's frame, same order as <see cref="Wheels"/>.</summary>
     public required Vector3[] WheelPositions;
+    /// <summary>Tail lamps (they brighten as brake lights) and reversing lamps, null where the model has none.</summary>
+    public MeshRenderer? TailLamps, ReverseLamps;
     /// <summary>Trailer model (its own root, not parented), or null.</summary>
     public VehicleModelParts? Trailer;
 }
 
 /// <summary>
-/// Builds the look of a vehicle from primitives: no physics, so the garage can show it on a stand and the
-/// gameplay vehicle builder can put bodies and wheels under it. +Z is the front; y = 0 is the ground.
+/// Builds the look of a vehicle from generated meshes: no physics, so the garage can show it on a stand and the
+/// gameplay vehicle builder can put bodies and wheels under it. +Z is the front; y = 0 is the ground, where the
+/// tyres touch. Meshes and materials are shared between copies, so equal parts draw instanced.
 /// </summary>
 public static class VehicleModel
 {
-    private static readonly Dictionary<Vector3, Material> Paints = new();
-    private static Material? _glass, _tyre, _rim, _head, _tail, _dark, _chrome;
+    /// <summary>Trailer wheels match the physics trailer's wheel colliders.</summary>
+    public const float TrailerWheelRadius = 0.32f;
 
-    private static Material Paint(Vector3 c)
-    {
-        if (!Paints.TryGetValue(c, out Material? m))
-        {
-            m = new Material("Paint", new Color(c.X, c.Y, c.Z));
-            m.SetFloat(Material.GlossinessProperty, 0.75f);
-            Paints[c] = m;
-        }
-        return m;
-    }
-
-    private static Material Glass => _glass ??= Gloss(new Material("Glass", new Color(0.12f, 0.16f, 0.22f)), 0.95f);
-    private static Material Tyre => _tyre ??= new Material("Tyre", new Color(0.06f, 0.06f, 0.07f));
-    private static Material Rim => _rim ??= Gloss(new Material("Rim", new Color(0.75f, 0.76f, 0.78f)), 0.8f);
-    private static Material Head => _head ??= new Material("Headlight", new Color(1f, 0.97f, 0.85f)) { Mode = RenderMode.Unlit };
-    private static Material Tail => _tail ??= new Material("Taillight", new Color(0.85f, 0.05f, 0.05f)) { Mode = RenderMode.Unlit };
-    private static Material Dark => _dark ??= new Material("Trim", new Color(0.1f, 0.1f, 0.11f));
-    private static Material Chrome => _chrome ??= Gloss(new Material("Chrome", new Color(0.8f, 0.8f, 0.82f)), 0.9f);
-
-    private static Material Gloss(Material m, float g)
-    {
-        m.SetFloat(Material.GlossinessProperty, g);
-        return m;
-    }
-
-    private static GameObject Box(Transform parent, string name, Vector3 centre, Vector3 size, Material m)
-    {
-        GameObject go = Primitives.Create(PrimitiveType.Cube, name, parent, m);
-        go.Transform.LocalPosition = centre;
-        go.Transform.LocalScale = size;
-        return go;
-    }
-
-    /// <summary>Builds vehicle <paramref name="def"/> under a new object named after it.</summary>
-    public static VehicleModelParts Build(VehicleDef def, Transform? parent = null)
+    /// <summary>Builds vehicle <paramref name="def"/> under a new object named after it, and its trailer (own root,
+    /// under <paramref name="parent"/>) unless <paramref name="withTrailer"/> is false.</summary>
+    public static VehicleModelParts Build(VehicleDef def, Transform? parent = null, bool withTrailer = true)
     {
         var root = new GameObject($"Vehicle{def.Id:00}_{def.Name}", parent);
-        Material paint = Paint(def.Colour);
-        float L = def.Length, W = def.Width, H = def.Height;
-        float wheelR = WheelRadius(def);
-        float clearance = wheelR * 0.55f;
         var body = new GameObject("Body", root.Transform);
+        (MeshRenderer? tail, MeshRenderer? reverse) = AddMeshes(body.Transform, VehicleGeometry.Body(def), def.Colour, AccentOf(def));
 
-        // Proportions by style: where the cabin sits, how tall the lower body is.
-        (float cabinStart, float cabinEnd, float beltline, float roofInset) = def.Body switch
-        {
-            BodyStyle.Sports or BodyStyle.Roadster or BodyStyle.Muscle or BodyStyle.Coupe => (-0.32f, 0.12f, 0.55f, 0.12f),
-            BodyStyle.Hatch => (-0.45f, 0.18f, 0.52f, 0.08f),
-            BodyStyle.Estate => (-0.46f, 0.2f, 0.52f, 0.08f),
-            BodyStyle.Suv or BodyStyle.Jeep => (-0.42f, 0.2f, 0.55f, 0.06f),
-            BodyStyle.Pickup => (-0.05f, 0.28f, 0.58f, 0.06f),
-            BodyStyle.Van => (-0.5f, 0.38f, 0.5f, 0.04f),
-            BodyStyle.Truck => (0.2f, 0.5f, 0.45f, 0.03f),
-            BodyStyle.Bus => (-0.5f, 0.5f, 0.38f, 0.02f),
-            BodyStyle.Limo => (-0.32f, 0.22f, 0.55f, 0.08f),
-            BodyStyle.Buggy => (-0.3f, 0.15f, 0.5f, 0.1f),
-            _ => (-0.34f, 0.18f, 0.55f, 0.1f), // sedan
-        };
-        float lowerTop = clearance + (H - clearance) * beltline;
-        Box(body.Transform, "Lower", new Vector3(0f, (clearance + lowerTop) / 2f, 0f), new Vector3(W, lowerTop - clearance, L), paint);
-
-        float z0 = cabinStart * L, z1 = cabinEnd * L;
-        float cabinLen = z1 - z0, cabinW = W * (1f - roofInset * 2f);
-        if (def.Body == BodyStyle.Truck)
-        {
-            // Cab up front, cargo box (or flat chassis when it tows) behind.
-            Box(body.Transform, "Cab", new Vector3(0f, (lowerTop + H) / 2f, (z0 + z1) / 2f + 0.15f * L), new Vector3(W, H - lowerTop, cabinLen), paint);
-            Box(body.Transform, "Windscreen", new Vector3(0f, lowerTop + (H - lowerTop) * 0.62f, z1 + 0.15f * L + 0.01f), new Vector3(W * 0.86f, (H - lowerTop) * 0.45f, 0.05f), Glass);
-            if (def.Trailer == null)
-                Box(body.Transform, "Cargo", new Vector3(0f, (lowerTop + H * 1.05f) / 2f, -0.18f * L), new Vector3(W * 0.98f, H * 1.05f - lowerTop, L * 0.62f), Paint(new Vector3(0.92f, 0.92f, 0.9f)));
-            else
-                Box(body.Transform, "FifthWheel", new Vector3(0f, lowerTop + 0.08f, -0.3f * L), new Vector3(W * 0.5f, 0.16f, 1.2f), Dark);
-        }
-        else if (def.Body == BodyStyle.Bus)
-        {
-            Box(body.Transform, "Upper", new Vector3(0f, (lowerTop + H) / 2f, 0f), new Vector3(W, H - lowerTop, L), paint);
-            Box(body.Transform, "WindowL", new Vector3(-W / 2f - 0.01f, lowerTop + (H - lowerTop) * 0.45f, -0.05f * L), new Vector3(0.03f, (H - lowerTop) * 0.45f, L * 0.8f), Glass);
-            Box(body.Transform, "WindowR", new Vector3(W / 2f + 0.01f, lowerTop + (H - lowerTop) * 0.45f, -0.05f * L), new Vector3(0.03f, (H - lowerTop) * 0.45f, L * 0.8f), Glass);
-            Box(body.Transform, "Windscreen", new Vector3(0f, lowerTop + (H - lowerTop) * 0.5f, L / 2f + 0.01f), new Vector3(W * 0.9f, (H - lowerTop) * 0.6f, 0.04f), Glass);
-            Box(body.Transform, "Stripe", new Vector3(0f, lowerTop - 0.1f, 0f), new Vector3(W + 0.02f, 0.12f, L * 0.98f), Paint(new Vector3(0.95f, 0.95f, 0.95f)));
-        }
-        else
-        {
-            float roof = def.Body is BodyStyle.Roadster or BodyStyle.Buggy ? lowerTop + 0.08f : H;
-            if (def.Body is BodyStyle.Roadster or BodyStyle.Buggy)
-            {
-                // Open top: a windscreen frame and seats, roll bar on the buggy.
-                Box(body.Transform, "Windscreen", new Vector3(0f, lowerTop + 0.22f, z1), new Vector3(cabinW, 0.4f, 0.05f), Glass);
-                Box(body.Transform, "Seats", new Vector3(0f, lowerTop + 0.15f, (z0 + z1) / 2f - 0.1f), new Vector3(cabinW * 0.9f, 0.3f, cabinLen * 0.5f), Dark);
-                if (def.Body == BodyStyle.Buggy)
-                    Box(body.Transform, "RollBar", new Vector3(0f, H - 0.1f, z0 + 0.2f), new Vector3(cabinW, 0.08f, 0.08f), Chrome);
-            }
-            else
-            {
-                Box(body.Transform, "Cabin", new Vector3(0f, (lowerTop + roof) / 2f, (z0 + z1) / 2f), new Vector3(cabinW, roof - lowerTop, cabinLen), paint);
-                float gh = (roof - lowerTop) * 0.7f, gy = lowerTop + (roof - lowerTop) * 0.48f;
-                Box(body.Transform, "Windscreen", new Vector3(0f, gy, z1 + 0.01f), new Vector3(cabinW * 0.9f, gh, 0.04f), Glass);
-                Box(body.Transform, "RearWindow", new Vector3(0f, gy, z0 - 0.01f), new Vector3(cabinW * 0.86f, gh, 0.04f), Glass);
-                Box(body.Transform, "SideGlassL", new Vector3(-cabinW / 2f - 0.01f, gy, (z0 + z1) / 2f), new Vector3(0.03f, gh, cabinLen * 0.86f), Glass);
-                Box(body.Transform, "SideGlassR", new Vector3(cabinW / 2f + 0.01f, gy, (z0 + z1) / 2f), new Vector3(0.03f, gh, cabinLen * 0.86f), Glass);
-            }
-            if (def.Body == BodyStyle.Pickup)
-            {
-                // Open bed behind the cab: side walls over the lower body.
-                float bedZ0 = -L / 2f + 0.1f, bedZ1 = z0 - 0.05f;
-                Box(body.Transform, "BedL", new Vector3(-W / 2f + 0.06f, lowerTop + 0.2f, (bedZ0 + bedZ1) / 2f), new Vector3(0.1f, 0.4f, bedZ1 - bedZ0), paint);
-                Box(body.Transform, "BedR", new Vector3(W / 2f - 0.06f, lowerTop + 0.2f, (bedZ0 + bedZ1) / 2f), new Vector3(0.1f, 0.4f, bedZ1 - bedZ0), paint);
-                Box(body.Transform, "Tailgate", new Vector3(0f, lowerTop + 0.2f, bedZ0), new Vector3(W - 0.1f, 0.4f, 0.1f), paint);
-            }
-            if (def.Body is BodyStyle.Sports or BodyStyle.Muscle)
-                Box(body.Transform, "Spoiler", new Vector3(0f, lowerTop + 0.18f, -L / 2f + 0.2f), new Vector3(W * 0.85f, 0.05f, 0.3f), Dark);
-            if (def.Id == 10)
-                Box(body.Transform, "LightBar", new Vector3(0f, roof + 0.07f, (z0 + z1) / 2f), new Vector3(cabinW * 0.7f, 0.12f, 0.25f), new Material("Beacon", new Color(0.2f, 0.4f, 1f)) { Mode = RenderMode.Unlit });
-            if (def.Id == 9)
-                Box(body.Transform, "TaxiSign", new Vector3(0f, roof + 0.1f, (z0 + z1) / 2f), new Vector3(0.6f, 0.18f, 0.25f), new Material("TaxiSign", new Color(1f, 0.95f, 0.6f)) { Mode = RenderMode.Unlit });
-            if (def.Id == 21)
-                Box(body.Transform, "Cross", new Vector3(0f, roof + 0.01f, 0f), new Vector3(0.9f, 0.02f, 0.9f), new Material("Cross", new Color(0.9f, 0.1f, 0.1f)) { Mode = RenderMode.Unlit });
-        }
-
-        // Lights, bumpers and grille.
-        float lightY = clearance + (lowerTop - clearance) * 0.7f;
-        Box(body.Transform, "HeadL", new Vector3(-W * 0.34f, lightY, L / 2f + 0.01f), new Vector3(W * 0.2f, 0.12f, 0.04f), Head);
-        Box(body.Transform, "HeadR", new Vector3(W * 0.34f, lightY, L / 2f + 0.01f), new Vector3(W * 0.2f, 0.12f, 0.04f), Head);
-        Box(body.Transform, "TailL", new Vector3(-W * 0.36f, lightY, -L / 2f - 0.01f), new Vector3(W * 0.18f, 0.12f, 0.04f), Tail);
-        Box(body.Transform, "TailR", new Vector3(W * 0.36f, lightY, -L / 2f - 0.01f), new Vector3(W * 0.18f, 0.12f, 0.04f), Tail);
-        Box(body.Transform, "BumperF", new Vector3(0f, clearance + 0.1f, L / 2f + 0.03f), new Vector3(W * 0.96f, 0.18f, 0.12f), Dark);
-        Box(body.Transform, "BumperR", new Vector3(0f, clearance + 0.1f, -L / 2f - 0.03f), new Vector3(W * 0.96f, 0.18f, 0.12f), Dark);
-        Box(body.Transform, "Grille", new Vector3(0f, lightY - 0.02f, L / 2f + 0.015f), new Vector3(W * 0.36f, 0.14f, 0.03f), Dark);
-
+        float wheelR = WheelRadius(def);
         Vector3[] wheelPos = WheelLayout(def, wheelR);
         var wheels = new Transform[wheelPos.Length];
-        for (int i = 0; i < wheelPos.Length; i++) wheels[i] = BuildWheel(root.Transform, $"Wheel{i}", wheelPos[i], wheelR, def.Body is BodyStyle.Truck or BodyStyle.Bus ? 0.42f : 0.26f);
+        float width = def.Body is BodyStyle.Truck or BodyStyle.Bus ? 0.34f : def.Body is BodyStyle.Buggy or BodyStyle.Jeep or BodyStyle.Sports ? 0.28f : 0.23f;
+        int spokes = def.Body is BodyStyle.Truck or BodyStyle.Bus ? 8 : def.Body is BodyStyle.Sports or BodyStyle.Muscle or BodyStyle.Roadster ? 6 : 5;
+        for (int i = 0; i < wheelPos.Length; i++) wheels[i] = BuildWheel(root.Transform, $"Wheel{i}", wheelPos[i], wheelR, width, spokes);
 
-        var parts = new VehicleModelParts { Root = root, Wheels = wheels, WheelRadius = wheelR, WheelPositions = wheelPos };
-        if (def.Trailer != null) parts.Trailer = BuildTrailer(def, parent);
+        var parts = new VehicleModelParts { Root = root, Wheels = wheels, WheelRadius = wheelR, WheelPositions = wheelPos, TailLamps = tail, ReverseLamps = reverse };
+        if (def.Trailer != null && withTrailer) parts.Trailer = BuildTrailer(def, parent);
         return parts;
     }
 
@@ -172,69 +57,91 @@ public static class VehicleModel
         _ => 0.33f,
     };
 
-    /// <summary>Wheel centres: two axles inset from the ends (three for the bus-length trucks is not needed).</summary>
+    /// <summary>Wheel centres: two axles, their wheelbase set by the style's overhangs, centred on the body as the
+    /// physics vehicle places them; the track just inside the body sides.</summary>
     public static Vector3[] WheelLayout(VehicleDef def, float r)
     {
         float overhangF = def.Body switch { BodyStyle.Bus => 2.3f, BodyStyle.Truck => 1.3f, _ => MathF.Min(0.95f, def.Length * 0.2f) };
         float overhangR = def.Body switch { BodyStyle.Bus => 2.6f, BodyStyle.Truck => 1.2f, _ => MathF.Min(0.9f, def.Length * 0.2f) };
-        float x = def.Width / 2f - 0.2f;
-        float zf = def.Length / 2f - overhangF, zr = -def.Length / 2f + overhangR;
-        return new[] { new Vector3(-x, r, zf), new Vector3(x, r, zf), new Vector3(-x, r, zr), new Vector3(x, r, zr) };
+        float half = (def.Length - overhangF - overhangR) / 2f;
+        float x = def.Width / 2f - 0.1f;
+        return new[] { new Vector3(-x, r, half), new Vector3(x, r, half), new Vector3(-x, r, -half), new Vector3(x, r, -half) };
     }
 
-    private static Transform BuildWheel(Transform parent, string name, Vector3 pos, float r, float width)
+    /// <summary>The second colour of a vehicle: stripes, bands, a two-tone roof, a box body.</summary>
+    internal static Vector3 AccentOf(VehicleDef def) => def.Id switch
+    {
+        10 => new Vector3(0.08f, 0.16f, 0.45f),
+        21 => new Vector3(0.85f, 0.1f, 0.1f),
+        19 => new Vector3(0.15f, 0.15f, 0.17f),
+        25 => new Vector3(0.92f, 0.92f, 0.9f),
+        _ => Luma(def.Colour) > 0.6f ? new Vector3(0.12f, 0.12f, 0.14f) : new Vector3(0.95f, 0.95f, 0.95f),
+    };
+
+    private static float Luma(Vector3 c) => 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
+
+    private static (MeshRenderer? Tail, MeshRenderer? Reverse) AddMeshes(Transform parent, Mesh?[] meshes, Vector3 paint, Vector3 accent)
+    {
+        MeshRenderer? tail = null, reverse = null;
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            if (meshes[i] is not { } mesh) continue;
+            var slot = (ModelSlot)i;
+            var go = new GameObject(slot.ToString(), parent);
+            go.AddComponent<MeshFilter>().Mesh = mesh;
+            MeshRenderer mr = go.AddComponent<MeshRenderer>();
+            mr.SharedMaterial = VehicleMaterials.For(slot, paint, accent);
+            // Lamps and bright fittings are too small to matter in the shadow map; leaving them out saves its draws.
+            mr.CastShadows = slot is not (ModelSlot.Head or ModelSlot.Tail or ModelSlot.Reverse or ModelSlot.Beacon or ModelSlot.Chrome);
+            if (slot == ModelSlot.Tail) tail = mr;
+            else if (slot == ModelSlot.Reverse) reverse = mr;
+        }
+        return (tail, reverse);
+    }
+
+    private static Transform BuildWheel(Transform parent, string name, Vector3 pos, float r, float width, int spokes)
     {
         var wheel = new GameObject(name, parent);
         wheel.Transform.LocalPosition = pos;
-        // A cylinder lies along Y: turn it onto the axle (X).
-        GameObject tyre = Primitives.Create(PrimitiveType.Cylinder, "Tyre", wheel.Transform, Tyre);
-        tyre.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
-        tyre.Transform.LocalScale = new Vector3(r * 2f, width / 2f, r * 2f);
-        GameObject rim = Primitives.Create(PrimitiveType.Cylinder, "Rim", wheel.Transform, Rim);
-        rim.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
-        rim.Transform.LocalScale = new Vector3(r * 1.2f, width / 2f + 0.01f, r * 1.2f);
-        // A spoke shows the wheel turning.
-        Box(wheel.Transform, "Spoke", Vector3.Zero, new Vector3(width + 0.03f, r * 1.1f, 0.08f), Dark);
+        (Mesh tyre, Mesh rim) = WheelMeshes.Get(r, width, spokes);
+        var t = new GameObject("Tyre", wheel.Transform);
+        t.AddComponent<MeshFilter>().Mesh = tyre;
+        t.AddComponent<MeshRenderer>().SharedMaterial = VehicleMaterials.Tyre;
+        var rimGo = new GameObject("Rim", wheel.Transform);
+        rimGo.AddComponent<MeshFilter>().Mesh = rim;
+        rimGo.AddComponent<MeshRenderer>().SharedMaterial = VehicleMaterials.Rim;
         return wheel.Transform;
     }
 
-    private static VehicleModelParts BuildTrailer(VehicleDef def, Transform? parent)
+    /// <summary>The trailer of <paramref name="def"/> (which must have one) under a new object.</summary>
+    public static VehicleModelParts BuildTrailer(VehicleDef def, Transform? parent)
     {
         TrailerDef t = def.Trailer!;
         var root = new GameObject($"Trailer{def.Id:00}", parent);
-        Material m = Paint(t.Colour);
-        float r = def.Body == BodyStyle.Truck ? 0.5f : 0.36f;
-        float floor = r * 1.5f;
-        Box(root.Transform, "Box", new Vector3(0f, (floor + t.Height) / 2f, 0f), new Vector3(t.Width, t.Height - floor, t.Length), m);
-        Box(root.Transform, "Chassis", new Vector3(0f, floor - 0.1f, 0f), new Vector3(t.Width * 0.6f, 0.2f, t.Length), Dark);
-        Box(root.Transform, "TowBar", new Vector3(0f, floor - 0.1f, t.Length / 2f + 0.5f), new Vector3(0.15f, 0.12f, 1.0f), Dark);
-        Box(root.Transform, "Stripe", new Vector3(0f, floor + 0.3f, 0f), new Vector3(t.Width + 0.02f, 0.15f, t.Length * 0.96f), Paint(def.Colour));
-        Box(root.Transform, "TailL", new Vector3(-t.Width * 0.38f, floor + 0.15f, -t.Length / 2f - 0.01f), new Vector3(0.25f, 0.12f, 0.04f), Tail);
-        Box(root.Transform, "TailR", new Vector3(t.Width * 0.38f, floor + 0.15f, -t.Length / 2f - 0.01f), new Vector3(0.25f, 0.12f, 0.04f), Tail);
-        if (def.Body == BodyStyle.Pickup)
-            Box(root.Transform, "Window", new Vector3(-t.Width / 2f - 0.01f, floor + (t.Height - floor) * 0.6f, 0f), new Vector3(0.03f, 0.5f, t.Length * 0.4f), Glass);
-        float x = t.Width / 2f - 0.15f, z = -t.Length * 0.25f;
-        var pos = new[] { new Vector3(-x, r, z), new Vector3(x, r, z) };
+        (MeshRenderer? tail, MeshRenderer? reverse) = AddMeshes(root.Transform, TrailerGeometry.Body(def), t.Colour, def.Colour);
+        Vector3[] pos = TrailerGeometry.WheelLayout(t);
         var wheels = new Transform[pos.Length];
-        for (int i = 0; i < pos.Length; i++) wheels[i] = BuildWheel(root.Transform, $"Wheel{i}", pos[i], r, 0.3f);
-        return new VehicleModelParts { Root = root, Wheels = wheels, WheelRadius = r, WheelPositions = pos };
+        for (int i = 0; i < pos.Length; i++) wheels[i] = BuildWheel(root.Transform, $"Wheel{i}", pos[i], TrailerWheelRadius, 0.22f, 5);
+        return new VehicleModelParts { Root = root, Wheels = wheels, WheelRadius = TrailerWheelRadius, WheelPositions = pos, TailLamps = tail, ReverseLamps = reverse };
     }
 
-    /// <summary>A parked car for the hazards: a mid-size saloon in the given paint.</summary>
+    /// <summary>A parked car for the hazards: a mid-size saloon in the given paint, its meshes shared by all of them.</summary>
     internal static void BuildParkedCar(Transform root, Material paint, Palette p)
     {
-        Box(root, "Lower", new Vector3(0f, 0.55f, 0f), new Vector3(1.85f, 0.6f, 4.4f), paint);
-        Box(root, "Cabin", new Vector3(0f, 1.1f, -0.2f), new Vector3(1.6f, 0.55f, 2.2f), paint);
-        Box(root, "Windscreen", new Vector3(0f, 1.1f, 0.91f), new Vector3(1.45f, 0.4f, 0.04f), Glass);
-        Box(root, "RearWindow", new Vector3(0f, 1.1f, -1.31f), new Vector3(1.4f, 0.4f, 0.04f), Glass);
-        Box(root, "SideGlassL", new Vector3(-0.81f, 1.1f, -0.2f), new Vector3(0.03f, 0.38f, 1.9f), Glass);
-        Box(root, "SideGlassR", new Vector3(0.81f, 1.1f, -0.2f), new Vector3(0.03f, 0.38f, 1.9f), Glass);
-        Box(root, "HeadL", new Vector3(-0.62f, 0.65f, 2.21f), new Vector3(0.35f, 0.12f, 0.04f), Head);
-        Box(root, "HeadR", new Vector3(0.62f, 0.65f, 2.21f), new Vector3(0.35f, 0.12f, 0.04f), Head);
-        Box(root, "TailL", new Vector3(-0.65f, 0.65f, -2.21f), new Vector3(0.3f, 0.12f, 0.04f), Tail);
-        Box(root, "TailR", new Vector3(0.65f, 0.65f, -2.21f), new Vector3(0.3f, 0.12f, 0.04f), Tail);
         _ = p;
-        foreach (Vector3 w in new[] { new Vector3(-0.85f, 0.33f, 1.35f), new Vector3(0.85f, 0.33f, 1.35f), new Vector3(-0.85f, 0.33f, -1.35f), new Vector3(0.85f, 0.33f, -1.35f) })
-            BuildWheel(root, "Wheel", w, 0.33f, 0.24f);
+        VehicleDef def = ParkedCar;
+        Mesh?[] meshes = VehicleGeometry.Body(def);
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            if (meshes[i] is not { } mesh) continue;
+            var slot = (ModelSlot)i;
+            var go = new GameObject(slot.ToString(), root);
+            go.AddComponent<MeshFilter>().Mesh = mesh;
+            go.AddComponent<MeshRenderer>().SharedMaterial = slot == ModelSlot.Paint ? paint : VehicleMaterials.For(slot, Vector3.One, new Vector3(0.95f, 0.95f, 0.95f));
+        }
+        float r = WheelRadius(def);
+        foreach (Vector3 w in WheelLayout(def, r)) BuildWheel(root, "Wheel", w, r, 0.23f, 5);
     }
+
+    private static readonly VehicleDef ParkedCar = new(0, "Parked", BodyStyle.Sedan, 4.4f, 1.85f, 1.45f, 1400f, 90f, 200f, 180f, Vector3.One, 0, null);
 }

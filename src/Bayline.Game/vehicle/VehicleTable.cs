@@ -22,6 +22,9 @@ public sealed record VehicleDef(
     public float RigLength => Trailer is null ? Length : Length + 0.8f + Trailer.Length;
 
     public float RigWidth => Trailer is null ? Width : MathF.Max(Width, Trailer.Width);
+
+    /// <summary>Which countdown of a level applies: trailer rigs, other heavy vehicles, cars.</summary>
+    public VehicleClass Class => Trailer is not null ? VehicleClass.Trailer : Heavy ? VehicleClass.Heavy : VehicleClass.Car;
 }
 
 /// <summary>Loads and checks content/vehicles/vehicles.json: exactly 25 vehicles, ids 1 to 25 in order.</summary>

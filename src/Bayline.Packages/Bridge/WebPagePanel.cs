@@ -41,16 +41,15 @@ public sealed class WebPagePanel : Behaviour
         Image bar = Ui.Image(card, "AddressBar", Ui.Top, new Vector2(0f, -42f), new Vector2(940f, 54f), new Color(0.06f, 0.08f, 0.12f, 1f), Art.Sprite("pill"));
         Image globe = Ui.Image(bar.Transform, "Globe", Ui.Left, new Vector2(32f, 0f), new Vector2(32f), ServiceUi.Muted, ServiceUi.Globe);
         globe.RaycastTarget = false;
-        p.Address = ServiceUi.Label(bar.Transform, "Address", "", 20, new Vector2(-90f, 0f), new Vector2(640f, 44f), ServiceUi.Muted, align: TextAnchor.MiddleLeft);
+        p.Address = ServiceUi.Label(bar.Transform, "Address", "", 20, new Vector2(-70f, 0f), new Vector2(640f, 44f), ServiceUi.Muted, align: TextAnchor.MiddleLeft);
         ServiceUi.Button(bar.Transform, "OpenInBrowser", "OPEN IN BROWSER", new Vector2(-110f, 0f), new Vector2(200f, 44f), ServiceUi.Blue, p.OpenInBrowserClick,
             18, anchor: Ui.Right);
-        p.Title = ServiceUi.Label(card, "Title", "", 38, new Vector2(0f, 200f), new Vector2(900f, 56f), ServiceUi.Gold, bold: true);
-        p.Message = ServiceUi.Label(card, "Message", "", 22, new Vector2(0f, 155f), new Vector2(900f, 34f), ServiceUi.Muted);
+        p.Title = ServiceUi.Label(card, "Title", "", 38, new Vector2(0f, 170f), new Vector2(900f, 56f), ServiceUi.Gold, bold: true);
+        p.Message = ServiceUi.Label(card, "Message", "", 22, new Vector2(0f, 125f), new Vector2(900f, 34f), ServiceUi.Muted);
         for (int i = 0; i < TileCount; i++)
         {
             int index = i;
-            float x = (i - (TileCount - 1) * 0.5f) * 225f;
-            Button tile = ServiceUi.Button(card, "Tile" + i, "", new Vector2(x, -10f), new Vector2(205f, 250f), new Color(0.2f, 0.25f, 0.35f), () => p.TileClick(index));
+            Button tile = ServiceUi.Button(card, "Tile" + i, "", new Vector2(0f, -40f), new Vector2(205f, 250f), new Color(0.2f, 0.25f, 0.35f), () => p.TileClick(index));
             p.TileImages[i] = Ui.Image(tile.Transform, "Image", Ui.Center, new Vector2(0f, 30f), new Vector2(180f, 160f), Color.White);
             p.TileImages[i].PreserveAspect = true;
             p.TileImages[i].RaycastTarget = false;
@@ -74,11 +73,14 @@ public sealed class WebPagePanel : Behaviour
         if (Message is not null)
             Message.Value = kind == WebPageKind.Exit ? "Try one of these before you go, or exit the game." : tiles.Count > 0 ? "Pick a game to see it in the store." : "No games to show right now.";
         if (Address is not null) Address.Value = url.Length > 0 ? url : "(no address)";
+        int shown = Math.Min(tiles.Count, TileCount);
         for (int i = 0; i < TileCount; i++)
         {
-            bool has = i < tiles.Count;
+            bool has = i < shown;
             TileObjects[i].SetActive(has);
             if (!has) continue;
+            // The row of tiles stays centred whatever their number.
+            TileObjects[i].GetComponent<RectTransform>()!.AnchoredPosition = new Vector2((i - (shown - 1) * 0.5f) * 225f, -40f);
             TileTitles[i].Value = tiles[i].Title;
             TileImages[i].Sprite = tiles[i].Image is { } tex ? Sprite.Create(tex, name: "web-tile-" + i) : Art.Sprite("trophy");
         }

@@ -33,12 +33,16 @@ public static class WebViewPlugin
     public static void showMoreGamesView(string url, string packageId) => Show(WebPageKind.MoreGames, url, packageId);
     public static void showExitView(string url, string packageId) => Show(WebPageKind.Exit, url, packageId);
 
-    public static void hideWebView() => Panel?.Hide();
+    public static void hideWebView()
+    {
+        if (Panel is { IsDestroyed: false }) Panel.Hide();
+    }
 
     private static void Show(WebPageKind kind, string url, string packageId)
     {
         Log.Info($"Web view: {kind} page {url} for {packageId}");
-        Panel ??= WebPagePanel.Create();
+        // A panel of an earlier runtime (tests) is gone with it; make a fresh one.
+        if (Panel is null || Panel.IsDestroyed || Panel.GameObject.IsDestroyed) Panel = WebPagePanel.Create();
         Panel.Show(kind, url ?? "", Tiles());
     }
 

@@ -70,8 +70,8 @@ public sealed class GameServicesScreens : Behaviour
             AchIcons[i].PreserveAspect = true;
             AchNames[i] = ServiceUi.Label(tile.Transform, "Name", "", 22, new Vector2(10f, 20f), new Vector2(300f, 28f), Color.White, bold: true, align: TextAnchor.MiddleLeft);
             AchDescs[i] = ServiceUi.Label(tile.Transform, "Description", "", 16, new Vector2(10f, -6f), new Vector2(300f, 24f), ServiceUi.Muted, align: TextAnchor.MiddleLeft);
-            Image track = Ui.Image(tile.Transform, "Track", Ui.Center, new Vector2(10f, -28f), new Vector2(300f, 10f), new Color(0f, 0f, 0f, 0.4f), Art.Sprite("pill"));
-            AchBars[i] = Ui.Image(track.Transform, "Bar", Ui.Center, Vector2.Zero, new Vector2(300f, 10f), ServiceUi.Green, Art.Sprite("pill"), ImageType.Filled);
+            Image track = Ui.Image(tile.Transform, "Track", Ui.Center, new Vector2(10f, -28f), new Vector2(300f, 10f), new Color(0f, 0f, 0f, 0.4f));
+            AchBars[i] = Ui.Image(track.Transform, "Bar", Ui.Center, Vector2.Zero, new Vector2(300f, 10f), ServiceUi.Green, null, ImageType.Filled);
             AchBars[i].FillMethod = FillMethod.Horizontal;
             AchBars[i].FillOrigin = FillOrigin.Left;
             AchPercents[i] = ServiceUi.Label(tile.Transform, "Percent", "", 22, new Vector2(195f, 0f), new Vector2(70f, 30f), ServiceUi.Gold, bold: true);
@@ -120,9 +120,11 @@ public sealed class GameServicesScreens : Behaviour
         Platform.LeaderboardRequested -= _lb;
     }
 
-    protected internal override void Update()
+    protected internal override void Update() => Platform?.Pump();
+
+    // Late, so a back-key handler that runs in the frame's update still sees the screen open and leaves the key to it.
+    protected internal override void LateUpdate()
     {
-        Platform?.Pump();
         if (IsSignInOpen) TypeKeys();
         else if ((IsAchievementsOpen || IsLeaderboardOpen) && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return))) CloseScreens();
     }

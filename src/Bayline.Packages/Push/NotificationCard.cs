@@ -16,6 +16,8 @@ public sealed class NotificationCard : Behaviour
 
     public PushService? Service;
     public GameObject? CardObject;
+    /// <summary>The part that slides in from the right edge.</summary>
+    public GameObject? Slider;
     public Text? Body;
     private readonly Queue<PushNotification> _waiting = new();
     private PushNotification? _showing;
@@ -32,19 +34,21 @@ public sealed class NotificationCard : Behaviour
         canvas.GameObject.SetActive(false);
         NotificationCard card = canvas.GameObject.AddComponent<NotificationCard>();
         card.Service = service;
-        Transform face = ServiceUi.CardPanel(canvas.Transform, "NotificationCard", Ui.TopRight, new Vector2(-Size.X * 0.5f - 20f, -Size.Y * 0.5f - 90f), Size);
+        RectTransform holder = Ui.Element(canvas.Transform, "NotificationCard", Ui.TopRight, new Vector2(-20f, -96f), Size);
+        Transform face = ServiceUi.CardPanel(holder.Transform, "Card", Ui.Center, Vector2.Zero, Size);
         GameObject root = face.Parent!.GameObject;
         Button open = root.AddComponent<Button>();
         open.TargetGraphic = face.GameObject.GetComponent<Image>();
         open.OnClick.AddListener(card.OpenClick);
         Image icon = Ui.Image(face, "Bell", Ui.Left, new Vector2(48f, 0f), new Vector2(56f), ServiceUi.Gold, ServiceUi.Bell);
         icon.RaycastTarget = false;
-        ServiceUi.Label(face, "Title", "BAYLINE", 22, new Vector2(-10f, 30f), new Vector2(300f, 30f), ServiceUi.Gold, bold: true, align: TextAnchor.MiddleLeft);
-        card.Body = ServiceUi.Label(face, "Body", "", 22, new Vector2(10f, -12f), new Vector2(300f, 60f), Color.White, align: TextAnchor.MiddleLeft);
+        ServiceUi.Label(face, "Title", "BAYLINE", 22, new Vector2(20f, 30f), new Vector2(300f, 30f), ServiceUi.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        card.Body = ServiceUi.Label(face, "Body", "", 21, new Vector2(20f, -12f), new Vector2(300f, 60f), Color.White, align: TextAnchor.MiddleLeft);
         ServiceUi.Button(face, "Dismiss", "", new Vector2(-34f, 26f), new Vector2(44f, 44f), ServiceUi.Ink, card.DismissClick,
             icon: Art.Sprite("close"), anchor: Ui.Right);
-        card.CardObject = root;
-        root.SetActive(false);
+        card.CardObject = holder.GameObject;
+        card.Slider = root;
+        holder.GameObject.SetActive(false);
         canvas.GameObject.SetActive(true);
         return card;
     }
@@ -77,9 +81,10 @@ public sealed class NotificationCard : Behaviour
         if (Body is not null) Body.Value = n.Text;
         if (CardObject is null) return;
         CardObject.SetActive(true);
-        Tween.Stop(CardObject);
-        Tween.MoveFrom(CardObject, Tween.Hash("x", CardObject.Transform.LocalPosition.X + Size.X + 60f, "time", 0.45f, "islocal", true,
-            "easetype", EaseType.Spring));
+        if (Slider is null) return;
+        Tween.Stop(Slider);
+        Slider.Transform.LocalPosition = Vector3.Zero;
+        Tween.MoveFrom(Slider, Tween.Hash("x", Size.X + 60f, "time", 0.45f, "islocal", true, "easetype", EaseType.Spring));
     }
 
     private void Hide()

@@ -70,7 +70,8 @@ public sealed class NotificationTray : Behaviour
         if (Service is not null && _changed is not null) Service.TrayChanged -= _changed;
     }
 
-    protected internal override void Update()
+    // Late, so a back-key handler that runs in the frame's update still sees the list open and leaves the key to it.
+    protected internal override void LateUpdate()
     {
         if (IsOpen && Input.GetKeyDown(KeyCode.Escape)) Close();
     }

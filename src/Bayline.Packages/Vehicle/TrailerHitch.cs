@@ -17,6 +17,9 @@ public sealed class TrailerHitch : Behaviour
     public float MaxAngle = 50f;
     /// <summary>Push back past the soft stop, 1/s² per degree beyond it.</summary>
     public float StopStiffness = 0.6f;
+    /// <summary>While backing up, a pull towards straight, 1/s² per degree: it slows the fold that backing
+    /// brings on by itself, so a held course drifts instead of running away.</summary>
+    public float ReverseCentering = 0.1f;
 
     private Rigidbody? _body;
 
@@ -48,6 +51,7 @@ public sealed class TrailerHitch : Behaviour
 
         // Change of the relative swing rate this step, rad/s: the damper never reverses the swing by itself.
         float change = -rate * MathF.Min(1f, Damping * dt);
+        if (Vector3.Dot(tractor.Velocity, tractor.Transform.Forward) < -0.3f) change -= ReverseCentering * angle * dt;
         float beyond = MathF.Abs(angle) - SoftStopAngle;
         if (beyond > 0f) change -= MathF.Sign(angle) * StopStiffness * beyond * dt;
         // At the stop, no more folding at all.

@@ -41,7 +41,7 @@ public static class VehicleBuilder
     public const float CoastDecel = 0.85f;
     /// <summary>Reverse speed limit of a vehicle towing a trailer, km/h.</summary>
     public const float TowingReverseKmh = 8f;
-    /// <summary>How fast a towing vehicle's wheels turn, degrees per second.</summary>
+    /// <summary>How fast a towing vehicle's wheels turn while it backs up, degrees per second.</summary>
     public const float TowingSteerSpeed = 50f;
 
     /// <summary>A drivable vehicle at the given pose, with <see cref="VehicleController"/> on its root.</summary>
@@ -145,8 +145,9 @@ public static class VehicleBuilder
             root.AddComponent<TrailerHitch>().Tractor = towing.Body;
         }
         // Backing a trailer wants a walking pace and a wheel that turns slowly: a tap is a small correction.
+        // Going forward the wheel keeps its speed (a rig still has to take the corners).
         towing.ReverseTopSpeedKmh = MathF.Min(towing.ReverseTopSpeedKmh, TowingReverseKmh);
-        towing.SteerSpeed = MathF.Min(towing.SteerSpeed, TowingSteerSpeed);
+        towing.ReverseSteerSpeed = TowingSteerSpeed;
         // The rig's engine braking is sized for the whole train, so it coasts like the tractor alone, a little longer.
         if (towing.Body is { } towBody && towBody.Mass > 0f) towing.EngineBrakeTorque *= (towBody.Mass + mass) / towBody.Mass;
         return joint;

@@ -67,19 +67,7 @@ public sealed class VehicleCamera : Behaviour
         Vector3 want = centre + Vector3.Transform(new Vector3(0, Height, -Distance), yaw);
         Vector3 pos = dt >= 1f ? want : VectorEx.SmoothDamp(Transform.Position, want, ref _velocity, PositionSmoothing, dt);
         Vector3 look = centre + new Vector3(0, LookHeight, 0);
-        pos = PullIn(look, pos);
+        CameraCollision.PullIn(look, ref pos, CollisionMask, CollisionMargin);
         Transform.SetPositionAndRotation(pos, Rotation.LookRotation(look - pos, Vector3.UnitY));
-    }
-
-    /// <summary>Moves the camera in front of the first solid thing between it and the point it looks at.</summary>
-    private Vector3 PullIn(Vector3 look, Vector3 pos)
-    {
-        if (CollisionMask == 0) return pos;
-        Vector3 d = pos - look;
-        float len = d.Length();
-        if (len < 1e-4f) return pos;
-        Vector3 dir = d / len;
-        if (!Physics.Raycast(look, dir, out RaycastHit hit, len + CollisionMargin, CollisionMask, QueryTriggerInteraction.Ignore)) return pos;
-        return look + dir * MathF.Min(len, MathF.Max(0.5f, hit.Distance - CollisionMargin));
     }
 }

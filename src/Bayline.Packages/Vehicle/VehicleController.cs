@@ -50,6 +50,8 @@ public sealed class VehicleController : Behaviour
     public float SteerAtTopSpeed = 0.3f;
     /// <summary>How fast the wheels turn to the wanted angle, degrees per second.</summary>
     public float SteerSpeed = 160f;
+    /// <summary>Steering speed while backing up, degrees per second; 0 uses <see cref="SteerSpeed"/>.</summary>
+    public float ReverseSteerSpeed;
     /// <summary>Total brake torque at full pedal, N·m, shared by all wheels.</summary>
     public float BrakeTorque = 6000f;
     public float HandbrakeTorque = 4000f;
@@ -120,6 +122,9 @@ public sealed class VehicleController : Behaviour
     public float Damage => _damage;
     /// <summary>Drive torque at the wheels in the last step, N·m (all driven wheels together).</summary>
     public float WheelTorque { get; private set; }
+    /// <summary>How hard the service brake is applied this step, 0 to 1 (the pedal that brakes, after the automatic
+    /// reverse swaps the pedals; 0 while the player has no control).</summary>
+    public float BrakeInput { get; private set; }
 
     /// <summary>Driven by a program of the package rather than the player.</summary>
     public bool IsAiDriven => _aiDriven;
@@ -239,6 +244,8 @@ public sealed class VehicleController : Behaviour
             (throttle, brake) = (brake, throttle);
         }
 
+        BrakeInput = _canControl ? brake : 0f;
+
         float ratio = _gear < 0 ? ReverseRatio : GearRatios.Length > 0 ? GearRatios[Math.Min(_gear, GearRatios.Length - 1)] : 1f;
         float total = ratio * FinalDrive;
         // The engine follows the road speed through the gears (a spinning wheel does not rev it to the limiter);
@@ -278,6 +285,7 @@ public sealed class VehicleController : Behaviour
         foreach (VehicleWheel w in Wheels) if (w.Driven) driven++;
         float steerLimit = MaxSteerAngle * Mathf.Lerp(1f, SteerAtTopSpeed, speedKmh / MathF.Max(1f, TopSpeedKmh));
         float steerTarget = input.Steer * steerLimit;
+        float steerSpeed = _gear < 0 && ReverseSteerSpeed > 0f ? ReverseSteerSpeed : SteerSpeed;
         float brakePerWheel = brake * BrakeTorque / MathF.Max(1, braked);
         // Without control the vehicle is braked to a stop.
         if (!_canControl) brakePerWheel = MathF.Max(brakePerWheel, BrakeTorque * 0.5f / MathF.Max(1, braked));
@@ -305,7 +313,7 @@ public sealed class VehicleController : Behaviour
                 b = MathF.Min(b, road.Force * wc.ForwardFriction.Peak * wc.Radius * 0.97f);
             if (w.Handbrake) b += input.Handbrake * HandbrakeTorque;
             wc.BrakeTorque = b;
-            if (w.Steered) wc.SteerAngle = Mathf.MoveTowards(wc.SteerAngle, steerTarget, SteerSpeed * dt);
+            if (w.Steered) wc.SteerAngle = Mathf.MoveTowards(wc.SteerAngle, steerTarget, steerSpeed * dt);
         }
         if (_repairing) Repair();
     }

@@ -5,9 +5,12 @@ using Bayline.Engine.UI;
 namespace Bayline.Packages;
 
 /// <summary>
-/// The player's driving controls: keyboard axes ("Vertical" throttle/brake, "Horizontal" steering, Space handbrake)
-/// always, plus the on-screen pedals and steering when the settings ask for touch controls. Drives the vehicle the
-/// follow camera follows, or <see cref="Vehicle"/> when set. AI-driven vehicles are left alone.
+/// The player's driving controls: keyboard and gamepad axes ("Vertical" throttle/brake, "Horizontal" steering, the
+/// handbrake button) always, plus the on-screen pedals and steering when the settings ask for touch controls. While
+/// the player drives by keys or pad the on-screen pedals and steering step aside; a press where they stand brings
+/// them back. In a semi-automatic box the forward/back control also changes gear at a standstill
+/// (<see cref="StandstillShift"/>), and the gear keys choose D, P or R. Drives the vehicle the follow camera
+/// follows, or <see cref="Vehicle"/> when set. AI-driven vehicles are left alone.
 /// </summary>
 public sealed class VehicleControls : Behaviour
 {
@@ -17,6 +20,18 @@ public sealed class VehicleControls : Behaviour
     /// <summary>On-screen parts (built by <see cref="BuildOnScreen"/> or wired by a scene).</summary>
     public RectTransform? GasPedal, BrakePedal, LeftButton, RightButton, SteeringWheel, ControlTypeButton;
     public GameObject? TouchRoot;
+    /// <summary>The control-type button's picture and what it shows: the mode a tap switches to.</summary>
+    public Image? ControlTypeIcon;
+    public Sprite? WheelIcon, ArrowsIcon;
+
+    /// <summary>
+    /// A gear change asked for by the keys, the pad or a standstill hold. With a listener (a gear selector) the
+    /// listener applies it; without one the vehicle's box is set directly.
+    /// </summary>
+    public event Action<DriveDirection>? DirectionRequested;
+
+    /// <summary>True while the on-screen controls are put aside because the player drives by keys or pad.</summary>
+    public bool HiddenForKeys => _hiddenForKeys;
 
     /// <summary>Degrees the on-screen wheel turns for full lock.</summary>
     public float WheelLock = 120f;
@@ -27,6 +42,9 @@ public sealed class VehicleControls : Behaviour
     private float _wheelAngle;
     private int _wheelFinger = -1;
     private float _wheelGrabAngle;
+    private bool _hiddenForKeys;
+    private InputDevice _lastDevice = InputDevice.Pointer;
+    private readonly StandstillShift _shift = new();
 
     public bool TouchVisible => TouchRoot is not null && TouchRoot.ActiveSelf;
 
@@ -48,13 +66,42 @@ public sealed class VehicleControls : Behaviour
     private void ApplyVisibility()
     {
         bool touch = Settings?.UseTouchControls ?? false;
-        TouchRoot?.SetActive(touch);
+        TouchRoot?.SetActive(touch && !_hiddenForKeys);
         bool wheel = (Settings?.SelectorIndex ?? 1) == 0;
         SteeringWheel?.GameObject.SetActive(touch && wheel);
         LeftButton?.GameObject.SetActive(touch && !wheel);
         RightButton?.GameObject.SetActive(touch && !wheel);
-        if (!touch) ForgetTouches();
+        if (ControlTypeIcon is not null && (wheel ? ArrowsIcon : WheelIcon) is { } icon) ControlTypeIcon.Sprite = icon;
+        if (!touch || _hiddenForKeys) ForgetTouches();
     }
+
+    /// <summary>Keys or pad used: the on-screen controls step aside. A press on one of them brings them back.</summary>
+    private void UpdateHiding()
+    {
+        InputDevice device = Engine.Input.LastDevice;
+        bool changed = false;
+        if (device != _lastDevice && device != InputDevice.Pointer && !_hiddenForKeys) { _hiddenForKeys = true; changed = true; }
+        _lastDevice = device;
+        if (_hiddenForKeys && PressedOnControls()) { _hiddenForKeys = false; changed = true; }
+        if (changed) ApplyVisibility();
+    }
+
+    private bool PressedOnControls()
+    {
+        int n = Engine.Input.TouchCount;
+        for (int i = 0; i < n; i++)
+        {
+            Touch t = Engine.Input.GetTouch(i);
+            if (t.Phase != TouchPhase.Began) continue;
+            bool wheel = (Settings?.SelectorIndex ?? 1) == 0;
+            if (On(GasPedal, t.Position) || On(BrakePedal, t.Position)) return true;
+            if (wheel ? On(SteeringWheel, t.Position) : On(LeftButton, t.Position) || On(RightButton, t.Position)) return true;
+        }
+        return false;
+    }
+
+    // Hit test that works while the control is hidden (its rectangle is laid out all the same).
+    private static bool On(RectTransform? r, Vector2 p) => r is not null && r.ContainsScreenPoint(p);
 
     /// <summary>
     /// Drops the wheel grab and the on-screen steering. Called whenever the touches are not read, because a
@@ -69,11 +116,15 @@ public sealed class VehicleControls : Behaviour
         if (SteeringWheel is not null) SteeringWheel.Rotation = 0f;
     }
 
-    /// <summary>Switches between keyboard and touch controls (the control-type button).</summary>
+    /// <summary>The control-type button: switches the on-screen steering between the wheel and the arrow buttons.</summary>
     public void ToggleControlType()
     {
         if (Settings is null) return;
-        Settings.SetControllerType(Settings.ControllerType == 1 ? 0 : 1, Settings.SelectorIndex);
+        // Tapping the button is a pointer use of the controls: show them if keys had put them aside.
+        _hiddenForKeys = false;
+        if (Settings.UseTouchControls) Settings.SetControllerType(1, Settings.SelectorIndex == 0 ? 1 : 0);
+        else Settings.SetControllerType(1, Settings.SelectorIndex);
+        ApplyVisibility();
     }
 
     private VehicleCamera? _camera;
@@ -88,19 +139,59 @@ public sealed class VehicleControls : Behaviour
 
     protected internal override void Update()
     {
+        UpdateHiding();
         VehicleController? v = Target();
         if (v is null || v.IsAiDriven)
         {
             ForgetTouches();
+            _shift.Reset();
             return;
         }
         float vertical = Engine.Input.GetAxis("Vertical");
         float horizontal = Engine.Input.GetAxis("Horizontal");
         bool handbrake = Engine.Input.GetButton("Jump");
-        VehicleInput input = VehicleInput.FromAxes(vertical, horizontal, handbrake);
+        VehicleInput input;
+        if (v.SemiAutomatic && v.CanControl)
+        {
+            (float throttle, float brake) = _shift.Step(vertical, v.SpeedKmh, StandstillShift.Of(v), Time.DeltaTime);
+            input = new VehicleInput(throttle, brake, horizontal, handbrake ? 1f : 0f);
+            if (_shift.Request is { } d) RequestDirection(v, d);
+            else ReadGearKeys(v);
+        }
+        else
+        {
+            _shift.Reset();
+            input = VehicleInput.FromAxes(vertical, horizontal, handbrake);
+        }
         if (TouchVisible) input = Merge(input, ReadTouches());
         else ForgetTouches();
         v.SetInput(input);
+    }
+
+    /// <summary>One key per gear; the pad's bumpers step through D, P, R.</summary>
+    private void ReadGearKeys(VehicleController v)
+    {
+        InputState keys = Runtime.Current.Input;
+        DriveDirection now = StandstillShift.Of(v);
+        if (keys.GetActionDown(InputAction.GearDrive)) RequestDirection(v, DriveDirection.Drive);
+        else if (keys.GetActionDown(InputAction.GearReverse)) RequestDirection(v, DriveDirection.Reverse);
+        else if (keys.GetActionDown(InputAction.Park)) RequestDirection(v, DriveDirection.Park);
+        else if (keys.Pad.GetButtonDown(PadButton.RightBumper) && now != DriveDirection.Drive)
+            RequestDirection(v, now == DriveDirection.Reverse ? DriveDirection.Park : DriveDirection.Drive);
+        else if (keys.Pad.GetButtonDown(PadButton.LeftBumper) && now != DriveDirection.Reverse)
+            RequestDirection(v, now == DriveDirection.Drive ? DriveDirection.Park : DriveDirection.Reverse);
+    }
+
+    private void RequestDirection(VehicleController v, DriveDirection d)
+    {
+        if (DirectionRequested is { } listener)
+        {
+            listener(d);
+            return;
+        }
+        if (d == DriveDirection.Park) { v.SetNeutral(true); return; }
+        v.RequestGearChange(d == DriveDirection.Reverse ? VehicleController.ReverseGear : 0);
+        v.SetNeutral(false);
     }
 
     private static VehicleInput Merge(VehicleInput a, VehicleInput b) => new(

@@ -95,6 +95,27 @@ public sealed class DemoAndReplayTests : IDisposable
         Assert.Equal(0, replay.Scene.Hud.UIHandler._cashValue);
     }
 
+    [Fact]
+    public void Driving_the_level_again_shows_the_ghost_of_the_best_run_unless_it_is_switched_off()
+    {
+        using (var first = new LevelRun(1, 1, autopilot: true)) Assert.True(first.RunToEnd(120f));
+        RunRecord best = ReplayStore.Load(1)!;
+        using (LevelRun again = AidRun.Play(1))
+        {
+            GhostCar ghost = AidRun.Aid<GhostCar>();
+            Assert.NotNull(ghost);
+            again.Rt.StepSeconds(8f);
+            int step = RunReplay.Current!.Step;
+            var (want, _) = best.PoseAt(step);
+            Assert.True(Vector3.Distance(ghost.Transform.Position, want) < 0.5f);
+            Assert.True(Vector3.Distance(ghost.Transform.Position, again.Scene.Vehicle3D.Root.Transform.Position) > 10f);
+            Assert.All(ghost.GameObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.True(r.Enabled));
+            Assert.Empty(ghost.GameObject.GetComponentsInChildren<Collider>(true));
+        }
+        using (LevelRun off = AidRun.Play(1, beforeLoad: () => AidSettings.Ghost = false))
+            Assert.Null(GameObject.FindObjectOfType<GhostCar>());
+    }
+
     [Theory]
     [InlineData("level")]
     [InlineData("vehicle")]

@@ -65,7 +65,8 @@ public class GuideAndBayTests
 
     [Theory]
     [InlineData(1.8f, 0.5f, false, 0.94f, 0.5f)]    // far right: on the right edge, same height
-    [InlineData(0.5f, -3f, false, 0.5f, 0.06f)]     // below: on the bottom edge
+    [InlineData(0.5f, -3f, false, 0.5f, 0.10f)]     // below: above the bottom controls
+    [InlineData(0.5f, 4f, false, 0.5f, 0.84f)]      // above: under the top bar
     [InlineData(0.7f, 0.5f, true, 0.94f, 0.41f)]    // behind, bearing 90° right: right edge, a little low
     public void Edge_markers_sit_just_inside_the_screen_edge(float x, float y, bool behind, float ex, float ey)
     {

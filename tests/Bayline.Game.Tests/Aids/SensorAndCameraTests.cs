@@ -140,6 +140,30 @@ public class SensorAndCameraTests
     }
 
     [Fact]
+    public void A_trailer_rig_starting_by_the_wall_is_framed_from_inside_the_wall()
+    {
+        using LevelRun run = AidRun.Play(20, vehicle: 15);
+        Transform car = run.Scene.Vehicle3D.Root.Transform, trailer = run.Scene.Vehicle3D.Trailer!.Transform;
+        foreach (float seconds in new[] { 0f, 3f })
+        {
+            run.Rt.StepSeconds(seconds + 0.1f);
+            Camera cam = Camera.Main!;
+            Vector3 mid = (car.Position + trailer.Position) * 0.5f;
+            Vector3 at = cam.Transform.Position;
+            // Nothing solid between the rig and the camera, even low down.
+            var low = new Vector3(mid.X, 0.5f, mid.Z);
+            Vector3 flat = new(at.X - mid.X, 0f, at.Z - mid.Z);
+            Assert.False(Physics.Raycast(low, Vector3.Normalize(flat), flat.Length(), CameraAssist.ObstacleMask), $"camera outside a wall at {at}");
+            // Tractor and trailer are both in the picture.
+            foreach (Vector3 p in new[] { car.Position, trailer.Position })
+            {
+                Vector3 v = cam.WorldToViewportPoint(p);
+                Assert.True(v.Z > 0f && v.X is > 0f and < 1f && v.Y is > 0f and < 1f, $"{p} at {v}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_view_key_cycles_follow_high_top_down_and_bumper()
     {
         using LevelRun run = AidRun.Play(1);

@@ -91,9 +91,14 @@ public sealed class FlowTests : IDisposable
         Wait(1f);
         Assert.True(GameObject.Find("Buy")!.ActiveInHierarchy);
         Click("Buy"); // 500 coins are not enough
+        Assert.True(GameObject.Find("NotEnoughCoins") is { ActiveInHierarchy: true });
+        Assert.StartsWith("Not enough coins", GameObject.Find("NoticeText")!.GetComponent<Text>()!.Value);
+        Assert.False(GameObject.Find("BuyConfirm") is { ActiveInHierarchy: true });
         Assert.Equal('0', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]);
         MenuManager_New.AddCoins(5000);
         Click("Buy");
+        Assert.Equal('0', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]); // asks first
+        Click("BuyYes");
         Assert.Equal('1', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]);
         Assert.Equal((5500 - CarSelectionUIHandler.staticscript!.mi_costOfCar[1]).ToString(), GameObject.Find("CoinText")!.GetComponent<Text>()!.Value);
         Click("Select");
@@ -206,6 +211,43 @@ public sealed class FlowTests : IDisposable
     }
 
     [Fact]
+    public void The_controls_page_rebinds_a_key_refuses_a_taken_one_and_resets_to_the_defaults()
+    {
+        OpenSettingsFromMenu();
+        Click("TabCONTROLS");
+        ControlsPageView view = GameObject.FindObjectOfType<ControlsPageView>()!;
+        Text accelerate = GameObject.Find("Key0_0")!.GetComponentInChildren<Text>()!;
+        Assert.Equal("W", accelerate.Value);
+        Assert.False(GameObject.Find("HeadPad") is { ActiveInHierarchy: true }); // no pad connected
+
+        Click("Key0_0");
+        Assert.Equal("press a key", accelerate.Value);
+        Key(KeyCode.S);
+        Assert.Equal("S is already used for Brake / reverse. Press another key.", view.Message);
+        Assert.True(view.Capturing);
+        Key(KeyCode.Escape); // ends the wait only
+        Assert.True(GameObject.FindObjectOfType<SettingsPanel>()!.IsOpen);
+        Assert.Equal("W", accelerate.Value);
+
+        Click("Key0_0");
+        Key(KeyCode.I);
+        Assert.Equal("I", accelerate.Value);
+        Assert.Equal("Accelerate: I / Up", view.Message);
+        Assert.Contains("Accelerate=I,UpArrow", Prefs.GetString(InputBindings.PrefKey));
+        _rt.Input.SetKey(KeyCode.I, true);
+        _rt.Step(Dt);
+        Assert.Equal(1f, _rt.Input.GetAxisRaw("Vertical")); // in force at once
+        _rt.Input.SetKey(KeyCode.I, false);
+
+        _rt.Input.Pad.SetConnected(true);
+        Wait(0.1f);
+        Assert.True(GameObject.Find("HeadPad")!.ActiveInHierarchy);
+        Click("ResetKeys");
+        Assert.Equal("W", accelerate.Value);
+        Assert.False(Prefs.HasKey(InputBindings.PrefKey));
+    }
+
+    [Fact]
     public void Volume_sliders_save_and_apply_at_once_and_the_sound_switch_still_mutes_all()
     {
         OpenSettingsFromMenu();
@@ -242,6 +284,51 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(expected, VolumeSettings.Get(AudioGroup.Master));
         VolumeSettings.Apply(_rt);
         Assert.Equal(expected, AudioSystem.Of(_rt).GetGroupVolume(AudioGroup.Master));
+    }
+
+    [Theory]
+    [InlineData(2, false, "Airport apron")]
+    [InlineData(3, true, "Car park")]
+    public void The_bonus_row_opens_a_second_theme_level_of_its_own(int level, bool byKey, string title)
+    {
+        Open(GameScenes.LevelSelection);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelSelection, 4f));
+        Wait(0.5f);
+        if (byKey) Key(level == 3 ? KeyCode.Alpha3 : KeyCode.Alpha2);
+        else Click($"Bonus_{level}");
+        ThroughLoading(GameScenes.Theme2);
+        Assert.Equal(level, StaticVariables.sv_ilevelSelected);
+        Assert.Equal(title, GameTheme.Current!.Level.Title);
+        Assert.Equal(2, StaticVariables.sv_iThemeNumber);
+    }
+
+    [Fact]
+    public void Graphics_preset_is_auto_by_default_and_a_choice_by_click_or_arrow_is_saved_and_shown()
+    {
+        OpenSettingsFromMenu();
+        Click("TabGRAPHICS");
+        Assert.Equal("auto", GraphicsPreset.Current);
+        Text detail = GameObject.Find("PresetDetail")!.GetComponent<Text>()!;
+        Assert.StartsWith("AUTO", detail.Value);
+        Key(KeyCode.RightArrow);
+        Assert.Equal("low", Prefs.GetString(GraphicsPreset.PrefKey));
+        Assert.StartsWith("LOW", detail.Value);
+        Key(KeyCode.LeftArrow);
+        Key(KeyCode.LeftArrow); // wraps round past auto
+        Assert.Equal("high", GraphicsPreset.Current);
+        Click("Preset_medium");
+        Assert.Equal("medium", Prefs.GetString(GraphicsPreset.PrefKey));
+        Assert.StartsWith("MEDIUM", detail.Value);
+    }
+
+    [Theory]
+    [InlineData("low", "low")]
+    [InlineData("ultra", "auto")]
+    [InlineData("", "auto")]
+    public void A_stored_graphics_preset_reads_back_as_a_known_name(string stored, string expected)
+    {
+        Prefs.SetString(GraphicsPreset.PrefKey, stored);
+        Assert.Equal(expected, GraphicsPreset.Current);
     }
 
     [Fact]

@@ -69,5 +69,16 @@ public class AllLevelsTests(ITestOutputHelper output)
         Assert.Equal(run.Scene.Level.Checkpoints.Count, checkpoints.Length);
         Assert.All(checkpoints, c => Assert.False(c.hasEntered, $"{c.GameObject.Name} was never reached"));
         Assert.Equal(level + 1, Prefs.GetInt(StaticVariables.sv_iprefLevels));
+        // Fair for a person: each path's countdown is at least 1.8 times what the autopilot needed.
+        if (run.Scene.Level.Mission == e_MissionType.e_MissionType_TimerBased)
+        {
+            float[] countdown = run.Scene.Level.Timers(run.Scene.Vehicle.Class);
+            for (int k = 0; k < countdown.Length; k++)
+            {
+                string done = Log.RecentLines().Single(l => l.Contains($"Autopilot: path {k + 1} done in "));
+                float t = float.Parse(done[(done.IndexOf(" done in ", StringComparison.Ordinal) + 9)..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(countdown[k] >= 1.8f * t, $"path {k + 1}: countdown {countdown[k]} s for {t} s of driving");
+            }
+        }
     }
 }

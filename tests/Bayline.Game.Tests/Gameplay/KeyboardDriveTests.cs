@@ -38,11 +38,56 @@ public class KeyboardDriveTests(ITestOutputHelper output)
             run.Rt.Step(1f / 60f);
         }
         run.Rt.Input.SetKey(KeyCode.W, false);
-        Hold(run, KeyCode.S, 1.5f);
+        // Brake to a stop and let go: held on at a standstill the brake key would select reverse.
+        run.Rt.Input.SetKey(KeyCode.S, true);
+        run.Rt.StepUntil(() => MathF.Abs(run.Scene.Vehicle3D.Controller.ForwardSpeed) < 0.05f, 60 * 5);
+        run.Rt.Input.SetKey(KeyCode.S, false);
+        run.Rt.StepFrames(2);
         output.WriteLine($"stopped at {car.Position}, speed {run.Scene.Vehicle3D.Controller.ForwardSpeed:0.00}");
         Hold(run, KeyCode.P, 0.1f);
         run.Rt.StepSeconds(1.2f);
         output.WriteLine($"warning '{run.Scene.Vehicle3D.Player.LastWarning}' state {StaticVariables.enum_GameState}");
         Assert.Equal(e_GameState.e_GameState_LevelComplete, StaticVariables.enum_GameState);
+    }
+
+    private static string Shown(LevelRun run)
+    {
+        foreach (Engine.UI.Toggle t in run.Scene.Hud.GearToggles.GameObject.GetComponentsInChildren<Engine.UI.Toggle>(true))
+            if (t.IsOn) return t.GameObject.Name;
+        return "";
+    }
+
+    [Fact]
+    public void At_a_standstill_the_brake_key_held_selects_R_on_the_column_and_backs_up_and_the_gear_keys_follow()
+    {
+        using var run = new LevelRun(1, 1, autopilot: false);
+        run.Rt.StepSeconds(3.2f);
+        Packages.VehicleController car = run.Scene.Vehicle3D.Controller;
+        Assert.Equal("0", Shown(run));
+        run.Rt.Input.SetKey(KeyCode.S, true);
+        run.Rt.StepSeconds(0.2f);
+        Assert.Equal("0", Shown(run));
+        run.Rt.StepSeconds(1.5f);
+        Assert.Equal("2", Shown(run));
+        Assert.True(car.ForwardSpeed < -0.5f, $"speed {car.ForwardSpeed:0.00}");
+        run.Rt.Input.SetKey(KeyCode.S, false);
+        run.Rt.Input.SetKey(KeyCode.W, true);
+        run.Rt.StepUntil(() => Shown(run) == "0", 60 * 5);
+        Assert.Equal("0", Shown(run));
+        run.Rt.Input.SetKey(KeyCode.W, false);
+        run.Rt.Input.SetKey(KeyCode.S, true);
+        run.Rt.StepUntil(() => MathF.Abs(car.ForwardSpeed) < 0.05f, 60 * 5);
+        run.Rt.Input.SetKey(KeyCode.S, false);
+        run.Rt.Step(1 / 60f);
+        // One key per gear; P shows P and runs the park check (refused here: the car is far from the bay).
+        Hold(run, KeyCode.P, 0.1f);
+        Assert.Equal("1", Shown(run));
+        Assert.True(car.Neutral);
+        run.Rt.StepSeconds(1.2f);
+        Assert.StartsWith("Park better", run.Scene.Vehicle3D.Player.LastWarning);
+        Hold(run, KeyCode.R, 0.1f);
+        Assert.Equal(("2", -1), (Shown(run), car.TargetGear));
+        Hold(run, KeyCode.F, 0.1f);
+        Assert.Equal(("0", 0, false), (Shown(run), car.TargetGear, car.Neutral));
     }
 }

@@ -107,3 +107,36 @@ public sealed class NotificationTests : IDisposable
         if (paid > 0) Assert.Equal(("Thank you for Watching!", "Your reward 150 Coins"), (popUp.Desc!.Value, popUp.RewardDesc!.Value));
     }
 }
+
+public sealed class NotificationCardTests : IDisposable
+{
+    private static readonly DateTime T = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Local);
+    private readonly string _dir = Directory.CreateTempSubdirectory("card-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("open", 150, 0)]
+    [InlineData("dismiss", 0, 0)]
+    [InlineData("wait", 0, 1)]
+    public void A_reminder_falling_due_while_playing_slides_in_as_a_card(string action, int paid, int inTray)
+    {
+        using var run = new ServiceRun(_dir, new MemoryPrefsStore(), T);
+        run.Notifications.initPushWithDisID("app", "");
+        run.Notifications.RewardTypeList[0] = NotificationController.RewardType.Coins;
+        run.Notifications.RewardCoins[0] = 150;
+        run.Step(0.5f);
+        NotificationCard card = GameObject.FindObjectOfType<NotificationCard>()!;
+        Assert.False(card.CardObject!.ActiveSelf);
+        run.Platform.FixedNow = T.AddHours(48);
+        run.Step(0.2f);
+        Assert.True(card.CardObject.ActiveSelf);
+        Assert.Equal("Come back!", card.Body!.Value);
+        if (action == "open") card.OpenClick();
+        else if (action == "dismiss") card.DismissClick();
+        else run.Step(NotificationCard.ShowSeconds + 0.5f);
+        Assert.False(card.CardObject.ActiveSelf);
+        Assert.Equal(paid, Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned));
+        Assert.Equal(inTray, run.Push.Tray.Count);
+    }
+}

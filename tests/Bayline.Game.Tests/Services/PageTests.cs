@@ -115,6 +115,7 @@ public sealed class PageTests : IDisposable
         _run.Ads.MgLinkToList.AddRange(["https://games.example/a", "https://games.example/b"]);
         LCMoreGames tile = LCMoreGames.instance!;
         tile.CreateMGList(2);
+        Assert.Equal(["a", "b"], tile.MGList.Take(2).Select(t => LCMoreGames.TileImage(t)!.Sprite!.Texture.Name));
         var shown = new List<int>();
         for (int i = 0; i < 3; i++)
         {

@@ -90,3 +90,43 @@ public sealed class TestTrackDriverTests : IDisposable
         Assert.True(car.IsAiDriven);
     }
 }
+
+public sealed class TestTrackSimpleCarTests : IDisposable
+{
+    private readonly Runtime _rt = new();
+    public void Dispose() { _rt.Dispose(); StaticVariables.sv_iselectedCar = 0; }
+
+    private void Tap(KeyCode key)
+    {
+        _rt.Input.SetKey(key, true);
+        _rt.Step(1f / 60f);
+        _rt.Input.SetKey(key, false);
+        _rt.Step(1f / 60f);
+    }
+
+    [Fact]
+    public void C_switches_to_the_simple_controller_which_drives_on_the_keys_and_back()
+    {
+        StaticVariables.sv_iselectedCar = 1;
+        GameScenes.Register(_rt.Scenes);
+        SceneManager.LoadScene(TestTrack.SceneName);
+        _rt.StepFrames(60);
+        VehicleController package = Assert.Single(GameObject.FindObjectsOfType<VehicleController>());
+        Tap(KeyCode.C);
+        CarControlCS simple = package.GetComponent<CarControlCS>()!;
+        Assert.True(simple.Enabled);
+        Assert.False(package.Enabled);
+        Vector3 start = package.Transform.Position;
+        _rt.Input.SetKey(KeyCode.UpArrow, true);
+        _rt.StepSeconds(4f);
+        _rt.Input.SetKey(KeyCode.UpArrow, false);
+        Assert.True(package.Transform.Position.Z - start.Z > 5f, $"moved {package.Transform.Position - start}");
+        Assert.True(simple.currentSpeed > 5f, $"{simple.currentSpeed} mph");
+        Assert.StartsWith("MPH: ", simple.SpeedText);
+        Assert.StartsWith("Gear: ", simple.GearText);
+        Assert.True(package.GetComponent<AudioSource>()!.Pitch >= 0.8f);
+        Tap(KeyCode.C);
+        Assert.False(simple.Enabled);
+        Assert.True(package.Enabled);
+    }
+}

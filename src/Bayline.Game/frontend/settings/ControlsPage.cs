@@ -4,18 +4,155 @@ using Bayline.Engine.UI;
 
 namespace Bayline.Game;
 
-/// <summary>The settings page that lists the controls.</summary>
+/// <summary>
+/// The settings page of the controls: every action with its two keys (and the pad's button while a pad is
+/// connected). Clicking a key waits for the new key; a key already in use or kept for the menus is refused with
+/// a message. Esc cancels the wait, Backspace leaves the slot empty. Changes are saved and in force at once.
+/// </summary>
 public static class ControlsPage
 {
+    private const float RowHeight = 33f;
+
     public static void Build(Transform page, SettingsPanel panel, UIInputHandler dispatcher)
     {
-        float top = SettingsPages.Size.Y * 0.5f - 30f;
-        for (int i = 0; i < SettingsPanel.Controls.Length; i++)
+        _ = dispatcher;
+        ControlsPageView view = page.GameObject.AddComponent<ControlsPageView>();
+        view.panel = panel;
+        float top = SettingsPages.Size.Y * 0.5f - 14f;
+        HudUi.Label("HeadAction", page, "ACTION", 18, new Vector2(-250f, top), new Vector2(300f, 26f), HudUi.Muted, align: TextAnchor.MiddleLeft);
+        HudUi.Label("HeadKeys", page, "KEYS", 18, new Vector2(60f, top), new Vector2(300f, 26f), HudUi.Muted);
+        view.mtext_padHead = HudUi.Label("HeadPad", page, "PAD", 18, new Vector2(320f, top), new Vector2(160f, 26f), HudUi.Muted);
+        for (int a = 0; a < (int)InputAction.Count; a++)
         {
-            (string keys, string action) = SettingsPanel.Controls[i];
-            float y = top - i * 32f;
-            HudUi.Label("Keys" + i, page, keys, 22, new Vector2(-150f, y), new Vector2(280f, 32f), HudUi.Gold, align: TextAnchor.MiddleRight);
-            HudUi.Label("Action" + i, page, action, 22, new Vector2(150f, y), new Vector2(280f, 32f), Color.White, bold: false, align: TextAnchor.MiddleLeft);
+            var action = (InputAction)a;
+            float y = top - 30f - a * RowHeight;
+            HudUi.Label("Action" + a, page, InputBindings.Label(action), 21, new Vector2(-250f, y), new Vector2(300f, 30f), Color.White,
+                bold: false, align: TextAnchor.MiddleLeft);
+            for (int slot = 0; slot < InputBindings.Slots; slot++)
+            {
+                int s = slot;
+                Button key = HudUi.Button($"Key{a}_{slot}", page, new Vector2(0.5f), new Vector2(-10f + slot * 140f, y), new Vector2(130f, 30f),
+                    HudUi.Ink, " ", null, () => view.BeginCapture(action, s), 20, HudArt.RoundedSmall);
+                view.mtext_keys[a, slot] = key.GetComponentInChildren<Text>(true)!;
+            }
+            view.mtext_pad[a] = HudUi.Label("Pad" + a, page, InputBindings.PadLabel(action), 19, new Vector2(320f, y), new Vector2(160f, 30f), HudUi.Gold, bold: false);
+        }
+        float below = top - 30f - (int)InputAction.Count * RowHeight;
+        view.mtext_message = HudUi.Label("ControlsMessage", page, "", 20, new Vector2(0f, below - 2f), new Vector2(820f, 28f), HudUi.Orange, bold: false);
+        HudUi.Button("ResetKeys", page, new Vector2(0.5f), new Vector2(-250f, below - 38f), new Vector2(260f, 42f), HudUi.Purple,
+            "RESET TO DEFAULTS", null, view.ResetToDefaults, 20);
+        HudUi.Label("FixedKeys", page, "Esc pause / back   Enter OK / play   Tab page   F11 full screen   mouse drag: camera", 16,
+            new Vector2(140f, below - 38f), new Vector2(520f, 40f), HudUi.Muted, bold: false);
+        view.Refresh();
+    }
+}
+
+/// <summary>The live part of the controls page: key texts, the wait for a new key, the message line.</summary>
+public class ControlsPageView : Behaviour
+{
+    public SettingsPanel? panel;
+    public readonly Text?[,] mtext_keys = new Text?[(int)InputAction.Count, InputBindings.Slots];
+    public readonly Text?[] mtext_pad = new Text?[(int)InputAction.Count];
+    public Text? mtext_padHead;
+    public Text? mtext_message;
+
+    private InputAction _capturing = InputAction.Count;
+    private int _slot;
+    private bool _padShown = true;
+
+    public bool Capturing => _capturing != InputAction.Count;
+
+    private static InputBindings Bindings => Runtime.Current.Input.Bindings;
+
+    public void BeginCapture(InputAction action, int slot)
+    {
+        _capturing = action;
+        _slot = slot;
+        if (panel is not null) panel.CapturingKeys = true;
+        Refresh();
+        Say($"Press the new key for {InputBindings.Label(action)}   (Esc cancels, Backspace clears)");
+    }
+
+    public void ResetToDefaults()
+    {
+        EndCapture();
+        Bindings.ResetToDefaults();
+        Refresh();
+        Say("Default keys restored.");
+    }
+
+    protected override void OnDisable() => EndCapture();
+
+    private void EndCapture()
+    {
+        _capturing = InputAction.Count;
+        if (panel is not null) panel.CapturingKeys = false;
+    }
+
+    protected override void Update()
+    {
+        bool pad = Runtime.Current.Input.Pad.Connected;
+        if (pad != _padShown) ShowPad(pad);
+        if (!Capturing) return;
+        InputState input = Runtime.Current.Input;
+        if (input.GetKeyDown(KeyCode.Escape))
+        {
+            // The panel would close on this Escape later in the frame; it only ends the wait.
+            input.ConsumeKeyDown(KeyCode.Escape);
+            InputAction was = _capturing;
+            EndCapture();
+            Refresh();
+            Say($"{InputBindings.Label(was)} unchanged.");
+            return;
+        }
+        if (input.GetKeyDown(KeyCode.Backspace))
+        {
+            input.ConsumeKeyDown(KeyCode.Backspace);
+            Bindings.Clear(_capturing, _slot);
+            Done();
+            return;
+        }
+        for (KeyCode k = KeyCode.A; k < KeyCode.Mouse0; k++)
+        {
+            if (!input.GetKeyDown(k)) continue;
+            string? refused = Bindings.Rebind(_capturing, _slot, k);
+            if (refused is not null) { Say(refused + " Press another key."); return; }
+            Done();
+            return;
         }
     }
+
+    private void Done()
+    {
+        InputAction was = _capturing;
+        EndCapture();
+        Refresh();
+        Say($"{InputBindings.Label(was)}: {Bindings.KeysText(was)}");
+    }
+
+    public void Refresh()
+    {
+        for (int a = 0; a < (int)InputAction.Count; a++)
+            for (int s = 0; s < InputBindings.Slots; s++)
+            {
+                if (mtext_keys[a, s] is not { } t) continue;
+                KeyCode k = Bindings.Key((InputAction)a, s);
+                t.Value = Capturing && (int)_capturing == a && _slot == s ? "press a key" : k == KeyCode.None ? "—" : InputBindings.KeyName(k);
+            }
+    }
+
+    private void ShowPad(bool shown)
+    {
+        _padShown = shown;
+        if (mtext_padHead is not null) mtext_padHead.GameObject.SetActive(shown);
+        foreach (Text? t in mtext_pad) t?.GameObject.SetActive(shown);
+    }
+
+    private void Say(string text)
+    {
+        if (mtext_message is not null) mtext_message.Value = text;
+    }
+
+    /// <summary>The message line as shown (tests read it).</summary>
+    public string Message => mtext_message?.Value ?? "";
 }

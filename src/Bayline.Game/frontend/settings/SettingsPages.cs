@@ -19,6 +19,7 @@ public static class SettingsPages
         ("GENERAL", GeneralPage.Build),
         ("CONTROLS", ControlsPage.Build),
         ("AUDIO", AudioPage.Build),
+        ("GRAPHICS", GraphicsPage.Build),
         ("AIDS", AidsPage.Build),
     ];
 }

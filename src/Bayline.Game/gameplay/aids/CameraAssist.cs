@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.Packages;
 
 namespace Bayline.Game;
 
@@ -94,11 +95,15 @@ public class CameraAssist : Behaviour
         return _swingYaw;
     }
 
-    /// <summary>The point the follow views look at: the vehicle, or the middle of the rig with a trailer at the start and while reversing.</summary>
-    public Vector3 LookPoint(float lookHeight, bool opening)
+    /// <summary>
+    /// The point the follow views look at: the vehicle, or with a trailer the middle of the rig, so the whole
+    /// rig is in the picture from the start, while reversing and on the move (behind the tractor alone the
+    /// trailer fills the view).
+    /// </summary>
+    public Vector3 LookPoint(float lookHeight)
     {
         Vector3 p = vehicle!.Position;
-        if (trailer != null && !trailer.IsDestroyed && (opening || Reversing)) p = (p + trailer.Position) * 0.5f;
+        if (trailer != null && !trailer.IsDestroyed) p = (p + trailer.Position) * 0.5f;
         return p + new Vector3(0f, lookHeight, 0f);
     }
 
@@ -113,11 +118,11 @@ public class CameraAssist : Behaviour
             case View.HighFollow:
             {
                 Vector3 back = followPosition - look;
-                float dist = back.Length() * 1.25f;
+                float dist = back.Length() * 1.45f;
                 Vector3 flat = new(back.X, 0f, back.Z);
                 flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -vehicle!.Forward;
-                // About 55° down.
-                pos = look + (flat * 0.57f + new Vector3(0f, 0.82f, 0f)) * dist;
+                // About 38° down, further back: more of the ground ahead and around.
+                pos = look + (flat * 0.79f + new Vector3(0f, 0.62f, 0f)) * dist;
                 pos = Collide(look, pos);
                 rot = Rotation.LookRotation(look - pos, Vector3.UnitY);
                 break;
@@ -152,18 +157,10 @@ public class CameraAssist : Behaviour
         rig.SetPositionAndRotation(pos, rot);
     }
 
-    /// <summary>Pulls a camera position in along the line from the look point when something solid is in between.</summary>
+    /// <summary>Pulls a camera position in towards the look point when something solid is in between.</summary>
     public Vector3 Collide(Vector3 look, Vector3 want)
     {
-        PulledIn = 0f;
-        Vector3 d = want - look;
-        float len = d.Length();
-        if (len < 1e-4f) return want;
-        Vector3 dir = d / len;
-        if (!Physics.Raycast(look, dir, out RaycastHit hit, len + collisionMargin, ObstacleMask, QueryTriggerInteraction.Ignore)) return want;
-        float keep = MathF.Max(0.5f, hit.Distance - collisionMargin);
-        if (keep >= len) return want;
-        PulledIn = len - keep;
-        return look + dir * keep;
+        PulledIn = CameraCollision.PullIn(look, ref want, ObstacleMask, collisionMargin);
+        return want;
     }
 }

@@ -11,7 +11,7 @@ public class GhostCar : Behaviour
     private static Material? s_material;
 
     /// <summary>The shared look of ghosts: pale blue and see-through, unlit.</summary>
-    public static Material GhostMaterial => s_material ??= new Material("Ghost", new Color(0.55f, 0.8f, 1f, 0.38f)) { Mode = RenderMode.UnlitTransparent };
+    public static Material GhostMaterial => s_material ??= new Material("Ghost", new Color(0.6f, 0.85f, 1f, 0.5f)) { Mode = RenderMode.UnlitTransparent };
 
     /// <summary>Builds the ghost of a run's vehicle (hidden until play starts).</summary>
     public static GhostCar? Build(RunRecord run, RunReplay clock)

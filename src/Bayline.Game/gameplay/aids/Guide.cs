@@ -28,6 +28,8 @@ public class Guide : Behaviour
     public static readonly Color GateColour = new(0.2f, 1f, 0.45f, 1f);
     public static readonly Color BayColour = new(1f, 0.82f, 0.05f, 1f);
 
+    public const float ArrivedDistance = 2f;
+
     public GuideTarget.Kind Target { get; private set; }
     public Vector3 TargetPosition { get; private set; }
     /// <summary>Bearing of the target from the camera's view direction, degrees, positive to the right.</summary>
@@ -73,7 +75,9 @@ public class Guide : Behaviour
         if (_colouredFor != Target) Recolour();
 
         bool useArrow = _style == AidSettings.GuideStyle.Arrow;
-        SetShown(arrow, useArrow);
+        // Arrived at the bay: an arrow pointing straight down at the car only gets in the way.
+        bool arrived = Target == GuideTarget.Kind.Bay && distance < ArrivedDistance;
+        SetShown(arrow, useArrow && !arrived);
         SetShown(compass, !useArrow);
         if (useArrow && arrow != null)
         {
@@ -131,23 +135,24 @@ public class Guide : Behaviour
     }
 
     /// <summary>
-    /// Where on the screen edge (viewport fractions, kept a little inside) a marker for an off-screen point
-    /// goes: along the line from the centre to the point, or, for a point behind the camera, by its bearing.
+    /// Where on the screen edge (viewport fractions, kept inside the HUD's top bar and bottom controls) a marker
+    /// for an off-screen point goes: along the line from the centre to the point, or, for a point behind the
+    /// camera, by its bearing.
     /// </summary>
     public static Vector2 EdgePoint(Vector2 viewport, bool behind, float bearing)
     {
-        const float margin = 0.06f;
+        const float side = 0.06f, top = 0.16f, bottom = 0.10f;
         Vector2 d = viewport - new Vector2(0.5f);
         if (behind)
         {
-            // Behind the camera the projection flips: use the bearing, down the bottom edge's sides.
+            // Behind the camera the projection flips: use the bearing, along the lower half.
             float r = bearing * MathF.PI / 180f;
             d = new Vector2(MathF.Sin(r), MathF.Min(-0.2f, MathF.Cos(r)));
         }
         if (d.LengthSquared() < 1e-8f) d = new Vector2(0f, -1f);
-        float half = 0.5f - margin;
-        float scale = half / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        return new Vector2(0.5f) + d * scale;
+        float tx = MathF.Abs(d.X) > 1e-6f ? (0.5f - side) / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? (0.5f - (d.Y > 0f ? top : bottom)) / MathF.Abs(d.Y) : float.MaxValue;
+        return new Vector2(0.5f) + d * MathF.Min(tx, ty);
     }
 
     private static readonly string?[] Metres = new string?[1000];

@@ -76,10 +76,12 @@ public static class PlayerAids
                 pf.touch = gm.cameraPivote.GetComponent<CameraTouchMovementControl>();
             }
         }
-        if (GameObject.Find("Car Camera Rig")?.GetComponent<VehicleCamera>() is { } opening)
+        if (gm.cameraPivote?.GetComponent<CameraPivotFollow>()?.autoCamera is { } opening)
         {
             opening.FrameAlso = trailer;
             opening.CollisionMask = CameraAssist.ObstacleMask;
+            // A rig is framed from higher up rather than from further back (where the level's wall stands).
+            if (trailer != null) opening.Height = MathF.Max(opening.Height, opening.Distance * 0.7f);
         }
 
         DemoMode demo = root.AddComponent<DemoMode>();
@@ -93,6 +95,9 @@ public static class PlayerAids
         tape.player = pv.Player;
         tape.level = level.Number;
         tape.vehicle = vehicle;
+        float seconds = 0f;
+        foreach (float t in level.Timers()) seconds += t;
+        tape.expectedSeconds = seconds > 0f ? seconds + 10f : 300f;
         tape.levelHash = RunRecord.HashFile(Path.Combine(LevelLoader.Folder, LevelLoader.FileName(level.Number)));
 
         ReplayLauncher launcher = root.AddComponent<ReplayLauncher>();
@@ -106,9 +111,11 @@ public static class PlayerAids
             hud.GearToggles.GameObject.SetActive(false);
             ui.ShowMeButton.GameObject.SetActive(false);
         }
-        else if (AidSettings.Ghost && ReplayStore.Load(level.Number) is { } best && ReplayStore.Refusal(best) == null)
+        else if (AidSettings.Ghost && ReplayStore.Load(level.Number) is { } best)
         {
-            GhostCar.Build(best, tape);
+            string? refusal = ReplayStore.Refusal(best);
+            if (refusal != null) Log.Info("Ghost: " + refusal);
+            else if (GhostCar.Build(best, tape) != null) Log.Info($"Ghost: best run of level {level.Number} ({best.Stars} stars)");
         }
     }
 

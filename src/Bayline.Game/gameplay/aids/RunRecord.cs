@@ -7,7 +7,7 @@ using System.Text.Json.Serialization;
 namespace Bayline.Game;
 
 /// <summary>What the driven vehicle was told before one physics step (only steps where something changed are kept).</summary>
-public sealed class RunStep
+public struct RunStep
 {
     [JsonPropertyName("s")] public int Step { get; set; }
     [JsonPropertyName("t")] public float Throttle { get; set; }
@@ -20,7 +20,7 @@ public sealed class RunStep
     [JsonPropertyName("x")] public float HandbrakeHold { get; set; }
     [JsonPropertyName("g")] public int Gear { get; set; }
 
-    public bool SameControls(RunStep o) =>
+    public readonly bool SameControls(in RunStep o) =>
         Throttle == o.Throttle && Brake == o.Brake && Steer == o.Steer && Handbrake == o.Handbrake && CanControl == o.CanControl
         && SemiAutomatic == o.SemiAutomatic && Neutral == o.Neutral && HandbrakeHold == o.HandbrakeHold && Gear == o.Gear;
 }

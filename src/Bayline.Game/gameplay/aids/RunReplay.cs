@@ -28,6 +28,8 @@ public class RunReplay : Behaviour
     public int level;
     public VehicleDef? vehicle;
     public string levelHash = "";
+    /// <summary>Seconds of play to make room for up front, so recording does not grow its lists while driving.</summary>
+    public float expectedSeconds = 180f;
 
     /// <summary>Physics steps since play started (-1 before).</summary>
     public int Step { get; private set; } = -1;
@@ -42,8 +44,8 @@ public class RunReplay : Behaviour
 
     private RunRecord? _playback;
     private RunRecord _rec = new();
-    private RunStep? _last;
-    private RunStep? _applied;
+    private RunStep _last, _applied;
+    private bool _hasLast, _hasApplied;
     private int _controlIndex, _parkIndex;
     private bool _parkPending;
     private Vector3 _lastPos;
@@ -86,6 +88,9 @@ public class RunReplay : Behaviour
             if (StaticVariables.enum_GameState != e_GameState.e_GameState_Gameplay) return;
             Step = 0;
             _rec = new RunRecord { Level = level, Vehicle = vehicle?.Id ?? 0, LevelHash = levelHash, VehicleHash = vehicle != null ? RunRecord.HashVehicle(vehicle) : "" };
+            int steps = (int)(Math.Clamp(expectedSeconds, 30f, 900f) / Time.FixedDeltaTime);
+            _rec.Controls.Capacity = steps;
+            _rec.Poses.Capacity = (steps / RunRecord.PoseEvery + 2) * 4;
             _lastPos = car.Transform.Position;
         }
         if (_playback != null) Apply(Step);
@@ -110,10 +115,11 @@ public class RunReplay : Behaviour
             Step = step, Throttle = i.Throttle, Brake = i.Brake, Steer = i.Steer, Handbrake = i.Handbrake,
             CanControl = c.CanControl, SemiAutomatic = c.SemiAutomatic, Neutral = c.Neutral, HandbrakeHold = c.HandbrakeHold, Gear = c.TargetGear,
         };
-        if (_last == null || !_last.SameControls(now))
+        if (!_hasLast || !_last.SameControls(now))
         {
             _rec.Controls.Add(now);
             _last = now;
+            _hasLast = true;
         }
         if (_parkPending)
         {
@@ -141,8 +147,12 @@ public class RunReplay : Behaviour
     {
         RunRecord r = _playback!;
         VehicleController c = car!;
-        while (_controlIndex < r.Controls.Count && r.Controls[_controlIndex].Step <= step) _applied = r.Controls[_controlIndex++];
-        if (_applied != null)
+        while (_controlIndex < r.Controls.Count && r.Controls[_controlIndex].Step <= step)
+        {
+            _applied = r.Controls[_controlIndex++];
+            _hasApplied = true;
+        }
+        if (_hasApplied)
         {
             RunStep a = _applied;
             c.SetInput(new VehicleInput(a.Throttle, a.Brake, a.Steer, a.Handbrake));

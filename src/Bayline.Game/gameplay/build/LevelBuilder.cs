@@ -21,10 +21,23 @@ public static class LevelBuilder
         float w = bay.Width, l = bay.Length;
         if (vehicle != null)
         {
-            w = MathF.Max(w, vehicle.RigWidth + 1.4f);
+            w = MathF.Max(w, vehicle.RigWidth + 2f * MinSideGap + 0.6f);
             l = MathF.Max(l, vehicle.RigLength + 1.8f);
         }
         return new Vector2(w, l);
+    }
+
+    /// <summary>The least room a bay leaves on each side of any vehicle it is built for.</summary>
+    public const float MinSideGap = 0.4f;
+
+    /// <summary>Room left on each side of <paramref name="vehicle"/> in the bay built for it.</summary>
+    public static float SideGap(BayDef bay, VehicleDef vehicle) => (BaySize(bay, vehicle).X - vehicle.RigWidth) / 2f;
+
+    /// <summary>Whether the path's bay is backed into: its last gate lies past it, facing the same way.</summary>
+    public static bool IsReverseBay(ParkingPathDef path)
+    {
+        GateDef last = path.Gates[^1];
+        return Vector3.Dot(path.Bay.Pose.Position - last.Pose.Position, last.Pose.Forward) < 0f;
     }
 
     public static float GateWidth(GateDef gate, VehicleDef? vehicle) =>
@@ -50,7 +63,7 @@ public static class LevelBuilder
         root.SetActive(false);
         LevelData data = root.AddComponent<LevelData>();
         data.enum_missionType = level.Mission;
-        data.mf_timer = level.Timers();
+        data.mf_timer = level.Timers(vehicle?.Class ?? VehicleClass.Car);
         data.mi_numberOfParkings = level.Paths.Count;
 
         var start = new GameObject("StartPosition", root.Transform);
@@ -78,6 +91,7 @@ public static class LevelBuilder
 
         var props = new GameObject("Props", root.Transform);
         for (int i = 0; i < level.Props.Count; i++) PropBuilder.Build(level.Props[i], i, props.Transform, palette);
+        Log.Info($"Level {level.Number} props: {PropCensus.Describe(root)}");
         return root;
     }
 
@@ -163,6 +177,8 @@ public static class LevelBuilder
         for (int g = 0; g < def.Gates.Count; g++) gates[g] = BuildGate(def.Gates[g], g + 1, vehicle, path.Transform, p);
         chain.script_pathArray = gates;
         BuildBay(def.Bay, vehicle, path.Transform, p);
+        if (def.Bay.Kind is BayKind.Garage or BayKind.Dock)
+            BayDressing.Build(def.Bay, BaySize(def.Bay, vehicle), vehicle, parent, p);
         return path;
     }
 

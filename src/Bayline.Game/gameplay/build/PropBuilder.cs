@@ -4,7 +4,7 @@ using Bayline.Engine;
 namespace Bayline.Game;
 
 /// <summary>The scripted props a level file can ask for.</summary>
-internal static class PropBuilder
+internal static partial class PropBuilder
 {
     private static Texture2D? _chevrons;
 
@@ -32,11 +32,7 @@ internal static class PropBuilder
                 var arm = new GameObject("Arm", root.Transform);
                 arm.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
                 p.Box(arm.Transform, "Bar", Vector3.Zero, def.Size, m);
-                BoxCollider c = arm.AddComponent<BoxCollider>();
-                c.IsTrigger = true;
-                c.Size = def.Size + new Vector3(0.2f);
-                arm.Layer = GameLayers.IgnoreRaycast;
-                arm.AddComponent<AiDestroyer>();
+                HazardZone(arm, def.Size + new Vector3(0.2f));
                 RotateObject r = arm.AddComponent<RotateObject>();
                 r.r_type = Typee.Rotation;
                 r.axis = RotationAxis.Y;
@@ -47,78 +43,146 @@ internal static class PropBuilder
             {
                 p.Post(root.Transform, "PoleL", new Vector3(-def.Size.X / 2f, ground, 0f), 0.1f, -ground, p.Get(0.35f, 0.35f, 0.38f));
                 p.Post(root.Transform, "PoleR", new Vector3(def.Size.X / 2f, ground, 0f), 0.1f, -ground, p.Get(0.35f, 0.35f, 0.38f));
-                var mat = new Material("ScrollSign", new Color(def.Colour.X, def.Colour.Y, def.Colour.Z)) { Mode = RenderMode.Unlit, MainTexture = Chevrons() };
-                mat.MainTextureScale = new Vector2(def.Size.X / def.Size.Y, 1f);
-                GameObject board = Primitives.Create(PrimitiveType.Cube, "Board", root.Transform, mat);
-                board.Transform.LocalScale = def.Size;
-                MaterialOffsetChange scroll = board.AddComponent<MaterialOffsetChange>();
-                scroll.Xaxis = true;
-                scroll.scrollSpeed = def.Speed;
+                Scrolling(root.Transform, "Board", Vector3.Zero, def.Size, def.Colour, def.Speed, def.Size.X / def.Size.Y);
+                break;
+            }
+            case PropKind.Conveyor:
+            {
+                // A belt on legs beside the dock, its chevrons running along it (local X).
+                Vector3 s = def.Size;
+                Scrolling(root.Transform, "Belt", new Vector3(0f, s.Y, 0f), new Vector3(s.X, 0.12f, s.Z), def.Colour, def.Speed, s.X / s.Z);
+                Material steel = p.Get(0.35f, 0.36f, 0.4f);
+                foreach (float x in new[] { -s.X / 2f, 0f, s.X / 2f })
+                    foreach (float z in new[] { -s.Z / 2f + 0.1f, s.Z / 2f - 0.1f })
+                        p.Post(root.Transform, "Leg", new Vector3(x, 0f, z), 0.06f, s.Y, steel);
+                p.Post(root.Transform, "Roller", new Vector3(-s.X / 2f, s.Y - 0.1f, 0f), 0.14f, 0.2f, steel);
+                for (int i = 0; i < 3; i++)
+                    p.Box(root.Transform, "Parcel", new Vector3(-s.X / 3f + i * s.X / 3f, s.Y + 0.3f, 0f), new Vector3(0.6f, 0.45f, 0.5f), p.Get(0.72f, 0.55f, 0.35f));
+                break;
+            }
+            case PropKind.Pendulum:
+                BuildPendulum(root, def, m, p);
+                break;
+            case PropKind.Rotor:
+            {
+                // A wind turbine beside the lot; the blades turn at a steady rate in degrees per second.
+                float h = def.Size.Y;
+                p.Post(root.Transform, "Tower", Vector3.Zero, 0.35f, h, p.Get(0.92f, 0.92f, 0.9f)).AddComponent<CapsuleCollider>();
+                var hub = new GameObject("Rotor", root.Transform);
+                hub.Transform.LocalPosition = new Vector3(0f, h, -0.6f);
+                p.Box(hub.Transform, "Nose", Vector3.Zero, new Vector3(0.6f, 0.6f, 0.8f), m);
+                for (int i = 0; i < 3; i++)
+                {
+                    var blade = new GameObject("Blade", hub.Transform);
+                    blade.Transform.LocalRotation = Rotation.Euler(0f, 0f, i * 120f);
+                    p.Box(blade.Transform, "Vane", new Vector3(0f, def.Size.X / 2f, 0f), new Vector3(0.5f, def.Size.X, 0.08f), p.Get(0.96f, 0.96f, 0.96f));
+                }
+                hub.AddComponent<ObjectRotateTo>().zSpeed = def.Speed;
                 break;
             }
             case PropKind.Flyover:
-                BuildFlyover(root, def, m, p);
+            case PropKind.Tug:
+                BuildTraveller(root, def, m, p);
                 break;
             case PropKind.Barrels:
-            {
-                var trigger = new GameObject("Trigger", root.Transform);
-                trigger.Layer = GameLayers.IgnoreRaycast;
-                BoxCollider t = trigger.AddComponent<BoxCollider>();
-                t.IsTrigger = true;
-                t.Center = new Vector3(0f, 1f, -6f);
-                t.Size = new Vector3(def.Size.X + 4f, 2f, 2f);
-                BarrelController bc = trigger.AddComponent<BarrelController>();
-                var barrels = new List<GameObject?>();
-                for (int i = 0; i < 5; i++)
-                {
-                    GameObject b = p.Post(root.Transform, "Barrel", new Vector3(-1.6f + i * 0.8f, 1.2f, 0f), 0.35f, 0.9f, m);
-                    b.AddComponent<CylinderCollider>();
-                    Rigidbody rb = b.AddComponent<Rigidbody>();
-                    rb.Mass = 60f;
-                    rb.IsKinematic = true;
-                    rb.UseGravity = false;
-                    barrels.Add(b);
-                }
-                p.Box(root.Transform, "Shelf", new Vector3(0f, 1.05f, 0f), new Vector3(4.2f, 0.1f, 1f), p.Get(0.5f, 0.35f, 0.2f));
-                bc.allBarrels = barrels.ToArray();
+                BuildBarrels(root, def, m, p);
                 break;
-            }
+            case PropKind.Crane:
+                BuildCrane(root, def, m, p);
+                break;
+            case PropKind.Pontoon:
+                BuildPontoon(root, def, m, p);
+                break;
+            case PropKind.Helipad:
+                BuildHelipad(root, def, m, p);
+                break;
         }
         return root;
     }
 
-    /// <summary>A light aircraft that sweeps over the lot once the vehicle sets off.</summary>
-    private static void BuildFlyover(GameObject root, PropDef def, Material m, Palette p)
+    /// <summary>A trigger box of the file's zone (world place) under <paramref name="parent"/>.</summary>
+    private static GameObject Zone(Transform parent, string name, TriggerZone zone)
     {
-        // The holder carries the start trigger and the controller; the aircraft ("AiCar") flies under it and
-        // removes the holder when its path ends.
-        var holder = new GameObject("Flight", root.Transform);
-        holder.Layer = GameLayers.IgnoreRaycast;
-        BoxCollider t = holder.AddComponent<BoxCollider>();
+        var go = new GameObject(name, parent);
+        go.Layer = GameLayers.IgnoreRaycast;
+        go.Transform.SetPositionAndRotation(zone.Pose.Position, zone.Pose.Rotation);
+        BoxCollider t = go.AddComponent<BoxCollider>();
         t.IsTrigger = true;
-        t.Center = new Vector3(40f, 1.5f, 10f);
-        t.Size = new Vector3(40f, 3f, 4f);
+        t.Center = new Vector3(0f, zone.Size.Y / 2f, 0f);
+        t.Size = zone.Size;
+        return go;
+    }
 
-        var planeObj = new GameObject("AiCar", holder.Transform);
-        Vector3 s = def.Size;
-        p.Box(planeObj.Transform, "Fuselage", Vector3.Zero, new Vector3(s.Y, s.Y, s.Z), m);
-        p.Box(planeObj.Transform, "Wing", new Vector3(0f, 0f, s.Z * 0.1f), new Vector3(s.X * 2f, 0.15f, s.Z * 0.22f), m);
-        p.Box(planeObj.Transform, "Tail", new Vector3(0f, s.Y * 0.6f, -s.Z * 0.45f), new Vector3(0.15f, s.Y, s.Z * 0.15f), p.Get(0.85f, 0.1f, 0.1f));
-        p.Box(planeObj.Transform, "Stabiliser", new Vector3(0f, 0f, -s.Z * 0.45f), new Vector3(s.X * 0.8f, 0.12f, s.Z * 0.12f), m);
+    /// <summary>Touching this part fails the level like any hazard.</summary>
+    private static void HazardZone(GameObject part, Vector3 size)
+    {
+        BoxCollider c = part.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = size;
+        part.Layer = GameLayers.IgnoreRaycast;
+        part.AddComponent<AiDestroyer>();
+    }
 
-        BezierPath path = holder.AddComponent<BezierPath>();
-        Vector3 o = root.Transform.Position;
-        path.points = new List<PathPoint>
+    private static void Scrolling(Transform parent, string name, Vector3 local, Vector3 size, Vector3 colour, float speed, float repeat)
+    {
+        var mat = new Material("Scroll" + name, new Color(colour.X, colour.Y, colour.Z)) { Mode = RenderMode.Unlit, MainTexture = Chevrons() };
+        mat.MainTextureScale = new Vector2(repeat, 1f);
+        GameObject board = Primitives.Create(PrimitiveType.Cube, name, parent, mat);
+        board.Transform.LocalPosition = local;
+        board.Transform.LocalScale = size;
+        MaterialOffsetChange scroll = board.AddComponent<MaterialOffsetChange>();
+        scroll.Xaxis = true;
+        scroll.scrollSpeed = speed;
+    }
+
+    /// <summary>A wrecking ball on a gantry beside the lane, swinging along it: drift out of the lane and it hits you.</summary>
+    private static void BuildPendulum(GameObject root, PropDef def, Material m, Palette p)
+    {
+        float h = def.Size.Y;
+        Material steel = p.Get(0.95f, 0.75f, 0.1f);
+        foreach (float x in new[] { -1.6f, 1.6f })
+            p.Post(root.Transform, "Leg", new Vector3(x, 0f, 0f), 0.15f, h, steel).AddComponent<CapsuleCollider>();
+        p.Box(root.Transform, "Beam", new Vector3(0f, h, 0f), new Vector3(3.6f, 0.3f, 0.3f), steel);
+        var arm = new GameObject("Swing", root.Transform);
+        arm.Transform.LocalPosition = new Vector3(0f, h, 0f);
+        float rope = h - 1.2f;
+        p.Box(arm.Transform, "Chain", new Vector3(0f, -rope / 2f, 0f), new Vector3(0.08f, rope, 0.08f), p.Get(0.2f, 0.2f, 0.22f));
+        GameObject ball = Primitives.Create(PrimitiveType.Sphere, "Ball", arm.Transform, m);
+        ball.Transform.LocalPosition = new Vector3(0f, -rope, 0f);
+        ball.Transform.LocalScale = new Vector3(def.Size.X, def.Size.X, def.Size.X);
+        HazardZone(ball, Vector3.One * 0.9f);
+        RotateObject r = arm.AddComponent<RotateObject>();
+        r.r_type = Typee.Pendulum;
+        r.axis = RotationAxis.X;
+        r.pendulum_dist = 40f;
+        r.pendumum_time = MathF.Max(0.5f, def.Speed);
+    }
+
+    private static void BuildBarrels(GameObject root, PropDef def, Material m, Palette p)
+    {
+        // Barrels on a rack beside the route; they tip off and roll across once the vehicle has driven past.
+        GameObject trigger = Zone(root.Transform, "Trigger", def.Trigger!);
+        BarrelController bc = trigger.AddComponent<BarrelController>();
+        var barrels = new List<GameObject?>();
+        for (int i = 0; i < 5; i++)
         {
-            new() { p1 = o, h1 = new Vector3(20f, 0f, 20f) },
-            new() { p1 = o + new Vector3(40f, 10f, 60f), h1 = new Vector3(20f, 5f, 10f) },
-            new() { p1 = o + new Vector3(80f, 40f, 140f), h1 = new Vector3(10f, 10f, 20f) },
-        };
-        BezierController bc = planeObj.AddComponent<BezierController>();
-        bc.path = path;
-        bc.byDist = true;
-        bc.speed = def.Speed;
-        holder.AddComponent<PlaneController>();
+            // Lying on their sides, so they roll towards the route (local +Z).
+            GameObject b = Primitives.Create(PrimitiveType.Cylinder, "Barrel", root.Transform, m);
+            b.Transform.LocalPosition = new Vector3(-2.1f + i * 1.05f, 1.5f, 0f);
+            b.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
+            b.Transform.LocalScale = new Vector3(0.7f, 0.45f, 0.7f);
+            b.AddComponent<CylinderCollider>().Height = 2f;
+            Rigidbody rb = b.AddComponent<Rigidbody>();
+            rb.Mass = 60f;
+            rb.IsKinematic = true;
+            rb.UseGravity = false;
+            barrels.Add(b);
+        }
+        // The rack tilts towards the route so the barrels roll that way.
+        GameObject shelf = p.Box(root.Transform, "Shelf", new Vector3(0f, 1.05f, 0f), new Vector3(5.4f, 0.1f, 1.2f), p.Get(0.5f, 0.35f, 0.2f));
+        shelf.Transform.LocalRotation = Rotation.Euler(12f, 0f, 0f);
+        shelf.AddComponent<BoxCollider>();
+        bc.allBarrels = barrels.ToArray();
     }
 
     private static Texture2D Chevrons()

@@ -64,6 +64,8 @@ internal readonly struct ContentReader
                 throw new ContentException(_file, Field(p.Name), "unknown field (expected one of: " + string.Join(", ", names) + ")");
     }
 
+    public bool IsObject(string name) => _e.TryGetProperty(name, out JsonElement v) && v.ValueKind == JsonValueKind.Object;
+
     public bool Has(string name) => _e.TryGetProperty(name, out JsonElement v) && v.ValueKind != JsonValueKind.Null;
 
     private JsonElement Get(string name)

@@ -10,20 +10,46 @@ public readonly record struct Pose(Vector3 Position, float Yaw)
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 }
 
+/// <summary>What surrounds a bay: open ground, a row at an angle, a loading dock behind it, or a garage round it.</summary>
+public enum BayKind { Open, Angled, Dock, Garage }
+
 /// <summary>A parking bay: the yellow box a vehicle parks in, facing along the pose.</summary>
-public sealed record BayDef(Pose Pose, float Width, float Length);
+public sealed record BayDef(Pose Pose, float Width, float Length, BayKind Kind = BayKind.Open);
 
 public sealed record GateDef(Pose Pose, float Width);
 
-public sealed record ParkingPathDef(float Timer, IReadOnlyList<GateDef> Gates, BayDef Bay);
+/// <summary>The three kinds of vehicle a level's countdown is set for.</summary>
+public enum VehicleClass { Car, Heavy, Trailer }
+
+/// <summary>Countdown of one path per vehicle class, in seconds.</summary>
+public readonly record struct ClassTimers(float Car, float Heavy, float Trailer)
+{
+    public static ClassTimers All(float t) => new(t, t, t);
+
+    public float For(VehicleClass c) => c switch { VehicleClass.Heavy => Heavy, VehicleClass.Trailer => Trailer, _ => Car };
+}
+
+public sealed record ParkingPathDef(ClassTimers Timers, IReadOnlyList<GateDef> Gates, BayDef Bay)
+{
+    /// <summary>The car's countdown (the shortest of the three).</summary>
+    public float Timer => Timers.Car;
+}
 
 public enum HazardKind { Car, Cone, Barrier, Barrel, Bollard }
 
 public sealed record HazardDef(HazardKind Kind, Pose Pose, Vector3 Colour);
 
-public enum PropKind { Spinner, Turnstile, ScrollingSign, Flyover, Barrels }
+public enum PropKind { Spinner, Turnstile, ScrollingSign, Flyover, Barrels, Pendulum, Rotor, Conveyor, Crane, Pontoon, Helipad, Tug }
 
-public sealed record PropDef(PropKind Kind, Pose Pose, Vector3 Size, Vector3 Colour, float Speed);
+/// <summary>A box on the ground that sets a prop off when the vehicle drives into it (world place and size).</summary>
+public sealed record TriggerZone(Pose Pose, Vector3 Size);
+
+/// <summary>
+/// A scripted prop. <see cref="Trigger"/> is where the vehicle sets it off (props that wait for it);
+/// <see cref="Path"/> the points a flying or driving prop follows.
+/// </summary>
+public sealed record PropDef(PropKind Kind, Pose Pose, Vector3 Size, Vector3 Colour, float Speed,
+    TriggerZone? Trigger = null, IReadOnlyList<Vector3>? Path = null);
 
 public enum SceneryKind { Wall, Kerb, Building, Tree, Lamp, Planter, Line, Ramp }
 
@@ -43,10 +69,11 @@ public sealed record LevelFile(
     IReadOnlyList<PropDef> Props,
     IReadOnlyList<SceneryDef> Scenery)
 {
-    public float[] Timers()
+    /// <summary>The countdown of each path for a vehicle of class <paramref name="c"/>.</summary>
+    public float[] Timers(VehicleClass c = VehicleClass.Car)
     {
         var t = new float[Paths.Count];
-        for (int i = 0; i < t.Length; i++) t[i] = Paths[i].Timer;
+        for (int i = 0; i < t.Length; i++) t[i] = Paths[i].Timers.For(c);
         return t;
     }
 }

@@ -15,7 +15,9 @@ public static class LevelLoader
 
     private static readonly string[] Missions = { "timer", "crash" };
     private static readonly string[] Hazards = { "car", "cone", "barrier", "barrel", "bollard" };
-    private static readonly string[] Props = { "spinner", "turnstile", "scrolling_sign", "flyover", "barrels" };
+    private static readonly string[] Props =
+        { "spinner", "turnstile", "scrolling_sign", "flyover", "barrels", "pendulum", "rotor", "conveyor", "crane", "pontoon", "helipad", "tug" };
+    private static readonly string[] BayKinds = { "open", "angled", "dock", "garage" };
     private static readonly string[] Sceneries = { "wall", "kerb", "building", "tree", "lamp", "planter", "line", "ramp" };
 
     /// <summary>The folder that holds the level files beside the game's binaries.</summary>
@@ -25,6 +27,14 @@ public static class LevelLoader
     internal static string? FolderOverride;
 
     public static string FileName(int level) => $"level{level:00}.json";
+
+    /// <summary>Levels of the second theme: places of their own, reached from the bonus row of level selection.</summary>
+    public const int Theme2LevelCount = 3;
+
+    /// <summary>The folder of a theme's level files: theme 2 keeps its own in a sub-folder.</summary>
+    public static string FolderFor(int theme) => theme == 2 ? Path.Combine(Folder, "theme2") : Folder;
+
+    public static int LevelCountFor(int theme) => theme == 2 ? Theme2LevelCount : LevelCount;
 
     /// <summary>Loads level <paramref name="level"/> from the content folder; null (and a logged error) when missing or bad.</summary>
     public static LevelFile? TryLoad(int level, string? folder = null)
@@ -75,7 +85,7 @@ public static class LevelLoader
         foreach (ContentReader p in r.List("paths", 1, 8))
         {
             p.OnlyFields("timer", "gates", "bay");
-            float timer = mission == e_MissionType.e_MissionType_TimerBased ? p.Float("timer", 5f, 900f) : p.Float("timer", 0f, 900f, 0f);
+            ClassTimers timer = ReadTimers(p, mission == e_MissionType.e_MissionType_TimerBased);
             var gates = new List<GateDef>();
             foreach (ContentReader gr in p.List("gates", 1, 32))
             {
@@ -83,8 +93,9 @@ public static class LevelLoader
                 gates.Add(new GateDef(ReadPose(gr), gr.Float("width", 3f, 20f, 6f)));
             }
             ContentReader b = p.Object("bay");
-            b.OnlyFields("position", "yaw", "width", "length");
-            var bay = new BayDef(ReadPose(b), b.Float("width", 2f, MaxBayWidth), b.Float("length", 3f, MaxBayLength));
+            b.OnlyFields("position", "yaw", "width", "length", "kind");
+            var bay = new BayDef(ReadPose(b), b.Float("width", 2f, MaxBayWidth), b.Float("length", 3f, MaxBayLength),
+                (BayKind)Array.IndexOf(BayKinds, b.OneOf("kind", BayKinds, "open")));
             paths.Add(new ParkingPathDef(timer, gates, bay));
         }
 
@@ -106,10 +117,29 @@ public static class LevelLoader
         var props = new List<PropDef>();
         foreach (ContentReader p in r.List("props", 0, 64, required: false))
         {
-            p.OnlyFields("kind", "position", "yaw", "size", "color", "speed");
+            p.OnlyFields("kind", "position", "yaw", "size", "color", "speed", "trigger", "path");
             var kind = (PropKind)Array.IndexOf(Props, p.OneOf("kind", Props));
+            TriggerZone? trigger = null;
+            if (p.Has("trigger"))
+            {
+                ContentReader t = p.Object("trigger");
+                t.OnlyFields("position", "yaw", "size");
+                trigger = new TriggerZone(ReadPose(t), PositiveSize(t, new Vector3(8f, 3f, 2f)));
+            }
+            else if (kind is PropKind.Flyover or PropKind.Barrels or PropKind.Crane or PropKind.Helipad or PropKind.Tug)
+                throw p.Error("trigger", "missing (this prop waits for the vehicle to drive into it)");
+            List<Vector3>? points = null;
+            if (p.Has("path"))
+            {
+                points = new List<Vector3>();
+                foreach (ContentReader q in p.List("path", 2, 32))
+                {
+                    q.OnlyFields("position");
+                    points.Add(q.Vector("position"));
+                }
+            }
             props.Add(new PropDef(kind, ReadPose(p), PositiveSize(p, new Vector3(4f, 1f, 0.4f)),
-                p.Colour("color", new Vector3(0.9f, 0.5f, 0.1f)), p.Float("speed", -720f, 720f, 1f)));
+                p.Colour("color", new Vector3(0.9f, 0.5f, 0.1f)), p.Float("speed", -720f, 720f, 1f), trigger, points));
         }
 
         var scenery = new List<SceneryDef>();
@@ -123,6 +153,17 @@ public static class LevelLoader
         var level = new LevelFile(fileName, number, title, mission, start, ground, paths, checkpoints, hazards, props, scenery);
         Check(level);
         return level;
+    }
+
+    /// <summary>A path's countdown: one number for every vehicle, or one per class {car, heavy, trailer}.</summary>
+    private static ClassTimers ReadTimers(ContentReader p, bool timed)
+    {
+        float min = timed ? 5f : 0f;
+        if (!p.IsObject("timer"))
+            return ClassTimers.All(timed ? p.Float("timer", 5f, 900f) : p.Float("timer", 0f, 900f, 0f));
+        ContentReader t = p.Object("timer");
+        t.OnlyFields("car", "heavy", "trailer");
+        return new ClassTimers(t.Float("car", min, 900f), t.Float("heavy", min, 900f), t.Float("trailer", min, 900f));
     }
 
     private static Pose ReadPose(ContentReader r) => new(r.Vector("position"), r.Float("yaw", -360f, 360f, 0f));
@@ -149,6 +190,13 @@ public static class LevelLoader
             ParkingPathDef p = l.Paths[i];
             for (int g = 0; g < p.Gates.Count; g++) OnGround(p.Gates[g].Pose.Position, $"paths[{i}].gates[{g}].position");
             OnGround(p.Bay.Pose.Position, $"paths[{i}].bay.position");
+            bool reverse = LevelBuilder.IsReverseBay(p);
+            if (p.Bay.Kind == BayKind.Garage && reverse)
+                throw new ContentException(l.FileName, $"paths[{i}].bay.kind", "a garage is driven into: its last gate must lie behind the bay");
+            if (p.Bay.Kind == BayKind.Dock && !reverse)
+                throw new ContentException(l.FileName, $"paths[{i}].bay.kind", "a dock bay is backed into: its last gate must lie past the bay, facing the same way");
+            if (p.Bay.Kind == BayKind.Garage && i < l.Paths.Count - 1)
+                throw new ContentException(l.FileName, $"paths[{i}].bay.kind", "a vehicle cannot drive on out of this bay: it must be the last path");
             for (int h = 0; h < l.Hazards.Count; h++)
             {
                 Vector3 local = Vector3.Transform(l.Hazards[h].Pose.Position - p.Bay.Pose.Position, Quaternion.Inverse(p.Bay.Pose.Rotation));
@@ -156,6 +204,8 @@ public static class LevelLoader
                     throw new ContentException(l.FileName, $"hazards[{h}].position", $"stands inside the bay of path {i + 1}");
             }
         }
+        for (int pr = 0; pr < l.Props.Count; pr++)
+            if (l.Props[pr].Trigger is { } z) OnGround(z.Pose.Position, $"props[{pr}].trigger.position");
         for (int c = 0; c < l.Checkpoints.Count; c++) OnGround(l.Checkpoints[c].Position, $"checkpoints[{c}].position");
         for (int h = 0; h < l.Hazards.Count; h++)
         {

@@ -159,6 +159,7 @@ public class PlaneController : Behaviour
     {
         if (!AxisMath.IsPlayer(other) || plane == null) return;
         BezierController? bc = plane.GetComponent<BezierController>();
+        if (bc != null && !bc.started) AxisMath.Fired(this);
         if (bc != null) bc.started = true;
         AudioSource? audio = plane.GetComponent<AudioSource>();
         if (audio != null) audio.Enabled = true;

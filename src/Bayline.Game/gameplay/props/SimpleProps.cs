@@ -20,14 +20,23 @@ internal static class AxisMath
         Tween.RotateTo(target, Tween.Hash(Key(axis), toAngle, "islocal", true, "time", time, "easetype", "easeInOutSine", "looptype", "pingPong"));
 
     public static bool IsPlayer(Collider other) => other.GameObject.CompareTag("Player");
+
+    /// <summary>
+    /// Speeds authored in degrees per frame are meant at 60 frames per second; scaling by the frame time keeps
+    /// a prop turning at the same rate at any frame rate.
+    /// </summary>
+    public static float PerFrame => Time.DeltaTime * 60f;
+
+    /// <summary>One line per prop set off, so a run's log shows which props acted.</summary>
+    public static void Fired(Component c) => Log.Info($"Prop fired: {c.GetType().Name} ({c.GameObject.Name})");
 }
 
-/// <summary>Spins by a fixed number of degrees per frame about its own axes.</summary>
+/// <summary>Spins by <see cref="speed"/> degrees per 60 Hz frame about its own axes, at any frame rate.</summary>
 public class Rotate : Behaviour
 {
     public Vector3 speed;
 
-    protected override void Update() => Transform.Rotate(speed, Space.Self);
+    protected override void Update() => Transform.Rotate(speed * AxisMath.PerFrame, Space.Self);
 }
 
 /// <summary>Spins by degrees per second about its own axes.</summary>
@@ -59,7 +68,7 @@ public class RotateObject : Behaviour
 
     protected override void Update()
     {
-        if (r_type == Typee.Rotation && speed != 0f) Transform.Rotate(AxisMath.Unit((int)axis), speed, Space.Self);
+        if (r_type == Typee.Rotation && speed != 0f) Transform.Rotate(AxisMath.Unit((int)axis), speed * AxisMath.PerFrame, Space.Self);
     }
 }
 
@@ -86,10 +95,12 @@ public class MaterialOffsetChange : Behaviour
 public class BarrelController : Behaviour
 {
     public GameObject?[] allBarrels = Array.Empty<GameObject?>();
+    private bool _fired;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!AxisMath.IsPlayer(other)) return;
+        if (!_fired) { _fired = true; AxisMath.Fired(this); }
         foreach (GameObject? b in allBarrels)
         {
             Rigidbody? rb = b != null ? b.GetComponent<Rigidbody>() : null;
@@ -104,10 +115,12 @@ public class BarrelController : Behaviour
 public class DoorOpen : Behaviour
 {
     public GameObject? door1, door2;
+    private bool _fired;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!AxisMath.IsPlayer(other)) return;
+        if (!_fired) { _fired = true; AxisMath.Fired(this); }
         Open(door1);
         Open(door2);
     }
@@ -151,10 +164,12 @@ public class ChopperGoUp : Behaviour
     public int moveY = 20;
     public float moveTime = 10f;
     public float delay = 10f;
+    private bool _fired;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!AxisMath.IsPlayer(other) || plane == null) return;
+        if (!_fired) { _fired = true; AxisMath.Fired(this); }
         Tween.MoveTo(plane, Tween.Hash("y", (float)moveY, "time", moveTime, "easetype", "linear"));
     }
 }
@@ -198,9 +213,12 @@ public class BreakTrigger : Behaviour
         if (other.GameObject.Name != "char_anim") return;
         if (rb == null)
         {
+            AxisMath.Fired(this);
             foreach (GameObject? g in Body)
             {
                 if (g == null) continue;
+                // The body falls free of whatever held it.
+                g.Transform.SetParent(Transform.Parent, true);
                 Rigidbody body = g.AddComponent<Rigidbody>();
                 body.UseGravity = true;
                 body.Mass = Mass;
@@ -235,6 +253,7 @@ public class ColidBridge : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!AxisMath.IsPlayer(other)) return;
+        if (_rb != null && !_rb.UseGravity) AxisMath.Fired(this);
         if (_rb != null) _rb.UseGravity = true;
         if (_lift != null) _lift.Enabled = false;
     }

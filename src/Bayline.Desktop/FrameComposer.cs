@@ -1,0 +1,118 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Bayline.Desktop;
+
+/// <summary>
+/// One window frame: the 3D scene, the overlay canvases, the GUI pass. A full-screen panel that hides the scene lets
+/// it be left out: behind an opaque one nothing is drawn; behind a dimmer the scene and what lies under the dimmer are
+/// drawn into a picture that is shown until something under the dimmer changes, and then renewed a few times a second
+/// at most (the 3D scene behind stands still).
+/// Below a render scale of 1 the scene is drawn smaller and stretched; the UI stays sharp.
+/// </summary>
+internal sealed class FrameComposer : IDisposable
+{
+    private readonly SceneRenderer _scene;
+    private readonly UiPainter _ui;
+    private readonly FontSet _fonts;
+    private RenderTexture2D _frozen, _scaled;
+    private int _frozenKey;
+    private bool _frozenValid;
+    private int _sinceFrozen;
+    private const int RefreezeFrames = 8;
+
+    public FrameComposer(SceneRenderer scene, UiPainter ui, FontSet fonts)
+    {
+        _scene = scene;
+        _ui = ui;
+        _fonts = fonts;
+    }
+
+    /// <summary>How the last frame's scene was drawn: "drawn", "frozen" (picture reused), "refrozen" or "hidden".</summary>
+    public string LastScene { get; private set; } = "drawn";
+
+    public void Draw(Runtime rt, GuiState gui)
+    {
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        if (_scene.Profile) _scene.Lap(); // pass timings start here even when the scene is not drawn
+        _ui.Build(rt);
+        if (_ui.Cover is { } cover && _ui.CoverOpaque)
+        {
+            _frozenValid = false;
+            LastScene = "hidden";
+            Raylib.ClearBackground(Color.Black);
+            _ui.Draw(h, cover with { Vertex = cover.Vertex - 6 }, _ui.End);
+        }
+        else if (_ui.Cover is { } c)
+        {
+            LastScene = "frozen";
+            _sinceFrozen++;
+            // Buttons pulsing under the dimmer change the picture every frame; at a quarter of their brightness a few
+            // updates a second are enough.
+            bool stale = _frozenKey != _ui.CoverKey && _sinceFrozen >= RefreezeFrames;
+            if (!_frozenValid || stale || _frozen.Texture.Width != w || _frozen.Texture.Height != h)
+            {
+                _sinceFrozen = 0;
+                LastScene = "refrozen";
+                Ensure(ref _frozen, w, h);
+                _scene.Draw(rt, _fonts, _frozen);
+                Raylib.BeginTextureMode(_frozen);
+                _ui.Draw(h, default, c);
+                Raylib.EndTextureMode();
+                _frozenKey = _ui.CoverKey;
+                _frozenValid = true;
+            }
+            Show(_frozen, w, h);
+            _ui.Draw(h, c, _ui.End);
+        }
+        else
+        {
+            _frozenValid = false;
+            LastScene = "drawn";
+            float scale = _scene.Quality.RenderScale;
+            if (scale < 0.99f)
+            {
+                Ensure(ref _scaled, Math.Max(1, (int)(w * scale)), Math.Max(1, (int)(h * scale)));
+                _scene.Draw(rt, _fonts, _scaled);
+                Show(_scaled, w, h);
+            }
+            else _scene.Draw(rt, _fonts);
+            _ui.Draw(h, default, _ui.End);
+        }
+        AfterCanvases?.Invoke();
+        gui.RunPass();
+        _ui.DrawGui(rt, gui);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Drawn over the canvases and under the immediate-mode pass (the gamepad's focus frame).</summary>
+    public Action? AfterCanvases { get; set; }
+
+    private static void Ensure(ref RenderTexture2D t, int w, int h)
+    {
+        if (t.Id != 0 && t.Texture.Width == w && t.Texture.Height == h) return;
+        if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+        t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>The picture over the whole window, copied without blending (render textures are stored upside down).</summary>
+    private static void Show(RenderTexture2D t, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(t.Texture, new Rectangle(0, 0, t.Texture.Width, -t.Texture.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void Dispose()
+    {
+        if (_frozen.Id != 0) Raylib.UnloadRenderTexture(_frozen);
+        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+        _frozen = _scaled = default;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The bonus row of level selection: one button per level of the second theme (its own places), with the best
+/// stars won there; a press (or keys 1–3) opens it through the second-theme picker.
+/// </summary>
+public class LevelSelectionBonus : Behaviour
+{
+    public DummyLevelSelection? picker;
+    public Text?[] labels = Array.Empty<Text?>();
+    private static readonly KeyCode[] Keys = { KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3 };
+
+    public static LevelSelectionBonus Build(Transform canvas)
+    {
+        var row = new GameObject("BonusRow", canvas);
+        LevelSelectionBonus bonus = row.AddComponent<LevelSelectionBonus>();
+        bonus.picker = row.AddComponent<DummyLevelSelection>();
+        int n = LevelLoader.Theme2LevelCount;
+        bonus.labels = new Text?[n];
+        HudUi.Label("BonusTitle", canvas, "BONUS", 22, new Vector2(-455f, 205f), new Vector2(120f, 30f), HudUi.Gold);
+        for (int i = 0; i < n; i++)
+        {
+            int level = i + 1;
+            Button b = HudUi.Button($"Bonus_{level}", canvas, new Vector2(0.5f, 1f), new Vector2((i - 1) * 300f, -150f), new Vector2(280f, 58f),
+                new Color(0.35f, 0.22f, 0.5f), "", null, () => bonus.Open(level), 22);
+            bonus.labels[i] = HudUi.Label("Caption", b.Transform, "", 22, new Vector2(0f, 3f), new Vector2(270f, 50f), Color.White);
+        }
+        return bonus;
+    }
+
+    protected override void Start()
+    {
+        for (int i = 0; i < labels.Length; i++)
+        {
+            Text? t = labels[i];
+            if (t == null) continue;
+            LevelFile? file = LevelLoader.TryLoad(i + 1, LevelLoader.FolderFor(2));
+            int stars = Prefs.GetInt(GameManager.StarsKey(2, i + 1));
+            string name = file?.Title.ToUpperInvariant() ?? "COMING SOON";
+            t.Value = $"{i + 1}  {name}  {new string('*', stars)}";
+        }
+    }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < Keys.Length && i < labels.Length; i++)
+            if (Input.GetKeyDown(Keys[i])) Open(i + 1);
+    }
+
+    /// <summary>Opens bonus level <paramref name="level"/> once the screen takes input.</summary>
+    public void Open(int level)
+    {
+        if (StaticVariables.enum_MenuState != e_MenuState.e_MenuState_LevelSelection || picker == null) return;
+        StaticVariables.enum_MenuState = e_MenuState.e_MenuState_None;
+        picker.LevelSelected(level);
+    }
+}

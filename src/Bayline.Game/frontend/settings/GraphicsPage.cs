@@ -1,0 +1,65 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The settings page with the graphics presets. The chosen one is saved at once and the window applies it from the
+/// next frame; Left/Right step through them.
+/// </summary>
+public class GraphicsPage : Behaviour
+{
+    public readonly List<Image> mimg_faces = [];
+    public Text? mtext_detail;
+
+    private static readonly string[] Details =
+    [
+        "AUTO: picks by the graphics driver (medium on a software renderer, high on a graphics card)",
+        "LOW: small shadow map with one tap, no highlights or rim light, scene drawn at 75% and scaled up",
+        "MEDIUM: 2048 shadow map, soft edges where they show, highlights and rim light, no MSAA",
+        "HIGH: 2048 shadow map with four taps everywhere, highlights and rim light, 4x MSAA on a graphics card",
+    ];
+
+    private static readonly Color Idle = new(0.2f, 0.24f, 0.32f);
+
+    public static void Build(Transform page, SettingsPanel panel, UIInputHandler dispatcher)
+    {
+        GraphicsPage g = page.GameObject.AddComponent<GraphicsPage>();
+        string[] names = GraphicsPreset.Names;
+        for (int i = 0; i < names.Length; i++)
+        {
+            string name = names[i];
+            Button b = HudUi.Button("Preset_" + name, page, new Vector2(0.5f), new Vector2(-300f + i * 200f, 90f), new Vector2(180f, 70f), Idle,
+                name.ToUpperInvariant(), null, () => g.Choose(name), 26);
+            g.mimg_faces.Add(b.TargetGraphic as Image ?? b.GetComponent<Image>()!);
+        }
+        g.mtext_detail = HudUi.Label("PresetDetail", page, "", 22, new Vector2(0f, -10f), new Vector2(800f, 80f), Color.White, bold: false);
+        HudUi.Label("GraphicsHint", page, "Left Right  change preset      Tab  Next page      Esc  Close", 20,
+            new Vector2(0f, -150f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
+        g.Show();
+    }
+
+    public void Choose(string name)
+    {
+        GraphicsPreset.Set(name);
+        Show();
+    }
+
+    private void Show()
+    {
+        int current = Array.IndexOf(GraphicsPreset.Names, GraphicsPreset.Current);
+        for (int i = 0; i < mimg_faces.Count; i++) mimg_faces[i].Color = i == current ? HudUi.Orange : Idle;
+        if (mtext_detail is not null) mtext_detail.Value = Details[Math.Max(0, current)];
+    }
+
+    protected override void OnEnable() => Show();
+
+    protected override void Update()
+    {
+        int current = Array.IndexOf(GraphicsPreset.Names, GraphicsPreset.Current);
+        int n = GraphicsPreset.Names.Length;
+        if (Input.GetKeyDown(KeyCode.RightArrow)) Choose(GraphicsPreset.Names[(current + 1) % n]);
+        else if (Input.GetKeyDown(KeyCode.LeftArrow)) Choose(GraphicsPreset.Names[(current + n - 1) % n]);
+    }
+}
