@@ -132,14 +132,16 @@ public partial class AdManager
     public bool CheckAndDisplayPopUp(int LvlNo)
     {
         bool online = isWifi_OR_Data_Availble();
+        // The count-up reports every one of its values; one offer of each pop-up is pending at a time, so the page
+        // opens once rather than once per value.
         if (online && RatingPopInLevels.Contains(LvlNo) && Prefs.GetString("IsRated", "false") == "false")
         {
-            Invoke(nameof(ShowRatePopUp), PopUpDelayTime);
+            if (!IsInvoking(nameof(ShowRatePopUp))) Invoke(nameof(ShowRatePopUp), PopUpDelayTime);
             return true;
         }
         if (online && SharingPopInLevels.Contains(LvlNo) && Prefs.GetString("IsFBShared", "false") == "false")
         {
-            Invoke(nameof(ShowSharePopUp), PopUpDelayTime);
+            if (!IsInvoking(nameof(ShowSharePopUp))) Invoke(nameof(ShowSharePopUp), PopUpDelayTime);
             return true;
         }
         return false;

@@ -77,6 +77,19 @@ public sealed class AdScheduleTests : IDisposable
     }
 
     [Fact]
+    public void The_count_up_reporting_every_value_offers_the_rate_pop_up_once()
+    {
+        Ads.RatingPopInLevels.Add(4);
+        for (int i = 0; i < 30; i++)
+        {
+            Ads.RunActions(AdManager.PageType.LC, 4, 100 + i);
+            _rig.Rt.Step(ServiceRig.Dt);
+        }
+        _rig.Rt.StepSeconds(2f);
+        Assert.Equal(1, Log.RecentLines().Count(l => l.Contains("Rate pop-up offered.")));
+    }
+
+    [Fact]
     public void Once_rated_level_5_offers_the_share_pop_up_instead()
     {
         Ads.RatingPopInLevels.Add(5);
