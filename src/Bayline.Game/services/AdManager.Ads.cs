@@ -132,10 +132,9 @@ public partial class AdManager
     public bool CheckAndDisplayPopUp(int LvlNo)
     {
         bool online = isWifi_OR_Data_Availble();
-        // The count-up reports every one of its values; one offer of each pop-up is pending at a time, so the page
-        // opens once rather than once per value.
         if (online && RatingPopInLevels.Contains(LvlNo) && Prefs.GetString("IsRated", "false") == "false")
         {
+            // The level-complete count-up reports every update: one pending pop-up is enough.
             if (!IsInvoking(nameof(ShowRatePopUp))) Invoke(nameof(ShowRatePopUp), PopUpDelayTime);
             return true;
         }

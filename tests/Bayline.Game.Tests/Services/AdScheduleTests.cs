@@ -77,16 +77,19 @@ public sealed class AdScheduleTests : IDisposable
     }
 
     [Fact]
-    public void The_count_up_reporting_every_value_offers_the_rate_pop_up_once()
+    public void The_count_up_reporting_every_update_schedules_one_rate_pop_up_not_one_per_update()
     {
-        Ads.RatingPopInLevels.Add(4);
+        Ads.RatingPopInLevels.Add(5);
+        float start = _rig.Now;
         for (int i = 0; i < 30; i++)
         {
-            Ads.RunActions(AdManager.PageType.LC, 4, 100 + i);
-            _rig.Rt.Step(ServiceRig.Dt);
+            Ads.RunActions(AdManager.PageType.LC, 5, 900 + i);
+            _rig.StepTo(start + 0.5f * (i + 1) / 30f);
         }
-        _rig.Rt.StepSeconds(2f);
-        Assert.Equal(1, Log.RecentLines().Count(l => l.Contains("Rate pop-up offered.")));
+        Assert.True(Ads.isPopUpOpened);
+        // Past the first report's delay nothing else is pending: the page is opened once, not thirty times.
+        _rig.StepTo(start + Ads.PopUpDelayTime + 0.05f);
+        Assert.False(Ads.IsInvoking(nameof(AdManager.ShowRatePopUp)));
     }
 
     [Fact]
