@@ -6,11 +6,13 @@ namespace Bayline.Desktop.Tests;
 /// <summary>Closing the window the way a window manager's close button does (WM_DELETE_WINDOW) ends the game cleanly.</summary>
 public sealed class CloseButtonTests
 {
+    [Trait("Category", GameProcess.DisplayTrait)]
     [SkippableFact]
     public void Close_button_ends_the_game_with_exit_code_0_and_no_error_in_the_log()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "X11 only");
-        Skip.If(!File.Exists("/usr/bin/Xvfb") && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display and no Xvfb");
+        string? why = GameProcess.DisplayUnavailable();
+        Skip.If(why is not null, why);
         using var x = XServer.StartOrUseCurrent();
         string dir = GameProcess.TempDir("close");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -5,6 +5,7 @@ namespace Bayline.Desktop.Tests;
 /// <summary>The sample count of the window the game really opened, as the GL reports it.</summary>
 public sealed class MsaaDisplayTests
 {
+    [Trait("Category", GameProcess.DisplayTrait)]
     [SkippableTheory]
     [InlineData(true, false, 0)]  // software GL: single-sampled unless asked for
     [InlineData(true, true, 4)]
