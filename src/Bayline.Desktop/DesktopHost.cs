@@ -92,6 +92,10 @@ internal sealed class WindowSession : IDisposable
         _rt = new Runtime(new RuntimeOptions { Prefs = prefs, ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight(), Headless = false });
         _rt.Platform = new DesktopPlatform(headless: false) { FixedNow = Program.FixedNow };
         _rt.FullScreen = DesktopHost.IsFullScreen;
+        GamepadState pad = _rt.Input.Pad;
+        pad.StickDeadZone = launch.Settings.GetFloat("input.padDeadZone", 0.15f, 0f, 0.9f);
+        pad.StickCurve = launch.Settings.GetFloat("input.padCurve", 1.8f, 1f, 4f);
+        pad.TriggerDeadZone = launch.Settings.GetFloat("input.triggerDeadZone", 0.05f, 0f, 0.9f);
         _fonts = new FontSet();
         EventSystem.Of(_rt).Measurer = _fonts;
         _scene = new SceneRenderer(GraphicsQuality.For(GraphicsPreset.Current, launch.Settings))

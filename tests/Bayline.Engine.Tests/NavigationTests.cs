@@ -37,7 +37,14 @@ public sealed class PadNavigationTests : IDisposable
         _rt.Input.Pad.SetConnected(true);
         _rt.Step(1 / 60f);
         var seen = new List<string?>();
-        foreach (PadButton b in new[] { PadButton.DpadRight, PadButton.DpadRight, PadButton.DpadRight, PadButton.DpadLeft, PadButton.DpadDown, PadButton.DpadUp, PadButton.DpadLeft })
+        // With nothing focused, right is the arrow key (a carousel's); up takes the focus.
+        _rt.Input.Pad.SetButton(PadButton.DpadRight, true);
+        _rt.Step(1 / 60f);
+        Assert.True(_rt.Input.GetKeyDown(KeyCode.RightArrow));
+        _rt.Input.Pad.SetButton(PadButton.DpadRight, false);
+        _rt.Step(1 / 60f);
+        Assert.Null(Focus);
+        foreach (PadButton b in new[] { PadButton.DpadUp, PadButton.DpadRight, PadButton.DpadRight, PadButton.DpadLeft, PadButton.DpadDown, PadButton.DpadUp, PadButton.DpadLeft })
         {
             Press(b);
             seen.Add(Focus);
@@ -63,7 +70,7 @@ public sealed class PadNavigationTests : IDisposable
         Add(top.Transform, "yes", new Vector2(-100, 0)).GameObject.SetActive(false);
         Add(top.Transform, "no", new Vector2(100, 0));
         _rt.Input.Pad.SetConnected(true);
-        Press(PadButton.DpadLeft);
+        Press(PadButton.DpadDown);
         Assert.Equal("no", Focus);
         Press(PadButton.DpadUp);
         Assert.Equal("no", Focus);

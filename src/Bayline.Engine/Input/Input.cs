@@ -119,6 +119,9 @@ public sealed class InputState
         if (Pad.GetButtonDown(PadButton.A)) _edgeDown[(int)KeyCode.Return] = true;
     }
 
+    /// <summary>A press of <paramref name="key"/> for this frame only, as another control stands in for it.</summary>
+    public void InjectKeyDown(KeyCode key) => _edgeDown[(int)key] = true;
+
     /// <summary>Takes a key's press of this frame away from later readers (it was handled).</summary>
     public void ConsumeKeyDown(KeyCode key) => _edgeDown[(int)key] = false;
 

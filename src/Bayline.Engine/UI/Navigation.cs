@@ -5,6 +5,7 @@ namespace Bayline.Engine.UI;
 /// <summary>
 /// Gamepad navigation of the screen's buttons: the D-pad moves the focus to the nearest button in that direction
 /// (only buttons that are visible, interactable and not covered by a panel count), A presses the focused one.
+/// Up or down takes the focus; while nothing is focused, left and right act as the arrow keys.
 /// The focus is drawn by the host; it is shown only while the pad is the device in use.
 /// </summary>
 public sealed class UiNavigator
@@ -44,7 +45,12 @@ public sealed class UiNavigator
             : pad.GetButtonDown(PadButton.DpadLeft) ? -Vector2.UnitX
             : pad.GetButtonDown(PadButton.DpadRight) ? Vector2.UnitX
             : Vector2.Zero;
-        if (dir != Vector2.Zero) Move(dir);
+        if (dir.X != 0f && (Focused is null || !Usable(Focused)))
+        {
+            // With nothing focused, left and right are the arrow keys: they browse a screen's carousel.
+            _rt.Input.InjectKeyDown(dir.X < 0f ? KeyCode.LeftArrow : KeyCode.RightArrow);
+        }
+        else if (dir != Vector2.Zero) Move(dir);
         if (pad.GetButtonDown(PadButton.A) && Focused is { } target && Usable(target))
         {
             // The press is the focused button's; it is not also Enter for the screen's shortcuts.

@@ -171,14 +171,16 @@ public sealed class VehicleControls : Behaviour
     /// <summary>One key per gear; the pad's bumpers step through D, P, R.</summary>
     private void ReadGearKeys(VehicleController v)
     {
-        InputState keys = Runtime.Current.Input;
+        // Through the game's view of input, so an overlay that holds the input holds these keys too.
+        if (Runtime.Current.Input.Holder is not null) return;
+        GamepadState pad = Engine.Input.Pad;
         DriveDirection now = StandstillShift.Of(v);
-        if (keys.GetActionDown(InputAction.GearDrive)) RequestDirection(v, DriveDirection.Drive);
-        else if (keys.GetActionDown(InputAction.GearReverse)) RequestDirection(v, DriveDirection.Reverse);
-        else if (keys.GetActionDown(InputAction.Park)) RequestDirection(v, DriveDirection.Park);
-        else if (keys.Pad.GetButtonDown(PadButton.RightBumper) && now != DriveDirection.Drive)
+        if (Engine.Input.GetActionDown(InputAction.GearDrive)) RequestDirection(v, DriveDirection.Drive);
+        else if (Engine.Input.GetActionDown(InputAction.GearReverse)) RequestDirection(v, DriveDirection.Reverse);
+        else if (Engine.Input.GetActionDown(InputAction.Park)) RequestDirection(v, DriveDirection.Park);
+        else if (pad.GetButtonDown(PadButton.RightBumper) && now != DriveDirection.Drive)
             RequestDirection(v, now == DriveDirection.Reverse ? DriveDirection.Park : DriveDirection.Drive);
-        else if (keys.Pad.GetButtonDown(PadButton.LeftBumper) && now != DriveDirection.Reverse)
+        else if (pad.GetButtonDown(PadButton.LeftBumper) && now != DriveDirection.Reverse)
             RequestDirection(v, now == DriveDirection.Drive ? DriveDirection.Park : DriveDirection.Reverse);
     }
 

@@ -159,6 +159,41 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(3, StaticVariables.sv_ilevelSelected);
     }
 
+    private void Pad(PadButton b)
+    {
+        _rt.Input.Pad.SetButton(b, true);
+        _rt.Step(Dt);
+        _rt.Input.Pad.SetButton(b, false);
+        _rt.Step(Dt);
+    }
+
+    [Fact]
+    public void Menu_and_garage_by_gamepad()
+    {
+        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        _rt.Input.Pad.SetConnected(true, "Test pad");
+        Open(GameScenes.Menu);
+        Wait(3.5f);
+        Pad(PadButton.A);
+        ThroughLoading(GameScenes.CarSelection);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_CarSelection, 3f));
+        Wait(2f);
+        Pad(PadButton.DpadRight); // browses, as the arrow key does
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_CarSelection, 2f));
+        Assert.Equal(2, CameraHandler.staticscript!.CarSelected());
+        Pad(PadButton.A); // not owned: A does not select it
+        Wait(0.2f);
+        Assert.Equal(GameScenes.CarSelection, Active);
+        Pad(PadButton.DpadLeft);
+        Assert.True(WaitFor(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_CarSelection, 2f));
+        // Up takes the focus on a button; A presses that one.
+        Pad(PadButton.DpadUp);
+        Assert.NotNull(EventSystem.Of(_rt).Navigator.Focused);
+        Pad(PadButton.B);
+        ThroughLoading(GameScenes.Menu);
+    }
+
     [Fact]
     public void Settings_panel_opens_from_the_menu_switches_full_screen_and_closes_back_to_the_menu()
     {
@@ -224,6 +259,8 @@ public sealed class FlowTests : IDisposable
         Assert.Equal("press a key", accelerate.Value);
         Key(KeyCode.S);
         Assert.Equal("S is already used for Brake / reverse. Press another key.", view.Message);
+        Key(KeyCode.C);
+        Assert.Equal("C is used for the camera views (driving aids). Press another key.", view.Message);
         Assert.True(view.Capturing);
         Key(KeyCode.Escape); // ends the wait only
         Assert.True(GameObject.FindObjectOfType<SettingsPanel>()!.IsOpen);

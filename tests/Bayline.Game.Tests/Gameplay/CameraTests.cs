@@ -12,7 +12,6 @@ public class CameraTests : IDisposable
 
     public CameraTests()
     {
-        GameplayStatics.ResetForNewProcess();
         _rt = new Runtime();
         var pivot = new GameObject("Pivot");
         pivot.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
@@ -25,7 +24,6 @@ public class CameraTests : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
-        GameplayStatics.ResetForNewProcess();
     }
 
     private float Pitch => Rotation.Wrap360(_cam.Transform.EulerAngles.X + 180f) - 180f;

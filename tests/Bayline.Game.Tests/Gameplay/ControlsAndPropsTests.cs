@@ -17,7 +17,6 @@ public class GearSelectorTests : IDisposable
     public GearSelectorTests()
     {
         StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
         _rt = new Runtime();
         using (_rt.Lifecycle.DeferActivation())
         {
@@ -45,7 +44,6 @@ public class GearSelectorTests : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
-        GameplayStatics.ResetForNewProcess();
     }
 
     private void Choose(string name)

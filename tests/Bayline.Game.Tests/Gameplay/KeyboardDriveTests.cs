@@ -90,4 +90,29 @@ public class KeyboardDriveTests(ITestOutputHelper output)
         Hold(run, KeyCode.F, 0.1f);
         Assert.Equal(("0", 0, false), (Shown(run), car.TargetGear, car.Neutral));
     }
+
+    [Fact]
+    public void A_gamepad_drives_the_same_way_triggers_stick_and_buttons()
+    {
+        using var run = new LevelRun(1, 1, autopilot: false);
+        run.Rt.StepSeconds(3.2f);
+        Packages.VehicleController car = run.Scene.Vehicle3D.Controller;
+        GamepadState pad = run.Rt.Input.Pad;
+        pad.SetConnected(true, "Test pad");
+        pad.SetAxis(PadAxis.RightTrigger, 0.6f);
+        run.Rt.StepSeconds(2f);
+        Assert.True(car.ForwardSpeed > 1f);
+        pad.SetAxis(PadAxis.RightTrigger, 0f);
+        pad.SetAxis(PadAxis.LeftTrigger, 1f);
+        run.Rt.StepSeconds(4f);
+        Assert.Equal("2", Shown(run)); // braked to a stop, held: reverse
+        Assert.True(car.ForwardSpeed < -0.3f);
+        pad.SetAxis(PadAxis.LeftTrigger, 0f);
+        pad.SetButton(PadButton.RightBumper, true); // gear up: R to P
+        run.Rt.Step(1 / 60f);
+        pad.SetButton(PadButton.RightBumper, false);
+        run.Rt.Step(1 / 60f);
+        Assert.Equal("1", Shown(run));
+        Assert.True(run.Scene.Hud.Controls.HiddenForKeys);
+    }
 }

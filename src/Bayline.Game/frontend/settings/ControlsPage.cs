@@ -31,7 +31,7 @@ public static class ControlsPage
             for (int slot = 0; slot < InputBindings.Slots; slot++)
             {
                 int s = slot;
-                Button key = HudUi.Button($"Key{a}_{slot}", page, new Vector2(0.5f), new Vector2(-10f + slot * 140f, y), new Vector2(130f, 30f),
+                Button key = HudUi.Button($"Key{a}_{slot}", page, new Vector2(0.5f), new Vector2(-10f + slot * 140f, y), new Vector2(130f, 32f),
                     HudUi.Ink, " ", null, () => view.BeginCapture(action, s), 20, HudArt.RoundedSmall);
                 view.mtext_keys[a, slot] = key.GetComponentInChildren<Text>(true)!;
             }
@@ -41,8 +41,8 @@ public static class ControlsPage
         view.mtext_message = HudUi.Label("ControlsMessage", page, "", 20, new Vector2(0f, below - 2f), new Vector2(820f, 28f), HudUi.Orange, bold: false);
         HudUi.Button("ResetKeys", page, new Vector2(0.5f), new Vector2(-250f, below - 38f), new Vector2(260f, 42f), HudUi.Purple,
             "RESET TO DEFAULTS", null, view.ResetToDefaults, 20);
-        HudUi.Label("FixedKeys", page, "Esc pause / back   Enter OK / play   Tab page   F11 full screen   mouse drag: camera", 16,
-            new Vector2(140f, below - 38f), new Vector2(520f, 40f), HudUi.Muted, bold: false);
+        HudUi.Label("FixedKeys", page, "Esc pause / back   Enter OK / play   Tab page   F11 full screen   drag: camera", 16,
+            new Vector2(150f, below - 38f), new Vector2(540f, 40f), HudUi.Muted, bold: false);
         view.Refresh();
     }
 }
@@ -115,11 +115,28 @@ public class ControlsPageView : Behaviour
         for (KeyCode k = KeyCode.A; k < KeyCode.Mouse0; k++)
         {
             if (!input.GetKeyDown(k)) continue;
-            string? refused = Bindings.Rebind(_capturing, _slot, k);
+            string? refused = AidKeyOwner(k) is { } aid
+                ? $"{InputBindings.KeyName(k)} is used for {aid} (driving aids)."
+                : Bindings.Rebind(_capturing, _slot, k);
             if (refused is not null) { Say(refused + " Press another key."); return; }
             Done();
             return;
         }
+    }
+
+    /// <summary>The driving aid whose key <paramref name="k"/> is, in words, or null.</summary>
+    private static string? AidKeyOwner(KeyCode k)
+    {
+        foreach ((string name, _) in AidActions.All)
+            if (AidActions.KeyOf(name) == k)
+                return name switch
+                {
+                    AidActions.CycleCamera => "the camera views",
+                    AidActions.ShowMe => "Show me",
+                    AidActions.TakeOver => "taking the car back",
+                    _ => name,
+                };
+        return null;
     }
 
     private void Done()
