@@ -22,7 +22,7 @@ public static class AudioBench
         string name;
         if (what == "clips")
         {
-            foreach (string clip in Sounds.Names.Order(StringComparer.Ordinal))
+            foreach (string clip in GameSounds.Names.Order(StringComparer.Ordinal))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {clip}: RMS {ClipRms(Sounds.Get(clip)!):0.000} at full volume"));
             foreach (AudioClip c in new[] { VehicleSounds.Engine, VehicleSounds.Skid, VehicleSounds.Crash })
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {c.Name}: RMS {ClipRms(c):0.000} at full volume"));
