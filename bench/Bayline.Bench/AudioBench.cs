@@ -91,8 +91,8 @@ public static class AudioBench
             {
                 var sb = new System.Text.StringBuilder($"t {t:0.0} {v.SpeedKmh:0.0} km/h:");
                 foreach (VehicleWheel w in v.Wheels)
-                    if (w.Collider is { } c && c.GetGroundHit(out WheelHit hit)) sb.Append($" f{hit.ForwardSlip:0.00} s{hit.SidewaysSlip:0.00}");
-                sb.Append($" skidvol {v.SkidSound?.Volume:0.00}");
+                    if (w.Collider is { } c && c.GetGroundHit(out WheelHit hit)) sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" f{hit.ForwardSlip:0.00} s{hit.SidewaysSlip:0.00}");
+                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" skidvol {v.SkidSound?.Volume:0.00}");
                 Console.WriteLine(sb);
             }
         }
