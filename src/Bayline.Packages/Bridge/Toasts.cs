@@ -2,7 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 
-namespace Bayline.Packages;
+namespace Bayline.Packages.Bridge;
 
 /// <summary>
 /// Short messages at the bottom of the screen, one at a time (a newer one replaces the one showing). Every toast
