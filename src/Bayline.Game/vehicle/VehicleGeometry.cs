@@ -250,6 +250,7 @@ internal static class VehicleGeometry
                 break;
         }
         if (def.Body is not (BodyStyle.Bus or BodyStyle.Truck or BodyStyle.Buggy or BodyStyle.Van)) Doors(s, m);
+        if (def.Body is BodyStyle.Suv or BodyStyle.Jeep or BodyStyle.Pickup) ArchFlares(s, m);
         if (def.Trailer != null)
         {
             // The coupling the trailer's drawbar meets, at the height of the physics hitch.
@@ -294,6 +295,23 @@ internal static class VehicleGeometry
             m.PairBox(ModelSlot.Trim, new Vector3(x, (y0 + y1) * 0.5f, z), new Vector3(0.008f, y1 - y0, 0.018f));
             if (i > 0) m.PairBox(ModelSlot.Trim, new Vector3(x + 0.004f, y1 - 0.07f, z + 0.14f), new Vector3(0.014f, 0.03f, 0.12f));
         }
+    }
+
+    /// <summary>Dark plastic lips round the wheel arches of the off-roaders.</summary>
+    private static void ArchFlares(BodyShape s, ModelMeshes m)
+    {
+        const int segments = 5;
+        float rad = s.ArchRadius + 0.04f;
+        foreach (float a in s.ArchZ)
+            for (int i = 0; i < segments; i++)
+            {
+                float t0 = MathF.PI * i / segments, t1 = MathF.PI * (i + 1) / segments;
+                float x = s.HalfWidthAt(a) + 0.015f;
+                var p0 = new Vector3(x, s.WheelY + rad * MathF.Sin(t0), a + rad * MathF.Cos(t0));
+                var p1 = new Vector3(x, s.WheelY + rad * MathF.Sin(t1), a + rad * MathF.Cos(t1));
+                m.Bar(ModelSlot.Trim, p0, p1, 0.05f, 0.09f);
+                m.Bar(ModelSlot.Trim, new Vector3(-x, p0.Y, p0.Z), new Vector3(-x, p1.Y, p1.Z), 0.05f, 0.09f);
+            }
     }
 
     private static void RoofBars(ModelMeshes m, float roofY, float mid, float len, float half, ModelSlot slot)

@@ -175,8 +175,11 @@ public class SensorAndCameraTests
             var low = new Vector3(mid.X, 0.5f, mid.Z);
             Vector3 flat = new(at.X - mid.X, 0f, at.Z - mid.Z);
             Assert.False(Physics.Raycast(low, Vector3.Normalize(flat), flat.Length(), CameraAssist.ObstacleMask), $"camera outside a wall at {at}");
-            // Tractor and trailer are both in the picture.
-            foreach (Vector3 p in new[] { car.Position, trailer.Position })
+            // Tractor and trailer are both in the picture (the level starts the trailer's tail through its boundary
+            // wall, so the tail itself cannot be seen from inside).
+            VehicleDef rig = run.Scene.Vehicle;
+            Vector3 nose = car.TransformPoint(new Vector3(0f, 0.5f, rig.Length / 2f));
+            foreach (Vector3 p in new[] { car.Position, trailer.Position, nose })
             {
                 Vector3 v = cam.WorldToViewportPoint(p);
                 Assert.True(v.Z > 0f && v.X is > 0f and < 1f && v.Y is > 0f and < 1f, $"{p} at {v}");

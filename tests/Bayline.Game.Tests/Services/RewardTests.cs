@@ -10,7 +10,14 @@ public sealed class RewardTests : IDisposable
     private readonly ServiceRig _rig = new("", new ServiceSettings { Network1 = Quick, Network2 = Quick, Network3 = Quick });
     private readonly List<bool> _calls = new();
 
-    public RewardTests() => _rig.Rt.StepSeconds(0.5f); // every network has its ads loaded
+    public RewardTests()
+    {
+        _rig.Rt.StepSeconds(0.5f); // every network has its ads loaded
+        // The first scene opens the menu when the menu-ad image is in (read in the background, so at a frame that
+        // depends on the machine) or after 8 s: let that happen before a test starts, never in the middle of one.
+        Assert.True(_rig.Rt.StepUntil(() => _rig.Ads.IsMenuLoaded, 60 * 10), "the menu did not open");
+        _rig.Rt.StepFrames(3);
+    }
 
     public void Dispose() => _rig.Dispose();
 
