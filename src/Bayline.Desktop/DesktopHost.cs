@@ -181,7 +181,7 @@ internal sealed class WindowSession : IDisposable
             Vector3 p = v.Transform.Position, f = v.Transform.Forward;
             float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
             Console.Out.WriteLine(FormattableString.Invariant(
-                $"drive t={now:0.00} x={p.X:0.00} z={p.Z:0.00} yaw={yaw:0.0} v={v.ForwardSpeed:0.00} gear={v.TargetGear} neutral={v.Neutral} state={StaticVariables.enum_GameState}"));
+                $"drive t={now:0.00} x={p.X:0.00} z={p.Z:0.00} yaw={yaw:0.0} v={v.ForwardSpeed:0.00} gear={v.TargetGear} neutral={v.Neutral} semi={v.SemiAutomatic} control={v.CanControl} state={StaticVariables.enum_GameState}"));
             Console.Out.Flush();
             return;
         }
