@@ -166,7 +166,7 @@ internal sealed class WindowSession : IDisposable
     private bool _shotFailed;
     private PassTotals _passes;
 
-    // BAYLINE_DRIVE_LOG=1 prints the player's vehicle five times a second, for scripted play from outside.
+    // BAYLINE_DRIVE_LOG=1 prints the player's vehicle ten times a second, for scripted play from outside.
     private readonly bool _driveLog = Environment.GetEnvironmentVariable("BAYLINE_DRIVE_LOG") == "1";
     private float _nextDriveLog;
 
@@ -174,7 +174,7 @@ internal sealed class WindowSession : IDisposable
     {
         float now = _rt.Clock.RealtimeSinceStartup;
         if (now < _nextDriveLog) return;
-        _nextDriveLog = now + 0.2f;
+        _nextDriveLog = now + 0.1f;
         foreach (Bayline.Packages.VehicleController v in GameObject.FindObjectsOfType<Bayline.Packages.VehicleController>())
         {
             if (v.IsAiDriven || !v.GameObject.ActiveInHierarchy) continue;
