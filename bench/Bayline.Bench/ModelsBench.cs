@@ -8,7 +8,8 @@ namespace Bayline.Bench;
 
 /// <summary>
 /// Frame cost of the generated vehicle models against the earlier box models, in one run: the heaviest level with
-/// a trailer rig (player vehicle shown as boxes, as models, or not at all), then all 25 vehicles of the lineup.
+/// a trailer rig (player vehicle shown as boxes, as models, or not at all), then all 25 vehicles of the lineup, then
+/// the garage.
 /// </summary>
 [BenchMode("models", "[runs=7] [frames=120] [level=25] [vehicle=15]: ms per frame with box vs generated vehicle models (under Xvfb)")]
 public static class ModelsBench
@@ -24,11 +25,12 @@ public static class ModelsBench
         {
             new($"level {level}, player vehicle {vehicle}", GameScenes.Theme1, 4f, LevelVariants),
             new("VehicleLineup, all 25 vehicles", VehicleLineup.Name, 0.5f, LineupVariants),
+            new("CarSelection, the garage resting on vehicle 1", "CarSelection", 3f, LineupVariants),
         };
         return VariantBenchmark.Run(launch, scenes, runs, frames, 1280, 720, Console.Out);
     }
 
-    private static IReadOnlyList<BenchVariant> LevelVariants(Runtime rt)
+    private static BenchVariant[] LevelVariants(Runtime rt)
     {
         GameThemeScene? scene = GameTheme.Current;
         if (scene is null) throw new InvalidOperationException("the level did not start");
@@ -49,7 +51,7 @@ public static class ModelsBench
         return Variants(before, models);
     }
 
-    private static IReadOnlyList<BenchVariant> LineupVariants(Runtime rt)
+    private static BenchVariant[] LineupVariants(Runtime rt)
     {
         var models = new List<MeshRenderer>();
         var before = new List<MeshRenderer>();
@@ -59,17 +61,25 @@ public static class ModelsBench
             if (car is null) continue;
             models.AddRange(car.GetComponentsInChildren<MeshRenderer>(true));
             VehicleModelParts boxes = BoxVehicleModel.Build(def);
-            boxes.Root.Transform.SetPositionAndRotation(car.Transform.Position, car.Transform.Rotation);
+            Place(boxes.Root.Transform, car.Transform);
             before.AddRange(boxes.Root.GetComponentsInChildren<MeshRenderer>(true));
             if (GameObject.Find($"Trailer{def.Id:00}") is { } trailer && boxes.Trailer is { } bt)
             {
                 // The lineup's trailer is built first, so Find returns the generated one.
                 models.AddRange(trailer.GetComponentsInChildren<MeshRenderer>(true));
-                bt.Root.Transform.SetPositionAndRotation(trailer.Transform.Position, trailer.Transform.Rotation);
+                Place(bt.Root.Transform, trailer.Transform);
                 before.AddRange(bt.Root.GetComponentsInChildren<MeshRenderer>(true));
             }
         }
         return Variants(before, models);
+    }
+
+    /// <summary>Puts a box model where a generated one stands, under the same parent (garage rigs are scaled).</summary>
+    private static void Place(Transform box, Transform model)
+    {
+        box.SetParent(model.Parent, false);
+        box.LocalPosition = model.LocalPosition;
+        box.LocalRotation = model.LocalRotation;
     }
 
     private static BenchVariant[] Variants(List<MeshRenderer> before, List<MeshRenderer> after) => new[]

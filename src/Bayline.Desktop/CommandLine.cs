@@ -22,6 +22,8 @@ public sealed record HostOptions
     public int? Level { get; init; }
     public int? Vehicle { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>A windowed run steps the game by this many seconds a frame instead of the wall clock (tests).</summary>
+    public float? FrameTime { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }
 
@@ -42,12 +44,13 @@ public static class HostCommandLine
     private static readonly Option<string?> Level = new("--level") { Description = "level to start with (1 to 25)" };
     private static readonly Option<string?> Vehicle = new("--vehicle") { Description = "vehicle to start with (1 to 25)" };
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "the built-in driver plays the level" };
+    private static readonly Option<string?> FrameTimeOpt = new("--frame-time") { Description = "windowed: advance the game S seconds a frame, as fast as it draws (no vsync)" };
     private static readonly Option<string?> LogLevelOpt = new("--log-level") { Description = "debug, info, warning or error" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Bayline, a 3D parking game");
-        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, LogLevelOpt })
+        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, FrameTimeOpt, LogLevelOpt })
             root.Add(o);
         return root;
     }
@@ -115,6 +118,8 @@ public static class HostCommandLine
                 throw new ArgumentException($"--config-base needs an http or https address or an existing folder, not '{configBase}' ({source.Problem})");
             configBase = source.Base;
         }
+        float? frameTime = Number(r.GetValue(FrameTimeOpt), "--frame-time", "a number of seconds from 0.001 to 0.1");
+        if (frameTime is { } ft && !(ft >= 0.001f && ft <= 0.1f)) throw new ArgumentException($"--frame-time needs a number of seconds from 0.001 to 0.1, not '{r.GetValue(FrameTimeOpt)}'");
         string? scene = r.GetValue(Scene);
         if (scene is not null && string.IsNullOrWhiteSpace(scene)) throw new ArgumentException("--scene needs a scene name");
         return new HostOptions
@@ -133,6 +138,7 @@ public static class HostCommandLine
             Level = level,
             Vehicle = vehicle,
             Autopilot = r.GetValue(Autopilot),
+            FrameTime = frameTime,
             LogLevel = ParseLevel(r.GetValue(LogLevelOpt)),
         };
     }

@@ -16,7 +16,8 @@ public static class DesktopHost
     {
         GameSettings s = launch.Settings;
         (int w, int h) = options.Size ?? (s.GetInt("display.width", 1280), s.GetInt("display.height", 720));
-        bool vsync = s.GetBool("display.vsync", true);
+        // A fixed frame time draws as fast as it can: the game clock no longer follows the wall clock.
+        bool vsync = s.GetBool("display.vsync", true) && options.FrameTime is null;
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         // The sample count is fixed when the window opens: a preset's MSAA takes effect on the next start.
@@ -33,7 +34,7 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key
         Raylib.SetWindowMinSize(480, 270);
         int maxFps = s.GetInt("display.maxFps", 0);
-        if (maxFps > 0) Raylib.SetTargetFPS(maxFps);
+        if (maxFps > 0 && options.FrameTime is null) Raylib.SetTargetFPS(maxFps);
         if (s.GetBool("display.fullscreen", false) && !options.Windowed) ToggleFullScreen();
 
         using var host = new WindowSession(options, launch, prefs) { AfterStep = afterStep };
@@ -129,7 +130,7 @@ internal sealed class WindowSession : IDisposable
             _rt.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
             _input.Fill(_rt);
 
-            _rt.Step(frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            _rt.Step(_options.FrameTime ?? (frame == 0 ? 1f / 60f : Raylib.GetFrameTime()));
             frame++;
             if (AfterStep is { } after && !after(_rt)) break;
             if (_driveLog) DriveLog();

@@ -37,6 +37,7 @@ public sealed class CommandLineTests
     [InlineData("--seconds needs a number of seconds above 0, not 'NaN'", "--seconds", "NaN")]
     [InlineData("--screenshot-at needs a number of seconds, 0 or more, not 'soon'", "--screenshot", "a.png", "--screenshot-at", "soon")]
     [InlineData("--data-dir needs a folder name", "--data-dir", "")]
+    [InlineData("--frame-time needs a number of seconds from 0.001 to 0.1, not '0.5'", "--frame-time", "0.5")]
     [InlineData("is a file, not a folder", "--data-dir", "/etc/passwd")]
     public void Bad_combinations_are_refused_with_a_reason(string expected, params string[] args)
     {

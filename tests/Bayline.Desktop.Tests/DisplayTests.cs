@@ -5,6 +5,8 @@ public sealed class DisplayTests
 {
     private static string Shot(string dir, string name) => Path.Combine(dir, name);
 
+    [Trait("Category", GameProcess.DisplayTrait)]
+
     [SkippableTheory]
     [InlineData(1280, 720)]
     [InlineData(960, 540)]
@@ -34,6 +36,8 @@ public sealed class DisplayTests
         string log = Directory.GetFiles(Path.Combine(dir, "logs")).Select(File.ReadAllText).Aggregate("", (a, b) => a + b);
         Assert.DoesNotContain("[ERR]", log);
     }
+
+    [Trait("Category", GameProcess.DisplayTrait)]
 
     [SkippableFact]
     public void Screenshot_at_a_time_ends_the_run_and_keeps_the_folder_of_the_path()

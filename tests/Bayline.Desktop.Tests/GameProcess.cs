@@ -21,6 +21,12 @@ internal static class GameProcess
 
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
+    /// <summary>The game time a frame of a display test stands for.</summary>
+    public const string DisplayFrameTime = "0.05";
+
+    /// <summary>The trait every test that opens a window carries (filter with Category!=Display to leave them out).</summary>
+    public const string DisplayTrait = "Display";
+
     /// <summary>Runs the game with <paramref name="args"/>; a windowed run goes through xvfb-run when DISPLAY is unset.</summary>
     public static Result Run(IEnumerable<string> args, bool needsDisplay, int timeoutSeconds = 120, string screen = "1280x720x24")
     {
@@ -36,7 +42,10 @@ internal static class GameProcess
         }
         else psi.FileName = "dotnet";
         psi.ArgumentList.Add(GameDll);
-        foreach (string a in args) psi.ArgumentList.Add(a);
+        var list = args.ToList();
+        foreach (string a in list) psi.ArgumentList.Add(a);
+        // Windowed runs count game time by frames, so a screenshot "at 12 s" is 240 frames, not 12 s of waiting.
+        if (needsDisplay && !list.Contains("--frame-time")) { psi.ArgumentList.Add("--frame-time"); psi.ArgumentList.Add(DisplayFrameTime); }
         using var p = Process.Start(psi)!;
         Task<string> o = p.StandardOutput.ReadToEndAsync(), e = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))

@@ -7,6 +7,8 @@ public sealed class HudDisplayTests
     // wall clock, so the time leaves room for a slow machine.
     private const string ShotAt = "12";
 
+    [Trait("Category", GameProcess.DisplayTrait)]
+
     [SkippableTheory]
     // Pause panel: green RESUME, orange RETRY, blue SOUND buttons down the middle of the card.
     [InlineData("HudPreview_Pause", 770, 270, "green", 770, 368, "orange")]

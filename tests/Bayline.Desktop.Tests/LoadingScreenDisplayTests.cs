@@ -3,6 +3,7 @@ namespace Bayline.Desktop.Tests;
 /// <summary>The loading screen as drawn: dark backdrop, amber spinner, white "Loading" text, bar track.</summary>
 public sealed class LoadingScreenDisplayTests
 {
+    [Trait("Category", GameProcess.DisplayTrait)]
     [SkippableFact]
     public void Loading_screen_shows_backdrop_spinner_text_and_an_empty_bar()
     {

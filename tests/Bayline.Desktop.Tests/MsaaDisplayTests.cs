@@ -5,6 +5,7 @@ namespace Bayline.Desktop.Tests;
 /// <summary>The sample count of the window the game really opened, as the GL reports it.</summary>
 public sealed class MsaaDisplayTests
 {
+    [Trait("Category", GameProcess.DisplayTrait)]
     [SkippableTheory]
     [InlineData(true, false, 0)]  // software GL: single-sampled unless asked for
     [InlineData(true, true, 4)]
@@ -23,6 +24,6 @@ public sealed class MsaaDisplayTests
         Assert.True(m.Success, "the window's sample count was not logged");
         string renderer = m.Groups[2].Value;
         Skip.IfNot(renderer.Contains("llvmpipe") || renderer.Contains("softpipe"), $"not a software GL: {renderer}");
-        Assert.Equal(expected, int.Parse(m.Groups[1].Value));
+        Assert.Equal(expected, int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -77,6 +77,7 @@ public class UIHandler : Behaviour
         if (PlayerManager.staticscript is not null) PlayerManager.staticscript.StopCar();
         else Log.Info("Level complete: no player vehicle to stop.");
         HidePausePanel();
+        if (GameManager.staticscript is not null) SetShown(GameManager.staticscript.mg_preLevelFailUI, false);
         SetShown(mg_playArea, false);
         SetShown(mg_levelCompleteUI, true);
         StartLevelEndOrbit();

@@ -53,9 +53,9 @@ public static class VehicleLineup
             // Rows run away from the camera; rigs with a trailer reach back into the gap behind their row.
             Place(all[i], new Vector3((col - 2) * Column, 0f, row * Row), 215f);
         }
-        c.FieldOfView = 34f;
-        cam.Transform.Position = new Vector3(-3f, 50f, -36f);
-        cam.Transform.LookAt(new Vector3(1f, 0f, 2f * Row - 4f));
+        c.FieldOfView = 30f;
+        cam.Transform.Position = new Vector3(-4f, 44f, -44f);
+        cam.Transform.LookAt(new Vector3(1f, 0f, 2f * Row - 3f));
     }
 
     private static void Place(VehicleDef def, Vector3 at, float yaw)

@@ -60,7 +60,7 @@ public static class ServiceButtons
     {
         Button b = HudUi.Button(name, parent, Centre, Vector2.Zero, new Vector2(300f, 70f), color, "", null, onClick);
         Transform face = b.Transform.Find("Face")!;
-        HudUi.Label("Caption", face, caption, 24, new Vector2(-10f, 0f), new Vector2(170f, 60f), Color.White);
+        HudUi.Label("Caption", face, caption, 22, new Vector2(-45f, 0f), new Vector2(180f, 60f), Color.White);
         Image pill = HudUi.Panel("Reward", face, Centre, new Vector2(100f, 0f), new Vector2(96f, 44f), new Color(0f, 0f, 0f, 0.3f), Art.Sprite("pill"));
         HudUi.Icon("Coin", pill.Transform, HudArt.Coin, new Vector2(-28f, 0f), new Vector2(30f), Color.White);
         Text coins = HudUi.Label("Coins", pill.Transform, "0", 22, new Vector2(14f, 0f), new Vector2(60f, 40f), HudUi.Gold);

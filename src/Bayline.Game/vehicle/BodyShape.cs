@@ -86,7 +86,7 @@ internal sealed class BodyShape
 
     public float BeltAt(float z) => Sample(_belt, z);
 
-    private float TopAt(float z) => Sample(_top, z);
+    public float TopAt(float z) => Sample(_top, z);
 
     /// <summary>Underside of the body: the sill, raised into an arch over each wheel.</summary>
     public float BottomAt(float z)

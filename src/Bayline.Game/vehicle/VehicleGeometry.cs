@@ -96,7 +96,7 @@ internal static class VehicleGeometry
                 float lampW = big ? 0.34f : hw * 0.32f;
                 m.PairBox(ModelSlot.Head, new Vector3(hw * 0.66f, lampY, z - 0.015f), new Vector3(lampW, 0.1f, 0.06f));
                 if (!big || def.Body == BodyStyle.Truck)
-                    m.Box(ModelSlot.Trim, new Vector3(0f, lampY - 0.02f, z - 0.01f), new Vector3(hw * 0.72f, big ? 0.6f : 0.13f, 0.04f));
+                    m.Box(ModelSlot.Trim, new Vector3(0f, lampY - 0.02f, z - 0.01f), new Vector3(hw * 0.72f, big ? 0.34f : 0.13f, 0.04f));
             }
             else
             {
@@ -104,12 +104,12 @@ internal static class VehicleGeometry
                 float tailH = def.Body is BodyStyle.Van or BodyStyle.Bus or BodyStyle.Suv or BodyStyle.Estate ? 0.2f : 0.11f;
                 if (def.Body == BodyStyle.Truck) continue; // the cab's back: the lamps sit at the chassis end
                 m.PairBox(ModelSlot.Tail, new Vector3(hw * 0.7f, tailY, z + 0.005f), new Vector3(hw * 0.36f, tailH, 0.05f));
-                m.PairBox(ModelSlot.Reverse, new Vector3(hw * 0.38f, tailY - tailH * 0.2f, z + 0.005f), new Vector3(hw * 0.18f, 0.08f, 0.045f));
+                m.PairBox(ModelSlot.Reverse, new Vector3(hw * 0.38f, tailY - tailH * 0.15f, z + 0.005f), new Vector3(hw * 0.22f, 0.1f, 0.045f));
                 // The high brake lamp over the rear window.
                 if (!s.Plan.OpenTop && def.Body != BodyStyle.Bus)
                 {
                     float zr = s.RearBaseZ + (s.Plan.RearBase >= 0.985f ? -0.01f : 0.02f);
-                    float y = s.Plan.RearBase >= 0.985f ? s.Roof - 0.08f : s.BeltAt(zr) + 0.03f;
+                    float y = s.Plan.RearBase >= 0.985f ? s.TopAt(s.RearBaseZ) - 0.07f : s.BeltAt(zr) + 0.03f;
                     m.Box(ModelSlot.Tail, new Vector3(0f, y, zr), new Vector3(hw * 0.4f, 0.035f, 0.03f));
                 }
             }
@@ -249,6 +249,8 @@ internal static class VehicleGeometry
                 OpenTop(def, s, m);
                 break;
         }
+        if (def.Body is not (BodyStyle.Bus or BodyStyle.Truck or BodyStyle.Buggy or BodyStyle.Van)) Doors(s, m);
+        if (def.Body is BodyStyle.Suv or BodyStyle.Jeep or BodyStyle.Pickup) ArchFlares(s, m);
         if (def.Trailer != null)
         {
             // The coupling the trailer's drawbar meets, at the height of the physics hitch.
@@ -272,6 +274,44 @@ internal static class VehicleGeometry
                 m.Box(ModelSlot.Chrome, new Vector3(0f, s.BeltAt(s.ZFront) - 0.14f, s.ZFront - 0.005f), new Vector3(hw * 0.8f, 0.2f, 0.04f));
                 break;
         }
+    }
+
+    /// <summary>Door shut lines down the sides and a handle on each door.</summary>
+    private static void Doors(BodyShape s, ModelMeshes m)
+    {
+        var seams = new List<float> { s.ScreenZ - 0.04f };
+        if (s.Pillars.Length > 0)
+        {
+            seams.Add(s.Pillars[0]);
+            seams.Add(s.RoofRearZ + 0.06f);
+        }
+        else seams.Add(s.RoofFrontZ - (s.RoofFrontZ - s.RoofRearZ) * 0.7f);
+        for (int i = 0; i < seams.Count; i++)
+        {
+            float z = seams[i];
+            float y0 = s.BottomAt(z) + 0.07f, y1 = s.BeltAt(z) - 0.04f;
+            if (y1 - y0 < 0.15f) continue;
+            float x = s.HalfWidthAt(z) + 0.003f;
+            m.PairBox(ModelSlot.Trim, new Vector3(x, (y0 + y1) * 0.5f, z), new Vector3(0.008f, y1 - y0, 0.018f));
+            if (i > 0) m.PairBox(ModelSlot.Trim, new Vector3(x + 0.004f, y1 - 0.07f, z + 0.14f), new Vector3(0.014f, 0.03f, 0.12f));
+        }
+    }
+
+    /// <summary>Dark plastic lips round the wheel arches of the off-roaders.</summary>
+    private static void ArchFlares(BodyShape s, ModelMeshes m)
+    {
+        const int segments = 5;
+        float rad = s.ArchRadius + 0.04f;
+        foreach (float a in s.ArchZ)
+            for (int i = 0; i < segments; i++)
+            {
+                float t0 = MathF.PI * i / segments, t1 = MathF.PI * (i + 1) / segments;
+                float x = s.HalfWidthAt(a) + 0.015f;
+                var p0 = new Vector3(x, s.WheelY + rad * MathF.Sin(t0), a + rad * MathF.Cos(t0));
+                var p1 = new Vector3(x, s.WheelY + rad * MathF.Sin(t1), a + rad * MathF.Cos(t1));
+                m.Bar(ModelSlot.Trim, p0, p1, 0.05f, 0.09f);
+                m.Bar(ModelSlot.Trim, new Vector3(-x, p0.Y, p0.Z), new Vector3(-x, p1.Y, p1.Z), 0.05f, 0.09f);
+            }
     }
 
     private static void RoofBars(ModelMeshes m, float roofY, float mid, float len, float half, ModelSlot slot)

@@ -122,25 +122,44 @@ public sealed class GameServicesScreens : Behaviour
 
     protected internal override void Update() => Platform?.Pump();
 
-    // Late, so a back-key handler that runs in the frame's update still sees the screen open and leaves the key to it.
+    /// <summary>The keyboard as it is, also while this overlay holds it from the game.</summary>
+    private static InputState K => Runtime.Current.Input;
+
+    // While a screen is shown it holds the keyboard, so typing a name never reaches the game underneath (menu
+    // shortcuts, the result panel's Enter). Late, so a back-key handler of this frame's update has had its turn.
     protected internal override void LateUpdate()
     {
+        bool open = IsSignInOpen || IsAchievementsOpen || IsLeaderboardOpen;
+        InputState input = K;
+        if (open && input.Holder is null) input.Holder = this;
+        if (input.Holder != this) return;
+        if (!open)
+        {
+            input.Holder = null;
+            return;
+        }
         if (IsSignInOpen) TypeKeys();
-        else if ((IsAchievementsOpen || IsLeaderboardOpen) && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return))) CloseScreens();
+        else if (K.GetKeyDown(KeyCode.Escape) || K.GetKeyDown(KeyCode.Return)) CloseScreens();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Runtime.HasCurrent && K.Holder == this) K.Holder = null;
     }
 
     private void TypeKeys()
     {
-        if (Input.GetKeyDown(KeyCode.Return)) { OkClick(); return; }
-        if (Input.GetKeyDown(KeyCode.Escape)) { NotNowClick(); return; }
-        bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        InputState keys = K;
+        if (keys.GetKeyDown(KeyCode.Return)) { OkClick(); return; }
+        if (keys.GetKeyDown(KeyCode.Escape)) { NotNowClick(); return; }
+        bool shift = keys.GetKey(KeyCode.LeftShift) || keys.GetKey(KeyCode.RightShift);
         string before = _typed;
         for (KeyCode k = KeyCode.A; k <= KeyCode.Z; k++)
-            if (Input.GetKeyDown(k)) Type((char)((shift || _typed.Length == 0 ? 'A' : 'a') + (k - KeyCode.A)));
+            if (K.GetKeyDown(k)) Type((char)((shift || _typed.Length == 0 ? 'A' : 'a') + (k - KeyCode.A)));
         for (KeyCode k = KeyCode.Alpha0; k <= KeyCode.Alpha9; k++)
-            if (Input.GetKeyDown(k)) Type((char)('0' + (k - KeyCode.Alpha0)));
-        if (Input.GetKeyDown(KeyCode.Space) && _typed.Length > 0) Type(' ');
-        if (Input.GetKeyDown(KeyCode.Backspace) && _typed.Length > 0) _typed = _typed[..^1];
+            if (K.GetKeyDown(k)) Type((char)('0' + (k - KeyCode.Alpha0)));
+        if (K.GetKeyDown(KeyCode.Space) && _typed.Length > 0) Type(' ');
+        if (K.GetKeyDown(KeyCode.Backspace) && _typed.Length > 0) _typed = _typed[..^1];
         if (!ReferenceEquals(before, _typed)) ShowTyped();
     }
 

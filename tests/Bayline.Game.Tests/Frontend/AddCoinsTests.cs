@@ -13,6 +13,10 @@ public sealed class AddCoinsTests : IDisposable
     {
         FrontStatics.Reset();
         _rt.Dispose();
+        // Published by hand on screens that never ran: their own hooks would not clear them.
+        CarSelectionUIHandler.staticscript = null;
+        LevelSelectionManager.staticscript = null;
+        UIHandler.staticscript = null;
     }
 
     // Which coin displays are present (garage, level selection, HUD) and which one AddCoins refreshes.

@@ -100,7 +100,7 @@ public sealed class FlowTests : IDisposable
         Assert.Equal('0', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]); // asks first
         Click("BuyYes");
         Assert.Equal('1', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]);
-        Assert.Equal((5500 - CarSelectionUIHandler.staticscript!.mi_costOfCar[1]).ToString(), GameObject.Find("CoinText")!.GetComponent<Text>()!.Value);
+        Assert.Equal((5500 - CarSelectionUIHandler.staticscript!.mi_costOfCar[1]).ToString(System.Globalization.CultureInfo.InvariantCulture), GameObject.Find("CoinText")!.GetComponent<Text>()!.Value);
         Click("Select");
         Wait(0.1f);
         Assert.Equal(GameScenes.LevelSelection, Active);

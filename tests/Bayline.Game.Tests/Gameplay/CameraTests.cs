@@ -4,7 +4,7 @@ using Bayline.Game;
 
 namespace Bayline.Game.Tests.Gameplay;
 
-public class CameraTests : IDisposable
+public sealed class CameraTests : IDisposable
 {
     private readonly Runtime _rt;
     private readonly CameraTouchMovementControl _cam;
@@ -12,11 +12,10 @@ public class CameraTests : IDisposable
 
     public CameraTests()
     {
-        GameplayStatics.ResetForNewProcess();
         _rt = new Runtime();
         var pivot = new GameObject("Pivot");
         pivot.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
-        new GameObject("Camera", pivot.Transform);
+        _ = new GameObject("Camera", pivot.Transform);
         _cam = pivot.AddComponent<CameraTouchMovementControl>();
         _region = new GameObject("TouchArea").AddComponent<TouchRegion>();
         _rt.Step(1f / 60f);
@@ -25,7 +24,6 @@ public class CameraTests : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
-        GameplayStatics.ResetForNewProcess();
     }
 
     private float Pitch => Rotation.Wrap360(_cam.Transform.EulerAngles.X + 180f) - 180f;

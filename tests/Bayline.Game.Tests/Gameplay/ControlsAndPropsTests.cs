@@ -6,7 +6,7 @@ using Bayline.Packages;
 
 namespace Bayline.Game.Tests.Gameplay;
 
-public class GearSelectorTests : IDisposable
+public sealed class GearSelectorTests : IDisposable
 {
     private readonly Runtime _rt;
     private readonly GearTogglesUI _sel;
@@ -17,7 +17,6 @@ public class GearSelectorTests : IDisposable
     public GearSelectorTests()
     {
         StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
         _rt = new Runtime();
         using (_rt.Lifecycle.DeferActivation())
         {
@@ -45,7 +44,6 @@ public class GearSelectorTests : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
-        GameplayStatics.ResetForNewProcess();
     }
 
     private void Choose(string name)
@@ -111,7 +109,7 @@ public class GearSelectorTests : IDisposable
     }
 }
 
-public class PropTests : IDisposable
+public sealed class PropTests : IDisposable
 {
     private readonly Runtime _rt;
 

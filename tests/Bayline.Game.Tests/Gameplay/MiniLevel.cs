@@ -19,7 +19,6 @@ internal sealed class MiniLevel : IDisposable
     public MiniLevel(e_MissionType mission, float[] timers, int gatesPerPath = 2, int level = 4, int vehicles = 3, int selected = 1)
     {
         StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
         Rt = new Runtime();
         Prefs.SetInt(StaticVariables.sv_iprefLevels, 1);
         Prefs.SetString(StaticVariables.sv_LevelSelectionArray, "1000000000000000000000000");
@@ -48,7 +47,7 @@ internal sealed class MiniLevel : IDisposable
                 var gates = new PathIndicatorTrigger[gatesPerPath];
                 for (int g = 0; g < gatesPerPath; g++)
                 {
-                    var gate = new GameObject((g + 1).ToString(), path.Transform);
+                    var gate = new GameObject((g + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), path.Transform);
                     gate.AddComponent<BoxCollider>().IsTrigger = true;
                     gates[g] = gate.AddComponent<PathIndicatorTrigger>();
                 }
@@ -97,7 +96,6 @@ internal sealed class MiniLevel : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        GameplayStatics.ResetForNewProcess();
         StaticVariables.ResetForNewProcess();
     }
 }

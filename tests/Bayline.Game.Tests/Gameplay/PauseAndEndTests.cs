@@ -93,6 +93,20 @@ public class LevelEndTests
         Assert.Equal("", l.Player.LastWarning);
     }
 
+    [Fact]
+    public void A_level_won_while_the_pre_fail_panel_counts_down_stays_won()
+    {
+        using var l = new MiniLevel(e_MissionType.e_MissionType_Crash, new[] { 0f });
+        l.StartPlay();
+        Log.ClearRecent();
+        l.Gm.PreLevelFail();
+        l.Rt.StepSeconds(1f);
+        l.Gm.LevelComplete();
+        l.Rt.StepSeconds(6f);
+        Assert.Equal(e_GameState.e_GameState_LevelComplete, StaticVariables.enum_GameState);
+        Assert.False(Log.Contains("Show level fail"));
+    }
+
     [Theory]
     [InlineData(e_GameState.e_GameState_Gameplay, true)]
     [InlineData(e_GameState.e_GameState_LevelFail, false)]

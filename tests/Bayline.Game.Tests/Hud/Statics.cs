@@ -2,20 +2,16 @@ using Bayline.Engine;
 
 namespace Bayline.Game.Tests.Hud;
 
-/// <summary>Clears the shared state and every published manager instance these tests can meet.</summary>
+/// <summary>
+/// Clears the process-wide state these tests can meet. Published manager instances need no list: disposing a
+/// test's runtime destroys its objects, whose disable and destroy hooks clear them.
+/// </summary>
 internal static class Statics
 {
     public static void Reset()
     {
         StaticVariables.ResetForNewProcess();
-        GameplayStatics.ResetForNewProcess();
-        HudStatics.ResetForNewProcess();
         ServiceObject.ResetForNewProcess();
-        MenuManager_New.staticscript = null;
-        LevelSelectionManager.staticscript = null;
-        CarSelectionUIHandler.staticscript = null;
-        CameraHandler.staticscript = null;
-        SwipeControl.mee = null;
         Log.ClearRecent();
     }
 }

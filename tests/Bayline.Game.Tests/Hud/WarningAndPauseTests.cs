@@ -262,4 +262,18 @@ public sealed class WarningAndPauseTests
         }
         Assert.Equal(panel == "prefail", s.Hud.PlayArea.ActiveSelf);
     }
+
+    [Fact]
+    public void A_win_during_the_pre_fail_countdown_leaves_only_the_win_panel()
+    {
+        using var s = new HudScene();
+        StaticVariables.enum_GameState = e_GameState.e_GameState_Gameplay;
+        s.Gm!.PreLevelFail();
+        s.Seconds(1f);
+        StaticVariables.enum_GameState = e_GameState.e_GameState_LevelComplete;
+        s.Ui.LevelCompleteUI(3);
+        s.Seconds(6f);
+        Assert.True(s.Ui.mg_levelCompleteUI!.ActiveSelf);
+        Assert.Equal(1, PanelsShown(s));
+    }
 }

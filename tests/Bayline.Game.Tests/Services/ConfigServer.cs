@@ -74,9 +74,9 @@ internal sealed class ConfigServer : IDisposable
             else ctx.Response.StatusCode = 404;
             ctx.Response.Close();
         }
-        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
+        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException or InvalidOperationException)
         {
-            // The client gave up (a refused oversize body); nothing to answer.
+            // The client gave up (a refused oversize body) or the server stopped under the answer; nothing to answer.
         }
     }
 

@@ -40,6 +40,7 @@ public sealed class MenuOverlayTests : IDisposable
         GameServicesScreens screens = GameObject.FindObjectOfType<GameServicesScreens>()!;
         Assert.True(screens.IsSignInOpen);
         Press(KeyCode.G);
+        Assert.Same(screens, _run.Rt.Input.Holder);
         Press(KeyCode.S);
         _run.Step(0.5f);
         Assert.Equal("Gs", screens.Typed);
@@ -47,6 +48,7 @@ public sealed class MenuOverlayTests : IDisposable
         Assert.False(GameObject.FindObjectOfType<SettingsPanel>()!.IsOpen);
         Press(KeyCode.Escape);
         Assert.False(screens.IsSignInOpen);
+        Assert.Null(_run.Rt.Input.Holder);
         Assert.False(ExitPopUp.instance!.isNativeExtiOpened);
     }
 }

@@ -101,3 +101,33 @@ public sealed class PlayServicesTests : IDisposable
         Assert.Equal(("1", "Ana", "4,200"), (screens.LbRows[0].Value, screens.LbNames[0].Value, screens.LbScores[0].Value));
     }
 }
+
+public sealed class LevelCompleteScoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("lc-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData(true, 925, 925L)]
+    [InlineData(true, 0, -1L)]     // a zero score is not submitted
+    [InlineData(false, 925, -1L)]  // signed out: nothing reaches the board
+    public void The_level_complete_score_reaches_the_leaderboard_when_signed_in(bool signedIn, int score, long best)
+    {
+        using var run = new ServiceRun(_dir, new MemoryPrefsStore(), new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local));
+        if (signedIn)
+        {
+            run.Play.SignIn();
+            run.Step();
+            GameServicesScreens screens = GameObject.FindObjectOfType<GameServicesScreens>()!;
+            screens.SetTyped("Ana");
+            screens.OkClick();
+            run.Step();
+        }
+        run.Ads.RunActions(AdManager.PageType.LC, 1, score);
+        run.Step();
+        List<ScoreEntry> top = run.GameServices.TopScores(8);
+        Assert.Equal(best, top.Count == 0 ? -1L : top[0].Score);
+        Assert.Equal(signedIn ? 100.0 : 0.0, run.GameServices.Achievements()[0].Percent);
+    }
+}

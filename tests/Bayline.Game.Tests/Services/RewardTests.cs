@@ -45,9 +45,37 @@ public sealed class RewardTests : IDisposable
         }
         Assert.Equal(gameTime, _rig.Now); // the game's clock stood still
         Assert.Equal(1f, Time.TimeScale);
+        _rig.Rt.Step(ServiceRig.Dt);
         Assert.Null(_rig.Rt.Input.Holder);
         Assert.Equal(new[] { watch }, _calls);
         Assert.Null(Ads.RewardSuccessEvent);
+    }
+
+    private sealed class KeyRecorder : Behaviour
+    {
+        public int Enters;
+        protected override void Update() { if (Input.GetKeyDown(KeyCode.Return)) Enters++; }
+    }
+
+    [Fact]
+    public void The_game_sees_no_input_while_an_ad_shows_nor_the_key_that_closes_it()
+    {
+        KeyRecorder game = new GameObject("Game").AddComponent<KeyRecorder>();
+        Ads.ShowRewardVideoWithCallback(_calls.Add);
+        for (int i = 0; i < 2; i++)
+        {
+            if (i == 1) _rig.Rt.StepSeconds(AdScreen.VideoSeconds);
+            _rig.Rt.Input.SetKey(KeyCode.Return, true);
+            _rig.Rt.Step(ServiceRig.Dt);
+            _rig.Rt.Input.SetKey(KeyCode.Return, false);
+            _rig.Rt.Step(ServiceRig.Dt);
+        }
+        Assert.False(_rig.Screen.IsShowing); // the second Enter, after the end, closed it
+        Assert.Equal(new[] { true }, _calls);
+        Assert.Equal(0, game.Enters);
+        _rig.Rt.Input.SetKey(KeyCode.Return, true);
+        _rig.Rt.Step(ServiceRig.Dt);
+        Assert.Equal(1, game.Enters);
     }
 
     [Fact]

@@ -61,6 +61,21 @@ public sealed class VehicleModelTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(23)]
+    public void In_the_garage_the_tyres_stand_on_the_turntable_top(int id)
+    {
+        using var rt = new Runtime();
+        (GameObject stand, Transform table) = DisplayCar.Stand("Stand", new Vector3(20f, 0f, 0f), VehicleTable.Get(id), Color.White);
+        float top = table.Find("Top")!.GetComponent<MeshRenderer>()!.WorldBounds.Max.Y;
+        float lowest = float.MaxValue;
+        foreach (MeshRenderer r in stand.GetComponentsInChildren<MeshRenderer>(true))
+            if (r.GameObject.Name == "Tyre") lowest = MathF.Min(lowest, r.WorldBounds.Min.Y);
+        Assert.InRange(lowest - top, -0.01f, 0.01f);
+    }
+
     [Fact]
     public void Copies_share_meshes_and_each_colour_group_has_one_material()
     {

@@ -167,7 +167,7 @@ public class ControlsPageView : Behaviour
     /// <summary>The driving aid whose key <paramref name="k"/> is, in words, or null.</summary>
     private static string? AidKeyOwner(KeyCode k)
     {
-        foreach ((string name, _) in AidActions.All)
+        foreach ((string name, _, _) in AidActions.All)
             if (AidActions.KeyOf(name) == k)
                 return name switch
                 {
