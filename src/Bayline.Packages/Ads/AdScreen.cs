@@ -8,8 +8,8 @@ namespace Bayline.Packages;
 /// The screen the stand-in networks show their ads on: a full-screen overlay above every canvas of the game.
 /// An interstitial is a card with a close button that appears after <see cref="CloseDelaySeconds"/>; a rewarded
 /// showcase runs <see cref="VideoSeconds"/> with a countdown and a Skip button (not rewarded) and ends with a close
-/// button (rewarded). While an ad shows the game's clock stands still and the game sees no input; closing gives
-/// both back as they were. The ad's own time is real time.
+/// button (rewarded). While an ad shows the game's clock and sound stand still and the game sees no input; closing
+/// gives them back as they were. The ad's own time is real time.
 /// </summary>
 public sealed class AdScreen : Behaviour
 {
@@ -43,6 +43,7 @@ public sealed class AdScreen : Behaviour
     private bool _done;
     private int _lastCount = -1;
     private float _savedScale = 1f;
+    private bool _savedAudioPause;
 
     public Kind Showing { get; private set; }
     public bool IsShowing => Showing != Kind.None;
@@ -174,6 +175,8 @@ public sealed class AdScreen : Behaviour
         _root!.SetActive(true);
         _savedScale = Time.TimeScale;
         Time.TimeScale = 0f;
+        _savedAudioPause = AudioListener.Pause;
+        AudioListener.Pause = true;
         _releaseHold = false;
         Runtime.Current.Input.Holder = this;
         Refresh();
@@ -201,6 +204,7 @@ public sealed class AdScreen : Behaviour
         Showing = Kind.None;
         _root!.SetActive(false);
         Time.TimeScale = _savedScale;
+        AudioListener.Pause = _savedAudioPause;
         // Input comes back after this frame, so the key or click that closed the ad does nothing else.
         _releaseHold = true;
         Log.Info($"Ad screen: {(was == Kind.Card ? "interstitial closed" : watched ? "rewarded video closed after its end" : "rewarded video skipped")}.");

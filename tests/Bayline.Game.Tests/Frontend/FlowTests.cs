@@ -276,6 +276,14 @@ public sealed class FlowTests : IDisposable
         Assert.Equal(1f, _rt.Input.GetAxisRaw("Vertical")); // in force at once
         _rt.Input.SetKey(KeyCode.I, false);
 
+        // By keyboard alone: the cursor to the brake's second key, Enter, the new key.
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.Return);
+        Assert.True(view.Capturing);
+        Key(KeyCode.K);
+        Assert.Equal(KeyCode.K, _rt.Input.Bindings.Key(InputAction.Brake, 1));
+
         _rt.Input.Pad.SetConnected(true);
         Wait(0.1f);
         Assert.True(GameObject.Find("HeadPad")!.ActiveInHierarchy);

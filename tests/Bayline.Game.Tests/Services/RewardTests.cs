@@ -35,6 +35,7 @@ public sealed class RewardTests : IDisposable
         AdScreen screen = _rig.Screen;
         Assert.Equal(AdScreen.Kind.Showcase, screen.Showing);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
         Assert.NotNull(_rig.Rt.Input.Holder);
         float gameTime = _rig.Now;
         if (watch)
@@ -52,6 +53,7 @@ public sealed class RewardTests : IDisposable
         }
         Assert.Equal(gameTime, _rig.Now); // the game's clock stood still
         Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
         _rig.Rt.Step(ServiceRig.Dt);
         Assert.Null(_rig.Rt.Input.Holder);
         Assert.Equal(new[] { watch }, _calls);
