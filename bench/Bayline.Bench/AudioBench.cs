@@ -22,7 +22,7 @@ public static class AudioBench
         string name;
         if (what == "clips")
         {
-            foreach (string clip in Sounds.Names.Order(StringComparer.Ordinal))
+            foreach (string clip in GameSounds.Names.Order(StringComparer.Ordinal))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {clip}: RMS {ClipRms(Sounds.Get(clip)!):0.000} at full volume"));
             foreach (AudioClip c in new[] { VehicleSounds.Engine, VehicleSounds.Skid, VehicleSounds.Crash })
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {c.Name}: RMS {ClipRms(c):0.000} at full volume"));
@@ -91,8 +91,8 @@ public static class AudioBench
             {
                 var sb = new System.Text.StringBuilder($"t {t:0.0} {v.SpeedKmh:0.0} km/h:");
                 foreach (VehicleWheel w in v.Wheels)
-                    if (w.Collider is { } c && c.GetGroundHit(out WheelHit hit)) sb.Append($" f{hit.ForwardSlip:0.00} s{hit.SidewaysSlip:0.00}");
-                sb.Append($" skidvol {v.SkidSound?.Volume:0.00}");
+                    if (w.Collider is { } c && c.GetGroundHit(out WheelHit hit)) sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" f{hit.ForwardSlip:0.00} s{hit.SidewaysSlip:0.00}");
+                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $" skidvol {v.SkidSound?.Volume:0.00}");
                 Console.WriteLine(sb);
             }
         }

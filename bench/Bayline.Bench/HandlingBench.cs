@@ -32,6 +32,7 @@ public static class HandlingBench
         Creep();
         foreach (int id in new[] { 1, 6, 14, 15, 23, 25 }) CoastDown(id);
         foreach (int id in new[] { 15, 24 }) TrailerReverse(id);
+        foreach (int id in new[] { 15, 24 }) RigBrake(id);
         if (args.Length > 0) File.WriteAllLines(args[0], Csv);
         return 0;
     }
@@ -281,5 +282,20 @@ public static class HandlingBench
                 : $"trailer reversing {def.Name}: straight at {speed:F0} km/h, 1 s of full steer: hitch angle {MathF.Abs(atOne):F0}° after it, up to {max:F0}° in the next 4 s");
             rt.Dispose();
         }
+    }
+
+    /// <summary>A garage rig braking hard from 30 km/h on flat ground (the trailer has no brakes of its own).</summary>
+    private static void RigBrake(int id)
+    {
+        VehicleDef? def = VehicleTable.Get(id);
+        if (def is null) return;
+        var (rt, v) = Setup(def: def);
+        if (v.GameObject.GetComponent<PlayerManager>() is { } pm) pm.Enabled = false;
+        DriveTo(rt, v, 30f);
+        Vector3 p0 = v.Transform.Position;
+        float t = 0f;
+        while (v.SpeedKmh > 0.3f && t < 20f) { v.SetInput(new VehicleInput(0, 1, 0)); rt.Step(0.02f); t += 0.02f; }
+        Console.WriteLine($"braking {def.Name}{(def.Trailer is null ? "" : " + trailer")} from 30 km/h: {Vector3.Distance(p0, v.Transform.Position):F1} m in {t:F1} s");
+        rt.Dispose();
     }
 }

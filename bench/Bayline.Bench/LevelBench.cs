@@ -5,18 +5,22 @@ using Bayline.Game;
 namespace Bayline.Bench;
 
 /// <summary>Headless cost of a gameplay level driven by the autopilot.</summary>
-[BenchMode("level", "LEVEL VEHICLE (default 3 15): autopilot run, ms/frame, ratio to real time, bytes/frame in steady driving")]
+[BenchMode("level", "LEVEL VEHICLE [--no-services] (default 3 15): autopilot run, ms/frame, ratio to real time, bytes/frame in steady driving; --no-services without the service object and its ad networks")]
 public static class LevelBench
 {
     public static int Run(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out int l) ? l : 3;
         int vehicle = args.Length > 1 && int.TryParse(args[1], out int v) ? v : 15;
+        bool noServices = args.Contains("--no-services");
+        args = args.Where(a => a != "--no-services").ToArray();
         const float dt = 1f / 60f;
         Log.MinimumLevel = Environment.GetEnvironmentVariable("BAYLINE_TRACE") == "1" ? LogLevel.Info : LogLevel.Warning;
         using var game = new HeadlessGame(frameSeconds: dt);
         Runtime rt = game.Runtime;
         Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
+        // A game started in a gameplay scene gets the service object; --no-services leaves it out to compare.
+        ServiceObject.ForStartsElsewhere = !noServices;
         var build = Stopwatch.StartNew();
         game.Start(new LaunchOptions { Scene = GameScenes.Theme1, Level = level, Vehicle = vehicle, Autopilot = true });
         game.Step();
@@ -59,7 +63,7 @@ public static class LevelBench
         game.Run(before + 60 * 300, float.MaxValue);
         int more = game.Frames - before;
         total.Stop();
-        Console.WriteLine($"level {level} vehicle {vehicle}: {objects} objects, scene build {build.Elapsed.TotalMilliseconds:0} ms");
+        Console.WriteLine($"level {level} vehicle {vehicle}{(noServices ? " without the service object" : "")}: {objects} objects, scene build {build.Elapsed.TotalMilliseconds:0} ms");
         Console.WriteLine($"steady driving: {ms:0.000} ms/frame, {1000.0 / 60 / ms:0.0}x real time at 60 fps, {(double)bytes / frames:0.#} bytes/frame, {gcs} gen-0 collections in {frames} frames; {allocFrames} of the {frames} frames allocated anything");
         if (Environment.GetEnvironmentVariable("BAYLINE_TRACE") == "1")
             foreach (string line in Log.RecentLines()) if (line.Contains("Autopilot") || line.Contains("pre game") || line.Contains("Hazard") || line.Contains("Parking")) Console.WriteLine("  " + line);

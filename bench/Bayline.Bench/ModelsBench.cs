@@ -30,7 +30,7 @@ public static class ModelsBench
         return VariantBenchmark.Run(launch, scenes, runs, frames, 1280, 720, Console.Out);
     }
 
-    private static IReadOnlyList<BenchVariant> LevelVariants(Runtime rt)
+    private static BenchVariant[] LevelVariants(Runtime rt)
     {
         GameThemeScene? scene = GameTheme.Current;
         if (scene is null) throw new InvalidOperationException("the level did not start");
@@ -51,7 +51,7 @@ public static class ModelsBench
         return Variants(before, models);
     }
 
-    private static IReadOnlyList<BenchVariant> LineupVariants(Runtime rt)
+    private static BenchVariant[] LineupVariants(Runtime rt)
     {
         var models = new List<MeshRenderer>();
         var before = new List<MeshRenderer>();

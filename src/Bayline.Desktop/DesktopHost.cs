@@ -167,7 +167,7 @@ internal sealed class WindowSession : IDisposable
     private bool _shotFailed;
     private PassTotals _passes;
 
-    // BAYLINE_DRIVE_LOG=1 prints the player's vehicle five times a second, for scripted play from outside.
+    // BAYLINE_DRIVE_LOG=1 prints the player's vehicle ten times a second, for scripted play from outside.
     private readonly bool _driveLog = Environment.GetEnvironmentVariable("BAYLINE_DRIVE_LOG") == "1";
     private float _nextDriveLog;
 
@@ -175,14 +175,14 @@ internal sealed class WindowSession : IDisposable
     {
         float now = _rt.Clock.RealtimeSinceStartup;
         if (now < _nextDriveLog) return;
-        _nextDriveLog = now + 0.2f;
+        _nextDriveLog = now + 0.1f;
         foreach (Bayline.Packages.VehicleController v in GameObject.FindObjectsOfType<Bayline.Packages.VehicleController>())
         {
             if (v.IsAiDriven || !v.GameObject.ActiveInHierarchy) continue;
             Vector3 p = v.Transform.Position, f = v.Transform.Forward;
             float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
             Console.Out.WriteLine(FormattableString.Invariant(
-                $"drive t={now:0.00} x={p.X:0.00} z={p.Z:0.00} yaw={yaw:0.0} v={v.ForwardSpeed:0.00} gear={v.TargetGear} neutral={v.Neutral} state={StaticVariables.enum_GameState}"));
+                $"drive t={now:0.00} x={p.X:0.00} z={p.Z:0.00} yaw={yaw:0.0} v={v.ForwardSpeed:0.00} gear={v.TargetGear} neutral={v.Neutral} semi={v.SemiAutomatic} control={v.CanControl} state={StaticVariables.enum_GameState}"));
             Console.Out.Flush();
             return;
         }

@@ -14,6 +14,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 {
     private static readonly int[] Ladder = { 10, 12, 14, 16, 18, 20, 22, 24, 28, 32, 36, 40, 46, 52, 60, 68, 76, 86, 96, 110, 128, 150, 176, 200 };
     private const int MeasureSize = 64;
+    // Dashes, quotes, bullet, ellipsis, euro, arrows, star and times: text the game writes beyond Latin-1
+    // (before the code points, which are built from it when the type loads).
+    private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x00D7];
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string?[] _paths = new string?[2];
@@ -43,12 +46,13 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         for (int b = 0; b < 2; b++) _advance[b] = BuildAdvances(b == 1);
     }
 
+
     private static int[] BuildCodepoints()
     {
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 256; c++) cps.Add(c);
-        cps.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x00D7 });
+        cps.AddRange(Punctuation);
         return cps.Distinct().ToArray();
     }
 

@@ -19,7 +19,7 @@ internal sealed class FrameComposer : IDisposable
     private readonly UiPainter _ui;
     private readonly FontSet _fonts;
     private RenderTexture2D _frozen, _scaled;
-    private int _frozenKey;
+    private int _frozenKey, _frozenQuadKey;
     private bool _frozenValid;
     private int _sinceFrozen;
     private const int RefreezeFrames = 8;
@@ -51,8 +51,8 @@ internal sealed class FrameComposer : IDisposable
             LastScene = "frozen";
             _sinceFrozen++;
             // Buttons pulsing under the dimmer change the picture every frame; at a quarter of their brightness a few
-            // updates a second are enough.
-            bool stale = _frozenKey != _ui.CoverKey && _sinceFrozen >= RefreezeFrames;
+            // updates a second are enough. The dimmer itself fading in or out is followed every frame.
+            bool stale = _frozenKey != _ui.CoverKey && (_sinceFrozen >= RefreezeFrames || _frozenQuadKey != _ui.CoverQuadKey);
             if (!_frozenValid || stale || _frozen.Texture.Width != w || _frozen.Texture.Height != h)
             {
                 _sinceFrozen = 0;
@@ -63,6 +63,7 @@ internal sealed class FrameComposer : IDisposable
                 _ui.Draw(h, default, c);
                 Raylib.EndTextureMode();
                 _frozenKey = _ui.CoverKey;
+                _frozenQuadKey = _ui.CoverQuadKey;
                 _frozenValid = true;
             }
             Show(_frozen, w, h);

@@ -112,7 +112,7 @@ internal static class GlInfo
 
         public void Dispose()
         {
-            if (_display != IntPtr.Zero) XCloseDisplay(_display);
+            if (_display != IntPtr.Zero) _ = XCloseDisplay(_display); // nothing to do if closing fails
             _display = IntPtr.Zero;
         }
     }

@@ -146,7 +146,8 @@ internal static class Shaders
             vec3 l = -sunDir; // normalised on the CPU
             float ndl = max(dot(n, l), 0.0);
         #ifdef SHADOWS
-            float sh = shadowAt(n, l);
+            // A surface turned away from the sun gets no sunlight to shade: no map fetches there.
+            float sh = ndl > 0.0 ? shadowAt(n, l) : 1.0;
         #else
             float sh = 1.0;
         #endif

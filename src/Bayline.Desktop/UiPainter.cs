@@ -40,65 +40,18 @@ internal sealed class UiPainter : IDisposable
     /// <summary>The end of the draw list.</summary>
     public Mark End => new(_list.Items.Count, 0);
 
-    /// <summary>Just after the last full-screen quad of at least half opacity, when there is one.</summary>
-    public Mark? Cover { get; private set; }
-    /// <summary>The cover is fully opaque and untextured: nothing drawn before it can show.</summary>
-    public bool CoverOpaque { get; private set; }
-    /// <summary>A hash of everything drawn up to the cover: while it holds, a frozen picture of it stays right.</summary>
-    public int CoverKey { get; private set; }
+    private UiCover _cover;
 
-    private void FindCover(int w, int h)
-    {
-        Cover = null;
-        CoverOpaque = false;
-        ReadOnlySpan<UiVertex> verts = _list.Vertices;
-        IReadOnlyList<UiItem> items = _list.Items;
-        for (int n = 0; n < items.Count; n++)
-        {
-            UiItem item = items[n];
-            if (item.Kind != UiItemKind.Triangles || item.WorldCanvas is not null || item.Clipped) continue;
-            for (int i = item.Start; i + 6 <= item.Start + item.Count; i += 3)
-            {
-                ReadOnlySpan<UiVertex> q = verts.Slice(i, 6);
-                float minA = 1f, x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-                foreach (UiVertex v in q)
-                {
-                    minA = Math.Min(minA, v.Color.A);
-                    x0 = Math.Min(x0, v.Position.X); y0 = Math.Min(y0, v.Position.Y);
-                    x1 = Math.Max(x1, v.Position.X); y1 = Math.Max(y1, v.Position.Y);
-                }
-                if (minA < 0.5f || x0 > 0.5f || y0 > 0.5f || x1 < w - 0.5f || y1 < h - 0.5f) continue;
-                Cover = new Mark(n, i + 6);
-                CoverOpaque = minA >= 0.999f && ReferenceEquals(item.Texture, Bayline.Engine.Texture2D.White);
-            }
-        }
-        if (Cover is not { } c) return;
-        var hash = new HashCode();
-        hash.Add(w);
-        hash.Add(h);
-        for (int n = 0; n <= c.Item && n < items.Count; n++)
-        {
-            UiItem item = items[n];
-            hash.Add(item.Kind);
-            if (item.Kind == UiItemKind.Text)
-            {
-                hash.Add(item.Text);
-                hash.Add(item.Position);
-                hash.Add(item.Color.GetHashCode());
-                hash.Add(item.PixelSize);
-                continue;
-            }
-            hash.Add(item.Texture);
-            int end = n == c.Item ? c.Vertex : item.Start + item.Count;
-            for (int i = item.Start; i < end; i++)
-            {
-                hash.Add(verts[i].Position);
-                hash.Add(verts[i].Uv);
-                hash.Add(verts[i].Color.GetHashCode());
-            }
-        }
-        CoverKey = hash.ToHashCode();
-    }
+    /// <summary>Just after the last full-screen quad of at least half opacity, when there is one.</summary>
+    public Mark? Cover => _cover.At;
+    /// <summary>The cover is fully opaque and untextured: nothing drawn before it can show.</summary>
+    public bool CoverOpaque => _cover.Opaque;
+    /// <summary>A hash of everything drawn up to the cover: while it holds, a frozen picture of it stays right.</summary>
+    public int CoverKey => _cover.Key;
+    /// <summary>A hash of the cover quad alone (a fading dimmer changes it every frame).</summary>
+    public int CoverQuadKey => _cover.QuadKey;
+
+    private void FindCover(int w, int h) => _cover = UiCover.Find(_list, w, h);
 
     /// <summary>Replays the overlay items from <paramref name="from"/> up to <paramref name="to"/> (both marks in the draw list).</summary>
     public void Draw(int h, Mark from, Mark to)
@@ -254,4 +207,72 @@ internal sealed class UiPainter : IDisposable
     }
 
     public void Dispose() => _gpu.Dispose();
+}
+
+/// <summary>The last full-screen quad of at least half opacity in an overlay draw list, and hashes of what it hides.</summary>
+internal struct UiCover
+{
+    public UiPainter.Mark? At;
+    public bool Opaque;
+    public int Key, QuadKey;
+
+    public static UiCover Find(UiDrawList list, int w, int h)
+    {
+        var result = new UiCover();
+        ReadOnlySpan<UiVertex> verts = list.Vertices;
+        IReadOnlyList<UiItem> items = list.Items;
+        for (int n = 0; n < items.Count; n++)
+        {
+            UiItem item = items[n];
+            if (item.Kind != UiItemKind.Triangles || item.WorldCanvas is not null || item.Clipped) continue;
+            for (int i = item.Start; i + 6 <= item.Start + item.Count; i += 3)
+            {
+                ReadOnlySpan<UiVertex> q = verts.Slice(i, 6);
+                float minA = 1f, x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                foreach (UiVertex v in q)
+                {
+                    minA = Math.Min(minA, v.Color.A);
+                    x0 = Math.Min(x0, v.Position.X); y0 = Math.Min(y0, v.Position.Y);
+                    x1 = Math.Max(x1, v.Position.X); y1 = Math.Max(y1, v.Position.Y);
+                }
+                if (minA < 0.5f || x0 > 0.5f || y0 > 0.5f || x1 < w - 0.5f || y1 < h - 0.5f) continue;
+                result.At = new UiPainter.Mark(n, i + 6);
+                result.Opaque = minA >= 0.999f && ReferenceEquals(item.Texture, Bayline.Engine.Texture2D.White);
+            }
+        }
+        if (result.At is not { } c) return result;
+        var quad = new HashCode();
+        for (int i = c.Vertex - 6; i < c.Vertex; i++)
+        {
+            quad.Add(verts[i].Position);
+            quad.Add(verts[i].Color.GetHashCode());
+        }
+        result.QuadKey = quad.ToHashCode();
+        var hash = new HashCode();
+        hash.Add(w);
+        hash.Add(h);
+        for (int n = 0; n <= c.Item && n < items.Count; n++)
+        {
+            UiItem item = items[n];
+            hash.Add(item.Kind);
+            if (item.Kind == UiItemKind.Text)
+            {
+                hash.Add(item.Text);
+                hash.Add(item.Position);
+                hash.Add(item.Color.GetHashCode());
+                hash.Add(item.PixelSize);
+                continue;
+            }
+            hash.Add(item.Texture);
+            int end = n == c.Item ? c.Vertex : item.Start + item.Count;
+            for (int i = item.Start; i < end; i++)
+            {
+                hash.Add(verts[i].Position);
+                hash.Add(verts[i].Uv);
+                hash.Add(verts[i].Color.GetHashCode());
+            }
+        }
+        result.Key = hash.ToHashCode();
+        return result;
+    }
 }

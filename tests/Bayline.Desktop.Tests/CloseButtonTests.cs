@@ -81,13 +81,13 @@ public sealed class CloseButtonTests
     /// <summary>Just enough Xlib to find a window by title and ask it to close.</summary>
     private static class X11
     {
-        [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
+        [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)] private static extern IntPtr XOpenDisplay(string name);
         [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr d);
         [DllImport("libX11.so.6")] private static extern IntPtr XDefaultRootWindow(IntPtr d);
         [DllImport("libX11.so.6")] private static extern int XQueryTree(IntPtr d, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr children, out uint n);
         [DllImport("libX11.so.6")] private static extern int XFetchName(IntPtr d, IntPtr w, out IntPtr name);
         [DllImport("libX11.so.6")] private static extern int XFree(IntPtr p);
-        [DllImport("libX11.so.6")] private static extern IntPtr XInternAtom(IntPtr d, string name, bool onlyIfExists);
+        [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)] private static extern IntPtr XInternAtom(IntPtr d, string name, bool onlyIfExists);
         [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr d, IntPtr w, bool propagate, IntPtr mask, ref XClientMessageEvent e);
         [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr d);
 
@@ -120,11 +120,11 @@ public sealed class CloseButtonTests
                     format = 32,
                     l0 = XInternAtom(d, "WM_DELETE_WINDOW", false),
                 };
-                XSendEvent(d, w, false, IntPtr.Zero, ref e);
-                XFlush(d);
+                _ = XSendEvent(d, w, false, IntPtr.Zero, ref e);
+                _ = XFlush(d);
                 return true;
             }
-            finally { XCloseDisplay(d); }
+            finally { _ = XCloseDisplay(d); }
         }
 
         private static IntPtr Find(IntPtr d, IntPtr w, string title)
@@ -132,7 +132,7 @@ public sealed class CloseButtonTests
             if (XFetchName(d, w, out IntPtr name) != 0 && name != IntPtr.Zero)
             {
                 string? n = Marshal.PtrToStringAnsi(name);
-                XFree(name);
+                _ = XFree(name);
                 if (n == title) return w;
             }
             if (XQueryTree(d, w, out _, out _, out IntPtr children, out uint count) == 0 || children == IntPtr.Zero) return IntPtr.Zero;
@@ -145,7 +145,7 @@ public sealed class CloseButtonTests
                     if (f != IntPtr.Zero) return f;
                 }
             }
-            finally { XFree(children); }
+            finally { _ = XFree(children); }
             return IntPtr.Zero;
         }
     }

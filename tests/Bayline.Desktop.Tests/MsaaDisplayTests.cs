@@ -24,6 +24,6 @@ public sealed class MsaaDisplayTests
         Assert.True(m.Success, "the window's sample count was not logged");
         string renderer = m.Groups[2].Value;
         Skip.IfNot(renderer.Contains("llvmpipe") || renderer.Contains("softpipe"), $"not a software GL: {renderer}");
-        Assert.Equal(expected, int.Parse(m.Groups[1].Value));
+        Assert.Equal(expected, int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -120,7 +120,7 @@ public sealed class PhysicsTests : IDisposable
         Assert.True(car.Transform.Position.Z > 20f);
         Assert.Equal(2, rb.State.Colliders.Count);
         Assert.Single(cabin.GetComponent<BoxCollider>()!.State.Shapes);
-        Assert.Equal(new[] { "enter Body", "enter Cabin", "exit Body", "exit Cabin" }, gateLog.Events.OrderBy(e => e.StartsWith("exit")).ThenBy(e => e));
+        Assert.Equal(new[] { "enter Body", "enter Cabin", "exit Body", "exit Cabin" }, gateLog.Events.OrderBy(e => e.StartsWith("exit", StringComparison.Ordinal)).ThenBy(e => e));
         Assert.Equal(2, carLog.Events.Count(e => e == "enter Gate"));
         Assert.Equal(2, carLog.Events.Count(e => e == "exit Gate"));
     }
@@ -150,7 +150,7 @@ public sealed class PhysicsTests : IDisposable
         _rt.StepSeconds(7f);
 
         Assert.True(car.Transform.Position.Z > 125f, $"car at {car.Transform.Position}");
-        Assert.All(logs, l => Assert.Equal(new[] { "enter Car", "exit Car" }, l.Events.Where(e => e.EndsWith(" Car"))));
+        Assert.All(logs, l => Assert.Equal(new[] { "enter Car", "exit Car" }, l.Events.Where(e => e.EndsWith(" Car", StringComparison.Ordinal))));
         Assert.Equal(new[] { "enter Post", "exit Post" }, sensorLog.Events);
         // One query per shape of the body (its box and its sensor), not one per scenery trigger.
         Assert.Equal(2, PhysicsWorld.Get(_rt).TriggerQueries);

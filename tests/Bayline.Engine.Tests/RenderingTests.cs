@@ -161,6 +161,16 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void A_registered_sprite_is_found_by_name()
+    {
+        Assert.False(UI.Art.Has("test_dot"));
+        UI.Art.Register("test_dot", () => UI.Art.Icon("test_dot", 32, p => UI.Art.Circle(p, 0.5f)));
+        Texture2D t = UI.Art.Sprite("test_dot").Texture;
+        Assert.True(t.GetPixel(16, 16).A > 0.9f);
+        Assert.True(t.GetPixel(0, 0).A < 0.05f);
+    }
+
+    [Fact]
     public void Generated_art_has_shape_with_clear_corners()
     {
         foreach (string name in UI.Art.Names)
@@ -310,20 +320,15 @@ public sealed class AudioTests : IDisposable
         Assert.True(Log.Contains("no clip"));
     }
 
-    [Theory]
-    [InlineData("engine_loop")]
-    [InlineData("click")]
-    [InlineData("success")]
-    [InlineData("fail")]
-    [InlineData("warning")]
-    [InlineData("music_menu")]
-    [InlineData("music_game")]
-    public void Synthesised_sounds_are_audible_and_within_range(string name)
+    [Fact]
+    public void A_registered_clip_is_made_once_and_replaced_on_register()
     {
-        AudioClip c = Sounds.Get(name)!;
-        Assert.True(c.Length > 0.04f);
-        float peak = c.Samples.Max(MathF.Abs);
-        Assert.InRange(peak, 0.2f, 1f);
+        Sounds.Register("test_chime", () => Sounds.Jingle("test_chime", new[] { 72, 79 }, 0.1f, 0.3f, 0.5f));
+        AudioClip c = Sounds.Get("test_chime")!;
+        Assert.Same(c, Sounds.Get("test_chime"));
+        Assert.InRange(c.Samples.Max(MathF.Abs), 0.2f, 1f);
+        Sounds.Register("test_chime", () => Sounds.Jingle("test_chime", new[] { 60 }, 0.1f, 0.2f, 0.5f));
+        Assert.NotSame(c, Sounds.Get("test_chime"));
     }
 
     [Fact]

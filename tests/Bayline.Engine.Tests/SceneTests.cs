@@ -8,7 +8,7 @@ public sealed class SceneTests : IDisposable
 
     public SceneTests()
     {
-        _rt.Scenes.Register("Boot", 0, _ => new GameObject("service"));
+        _rt.Scenes.Register("Boot", 0, s => { _ = new GameObject("service"); });
         _rt.Scenes.Register("MenuScene", 1, _ =>
         {
             _menuBuilds++;

@@ -30,7 +30,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
             Check(again, type);
     }
 
-    private static void Set(IPrefsStore s, string type)
+    private static void Set(SqlitePrefsStore s, string type)
     {
         switch (type)
         {
@@ -40,7 +40,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         }
     }
 
-    private static void Check(IPrefsStore s, string type)
+    private static void Check(SqlitePrefsStore s, string type)
     {
         switch (type)
         {

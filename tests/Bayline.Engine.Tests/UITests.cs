@@ -334,7 +334,7 @@ public sealed class UIToggleTests : IDisposable
         g.AllowSwitchOff = allowOff;
         var ts = new Toggle[3];
         for (int i = 0; i < 3; i++)
-            ts[i] = Ui.Toggle(c.Transform, i.ToString(), Ui.BottomLeft, new Vector2(100 + 200 * i, 100), new Vector2(100, 100), g);
+            ts[i] = Ui.Toggle(c.Transform, i.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.BottomLeft, new Vector2(100 + 200 * i, 100), new Vector2(100, 100), g);
         return (g, ts);
     }
 

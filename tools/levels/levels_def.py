@@ -35,6 +35,8 @@ def build():
     lv.path([(-40, 20, N), (-18, 42, E), (8, 42, E), (30, 20, S)], (30, 62, S), timer=75)
     lv.neighbours(1, 2, 2, back=True)
     lv.corridor((-40, -62), (-40, -52), 5).corridor((-12, 42), (2, 42), 5)
+    # A pontoon between the first two gates sinks under the vehicle.
+    lv.prop("pontoon", -40, 0, -38, size=[7, 0.3, 10], color="#7a5a3a")
     out.append(lv)
 
     # 10: once round the block, checkpoints on the long sides.
@@ -59,6 +61,8 @@ def build():
     lv.corridor((-50, -62), (-50, -51), 5).corridor((-24, -20), (-11, -20), 4.5).corridor((15, 11), (15, 19), 4.5)
     for z in (-5, 5, 15):
         lv.hazard("barrel", 2, z).hazard("barrel", 28, z)
+    # A market stall's barrels tip over and roll across the lane once the vehicle is past.
+    lv.prop("barrels", -17, 0, -30, color="#8e5a2b", trigger=(-13, -20, 90, [12, 4, 2]))
     out.append(lv)
 
     # 12: a zigzag past spinning turnstiles.
@@ -116,6 +120,8 @@ def build():
     lv.neighbours(1, 2, 2, gap=1.3, back=True)
     lv.corridor((-55, -62), (-55, -51), 5).corridor((-26, -20), (-14, -20), 4.5)
     lv.prop("scrolling_sign", -30, 4, 40, yaw=0, size=[10, 2, 0.3], color="#1abc9c", speed=0.6)
+    # A crane swings its load over the first lane; it drops behind the vehicle once the driver is well past.
+    lv.prop("crane", -28, 0, -33, yaw=0, size=[13, 8, 1], color="#e0a020", speed=2.0, trigger=(-10, -20, 90, [12, 4, 2]))
     out.append(lv)
 
     # 17: a tight slalom, then back into a bay.

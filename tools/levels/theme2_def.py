@@ -23,9 +23,9 @@ def build():
     out.append(lv)
 
     # 2: an airport apron: past a helicopter lifting off its pad, a taxiing aircraft and a tug on their curves,
-    # into an angled bay at 45 degrees through angled gates, then back a long way into a bay of the stand.
+    # through gates at 45 degrees into a bay angled at 60 degrees, then back a long way into a bay of the stand.
     lv = Level(2, "Airport apron", "timer", (-60, -75, N), (170, 180), "apron", theme=2)
-    lv.path([(-60, -55, N), (-60, -30, N), (-48, -12, 45), (-32, 4, 45)], (-18, 18, 45), timer=70, kind="angled")
+    lv.path([(-60, -55, N), (-60, -30, N), (-48, -12, 45), (-32, 4, 45)], (-18, 16, 60), timer=70, kind="angled")
     lv.along_row(0, E, [6.5, 13.0])
     lv.path([(5, 41, 45), (28, 45, E), (52, 62, N)], (52, 10, N), timer=90, reverse_room=70)
     lv.neighbours(1, 2, 2, gap=1.6, back=True)
@@ -38,11 +38,11 @@ def build():
     lv.prop("rotor", -75, 0, 62, size=[14, 20, 1], color="#dddddd", speed=45)
     out.append(lv)
 
-    # 3: a multi-storey car park: a lane between pillars, a bay between parked cars, then along the top deck past a
+    # 3: a multi-storey car park: a lane between pillars, a bay at 30 degrees in a row of parked cars, then along the top deck past a
     # wrecking ball and a turnstile into a garage whose doors open as you arrive.
     lv = Level(3, "Car park", "timer", (-40, -75, N), (130, 170), "concrete", theme=2)
-    lv.path([(-40, -55, N), (-40, -30, N), (-40, -5, N)], (-40, 20, N), timer=60)
-    lv.neighbours(0, 2, 2, gap=1.4, barrier=False)
+    lv.path([(-40, -55, N), (-40, -30, N), (-40, -5, N)], (-37, 20, 30), timer=60, kind="angled")
+    lv.along_row(0, N, [-7.5, -15.0])
     lv.path([(-40, 45, N), (-15, 62, E), (10, 62, E), (32, 40, S)], (32, 10, S), timer=80, kind="garage")
     for z in range(-62, -9, 9):
         for x in (-46, -34):

@@ -87,11 +87,11 @@ public sealed class NullAudioDevice : IAudioDevice
 
     private float Now => Runtime.HasCurrent ? Runtime.Current.Clock.UnscaledTime : 0f;
 
-    public void Start(AudioVoice v) { _live.Add(v); _events.Add(new(Now, AudioEventKind.Start, v.Clip.Name, v.Volume, v.Pitch, v.OneShot)); }
-    public void Stop(AudioVoice v) { _live.Remove(v); _events.Add(new(Now, AudioEventKind.Stop, v.Clip.Name, v.Volume, v.Pitch, v.OneShot)); }
-    public void SetPaused(AudioVoice v, bool paused) =>
-        _events.Add(new(Now, paused ? AudioEventKind.Pause : AudioEventKind.Resume, v.Clip.Name, v.Volume, v.Pitch, v.OneShot));
-    public void Update(AudioVoice v) { }
+    public void Start(AudioVoice voice) { _live.Add(voice); _events.Add(new(Now, AudioEventKind.Start, voice.Clip.Name, voice.Volume, voice.Pitch, voice.OneShot)); }
+    public void Stop(AudioVoice voice) { _live.Remove(voice); _events.Add(new(Now, AudioEventKind.Stop, voice.Clip.Name, voice.Volume, voice.Pitch, voice.OneShot)); }
+    public void SetPaused(AudioVoice voice, bool paused) =>
+        _events.Add(new(Now, paused ? AudioEventKind.Pause : AudioEventKind.Resume, voice.Clip.Name, voice.Volume, voice.Pitch, voice.OneShot));
+    public void Update(AudioVoice voice) { }
     public void Dispose() => _live.Clear();
 
     /// <summary>Names of clips that would be heard right now (playing, unpaused, volume above zero).</summary>

@@ -15,7 +15,7 @@ public static class LogSetup
         Close();
         Log.MinimumLevel = minimum;
         var cfg = new LoggerConfiguration().MinimumLevel.Is(Map(minimum));
-        if (console) cfg = cfg.WriteTo.Console(outputTemplate: "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: LogEventLevel.Error);
+        if (console) cfg = cfg.WriteTo.Console(formatProvider: System.Globalization.CultureInfo.InvariantCulture, outputTemplate: "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: LogEventLevel.Error);
         if (dataDir is not null)
         {
             string dir = Path.Combine(dataDir, "logs");
@@ -25,7 +25,7 @@ public static class LogSetup
             {
                 throw new IOException($"the log folder {dir} cannot be created: {e.Message}", e);
             }
-            cfg = cfg.WriteTo.File(Path.Combine(dir, "bayline-.log"), rollingInterval: RollingInterval.Day,
+            cfg = cfg.WriteTo.File(Path.Combine(dir, "bayline-.log"), formatProvider: System.Globalization.CultureInfo.InvariantCulture, rollingInterval: RollingInterval.Day,
                 fileSizeLimitBytes: 5 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 7,
                 outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}");
         }

@@ -12,6 +12,7 @@ namespace Bayline.Engine;
 /// if (req.Error is null) Parse(req.Text);
 /// </code>
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The token source is disposed when the request completes on the main thread.")]
 public sealed class WebRequest : IYieldCondition
 {
     /// <summary>Largest body accepted; a bigger response fails instead of filling memory.</summary>

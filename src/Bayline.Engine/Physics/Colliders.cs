@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size { get => _size; set { _size = Vector3.Max(value, new Vector3(1e-3f)); MarkDirty(); } }
 
     internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 toHost) =>
-        shapes.Add(PhysicsWorld.Place(new BoxShape(_size.X, _size.Y, _size.Z), _center, toHost));
+        shapes.Add(JitterConvert.Place(new BoxShape(_size.X, _size.Y, _size.Z), _center, toHost));
 }
 
 public sealed class SphereCollider : Collider
@@ -24,7 +24,7 @@ public sealed class SphereCollider : Collider
     public float Radius { get => _radius; set { _radius = MathF.Max(1e-3f, value); MarkDirty(); } }
 
     internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 toHost) =>
-        shapes.Add(PhysicsWorld.Place(new SphereShape(_radius), _center, toHost));
+        shapes.Add(JitterConvert.Place(new SphereShape(_radius), _center, toHost));
 }
 
 /// <summary>Axis of a capsule or cylinder in the object's local frame.</summary>
@@ -45,7 +45,7 @@ public sealed class CapsuleCollider : Collider
     {
         float length = MathF.Max(0f, _height - 2f * _radius);
         RigidBodyShape s = length < 1e-4f ? new SphereShape(_radius) : new CapsuleShape(_radius, length);
-        shapes.Add(PhysicsWorld.Place(s, _center, PhysicsWorld.AxisTurn(_direction) * toHost));
+        shapes.Add(JitterConvert.Place(s, _center, JitterConvert.AxisTurn(_direction) * toHost));
     }
 }
 
@@ -61,7 +61,7 @@ public sealed class CylinderCollider : Collider
     public ColliderAxis Direction { get => _direction; set { _direction = value; MarkDirty(); } }
 
     internal override void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 toHost) =>
-        shapes.Add(PhysicsWorld.Place(new CylinderShape(_radius, _height), _center, PhysicsWorld.AxisTurn(_direction) * toHost));
+        shapes.Add(JitterConvert.Place(new CylinderShape(_radius, _height), _center, JitterConvert.AxisTurn(_direction) * toHost));
 }
 
 /// <summary>
@@ -91,7 +91,7 @@ public sealed class MeshCollider : Collider
     {
         if (_indices.Length == 0) return;
         var world = new JVector[_vertices.Length];
-        for (int i = 0; i < _vertices.Length; i++) world[i] = PhysicsWorld.J(Vector3.Transform(_vertices[i], toHost));
+        for (int i = 0; i < _vertices.Length; i++) world[i] = JitterConvert.J(Vector3.Transform(_vertices[i], toHost));
         var mesh = new TriangleMesh(world, _indices, true);
         shapes.AddRange(TriangleShape.CreateAllShapes(mesh));
     }

@@ -38,10 +38,10 @@ public abstract class Collider : Component
     internal abstract void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 toHost);
 
     /// <summary>World-space bounding box of the collider's shapes (empty before the first physics step).</summary>
-    public Bounds Bounds => World?.BoundsOf(this) ?? new Bounds(Transform.Position, Vector3.Zero);
+    public Bounds Bounds => World?.Queries.BoundsOf(this) ?? new Bounds(Transform.Position, Vector3.Zero);
 
     /// <summary>The point of this collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
-    public Vector3 ClosestPoint(Vector3 point) => World?.ClosestPoint(this, point) ?? Transform.Position;
+    public Vector3 ClosestPoint(Vector3 point) => World?.Queries.ClosestPoint(this, point) ?? Transform.Position;
 }
 
 public struct ContactPoint

@@ -85,16 +85,16 @@ public static class Physics
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+        World.Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers) =>
-        World.Raycast(origin, direction, out _, maxDistance, layerMask, QueryTriggerInteraction.UseGlobal);
+        World.Queries.Raycast(origin, direction, out _, maxDistance, layerMask, QueryTriggerInteraction.UseGlobal);
 
     /// <summary>Every collider along the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = LayerMask.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        World.RaycastAll(origin, direction, maxDistance, layerMask, triggers);
+        World.Queries.RaycastAll(origin, direction, maxDistance, layerMask, triggers);
 
     /// <summary>Colliders on the two layers pass through each other (or collide again with false).</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
@@ -105,7 +105,7 @@ public static class Physics
 
     /// <summary>Colliders whose shapes overlap a sphere.</summary>
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) => World.OverlapSphere(center, radius, layerMask, triggers);
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) => World.Queries.OverlapSphere(center, radius, layerMask, triggers);
 }
 
 public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }

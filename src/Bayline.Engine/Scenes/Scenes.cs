@@ -50,8 +50,8 @@ public sealed class SceneSystem
     public void Register(string name, int buildIndex, Action<Scene> build)
     {
         if (_byName.ContainsKey(name)) throw new InvalidOperationException($"Scene '{name}' is registered twice.");
-        if (buildIndex >= 0 && _byIndex.ContainsKey(buildIndex))
-            throw new InvalidOperationException($"Build index {buildIndex} is taken by '{_byIndex[buildIndex]}'.");
+        if (buildIndex >= 0 && _byIndex.TryGetValue(buildIndex, out string? taken))
+            throw new InvalidOperationException($"Build index {buildIndex} is taken by '{taken}'.");
         _byName[name] = (buildIndex, build);
         if (buildIndex >= 0) _byIndex[buildIndex] = name;
     }

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Bayline.Engine.UI;
 
 /// <summary>
-/// The game's generated art: icons, panels and badges drawn by code on the CPU (so it works headless) from
-/// signed-distance shapes with smooth edges. Get a sprite by name with <see cref="Sprite"/>; each is made once.
-/// Panels and buttons carry nine-slice borders for <see cref="ImageType.Sliced"/>. Most art is white so an
-/// image's colour tints it.
+/// Generated art: icons, panels and badges drawn by code on the CPU (so it works headless) from signed-distance
+/// shapes with smooth edges. Get a sprite by name with <see cref="Sprite"/>; each is made once. The engine makes the
+/// common UI pieces; a game adds its own with <see cref="Register"/>. Panels and buttons carry nine-slice borders
+/// for <see cref="ImageType.Sliced"/>. Most art is white so an image's colour tints it.
 /// </summary>
 public static class Art
 {
@@ -23,7 +23,6 @@ public static class Art
         ["gradient"] = Gradient,
         ["star"] = () => Icon("star", 128, p => Star(p, 0.95f, 0.42f)),
         ["star_outline"] = () => Icon("star_outline", 128, p => MathF.Abs(Star(p, 0.86f, 0.38f)) - 0.07f),
-        ["coin"] = Coin,
         ["lock"] = Lock,
         ["pause"] = () => Icon("pause", 128, p => Math.Min(Box(p - new Vector2(-0.3f, 0), new Vector2(0.15f, 0.62f), 0.08f), Box(p - new Vector2(0.3f, 0), new Vector2(0.15f, 0.62f), 0.08f))),
         ["play"] = () => Icon("play", 128, p => Triangle(p, new(-0.45f, -0.62f), new(-0.45f, 0.62f), new(0.62f, 0f)) - 0.06f),
@@ -37,24 +36,26 @@ public static class Art
             Math.Max(Box(p - new Vector2(0, -0.35f), new Vector2(0.5f, 0.45f), 0.04f), -Box(p - new Vector2(0, -0.5f), new Vector2(0.14f, 0.3f), 0.02f)))),
         ["retry"] = () => Icon("retry", 128, p => Math.Min(Math.Max(MathF.Abs(p.Length() - 0.58f) - 0.12f, -Box(p - new Vector2(0.4f, 0.45f), new Vector2(0.32f, 0.32f), 0f)),
             Triangle(p, new(0.08f, 0.35f), new(0.5f, 0.88f), new(0.62f, 0.28f)) - 0.02f)),
-        ["gear_icon"] = () => Icon("gear_icon", 128, Cog),
         ["sound_on"] = () => Icon("sound_on", 128, p => Math.Min(Speaker(p), Math.Max(MathF.Abs((p - new Vector2(-0.1f, 0)).Length() - 0.62f) - 0.08f, 0.25f - p.X + MathF.Abs(p.Y) * 0.2f))),
         ["sound_off"] = () => Icon("sound_off", 128, p => Math.Min(Speaker(p), Math.Min(Segment(p, new(0.3f, -0.3f), new(0.8f, 0.3f)), Segment(p, new(0.3f, 0.3f), new(0.8f, -0.3f))) - 0.08f)),
-        ["gear_P"] = () => GearBadge("P"),
-        ["gear_R"] = () => GearBadge("R"),
-        ["gear_D"] = () => GearBadge("D"),
-        ["gear_N"] = () => GearBadge("N"),
-        ["pedal_gas"] = () => Pedal("pedal_gas", 0.42f, 0.9f),
-        ["pedal_brake"] = () => Pedal("pedal_brake", 0.7f, 0.6f),
-        ["steering_wheel"] = () => Icon("steering_wheel", 160, SteeringWheel),
+        ["gear_icon"] = () => Icon("gear_icon", 128, Cog),
         ["trophy"] = () => Icon("trophy", 128, Trophy),
-        ["video"] = () => Icon("video", 128, p => Math.Min(Box(p - new Vector2(-0.15f, 0), new Vector2(0.55f, 0.42f), 0.12f), Triangle(p, new(0.35f, 0f), new(0.85f, 0.4f), new(0.85f, -0.4f)) - 0.03f)),
     };
 
     /// <summary>Every sprite name the library can make.</summary>
-    public static IEnumerable<string> Names => Makers.Keys;
+    public static IEnumerable<string> Names { get { lock (Cache) return Makers.Keys.ToArray(); } }
 
-    public static bool Has(string name) => Makers.ContainsKey(name);
+    public static bool Has(string name) { lock (Cache) return Makers.ContainsKey(name); }
+
+    /// <summary>Adds or replaces a sprite maker; a replaced sprite is made again on its next use.</summary>
+    public static void Register(string name, Func<Sprite> make)
+    {
+        lock (Cache)
+        {
+            Makers[name] = make;
+            Cache.Remove(name);
+        }
+    }
 
     /// <summary>The named sprite; an unknown name logs a warning and gives a plain white square.</summary>
     public static Sprite Sprite(string name)
@@ -101,7 +102,8 @@ public static class Art
         tex.Apply();
     }
 
-    private static Sprite Icon(string name, int size, Func<Vector2, float> sdf)
+    /// <summary>A white square sprite of the shape <paramref name="sdf"/> (see <see cref="Paint"/>).</summary>
+    public static Sprite Icon(string name, int size, Func<Vector2, float> sdf)
     {
         var t = new Texture2D(size, size, name) { WrapMode = TextureWrapMode.Clamp };
         Paint(t, sdf, static _ => Color.White);
@@ -151,17 +153,6 @@ public static class Art
         return Engine.Sprite.Create(t, name: "gradient");
     }
 
-    private static Sprite Coin()
-    {
-        var t = new Texture2D(128, 128, "coin") { WrapMode = TextureWrapMode.Clamp };
-        var gold = new Color(1f, 0.8f, 0.2f);
-        var dark = new Color(0.85f, 0.55f, 0.08f);
-        Paint(t, p => Circle(p, 0.96f), p => Color.Lerp(dark, gold, 0.5f + p.Y * 0.5f));
-        Paint(t, p => MathF.Abs(p.Length() - 0.74f) - 0.05f, _ => new Color(0.95f, 0.65f, 0.1f));
-        Paint(t, p => Star(p * 1.05f, 0.55f, 0.24f), _ => new Color(1f, 0.95f, 0.65f));
-        return Engine.Sprite.Create(t, name: "coin");
-    }
-
     private static Sprite Lock()
     {
         var t = new Texture2D(128, 128, "lock") { WrapMode = TextureWrapMode.Clamp };
@@ -169,26 +160,6 @@ public static class Art
         Paint(t, p => Math.Min(Segment(p, new(-0.38f, 0.1f), new(-0.38f, 0.2f)), Segment(p, new(0.38f, 0.1f), new(0.38f, 0.2f))) - 0.1f, _ => Color.White);
         Paint(t, p => Math.Max(Box(p - new Vector2(0, -0.32f), new Vector2(0.62f, 0.5f), 0.12f), -(Circle(p - new Vector2(0, -0.25f), 0.12f))), _ => Color.White);
         return Engine.Sprite.Create(t, name: "lock");
-    }
-
-    private static Sprite GearBadge(string letter)
-    {
-        string name = "gear_" + letter;
-        var t = new Texture2D(128, 128, name) { WrapMode = TextureWrapMode.Clamp };
-        Paint(t, p => Circle(p, 0.96f), p => Color.Lerp(new Color(0.1f, 0.12f, 0.16f), new Color(0.24f, 0.27f, 0.33f), 0.5f + p.Y * 0.5f));
-        Paint(t, p => MathF.Abs(p.Length() - 0.88f) - 0.04f, _ => new Color(1, 1, 1, 0.35f));
-        Paint(t, p => Letter(letter[0], p * 1.35f) / 1.35f, _ => Color.White);
-        return Engine.Sprite.Create(t, name: name);
-    }
-
-    private static Sprite Pedal(string name, float halfWidth, float halfHeight)
-    {
-        var t = new Texture2D(128, 128, name) { WrapMode = TextureWrapMode.Clamp };
-        var size = new Vector2(halfWidth, halfHeight);
-        Paint(t, p => Box(p, size, 0.14f), p => Color.Lerp(new Color(0.16f, 0.17f, 0.2f), new Color(0.36f, 0.38f, 0.43f), 0.5f + p.Y * 0.5f));
-        Paint(t, p => Math.Max(Box(p, size - new Vector2(0.12f), 0.06f), MathF.Abs((p.Y * 5f % 1f + 1f) % 1f - 0.5f) / 5f - 0.035f),
-            _ => new Color(0.55f, 0.57f, 0.62f));
-        return Engine.Sprite.Create(t, name: name);
     }
 
     // ---- shapes (signed distances; negative inside) ----
@@ -259,14 +230,6 @@ public static class Art
         return Math.Max(body, -(p.Length() - 0.3f));
     }
 
-    private static float SteeringWheel(Vector2 p)
-    {
-        float rim = MathF.Abs(p.Length() - 0.82f) - 0.12f;
-        float hub = Circle(p, 0.24f);
-        float spokes = Math.Min(Segment(p, new(-0.8f, 0.05f), new(0.8f, 0.05f)), Segment(p, new(0f, 0f), new(0f, -0.8f))) - 0.09f;
-        return Math.Min(rim, Math.Min(hub, spokes));
-    }
-
     private static float Trophy(Vector2 p)
     {
         float cup = Math.Max(Circle(p - new Vector2(0, 0.25f), 0.55f), p.Y - 0.7f);
@@ -274,34 +237,5 @@ public static class Art
         float stem = Box(p - new Vector2(0, -0.45f), new Vector2(0.1f, 0.2f), 0.02f);
         float foot = Box(p - new Vector2(0, -0.72f), new Vector2(0.38f, 0.1f), 0.04f);
         return Math.Min(Math.Min(cup, handles), Math.Min(stem, foot));
-    }
-
-    /// <summary>Strokes of the capital letters used on the gear badges.</summary>
-    private static float Letter(char c, Vector2 p)
-    {
-        const float t = 0.12f;
-        Vector2 a = new(-0.3f, -0.55f), b = new(-0.3f, 0.55f);
-        float stem = Segment(p, a, b);
-        float Bowl(Vector2 centre, float r) => Math.Max(MathF.Abs((p - centre).Length() - r), centre.X - p.X);
-        switch (c)
-        {
-            case 'P':
-            case 'R':
-            {
-                float d = Math.Min(stem, Math.Min(Segment(p, b, new(0.02f, 0.55f)), Segment(p, new(-0.3f, 0f), new(0.02f, 0f))));
-                d = Math.Min(d, Bowl(new Vector2(0.02f, 0.275f), 0.275f));
-                if (c == 'R') d = Math.Min(d, Segment(p, new(-0.02f, 0f), new(0.32f, -0.55f)));
-                return d - t;
-            }
-            case 'D':
-            {
-                float d = Math.Min(stem, Math.Min(Segment(p, b, new(-0.05f, 0.55f)), Segment(p, a, new(-0.05f, -0.55f))));
-                return Math.Min(d, Bowl(new Vector2(-0.05f, 0f), 0.55f)) - t;
-            }
-            case 'N':
-                return Math.Min(stem, Math.Min(Segment(p, new(0.3f, -0.55f), new(0.3f, 0.55f)), Segment(p, b, new(0.3f, -0.55f)))) - t;
-            default:
-                return Box(p, new Vector2(0.3f, 0.55f), 0.05f);
-        }
     }
 }

@@ -28,7 +28,7 @@ public class WatchVideoLS : Behaviour, IPointerDownHandler, IPointerExitHandler
     protected override void Start()
     {
         Transform.LocalScale = System.Numerics.Vector3.Zero; // invisible until revealed
-        LevelNames.TryParse(Name, out currentVideoLevel);
+        if (!LevelNames.TryParse(Name, out currentVideoLevel)) Log.Warning($"WatchVideoLS: '{Name}' names no level.");
         Splitter = Prefs.GetString(StaticVariables.sv_LevelSelectionWatchVideoArray).Split(',');
         _hasCount = Index >= 0 && Index < Splitter.Length && int.TryParse(Splitter[Index], out currentValue);
         if (!_hasCount)

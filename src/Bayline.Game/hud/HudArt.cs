@@ -29,19 +29,12 @@ public static class HudArt
     public static Sprite SteeringIcon => Art.Sprite("steering_wheel");
 
     /// <summary>A pointing hand, fingertip at the top (at 0.42, 0.95 of the picture).</summary>
-    public static Sprite Hand => s_hand ??= Paint("hud-hand", 128, HandShape);
+    public static Sprite Hand => s_hand ??= Art.Icon("hud-hand", 128, HandShape);
 
-    public static Sprite ClockIcon => s_clock ??= Paint("hud-clock", 64, p => MathF.Min(
+    public static Sprite ClockIcon => s_clock ??= Art.Icon("hud-clock", 64, p => MathF.Min(
         MathF.Abs(Art.Circle(p, 0.72f)) - 0.12f,
         MathF.Min(Art.Box(p - new Vector2(0f, 0.24f), new Vector2(0.07f, 0.3f), 0.05f),
             Art.Box(p - new Vector2(0.2f, 0f), new Vector2(0.26f, 0.07f), 0.05f))));
-
-    private static Sprite Paint(string name, int size, Func<Vector2, float> sdf)
-    {
-        var tex = new Texture2D(size, size, name) { WrapMode = TextureWrapMode.Clamp };
-        Art.Paint(tex, sdf, static _ => Color.White);
-        return Sprite.Create(tex, name: name);
-    }
 
     /// <summary>Index finger up, the other fingers folded over the palm, thumb to the left (points in −1…1).</summary>
     private static float HandShape(Vector2 p)

@@ -134,12 +134,13 @@ public partial class AdManager
         bool online = isWifi_OR_Data_Availble();
         if (online && RatingPopInLevels.Contains(LvlNo) && Prefs.GetString("IsRated", "false") == "false")
         {
-            Invoke(nameof(ShowRatePopUp), PopUpDelayTime);
+            // The level-complete count-up reports every update: one pending pop-up is enough.
+            if (!IsInvoking(nameof(ShowRatePopUp))) Invoke(nameof(ShowRatePopUp), PopUpDelayTime);
             return true;
         }
         if (online && SharingPopInLevels.Contains(LvlNo) && Prefs.GetString("IsFBShared", "false") == "false")
         {
-            Invoke(nameof(ShowSharePopUp), PopUpDelayTime);
+            if (!IsInvoking(nameof(ShowSharePopUp))) Invoke(nameof(ShowSharePopUp), PopUpDelayTime);
             return true;
         }
         return false;

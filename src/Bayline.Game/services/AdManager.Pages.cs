@@ -1,3 +1,5 @@
+using Bayline.Engine;
+
 namespace Bayline.Game;
 
 /// <summary>What the service object forwards to the pages, the web view and the game services.</summary>
@@ -6,8 +8,17 @@ public partial class AdManager
     /// <summary>The app's package identifier (a setting).</summary>
     public string PackageId = ServiceSettings.Current.PackageId;
 
-    public void ShowRatePopUp() => ServiceHooks.OpenRatePage();
-    public void ShowSharePopUp() => ServiceHooks.OpenSharePage();
+    public void ShowRatePopUp()
+    {
+        Log.Info("Rate pop-up offered.");
+        ServiceHooks.OpenRatePage();
+    }
+
+    public void ShowSharePopUp()
+    {
+        Log.Info("Share pop-up offered.");
+        ServiceHooks.OpenSharePage();
+    }
     public void ShowMoreGames() => ServiceHooks.ShowMoreGames();
     public void ShowLeaderBoards() => ServiceHooks.ShowLeaderBoards();
     public void ShowAchievements() => ServiceHooks.ShowAchievements();

@@ -79,6 +79,7 @@ public partial class AdManager : Behaviour
             Loading?.SetActive(true);
             LoadFirstScene();
         }
+        else IsMenuLoaded = true; // started elsewhere: start-up never moves the player to the menu
         SessionCount = Prefs.GetInt(SessionCountKey, 0);
         Prefs.SetInt(SessionCountKey, SessionCount + 1);
         GameObject.Name = "AdManager";

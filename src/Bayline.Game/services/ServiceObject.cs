@@ -18,12 +18,16 @@ public static class ServiceObject
 #pragma warning restore CA2255
     internal static void Hook() => GameBoot.Starting += OnStarting;
 
+    /// <summary>Whether a game started in a game scene other than the first gets the service object (benches compare without).</summary>
+    public static bool ForStartsElsewhere { get; set; } = true;
+
     private static void OnStarting(Runtime rt, LaunchOptions options)
     {
         ServiceSettings.Current = ServiceSettings.From(options.Settings, options.ConfigBase);
         // A game scene opened from the command line is entered as from the menus, with the service object in place;
         // tool scenes (showroom, previews, test track) run without one.
-        if (GameScenes.IsGameScene(GameBoot.FirstScene(rt, options)) && GameBoot.FirstScene(rt, options) != GameScenes.First) Build(runStartUp: false);
+        string first = GameBoot.FirstScene(rt, options);
+        if (ForStartsElsewhere && GameScenes.IsGameScene(first) && first != GameScenes.First) Build(runStartUp: false);
     }
 
     /// <summary>Empties the static instance fields of the service layer (a dropped runtime never clears them).</summary>

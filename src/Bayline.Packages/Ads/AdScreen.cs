@@ -8,8 +8,8 @@ namespace Bayline.Packages;
 /// The screen the stand-in networks show their ads on: a full-screen overlay above every canvas of the game.
 /// An interstitial is a card with a close button that appears after <see cref="CloseDelaySeconds"/>; a rewarded
 /// showcase runs <see cref="VideoSeconds"/> with a countdown and a Skip button (not rewarded) and ends with a close
-/// button (rewarded). While an ad shows the game's clock stands still and the game sees no input; closing gives
-/// both back as they were. The ad's own time is real time.
+/// button (rewarded). While an ad shows the game's clock and sound stand still and the game sees no input; closing
+/// gives them back as they were. The ad's own time is real time.
 /// </summary>
 public sealed class AdScreen : Behaviour
 {
@@ -25,7 +25,8 @@ public sealed class AdScreen : Behaviour
     /// <summary>Closes each ad as soon as it can be closed, after a showcase has run to its end (the autopilot's player).</summary>
     public static bool AutoClose { get; set; }
 
-    private static readonly string[] s_counts = BuildCounts();
+    private static readonly string[] s_counts = BuildCounts("");
+    private static readonly string[] s_rewardIn = BuildCounts("Reward in ", " s");
 
     private GameObject? _root;
     private GameObject? _card, _showcase;
@@ -38,10 +39,11 @@ public sealed class AdScreen : Behaviour
     private Action? _clicked;
     private Action? _finished;
     private Action<bool>? _closed;
-    private float _elapsed;
+    private float _elapsed, _lastReal;
     private bool _done;
     private int _lastCount = -1;
     private float _savedScale = 1f;
+    private bool _savedAudioPause;
 
     public Kind Showing { get; private set; }
     public bool IsShowing => Showing != Kind.None;
@@ -82,8 +84,8 @@ public sealed class AdScreen : Behaviour
         _cardPicture.RaycastTarget = false;
         Color ink = new(0.12f, 0.14f, 0.18f);
         _cardKicker = Ui.Text(card.Transform, "Kicker", "", 24, new Color(0.85f, 0.45f, 0.05f), Ui.TopLeft, new Vector2(480, -60), new Vector2(460, 36), TextAnchor.MiddleLeft, FontStyle.Bold);
-        _cardHeadline = Ui.Text(card.Transform, "Headline", "", 46, ink, Ui.TopLeft, new Vector2(480, -110), new Vector2(460, 130), TextAnchor.UpperLeft, FontStyle.Bold);
-        _cardBody = Ui.Text(card.Transform, "Body", "", 28, new Color(0.3f, 0.32f, 0.36f), Ui.TopLeft, new Vector2(480, -250), new Vector2(460, 200), TextAnchor.UpperLeft);
+        _cardHeadline = Ui.Text(card.Transform, "Headline", "", 46, ink, Ui.TopLeft, new Vector2(480, -105), new Vector2(460, 70), TextAnchor.UpperLeft, FontStyle.Bold);
+        _cardBody = Ui.Text(card.Transform, "Body", "", 28, new Color(0.3f, 0.32f, 0.36f), Ui.TopLeft, new Vector2(480, -190), new Vector2(460, 260), TextAnchor.UpperLeft);
         _cardNetwork = Ui.Text(card.Transform, "Network", "", 20, new Color(0.5f, 0.52f, 0.56f), Ui.BottomRight, new Vector2(-30, 24), new Vector2(400, 30), TextAnchor.MiddleRight);
         Button cardButton = _card.AddComponent<Button>();
         cardButton.Transition = SelectionTransition.None;
@@ -98,18 +100,18 @@ public sealed class AdScreen : Behaviour
         _showBack.RaycastTarget = false;
         _showTitle = Ui.Text(show.Transform, "Title", "", 54, Color.White, Ui.Top, new Vector2(0, -50), new Vector2(1100, 70), style: FontStyle.Bold);
         _showCaption = Ui.Text(show.Transform, "Caption", "", 28, new Color(0.85f, 0.87f, 0.92f), Ui.Top, new Vector2(0, -125), new Vector2(1100, 40));
-        _showStand = Ui.Image(show.Transform, "Stand", Ui.Center, new Vector2(0, -150), new Vector2(620, 110), new Color(0.35f, 0.37f, 0.45f), Art.Sprite("circle"));
+        _showStand = Ui.Image(show.Transform, "Stand", Ui.Center, new Vector2(0, -170), new Vector2(620, 110), new Color(0.35f, 0.37f, 0.45f), Art.Sprite("circle"));
         _showStand.RaycastTarget = false;
-        _showPicture = Ui.Image(show.Transform, "Vehicle", Ui.Center, new Vector2(0, -20), new Vector2(560, 280), Color.White);
+        _showPicture = Ui.Image(show.Transform, "Vehicle", Ui.Center, new Vector2(0, -50), new Vector2(560, 280), Color.White);
         _showPicture.PreserveAspect = true;
         _showPicture.RaycastTarget = false;
         _showCount = Ui.Text(show.Transform, "Countdown", "", 30, Color.White, Ui.TopRight, new Vector2(-40, -40), new Vector2(320, 44), TextAnchor.MiddleRight, FontStyle.Bold);
         _showNetwork = Ui.Text(show.Transform, "Network", "", 20, new Color(0.7f, 0.72f, 0.8f), Ui.BottomLeft, new Vector2(40, 30), new Vector2(500, 30), TextAnchor.MiddleLeft);
-        Ui.Image(show.Transform, "BarBack", Ui.Bottom, new Vector2(0, 90), new Vector2(900, 16), new Color(1, 1, 1, 0.2f), Art.Sprite("pill")).RaycastTarget = false;
-        _showBar = Ui.Image(show.Transform, "Bar", Ui.Bottom, new Vector2(0, 90), new Vector2(900, 16), new Color(0.98f, 0.75f, 0.2f), Art.Sprite("pill"), ImageType.Filled);
+        Ui.Image(show.Transform, "BarBack", Ui.Bottom, new Vector2(0, 90), new Vector2(900, 12), new Color(1, 1, 1, 0.2f)).RaycastTarget = false;
+        _showBar = Ui.Image(show.Transform, "Bar", Ui.Bottom, new Vector2(0, 90), new Vector2(900, 12), new Color(0.98f, 0.75f, 0.2f), null, ImageType.Filled);
         _showBar.FillMethod = FillMethod.Horizontal;
         _showBar.RaycastTarget = false;
-        _showDone = Ui.Text(show.Transform, "Earned", "Reward earned!", 40, new Color(0.98f, 0.8f, 0.3f), Ui.Bottom, new Vector2(0, 160), new Vector2(800, 56), style: FontStyle.Bold);
+        _showDone = Ui.Text(show.Transform, "Earned", "Reward earned!", 40, new Color(0.98f, 0.8f, 0.3f), Ui.Top, new Vector2(0, -185), new Vector2(800, 56), style: FontStyle.Bold);
         _skip = Ui.Button(show.Transform, "Skip", "Skip", Ui.BottomRight, new Vector2(-40, 130), new Vector2(180, 64), new Color(0.25f, 0.27f, 0.33f), fontSize: 28);
         _skip.OnClick.AddListener(Skip);
         _doneButton = Ui.Button(show.Transform, "CloseVideo", "Close", Ui.BottomRight, new Vector2(-40, 130), new Vector2(180, 64), new Color(0.2f, 0.65f, 0.35f), fontSize: 28);
@@ -134,7 +136,8 @@ public sealed class AdScreen : Behaviour
         _cardHeadline!.Value = card.Headline;
         _cardBody!.Value = card.Body;
         _cardNetwork!.Value = "Ad · " + network;
-        _cardBand!.Color = card.Accent;
+        Color a = card.Accent;
+        _cardBand!.Color = new Color(0.55f + a.R * 0.45f, 0.55f + a.G * 0.45f, 0.55f + a.B * 0.45f);
         _cardPicture!.Sprite = card.Picture;
         _cardPicture.Color = card.Picture is null ? Color.Clear : Color.White;
         Open(Kind.Card);
@@ -164,6 +167,7 @@ public sealed class AdScreen : Behaviour
     {
         Showing = kind;
         _elapsed = 0f;
+        _lastReal = Time.RealtimeSinceStartup;
         _done = false;
         _lastCount = -1;
         _card!.SetActive(kind == Kind.Card);
@@ -171,6 +175,9 @@ public sealed class AdScreen : Behaviour
         _root!.SetActive(true);
         _savedScale = Time.TimeScale;
         Time.TimeScale = 0f;
+        _savedAudioPause = AudioListener.Pause;
+        AudioListener.Pause = true;
+        _releaseHold = false;
         Runtime.Current.Input.Holder = this;
         Refresh();
         Log.Info($"Ad screen: {(kind == Kind.Card ? "interstitial" : "rewarded video")} '{Headline}' opened.");
@@ -197,7 +204,9 @@ public sealed class AdScreen : Behaviour
         Showing = Kind.None;
         _root!.SetActive(false);
         Time.TimeScale = _savedScale;
-        if (Runtime.Current.Input.Holder == this) Runtime.Current.Input.Holder = null;
+        AudioListener.Pause = _savedAudioPause;
+        // Input comes back after this frame, so the key or click that closed the ad does nothing else.
+        _releaseHold = true;
         Log.Info($"Ad screen: {(was == Kind.Card ? "interstitial closed" : watched ? "rewarded video closed after its end" : "rewarded video skipped")}.");
         Action<bool>? closed = _closed;
         _closed = null;
@@ -206,10 +215,22 @@ public sealed class AdScreen : Behaviour
         closed?.Invoke(watched);
     }
 
+    private bool _releaseHold;
+
+    protected internal override void LateUpdate()
+    {
+        if (!_releaseHold) return;
+        _releaseHold = false;
+        if (!IsShowing && Runtime.Current.Input.Holder == this) Runtime.Current.Input.Holder = null;
+    }
+
     protected internal override void Update()
     {
         if (!IsShowing) return;
-        _elapsed += Time.UnscaledDeltaTime;
+        // Real time, not the capped frame time: the showcase lasts its 15 s however slowly the frames come.
+        float real = Time.RealtimeSinceStartup;
+        _elapsed += Math.Max(0f, real - _lastReal);
+        _lastReal = real;
         if (Showing == Kind.Showcase && !_done && _elapsed >= VideoSeconds)
         {
             _done = true;
@@ -250,17 +271,17 @@ public sealed class AdScreen : Behaviour
         if (count != _lastCount)
         {
             _lastCount = count;
-            _showCount!.Value = count > 0 ? "Reward in " + s_counts[Math.Min(count, s_counts.Length - 1)] + " s" : "";
+            _showCount!.Value = count > 0 ? s_rewardIn[Math.Min(count, s_rewardIn.Length - 1)] : "";
         }
         _skip!.GameObject.SetActive(!_done);
         _doneButton!.GameObject.SetActive(_done);
         _showDone!.GameObject.SetActive(_done);
     }
 
-    private static string[] BuildCounts()
+    private static string[] BuildCounts(string before, string after = "")
     {
         var a = new string[(int)VideoSeconds + 1];
-        for (int i = 0; i < a.Length; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < a.Length; i++) a[i] = before + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + after;
         return a;
     }
 

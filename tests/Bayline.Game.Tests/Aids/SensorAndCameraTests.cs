@@ -14,6 +14,7 @@ public class SensorAndCameraTests
     [InlineData(0.2f, 1)]
     [InlineData(1.0f, -1)]  // behind the rear bumper
     [InlineData(0.25f, -1)]
+    [InlineData(0f, -1)]    // touching the rear bumper
     public void Sensors_measure_the_gap_to_a_placed_obstacle(float gap, int side)
     {
         using LevelRun run = AidRun.Play(1);
@@ -27,7 +28,7 @@ public class SensorAndCameraTests
         ParkingSensors s = AidRun.Aid<ParkingSensors>();
         Assert.True(s.Active);
         float measured = side > 0 ? s.Front : s.Rear;
-        Assert.InRange(measured, gap - 0.08f, gap + 0.08f);
+        Assert.InRange(measured, MathF.Max(0f, gap - 0.08f), gap + 0.08f);
         Assert.Equal(float.PositiveInfinity, side > 0 ? s.Rear : s.Front);
         Assert.True(s.bars!.ActiveSelf);
         int band = ParkingSensors.Band(measured);
@@ -35,6 +36,26 @@ public class SensorAndCameraTests
         Assert.Equal(ParkingSensors.BandColours[band], lit[band]!.Color);
         Assert.Equal(ParkingSensors.BandColours[band], lit[^1]!.Color);
         Assert.All(dark, d => Assert.True(d!.Color.A < 0.5f));
+    }
+
+    [Fact]
+    public void Backing_slowly_towards_the_levels_wall_lights_the_rear_bar()
+    {
+        using LevelRun run = AidRun.Play(1);
+        ParkingSensors s = AidRun.Aid<ParkingSensors>();
+        VehicleController car = run.Scene.Vehicle3D.Controller;
+        AidRun.Gear(run, "2");
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < 60 * 30 && nearest > 1f; i++)
+        {
+            // Creep back: a little throttle, braking above walking pace.
+            float v = -car.ForwardSpeed;
+            car.SetInput(new VehicleInput(v < 1.2f ? 0.35f : 0f, v > 1.6f ? 0.3f : 0f, 0f));
+            run.Rt.Step(1f / 60f);
+            nearest = MathF.Min(nearest, s.Rear);
+        }
+        Assert.True(nearest <= 1f, $"rear gap never under 1 m (car at {car.Transform.Position})");
+        Assert.True(s.bars!.ActiveSelf);
     }
 
     [Fact]
@@ -154,8 +175,11 @@ public class SensorAndCameraTests
             var low = new Vector3(mid.X, 0.5f, mid.Z);
             Vector3 flat = new(at.X - mid.X, 0f, at.Z - mid.Z);
             Assert.False(Physics.Raycast(low, Vector3.Normalize(flat), flat.Length(), CameraAssist.ObstacleMask), $"camera outside a wall at {at}");
-            // Tractor and trailer are both in the picture.
-            foreach (Vector3 p in new[] { car.Position, trailer.Position })
+            // Tractor and trailer are both in the picture (the level starts the trailer's tail through its boundary
+            // wall, so the tail itself cannot be seen from inside).
+            VehicleDef rig = run.Scene.Vehicle;
+            Vector3 nose = car.TransformPoint(new Vector3(0f, 0.5f, rig.Length / 2f));
+            foreach (Vector3 p in new[] { car.Position, trailer.Position, nose })
             {
                 Vector3 v = cam.WorldToViewportPoint(p);
                 Assert.True(v.Z > 0f && v.X is > 0f and < 1f && v.Y is > 0f and < 1f, $"{p} at {v}");
@@ -187,6 +211,20 @@ public class SensorAndCameraTests
         Assert.True(heights[1] > heights[0] + 1f);   // high follow above follow
         Assert.True(heights[2] > 13f);               // top-down high over the bay
         Assert.True(heights[3] < 2f);                // bumper view low at the car
+    }
+
+    [Fact]
+    public void The_pad_button_cycles_the_views_too()
+    {
+        using LevelRun run = AidRun.Play(1);
+        CameraAssist cam = AidRun.Aid<CameraAssist>();
+        run.Rt.Input.Pad.SetConnected(true);
+        run.Rt.Input.Pad.SetButton(AidActions.PadOf(AidActions.CycleCamera)!.Value, true);
+        run.Rt.Step(1f / 60f);
+        run.Rt.Input.Pad.SetButton(AidActions.PadOf(AidActions.CycleCamera)!.Value, false);
+        run.Rt.Step(1f / 60f);
+        Assert.Equal(CameraAssist.View.HighFollow, cam.Current);
+        Assert.Equal("High follow", cam.viewLabel!.Value);
     }
 
     [Fact]

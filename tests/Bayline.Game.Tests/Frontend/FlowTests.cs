@@ -100,7 +100,7 @@ public sealed class FlowTests : IDisposable
         Assert.Equal('0', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]); // asks first
         Click("BuyYes");
         Assert.Equal('1', Prefs.GetString(StaticVariables.sv_prefVehiclesBought)[1]);
-        Assert.Equal((5500 - CarSelectionUIHandler.staticscript!.mi_costOfCar[1]).ToString(), GameObject.Find("CoinText")!.GetComponent<Text>()!.Value);
+        Assert.Equal((5500 - CarSelectionUIHandler.staticscript!.mi_costOfCar[1]).ToString(System.Globalization.CultureInfo.InvariantCulture), GameObject.Find("CoinText")!.GetComponent<Text>()!.Value);
         Click("Select");
         Wait(0.1f);
         Assert.Equal(GameScenes.LevelSelection, Active);
@@ -275,6 +275,14 @@ public sealed class FlowTests : IDisposable
         _rt.Step(Dt);
         Assert.Equal(1f, _rt.Input.GetAxisRaw("Vertical")); // in force at once
         _rt.Input.SetKey(KeyCode.I, false);
+
+        // By keyboard alone: the cursor to the brake's second key, Enter, the new key.
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.RightArrow);
+        Key(KeyCode.Return);
+        Assert.True(view.Capturing);
+        Key(KeyCode.K);
+        Assert.Equal(KeyCode.K, _rt.Input.Bindings.Key(InputAction.Brake, 1));
 
         _rt.Input.Pad.SetConnected(true);
         Wait(0.1f);

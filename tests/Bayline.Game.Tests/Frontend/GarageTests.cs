@@ -56,7 +56,7 @@ public sealed class GarageTests : IDisposable
         for (int i = 0; i < 90; i++)
         {
             _rt.Step(GarageFixture.Dt);
-            seen.Add(int.Parse(_g.Ui.mtext_carCost!.Value));
+            seen.Add(int.Parse(_g.Ui.mtext_carCost!.Value, System.Globalization.CultureInfo.InvariantCulture));
         }
         Assert.All(seen, v => Assert.InRange(v, 1000, 2000));
         Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First), "the price never counts down");

@@ -255,7 +255,7 @@ public sealed class LevelSelectionTests : IDisposable
     [InlineData("Level_x", 0)]
     public void A_tile_takes_its_level_from_its_name(string name, int level)
     {
-        LevelNames.TryParse(name, out int parsed);
+        _ = LevelNames.TryParse(name, out int parsed); // a name without a level leaves 0, checked below
         Assert.Equal(level, parsed);
     }
 }

@@ -4,7 +4,7 @@ using Bayline.Game;
 
 namespace Bayline.Game.Tests.Gameplay;
 
-public class CameraTests : IDisposable
+public sealed class CameraTests : IDisposable
 {
     private readonly Runtime _rt;
     private readonly CameraTouchMovementControl _cam;
@@ -15,7 +15,7 @@ public class CameraTests : IDisposable
         _rt = new Runtime();
         var pivot = new GameObject("Pivot");
         pivot.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
-        new GameObject("Camera", pivot.Transform);
+        _ = new GameObject("Camera", pivot.Transform);
         _cam = pivot.AddComponent<CameraTouchMovementControl>();
         _region = new GameObject("TouchArea").AddComponent<TouchRegion>();
         _rt.Step(1f / 60f);

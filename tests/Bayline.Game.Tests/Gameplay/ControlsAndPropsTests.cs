@@ -6,7 +6,7 @@ using Bayline.Packages;
 
 namespace Bayline.Game.Tests.Gameplay;
 
-public class GearSelectorTests : IDisposable
+public sealed class GearSelectorTests : IDisposable
 {
     private readonly Runtime _rt;
     private readonly GearTogglesUI _sel;
@@ -109,7 +109,7 @@ public class GearSelectorTests : IDisposable
     }
 }
 
-public class PropTests : IDisposable
+public sealed class PropTests : IDisposable
 {
     private readonly Runtime _rt;
 

@@ -47,7 +47,7 @@ internal sealed class MiniLevel : IDisposable
                 var gates = new PathIndicatorTrigger[gatesPerPath];
                 for (int g = 0; g < gatesPerPath; g++)
                 {
-                    var gate = new GameObject((g + 1).ToString(), path.Transform);
+                    var gate = new GameObject((g + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), path.Transform);
                     gate.AddComponent<BoxCollider>().IsTrigger = true;
                     gates[g] = gate.AddComponent<PathIndicatorTrigger>();
                 }

@@ -66,7 +66,7 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Contains(ui._cashValue, new[] { 0, 625, 775, 925 });
         Assert.Equal(ui._cashValue, Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned));
         _rt.StepSeconds(1.2f);
-        Assert.Equal(ui._cashValue.ToString(), ui.mtext_cashEarned!.Value);
+        Assert.Equal(ui._cashValue.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.mtext_cashEarned!.Value);
         Assert.Equal(e_MenuState.e_MenuState_LevelWin, StaticVariables.enum_MenuState);
 
         Press(Hud.WinPanel.nextBtn);

@@ -29,8 +29,8 @@ public sealed class ResultFlowTests
         Assert.True(s.Ui.mg_levelCompleteUI!.ActiveSelf);
 
         s.Seconds(1f);
-        Assert.Equal(coins.ToString(), HudScene.TextOf(s.Ui.mtext_cashEarned));
-        Assert.Equal((1000 + coins).ToString(), HudScene.TextOf(s.Ui.mtext_playerMoney));
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), HudScene.TextOf(s.Ui.mtext_cashEarned));
+        Assert.Equal((1000 + coins).ToString(System.Globalization.CultureInfo.InvariantCulture), HudScene.TextOf(s.Ui.mtext_playerMoney));
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public sealed class ResultFlowTests
         Assert.Equal("untouched", s.Ui.mtext_cashEarned.Value);
         Assert.True(s.Rt.StepUntil(() => s.Ui.mtext_cashEarned.Value != "untouched", 60));
         Assert.Equal("925", s.Ui.mtext_playerMoney!.Value);
-        int first = int.Parse(s.Ui.mtext_cashEarned.Value);
+        int first = int.Parse(s.Ui.mtext_cashEarned.Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(first, 0, 200);
         Assert.True(Log.Contains("coins__925"));
         Assert.True(Log.Contains("cash value__925"));

@@ -77,6 +77,22 @@ public sealed class AdScheduleTests : IDisposable
     }
 
     [Fact]
+    public void The_count_up_reporting_every_update_schedules_one_rate_pop_up_not_one_per_update()
+    {
+        Ads.RatingPopInLevels.Add(5);
+        float start = _rig.Now;
+        for (int i = 0; i < 30; i++)
+        {
+            Ads.RunActions(AdManager.PageType.LC, 5, 900 + i);
+            _rig.StepTo(start + 0.5f * (i + 1) / 30f);
+        }
+        Assert.True(Ads.isPopUpOpened);
+        // Past the first report's delay nothing else is pending: the page is opened once, not thirty times.
+        _rig.StepTo(start + Ads.PopUpDelayTime + 0.05f);
+        Assert.False(Ads.IsInvoking(nameof(AdManager.ShowRatePopUp)));
+    }
+
+    [Fact]
     public void Once_rated_level_5_offers_the_share_pop_up_instead()
     {
         Ads.RatingPopInLevels.Add(5);

@@ -10,7 +10,14 @@ public sealed class RewardTests : IDisposable
     private readonly ServiceRig _rig = new("", new ServiceSettings { Network1 = Quick, Network2 = Quick, Network3 = Quick });
     private readonly List<bool> _calls = new();
 
-    public RewardTests() => _rig.Rt.StepSeconds(0.5f); // every network has its ads loaded
+    public RewardTests()
+    {
+        _rig.Rt.StepSeconds(0.5f); // every network has its ads loaded
+        // The first scene opens the menu when the menu-ad image is in (read in the background, so at a frame that
+        // depends on the machine) or after 8 s: let that happen before a test starts, never in the middle of one.
+        Assert.True(_rig.Rt.StepUntil(() => _rig.Ads.IsMenuLoaded, 60 * 10), "the menu did not open");
+        _rig.Rt.StepFrames(3);
+    }
 
     public void Dispose() => _rig.Dispose();
 
@@ -28,6 +35,7 @@ public sealed class RewardTests : IDisposable
         AdScreen screen = _rig.Screen;
         Assert.Equal(AdScreen.Kind.Showcase, screen.Showing);
         Assert.Equal(0f, Time.TimeScale);
+        Assert.True(AudioListener.Pause);
         Assert.NotNull(_rig.Rt.Input.Holder);
         float gameTime = _rig.Now;
         if (watch)
@@ -45,9 +53,38 @@ public sealed class RewardTests : IDisposable
         }
         Assert.Equal(gameTime, _rig.Now); // the game's clock stood still
         Assert.Equal(1f, Time.TimeScale);
+        Assert.False(AudioListener.Pause);
+        _rig.Rt.Step(ServiceRig.Dt);
         Assert.Null(_rig.Rt.Input.Holder);
         Assert.Equal(new[] { watch }, _calls);
         Assert.Null(Ads.RewardSuccessEvent);
+    }
+
+    private sealed class KeyRecorder : Behaviour
+    {
+        public int Enters;
+        protected override void Update() { if (Input.GetKeyDown(KeyCode.Return)) Enters++; }
+    }
+
+    [Fact]
+    public void The_game_sees_no_input_while_an_ad_shows_nor_the_key_that_closes_it()
+    {
+        KeyRecorder game = new GameObject("Game").AddComponent<KeyRecorder>();
+        Ads.ShowRewardVideoWithCallback(_calls.Add);
+        for (int i = 0; i < 2; i++)
+        {
+            if (i == 1) _rig.Rt.StepSeconds(AdScreen.VideoSeconds);
+            _rig.Rt.Input.SetKey(KeyCode.Return, true);
+            _rig.Rt.Step(ServiceRig.Dt);
+            _rig.Rt.Input.SetKey(KeyCode.Return, false);
+            _rig.Rt.Step(ServiceRig.Dt);
+        }
+        Assert.False(_rig.Screen.IsShowing); // the second Enter, after the end, closed it
+        Assert.Equal(new[] { true }, _calls);
+        Assert.Equal(0, game.Enters);
+        _rig.Rt.Input.SetKey(KeyCode.Return, true);
+        _rig.Rt.Step(ServiceRig.Dt);
+        Assert.Equal(1, game.Enters);
     }
 
     [Fact]

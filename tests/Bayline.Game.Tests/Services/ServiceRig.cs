@@ -19,6 +19,7 @@ internal sealed class ServiceRig : IDisposable
         Log.ClearRecent();
         StaticVariables.ResetForNewProcess();
         ServiceObject.ResetForNewProcess();
+        GameplayLaunch.Autopilot = false; // a gameplay run before this one leaves its choice behind
         Platform.Reachability = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         Rt = new Runtime(new RuntimeOptions { Platform = Platform });
         ServiceSettings s = settings ?? new ServiceSettings();

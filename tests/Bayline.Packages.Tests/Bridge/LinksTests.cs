@@ -31,6 +31,6 @@ public sealed class LinksTests : IDisposable
         bool ok = Links.Open(url);
         Assert.Equal(opened is not null, ok);
         Assert.Equal(opened is null ? Array.Empty<string>() : new[] { opened }, _platform.OpenedUrls);
-        if (opened is null) Assert.Contains(Log.RecentLines(), l => l.StartsWith("[WRN] Refused to open"));
+        if (opened is null) Assert.Contains(Log.RecentLines(), l => l.StartsWith("[WRN] Refused to open", StringComparison.Ordinal));
     }
 }

@@ -8,6 +8,7 @@ namespace Bayline.Game;
 /// The settings page of the controls: every action with its two keys (and the pad's button while a pad is
 /// connected). Clicking a key waits for the new key; a key already in use or kept for the menus is refused with
 /// a message. Esc cancels the wait, Backspace leaves the slot empty. Changes are saved and in force at once.
+/// By keyboard: the arrows move a cursor over the keys (and the reset button below them), Enter picks.
 /// </summary>
 public static class ControlsPage
 {
@@ -34,13 +35,15 @@ public static class ControlsPage
                 Button key = HudUi.Button($"Key{a}_{slot}", page, new Vector2(0.5f), new Vector2(-10f + slot * 140f, y), new Vector2(130f, 32f),
                     HudUi.Ink, " ", null, () => view.BeginCapture(action, s), 20, HudArt.RoundedSmall);
                 view.mtext_keys[a, slot] = key.GetComponentInChildren<Text>(true)!;
+                view.mImg_keys[a, slot] = key.TargetGraphic as Image;
             }
             view.mtext_pad[a] = HudUi.Label("Pad" + a, page, InputBindings.PadLabel(action), 19, new Vector2(320f, y), new Vector2(160f, 30f), HudUi.Gold, bold: false);
         }
         float below = top - 30f - (int)InputAction.Count * RowHeight;
         view.mtext_message = HudUi.Label("ControlsMessage", page, "", 20, new Vector2(0f, below - 2f), new Vector2(820f, 28f), HudUi.Orange, bold: false);
-        HudUi.Button("ResetKeys", page, new Vector2(0.5f), new Vector2(-250f, below - 38f), new Vector2(260f, 42f), HudUi.Purple,
+        Button reset = HudUi.Button("ResetKeys", page, new Vector2(0.5f), new Vector2(-250f, below - 38f), new Vector2(260f, 42f), HudUi.Purple,
             "RESET TO DEFAULTS", null, view.ResetToDefaults, 20);
+        view.mImg_reset = reset.TargetGraphic as Image;
         HudUi.Label("FixedKeys", page, "Esc pause / back   Enter OK / play   Tab page   F11 full screen   drag: camera", 16,
             new Vector2(150f, below - 38f), new Vector2(540f, 40f), HudUi.Muted, bold: false);
         view.Refresh();
@@ -53,8 +56,19 @@ public class ControlsPageView : Behaviour
     public SettingsPanel? panel;
     public readonly Text?[,] mtext_keys = new Text?[(int)InputAction.Count, InputBindings.Slots];
     public readonly Text?[] mtext_pad = new Text?[(int)InputAction.Count];
+    public readonly Image?[,] mImg_keys = new Image?[(int)InputAction.Count, InputBindings.Slots];
+    public Image? mImg_reset;
     public Text? mtext_padHead;
     public Text? mtext_message;
+
+    /// <summary>The keyboard cursor: a row of the table (one past the last is the reset button) and a slot.</summary>
+    public int CursorRow { get; private set; }
+    public int CursorSlot { get; private set; }
+
+    private static readonly Color KeyIdle = HudUi.Ink;
+    private static readonly Color KeyCursor = new(0.55f, 0.36f, 0.08f);
+    private static readonly Color ResetIdle = HudUi.Purple;
+    private static readonly Color ResetCursor = new(0.75f, 0.55f, 1f);
 
     private InputAction _capturing = InputAction.Count;
     private int _slot;
@@ -68,6 +82,8 @@ public class ControlsPageView : Behaviour
     {
         _capturing = action;
         _slot = slot;
+        CursorRow = (int)action;
+        CursorSlot = slot;
         if (panel is not null) panel.CapturingKeys = true;
         Refresh();
         Say($"Press the new key for {InputBindings.Label(action)}   (Esc cancels, Backspace clears)");
@@ -93,8 +109,12 @@ public class ControlsPageView : Behaviour
     {
         bool pad = Runtime.Current.Input.Pad.Connected;
         if (pad != _padShown) ShowPad(pad);
-        if (!Capturing) return;
         InputState input = Runtime.Current.Input;
+        if (!Capturing)
+        {
+            MoveCursor(input);
+            return;
+        }
         if (input.GetKeyDown(KeyCode.Escape))
         {
             // The panel would close on this Escape later in the frame; it only ends the wait.
@@ -124,10 +144,30 @@ public class ControlsPageView : Behaviour
         }
     }
 
+    private void MoveCursor(InputState input)
+    {
+        int rows = (int)InputAction.Count + 1;
+        int row = CursorRow, slot = CursorSlot;
+        if (input.GetKeyDown(KeyCode.UpArrow)) row = (row + rows - 1) % rows;
+        else if (input.GetKeyDown(KeyCode.DownArrow)) row = (row + 1) % rows;
+        else if (input.GetKeyDown(KeyCode.LeftArrow)) slot = 0;
+        else if (input.GetKeyDown(KeyCode.RightArrow)) slot = InputBindings.Slots - 1;
+        else if (input.GetKeyDown(KeyCode.Return))
+        {
+            if (row == (int)InputAction.Count) ResetToDefaults();
+            else BeginCapture((InputAction)row, slot);
+            return;
+        }
+        if (row == CursorRow && slot == CursorSlot) return;
+        CursorRow = row;
+        CursorSlot = slot;
+        Refresh();
+    }
+
     /// <summary>The driving aid whose key <paramref name="k"/> is, in words, or null.</summary>
     private static string? AidKeyOwner(KeyCode k)
     {
-        foreach ((string name, _) in AidActions.All)
+        foreach ((string name, _, _) in AidActions.All)
             if (AidActions.KeyOf(name) == k)
                 return name switch
                 {
@@ -155,7 +195,9 @@ public class ControlsPageView : Behaviour
                 if (mtext_keys[a, s] is not { } t) continue;
                 KeyCode k = Bindings.Key((InputAction)a, s);
                 t.Value = Capturing && (int)_capturing == a && _slot == s ? "press a key" : k == KeyCode.None ? "—" : InputBindings.KeyName(k);
+                if (mImg_keys[a, s] is { } img) img.Color = CursorRow == a && CursorSlot == s ? KeyCursor : KeyIdle;
             }
+        if (mImg_reset is not null) mImg_reset.Color = CursorRow == (int)InputAction.Count ? ResetCursor : ResetIdle;
     }
 
     private void ShowPad(bool shown)

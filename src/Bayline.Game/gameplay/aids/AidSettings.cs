@@ -34,29 +34,37 @@ public static class AidActions
     public const string ShowMe = "ShowMe";
     public const string TakeOver = "TakeOver";
 
-    private static readonly (string Name, KeyCode Key)[] Defaults =
+    private static readonly (string Name, KeyCode Key, PadButton? Pad)[] Defaults =
     {
-        (CycleCamera, KeyCode.C),
-        (ShowMe, KeyCode.H),
-        (TakeOver, KeyCode.T),
+        (CycleCamera, KeyCode.C, PadButton.Y),
+        (ShowMe, KeyCode.H, null),
+        (TakeOver, KeyCode.T, PadButton.Back),
     };
 
     private static readonly Dictionary<string, KeyCode> Bound = new();
 
-    public static IReadOnlyList<(string Name, KeyCode Key)> All => Defaults;
+    public static IReadOnlyList<(string Name, KeyCode Key, PadButton? Pad)> All => Defaults;
 
     public static void Bind(string action, KeyCode key) => Bound[action] = key;
 
     public static KeyCode KeyOf(string action)
     {
         if (Bound.TryGetValue(action, out KeyCode k)) return k;
-        foreach ((string name, KeyCode key) in Defaults) if (name == action) return key;
+        foreach ((string name, KeyCode key, _) in Defaults) if (name == action) return key;
         return KeyCode.None;
     }
 
+    public static PadButton? PadOf(string action)
+    {
+        foreach ((string name, _, PadButton? pad) in Defaults) if (name == action) return pad;
+        return null;
+    }
+
+    /// <summary>True on the frame the action's key or pad button goes down.</summary>
     public static bool Pressed(string action)
     {
         KeyCode k = KeyOf(action);
-        return k != KeyCode.None && Input.GetKeyDown(k);
+        if (k != KeyCode.None && Input.GetKeyDown(k)) return true;
+        return PadOf(action) is { } b && Input.Pad.Connected && Input.Pad.GetButtonDown(b);
     }
 }

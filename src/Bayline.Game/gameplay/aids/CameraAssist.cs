@@ -38,8 +38,6 @@ public class CameraAssist : Behaviour
     public Text? viewLabel;
 
     private float _labelTimer;
-    private float _swingYaw;
-    private bool _swingInit;
 
     public static string ViewName(View v) => v switch
     {
@@ -87,12 +85,10 @@ public class CameraAssist : Behaviour
     /// </summary>
     public float SwingYaw(float currentYaw, float heading, float dt)
     {
-        if (!_swingInit) { _swingYaw = currentYaw; _swingInit = true; }
         float want = Reversing ? heading + 180f : heading;
         float delta = Mathf.DeltaAngle(currentYaw, want);
         float step = Math.Clamp(delta * MathF.Min(1f, dt * 3f), -swingRate * dt, swingRate * dt);
-        _swingYaw = currentYaw + step;
-        return _swingYaw;
+        return currentYaw + step;
     }
 
     /// <summary>
@@ -124,7 +120,7 @@ public class CameraAssist : Behaviour
                 // About 38° down, further back: more of the ground ahead and around.
                 pos = look + (flat * 0.79f + new Vector3(0f, 0.62f, 0f)) * dist;
                 pos = Collide(look, pos);
-                rot = Rotation.LookRotation(look - pos, Vector3.UnitY);
+                rot = Rotation.LookRotation(RigAim(pos, look), Vector3.UnitY);
                 break;
             }
             case View.TopDown:
@@ -151,10 +147,24 @@ public class CameraAssist : Behaviour
             }
             default:
                 pos = Collide(look, followPosition);
-                rot = Rotation.LookRotation(Vector3.Normalize(look - pos), Vector3.UnitY);
+                rot = Rotation.LookRotation(RigAim(pos, look), Vector3.UnitY);
                 break;
         }
         rig.SetPositionAndRotation(pos, rot);
+    }
+
+    /// <summary>
+    /// Where a follow view looks: at the look point, or with a trailer half way (in angle) between the tractor's
+    /// nose and the trailer's tail, so a camera held close by a wall still has both ends in the picture.
+    /// </summary>
+    private Vector3 RigAim(Vector3 pos, Vector3 look)
+    {
+        if (trailer == null || trailer.IsDestroyed || vehicle == null)
+            return Vector3.Normalize(look - pos);
+        Vector3 nose = vehicle.TransformPoint(new Vector3(0f, 0.5f, vehicleHalfLength));
+        Vector3 tail = trailer.TransformPoint(new Vector3(0f, 0.5f, -trailerHalfLength));
+        Vector3 aim = Vector3.Normalize(nose - pos) + Vector3.Normalize(tail - pos);
+        return aim.LengthSquared() > 1e-6f ? Vector3.Normalize(aim) : Vector3.Normalize(look - pos);
     }
 
     /// <summary>Pulls a camera position in towards the look point when something solid is in between.</summary>

@@ -42,7 +42,12 @@ public class Guide : Behaviour
     private float _settingsTimer;
     private GuideTarget.Kind _colouredFor = GuideTarget.Kind.None;
 
-    protected override void Start() => ReadSettings();
+    protected override void Start()
+    {
+        ReadSettings();
+        // The distance texts are made once here rather than while driving.
+        for (int i = 0; i < Metres.Length; i++) Metres[i] ??= i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+    }
 
     private void ReadSettings()
     {

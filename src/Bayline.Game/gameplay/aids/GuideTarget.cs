@@ -36,6 +36,13 @@ public static class GuideTarget
         return chain == null || chain.IsDestroyed ? null : BayOf(chain);
     }
 
+    /// <summary>Forgets the cached bay (a new scene or runtime).</summary>
+    internal static void Reset()
+    {
+        s_path = null;
+        s_bay = null;
+    }
+
     private static Transform? BayOf(PathIndicator chain)
     {
         if (s_path == chain && s_bay != null && !s_bay.IsDestroyed) return s_bay;

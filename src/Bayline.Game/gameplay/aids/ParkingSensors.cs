@@ -76,17 +76,21 @@ public class ParkingSensors : Behaviour
         UpdateBars(Active && nearest <= Range);
     }
 
-    /// <summary>The smallest gap along three rays (both corners and the middle) from one bumper.</summary>
+    /// <summary>
+    /// The smallest gap along three rays (both corners and the middle) from one bumper. The rays start a little
+    /// inside the body (the rig's own layer is not seen), so an obstacle touching the bumper still reads as 0.
+    /// </summary>
     public float Measure(Transform t, Vector2 half, bool forward)
     {
+        const float inset = 0.3f;
         Vector3 dir = forward ? t.Forward : -t.Forward;
-        float z = forward ? half.Y + 0.02f : -half.Y - 0.02f;
+        float z = forward ? half.Y - inset : -half.Y + inset;
         float best = float.PositiveInfinity;
         for (int i = -1; i <= 1; i++)
         {
             Vector3 origin = t.TransformPoint(new Vector3(i * half.X * 0.8f, height, z));
-            if (Physics.Raycast(origin, dir, out RaycastHit hit, RayLength, ObstacleMask, QueryTriggerInteraction.Ignore) && hit.Distance < best)
-                best = hit.Distance;
+            if (Physics.Raycast(origin, dir, out RaycastHit hit, RayLength + inset, ObstacleMask, QueryTriggerInteraction.Ignore))
+                best = MathF.Min(best, MathF.Max(0f, hit.Distance - inset));
         }
         return best;
     }

@@ -20,6 +20,7 @@ public static class PlayerAids
 
     public static void Build(InGameHud hud, GameManager gm, PlayerVehicle pv, LevelFile level, VehicleDef vehicle, RunReplay tape)
     {
+        GuideTarget.Reset();
         AidsHudParts ui = AidsHud.Build(hud);
         var root = new GameObject("PlayerAids");
         Transform car = pv.Root.Transform;

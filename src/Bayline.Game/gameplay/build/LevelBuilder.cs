@@ -55,6 +55,42 @@ public static class LevelBuilder
         return bay.Pose.Position + bay.Pose.Forward * fromCentre;
     }
 
+    /// <summary>
+    /// The start for a vehicle: the authored one, moved forward as far as a long rig needs so that nothing of it
+    /// (a trailer behind the tractor) starts inside a wall or building behind the start.
+    /// </summary>
+    public static Vector3 StartFor(LevelFile level, VehicleDef? vehicle)
+    {
+        Vector3 at = level.Start.Position;
+        if (vehicle == null) return at;
+        Vector3 fwd = level.Start.Forward, right = level.Start.Right;
+        float back = vehicle.RigLength - vehicle.Length / 2f + 1f; // from the tractor's centre to past the rig's tail
+        float half = vehicle.RigWidth / 2f + 0.2f;
+        for (float shift = 0f; shift <= 15f; shift += 0.5f)
+        {
+            Vector3 from = at + fwd * shift;
+            if (!Blocked(level, from, fwd, right, back, half)) return from;
+        }
+        return at;
+    }
+
+    private static bool Blocked(LevelFile level, Vector3 from, Vector3 fwd, Vector3 right, float back, float half)
+    {
+        foreach (SceneryDef s in level.Scenery)
+        {
+            if (s.Kind is not (SceneryKind.Wall or SceneryKind.Building)) continue;
+            Vector3 c = s.Pose.Position;
+            Vector3 bx = s.Pose.Right, bz = s.Pose.Forward;
+            for (float d = 0f; d <= back; d += 0.25f)
+                for (int side = -1; side <= 1; side++)
+                {
+                    Vector3 p = from - fwd * d + right * (side * half) - c;
+                    if (MathF.Abs(Vector3.Dot(p, bx)) <= s.Size.X / 2f && MathF.Abs(Vector3.Dot(p, bz)) <= s.Size.Z / 2f) return true;
+                }
+        }
+        return false;
+    }
+
     /// <summary>Builds the level under a new inactive level object carrying its <see cref="LevelData"/>.</summary>
     public static GameObject Build(LevelFile level, VehicleDef? vehicle, Transform? parent = null)
     {
@@ -67,7 +103,7 @@ public static class LevelBuilder
         data.mi_numberOfParkings = level.Paths.Count;
 
         var start = new GameObject("StartPosition", root.Transform);
-        start.Transform.SetPositionAndRotation(level.Start.Position + new Vector3(0f, 0.6f, 0f), level.Start.Rotation);
+        start.Transform.SetPositionAndRotation(StartFor(level, vehicle) + new Vector3(0f, 0.6f, 0f), level.Start.Rotation);
         data.mt_startPosition = start.Transform;
 
         BuildGround(level, root.Transform, palette);

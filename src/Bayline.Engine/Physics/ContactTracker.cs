@@ -2,12 +2,18 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
+using static Bayline.Engine.JitterConvert;
 
 namespace Bayline.Engine;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Tracks which colliders touch and which overlap a trigger, and calls the collision and trigger hooks of their
+/// behaviours on enter, stay and exit.
+/// </summary>
+internal sealed class ContactTracker
 {
+    private readonly PhysicsWorld _w;
+
     private struct PairRecord
     {
         public Collider A, B;
@@ -35,9 +41,23 @@ public sealed partial class PhysicsWorld
     private readonly List<(Collider, Collider, int)> _dispatch = new();
     private readonly List<CollisionRecord> _collisionDispatch = new();
     private readonly List<long> _scratchKeys = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
 
-    private void OnBeginCollide(Arbiter arb) => QueueCollision(arb, true);
-    private void OnEndCollide(Arbiter arb) => QueueCollision(arb, false);
+    public ContactTracker(PhysicsWorld world) => _w = world;
+
+    /// <summary>Forgets every pair: a new scene starts with nothing touching.</summary>
+    internal void Clear()
+    {
+        _prevTriggerPairs.Clear();
+        _triggerPairs.Clear();
+        _collisionPairs.Clear();
+    }
+
+    /// <summary>Drops the contact events queued before this step.</summary>
+    internal void BeginStep() => _collisionEvents.Clear();
+
+    internal void OnBeginCollide(Arbiter arb) => QueueCollision(arb, true);
+    internal void OnEndCollide(Arbiter arb) => QueueCollision(arb, false);
 
     private void QueueCollision(Arbiter arb, bool begin)
     {
@@ -57,15 +77,15 @@ public sealed partial class PhysicsWorld
         _collisionEvents.Add(e);
     }
 
-    private void DeliverCollisions()
+    internal void DeliverCollisions()
     {
         // Both bodies of a pair raise the event: a shape pair is counted once.
         _collisionDispatch.Clear();
         for (int i = 0; i < _collisionEvents.Count; i++)
         {
             CollisionEvent e = _collisionEvents[i];
-            if (!_shapeOwner.TryGetValue(e.ShapeA, out Collider? a) || !_shapeOwner.TryGetValue(e.ShapeB, out Collider? b)) continue;
-            long key = PairKey(a.State.Id, b.State.Id);
+            if (!_w.ShapeOwner.TryGetValue(e.ShapeA, out Collider? a) || !_w.ShapeOwner.TryGetValue(e.ShapeB, out Collider? b)) continue;
+            long key = PhysicsWorld.PairKey(a.State.Id, b.State.Id);
             (ulong, ulong) shapes = (e.ShapeA, e.ShapeB);
             if (e.Begin)
             {
@@ -99,7 +119,7 @@ public sealed partial class PhysicsWorld
             {
                 List<(ulong, ulong)> pairs = kv.Value.ShapePairs;
                 for (int k = pairs.Count - 1; k >= 0; k--)
-                    if (!_world.GetArbiter(pairs[k].Item1, pairs[k].Item2, out _)) pairs.RemoveAt(k);
+                    if (!_w.JitterWorld.GetArbiter(pairs[k].Item1, pairs[k].Item2, out _)) pairs.RemoveAt(k);
                 if (pairs.Count == 0) _scratchKeys.Add(kv.Key);
             }
             for (int i = 0; i < _scratchKeys.Count; i++)
@@ -116,7 +136,7 @@ public sealed partial class PhysicsWorld
         {
             (Collider a, Collider b, int kind) = _dispatch[i];
             if (kind == 2) { SendCollision(_collisionDispatch[exitIndex++], 2); continue; }
-            if (_collisionPairs.TryGetValue(PairKey(a.State.Id, b.State.Id), out CollisionRecord? rec)) SendCollision(rec, kind);
+            if (_collisionPairs.TryGetValue(PhysicsWorld.PairKey(a.State.Id, b.State.Id), out CollisionRecord? rec)) SendCollision(rec, kind);
         }
         _dispatch.Clear();
         if (_collisionPairs.Count > 0)
@@ -166,7 +186,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void DropPairsOf(Collider c)
+    internal void DropPairsOf(Collider c)
     {
         _scratchKeys.Clear();
         foreach (var kv in _collisionPairs) if (kv.Value.A == c || kv.Value.B == c) _scratchKeys.Add(kv.Key);
@@ -183,14 +203,14 @@ public sealed partial class PhysicsWorld
     /// found from the bodies' side: each body's shapes query the tree, far fewer queries than one per trigger.
     /// Triggers carried by a body query the tree themselves. Sleeping bodies still query, so they stay inside.
     /// </summary>
-    private void UpdateTriggers()
+    internal void UpdateTriggers()
     {
         (_prevTriggerPairs, _triggerPairs) = (_triggerPairs, _prevTriggerPairs);
         _triggerPairs.Clear();
         TriggerQueries = 0;
-        for (int t = 0; t < _triggers.Count; t++)
+        for (int t = 0; t < _w.Triggers.Count; t++)
         {
-            Collider trig = _triggers[t];
+            Collider trig = _w.Triggers[t];
             if (trig.State.HostBody is null || !trig.IsActiveAndEnabled) continue;
             List<RigidBodyShape> shapes = trig.State.Shapes;
             for (int si = 0; si < shapes.Count; si++)
@@ -198,15 +218,15 @@ public sealed partial class PhysicsWorld
                 RigidBodyShape s = shapes[si];
                 if (s.RigidBody is null) continue;
                 _candidates.Clear();
-                _world.DynamicTree.Query(_candidates, s.WorldBoundingBox);
+                _w.JitterWorld.DynamicTree.Query(_candidates, s.WorldBoundingBox);
                 TriggerQueries++;
                 for (int k = 0; k < _candidates.Count; k++)
-                    if (_candidates[k] is RigidBodyShape o && _shapeOwner.TryGetValue(o.ShapeId, out Collider? other)) TestTrigger(trig, s, other, o);
+                    if (_candidates[k] is RigidBodyShape o && _w.ShapeOwner.TryGetValue(o.ShapeId, out Collider? other)) TestTrigger(trig, s, other, o);
             }
         }
-        for (int b = 0; b < _bodies.Count; b++)
+        for (int b = 0; b < _w.Bodies.Count; b++)
         {
-            BodyState st = _bodies[b].State;
+            BodyState st = _w.Bodies[b].State;
             if (st?.Body is null) continue;
             for (int c = 0; c < st.Colliders.Count; c++)
             {
@@ -216,13 +236,13 @@ public sealed partial class PhysicsWorld
                 for (int si = 0; si < shapes.Count; si++)
                 {
                     RigidBodyShape o = shapes[si];
-                    if (o.RigidBody is null || !_shapeOwner.TryGetValue(o.ShapeId, out Collider? other)) continue;
+                    if (o.RigidBody is null || !_w.ShapeOwner.TryGetValue(o.ShapeId, out Collider? other)) continue;
                     _candidates.Clear();
-                    _world.DynamicTree.Query(_candidates, o.WorldBoundingBox);
+                    _w.JitterWorld.DynamicTree.Query(_candidates, o.WorldBoundingBox);
                     TriggerQueries++;
                     for (int k = 0; k < _candidates.Count; k++)
                     {
-                        if (_candidates[k] is not RigidBodyShape s || !_shapeOwner.TryGetValue(s.ShapeId, out Collider? trig)) continue;
+                        if (_candidates[k] is not RigidBodyShape s || !_w.ShapeOwner.TryGetValue(s.ShapeId, out Collider? trig)) continue;
                         if (!trig.IsTrigger || trig.State.HostBody is not null || !trig.IsActiveAndEnabled) continue;
                         TestTrigger(trig, s, other, o);
                     }
@@ -253,8 +273,8 @@ public sealed partial class PhysicsWorld
         if (s.RigidBody is not { } bodyA || o.RigidBody is not { } bodyB || bodyB == bodyA || other == trig) return;
         if (trig.AttachedRigidbody is null && other.AttachedRigidbody is null) return;
         if (trig.AttachedRigidbody is not null && trig.AttachedRigidbody == other.AttachedRigidbody) return;
-        if ((_layerMatrix[trig.GameObject.Layer] & (1 << other.GameObject.Layer)) == 0) return;
-        long key = PairKey(trig.State.Id, other.State.Id);
+        if ((_w.LayerMatrix[trig.GameObject.Layer] & (1 << other.GameObject.Layer)) == 0) return;
+        long key = PhysicsWorld.PairKey(trig.State.Id, other.State.Id);
         if (_triggerPairs.ContainsKey(key)) return;
         if (!NarrowPhase.Overlap(s, o, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position)) return;
         _triggerPairs[key] = new PairRecord { A = trig, B = other };
@@ -286,5 +306,5 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether the two colliders overlapped at the end of the last step (at least one a trigger).</summary>
-    public bool AreOverlapping(Collider a, Collider b) => _triggerPairs.ContainsKey(PairKey(a.State.Id, b.State.Id));
+    internal bool AreOverlapping(Collider a, Collider b) => _triggerPairs.ContainsKey(PhysicsWorld.PairKey(a.State.Id, b.State.Id));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using static Bayline.Engine.JitterConvert;
 
 namespace Bayline.Engine;
 
@@ -11,8 +12,12 @@ namespace Bayline.Engine;
 /// curves allow for the load, counting the pull of gravity over the coming step, so a braked car on a slope does
 /// not creep. Drive force is torque over radius, capped by grip.
 /// </summary>
-public sealed partial class PhysicsWorld
+internal sealed class WheelSolver
 {
+    private readonly PhysicsWorld _w;
+
+    public WheelSolver(PhysicsWorld world) => _w = world;
+
     private const int GripIterations = 4;
     private const float RollingResistance = 0.015f;
     private const float SleepSpeed = 0.02f;
@@ -36,11 +41,11 @@ public sealed partial class PhysicsWorld
 
     private WheelWork[] _work = new WheelWork[16];
 
-    private void SimulateWheels(float dt)
+    internal void SimulateWheels(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _w.Bodies.Count; i++)
         {
-            BodyState st = _bodies[i].State;
+            BodyState st = _w.Bodies[i].State;
             if (st.Wheels.Count == 0 || st.Owner.IsKinematic) continue;
             SimulateBodyWheels(st, dt);
         }
@@ -77,7 +82,7 @@ public sealed partial class PhysicsWorld
                 body.AngularVelocity = JVector.Zero;
                 return;
             }
-            EndRest(st);
+            st.EndRest();
         }
         else if (!wantsMotion && v2 < SleepSpeed * SleepSpeed && w2 < SleepSpeed * SleepSpeed)
         {
@@ -101,7 +106,7 @@ public sealed partial class PhysicsWorld
         Quaternion rot = Q(body.Orientation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, rot);
         Vector3 com = V(body.Position);
-        Vector3 g = rb.UseGravity ? _gravity : Vector3.Zero;
+        Vector3 g = rb.UseGravity ? _w.Gravity : Vector3.Zero;
         float invMass = 1f / MathF.Max(1e-4f, rb.Mass);
         JSymmetricMatrix invI = body.Data.InverseInertiaWorld;
         float sprung = rb.Mass / wheels.Count;
@@ -115,8 +120,8 @@ public sealed partial class PhysicsWorld
             Vector3 mount = w.Transform.TransformPoint(w.Center);
             float rayLen = w.SuspensionDistance + w.Radius;
             // The wheel meets what its layer collides with.
-            int mask = LayerMask.DefaultRaycastLayers & _layerMatrix[w.GameObject.Layer];
-            if (!Raycast(mount, -up, out RaycastHit hit, rayLen, mask, QueryTriggerInteraction.Ignore, body))
+            int mask = LayerMask.DefaultRaycastLayers & _w.LayerMatrix[w.GameObject.Layer];
+            if (!_w.Queries.Raycast(mount, -up, out RaycastHit hit, rayLen, mask, QueryTriggerInteraction.Ignore, body))
             {
                 w.IsGrounded = false;
                 w.Compression = 0f;
@@ -241,9 +246,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A body coupled to this one by a joint is awake and moving (a trailer's car pulling away).</summary>
     private bool PartnerMoving(RigidBody body)
     {
-        for (int i = 0; i < _joints.Count; i++)
+        for (int i = 0; i < _w.Joints.Count; i++)
         {
-            JointState? js = _joints[i].State;
+            JointState? js = _w.Joints[i].State;
             if (js?.A is null || js.B is null) continue;
             RigidBody? other = js.A == body ? js.B : js.B == body ? js.A : null;
             if (other is null || other.MotionType != MotionType.Dynamic || !other.IsActive) continue;
@@ -261,11 +266,11 @@ public sealed partial class PhysicsWorld
         return k > 1e-9f ? 1f / k : 0f;
     }
 
-    private void UpdateWheelVisuals(float dt)
+    internal void UpdateWheelVisuals(float dt)
     {
-        for (int i = 0; i < _wheels.Count; i++)
+        for (int i = 0; i < _w.Wheels.Count; i++)
         {
-            WheelCollider w = _wheels[i];
+            WheelCollider w = _w.Wheels[i];
             if (w.AttachedRigidbody?.State is { } st && (!st.Body.IsActive || st.Resting)) { w.Rpm = 0f; w.AngularVelocity = 0f; continue; }
             w.Rpm = w.AngularVelocity * 60f / (2f * MathF.PI);
             w.SpinAngle = (w.SpinAngle + w.AngularVelocity * dt * 180f / MathF.PI) % 360f;

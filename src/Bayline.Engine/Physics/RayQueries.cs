@@ -3,12 +3,14 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Bayline.Engine.UI;
+using static Bayline.Engine.JitterConvert;
 
 namespace Bayline.Engine;
 
-public sealed partial class PhysicsWorld
+/// <summary>Ray casts and overlap tests against the shapes of a <see cref="PhysicsWorld"/>.</summary>
+internal sealed class RayQueries
 {
+    private readonly PhysicsWorld _w;
     private readonly DynamicTree.RayCastFilterPre _preFilter;
     private readonly DynamicTree.RayCastFilterPost _postFilter;
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -16,9 +18,16 @@ public sealed partial class PhysicsWorld
     private bool _rayTriggers;
     private RigidBody? _rayExclude;
 
+    public RayQueries(PhysicsWorld world)
+    {
+        _w = world;
+        _preFilter = RayPreFilter;
+        _postFilter = RayPostFilter;
+    }
+
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || !_shapeOwner.TryGetValue(s.ShapeId, out Collider? c)) return false;
+        if (proxy is not RigidBodyShape s || !_w.ShapeOwner.TryGetValue(s.ShapeId, out Collider? c)) return false;
         if (_rayExclude is not null && s.RigidBody == _rayExclude) return false;
         if (c.IsTrigger && !_rayTriggers) return false;
         return (_rayMask & (1 << c.GameObject.Layer)) != 0;
@@ -29,9 +38,9 @@ public sealed partial class PhysicsWorld
 
     private void PrepareQuery(int layerMask, QueryTriggerInteraction triggers, RigidBody? exclude)
     {
-        EnsureStructure();
+        _w.Sync.EnsureStructure();
         _rayMask = layerMask;
-        _rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+        _rayTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && _w.QueriesHitTriggers);
         _rayExclude = exclude;
     }
 
@@ -44,26 +53,14 @@ public sealed partial class PhysicsWorld
         Vector3 dir = direction / len;
         PrepareQuery(layerMask, triggers, exclude);
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
-        bool found = _world.DynamicTree.RayCast(J(origin), J(dir), max, _preFilter, _postFilter,
+        bool found = _w.JitterWorld.DynamicTree.RayCast(J(origin), J(dir), max, _preFilter, _postFilter,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
         _rayExclude = null;
-        if (!found || proxy is not RigidBodyShape s || !_shapeOwner.TryGetValue(s.ShapeId, out Collider? c)) return false;
+        if (!found || proxy is not RigidBodyShape s || !_w.ShapeOwner.TryGetValue(s.ShapeId, out Collider? c)) return false;
         hit.Collider = c;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
         hit.Normal = V(normal);
-        return true;
-    }
-
-    /// <summary>3D pointer events: the collider under the pointer.</summary>
-    bool IWorldRaycaster.Raycast(Ray ray, float maxDistance, int layerMask, out RaycastResult hit)
-    {
-        hit = default;
-        if (!Raycast(ray.Origin, ray.Direction, out RaycastHit h, maxDistance, layerMask, QueryTriggerInteraction.UseGlobal)) return false;
-        hit.GameObject = h.GameObject;
-        hit.WorldPosition = h.Point;
-        hit.Distance = h.Distance;
-        hit.Is3D = true;
         return true;
     }
 
@@ -75,7 +72,7 @@ public sealed partial class PhysicsWorld
         PrepareQuery(layerMask, triggers, null);
         float max = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
         _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, J(origin), J(dir));
+        _w.JitterWorld.DynamicTree.Query(_candidates, J(origin), J(dir));
         var best = new Dictionary<Collider, RaycastHit>();
         foreach (IDynamicTreeProxy p in _candidates)
         {
@@ -88,7 +85,7 @@ public sealed partial class PhysicsWorld
             JVector ld = JVector.ConjugatedTransform(J(dir), q);
             if (!s.LocalRayCast(lo, ld, out JVector n, out float lambda)) continue;
             if (lambda <= 0f || lambda > max || n.LengthSquared() == 0f) continue;
-            Collider c = _shapeOwner[s.ShapeId];
+            Collider c = _w.ShapeOwner[s.ShapeId];
             if (best.TryGetValue(c, out RaycastHit prev) && prev.Distance <= lambda) continue;
             best[c] = new RaycastHit { Collider = c, Distance = lambda, Point = origin + dir * lambda, Normal = Vector3.Normalize(V(JVector.Transform(n, q))) };
         }
@@ -104,7 +101,7 @@ public sealed partial class PhysicsWorld
         JVector c = J(center);
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
+        _w.JitterWorld.DynamicTree.Query(_candidates, box);
         var found = new List<Collider>();
         JQuaternion identity = JQuaternion.Identity;
         foreach (IDynamicTreeProxy p in _candidates)
@@ -115,7 +112,7 @@ public sealed partial class PhysicsWorld
             JQuaternion q = body.Orientation;
             JVector bp = body.Position;
             if (!NarrowPhase.Overlap(probe, s, identity, q, c, bp)) continue;
-            Collider col = _shapeOwner[s.ShapeId];
+            Collider col = _w.ShapeOwner[s.ShapeId];
             if (!found.Contains(col)) found.Add(col);
         }
         return found.ToArray();
@@ -123,7 +120,7 @@ public sealed partial class PhysicsWorld
 
     internal Bounds BoundsOf(Collider c)
     {
-        EnsureStructure();
+        _w.Sync.EnsureStructure();
         List<RigidBodyShape> shapes = c.State.Shapes;
         if (shapes.Count == 0) return new Bounds(c.Transform.Position, Vector3.Zero);
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
@@ -138,7 +135,7 @@ public sealed partial class PhysicsWorld
 
     internal Vector3 ClosestPoint(Collider c, Vector3 point)
     {
-        EnsureStructure();
+        _w.Sync.EnsureStructure();
         var probe = new SphereShape(1e-4f);
         Vector3 best = point;
         float bestDist = float.MaxValue;
