@@ -23,13 +23,3 @@ public interface IYieldCondition
 {
     bool KeepWaiting { get; }
 }
-
-public sealed class WaitUntil(Func<bool> predicate) : IYieldCondition
-{
-    public bool KeepWaiting => !predicate();
-}
-
-public sealed class WaitWhile(Func<bool> predicate) : IYieldCondition
-{
-    public bool KeepWaiting => predicate();
-}

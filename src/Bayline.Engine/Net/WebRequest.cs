@@ -209,22 +209,21 @@ public sealed class WebRequest : IYieldCondition
     /// The body decoded as an image; after a failed download or undecodable data, an 8×8 placeholder
     /// (see <see cref="ImageError"/>). Null until done.
     /// </summary>
-    public DecodedImage? Image
+    public DecodedImage? Image => DecodeOnce();
+
+    private DecodedImage? DecodeOnce()
     {
-        get
+        if (!IsDone) return null;
+        if (_image is null)
         {
-            if (!IsDone) return null;
+            if (_imageError is null && Error is null) _image = DecodedImage.TryDecode(Bytes, out _imageError);
             if (_image is null)
             {
-                if (_imageError is null && Error is null) _image = DecodedImage.TryDecode(Bytes, out _imageError);
-                if (_image is null)
-                {
-                    _imageError ??= Error ?? "no image";
-                    _image = DecodedImage.Placeholder();
-                }
+                _imageError ??= Error ?? "no image";
+                _image = DecodedImage.Placeholder();
             }
-            return _image;
         }
+        return _image;
     }
 
     /// <summary><see cref="Image"/> as a texture (the placeholder's after a failure); null until done.</summary>
@@ -237,7 +236,7 @@ public sealed class WebRequest : IYieldCondition
     {
         get
         {
-            _ = Image;
+            DecodeOnce();
             return _imageError;
         }
     }

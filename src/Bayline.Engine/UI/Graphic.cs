@@ -170,17 +170,6 @@ public sealed class Image : Graphic
     }
 }
 
-/// <summary>Shows a texture (e.g. a downloaded picture) over the element's rectangle.</summary>
-public sealed class RawImage : Graphic
-{
-    public Texture2D? Texture { get; set; }
-    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
-
-    internal override void Emit(UiDrawList list, in Matrix3x2 toScreen, Rect r, Color color) =>
-        list.Quad(toScreen, r, Texture ?? Texture2D.White,
-            new Vector4(UvRect.X, UvRect.Y, UvRect.XMax, UvRect.YMax), color);
-}
-
 public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
 public enum HorizontalWrapMode { Wrap, Overflow }
 public enum VerticalWrapMode { Truncate, Overflow }

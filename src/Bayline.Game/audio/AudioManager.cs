@@ -21,7 +21,7 @@ public class AudioManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (staticscript_audio is null) staticscript_audio = this;
+        InstanceSlot.Claim(ref staticscript_audio, this);
         ShowState();
     }
 
@@ -38,7 +38,7 @@ public class AudioManager : Behaviour
 
     protected override void OnDisable()
     {
-        if (staticscript_audio == this) staticscript_audio = null;
+        InstanceSlot.Release(ref staticscript_audio, this);
     }
 
     public void SoundClick()

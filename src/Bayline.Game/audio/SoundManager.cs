@@ -22,12 +22,12 @@ public class SoundManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (staticscript is null) staticscript = this;
+        InstanceSlot.Claim(ref staticscript, this);
     }
 
     protected override void OnDisable()
     {
-        if (staticscript == this) staticscript = null;
+        InstanceSlot.Release(ref staticscript, this);
     }
 
     protected override void Start()

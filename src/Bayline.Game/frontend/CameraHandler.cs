@@ -25,12 +25,12 @@ public class CameraHandler : Behaviour
 
     protected override void OnEnable()
     {
-        if (staticscript is null) staticscript = this;
+        InstanceSlot.Claim(ref staticscript, this);
     }
 
     protected override void OnDisable()
     {
-        if (staticscript == this) staticscript = null;
+        InstanceSlot.Release(ref staticscript, this);
     }
 
     protected override void Start()

@@ -48,7 +48,7 @@ public class Example3DObjectCharacter : Behaviour
 
     protected override void OnDestroy()
     {
-        if (mee == this) mee = null;
+        InstanceSlot.Release(ref mee, this);
     }
 
     public void SetOpacityBasedOnEnabledLevels()

@@ -32,7 +32,7 @@ public class ExitPopUp : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     protected override void Update()

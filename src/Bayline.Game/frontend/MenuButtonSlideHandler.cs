@@ -20,12 +20,12 @@ public class MenuButtonSlideHandler : Behaviour
 
     protected override void OnEnable()
     {
-        if (staticscript is null) staticscript = this;
+        InstanceSlot.Claim(ref staticscript, this);
     }
 
     protected override void OnDisable()
     {
-        if (staticscript == this) staticscript = null;
+        InstanceSlot.Release(ref staticscript, this);
     }
 
     public void CallMenuButtonSlide(float _mgDelay, float _stsDelay)

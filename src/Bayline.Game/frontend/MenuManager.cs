@@ -20,13 +20,13 @@ public class MenuManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (staticscript is null) staticscript = this;
+        InstanceSlot.Claim(ref staticscript, this);
         PreferencesSet();
     }
 
     protected override void OnDisable()
     {
-        if (staticscript == this) staticscript = null;
+        InstanceSlot.Release(ref staticscript, this);
     }
 
     protected override void Start() => StartCoroutine(MenuIn(0f));

@@ -67,7 +67,7 @@ public class SwipeControl : Behaviour
 
     protected override void OnDestroy()
     {
-        if (mee == this) mee = null;
+        InstanceSlot.Release(ref mee, this);
     }
 
     public void Setup()

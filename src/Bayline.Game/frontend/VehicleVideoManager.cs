@@ -29,7 +29,7 @@ public class VehicleVideoManager : Behaviour, IPointerClickHandler
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        InstanceSlot.Release(ref _instance, this);
     }
 
     /// <summary>Saved-counter key of button <paramref name="k"/> (1 to 9).</summary>

@@ -16,7 +16,7 @@ public class WatchVideoLSHandlerNew : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        InstanceSlot.Release(ref _instance, this);
     }
 
     /// <summary>Marks level <paramref name="val"/> unlocked and passes one watched video to its overlay.</summary>

@@ -38,13 +38,11 @@ public partial class GameManager
         Transform t = vehicle.Transform;
         GameObject? trailer = CurrentTrailerRigidBody != null ? CurrentTrailerRigidBody.GameObject : null;
         Vector3 trailerLocal = Vector3.Zero;
-        Quaternion trailerRot = Quaternion.Identity;
         if (trailer != null)
         {
             trailerLocal = t.InverseTransformPoint(trailer.Transform.Position);
             trailerLocal.X = 0f; // straight behind the coupling
             trailerLocal.Y = t.InverseTransformPoint(trailer.Transform.Position).Y;
-            trailerRot = Quaternion.Inverse(t.Rotation) * trailer.Transform.Rotation;
         }
         t.SetPositionAndRotation(position, rotation);
         Rigidbody? body = vehicle.GetComponent<Rigidbody>();
@@ -55,7 +53,6 @@ public partial class GameManager
         }
         if (trailer != null)
         {
-            _ = trailerRot;
             trailer.Transform.SetPositionAndRotation(t.TransformPoint(trailerLocal), rotation);
         }
     }

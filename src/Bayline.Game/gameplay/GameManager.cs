@@ -47,7 +47,7 @@ public partial class GameManager : Behaviour
         Time.TimeScale = 1f;
         StaticVariables.enum_MenuState = e_MenuState.e_MenuState_Gameplay;
         LevelStartSequence();
-        if (staticscript == null) staticscript = this;
+        InstanceSlot.Claim(ref staticscript, this);
         StaticVariables.enum_GameState = e_GameState.e_GameState_None;
     }
 
@@ -55,7 +55,7 @@ public partial class GameManager : Behaviour
     {
         // Leaving the level from the pause panel must not leave the next scene frozen.
         if (IsPaused) SetPaused(false);
-        if (staticscript == this) staticscript = null;
+        InstanceSlot.Release(ref staticscript, this);
     }
 
     protected override void Start()

@@ -27,9 +27,8 @@ public static class GameplayLaunch
         GameBoot.RunFinished = rt => RunFinished(rt) || (other?.Invoke(rt) ?? false);
     }
 
-    public static void Apply(Runtime rt, LaunchOptions options)
+    public static void Apply(Runtime _, LaunchOptions options)
     {
-        _ = rt;
         Autopilot = options.Autopilot;
         NotAvailable = null;
         _endedAt = -1;

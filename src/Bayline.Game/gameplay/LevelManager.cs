@@ -12,13 +12,13 @@ public class LevelManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (staticscript == null) staticscript = this;
+        InstanceSlot.Claim(ref staticscript, this);
         ActivateLevel();
     }
 
     protected override void OnDisable()
     {
-        if (staticscript == this) staticscript = null;
+        InstanceSlot.Release(ref staticscript, this);
     }
 
     protected override void Start() => SendLevelData();

@@ -12,13 +12,13 @@ public class PathIndicator : Behaviour
 
     protected override void Awake()
     {
-        if (staticscript == null) staticscript = this;
+        InstanceSlot.Claim(ref staticscript, this);
     }
 
     protected override void OnEnable()
     {
         // A path activated for the first time after another one registers here (its creation ran earlier).
-        if (staticscript == null) staticscript = this;
+        InstanceSlot.Claim(ref staticscript, this);
     }
 
     protected override void Start()

@@ -35,12 +35,12 @@ public partial class PlayerManager : Behaviour
 
     protected override void OnEnable()
     {
-        if (staticscript == null) staticscript = this;
+        InstanceSlot.Claim(ref staticscript, this);
     }
 
     protected override void OnDisable()
     {
-        if (staticscript == this) staticscript = null;
+        InstanceSlot.Release(ref staticscript, this);
     }
 
     protected override void Start()

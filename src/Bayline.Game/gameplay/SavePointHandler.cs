@@ -14,6 +14,6 @@ public class SavePointHandler : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        InstanceSlot.Release(ref _instance, this);
     }
 }

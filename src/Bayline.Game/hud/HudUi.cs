@@ -122,8 +122,7 @@ public static class HudUi
     public static Image CardPanel(string name, Transform parent, Vector2 position, Vector2 size, Color? color = null)
     {
         Image edge = Panel(name, parent, new Vector2(0.5f), position, size + new Vector2(8f), CardEdge);
-        Image face = Panel("Face", edge.Transform, new Vector2(0.5f), Vector2.Zero, size, color ?? Card);
-        _ = face;
+        Panel("Face", edge.Transform, new Vector2(0.5f), Vector2.Zero, size, color ?? Card);
         return edge;
     }
 

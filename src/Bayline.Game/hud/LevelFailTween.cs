@@ -1,5 +1,4 @@
 using Bayline.Engine;
-using Bayline.Engine.UI;
 
 namespace Bayline.Game;
 
@@ -7,40 +6,15 @@ namespace Bayline.Game;
 /// Flies the level-fail panel's buttons in, and handles the pre-fail panel's continue (rewarded video
 /// to resume at the last checkpoint) and close (fail now) buttons.
 /// </summary>
-public class LevelFailTween : Behaviour
+public class LevelFailTween : ResultPanelButtonsTween<LevelFailTween>
 {
-    public static LevelFailTween? staticscript;
-
     /// <summary>The continue button's reward callback: one object, made on first use and shared by every request.</summary>
     private static AdManager.RewardVideoCallback? s_continueCallback;
 
-    public Image? mImg_alpha;
     public GameObject? retryBtn;
-    public GameObject? homeBtn;
     public GameObject? moregamesBtn;
-    public GameObject? watchVideoBtn;
-    /// <summary>Scene wiring: operation of this component called when the last button has flown in ("" for none).</summary>
-    public string onButtonsIn = "";
 
-    protected override void OnEnable()
-    {
-        if (staticscript is null) staticscript = this;
-    }
-
-    protected override void Start()
-    {
-        mImg_alpha ??= GetComponent<Image>();
-        MoveUI();
-    }
-
-    protected override void OnDisable()
-    {
-        if (staticscript == this) staticscript = null;
-    }
-
-    public void FadeValue(float _value) => PanelFade.SetAlpha(ref mImg_alpha, GameObject, _value);
-
-    public void MoveUI()
+    public override void MoveUI()
     {
         ResultPanelTween.FlyIn(retryBtn, "x", -1000f, GameObject, null);
         ResultPanelTween.FlyIn(homeBtn, "x", 1000f, GameObject, null);

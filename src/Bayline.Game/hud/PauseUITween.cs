@@ -35,7 +35,7 @@ public class PauseUITween : Behaviour
 
     protected override void OnEnable()
     {
-        if (staticscript is null) staticscript = this;
+        InstanceSlot.Claim(ref staticscript, this);
     }
 
     protected override void Start()
@@ -48,7 +48,7 @@ public class PauseUITween : Behaviour
         // The controller hides the panel before the pop-outs are due: finish leaving now, so the panel
         // opens from its resting place next time and the dispatcher leaves the pause state.
         if (_leaving) FinishLeaving();
-        if (staticscript == this) staticscript = null;
+        InstanceSlot.Release(ref staticscript, this);
     }
 
     public void FadeValue(float _value) => PanelFade.SetAlpha(ref mImg_alpha, GameObject, _value);

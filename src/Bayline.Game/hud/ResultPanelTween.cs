@@ -16,3 +16,32 @@ internal static class ResultPanelTween
         Tween.MoveFrom(button, args);
     }
 }
+
+/// <summary>
+/// What the win and fail panels share: the panel's current instance, its fade, and its buttons flying in when the
+/// panel is first shown. <see cref="onButtonsIn"/> names an operation of the panel called when the last is in.
+/// </summary>
+public abstract class ResultPanelButtonsTween<T> : Behaviour where T : ResultPanelButtonsTween<T>
+{
+    public static T? staticscript;
+
+    public Image? mImg_alpha;
+    public GameObject? homeBtn;
+    public GameObject? watchVideoBtn;
+    /// <summary>Scene wiring: operation of this component called when the last button has flown in ("" for none).</summary>
+    public string onButtonsIn = "";
+
+    protected override void OnEnable() => InstanceSlot.Claim(ref staticscript, (T)this);
+
+    protected override void Start()
+    {
+        mImg_alpha ??= GetComponent<Image>();
+        MoveUI();
+    }
+
+    protected override void OnDisable() => InstanceSlot.Release(ref staticscript, (T)this);
+
+    public void FadeValue(float _value) => PanelFade.SetAlpha(ref mImg_alpha, GameObject, _value);
+
+    public abstract void MoveUI();
+}

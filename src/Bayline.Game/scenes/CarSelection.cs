@@ -18,9 +18,8 @@ public static class CarSelection
     /// <summary>Distance of the browse arrows' centres from the side edges: the vehicle card (30 to 330) plus a margin and half an arrow.</summary>
     private const float ArrowInset = 392f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene _)
     {
-        _ = scene;
         PhysicsWorld.Get(Runtime.Current); // the watch-video signs are clicked through the camera
         FrontScene.Lighting();
         Showroom();
@@ -84,8 +83,7 @@ public static class CarSelection
             FrontScene.Block("Post", sign.Transform, new Vector3(0f, -2f, 0.05f), new Vector3(0.1f, 2.7f, 0.1f), new Color(0.3f, 0.3f, 0.34f));
             sign.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.3f, 0.1f);
             sign.AddComponent<VehicleVideoManager>();
-            TextMesh caption = Text3D("Caption", sign.Transform, "WATCH VIDEOS\nTO UNLOCK", new Vector3(0f, 0.3f, -0.06f), 22);
-            _ = caption;
+            Text3D("Caption", sign.Transform, "WATCH VIDEOS\nTO UNLOCK", new Vector3(0f, 0.3f, -0.06f), 22);
             TextMesh count = Text3D("Count", sign.Transform, "", new Vector3(0f, -0.3f, -0.06f), 48);
             switch (k)
             {

@@ -17,9 +17,8 @@ public static class GameTheme
     public static void Build1(Scene scene) => Build(scene, 1);
     public static void Build2(Scene scene) => Build(scene, 2);
 
-    public static void Build(Scene scene, int theme)
+    public static void Build(Scene _, int theme)
     {
-        _ = scene;
         Current = null;
         NameLayers();
         RunReplay tape = PlayerAids.CreateTape();

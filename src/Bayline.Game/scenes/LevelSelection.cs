@@ -14,9 +14,8 @@ public static class LevelSelection
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene _)
     {
-        _ = scene;
         PhysicsWorld.Get(Runtime.Current); // the tiles are clicked through the camera
         FrontScene.Lighting();
         FrontScene.ParkingLot(new Vector3(0f, -2f, 14f), 10);

@@ -13,9 +13,8 @@ public static class MenuScene
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 SideHidden = new(-320f, 0f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene _)
     {
-        _ = scene;
         FrontScene.Lighting();
         FrontScene.ParkingLot(new Vector3(0f, 0f, 0f), 8);
         (GameObject stand, Transform table) = DisplayCar.Stand("Showcase", new Vector3(-1.5f, 0f, 8f), VehicleTable.Get(Math.Max(1, StaticVariables.sv_iselectedCar)), HudUi.Orange);
@@ -38,8 +37,7 @@ public static class MenuScene
         Text coins = FrontScene.CoinBadge(p);
         host.AddComponent<CoinDisplay>().mtext_coins = coins;
 
-        TitleAnimationHandler title = BuildTitle(p, out Image subtitle);
-        _ = title;
+        BuildTitle(p, out Image subtitle);
 
         // The menu buttons pop in; the fourth (free coins) pulses.
         GameObject menuUi = HudUi.Stretch("MenuUI", p).GameObject;

@@ -234,9 +234,8 @@ public static class Showroom
         bar.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0, -4);
         Ui.Text(bar.Transform, "Title", "Showroom", 40, Ink, Ui.Left, new Vector2(28, 0), new Vector2(400, 60), TextAnchor.MiddleLeft, FontStyle.Bold)
             .RectTransform.Pivot = new Vector2(0, 0.5f);
-        Image coin = Ui.Image(bar.Transform, "Coin", Ui.Right, new Vector2(-350, 0), new Vector2(48, 48), Color.White, Art.Sprite("coin"));
+        Ui.Image(bar.Transform, "Coin", Ui.Right, new Vector2(-350, 0), new Vector2(48, 48), Color.White, Art.Sprite("coin"));
         Ui.Text(bar.Transform, "Coins", "12,480", 30, Ink, Ui.Right, new Vector2(-310, 0), new Vector2(200, 50), TextAnchor.MiddleLeft, FontStyle.Bold).RectTransform.Pivot = new Vector2(0, 0.5f);
-        _ = coin;
         Button pause = Ui.Button(bar.Transform, "Pause", "", Ui.Right, new Vector2(-50, 0), new Vector2(64, 64), Accent);
         Ui.Image(pause.Transform, "Icon", Ui.Center, Vector2.Zero, new Vector2(34, 34), Color.White, Art.Sprite("pause")).RaycastTarget = false;
         for (int i = 0; i < 3; i++)
@@ -277,12 +276,11 @@ public static class Showroom
         }
 
         // Right column: radial timer, cross-fade and big text.
-        Image dialBg = Ui.Image(root, "DialTrack", Ui.Right, new Vector2(-120, 120), new Vector2(150, 150), new Color(0, 0, 0, 0.12f), Art.Sprite("ring"));
+        Ui.Image(root, "DialTrack", Ui.Right, new Vector2(-120, 120), new Vector2(150, 150), new Color(0, 0, 0, 0.12f), Art.Sprite("ring"));
         Image dial = Ui.Image(root, "Dial", Ui.Right, new Vector2(-120, 120), new Vector2(150, 150), new Color(1f, 0.45f, 0.2f), Art.Sprite("ring"), ImageType.Filled);
         dial.FillMethod = FillMethod.Radial360;
         dial.FillOrigin = 2;
         dial.GameObject.AddComponent<FillAnimator>();
-        _ = dialBg;
         Ui.Text(root, "DialLabel", "TIME", 22, Ink, Ui.Right, new Vector2(-120, 120), new Vector2(150, 40), style: FontStyle.Bold);
         Image flash = Ui.Image(root, "Flash", Ui.Right, new Vector2(-120, -70), new Vector2(170, 170), new Color(0.2f, 0.8f, 0.45f), Art.Sprite("check"));
         flash.GameObject.AddComponent<Pulser>();

@@ -13,9 +13,8 @@ public static class TestTrack
 {
     public const string SceneName = "TestTrack";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene _)
     {
-        _ = scene;
         PhysicsWorld.Get(Runtime.Current);
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Rotation.Euler(50, -30, 0);

@@ -19,9 +19,8 @@ public static class VehicleLineup
 #pragma warning restore CA2255
     internal static void Register() => GameScenes.Extra.TryAdd(Name, Build);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene _)
     {
-        _ = scene;
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>().Type = LightType.Directional;
         sun.Transform.Rotation = Rotation.Euler(50f, 30f, 0f);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Bayline.Engine;
 using Bayline.Packages;
+using Bayline.Packages.Bridge;
 
 namespace Bayline.Game;
 

@@ -69,7 +69,7 @@ public partial class AdManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     protected override void Start()

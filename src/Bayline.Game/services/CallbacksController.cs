@@ -11,7 +11,7 @@ public class CallbacksController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     /// <summary>The end of a rewarded video asked for without a callback.</summary>

@@ -26,7 +26,7 @@ public class CoinsAddedPopUp : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     /// <summary>The thank-you line of a reward kind; null keeps the line as it is.</summary>

@@ -22,7 +22,7 @@ public class LCMoreGames : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     /// <summary>Puts the downloaded images into the tiles once the last one is in.</summary>

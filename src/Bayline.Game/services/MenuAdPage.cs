@@ -23,7 +23,7 @@ public class MenuAdPage : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     public void Open() => Invoke(nameof(showMenuAd), AdManager.instance?.menuAdDelay ?? 1f);

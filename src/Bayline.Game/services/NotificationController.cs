@@ -44,7 +44,7 @@ public class NotificationController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     protected override void Start()
@@ -88,7 +88,6 @@ public class NotificationController : Behaviour
 
     public void initPushWithDisID(string appID, string googleId)
     {
-        _ = googleId;
         _service = PushService.Current;
         if (_service is null)
         {

@@ -34,7 +34,7 @@ public class PlayServicesController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     /// <summary>Reads ids, achievements and the unlocking levels from the settings file's "gameServices" section.</summary>

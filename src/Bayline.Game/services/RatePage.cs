@@ -25,7 +25,7 @@ public class RatePage : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     public void Open()

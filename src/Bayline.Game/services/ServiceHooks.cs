@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Packages;
+using Bayline.Packages.Bridge;
 
 namespace Bayline.Game;
 

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 using Bayline.Packages;
+using Bayline.Packages.Bridge;
 
 namespace Bayline.Game;
 

@@ -21,6 +21,6 @@ internal static class ServiceSeam
     public static void OpenLink(string url)
     {
         if (url.Length == 0) return;
-        Bayline.Packages.Links.Open(url);
+        Bayline.Packages.Bridge.Links.Open(url);
     }
 }

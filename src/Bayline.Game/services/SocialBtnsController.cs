@@ -22,7 +22,7 @@ public class SocialBtnsController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     protected override void OnEnable() => Open();

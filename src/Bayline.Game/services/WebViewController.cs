@@ -18,7 +18,7 @@ public class WebViewController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     protected override void Start() => WebViewPlugin.SetToastObj(GameObject);

@@ -20,7 +20,7 @@ public class WelcomeGiftPage : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     public void Open()

@@ -38,7 +38,7 @@ public class XMLReader : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     protected override void Start()

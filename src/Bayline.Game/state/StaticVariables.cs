@@ -59,26 +59,26 @@ public class StaticVariables
     public static int sv_iInitialLevel;
     public static int sv_iThemeNumber;
     public static string sv_sLoadScene = "";
-    public static string _levelStarsData = "Game_LevelStars_";
+    public const string _levelStarsData = "Game_LevelStars_";
     /// <summary>True means sound is off. Not saved: every launch starts with sound on.</summary>
     public static bool sv_bsound;
-    public static string sv_prefVehiclesBought = "sv_prefVehiclesBought";
-    public static string sv_iprefLevels = "sv_iprefLevels";
-    public static string sv_iprefMoneyEarned = "sv_iprefMoneyEarned";
-    public static string sv_ipreftutorial = "sv_ipreftutorial";
-    public static string sv_videoCount = "sv_videoCount";
-    public static string sv_videoCount2 = "sv_videoCount2";
-    public static string sv_videoCount3 = "sv_videoCount3";
-    public static string sv_videoCount4 = "sv_videoCount4";
-    public static string sv_videoCount5 = "sv_videoCount5";
-    public static string sv_videoCount6 = "sv_videoCount6";
-    public static string sv_videoCount7 = "sv_videoCount7";
-    public static string sv_videoCount8 = "sv_videoCount8";
-    public static string sv_videoCount9 = "sv_videoCount9";
-    public static string sv_LevelSelectionArray = "LevelSelectionStringArray";
-    public static string sv_LevelSelectionWatchVideoArray = "LevelSelectionWatchVideoArray";
-    public static string sv_helpShow = "sv_helpShow";
-    public static string isshareFB = "isshareFB";
+    public const string sv_prefVehiclesBought = "sv_prefVehiclesBought";
+    public const string sv_iprefLevels = "sv_iprefLevels";
+    public const string sv_iprefMoneyEarned = "sv_iprefMoneyEarned";
+    public const string sv_ipreftutorial = "sv_ipreftutorial";
+    public const string sv_videoCount = "sv_videoCount";
+    public const string sv_videoCount2 = "sv_videoCount2";
+    public const string sv_videoCount3 = "sv_videoCount3";
+    public const string sv_videoCount4 = "sv_videoCount4";
+    public const string sv_videoCount5 = "sv_videoCount5";
+    public const string sv_videoCount6 = "sv_videoCount6";
+    public const string sv_videoCount7 = "sv_videoCount7";
+    public const string sv_videoCount8 = "sv_videoCount8";
+    public const string sv_videoCount9 = "sv_videoCount9";
+    public const string sv_LevelSelectionArray = "LevelSelectionStringArray";
+    public const string sv_LevelSelectionWatchVideoArray = "LevelSelectionWatchVideoArray";
+    public const string sv_helpShow = "sv_helpShow";
+    public const string isshareFB = "isshareFB";
 
     /// <summary>The star key of a level: the prefix followed by the level number, no leading zeros.</summary>
     public static string LevelStarsKey(int level) => _levelStarsData + level.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -45,7 +45,7 @@ public partial class CameraTouchMovementControl : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        InstanceSlot.Release(ref Instance, this);
     }
 
     protected override void Start()

@@ -16,7 +16,7 @@ public partial class GearTogglesUI : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        InstanceSlot.Release(ref Instance, this);
     }
 
     protected override void Start() => Invoke(nameof(Call_after_Delay), 2f);

@@ -15,7 +15,7 @@ public class TouchRegion : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        InstanceSlot.Release(ref Instance, this);
     }
 
     public void OnPointerDown(PointerEventData eventData) => OnPointerDown();

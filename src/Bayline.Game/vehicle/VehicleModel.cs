@@ -128,9 +128,8 @@ public static class VehicleModel
     }
 
     /// <summary>A parked car for the hazards: a mid-size saloon in the given paint, its meshes shared by all of them.</summary>
-    internal static void BuildParkedCar(Transform root, Material paint, Palette p)
+    internal static void BuildParkedCar(Transform root, Material paint, Palette _)
     {
-        _ = p;
         VehicleDef def = ParkedCar;
         Mesh?[] meshes = VehicleGeometry.Body(def);
         for (int i = 0; i < meshes.Length; i++)

@@ -1,6 +1,6 @@
 using Bayline.Engine;
 
-namespace Bayline.Packages;
+namespace Bayline.Packages.Bridge;
 
 /// <summary>
 /// The one way the game opens an address. Only http and https addresses reach the platform (the system browser);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 
-namespace Bayline.Packages;
+namespace Bayline.Packages.Bridge;
 
 /// <summary>
 /// Short messages at the bottom of the screen, one at a time (a newer one replaces the one showing). Every toast
@@ -46,7 +46,7 @@ public sealed class Toasts : Behaviour
 
     protected internal override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(ref instance, this);
     }
 
     private void Display(string message)

@@ -83,7 +83,7 @@ public static class VehicleBuilder
                 Box(root.Transform, s < 0 ? "TaillightL" : "TaillightR", new Vector3(s * d.Size.X * 0.36f, ground + bodyH * 0.7f, -fz - 0.01f), new Vector3(0.3f, 0.12f, 0.04f), new Color(0.75f, 0.05f, 0.05f));
             }
 
-            VehicleWheel[] wheels = BuildWheels(root.Transform, d, ground, out float wheelBase);
+            VehicleWheel[] wheels = BuildWheels(root.Transform, d, ground, out _);
             vc = root.AddComponent<VehicleController>();
             vc.Wheels = wheels;
             vc.DamageParts = parts.ToArray();
@@ -101,7 +101,6 @@ public static class VehicleBuilder
             // losses weigh less against their mass.
             vc.DragArea = 0.3f * 0.85f * d.Size.X * d.Size.Y;
             vc.EngineBrakeTorque = d.Mass * CoastDecel * d.WheelRadius / (vc.GearRatios[Math.Min(2, vc.GearRatios.Length - 1)] * vc.FinalDrive * vc.DrivetrainEfficiency * 0.6f);
-            _ = wheelBase;
             VehicleSounds.Attach(vc);
         }
         vc.CaptureParts();

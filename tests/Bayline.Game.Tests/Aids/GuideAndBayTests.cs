@@ -84,9 +84,8 @@ public class GuideAndBayTests
     [InlineData("in, wrong way", 0f, 0f, 180f, true, BayFeedback.State.Partly)]
     [InlineData("in, gates left", 0f, 0f, 0f, false, BayFeedback.State.Partly)]
     [InlineData("in, facing the arrow", 0f, 0f, 0f, true, BayFeedback.State.Good)]
-    public void The_bay_outline_colours_by_how_the_car_sits(string name, float dx, float dz, float yaw, bool gates, BayFeedback.State expected)
+    public void The_bay_outline_colours_by_how_the_car_sits(string _, float dx, float dz, float yaw, bool gates, BayFeedback.State expected)
     {
-        _ = name;
         using LevelRun run = AidRun.Play(1);
         if (gates) AidRun.PassGates(run);
         BayDef bay = run.Scene.Level.Paths[0].Bay;

@@ -55,7 +55,7 @@ public sealed class GearSelectorTests : IDisposable
     [Fact]
     public void Park_puts_the_car_in_neutral_and_keeps_its_gear_after_the_park_check()
     {
-        var pm = _car.GameObject.AddComponent<PlayerManager>();
+        _car.GameObject.AddComponent<PlayerManager>();
         _rt.Step(1f / 60f);
         Choose("2");
         _rt.StepSeconds(0.5f);
@@ -65,7 +65,6 @@ public sealed class GearSelectorTests : IDisposable
         Assert.True(_car.Neutral);
         Assert.Equal(gear, _car.Gear);
         Assert.True(_rt.Scheduler.RunningCount > 0); // the delayed parking check is pending
-        _ = pm;
     }
 
     [Theory]

@@ -27,8 +27,7 @@ internal sealed class MiniLevel : IDisposable
         StaticVariables.sv_iselectedCar = selected;
         using (Rt.Lifecycle.DeferActivation())
         {
-            var handler = new GameObject("SavePoints").AddComponent<SavePointHandler>();
-            _ = handler;
+            new GameObject("SavePoints").AddComponent<SavePointHandler>();
             var levelObj = new GameObject("Level");
             levelObj.SetActive(false);
             Data = levelObj.AddComponent<LevelData>();

@@ -80,9 +80,8 @@ public sealed class ConfigTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_document_that_does_not_parse_is_logged_and_changes_nothing(string what, string text)
+    public void A_document_that_does_not_parse_is_logged_and_changes_nothing(string _, string text)
     {
-        _ = what;
         using ServiceRig rig = Boot(text, CategoryXml());
         Assert.Contains(Log.RecentLines(), l => l.Contains("----------------Error loading :"));
         Assert.StartsWith("RatingPopInLevels=; SharingPopInLevels=; RateCoins=100;", LineOf("allcomman.xml"));
@@ -138,8 +137,7 @@ public sealed class ConfigTests : IDisposable
     [InlineData(false, "commonapp")] // the common file last: its ids stay
     public void Both_files_apply_in_either_order(bool commonFirst, string pushApp)
     {
-        string first = commonFirst ? Category : Common, second = commonFirst ? Common : Category;
-        _ = second;
+        string first = commonFirst ? Category : Common;
         _server.Put(Common, CommonXml(extra: "  <Notification onesignal=\"commonapp_commonproj\" />\n"));
         _server.Put(Category, CategoryXml());
         _server.Hold(first);

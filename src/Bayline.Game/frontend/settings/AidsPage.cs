@@ -27,10 +27,8 @@ public class AidsPage : Behaviour
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";
 
-    public static void Build(Transform page, SettingsPanel panel, UIInputHandler dispatcher)
+    public static void Build(Transform page, SettingsPanel _, UIInputHandler _1)
     {
-        _ = panel;
-        _ = dispatcher;
         AidsPage aids = page.GameObject.AddComponent<AidsPage>();
         for (int i = 0; i < Rows.Length; i++)
         {

@@ -14,9 +14,8 @@ public static class ControlsPage
 {
     private const float RowHeight = 33f;
 
-    public static void Build(Transform page, SettingsPanel panel, UIInputHandler dispatcher)
+    public static void Build(Transform page, SettingsPanel panel, UIInputHandler _)
     {
-        _ = dispatcher;
         ControlsPageView view = page.GameObject.AddComponent<ControlsPageView>();
         view.panel = panel;
         float top = SettingsPages.Size.Y * 0.5f - 14f;

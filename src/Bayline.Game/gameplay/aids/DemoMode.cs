@@ -38,7 +38,7 @@ public class DemoMode : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        InstanceSlot.Release(ref Instance, this);
     }
 
     protected override void Update()

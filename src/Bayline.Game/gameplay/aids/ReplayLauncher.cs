@@ -20,7 +20,7 @@ public class ReplayLauncher : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        InstanceSlot.Release(ref Instance, this);
     }
 
     public static void Replay() => Instance?.Launch();

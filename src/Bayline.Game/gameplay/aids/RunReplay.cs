@@ -71,7 +71,7 @@ public class RunReplay : Behaviour
 
     protected override void OnDestroy()
     {
-        if (s_current == this) s_current = null;
+        InstanceSlot.Release(ref s_current, this);
         if (_restoreCar > 0) StaticVariables.sv_iselectedCar = _restoreCar;
     }
 
