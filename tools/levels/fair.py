@@ -47,7 +47,7 @@ def run(theme, level, vehicle):
     try:
         p = subprocess.run([os.path.join(BIN, "bayline"), "--headless", "--scene", f"Game_Theme_{theme}", "--level", str(level),
                             "--vehicle", str(vehicle), "--autopilot", "--data-dir", data, "--seconds", "600"],
-                           capture_output=True, text=True, timeout=600)
+                           capture_output=True, text=True, timeout=600, env={**os.environ, "BAYLINE_LEVELS_DIR": LEVELS})
         log = p.stdout + p.stderr
     finally:
         shutil.rmtree(data, ignore_errors=True)
@@ -64,11 +64,15 @@ def levels_present():
     return out
 
 
+# The game reads the level files from LEVELS (BAYLINE_LEVELS_DIR); the build output is never written to.
+LEVELS = tempfile.mkdtemp(prefix="bl-levels-")
+
+
 def copy_to_bin(timer_override=None):
-    """The game reads its levels beside the executable; measured runs get a countdown that never runs out."""
+    """Copies the level files to LEVELS; measured runs get a countdown that never runs out."""
     for t, n in levels_present():
         src = level_file(t, n)
-        dst = os.path.join(BIN, os.path.relpath(src, os.path.join(ROOT, "src", "Bayline.Game")))
+        dst = os.path.join(LEVELS, os.path.relpath(src, os.path.join(ROOT, "src", "Bayline.Game", "content", "levels")))
         os.makedirs(os.path.dirname(dst), exist_ok=True)
         text = open(src).read()
         if timer_override:

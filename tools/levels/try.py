@@ -3,7 +3,7 @@
 
 Usage (repository root, after `dotnet build src/Bayline.Desktop -c Release`):
     python3 tools/levels/try.py 6 7 8 [--vehicles 1,15,23]
-Copies the level files next to the executable first, so a fresh gen.py run needs no rebuild.
+Reads the level files from the source folder (BAYLINE_LEVELS_DIR), so a fresh gen.py run needs no rebuild.
 """
 import concurrent.futures
 import math
@@ -17,7 +17,9 @@ import tempfile
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
 BIN = os.path.join(ROOT, "src", "Bayline.Desktop", "bin", "Release", "net10.0")
 SRC = os.path.join(ROOT, "src", "Bayline.Game", "content", "levels")
-HEAVY = [1, 6, 7, 14, 15, 23, 24, 25]
+HEAVY = [6, 7, 14, 15, 23, 24, 25]
+TRAILERS = [15, 24]
+SAMPLE = [1] + HEAVY
 
 
 def run(level, vehicle):
@@ -25,7 +27,7 @@ def run(level, vehicle):
     try:
         p = subprocess.run([os.path.join(BIN, "bayline"), "--headless", "--scene", "Game_Theme_1", "--level", str(level),
                             "--vehicle", str(vehicle), "--autopilot", "--data-dir", data, "--seconds", "400"],
-                           capture_output=True, text=True, timeout=300)
+                           capture_output=True, text=True, timeout=300, env={**os.environ, "BAYLINE_LEVELS_DIR": SRC})
     finally:
         shutil.rmtree(data, ignore_errors=True)
     log = p.stdout + p.stderr
@@ -39,7 +41,7 @@ def run(level, vehicle):
 
 def main():
     args = sys.argv[1:]
-    vehicles = HEAVY
+    vehicles = SAMPLE
     if "--vehicles" in args:
         i = args.index("--vehicles")
         vehicles = [int(v) for v in args[i + 1].split(",")]
@@ -47,9 +49,6 @@ def main():
     verbose = "-v" in args
     args = [a for a in args if a != "-v"]
     levels = [int(a) for a in args]
-    dst = os.path.join(BIN, "content", "levels")
-    for n in levels:
-        shutil.copy(os.path.join(SRC, f"level{n:02d}.json"), dst)
     jobs = [(l, v) for l in levels for v in vehicles]
     import json
     durations = {}
@@ -59,7 +58,10 @@ def main():
             doc = json.load(open(os.path.join(SRC, f"level{level:02d}.json")))
             left = re.search(r"time left ([\d.]+)", end)
             if ok and left:
-                d = [b - a for a, b in zip(starts, starts[1:])] + [doc["paths"][-1]["timer"] - float(left.group(1))]
+                timer = doc["paths"][-1]["timer"]
+                if isinstance(timer, dict):  # countdowns per vehicle class
+                    timer = timer["trailer" if vehicle in TRAILERS else "heavy" if vehicle in HEAVY else "car"]
+                d = [b - a for a, b in zip(starts, starts[1:])] + [timer - float(left.group(1))]
                 durations.setdefault(level, {})[vehicle] = d
                 end += "  used " + ", ".join("%.1f/%s" % (x, p["timer"]) for x, p in zip(d, doc["paths"]))
             print(f"L{level:02d} v{vehicle:2d} {'OK ' if ok else 'BAD'} starts={starts} last={last} "

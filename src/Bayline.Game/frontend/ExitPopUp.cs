@@ -37,7 +37,7 @@ public class ExitPopUp : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || PageKeys.AnyOpen) return;
         for (int i = 0; i < blockers.Count; i++)
             if (blockers[i] is { } b && b.ActiveInHierarchy) return;
         BackPressed();

@@ -40,6 +40,7 @@ public class FrontKeys : Behaviour
     {
         get
         {
+            if (PageKeys.AnyOpen) return true;
             for (int i = 0; i < blockers.Count; i++)
                 if (blockers[i] is { } b && b.ActiveInHierarchy) return true;
             return false;

@@ -79,6 +79,7 @@ public static class ServicePages
         HudUi.Icon("Coin", card, HudArt.Coin, new Vector2(0f, 50f), new Vector2(110f), Color.White);
         gift.Desc = HudUi.Label("Desc", card, "Welcome to Bayline!", 26, new Vector2(0f, -50f), new Vector2(560f, 70f), Color.White, bold: false);
         gift.ClaimBtn = HudUi.Button("ClaimBtn", card, Centre, new Vector2(0f, -140f), new Vector2(280f, 76f), HudUi.Green, "CLAIM", HudArt.Coin, gift.claimBtnClick, 32);
+        PageKeys.On(page, gift.claimBtnClick, gift.claimBtnClick);
     }
 
     private static void Rate(Transform canvas, RateAndShare log)
@@ -107,6 +108,7 @@ public static class ServicePages
             rate.ThankYouClick, 30).GameObject;
         HudUi.Label("Hint", card, "4 or 5 stars take you to the store page", 18, new Vector2(0f, -190f), new Vector2(600f, 30f), HudUi.Muted, bold: false);
         CloseX(card, size, () => { log.InputRecieved("RateClose"); rate.Close(); });
+        PageKeys.On(page, null, () => { log.InputRecieved("RateClose"); rate.Close(); });
     }
 
     private static void Share(Transform canvas, RateAndShare log)
@@ -120,6 +122,7 @@ public static class ServicePages
         HudUi.Button("ShareBtn", card, Centre, new Vector2(0f, -130f), new Vector2(300f, 76f), HudUi.Blue, "SHARE", Art.Sprite("arrow_up"),
             () => { log.InputRecieved("Share"); share.ShareClick(); }, 32);
         share.CloseBtn = CloseX(card, size, () => { log.InputRecieved("ShareClose"); share.Close(); }).GameObject;
+        PageKeys.On(page, () => { log.InputRecieved("Share"); share.ShareClick(); }, () => { log.InputRecieved("ShareClose"); share.Close(); });
     }
 
     private static void MenuAd(Transform canvas)
@@ -137,6 +140,7 @@ public static class ServicePages
         HudUi.Label("Tag", frame.Transform, "AD", 18, new Vector2(-370f, 210f), new Vector2(60f, 28f), HudUi.Muted);
         ad.CloseBtn = HudUi.Button("CloseBtn", frame.Transform, Centre, new Vector2(405f, 235f), new Vector2(64f), HudUi.Red, "", HudArt.CloseIcon, ad.Close,
             shape: HudArt.Disc).GameObject;
+        PageKeys.On(content, ad.Close, ad.Close);
     }
 
     private static void CoinsAdded(Transform canvas)
@@ -152,6 +156,7 @@ public static class ServicePages
         HudUi.Button("WatchVideoBtn", card, Centre, new Vector2(0f, -140f), new Vector2(360f, 76f), HudUi.Purple, "WATCH FOR MORE", HudArt.VideoIcon,
             coins.WatchVideoClick, 28);
         coins.CloseBtn = CloseX(card, size, coins.Close).GameObject;
+        PageKeys.On(page, coins.Close, coins.Close);
     }
 
     private static void MoreGamesTile(Transform canvas)

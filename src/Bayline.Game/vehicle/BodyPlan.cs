@@ -8,6 +8,20 @@ internal readonly record struct BodyPlan(
     float ScreenBase, float RoofFront, float RoofRear, float RearBase,
     float Belt, float NoseDrop, float TailDrop, float Inset, float Tumble, bool OpenTop = false)
 {
+    /// <summary>Where the physics cabin box should run to cover the glasshouse, as shares of the length from the rear
+    /// (0) to the front (1): halfway up the windscreen and the rear window; a lorry's over its cab, or its cab and
+    /// box body. Open tops keep the physics default.</summary>
+    public static (float From, float To)? CabinSpan(VehicleDef def)
+    {
+        if (def.Body == BodyStyle.Truck)
+            return def.Trailer != null ? (1f - MathF.Min(2.4f, def.Length * 0.36f) / def.Length, 0.99f) : (0.01f, 0.99f);
+        BodyPlan p = For(def.Body);
+        if (p.OpenTop) return null;
+        float from = p.RearBase >= 0.985f ? 0f : 1f - (p.RoofRear + p.RearBase) * 0.5f;
+        float to = p.ScreenBase <= 0.01f ? 1f : 1f - (p.ScreenBase + p.RoofFront) * 0.5f;
+        return (from, to);
+    }
+
     public static BodyPlan For(BodyStyle style) => style switch
     {
         BodyStyle.Hatch => new(0.30f, 0.47f, 0.86f, 0.99f, 0.52f, 0.16f, 0.02f, 0.08f, 0.16f),

@@ -13,7 +13,7 @@ public static class GameVehicleBuilder
     {
         float r = VehicleModel.WheelRadius(def);
         Vector3[] wheels = VehicleModel.WheelLayout(def, r);
-        return new VehicleDescription
+        var d = new VehicleDescription
         {
             Name = $"PlayerVehicle{def.Id:00}",
             Size = new Vector3(def.Width, def.Height, def.Length),
@@ -28,6 +28,13 @@ public static class GameVehicleBuilder
             MaxSteerAngle = def.Body is BodyStyle.Truck or BodyStyle.Bus ? 40f : 36f,
             BodyColor = new Color(def.Colour.X, def.Colour.Y, def.Colour.Z),
         };
+        // The cabin box over the model's glasshouse, so a roof or a box body does not pass through obstacles.
+        if (BodyPlan.CabinSpan(def) is var (from, to))
+        {
+            d.CabinFrom = from;
+            d.CabinTo = to;
+        }
+        return d;
     }
 
     /// <summary>Builds vehicle <paramref name="def"/> (inactive) at a pose; the trailer, if any, is coupled behind it.</summary>

@@ -15,6 +15,8 @@ internal sealed class ModelMeshes
     public ModelMeshes()
     {
         for (int i = 0; i < SlotCount; i++) _b[i] = new MeshBuilder();
+        // Trim and glass are both near-black: one mesh and one draw for the two.
+        _b[(int)ModelSlot.Trim] = _b[(int)ModelSlot.Glass];
     }
 
     public MeshBuilder this[ModelSlot s] => _b[(int)s];
@@ -50,7 +52,7 @@ internal sealed class ModelMeshes
     {
         var m = new Mesh?[SlotCount];
         for (int i = 0; i < SlotCount; i++)
-            if (_b[i].TriangleCount > 0) m[i] = _b[i].Build($"{name}_{(ModelSlot)i}");
+            if (_b[i].TriangleCount > 0 && i != (int)ModelSlot.Trim) m[i] = _b[i].Build($"{name}_{(ModelSlot)i}");
         return m;
     }
 }

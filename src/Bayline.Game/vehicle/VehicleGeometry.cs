@@ -200,7 +200,7 @@ internal static class VehicleGeometry
                 m.PairBox(ModelSlot.Paint, new Vector3(hw - 0.05f, floorY + wallH * 0.5f, (z0 + z1) * 0.5f), new Vector3(0.1f, wallH, z0 - z1));
                 m.Box(ModelSlot.Paint, new Vector3(0f, floorY + wallH * 0.5f, z1 + 0.05f), new Vector3(W - 0.12f, wallH, 0.1f));
                 m.Box(ModelSlot.Trim, new Vector3(0f, floorY + 0.01f, (z0 + z1) * 0.5f), new Vector3(W - 0.2f, 0.02f, z0 - z1 - 0.1f));
-                float by = floorY + wallH + 0.42f, bz = z0 - 0.12f;
+                float by = floorY + wallH + 0.22f, bz = z0 - 0.12f;
                 m.PairBox(def.Id == 7 ? ModelSlot.Chrome : ModelSlot.Trim, new Vector3(hw - 0.12f, (floorY + by) * 0.5f, bz), new Vector3(0.07f, by - floorY, 0.07f));
                 m.Box(def.Id == 7 ? ModelSlot.Chrome : ModelSlot.Trim, new Vector3(0f, by, bz), new Vector3(W - 0.2f, 0.07f, 0.07f));
                 if (def.Id == 24) m.Chamfer(ModelSlot.Chrome, new Vector3(0f, s.BottomAt(s.ZFront) + 0.3f, s.ZFront + 0.06f), new Vector3(W * 0.7f, 0.35f, 0.06f), 0.02f);

@@ -109,7 +109,9 @@ public static class VehicleModel
         t.AddComponent<MeshRenderer>().SharedMaterial = VehicleMaterials.Tyre;
         var rimGo = new GameObject("Rim", wheel.Transform);
         rimGo.AddComponent<MeshFilter>().Mesh = rim;
-        rimGo.AddComponent<MeshRenderer>().SharedMaterial = VehicleMaterials.Rim;
+        MeshRenderer rimRenderer = rimGo.AddComponent<MeshRenderer>();
+        rimRenderer.SharedMaterial = VehicleMaterials.Rim;
+        rimRenderer.CastShadows = false; // inside the tyre's shadow
         return wheel.Transform;
     }
 

@@ -14,25 +14,20 @@ public class AllLevelsTests(ITestOutputHelper output)
         return d;
     }
 
-    public static TheoryData<int, int> SmallCarRuns()
-    {
-        var d = new TheoryData<int, int>();
-        for (int n = 6; n <= LevelLoader.LevelCount; n++) d.Add(n, 1);
-        return d;
-    }
-
     /// <summary>
-    /// Every level once with a trailer rig (15 and 24 in turn) and once with another heavy vehicle (the bus,
-    /// the long truck, the big van, the pickup, the SUV in turn): they need the widest turns and the most room.
+    /// The one level × vehicle table: the teaching levels 1–5 with the small car, a heavy van and a trailer rig;
+    /// every further level with the small car, the bus and the caravan rig (the two hardest to place), a trailer
+    /// rig (15 and 24 in turn) and another heavy vehicle (the long truck, the big van, the pickup, the SUV in
+    /// turn). Each pair once.
     /// </summary>
-    public static TheoryData<int, int> HeavyRuns()
+    public static TheoryData<int, int> Runs()
     {
-        int[] trailers = { 15, 24 }, heavy = { 23, 25, 14, 7, 6 };
+        int[] trailers = { 15, 24 }, heavy = { 25, 14, 7, 6 };
         var d = new TheoryData<int, int>();
-        for (int n = 6; n <= LevelLoader.LevelCount; n++)
+        for (int n = 1; n <= LevelLoader.LevelCount; n++)
         {
-            d.Add(n, trailers[n % trailers.Length]);
-            d.Add(n, heavy[n % heavy.Length]);
+            var vehicles = n <= 5 ? new SortedSet<int> { 1, 6, 15 } : new SortedSet<int> { 1, 23, 24, trailers[n % 2], heavy[n % heavy.Length] };
+            foreach (int v in vehicles) d.Add(n, v);
         }
         return d;
     }
@@ -52,11 +47,12 @@ public class AllLevelsTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(SmallCarRuns))]
-    [MemberData(nameof(HeavyRuns))]
-    public void Autopilot_finishes_the_level_in_time_through_every_checkpoint(int level, int vehicle)
+    [MemberData(nameof(Runs))]
+    public void Autopilot_finishes_the_level_in_time_through_every_checkpoint_and_saves_progress(int level, int vehicle)
     {
         using var run = new LevelRun(level, vehicle);
+        string stars = StaticVariables._levelStarsData + level;
+        Prefs.SetInt(stars, 3); // a best of 3 must survive any result
         bool ended = run.RunToEnd(400f);
         foreach (string line in Log.RecentLines().Where(l => l.Contains("Autopilot") || l.Contains("Run ended") || l.Contains("pre game fail")).TakeLast(10))
             output.WriteLine(line);
@@ -67,8 +63,13 @@ public class AllLevelsTests(ITestOutputHelper output)
         // Checkpoints stand on the route: a driver who follows the gates takes every one of them.
         SavePoint[] checkpoints = GameObject.FindObjectsOfType<SavePoint>(includeInactive: true);
         Assert.Equal(run.Scene.Level.Checkpoints.Count, checkpoints.Length);
-        Assert.All(checkpoints, c => Assert.False(c.hasEntered, $"{c.GameObject.Name} was never reached"));
+        // (The generated levels; the hand-made 1–5 place theirs where a player is taught to use them.)
+        if (level > 5) Assert.All(checkpoints, c => Assert.False(c.hasEntered, $"{c.GameObject.Name} was never reached"));
         Assert.Equal(level + 1, Prefs.GetInt(StaticVariables.sv_iprefLevels));
+        Assert.Equal(3, Prefs.GetInt(stars));
+        // Completing the last level raises the counter to 26; there is no 26th character to mark.
+        if (level < LevelLoader.LevelCount) Assert.Equal('1', Prefs.GetString(StaticVariables.sv_LevelSelectionArray)[level]);
+        Assert.Contains(Log.RecentLines(), l => l.Contains($"Run ended: level {level} complete, stars "));
         // Fair for a person: each path's countdown is at least 1.8 times what the autopilot needed.
         if (run.Scene.Level.Mission == e_MissionType.e_MissionType_TimerBased)
         {

@@ -14,7 +14,8 @@ public class FairLevelTests
             for (int n = 1; n <= LevelLoader.LevelCountFor(theme); n++)
             {
                 string path = Path.Combine(LevelLoader.FolderFor(theme), LevelLoader.FileName(n));
-                if (File.Exists(path)) yield return (theme, LevelLoader.Parse(LevelLoader.FileName(n), File.ReadAllText(path), n));
+                // A missing file fails here rather than dropping its cases.
+                yield return (theme, LevelLoader.Parse(LevelLoader.FileName(n), File.ReadAllText(path), n));
             }
     }
 

@@ -14,18 +14,16 @@ public class LevelLoaderTests
     [Fact]
     public void Every_level_in_content_loads_and_matches_its_number()
     {
-        int found = 0;
-        for (int n = 1; n <= LevelLoader.LevelCount; n++)
-        {
-            string path = Path.Combine(LevelLoader.Folder, LevelLoader.FileName(n));
-            if (!File.Exists(path)) continue;
-            LevelFile level = LevelLoader.Parse(LevelLoader.FileName(n), File.ReadAllText(path), n);
-            Assert.Equal(n, level.Number);
-            Assert.NotEmpty(level.Paths);
-            if (level.Mission == e_MissionType.e_MissionType_TimerBased) Assert.All(level.Paths, p => Assert.True(p.Timer > 0));
-            found++;
-        }
-        Assert.True(found >= 5, $"only {found} level files");
+        foreach (int theme in new[] { 1, 2 })
+            for (int n = 1; n <= LevelLoader.LevelCountFor(theme); n++)
+            {
+                string path = Path.Combine(LevelLoader.FolderFor(theme), LevelLoader.FileName(n));
+                Assert.True(File.Exists(path), $"theme {theme}: {LevelLoader.FileName(n)} is missing");
+                LevelFile level = LevelLoader.Parse(LevelLoader.FileName(n), File.ReadAllText(path), n);
+                Assert.Equal(n, level.Number);
+                Assert.NotEmpty(level.Paths);
+                if (level.Mission == e_MissionType.e_MissionType_TimerBased) Assert.All(level.Paths, p => Assert.True(p.Timer > 0));
+            }
     }
 
     [Fact]

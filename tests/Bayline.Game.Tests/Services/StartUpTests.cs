@@ -32,6 +32,24 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void A_keyboard_player_claims_the_welcome_gift_with_enter_and_the_press_reaches_nothing_else()
+    {
+        using var rig = new ServiceRig(_server.Base, welcomeGiftTaken: false);
+        WelcomeGiftPage gift = WelcomeGiftPage.instance!;
+        rig.Rt.StepSeconds(1f);
+        Assert.True(PageKeys.AnyOpen);
+        int coins = Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned);
+        rig.Rt.Input.SetKey(KeyCode.Return, true);
+        rig.Rt.Step(ServiceRig.Dt);
+        Assert.True(gift.GameObject.ActiveSelf); // taken on the next frame, so the press is not seen twice
+        rig.Rt.Input.SetKey(KeyCode.Return, false);
+        rig.Rt.Step(ServiceRig.Dt);
+        Assert.False(gift.GameObject.ActiveSelf);
+        Assert.Equal(coins + 500, Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned));
+        Assert.False(PageKeys.AnyOpen);
+    }
+
+    [Fact]
     public void Later_launches_open_the_menu_after_8_seconds_when_no_menu_ad_arrives()
     {
         using var rig = new ServiceRig(_server.Base); // nothing served: every fetch fails

@@ -76,6 +76,27 @@ public sealed class VehicleModelTests
         Assert.InRange(lowest - top, -0.01f, 0.01f);
     }
 
+    [Theory]
+    [MemberData(nameof(Ids))]
+    public void The_physics_cabin_box_covers_the_roof(int id)
+    {
+        using var rt = new Runtime();
+        VehicleDef def = VehicleTable.Get(id)!;
+        if (def.Body is BodyStyle.Roadster or BodyStyle.Buggy) return; // open tops have no roof
+        PlayerVehicle pv = GameVehicleBuilder.Build(def, Vector3.Zero, Quaternion.Identity);
+        Transform cabin = pv.Root.Transform.Find("Cabin")!;
+        Vector3 size = cabin.GetComponent<BoxCollider>()!.Size, at = cabin.LocalPosition;
+        Transform body = pv.Root.Transform.Find($"Vehicle{id:00}_{def.Name}")!.Find("Body")!;
+        foreach (string part in new[] { "Paint", "Glass" })
+            foreach (Vector3 v in body.Find(part)!.GetComponent<MeshFilter>()!.Mesh!.Vertices)
+            {
+                // The roof panel itself, not the fittings on it.
+                if (v.Y < def.Height - 0.1f || v.Y > def.Height + 0.01f) continue;
+                Assert.InRange(v.Z, at.Z - size.Z / 2f - 0.05f, at.Z + size.Z / 2f + 0.05f);
+                Assert.True(v.Y <= at.Y + size.Y / 2f, $"roof at {v.Y:F2} above the cabin box");
+            }
+    }
+
     [Fact]
     public void Copies_share_meshes_and_each_colour_group_has_one_material()
     {

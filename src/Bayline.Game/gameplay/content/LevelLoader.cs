@@ -21,7 +21,16 @@ public static class LevelLoader
     private static readonly string[] Sceneries = { "wall", "kerb", "building", "tree", "lamp", "planter", "line", "ramp" };
 
     /// <summary>The folder that holds the level files beside the game's binaries.</summary>
-    public static string Folder => FolderOverride ?? Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    /// <summary>
+    /// The folder of the level files: beside the game's binaries, or <see cref="FolderVariable"/> when set (the level
+    /// tools play files they wrote elsewhere without touching the build output).
+    /// </summary>
+    public static string Folder => FolderOverride ?? NullIfEmpty(Environment.GetEnvironmentVariable(FolderVariable))
+        ?? Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    public const string FolderVariable = "BAYLINE_LEVELS_DIR";
+
+    private static string? NullIfEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
     /// <summary>Tests point the game at a folder of their own fixtures.</summary>
     internal static string? FolderOverride;

@@ -1,0 +1,49 @@
+using Bayline.Engine;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// Keyboard for a pop-up page: Enter and Escape run the page's own actions (claim, close…). Only the page opened
+/// last answers, and it acts on the next frame, so the same press never also reaches the screen underneath, whose
+/// keys wait while any page is open (<see cref="AnyOpen"/>).
+/// </summary>
+public sealed class PageKeys : Behaviour
+{
+    private static readonly List<PageKeys> Shown = [];
+
+    public Action? Enter, Escape;
+    private Action? _pending;
+
+    /// <summary>True while a pop-up page with keys is on screen.</summary>
+    public static bool AnyOpen => Shown.Count > 0;
+
+    public static PageKeys On(GameObject page, Action? enter, Action? escape)
+    {
+        PageKeys keys = page.AddComponent<PageKeys>();
+        keys.Enter = enter;
+        keys.Escape = escape;
+        return keys;
+    }
+
+    protected override void OnEnable() => Shown.Add(this);
+
+    protected override void OnDisable()
+    {
+        Shown.Remove(this);
+        _pending = null;
+    }
+
+    protected override void Update()
+    {
+        if (_pending is not { } run) return;
+        _pending = null;
+        run();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Shown.Count == 0 || Shown[^1] != this) return;
+        if (Enter is not null && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))) _pending = Enter;
+        else if (Escape is not null && Input.GetKeyDown(KeyCode.Escape)) _pending = Escape;
+    }
+}
