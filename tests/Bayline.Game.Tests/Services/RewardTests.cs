@@ -40,8 +40,9 @@ public sealed class RewardTests : IDisposable
         float gameTime = _rig.Now;
         if (watch)
         {
-            _rig.Rt.StepSeconds(AdScreen.VideoSeconds + 0.1f);
-            Assert.True(screen.CanClose);
+            float shown = _rig.Rt.Clock.RealtimeSinceStartup;
+            Assert.True(_rig.Rt.StepUntil(() => screen.CanClose, 60 * 20), $"the video could not be closed after 20 s ({screen.Elapsed:0.0} s shown)");
+            Assert.True(_rig.Rt.Clock.RealtimeSinceStartup - shown >= AdScreen.VideoSeconds - 0.02f); // not before its 15 s
             Assert.Empty(_calls); // the reward is reported when the video closes
             screen.Close();
         }
