@@ -28,7 +28,6 @@ public static class GameBoot
     public static void Start(Runtime rt, LaunchOptions options)
     {
         Options = options;
-        Showroom.Register();
         GameScenes.Register(rt.Scenes);
         string first = FirstScene(rt, options);
         if (!rt.Scenes.Exists(first))

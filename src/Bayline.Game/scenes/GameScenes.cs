@@ -38,8 +38,6 @@ public static class GameScenes
     public static bool IsGameScene(string name) =>
         name is First or Menu or CarSelection or LevelSelection or Load or Theme1 or Theme2 or Push;
 
-    /// <summary>Extra scenes that tools and feature work add (showroom, test track); name → builder.</summary>
-    public static readonly Dictionary<string, Action<Scene>> Extra = new();
 
     public static void Register(SceneSystem scenes)
     {
@@ -52,7 +50,11 @@ public static class GameScenes
         scenes.Register(Theme1, 5, GameTheme.Build1);
         scenes.Register(Theme2, 6, GameTheme.Build2);
         scenes.Register(Push, 7, _ => { });
-        Extra.TryAdd(TestTrack.SceneName, TestTrack.Build);
-        foreach (var (name, build) in Extra) scenes.Register(name, -1, build);
+        // Scenes opened by name only (--scene): the test track, the showroom, the vehicle line-up and the previews.
+        scenes.Register(TestTrack.SceneName, -1, TestTrack.Build);
+        scenes.Register(Showroom.Name, -1, Showroom.Build);
+        scenes.Register(VehicleLineup.Name, -1, VehicleLineup.Build);
+        foreach ((string name, Action<Scene> build) in HudPreview.Scenes()) scenes.Register(name, -1, build);
+        foreach ((string name, Action<Scene> build) in ServicePreview.Scenes()) scenes.Register(name, -1, build);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 using Bayline.Packages;
@@ -16,10 +15,8 @@ public static class HudPreview
 {
     public enum Mode { Play, Pause, PreFail, Win, Fail, Tutorial }
 
-#pragma warning disable CA2255 // The game's scene table is filled as the assembly loads, before the host registers scenes.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void AddScenes()
+    /// <summary>The preview scenes by name, for the game's scene table.</summary>
+    internal static IEnumerable<(string name, Action<Scene> build)> Scenes()
     {
         foreach (Mode m in Enum.GetValues<Mode>())
         {
@@ -28,9 +25,9 @@ public static class HudPreview
                 for (int i = 0; i <= 6; i++)
                 {
                     int presses = i;
-                    GameScenes.Extra["HudPreview_Tutorial" + i] = _ => Build(mode, presses);
+                    yield return ("HudPreview_Tutorial" + i, _ => Build(mode, presses));
                 }
-            else GameScenes.Extra[m == Mode.Play ? "HudPreview" : "HudPreview_" + m] = _ => Build(mode);
+            else yield return (m == Mode.Play ? "HudPreview" : "HudPreview_" + m, _ => Build(mode));
         }
     }
 

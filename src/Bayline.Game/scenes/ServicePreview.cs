@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 using Bayline.Packages.Bridge;
@@ -18,15 +17,13 @@ public static class ServicePreview
 {
     public enum Page { WelcomeGift, Rate3, Rate5, Share, MenuAd, CoinsAdded, MoreGamesTile, WebMoreGames, WebExit, Card, Tray, SignIn, Achievements, Leaderboard }
 
-#pragma warning disable CA2255 // The game's scene table is filled as the assembly loads, before the host registers scenes.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void AddScenes()
+    /// <summary>The preview scenes by name, for the game's scene table.</summary>
+    internal static IEnumerable<(string name, Action<Scene> build)> Scenes()
     {
         foreach (Page p in Enum.GetValues<Page>())
         {
             Page page = p;
-            GameScenes.Extra["ServicePreview_" + p] = scene => Build(scene, page);
+            yield return ("ServicePreview_" + p, scene => Build(scene, page));
         }
     }
 

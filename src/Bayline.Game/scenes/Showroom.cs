@@ -16,7 +16,6 @@ public static class Showroom
     /// <summary>Number of extra lit objects to scatter (the bench sets it before loading the scene).</summary>
     public static int ExtraObjects { get; set; }
 
-    public static void Register() => GameScenes.Extra.TryAdd(Name, Build);
 
     public static void Build(Scene scene)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Bayline.Engine;
 
 namespace Bayline.Game;
@@ -14,10 +13,6 @@ public static class VehicleLineup
     public const string Name = "VehicleLineup";
     private const float Column = 10.5f, Row = 10f;
 
-#pragma warning disable CA2255 // The game's scene table is filled as the assembly loads, before the host registers scenes.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Register() => GameScenes.Extra.TryAdd(Name, Build);
 
     public static void Build(Scene _)
     {
