@@ -7,13 +7,12 @@ public class MenuKeys : Behaviour
 {
     public SettingsPanel? settings;
     public DailyBonusUIHandler? dailyBonus;
-    public NoticePanel? notice;
     /// <summary>The screen's shortcuts; while they are blocked by a modal panel these keys are off too.</summary>
     public FrontKeys? front;
 
     protected override void LateUpdate()
     {
-        if (notice is { IsOpen: true } || front is { Blocked: true }) return;
+        if (front is { Blocked: true }) return;
         if (dailyBonus is not null && dailyBonus.GameObject.ActiveInHierarchy)
         {
             if (Input.GetKeyDown(KeyCode.Return)) dailyBonus.OnClaimClick();

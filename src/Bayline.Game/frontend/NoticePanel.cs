@@ -6,7 +6,7 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The main menu's notice card: shows the start-up notices once, over the menu, until the player presses OK
-/// (or Enter / Escape). While it is up the menu's own keys wait.
+/// (or Enter / Escape, through <see cref="PageKeys"/>, so the menu's own keys wait while it is up).
 /// </summary>
 public class NoticePanel : Behaviour
 {
@@ -23,6 +23,7 @@ public class NoticePanel : Behaviour
         Transform card = FrontScene.Card(modal.Transform, "PLEASE NOTE", new Vector2(900f, 380f));
         notice.mtext_message = HudUi.Label("NoticeText", card, "", 24, new Vector2(0f, 10f), new Vector2(820f, 180f), Color.White, bold: false);
         HudUi.Button("NoticeOk", card, new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(200f, 64f), HudUi.Green, "OK", null, notice.Close, 28);
+        PageKeys.On(modal, notice.Close, notice.Close);
         modal.SetActive(false);
         return notice;
     }
@@ -41,16 +42,4 @@ public class NoticePanel : Behaviour
         if (mg_panel is not null) mg_panel.SetActive(false);
     }
 
-    private bool _closeNextFrame;
-
-    // The key closes the card on the next frame, so the same press does not also reach the menu behind it.
-    protected override void Update()
-    {
-        if (_closeNextFrame) { _closeNextFrame = false; Close(); }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (IsOpen && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape))) _closeNextFrame = true;
-    }
 }

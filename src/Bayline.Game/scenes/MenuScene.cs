@@ -86,8 +86,7 @@ public static class MenuScene
         exit.blockers.Add(settings.mg_panel!);
         exit.blockers.Add(bonus.GameObject);
 
-        NoticePanel notice = NoticePanel.Build(canvas);
-        exit.blockers.Add(notice.mg_panel!);
+        NoticePanel.Build(canvas); // its keys block the menu's while it is up
 
         FrontKeys keys = host.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
@@ -95,7 +94,6 @@ public static class MenuScene
         keys.blockers.Add(settings.mg_panel!);
         keys.blockers.Add(bonus.GameObject);
         keys.blockers.Add(exit.ExitInNoNet!);
-        keys.blockers.Add(notice.mg_panel!);
         // The service pages and platform screens over the menu take the keyboard while they are shown; the web
         // pages still let the back key through to the exit prompt's hand-off.
         foreach (GameObject modal in ServicePages.Modals(includeWebPages: false)) exit.blockers.Add(modal);
@@ -106,7 +104,6 @@ public static class MenuScene
         menuKeys.front = keys;
         menuKeys.settings = settings;
         menuKeys.dailyBonus = bonus;
-        menuKeys.notice = notice;
     }
 
     private static TitleAnimationHandler BuildTitle(Transform page, out Image subtitle)
