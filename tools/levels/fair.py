@@ -25,7 +25,7 @@ from gen import CLASSES, timers_for  # noqa: E402
 HERE = os.path.dirname(os.path.abspath(__file__))
 ROOT = os.path.join(HERE, "..", "..")
 BIN = os.path.join(ROOT, "src", "Bayline.Desktop", "bin", "Release", "net10.0")
-LEVELS = os.path.join(ROOT, "src", "Bayline.Game", "content", "levels")
+SOURCE = os.path.join(ROOT, "src", "Bayline.Game", "content", "levels")
 TIMES = os.path.join(HERE, "times.json")
 # Authored car countdowns of the hand-made levels (theme 1 levels 1-5, theme 2 levels 1-3).
 HAND_BASE = {"1:1": [90], "1:2": [120], "1:3": [80, 100], "1:5": [75]}
@@ -39,7 +39,7 @@ def vehicle_classes():
 
 
 def level_file(theme, n):
-    return os.path.join(LEVELS, f"level{n:02d}.json") if theme == 1 else os.path.join(LEVELS, "theme2", f"level{n:02d}.json")
+    return os.path.join(SOURCE, f"level{n:02d}.json") if theme == 1 else os.path.join(SOURCE, "theme2", f"level{n:02d}.json")
 
 
 def run(theme, level, vehicle):
@@ -72,7 +72,7 @@ def copy_to_bin(timer_override=None):
     """Copies the level files to LEVELS; measured runs get a countdown that never runs out."""
     for t, n in levels_present():
         src = level_file(t, n)
-        dst = os.path.join(LEVELS, os.path.relpath(src, os.path.join(ROOT, "src", "Bayline.Game", "content", "levels")))
+        dst = os.path.join(LEVELS, os.path.relpath(src, SOURCE))
         os.makedirs(os.path.dirname(dst), exist_ok=True)
         text = open(src).read()
         if timer_override:

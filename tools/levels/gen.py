@@ -300,6 +300,8 @@ class Level:
         """The builder moves hazards up to 30 m along a bay's axis when the bay grows for a long vehicle;
         anything there other than the bay's own barriers would land somewhere unplanned."""
         for i, p in enumerate(self.paths):
+            if p["bay"].get("kind") == "parallel":  # places its own parked cars and moves nothing
+                continue
             bx, _, bz = p["bay"]["position"]
             yaw, w, l = p["bay"]["yaw"], p["bay"]["width"], p["bay"]["length"]
             for h in self.hazards:

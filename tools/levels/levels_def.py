@@ -63,6 +63,12 @@ def build():
         lv.hazard("barrel", 2, z).hazard("barrel", 28, z)
     # A market stall's barrels tip over and roll across the lane once the vehicle is past.
     lv.prop("barrels", -17, 0, -30, color="#8e5a2b", trigger=(-13, -20, 90, [12, 4, 2]))
+    # Then down the east side and along the shops to park at the kerb between two parked cars (the gate stands
+    # where the street begins, clear of the longest rig's entry strip).
+    lv.path([(55, -20, S), (38, -58.5, W, 5)], (-18, -55, W), timer=60, width=2.6, length=6.0, kind="parallel")
+    for x in range(-34, 30, 9):
+        lv.scenery.append({"kind": "building", "position": [x, 0, -47], "yaw": 0, "size": [7.5, 4.5, 4],
+                           "color": ["#e3c891", "#c99c5e", "#b5835a", "#e8d5b0"][(x // 9) % 4]})
     out.append(lv)
 
     # 12: a zigzag past spinning turnstiles.

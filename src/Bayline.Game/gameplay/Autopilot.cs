@@ -11,7 +11,7 @@ namespace Bayline.Game;
 /// gear selector. It drives through the package's input struct and the selector's toggles, the same paths
 /// the player's controls use.
 /// </summary>
-public class Autopilot : Behaviour
+public partial class Autopilot : Behaviour
 {
     private enum Phase { Waiting, Gates, Stage, Reverse, BackOut, Settle, Parked, Done }
 
@@ -66,6 +66,7 @@ public class Autopilot : Behaviour
             float r = VehicleModel.WheelRadius(_vehicle);
             Vector3[] w = VehicleModel.WheelLayout(_vehicle, r);
             _wheelBase = MathF.Max(1.5f, w[0].Z - w[2].Z);
+            _rearZ = w[2].Z;
         }
         if (_car != null) _maxSteer = _car.MaxSteerAngle;
         GameManager? gm = GameManager.staticscript;
@@ -92,6 +93,8 @@ public class Autopilot : Behaviour
         switch (_phase)
         {
             case Phase.Gates: FollowGates(); break;
+            case Phase.Stage when _kerb && _reverseBay: BackIntoKerb(); break;
+            case Phase.Stage when _kerb: PullIn(); break;
             case Phase.Stage: DriveToStage(); break;
             case Phase.Reverse: BackIntoBay(); break;
             case Phase.BackOut: BackOut(); break;
@@ -126,7 +129,8 @@ public class Autopilot : Behaviour
         _bayFwd = bay.Pose.Forward;
         _target = LevelBuilder.ParkedCentre(bay, _vehicle);
         GateDef last = path.Gates[^1];
-        _reverseBay = Vector3.Dot(bay.Pose.Position - last.Pose.Position, last.Pose.Forward) < 0f;
+        _kerb = bay.Kind == BayKind.Parallel;
+        _reverseBay = _kerb ? KerbBay.BackedInto(_vehicle) : Vector3.Dot(bay.Pose.Position - last.Pose.Position, last.Pose.Forward) < 0f;
         float rig = _vehicle?.RigLength ?? 4.5f;
         Vector2 size = LevelBuilder.BaySize(bay, _vehicle);
         _stagePoint = _reverseBay
@@ -138,7 +142,8 @@ public class Autopilot : Behaviour
             _route.Add(g.Pose.Position - g.Pose.Forward * 4f);
             _route.Add(g.Pose.Position + g.Pose.Forward * 2f);
         }
-        if (!_reverseBay) _route.Add(bay.Pose.Position - _bayFwd * (size.Y / 2f + 2f));
+        if (_kerb) BeginKerb(bay);
+        else if (!_reverseBay) _route.Add(bay.Pose.Position - _bayFwd * (size.Y / 2f + 2f));
         _routeIndex = 0;
         _phase = Phase.Gates;
         SelectGear(0);
@@ -157,7 +162,7 @@ public class Autopilot : Behaviour
         // Skip route points that are behind us.
         while (_routeIndex < _route.Count - 1 && Ahead(_route[_routeIndex]) < 1.5f) _routeIndex++;
         if (allPassed && _reverseBay) { _phase = Phase.Stage; return; }
-        if (allPassed && !_reverseBay && (_routeIndex >= _route.Count - 1 || Ahead(_route[^1]) < 4f))
+        if (allPassed && !_reverseBay && (_kerb ? PastMerge : _routeIndex >= _route.Count - 1 || Ahead(_route[^1]) < 4f))
         {
             _phase = Phase.Stage;
             return;
@@ -175,10 +180,11 @@ public class Autopilot : Behaviour
         {
             float togo = Vector3.Dot(_target - Position, _bayFwd);
             // A carrot on the bay's axis a little ahead of us: lines up heading and offset together.
-            Vector3 aim = _target + _bayFwd * (7f - togo);
+            // Pulling in at a kerb: a longer carrot and a crawl keep the swing of a long rig gentle.
+            Vector3 aim = _target + _bayFwd * ((_kerb ? 10f : 7f) - togo);
             float steer = PursuitSteer(aim, forward: true);
             if (togo < 0.15f) { _phase = Phase.Settle; _timer = 0f; Hold(); return; }
-            SpeedTo(MathF.Min(cruiseSpeed, MathF.Max(1.2f, togo * 0.45f)), steer);
+            SpeedTo(MathF.Min(_kerb ? 3f : cruiseSpeed, MathF.Max(1.2f, togo * 0.45f)), steer);
             return;
         }
         // Reverse bay: go on along the bay's axis past the stage point until lined up, then back in.
@@ -273,6 +279,7 @@ public class Autopilot : Behaviour
         if (pm != null) pm.ResetParkingFlags();
         // Line up again from outside the bay.
         _phase = _reverseBay ? Phase.Stage : Phase.BackOut;
+        if (_kerb && _reverseBay) { BeginKerbMove(KerbStep.Shuffle, KerbLocal(Position).Y > 0f ? -1 : 1); return; }
         SelectGear(_reverseBay ? 0 : 2);
     }
 

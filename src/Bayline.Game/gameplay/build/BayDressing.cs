@@ -5,7 +5,8 @@ namespace Bayline.Game;
 
 /// <summary>
 /// What stands round a bay of a special kind, sized to the bay as built for the selected vehicle: a garage
-/// (walls, roof and two doors that open as the vehicle arrives) or a loading dock behind a bay backed into.
+/// (walls, roof and two doors that open as the vehicle arrives), a loading dock behind a bay backed into, or a
+/// kerb with a parked car ahead and one behind.
 /// </summary>
 internal static class BayDressing
 {
@@ -25,7 +26,50 @@ internal static class BayDressing
             case BayKind.Dock:
                 Dock(root, w, l, p);
                 break;
+            case BayKind.Parallel:
+                Kerbside(bay, root, w, l, vehicle, p);
+                break;
         }
+    }
+
+    private static readonly Vector3[] ParkedColours = { new(0.16f, 0.5f, 0.73f), new(0.93f, 0.94f, 0.95f), new(0.75f, 0.22f, 0.17f) };
+
+    /// <summary>
+    /// A kerb stone and pavement along the box's kerb side, the parked car ahead and the one behind (hazards: a
+    /// touch fails the level) and, for vehicles that pull in forwards, the hatched strip they enter over.
+    /// </summary>
+    private static void Kerbside(BayDef bay, GameObject root, float w, float l, VehicleDef? vehicle, Palette p)
+    {
+        (float ahead, float behind) = KerbBay.ParkedCars(l, vehicle);
+        float from = behind - KerbBay.ParkedHalfLength - 8f, to = ahead + KerbBay.ParkedHalfLength + 8f;
+        float mid = (from + to) / 2f, len = to - from;
+        float kerbX = w / 2f + KerbBay.KerbOffset;
+        p.Box(root.Transform, "Kerb", new Vector3(kerbX + 0.15f, 0.075f, mid), new Vector3(0.3f, 0.15f, len), p.Get(0.8f, 0.8f, 0.77f))
+            .AddComponent<BoxCollider>();
+        p.Box(root.Transform, "Pavement", new Vector3(kerbX + 1.8f, 0.07f, mid), new Vector3(3f, 0.14f, len), p.Get(0.58f, 0.56f, 0.53f))
+            .AddComponent<BoxCollider>();
+
+        int seed = (int)MathF.Abs(bay.Pose.Position.X * 7f + bay.Pose.Position.Z * 13f);
+        Parked(bay, root, "ParkedAhead", ahead, ParkedColours[seed % ParkedColours.Length], p);
+        Parked(bay, root, "ParkedBehind", behind, ParkedColours[(seed + 1) % ParkedColours.Length], p);
+
+        float entry = KerbBay.Entry(vehicle);
+        if (entry <= 0f) return;
+        // The entry strip is kept clear like a bus stop's: side lines and diagonal bars across it.
+        Material paint = p.Get(1f, 0.82f, 0.05f, RenderMode.Unlit);
+        float z0 = -l / 2f - entry / 2f;
+        foreach (float x in new[] { -w / 2f, w / 2f })
+            p.Box(root.Transform, "EntryLine", new Vector3(x, 0.012f, z0), new Vector3(0.15f, 0.02f, entry), paint);
+        float bar = w * MathF.Sqrt(2f);
+        for (float z = -l / 2f - w / 2f - 0.6f; z > -l / 2f - entry + w / 2f; z -= 2.2f)
+            p.Box(root.Transform, "EntryHatch", new Vector3(0f, 0.012f, z), new Vector3(0.18f, 0.02f, bar), paint, 45f);
+    }
+
+    private static void Parked(BayDef bay, GameObject root, string name, float z, Vector3 colour, Palette p)
+    {
+        var pose = new Pose(KerbBay.ToWorld(bay, 0f, z), bay.Pose.Yaw);
+        GameObject car = HazardBuilder.Build(new HazardDef(HazardKind.Car, pose, colour), pose, 0, root.Transform, p);
+        car.Name = name;
     }
 
     /// <summary>A garage open at the bay's back end (a bay driven into) with two doors hinged at its sides.</summary>

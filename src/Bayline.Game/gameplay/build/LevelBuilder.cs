@@ -22,7 +22,7 @@ public static class LevelBuilder
         if (vehicle != null)
         {
             w = MathF.Max(w, vehicle.RigWidth + 2f * MinSideGap + 0.6f);
-            l = MathF.Max(l, vehicle.RigLength + 1.8f);
+            l = bay.Kind == BayKind.Parallel ? KerbBay.BoxLength(bay, vehicle) : MathF.Max(l, vehicle.RigLength + 1.8f);
         }
         return new Vector2(w, l);
     }
@@ -213,7 +213,7 @@ public static class LevelBuilder
         for (int g = 0; g < def.Gates.Count; g++) gates[g] = BuildGate(def.Gates[g], g + 1, vehicle, path.Transform, p);
         chain.script_pathArray = gates;
         BuildBay(def.Bay, vehicle, path.Transform, p);
-        if (def.Bay.Kind is BayKind.Garage or BayKind.Dock)
+        if (def.Bay.Kind is BayKind.Garage or BayKind.Dock or BayKind.Parallel)
             BayDressing.Build(def.Bay, BaySize(def.Bay, vehicle), vehicle, parent, p);
         return path;
     }
@@ -326,6 +326,8 @@ public static class LevelBuilder
         foreach (ParkingPathDef path in level.Paths)
         {
             BayDef bay = path.Bay;
+            // A kerbside bay places its own parked cars; the street beyond them is left as authored.
+            if (bay.Kind == BayKind.Parallel) continue;
             Vector2 size = BaySize(bay, vehicle);
             float growX = (size.X - bay.Width) / 2f, growZ = (size.Y - bay.Length) / 2f;
             if (growX <= 0f && growZ <= 0f) continue;

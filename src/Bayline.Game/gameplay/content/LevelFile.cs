@@ -10,8 +10,9 @@ public readonly record struct Pose(Vector3 Position, float Yaw)
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 }
 
-/// <summary>What surrounds a bay: open ground, a row at an angle, a loading dock behind it, or a garage round it.</summary>
-public enum BayKind { Open, Angled, Dock, Garage }
+/// <summary>What surrounds a bay: open ground, a row at an angle, a loading dock behind it, a garage round it, or a
+/// kerb beside it with parked cars ahead and behind.</summary>
+public enum BayKind { Open, Angled, Dock, Garage, Parallel }
 
 /// <summary>A parking bay: the yellow box a vehicle parks in, facing along the pose.</summary>
 public sealed record BayDef(Pose Pose, float Width, float Length, BayKind Kind = BayKind.Open);

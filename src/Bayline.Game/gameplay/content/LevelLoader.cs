@@ -17,7 +17,7 @@ public static class LevelLoader
     private static readonly string[] Hazards = { "car", "cone", "barrier", "barrel", "bollard" };
     private static readonly string[] Props =
         { "spinner", "turnstile", "scrolling_sign", "flyover", "barrels", "pendulum", "rotor", "conveyor", "crane", "pontoon", "helipad", "tug" };
-    private static readonly string[] BayKinds = { "open", "angled", "dock", "garage" };
+    private static readonly string[] BayKinds = { "open", "angled", "dock", "garage", "parallel" };
     private static readonly string[] Sceneries = { "wall", "kerb", "building", "tree", "lamp", "planter", "line", "ramp" };
 
     /// <summary>The folder that holds the level files beside the game's binaries.</summary>
@@ -204,6 +204,8 @@ public static class LevelLoader
                 throw new ContentException(l.FileName, $"paths[{i}].bay.kind", "a garage is driven into: its last gate must lie behind the bay");
             if (p.Bay.Kind == BayKind.Dock && !reverse)
                 throw new ContentException(l.FileName, $"paths[{i}].bay.kind", "a dock bay is backed into: its last gate must lie past the bay, facing the same way");
+            if (p.Bay.Kind == BayKind.Parallel && reverse)
+                throw new ContentException(l.FileName, $"paths[{i}].bay.kind", "a kerbside bay is reached along the street: its last gate must lie behind the bay");
             if (p.Bay.Kind == BayKind.Garage && i < l.Paths.Count - 1)
                 throw new ContentException(l.FileName, $"paths[{i}].bay.kind", "a vehicle cannot drive on out of this bay: it must be the last path");
             for (int h = 0; h < l.Hazards.Count; h++)
