@@ -17,14 +17,16 @@ public partial class Autopilot
     private const float KerbRadiusFactor = 1.2f;
     /// <summary>Clearance kept to a parked car's hazard zone while moving in the gap.</summary>
     private const float KerbMargin = 0.45f;
-    private const float KerbLateralTolerance = 0.1f, KerbHeadingTolerance = 1.2f;
+    private const float KerbLateralTolerance = 0.1f, KerbHeadingTolerance = 0.8f;
 
     private bool _kerb;
     private KerbStep _kerbStep;
     private BayDef? _kerbBay;
     private float _rearZ = -1.3f;
     private float _laneX, _arcR, _goalZ, _swingZ, _boxL, _mergeZ;
-    private float _shuffleMin, _shuffleMax;
+    private float _shuffleMin, _shuffleMax, _aheadZ, _behindZ;
+    /// <summary>Least room between the vehicle's body and a parked car's while parking, metres (for the log).</summary>
+    private float _closest;
     private int _shuffleDir, _shufflePasses;
     private bool _kerbMoving;
 
@@ -34,6 +36,9 @@ public partial class Autopilot
         _kerbBay = bay;
         _boxL = LevelBuilder.BaySize(bay, _vehicle).Y;
         (float ahead, float behind) = KerbBay.ParkedCars(_boxL, _vehicle);
+        (_aheadZ, _behindZ) = (ahead, behind);
+        _closest = float.MaxValue;
+        _shufflePasses = 0;
         _laneX = -KerbBay.LaneOffset(_vehicle);
         float length = _vehicle?.Length ?? 4.4f;
         float zone = KerbBay.ParkedHalfLength + 0.1f + KerbMargin;
@@ -79,8 +84,36 @@ public partial class Autopilot
 
     private Vector2 RearAxle => KerbLocal(Position + Forward * _rearZ);
 
+    /// <summary>Room between the body (not the trailer) and the nearer parked car: the least vertex-to-box distance either way.</summary>
+    private void MeasureClearance()
+    {
+        if (_vehicle == null) return;
+        Vector2 c = KerbLocal(Position);
+        float h = KerbHeading(), cos = MathF.Cos(h), sin = MathF.Sin(h);
+        float hw = _vehicle.Width / 2f, hl = _vehicle.Length / 2f;
+        foreach (float parked in stackalloc[] { _aheadZ, _behindZ })
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                float x = (i & 1) == 0 ? -hw : hw, z = (i & 2) == 0 ? -hl : hl;
+                // Our corner against the parked car's box, and the parked car's corner against ours.
+                Vector2 ours = new(c.X + x * cos + z * sin, c.Y - x * sin + z * cos);
+                _closest = MathF.Min(_closest, BoxDistance(ours.X, ours.Y - parked, 0.95f, KerbBay.ParkedHalfLength));
+                float px = ((i & 1) == 0 ? -0.95f : 0.95f) - c.X, pz = parked + ((i & 2) == 0 ? -KerbBay.ParkedHalfLength : KerbBay.ParkedHalfLength) - c.Y;
+                _closest = MathF.Min(_closest, BoxDistance(px * cos - pz * sin, px * sin + pz * cos, hw, hl));
+            }
+        }
+    }
+
+    private static float BoxDistance(float x, float z, float halfX, float halfZ)
+    {
+        float dx = MathF.Abs(x) - halfX, dz = MathF.Abs(z) - halfZ;
+        return dx <= 0f && dz <= 0f ? MathF.Max(dx, dz) : new Vector2(MathF.Max(dx, 0f), MathF.Max(dz, 0f)).Length();
+    }
+
     private void BackIntoKerb()
     {
+        MeasureClearance();
         switch (_kerbStep)
         {
             case KerbStep.Alongside: PullAlongside(); break;
@@ -141,6 +174,7 @@ public partial class Autopilot
     /// <summary>Pulling in forwards: once the tail is past the car behind, along the S onto the axis, then on to the stop.</summary>
     private void PullIn()
     {
+        MeasureClearance();
         Vector2 rear = RearAxle;
         if (!_kerbMoving)
         {
@@ -157,7 +191,7 @@ public partial class Autopilot
         float togo = Vector3.Dot(_target - Position, _bayFwd);
         if (togo < 0.15f)
         {
-            Log.Info($"Autopilot: kerb parked at {Describe()}");
+            Log.Info($"Autopilot: kerb parked at {Describe()}, closest {_closest:0.00} m to a parked car");
             _phase = Phase.Settle;
             _timer = 0f;
             Hold();
@@ -204,7 +238,7 @@ public partial class Autopilot
             Brake(0f);
             if (MathF.Abs(Speed) < 0.05f)
             {
-                Log.Info($"Autopilot: kerb parked at {Describe()}");
+                Log.Info($"Autopilot: kerb parked at {Describe()} after {_shufflePasses + 1} moves in the gap, closest {_closest:0.00} m to a parked car");
                 _phase = Phase.Settle;
                 _timer = 0f;
             }

@@ -55,6 +55,7 @@ public class LevelLoaderTests
     [InlineData("\"level\": 7", "\"level\": 30", "level", "outside")]
     [InlineData("\"level\": 7,", "", "level", "missing")]
     [InlineData("{\"level\"", "{{\"level\"", "line 1", "not valid JSON")]
+    [InlineData("\"bay\": {\"position\": [0, 0, 20]", "\"bay\": {\"kind\": \"parallel\", \"position\": [0, 0, -10]", "paths[0].bay.kind", "last gate must lie behind")]
     public void Bad_values_are_refused_with_the_field(string from, string to, string field, string problem)
     {
         string json = Minimal.Replace(from, to);

@@ -32,7 +32,7 @@ internal static class BayDressing
         }
     }
 
-    private static readonly Vector3[] ParkedColours = { new(0.16f, 0.5f, 0.73f), new(0.93f, 0.94f, 0.95f), new(0.75f, 0.22f, 0.17f) };
+    private static readonly Vector3[] ParkedColours = { new(0.16f, 0.5f, 0.73f), new(0.93f, 0.94f, 0.95f), new(0.2f, 0.42f, 0.3f), new(0.62f, 0.64f, 0.67f) };
 
     /// <summary>
     /// A kerb stone and pavement along the box's kerb side, the parked car ahead and the one behind (hazards: a

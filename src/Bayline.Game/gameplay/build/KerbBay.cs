@@ -13,7 +13,7 @@ public static class KerbBay
     /// <summary>Room between a box line and the bumper of the parked car beyond it.</summary>
     public const float ParkedCarGap = 0.4f;
     /// <summary>A car's gap between the parked cars' bumpers, in its own lengths.</summary>
-    public const float CarGapLengths = 1.8f;
+    public const float CarGapLengths = 1.7f;
     /// <summary>Half the parked cars' length (the hazard car's body).</summary>
     public const float ParkedHalfLength = 2.2f;
     /// <summary>Kerb stone: its inner face stands this far outside the box's kerb-side line.</summary>

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Game;
+using Xunit.Abstractions;
+
+namespace Bayline.Game.Tests.Gameplay;
+
+/// <summary>The kerbside bay at the end of level 11: a car backs into a real gap, heavy vehicles and rigs pull in forwards.</summary>
+public class KerbBayTests(ITestOutputHelper output)
+{
+    private const int Level = 11;
+
+    /// <summary>The two smallest and longest cars, a van, the bus and both trailer rigs.</summary>
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(18, true)]
+    [InlineData(7, false)]
+    [InlineData(23, false)]
+    [InlineData(15, false)]
+    [InlineData(24, false)]
+    public void Autopilot_parks_straight_inside_the_box_between_the_parked_cars_without_touching_them(int vehicle, bool backedIn)
+    {
+        using var run = new LevelRun(Level, vehicle);
+        Assert.True(run.RunToEnd(400f), run.Scene.Pilot?.Status);
+        foreach (string line in Log.RecentLines().Where(l => l.Contains("kerb")))
+            output.WriteLine(line);
+        Assert.Equal(e_GameState.e_GameState_LevelComplete, StaticVariables.enum_GameState);
+        Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("Hazard touched"));
+        Assert.Contains(Log.RecentLines(), l => l.Contains(backedIn ? "Autopilot: kerb Swing back" : "Autopilot: kerb pull-in"));
+
+        VehicleDef def = run.Scene.Vehicle;
+        BayDef bay = run.Scene.Level.Paths[^1].Bay;
+        Assert.Equal(BayKind.Parallel, bay.Kind);
+        Vector2 box = LevelBuilder.BaySize(bay, def);
+
+        // The parked cars: a car gets a real parallel gap between their bumpers; the others room to pull in as well.
+        float ahead = Along(bay, Find("ParkedAhead").Position), behind = Along(bay, Find("ParkedBehind").Position);
+        float gap = ahead - behind - 2f * KerbBay.ParkedHalfLength;
+        if (backedIn) Assert.InRange(gap / def.Length, KerbBay.CarGapLengths - 0.01f, 2f);
+        else Assert.True(gap >= def.RigLength + KerbBay.HeavyEntry, $"gap {gap:0.0} m");
+
+        // Straight, on the axis and wholly inside the box; a trailer too.
+        Transform car = run.Scene.Vehicle3D.Root.Transform;
+        Assert.InRange(Across(bay, car.Position), -0.15f, 0.15f);
+        Assert.InRange(Heading(bay, car.Forward), -2.5f, 2.5f);
+        AssertInside(bay, box, car, def.Length, def.Width);
+        if (run.Scene.Vehicle3D.Trailer is { } trailer && def.Trailer is { } t)
+        {
+            Assert.InRange(Heading(bay, trailer.Transform.Forward), -4f, 4f);
+            AssertInside(bay, box, trailer.Transform, t.Length, t.Width);
+        }
+    }
+
+    private static Transform Find(string name) =>
+        GameObject.FindObjectsOfType<Transform>(includeInactive: true).First(t => t.GameObject.Name == name);
+
+    private static float Along(BayDef bay, Vector3 p) => Vector3.Dot(p - bay.Pose.Position, bay.Pose.Forward);
+
+    private static float Across(BayDef bay, Vector3 p) => Vector3.Dot(p - bay.Pose.Position, bay.Pose.Right);
+
+    private static float Heading(BayDef bay, Vector3 forward) =>
+        MathF.Atan2(Vector3.Dot(forward, bay.Pose.Right), Vector3.Dot(forward, bay.Pose.Forward)) * 180f / MathF.PI;
+
+    private static void AssertInside(BayDef bay, Vector2 box, Transform body, float length, float width)
+    {
+        foreach (float x in new[] { -width / 2f, width / 2f })
+            foreach (float z in new[] { -length / 2f, length / 2f })
+            {
+                Vector3 corner = body.Position + body.Right * x + body.Forward * z;
+                Assert.InRange(Across(bay, corner), -box.X / 2f, box.X / 2f);
+                Assert.InRange(Along(bay, corner), -box.Y / 2f, box.Y / 2f);
+            }
+    }
+}
