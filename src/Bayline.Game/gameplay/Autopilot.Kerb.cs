@@ -84,13 +84,18 @@ public partial class Autopilot
 
     private Vector2 RearAxle => KerbLocal(Position + Forward * _rearZ);
 
-    /// <summary>Room between the body (not the trailer) and the nearer parked car: the least vertex-to-box distance either way.</summary>
+    /// <summary>Room between the parked cars and the vehicle, or its trailer: the least vertex-to-box distance either way.</summary>
     private void MeasureClearance()
     {
         if (_vehicle == null) return;
-        Vector2 c = KerbLocal(Position);
-        float h = KerbHeading(), cos = MathF.Cos(h), sin = MathF.Sin(h);
-        float hw = _vehicle.Width / 2f, hl = _vehicle.Length / 2f;
+        Measure(KerbLocal(Position), KerbHeading(), _vehicle.Width / 2f, _vehicle.Length / 2f);
+        if (_trailer != null && _vehicle.Trailer is { } t)
+            Measure(KerbLocal(_trailer.Position), AngleTo(_trailer.Forward), t.Width / 2f, t.Length / 2f);
+    }
+
+    private void Measure(Vector2 c, float h, float hw, float hl)
+    {
+        float cos = MathF.Cos(h), sin = MathF.Sin(h);
         foreach (float parked in stackalloc[] { _aheadZ, _behindZ })
         {
             for (int i = 0; i < 4; i++)
@@ -113,7 +118,6 @@ public partial class Autopilot
 
     private void BackIntoKerb()
     {
-        MeasureClearance();
         switch (_kerbStep)
         {
             case KerbStep.Alongside: PullAlongside(); break;
@@ -174,7 +178,6 @@ public partial class Autopilot
     /// <summary>Pulling in forwards: once the tail is past the car behind, along the S onto the axis, then on to the stop.</summary>
     private void PullIn()
     {
-        MeasureClearance();
         Vector2 rear = RearAxle;
         if (!_kerbMoving)
         {

@@ -90,6 +90,7 @@ public partial class Autopilot : Behaviour
         int pathNow = gm?.script_levelData != null ? gm.script_levelData.mi_numberOfParkings - gm.mi_numberOfParkings : 0;
         if (pathNow != _path) BeginPath(pathNow);
 
+        if (_kerb && _phase is Phase.Gates or Phase.Stage) MeasureClearance();
         switch (_phase)
         {
             case Phase.Gates: FollowGates(); break;
