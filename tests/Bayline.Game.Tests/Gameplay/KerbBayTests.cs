@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game;
+using Bayline.Game.Tests.Aids;
+using Bayline.Packages;
 using Xunit.Abstractions;
 
 namespace Bayline.Game.Tests.Gameplay;
@@ -49,6 +51,27 @@ public class KerbBayTests(ITestOutputHelper output)
             Assert.InRange(Heading(bay, trailer.Transform.Forward), -4f, 4f);
             AssertInside(bay, box, trailer.Transform, t.Length, t.Width);
         }
+    }
+
+    /// <summary>The parked cars are hazards: a car that runs into either from the middle of the box fails the level.</summary>
+    [Theory]
+    [InlineData("0", "ParkedAhead")]
+    [InlineData("2", "ParkedBehind")]
+    public void Running_into_a_parked_car_fails_the_level(string gear, string parked)
+    {
+        using LevelRun run = AidRun.Play(Level);
+        BayDef bay = run.Scene.Level.Paths[^1].Bay;
+        AidRun.Put(run, bay.Pose.Position, bay.Pose.Yaw);
+        AidRun.Gear(run, gear);
+        VehicleController car = run.Scene.Vehicle3D.Controller;
+        for (int i = 0; i < 60 * 6 && !Log.RecentLines().Any(l => l.Contains("Hazard touched")); i++)
+        {
+            car.SetInput(new VehicleInput(0.5f, 0f, 0f));
+            run.Rt.Step(1f / 60f);
+        }
+        Assert.Contains(Log.RecentLines(), l => l.Contains("Hazard touched: " + parked));
+        run.Rt.StepSeconds(6.5f);
+        Assert.Equal(e_GameState.e_GameState_LevelFail, StaticVariables.enum_GameState);
     }
 
     private static Transform Find(string name) =>
