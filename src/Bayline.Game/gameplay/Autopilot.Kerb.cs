@@ -18,6 +18,7 @@ public partial class Autopilot
     /// <summary>Clearance kept to a parked car's hazard zone while moving in the gap.</summary>
     private const float KerbMargin = 0.45f;
     private const float KerbLateralTolerance = 0.1f, KerbHeadingTolerance = 0.8f;
+    private const int MaxShuffles = 14;
 
     private bool _kerb;
     private KerbStep _kerbStep;
@@ -130,6 +131,13 @@ public partial class Autopilot
     private void PullAlongside()
     {
         Vector2 rear = RearAxle;
+        // Handed the wheel already in the gap (the player's "Show me"): straighten up from there.
+        if (MathF.Abs(KerbLocal(Position).X) < 1.2f && rear.Y < _swingZ)
+        {
+            Brake(0f);
+            if (MathF.Abs(Speed) < 0.05f) BeginKerbMove(KerbStep.Shuffle, KerbLocal(Position).Y > 0f ? -1 : 1);
+            return;
+        }
         float togo = _swingZ + 0.2f - rear.Y;
         float steer = PursuitSteer(Kerb(_laneX, KerbLocal(Position).Y + 6f), forward: true);
         if (togo <= 0f)
@@ -235,8 +243,8 @@ public partial class Autopilot
         if (!_kerbMoving && !SteerReady(steer)) { HoldSteer(steer); return; }
         _kerbMoving = true;
         float togo = _shuffleDir > 0 ? _shuffleMax - centre.Y : centre.Y - _shuffleMin;
-        // Straight and inside: stop near the middle of the box.
-        if (straight && inside && (_shufflePasses > 8 || _shuffleDir * centre.Y >= -0.2f))
+        // Straight and inside: stop near the middle of the box. After many moves, stop anyway and let the check decide.
+        if ((straight && inside && (_shufflePasses > 8 || _shuffleDir * centre.Y >= -0.2f)) || _shufflePasses > MaxShuffles)
         {
             Brake(0f);
             if (MathF.Abs(Speed) < 0.05f)

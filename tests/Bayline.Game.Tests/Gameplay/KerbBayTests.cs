@@ -53,6 +53,34 @@ public class KerbBayTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// "Show me" with the car left in the gap askew and off the axis (as a player might leave it): the driver
+    /// straightens it with moves forward and back, never touching the parked cars, and the parking counts.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.4f, -0.5f, -8f)]
+    [InlineData(0.3f, 0.6f, 6f)]
+    public void Handed_over_in_the_gap_the_driver_straightens_the_car_and_parks(float across, float along, float yaw)
+    {
+        using LevelRun run = AidRun.Play(Level);
+        GameManager gm = run.Scene.Manager;
+        gm.mi_numberOfParkings--;
+        gm.CheckIfParkingComplete();
+        ParkingPathDef path = run.Scene.Level.Paths[^1];
+        foreach (GateDef g in path.Gates) AidRun.Put(run, g.Pose.Position, g.Pose.Yaw, 0.3f);
+        BayDef bay = path.Bay;
+        AidRun.Put(run, KerbBay.ToWorld(bay, across, along), bay.Pose.Yaw + yaw);
+        DemoMode.Instance!.ShowMe();
+        Assert.True(run.RunToEnd(90f), run.Scene.Pilot?.Status);
+        foreach (string line in Log.RecentLines().Where(l => l.Contains("kerb")))
+            output.WriteLine(line);
+        Assert.Equal(e_GameState.e_GameState_LevelComplete, StaticVariables.enum_GameState);
+        Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("Hazard touched"));
+        Transform car = run.Scene.Vehicle3D.Root.Transform;
+        Assert.InRange(Across(bay, car.Position), -0.15f, 0.15f);
+        Assert.InRange(Heading(bay, car.Forward), -2.5f, 2.5f);
+    }
+
     /// <summary>The parked cars are hazards: a car that runs into either from the middle of the box fails the level.</summary>
     [Theory]
     [InlineData("0", "ParkedAhead")]
