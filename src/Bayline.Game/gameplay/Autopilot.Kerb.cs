@@ -132,10 +132,11 @@ public partial class Autopilot
     {
         Vector2 rear = RearAxle;
         // Handed the wheel already in the gap (the player's "Show me"): straighten up from there.
-        if (MathF.Abs(KerbLocal(Position).X) < 1.2f && rear.Y < _swingZ)
+        Vector2 at = KerbLocal(Position);
+        if (MathF.Abs(at.X) < 1.2f && at.Y > _behindZ + KerbBay.ParkedHalfLength && at.Y < _aheadZ - KerbBay.ParkedHalfLength)
         {
             Brake(0f);
-            if (MathF.Abs(Speed) < 0.05f) BeginKerbMove(KerbStep.Shuffle, KerbLocal(Position).Y > 0f ? -1 : 1);
+            if (MathF.Abs(Speed) < 0.05f) BeginKerbMove(KerbStep.Shuffle, at.Y > 0f ? -1 : 1);
             return;
         }
         float togo = _swingZ + 0.2f - rear.Y;
