@@ -26,7 +26,7 @@ public partial class Autopilot
     private float _rearZ = -1.3f;
     private float _laneX, _arcR, _goalZ, _swingZ, _boxL, _mergeZ;
     private float _shuffleMin, _shuffleMax, _aheadZ, _behindZ;
-    /// <summary>Least room between the vehicle's body and a parked car's while parking, metres (for the log).</summary>
+    /// <summary>Least room between the vehicle (or its trailer) and a parked car's body on this path, metres (for the log).</summary>
     private float _closest;
     private int _shuffleDir, _shufflePasses;
     private bool _kerbMoving;
@@ -104,8 +104,8 @@ public partial class Autopilot
                 float x = (i & 1) == 0 ? -hw : hw, z = (i & 2) == 0 ? -hl : hl;
                 // Our corner against the parked car's box, and the parked car's corner against ours.
                 Vector2 ours = new(c.X + x * cos + z * sin, c.Y - x * sin + z * cos);
-                _closest = MathF.Min(_closest, BoxDistance(ours.X, ours.Y - parked, 0.95f, KerbBay.ParkedHalfLength));
-                float px = ((i & 1) == 0 ? -0.95f : 0.95f) - c.X, pz = parked + ((i & 2) == 0 ? -KerbBay.ParkedHalfLength : KerbBay.ParkedHalfLength) - c.Y;
+                _closest = MathF.Min(_closest, BoxDistance(ours.X, ours.Y - parked, KerbBay.ParkedHalfWidth, KerbBay.ParkedHalfLength));
+                float px = ((i & 1) == 0 ? -KerbBay.ParkedHalfWidth : KerbBay.ParkedHalfWidth) - c.X, pz = parked + ((i & 2) == 0 ? -KerbBay.ParkedHalfLength : KerbBay.ParkedHalfLength) - c.Y;
                 _closest = MathF.Min(_closest, BoxDistance(px * cos - pz * sin, px * sin + pz * cos, hw, hl));
             }
         }

@@ -14,8 +14,9 @@ public static class KerbBay
     public const float ParkedCarGap = 0.4f;
     /// <summary>A car's gap between the parked cars' bumpers, in its own lengths.</summary>
     public const float CarGapLengths = 1.7f;
-    /// <summary>Half the parked cars' length (the hazard car's body).</summary>
-    public const float ParkedHalfLength = 2.2f;
+    /// <summary>Half the parked cars' length and width (the hazard car's body).</summary>
+    public static float ParkedHalfLength => HazardBuilder.HalfExtents(HazardKind.Car).HalfLength;
+    public static float ParkedHalfWidth => HazardBuilder.HalfExtents(HazardKind.Car).HalfWidth;
     /// <summary>Kerb stone: its inner face stands this far outside the box's kerb-side line.</summary>
     public const float KerbOffset = 0.3f;
     /// <summary>Hatched entry strip behind the box for vehicles that pull in forwards.</summary>
@@ -48,8 +49,9 @@ public static class KerbBay
         return (reach, -reach - Entry(vehicle));
     }
 
-    /// <summary>Where the driving lane runs beside the parked cars: this far out from the bay's axis (street side).</summary>
-    public static float LaneOffset(VehicleDef? vehicle) => (vehicle?.RigWidth ?? 1.9f) / 2f + 1.9f;
+    /// <summary>Where the driving lane runs beside the parked cars: this far out from the bay's axis (street side),
+    /// leaving about a metre between the vehicle and the parked cars.</summary>
+    public static float LaneOffset(VehicleDef? vehicle) => (vehicle?.RigWidth ?? 1.9f) / 2f + ParkedHalfWidth + 0.95f;
 
     /// <summary>The bay's frame: bay-local (x, z) to world.</summary>
     public static Vector3 ToWorld(BayDef bay, float x, float z) =>
