@@ -63,12 +63,7 @@ public class KerbBayTests(ITestOutputHelper output)
     public void Handed_over_in_the_gap_the_driver_straightens_the_car_and_parks(float across, float along, float yaw)
     {
         using LevelRun run = AidRun.Play(Level);
-        GameManager gm = run.Scene.Manager;
-        gm.mi_numberOfParkings--;
-        gm.CheckIfParkingComplete();
-        ParkingPathDef path = run.Scene.Level.Paths[^1];
-        foreach (GateDef g in path.Gates) AidRun.Put(run, g.Pose.Position, g.Pose.Yaw, 0.3f);
-        BayDef bay = path.Bay;
+        BayDef bay = ToKerbPath(run);
         AidRun.Put(run, KerbBay.ToWorld(bay, across, along), bay.Pose.Yaw + yaw);
         DemoMode.Instance!.ShowMe();
         Assert.True(run.RunToEnd(90f), run.Scene.Pilot?.Status);
@@ -79,6 +74,35 @@ public class KerbBayTests(ITestOutputHelper output)
         Transform car = run.Scene.Vehicle3D.Root.Transform;
         Assert.InRange(Across(bay, car.Position), -0.15f, 0.15f);
         Assert.InRange(Heading(bay, car.Forward), -2.5f, 2.5f);
+    }
+
+    /// <summary>The park check on a kerbside box: a car parked fairly well counts, one half or wholly in the lane does not.</summary>
+    [Theory]
+    [InlineData(0.3f, 0.4f, 4f, true)]
+    [InlineData(-0.3f, -0.5f, -5f, true)]
+    [InlineData(-1.6f, 0f, 0f, false)]
+    [InlineData(-2.8f, 0f, 0f, false)]
+    public void Parking_in_the_kerbside_box_counts_only_inside_its_lines(float across, float along, float yaw, bool counts)
+    {
+        using LevelRun run = AidRun.Play(Level);
+        BayDef bay = ToKerbPath(run);
+        AidRun.Put(run, KerbBay.ToWorld(bay, across, along), bay.Pose.Yaw + yaw);
+        AidRun.Gear(run, "1");
+        run.Rt.StepSeconds(2f);
+        Assert.Equal(counts ? e_GameState.e_GameState_LevelComplete : e_GameState.e_GameState_Gameplay, StaticVariables.enum_GameState);
+        if (!counts) Assert.Contains(Log.RecentLines(), l => l.Contains(PlayerManager.ParkBetterWarning));
+        Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("Hazard touched"));
+    }
+
+    /// <summary>Counts the first parking done and drives the car through the kerb path's gates.</summary>
+    private static BayDef ToKerbPath(LevelRun run)
+    {
+        GameManager gm = run.Scene.Manager;
+        gm.mi_numberOfParkings--;
+        gm.CheckIfParkingComplete();
+        ParkingPathDef path = run.Scene.Level.Paths[^1];
+        foreach (GateDef g in path.Gates) AidRun.Put(run, g.Pose.Position, g.Pose.Yaw, 0.3f);
+        return path.Bay;
     }
 
     /// <summary>The parked cars are hazards: a car that runs into either from the middle of the box fails the level.</summary>
