@@ -23,12 +23,18 @@ def build():
     out.append(lv)
 
     # 2: an airport apron: past a helicopter lifting off its pad, a taxiing aircraft and a tug on their curves,
-    # through gates at 45 degrees into a bay angled at 60 degrees, then back a long way into a bay of the stand.
+    # through gates at 45 degrees into a bay angled at 60 degrees, back a long way into a bay of the stand, then park
+    # at the terminal's kerb.
     lv = Level(2, "Airport apron", "timer", (-60, -75, N), (170, 180), "apron", theme=2)
     lv.path([(-60, -55, N), (-60, -30, N), (-48, -12, 45), (-32, 4, 45)], (-18, 16, 60), timer=70, kind="angled")
     lv.along_row(0, E, [6.5, 13.0])
     lv.path([(5, 41, 45), (28, 45, E), (52, 62, N)], (52, 10, N), timer=90, reverse_room=70)
     lv.neighbours(1, 2, 2, gap=1.6, back=True)
+    # Then round the east side to the terminal's drop-off kerb: a car backs in between two parked cars, a bus or a
+    # rig pulls in forwards.
+    lv.path([(52, 45, N), (63, 62, E), (75, 45, S), (75, -30, S), (55, -62.5, W, 5)], (0, -59, W), timer=60,
+            width=2.6, length=6.0, kind="parallel")
+    lv.scenery.append({"kind": "building", "position": [5, 0, -47], "yaw": 0, "size": [56, 7, 8], "color": "#d8dde3"})
     lv.checkpoint(-60, -42, N)
     lv.prop("helipad", -78, 0, -40, size=[14, 22, 1], color="#c0392b", speed=12, trigger=(-60, -40, 0, [12, 4, 2]))
     lv.prop("flyover", -80, 2.5, 72, size=[8, 2.2, 12], color="#eeeeee", speed=5, trigger=(-60, -20, 0, [12, 4, 2]),

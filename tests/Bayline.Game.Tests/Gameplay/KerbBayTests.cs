@@ -7,22 +7,25 @@ using Xunit.Abstractions;
 
 namespace Bayline.Game.Tests.Gameplay;
 
-/// <summary>The kerbside bay at the end of level 11: a car backs into a real gap, heavy vehicles and rigs pull in forwards.</summary>
+/// <summary>Kerbside bays (level 11's market street, the airport's terminal): a car backs into a real gap, heavy vehicles and rigs pull in forwards.</summary>
 public class KerbBayTests(ITestOutputHelper output)
 {
     private const int Level = 11;
 
-    /// <summary>The two smallest and longest cars, a van, the bus and both trailer rigs.</summary>
+    /// <summary>Level 11: the smallest and the longest car, a van, the bus and both trailer rigs; the airport's
+    /// terminal kerb (second theme, level 2): another car and the long lorry.</summary>
     [Theory]
-    [InlineData(8, true)]
-    [InlineData(18, true)]
-    [InlineData(7, false)]
-    [InlineData(23, false)]
-    [InlineData(15, false)]
-    [InlineData(24, false)]
-    public void Autopilot_parks_straight_inside_the_box_between_the_parked_cars_without_touching_them(int vehicle, bool backedIn)
+    [InlineData(1, Level, 8, true)]
+    [InlineData(1, Level, 18, true)]
+    [InlineData(1, Level, 7, false)]
+    [InlineData(1, Level, 23, false)]
+    [InlineData(1, Level, 15, false)]
+    [InlineData(1, Level, 24, false)]
+    [InlineData(2, 2, 13, true)]
+    [InlineData(2, 2, 25, false)]
+    public void Autopilot_parks_straight_inside_the_box_between_the_parked_cars_without_touching_them(int theme, int level, int vehicle, bool backedIn)
     {
-        using var run = new LevelRun(Level, vehicle);
+        using var run = new LevelRun(level, vehicle, theme: theme);
         Assert.True(run.RunToEnd(400f), run.Scene.Pilot?.Status);
         foreach (string line in Log.RecentLines().Where(l => l.Contains("kerb")))
             output.WriteLine(line);
