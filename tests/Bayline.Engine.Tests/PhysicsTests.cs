@@ -157,6 +157,24 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void Overlapping_scenery_makes_no_broad_phase_pairs_and_the_pair_table_stays_small()
+    {
+        // A kerb of 300 static blocks, each overlapping its neighbours, and one crate dropped on it.
+        for (int i = 0; i < 300; i++) Ground(new Vector3(1.5f, 1, 1.5f), new Vector3(i, 0, 0), $"Block{i}");
+        GameObject crate = Crate(new Vector3(10, 0.6f, 0));
+        PhysicsWorld w = PhysicsWorld.Get(_rt);
+        _rt.StepSeconds(0.1f);
+        // Only the crate's pairs with the few blocks near it, not the ~600 block-block pairs.
+        Assert.InRange(w.JitterWorld.DynamicTree.HashSetInfo.Count, 1, 6);
+        _rt.StepSeconds(2f);
+        Assert.True(w.Pairs.CanResize, "the pair table can no longer be resized with this Jitter version");
+        Assert.InRange(w.JitterWorld.DynamicTree.HashSetInfo.TotalSize, 1, PairTable.MinimumSlots);
+        // Collisions with the scenery are unchanged: the crate rests on the blocks.
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
     public void A_sleeping_body_stays_inside_its_trigger()
     {
         Ground(new Vector3(20, 1, 20));

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
     internal readonly JointConstraints Constraints;
     internal readonly RayQueries Queries;
     private readonly PairFilter _filter;
+    internal readonly PairTable Pairs;
     private int _nextColliderId = 1;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
@@ -64,6 +65,8 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
         _filter = new PairFilter(this);
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
+        _world.DynamicTree.Filter = PairFilter.TreePair;
+        Pairs = new PairTable(_world.DynamicTree);
         for (int i = 0; i < 32; i++) LayerMatrix[i] = ~0;
     }
 
@@ -351,6 +354,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
     private void Step(float dt)
     {
         Sync.EnsureStructure();
+        Pairs.Compact();
         Sync.PullTransforms(dt);
         Constraints.EnsureJoints();
         Sync.ApplyForces(dt);
