@@ -43,7 +43,7 @@ internal static class Shaders
         out vec2 fragUV;
         #endif
         #ifdef SHADOWS
-        out vec4 fragLight;
+        out vec3 fragLight;
         #endif
         void main() {
         #ifdef INSTANCED
@@ -65,7 +65,9 @@ internal static class Shaders
         #endif
             fragColor = vertexColor;
         #ifdef SHADOWS
-            fragLight = lightVP * world;
+            // The light's projection is orthographic (w = 1): map coordinates are linear in the position, so they are
+            // taken here and interpolated instead of divided per pixel.
+            fragLight = (lightVP * world).xyz * 0.5 + 0.5;
         #endif
         }
         """;
@@ -83,7 +85,7 @@ internal static class Shaders
         uniform sampler2D texture0;
         #endif
         #ifdef SHADOWS
-        in vec4 fragLight;
+        in vec3 fragLight;
         uniform sampler2DShadow shadowMap;
         #endif
         uniform vec4 colDiffuse;
@@ -107,8 +109,11 @@ internal static class Shaders
         const vec2 taps[4] = vec2[](vec2(-0.35, -0.95), vec2(0.95, -0.35), vec2(0.35, 0.95), vec2(-0.95, 0.35));
 
         float shadowAt(vec3 n, vec3 l) {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec3 p = fragLight;
+            // Shadows fade out towards the edge of the shadowed area; outside it (fade 0) nothing is fetched.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            if (fade <= 0.0 || p.z >= 1.0) return 1.0;
             float ndl = clamp(dot(n, l), 0.0, 1.0);
             float ref = p.z - mix(0.0025, 0.0006, ndl);
             float radius = 1.1 * shadowTexel.x;
@@ -125,9 +130,6 @@ internal static class Shaders
             for (int i = 0; i < 4; i++) lit += texture(shadowMap, vec3(p.xy + taps[i] * radius, ref));
             lit *= 0.25;
         #endif
-            // Fade shadows out towards the edge of the shadowed area.
-            vec2 edge = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, mix(1.0, lit, flags.z), fade);
         }
         #endif
@@ -161,7 +163,9 @@ internal static class Shaders
             vec3 h = normalize(l + v);
             float gloss = clamp(specGloss.a, 0.0, 1.0);
             float shininess = mix(6.0, 160.0, gloss * gloss);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 40.0 * ndl;
+            // Schlick's rational stand-in for pow(x, shininess): one division instead of a log and an exp per pixel.
+            float x = max(dot(n, h), 0.0);
+            float spec = x / (shininess - shininess * x + x) * (shininess + 8.0) / 40.0 * ndl;
             color += specGloss.rgb * sunColor * spec * sh * (0.25 + gloss);
         #endif
         #ifdef EFFECTS

@@ -72,6 +72,8 @@ internal sealed class ShadowPass : IDisposable
         target.Texture.Height = size;
         Rlgl.EnableFramebuffer(target.Id);
         target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        // 16 bits are plenty for one sun's depth range and halve the memory every shadow tap reads.
+        GlInfo.SetDepth16(target.Depth.Id, size);
         target.Depth.Width = size;
         target.Depth.Height = size;
         target.Depth.Format = (PixelFormat)19;
