@@ -181,8 +181,18 @@ internal sealed class WindowSession : IDisposable
             if (v.IsAiDriven || !v.GameObject.ActiveInHierarchy) continue;
             Vector3 p = v.Transform.Position, f = v.Transform.Forward;
             float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+            // A rig adds its trailer's angle to the tractor and the trailer axle's position.
+            string trailer = "";
+            foreach (Bayline.Packages.TrailerHitch h in GameObject.FindObjectsOfType<Bayline.Packages.TrailerHitch>())
+            {
+                if (!ReferenceEquals(h.Tractor, v.GameObject.GetComponent<Rigidbody>())) continue;
+                Vector3 tp = h.Transform.Position, tf = h.Transform.Forward;
+                float tyaw = MathF.Atan2(tf.X, tf.Z) * 180f / MathF.PI;
+                trailer = FormattableString.Invariant($" hitch={h.Angle:0.0} tyaw={tyaw:0.0} tx={tp.X:0.00} tz={tp.Z:0.00}");
+                break;
+            }
             Console.Out.WriteLine(FormattableString.Invariant(
-                $"drive t={now:0.00} x={p.X:0.00} z={p.Z:0.00} yaw={yaw:0.0} v={v.ForwardSpeed:0.00} gear={v.TargetGear} neutral={v.Neutral} semi={v.SemiAutomatic} control={v.CanControl} state={StaticVariables.enum_GameState}"));
+                $"drive t={now:0.00} x={p.X:0.00} z={p.Z:0.00} yaw={yaw:0.0} v={v.ForwardSpeed:0.00} gear={v.TargetGear} neutral={v.Neutral} semi={v.SemiAutomatic} control={v.CanControl} state={StaticVariables.enum_GameState}{trailer}"));
             Console.Out.Flush();
             return;
         }
