@@ -100,9 +100,11 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
         if (c.World == this && c.State.Registered) return;
         c.World = this;
         c.State.Registered = true;
-        c.State.Dirty = true;
         if (c.State.Id == 0) c.State.Id = _nextColliderId++;
         Colliders.Add(c);
+        // Switched back on: a parked body comes back when nothing about the collider changed meanwhile.
+        if (c.State.ParkedIn is { } parkedIn) parkedIn.Sync.Unpark(c, keep: parkedIn == this);
+        else c.State.Dirty = true;
         HostsDirty = true;
         StructureDirty = true;
     }
@@ -113,7 +115,8 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
         c.State.Registered = false;
         Colliders.Remove(c);
         Triggers.Remove(c);
-        Sync.DetachShapes(c);
+        if (c.AttachedRigidbody is null && c.State.HostBody is null && !c.IsDestroyed) Sync.Park(c);
+        else Sync.DetachShapes(c);
         Contacts.DropPairsOf(c);
         if (c.AttachedRigidbody?.State is { } host)
         {

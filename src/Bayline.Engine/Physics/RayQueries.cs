@@ -33,6 +33,7 @@ internal sealed class RayQueries
         // Scenery bodies carry their one collider; only a rigidbody's shapes need the owner table.
         Collider? c = body?.Tag as Collider;
         if (c is null && !_w.ShapeOwner.TryGetValue(s.ShapeId, out c)) return false;
+        if (!c.State.Registered) return false; // switched off, its body parked
         if (c.IsTrigger && !_rayTriggers) return false;
         return (_rayMask & (1 << c.GameObject.Layer)) != 0;
     }
