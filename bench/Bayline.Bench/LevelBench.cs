@@ -29,7 +29,10 @@ public static class LevelBench
         int objects = rt.Lifecycle.Objects.Count;
 
         // Warm up through the start delay and the first metres, then measure steady driving.
-        rt.StepSeconds(5f, dt);
+        var loop = Stopwatch.StartNew();
+        int firstFrame = game.Frames;
+        for (int i = 0; i < 300; i++) game.Step();
+        loop.Stop();
         // Optional: switch off every component of the named types to see who allocates (bench level 3 15 TypeA TypeB).
         for (int a = 2; a < args.Length; a++)
             foreach (GameObject go in rt.Lifecycle.Objects.ToArray())
@@ -53,6 +56,7 @@ public static class LevelBench
             if (listFrames) Console.WriteLine($"  frame {i}: {b1} B");
         }
         sw.Stop();
+        loop.Start();
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         int gcs = GC.CollectionCount(0) - gc0;
         double ms = sw.Elapsed.TotalMilliseconds / frames;
@@ -63,12 +67,17 @@ public static class LevelBench
         game.Run(before + 60 * 300, float.MaxValue);
         int more = game.Frames - before;
         total.Stop();
+        loop.Stop();
+        int runFrames = game.Frames - firstFrame;
         Console.WriteLine($"level {level} vehicle {vehicle}{(noServices ? " without the service object" : "")}: {objects} objects, scene build {build.Elapsed.TotalMilliseconds:0} ms");
         Console.WriteLine($"steady driving: {ms:0.000} ms/frame, {1000.0 / 60 / ms:0.0}x real time at 60 fps, {(double)bytes / frames:0.#} bytes/frame, {gcs} gen-0 collections in {frames} frames; {allocFrames} of the {frames} frames allocated anything");
         if (Environment.GetEnvironmentVariable("BAYLINE_TRACE") == "1")
             foreach (string line in Log.RecentLines()) if (line.Contains("Autopilot") || line.Contains("pre game") || line.Contains("Hazard") || line.Contains("Parking")) Console.WriteLine("  " + line);
         Console.WriteLine($"  vehicle at {GameTheme.Current.Vehicle3D.Root.Transform.Position}, time left {GameTheme.Current.Manager.mf_remainingTime:0.0}");
         Console.WriteLine($"rest of the run: {more} frames in {total.Elapsed.TotalMilliseconds:0} ms; state {StaticVariables.enum_GameState}, autopilot {GameTheme.Current.Pilot?.Status}");
+        // The whole loop of the run, from the first frame after the build to the end, JIT warm-up included.
+        double runMs = loop.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"whole run loop: {runFrames} frames ({runFrames * dt:0.0} s of play) in {runMs:0} ms, {runMs / runFrames:0.000} ms/frame, {runFrames * dt * 1000 / runMs:0}x real time");
         return 0;
     }
 }

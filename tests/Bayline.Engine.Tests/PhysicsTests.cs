@@ -157,6 +157,94 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void Overlapping_scenery_makes_no_broad_phase_pairs_and_the_pair_table_stays_small()
+    {
+        // A kerb of 300 static blocks, each overlapping its neighbours, and one crate dropped on it.
+        for (int i = 0; i < 300; i++) Ground(new Vector3(1.5f, 1, 1.5f), new Vector3(i, 0, 0), $"Block{i}");
+        GameObject crate = Crate(new Vector3(10, 0.6f, 0));
+        PhysicsWorld w = PhysicsWorld.Get(_rt);
+        _rt.StepSeconds(0.1f);
+        // Only the crate's pairs with the few blocks near it, not the ~600 block-block pairs.
+        Assert.InRange(w.JitterWorld.DynamicTree.HashSetInfo.Count, 1, 6);
+        _rt.StepSeconds(2f);
+        Assert.True(w.Pairs.CanResize, "the pair table can no longer be resized with this Jitter version");
+        Assert.InRange(w.JitterWorld.DynamicTree.HashSetInfo.TotalSize, 1, PairTable.MinimumSlots);
+        // Collisions with the scenery are unchanged: the crate rests on the blocks.
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void A_scenery_collider_switched_off_is_out_of_every_query_and_comes_back_without_a_new_body()
+    {
+        Ground(new Vector3(20, 1, 20));
+        GameObject shelf = Ground(new Vector3(4, 0.2f, 4), new Vector3(0, 2, 0), "Shelf");
+        GameObject gate = Ground(new Vector3(2, 2, 2), new Vector3(6, 2, 0), "Gate");
+        var gateBox = gate.GetComponent<BoxCollider>()!;
+        gateBox.IsTrigger = true;
+        var log = gate.AddComponent<TriggerLog>();
+        var shelfBox = shelf.GetComponent<BoxCollider>()!;
+        // Off before the first step, as a level's later gates are.
+        shelfBox.Enabled = false;
+        gateBox.Enabled = false;
+        GameObject crate = Crate(new Vector3(6, 1, 0));
+        crate.GetComponent<Rigidbody>()!.UseGravity = false;
+        _rt.StepSeconds(0.2f);
+        PhysicsWorld w = PhysicsWorld.Get(_rt);
+        int bodies = w.JitterWorld.RigidBodies.Count;
+
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal("Ground", hit.Collider.Name);
+        // A ray with no end reaches wherever the switched-off body waits and still finds only the ground.
+        Assert.Equal(new[] { "Ground" }, Physics.RaycastAll(new Vector3(0, 5, 0), -Vector3.UnitY, float.PositiveInfinity, LayerMask.Everything).Select(h => h.Collider.Name));
+        Assert.Empty(log.Events);
+
+        shelfBox.Enabled = true;
+        gateBox.Enabled = true;
+        _rt.StepSeconds(0.1f);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal("Shelf", hit.Collider.Name);
+        Assert.Equal(3f, hit.Distance, 3);
+        Assert.Equal(new[] { "enter Crate" }, log.Events);
+        Assert.Equal(bodies, w.JitterWorld.RigidBodies.Count);
+        // Scenery stays asleep: only the crate is simulated.
+        Assert.Equal(1, w.JitterWorld.RigidBodies.ActiveCount);
+    }
+
+    [Fact]
+    public void A_scenery_collider_changed_moved_or_destroyed_while_off_is_rebuilt_or_released()
+    {
+        Ground(new Vector3(20, 1, 20));
+        GameObject shelf = Ground(new Vector3(4, 0.2f, 4), new Vector3(0, 2, 0), "Shelf");
+        var box = shelf.GetComponent<BoxCollider>()!;
+        _rt.StepSeconds(0.1f);
+        PhysicsWorld w = PhysicsWorld.Get(_rt);
+        int bodies = w.JitterWorld.RigidBodies.Count;
+        float Down() => Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out RaycastHit h) ? h.Distance : -1f;
+        Assert.Equal(3f, Down(), 3);
+
+        box.Enabled = false;
+        box.Size = new Vector3(4, 1.2f, 4);
+        box.Enabled = true;
+        _rt.StepSeconds(0.1f);
+        Assert.Equal(2.5f, Down(), 3);
+
+        box.Enabled = false;
+        shelf.Transform.Position = new Vector3(0, 0.9f, 0);
+        _rt.StepSeconds(0.1f);
+        Assert.Equal(5f, Down(), 3);
+        box.Enabled = true;
+        _rt.StepSeconds(0.1f);
+        Assert.Equal(3.5f, Down(), 3);
+        Assert.Equal(bodies, w.JitterWorld.RigidBodies.Count);
+
+        box.Enabled = false;
+        EngineObject.Destroy(shelf);
+        _rt.StepSeconds(0.1f);
+        Assert.Equal(bodies - 1, w.JitterWorld.RigidBodies.Count);
+    }
+
+    [Fact]
     public void A_sleeping_body_stays_inside_its_trigger()
     {
         Ground(new Vector3(20, 1, 20));

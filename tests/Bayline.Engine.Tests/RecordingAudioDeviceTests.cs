@@ -28,6 +28,26 @@ public sealed class RecordingAudioDeviceTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_synthesised_later_knows_its_length_and_is_made_once_when_heard()
+    {
+        int made = 0;
+        var clip = new AudioClip("later", 4000, 1, 8000, () => { made++; var s = new float[4000]; Array.Fill(s, 0.5f); return s; });
+        Assert.Equal(0.5f, clip.Length, 6);
+        Assert.False(clip.IsSynthesised);
+        Assert.Equal(0, made);
+
+        Source(clip, 1f);
+        _rt.StepSeconds(1f, 1 / 50f);
+        Assert.Equal(1, made);
+        Assert.Equal(0.5f, _dev.ClipRms("later"), 2);
+        Assert.Equal(0.5f, _dev.RmsBetween(0.1f, 0.4f), 2);
+        Assert.Equal(0f, _dev.RmsBetween(0.6f, 0.9f), 3);
+
+        var wrong = new AudioClip("wrong", 10, 1, 8000, () => new float[9]);
+        Assert.Throws<InvalidOperationException>(() => wrong.Samples);
+    }
+
+    [Fact]
     public void Voices_mix_by_volume_and_each_clip_keeps_its_own_loudness()
     {
         Source(Constant("a", 0.5f, 5f), 0.5f);

@@ -80,6 +80,30 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void Painted_art_is_drawn_when_the_pixels_are_first_read_in_the_order_painted()
+    {
+        var t = new Texture2D(16, 16);
+        int version = t.Version;
+        UI.Art.Paint(t, p => p.Length() - 0.9f, _ => Color.Red);
+        UI.Art.Paint(t, p => p.Length() - 0.5f, _ => Color.Green);
+        Assert.True(t.HasPendingPaint);
+        Assert.True(t.Version > version, "a painted texture must be uploaded again");
+        // A pixel written now lands over both queued paints, the green disc over the red one.
+        t.SetPixel(8, 8, Color.Blue);
+        Assert.False(t.HasPendingPaint);
+        Assert.Equal(Color.Blue, t.GetPixel(8, 8));
+        Assert.Equal(Color.Green, t.GetPixel(7, 7));
+        Assert.Equal(Color.Red, t.GetPixel(1, 8));
+        Assert.Equal(Color.Clear, t.GetPixel(0, 0));
+
+        // Pixels replaced wholesale drop what was queued for the old ones.
+        UI.Art.Paint(t, p => p.Length() - 2f, _ => Color.Red);
+        t.SetPixels32(2, 2, new byte[16]);
+        Assert.False(t.HasPendingPaint);
+        Assert.Equal(Color.Clear, t.GetPixel(1, 1));
+    }
+
+    [Fact]
     public void Main_camera_prefers_the_tagged_one()
     {
         new GameObject("plain").AddComponent<Camera>();

@@ -3,23 +3,68 @@ namespace Bayline.Engine;
 /// <summary>Sound samples in memory: floats −1…1, interleaved by channel.</summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+    private Func<float[]>? _synthesise;
+    private readonly int _length;
+
     public string Name { get; }
-    public float[] Samples { get; }
     public int Channels { get; }
     public int Frequency { get; }
 
     public AudioClip(string name, float[] samples, int channels, int frequency)
     {
-        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "one or two channels");
-        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), "a positive sample rate");
+        Check(channels, frequency);
         Name = name;
-        Samples = samples;
+        _samples = samples;
+        _length = samples.Length;
         Channels = channels;
         Frequency = frequency;
     }
 
+    /// <summary>
+    /// A clip of a known length whose samples are made when first read: a run without an audio device never
+    /// pays for the synthesis. <paramref name="synthesise"/> must give exactly <paramref name="sampleCount"/> samples
+    /// per channel.
+    /// </summary>
+    public AudioClip(string name, int sampleCount, int channels, int frequency, Func<float[]> synthesise)
+    {
+        Check(channels, frequency);
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
+        Name = name;
+        _synthesise = synthesise;
+        _length = sampleCount * channels;
+        Channels = channels;
+        Frequency = frequency;
+    }
+
+    private static void Check(int channels, int frequency)
+    {
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "one or two channels");
+        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency), "a positive sample rate");
+    }
+
+    /// <summary>The samples, interleaved by channel (made now if the clip was made to be synthesised later).</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (_samples is null)
+            {
+                float[] s = _synthesise!();
+                if (s.Length != _length)
+                    throw new InvalidOperationException($"clip '{Name}' was declared with {_length} samples but synthesised {s.Length}");
+                _samples = s;
+                _synthesise = null;
+            }
+            return _samples;
+        }
+    }
+
+    /// <summary>Whether the samples have been made (always for a clip built from samples).</summary>
+    public bool IsSynthesised => _samples is not null;
+
     /// <summary>Samples per channel.</summary>
-    public int SampleCount => Samples.Length / Channels;
+    public int SampleCount => _length / Channels;
     /// <summary>Seconds.</summary>
     public float Length => SampleCount / (float)Frequency;
 

@@ -79,6 +79,9 @@ public static class NamedOps
         return Call(target, name, (object?)argument);
     }
 
+    /// <summary>Looks the operation up now (a delayed call that fires later then costs nothing more).</summary>
+    internal static void Prepare(Type t, string name) => NoArgDelegate(t, name);
+
     private static void Invoke(object target, string name, Action<object> d)
     {
         try { d(target); }

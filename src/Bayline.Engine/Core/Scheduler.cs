@@ -89,8 +89,12 @@ public sealed class Scheduler
         if (includeInvokes) CancelInvoke(owner, null);
     }
 
-    internal void Invoke(Behaviour owner, string operation, float seconds, float repeat) =>
+    internal void Invoke(Behaviour owner, string operation, float seconds, float repeat)
+    {
+        // Resolved when scheduled, not on the frame it fires.
+        NamedOps.Prepare(owner.GetType(), operation);
         _invokes.Add(new Pending { Owner = owner, Operation = operation, Due = _rt.Clock.TimeAsDouble + Math.Max(0f, seconds), Repeat = repeat });
+    }
 
     internal void DestroyLater(EngineObject obj, float seconds) =>
         _invokes.Add(new Pending { ToDestroy = obj, Due = _rt.Clock.TimeAsDouble + seconds, Repeat = -1f });

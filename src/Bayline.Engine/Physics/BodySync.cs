@@ -15,6 +15,12 @@ internal sealed class BodySync
     private readonly PhysicsWorld _w;
     private readonly List<RigidBodyShape> _scratch = new();
 
+    /// <summary>Far below anything a level holds: where a switched-off static collider's body waits.</summary>
+    private static readonly JVector ParkedAt = new(0f, -100000f, 0f);
+
+    /// <summary>Static colliders switched off before their body was built: built parked at the next structure check.</summary>
+    private readonly List<Collider> _toPark = new();
+
     public BodySync(PhysicsWorld world) => _w = world;
 
     internal void EnsureStructure()
@@ -44,6 +50,13 @@ internal sealed class BodySync
             }
         }
         _w.StructureDirty = false;
+        for (int i = _toPark.Count - 1; i >= 0; i--)
+        {
+            Collider c = _toPark[i];
+            _toPark.RemoveAt(i);
+            if (c.State.Registered || c.IsDestroyed || c.State.Host is not null || FindHost(c) is not null) continue;
+            BuildStatic(c, parked: true);
+        }
         for (int i = 0; i < _w.Colliders.Count; i++)
         {
             Collider c = _w.Colliders[i];
@@ -86,20 +99,22 @@ internal sealed class BodySync
         s.Shapes.Clear();
         s.Host = null;
         s.HostBody = null;
+        s.Parked = false;
         _w.Triggers.Remove(c);
     }
 
-    private void BuildStatic(Collider c)
+    private void BuildStatic(Collider c, bool parked = false)
     {
         DetachShapes(c);
         ColliderState s = c.State;
         s.Dirty = false;
+        s.ShapesChanged = false;
         _scratch.Clear();
         c.BuildShapes(_scratch, Matrix4x4.CreateScale(c.Transform.LossyScale));
         if (_scratch.Count == 0) return;
         RigidBody body = _w.JitterWorld.CreateRigidBody();
         body.Tag = c;
-        body.Position = J(c.Transform.Position);
+        body.Position = parked ? ParkedAt : J(c.Transform.Position);
         body.Orientation = JQ(c.Transform.Rotation);
         body.AddShapes(_scratch, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
@@ -108,9 +123,65 @@ internal sealed class BodySync
         s.Host = body;
         s.HostBody = null;
         s.Shapes.AddRange(_scratch);
+        s.SyncedVersion = c.Transform.Version;
+        if (parked)
+        {
+            s.Parked = true;
+            s.ParkedIn = _w;
+            return;
+        }
         foreach (RigidBodyShape sh in s.Shapes) _w.ShapeOwner[sh.ShapeId] = c;
         if (c.IsTrigger) _w.Triggers.Add(c);
-        s.SyncedVersion = c.Transform.Version;
+    }
+
+    /// <summary>
+    /// A static collider switched off keeps its body and shapes, moved out of reach and out of every query, so
+    /// switching it back on builds nothing (a level arms its gates one after another while the car drives).
+    /// One switched off before its body was built gets it built parked at the next structure check.
+    /// </summary>
+    internal void Park(Collider c)
+    {
+        ColliderState s = c.State;
+        _w.Triggers.Remove(c);
+        s.ParkedIn = _w;
+        if (s.Host is null)
+        {
+            if (!_toPark.Contains(c)) _toPark.Add(c);
+            _w.StructureDirty = true;
+            return;
+        }
+        foreach (RigidBodyShape sh in s.Shapes) _w.ShapeOwner.Remove(sh.ShapeId);
+        s.Host.Position = ParkedAt;
+        s.Host.SetActivationState(false);
+        s.Parked = true;
+    }
+
+    /// <summary>
+    /// Brings a parked collider's body back where its object is (<paramref name="keep"/>, when neither its shape
+    /// settings nor its transform changed while it was off), or lets the body go and marks the collider for a build.
+    /// </summary>
+    internal void Unpark(Collider c, bool keep)
+    {
+        ColliderState s = c.State;
+        _toPark.Remove(c);
+        s.ParkedIn = null;
+        if (!s.Parked)
+        {
+            s.Dirty = true;
+            return;
+        }
+        s.Parked = false;
+        if (!keep || s.Host is null || s.ShapesChanged || s.SyncedVersion != c.Transform.Version)
+        {
+            DetachShapes(c);
+            s.Dirty = true;
+            return;
+        }
+        s.Host.Position = J(c.Transform.Position);
+        s.Host.SetActivationState(false);
+        foreach (RigidBodyShape sh in s.Shapes) _w.ShapeOwner[sh.ShapeId] = c;
+        if (c.IsTrigger) _w.Triggers.Add(c);
+        s.Dirty = false;
     }
 
     private void BuildBody(BodyState st)
@@ -145,6 +216,7 @@ internal sealed class BodySync
         {
             ColliderState s = c.State;
             s.Dirty = false;
+            s.ShapesChanged = false;
             if (c is MeshCollider && !rb.IsKinematic)
             {
                 // A triangle mesh has no inside: on a body that falls and tumbles it would tunnel and spin.

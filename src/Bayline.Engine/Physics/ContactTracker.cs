@@ -34,14 +34,16 @@ internal sealed class ContactTracker
         public Vector3 Point, Normal;
     }
 
-    private Dictionary<long, PairRecord> _triggerPairs = new();
-    private Dictionary<long, PairRecord> _prevTriggerPairs = new();
-    private readonly Dictionary<long, CollisionRecord> _collisionPairs = new();
-    private readonly List<CollisionEvent> _collisionEvents = new();
-    private readonly List<(Collider, Collider, int)> _dispatch = new();
-    private readonly List<CollisionRecord> _collisionDispatch = new();
-    private readonly List<long> _scratchKeys = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized for a level's worth of touching pairs up front, so the first time a few overlap at once during
+    // play does not grow them.
+    private Dictionary<long, PairRecord> _triggerPairs = new(64);
+    private Dictionary<long, PairRecord> _prevTriggerPairs = new(64);
+    private readonly Dictionary<long, CollisionRecord> _collisionPairs = new(32);
+    private readonly List<CollisionEvent> _collisionEvents = new(64);
+    private readonly List<(Collider, Collider, int)> _dispatch = new(64);
+    private readonly List<CollisionRecord> _collisionDispatch = new(32);
+    private readonly List<long> _scratchKeys = new(64);
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
 
     public ContactTracker(PhysicsWorld world) => _w = world;
 

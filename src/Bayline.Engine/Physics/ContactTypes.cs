@@ -32,7 +32,13 @@ public abstract class Collider : Component
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 
     /// <summary>Asks the world to rebuild this collider's shapes before the next step or query.</summary>
-    protected void MarkDirty() => World?.MarkDirty(this);
+    protected void MarkDirty()
+    {
+        State.ShapesChanged = true;
+        World?.MarkDirty(this);
+    }
+
+    protected internal override void OnDestroy() => State.ParkedIn?.Sync.Unpark(this, keep: false);
 
     /// <summary>Adds this collider's shapes; <paramref name="toHost"/> maps the object's local frame (with scale) into the host body's frame.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> shapes, Matrix4x4 toHost);

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Bayline.Engine;
@@ -14,6 +15,22 @@ internal sealed class PairFilter : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly HashSet<long> _ignoredPairs = new();
 
     public PairFilter(PhysicsWorld world) => _w = world;
+
+    /// <summary>
+    /// The tree's own pair test: shapes of one body, or of two pieces of scenery, never make a pair. Scenery would
+    /// otherwise fill the tree's pair set as a level is built (each static body takes its shapes before it is made
+    /// static), and the world walks all of that set every step.
+    /// </summary>
+    internal static bool TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        RigidBody? ra = sa.RigidBody, rb = sb.RigidBody;
+        if (ra == rb) return false;
+        return ra is null || rb is null || !IsScenery(ra) || !IsScenery(rb);
+    }
+
+    // A collider's own body (no rigidbody above it) is static from the moment it is built.
+    private static bool IsScenery(RigidBody b) => b.Tag is Collider || b.MotionType == MotionType.Static;
 
     internal void Ignore(long pair, bool ignore)
     {

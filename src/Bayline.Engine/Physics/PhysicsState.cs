@@ -14,6 +14,12 @@ internal sealed class ColliderState
     public int SyncedVersion = -1;
     public bool Dirty = true;
     public bool Registered;
+    /// <summary>A switched-off static collider whose body waits, out of reach, for it to come back on.</summary>
+    public bool Parked;
+    /// <summary>Shape settings changed since the shapes were built (rebuild instead of bringing a parked body back).</summary>
+    public bool ShapesChanged;
+    /// <summary>The world holding the parked body, or the one asked to build it parked.</summary>
+    public PhysicsWorld? ParkedIn;
 }
 
 internal sealed class BodyState

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
     internal readonly JointConstraints Constraints;
     internal readonly RayQueries Queries;
     private readonly PairFilter _filter;
+    internal readonly PairTable Pairs;
     private int _nextColliderId = 1;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
@@ -64,6 +65,8 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
         _filter = new PairFilter(this);
         _world.BroadPhaseFilter = _filter;
         _world.NarrowPhaseFilter = _filter;
+        _world.DynamicTree.Filter = PairFilter.TreePair;
+        Pairs = new PairTable(_world.DynamicTree);
         for (int i = 0; i < 32; i++) LayerMatrix[i] = ~0;
     }
 
@@ -97,9 +100,11 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
         if (c.World == this && c.State.Registered) return;
         c.World = this;
         c.State.Registered = true;
-        c.State.Dirty = true;
         if (c.State.Id == 0) c.State.Id = _nextColliderId++;
         Colliders.Add(c);
+        // Switched back on: a parked body comes back when nothing about the collider changed meanwhile.
+        if (c.State.ParkedIn is { } parkedIn) parkedIn.Sync.Unpark(c, keep: parkedIn == this);
+        else c.State.Dirty = true;
         HostsDirty = true;
         StructureDirty = true;
     }
@@ -110,7 +115,8 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
         c.State.Registered = false;
         Colliders.Remove(c);
         Triggers.Remove(c);
-        Sync.DetachShapes(c);
+        if (c.AttachedRigidbody is null && c.State.HostBody is null && !c.IsDestroyed) Sync.Park(c);
+        else Sync.DetachShapes(c);
         Contacts.DropPairsOf(c);
         if (c.AttachedRigidbody?.State is { } host)
         {
@@ -351,6 +357,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
     private void Step(float dt)
     {
         Sync.EnsureStructure();
+        Pairs.Compact();
         Sync.PullTransforms(dt);
         Constraints.EnsureJoints();
         Sync.ApplyForces(dt);

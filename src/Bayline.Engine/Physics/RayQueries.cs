@@ -27,8 +27,13 @@ internal sealed class RayQueries
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || !_w.ShapeOwner.TryGetValue(s.ShapeId, out Collider? c)) return false;
-        if (_rayExclude is not null && s.RigidBody == _rayExclude) return false;
+        if (proxy is not RigidBodyShape s) return false;
+        RigidBody? body = s.RigidBody;
+        if (_rayExclude is not null && body == _rayExclude) return false;
+        // Scenery bodies carry their one collider; only a rigidbody's shapes need the owner table.
+        Collider? c = body?.Tag as Collider;
+        if (c is null && !_w.ShapeOwner.TryGetValue(s.ShapeId, out c)) return false;
+        if (!c.State.Registered) return false; // switched off, its body parked
         if (c.IsTrigger && !_rayTriggers) return false;
         return (_rayMask & (1 << c.GameObject.Layer)) != 0;
     }

@@ -12,8 +12,35 @@ public sealed class Texture2D
     public string Name { get; set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
-    /// <summary>RGBA bytes, 4 per pixel, bottom row first.</summary>
-    public byte[] Pixels { get; private set; }
+    private byte[] _pixels;
+    private List<Action<Texture2D>>? _pending;
+
+    /// <summary>RGBA bytes, 4 per pixel, bottom row first (paint work queued with <see cref="PaintLater"/> runs first).</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (_pending is { } work)
+            {
+                _pending = null;
+                foreach (Action<Texture2D> paint in work) paint(this);
+            }
+            return _pixels;
+        }
+    }
+
+    /// <summary>Whether queued paint work has not run yet.</summary>
+    public bool HasPendingPaint => _pending is not null;
+
+    /// <summary>
+    /// Queues paint work that runs, in order, when the pixels are first read: a window reads them to upload the
+    /// texture, a headless run usually never does. Marks the texture changed now.
+    /// </summary>
+    public void PaintLater(Action<Texture2D> paint)
+    {
+        (_pending ??= new List<Action<Texture2D>>()).Add(paint);
+        Apply();
+    }
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
     public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Repeat;
     public bool MipMaps { get; set; } = true;
@@ -26,7 +53,7 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
     }
 
     public void SetPixel(int x, int y, Color c)
@@ -70,7 +97,9 @@ public sealed class Texture2D
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel data does not match the size", nameof(rgba));
         Width = width;
         Height = height;
-        Pixels = rgba;
+        // Queued paint would land on the pixels being replaced.
+        _pending = null;
+        _pixels = rgba;
         Apply();
     }
 

@@ -76,8 +76,12 @@ public static class Art
     // ---- painting ----
 
     /// <summary>Paints a shape over the texture: <paramref name="sdf"/> gets points in −1…1 (y up) and returns the signed
-    /// distance in the same units; <paramref name="color"/> gives the fill colour at a point.</summary>
-    public static void Paint(Texture2D tex, Func<Vector2, float> sdf, Func<Vector2, Color> color, float soften = 1f)
+    /// distance in the same units; <paramref name="color"/> gives the fill colour at a point. The painting runs when the
+    /// pixels are first read (<see cref="Texture2D.PaintLater"/>), after any painted before it.</summary>
+    public static void Paint(Texture2D tex, Func<Vector2, float> sdf, Func<Vector2, Color> color, float soften = 1f) =>
+        tex.PaintLater(t => PaintNow(t, sdf, color, soften));
+
+    private static void PaintNow(Texture2D tex, Func<Vector2, float> sdf, Func<Vector2, Color> color, float soften)
     {
         int w = tex.Width, h = tex.Height;
         float px = 2f / Math.Min(w, h);
@@ -99,7 +103,6 @@ public static class Art
                 d[i + 2] = Color.ToByte((c.B * a + d[i + 2] / 255f * da * (1f - a)) / oa);
                 d[i + 3] = Color.ToByte(oa);
             }
-        tex.Apply();
     }
 
     /// <summary>A white square sprite of the shape <paramref name="sdf"/> (see <see cref="Paint"/>).</summary>

@@ -160,12 +160,18 @@ public static class GameSounds
         return new AudioClip("crash", s, 1, Rate);
     }
 
-    /// <summary>A four-bar loop: warm pad chords, a bass line, a plucked arpeggio and light percussion.</summary>
+    /// <summary>A four-bar loop: warm pad chords, a bass line, a plucked arpeggio and light percussion; synthesised
+    /// when first played (the longest clip by far).</summary>
     private static AudioClip Music(string name, int bpm, int[] roots, int style, int seed)
     {
         float beat = 60f / bpm;
         int beats = 16;
         int n = (int)(Rate * beat * beats);
+        return new AudioClip(name, n, 1, Rate, () => MusicSamples(n, beat, roots, style, seed));
+    }
+
+    private static float[] MusicSamples(int n, float beat, int[] roots, int style, int seed)
+    {
         var s = new float[n];
         var rng = new Random(seed);
         int[] major = { 0, 4, 7 }, minor = { 0, 3, 7 };
@@ -226,6 +232,6 @@ public static class GameSounds
             }
         }
         Normalise(s, 0.7f);
-        return new AudioClip(name, s, 1, Rate);
+        return s;
     }
 }
