@@ -15,7 +15,10 @@ public partial class GameManager
     /// Pausing is refused once the level is over, while the pre-fail panel counts down (its countdown runs on,
     /// and a fail under the pause panel would put two panels on screen) and while already paused.
     /// </summary>
-    public bool CanPause => !IsPaused && !LevelEnded && mg_preLevelFailUI is not { ActiveSelf: true };
+    public bool CanPause => !IsPaused && !LevelEnded && !PreFailShown;
+
+    /// <summary>The pre-fail panel (continue or fail) is on screen after a hazard was touched.</summary>
+    public bool PreFailShown => mg_preLevelFailUI is { ActiveSelf: true };
 
     /// <summary>Stops the game's clock: countdown, physics, props, hazards and delayed calls all wait.
     /// The pause panel animates on real time.</summary>

@@ -57,8 +57,9 @@ public partial class PlayerManager : Behaviour
 
     public void ParkCheck()
     {
-        // Nothing to check once the level is over, nor while the game stands still under the pause panel.
-        if (GameManager.LevelEnded || GameManager.staticscript is { IsPaused: true }) return;
+        // Nothing to check once the level is over, while the game stands still under the pause panel, or while the
+        // pre-fail panel asks whether to go on after a hazard was touched (keys reach the car behind that panel).
+        if (GameManager.LevelEnded || GameManager.staticscript is { IsPaused: true } or { PreFailShown: true }) return;
         ForwardRay();
         BackwardRay();
         LeftRay();
@@ -95,8 +96,9 @@ public partial class PlayerManager : Behaviour
     public IEnumerator CheckLevelComplete(float _delay)
     {
         yield return new WaitForSeconds(_delay);
-        // A check that finishes after the level ended neither warns nor counts a parking (that would start play again).
-        if (GameManager.LevelEnded) yield break;
+        // A check that finishes after the level ended neither warns nor counts a parking (that would start play again),
+        // nor one that finishes under the pre-fail panel of a hazard touched meanwhile.
+        if (GameManager.LevelEnded || GameManager.staticscript is { PreFailShown: true }) yield break;
         if (!mb_frontPark || !mb_backPark || !mb_leftPark || !mb_rightPark)
         {
             Warn(ParkBetterWarning);

@@ -108,6 +108,25 @@ public class LevelEndTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Parking_under_the_pre_fail_panel_counts_nothing(bool panelDuringCheck)
+    {
+        using var l = new MiniLevel(e_MissionType.e_MissionType_TimerBased, new[] { 90f, 60f });
+        l.StartPlay();
+        AllSidesInBay(l);
+        if (!panelDuringCheck) l.Gm.PreLevelFail();
+        l.Player.ParkCheck();
+        l.Rt.StepSeconds(0.5f);
+        if (panelDuringCheck) l.Gm.PreLevelFail();
+        l.Rt.StepSeconds(1f);
+        Assert.True(l.Gm.PreFailShown);
+        Assert.Equal(2, l.Gm.mi_numberOfParkings);
+        Assert.True(l.Paths[0].ActiveSelf);
+        Assert.Equal("", l.Player.LastWarning);
+    }
+
+    [Theory]
     [InlineData(e_GameState.e_GameState_Gameplay, true)]
     [InlineData(e_GameState.e_GameState_LevelFail, false)]
     [InlineData(e_GameState.e_GameState_LevelComplete, false)]
