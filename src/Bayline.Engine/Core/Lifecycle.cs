@@ -118,10 +118,10 @@ public sealed class Lifecycle
     private void RemoveFromLists(Behaviour b)
     {
         HookSet h = HookSet.For(b.GetType());
-        if (h.Update) _update.Remove(b);
-        if (h.Late) _late.Remove(b);
-        if (h.Fixed) _fixed.Remove(b);
-        if (h.Gui) _gui.Remove(b);
+        if (h.Update) _update.RemoveByReference(b);
+        if (h.Late) _late.RemoveByReference(b);
+        if (h.Fixed) _fixed.RemoveByReference(b);
+        if (h.Gui) _gui.RemoveByReference(b);
     }
 
     internal void RunStarts()

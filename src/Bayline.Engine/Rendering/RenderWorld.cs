@@ -28,17 +28,11 @@ public sealed class RenderWorld
     }
 
     internal void Add(Renderer r) { _renderers.Add(r); Version++; }
-    internal void Remove(Renderer r)
-    {
-        // By reference: List.Remove builds the type's default comparer on first use (16 KB, mid-game).
-        for (int i = _renderers.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(_renderers[i], r)) { _renderers.RemoveAt(i); break; }
-        Version++;
-    }
+    internal void Remove(Renderer r) { _renderers.RemoveByReference(r); Version++; }
     internal void Add(Camera c) => _cameras.Add(c);
-    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Remove(Camera c) => _cameras.RemoveByReference(c);
     internal void Add(Light l) => _lights.Add(l);
-    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Remove(Light l) => _lights.RemoveByReference(l);
 
     public Camera? MainCamera
     {

@@ -15,12 +15,11 @@ public class SteadyPlayAllocationTests
     public void Frames_after_the_opening_seconds_allocate_nothing(int level, int vehicle)
     {
         using var run = new LevelRun(level, vehicle);
-        // The first three seconds are the start delay; the level starts (music, state, autopilot) at their end and
-        // settles over the next two.
-        run.Rt.StepFrames(300);
+        // The first three seconds are the start delay; the level starts (music, state, autopilot) at their end.
+        run.Rt.StepFrames(200);
         int gatesBefore = PathIndicator.staticscript!.ArmedGateIndex();
         var allocating = new List<string>();
-        for (int frame = 300; frame < 900; frame++)
+        for (int frame = 200; frame < 900; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.Rt.Step(1f / 60f);
