@@ -35,7 +35,7 @@ internal sealed class BatchQueue
     public readonly List<MeshRenderer> Transparent = new(64);
     public readonly List<Renderer> Overlays = new(64);
     private long _frames;
-    private readonly List<(EMesh, EMaterial, bool)> _staleBatches = new();
+    private readonly List<(EMesh, EMaterial, bool)> _staleBatches = new(64);
     // Laid out for the scene's whole renderer set whenever it changes (a level build, a gate switched off), so a
     // mesh that comes into view or into the shadow square during play finds its batch and room for its instances.
     private RenderWorld? _preparedWorld;
@@ -58,7 +58,15 @@ internal sealed class BatchQueue
         _staleBatches.Clear();
         foreach (var kv in _batches)
             if (_frames - kv.Value.Used > GpuCache.IdleFrames && kv.Value.Prepared != _preparedStamp) _staleBatches.Add(kv.Key);
-        foreach (var k in _staleBatches) _batches.Remove(k);
+        foreach (var k in _staleBatches)
+        {
+            if (!_batches.Remove(k, out Batch? b)) continue;
+            // Back to the spares, holding nothing of its mesh and material.
+            b.Mesh = null!;
+            b.Material = null!;
+            b.Count = 0;
+            if (_spare.Count < SpareBatches) _spare.Push(b);
+        }
         _staleBatches.Clear();
     }
 

@@ -32,6 +32,7 @@ internal sealed class GpuCache : IDisposable
     public void EndFrame()
     {
         _frame++;
+        PrepareForWorld();
         if (_frame % (IdleFrames / 2) != 0) return;
         for (int i = _liveMeshes.Count - 1; i >= 0; i--)
         {
@@ -59,11 +60,7 @@ internal sealed class GpuCache : IDisposable
     /// <summary>The GPU mesh in raylib's frame (z flipped, winding reversed); false when it cannot be drawn.</summary>
     public bool TryMesh(EMesh mesh, out Mesh gpu)
     {
-        if (!_meshes.TryGetValue(mesh, out MeshEntry? e))
-        {
-            e = new MeshEntry { Version = int.MinValue };
-            _meshes.Add(mesh, e);
-        }
+        MeshEntry e = EntryFor(mesh);
         e.Used = _frame;
         if (e.Version != mesh.Version)
         {
@@ -74,6 +71,53 @@ internal sealed class GpuCache : IDisposable
         }
         gpu = e.Gpu;
         return e.Valid;
+    }
+
+    private MeshEntry EntryFor(EMesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out MeshEntry? e))
+        {
+            e = new MeshEntry { Version = int.MinValue };
+            _meshes.Add(mesh, e);
+        }
+        return e;
+    }
+
+    private TexEntry EntryFor(ETexture tex)
+    {
+        if (!_textures.TryGetValue(tex, out TexEntry? e))
+        {
+            e = new TexEntry { Version = int.MinValue };
+            _textures.Add(tex, e);
+        }
+        return e;
+    }
+
+    private Bayline.Engine.RenderWorld? _preparedWorld;
+    private int _preparedVersion = -1;
+
+    /// <summary>
+    /// When the scene's renderer set changes (a level build), makes the entry of every mesh and texture it draws and
+    /// room in the live lists, so one first seen during play (it comes into view) is uploaded without allocating.
+    /// Nothing is uploaded here.
+    /// </summary>
+    private void PrepareForWorld()
+    {
+        if (!Bayline.Engine.Runtime.HasCurrent) return;
+        Bayline.Engine.RenderWorld world = Bayline.Engine.RenderWorld.Of(Bayline.Engine.Runtime.Current);
+        if (world == _preparedWorld && world.Version == _preparedVersion) return;
+        _preparedWorld = world;
+        _preparedVersion = world.Version;
+        IReadOnlyList<Bayline.Engine.Renderer> all = world.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Bayline.Engine.MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            EntryFor(mesh);
+            if (mr.SharedMaterial?.MainTexture is { } tex) EntryFor(tex);
+        }
+        // At most one live copy per renderer, and a few left from the scene before.
+        _liveMeshes.EnsureCapacity(all.Count + 64);
+        _liveTextures.EnsureCapacity(all.Count + 64);
     }
 
     private static unsafe bool Upload(EMesh m, out Mesh gpu)
@@ -126,11 +170,7 @@ internal sealed class GpuCache : IDisposable
 
     public Texture2D Texture(ETexture tex)
     {
-        if (!_textures.TryGetValue(tex, out TexEntry? e))
-        {
-            e = new TexEntry { Version = int.MinValue };
-            _textures.Add(tex, e);
-        }
+        TexEntry e = EntryFor(tex);
         e.Used = _frame;
         if (e.Version != tex.Version)
         {

@@ -17,6 +17,11 @@ public class SteadyPlayAllocationTests
         using var run = new LevelRun(level, vehicle);
         // The first three seconds are the start delay; the level starts (music, state, autopilot) at their end.
         run.Rt.StepFrames(200);
+        // Whatever earlier tests left for the collector is settled first: a collection in the stretch can make the
+        // runtime refill its trimmed pools on this thread.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         int gatesBefore = PathIndicator.staticscript!.ArmedGateIndex();
         var allocating = new List<string>();
         for (int frame = 200; frame < 900; frame++)
