@@ -129,8 +129,10 @@ public static class RenderBaseline
     /// </summary>
     private static void RunVariants(SceneRenderer renderer, FrameComposer composer, Action gameFrame, int rounds, TextWriter output)
     {
-        void Set(bool receiveOff, bool sceneryOnly, bool skipUi)
+        RenderQuality q = renderer.Quality;
+        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0)
         {
+            renderer.Quality = taps == 0 ? q : q with { ShadowTaps = taps };
             renderer.ReceiveOff = receiveOff;
             renderer.SampleSceneryOnly = sceneryOnly;
             composer.SkipUi = skipUi;
@@ -141,6 +143,8 @@ public static class RenderBaseline
             ("no shadow receive", () => Set(true, false, false)),
             ("scenery map sampled", () => Set(false, true, false)),
             ("no canvases", () => Set(false, false, true)),
+            ("1 shadow tap", () => Set(false, false, false, 1)),
+            ("4 shadow taps", () => Set(false, false, false, 4)),
         ];
         var fps = new List<double>[list.Length];
         var cpu = new List<double>[list.Length];

@@ -79,7 +79,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (value == _quality) return;
             RenderQuality old = _quality;
             _quality = value;
-            if (old.ShadowTaps != value.ShadowTaps) _shaders.UnloadLit();
             if (old.ShadowMapSize != value.ShadowMapSize)
             {
                 _shadows.UnloadShadowMaps();
