@@ -18,6 +18,8 @@ internal sealed class Batch : IDrawKey
     public bool OnFloor;
     public float Nearest;
     public long Used;
+    /// <summary>The renderer set this batch was laid out for (see <see cref="BatchQueue"/>); such a batch is kept.</summary>
+    public int Prepared = -1;
     public bool Floor => OnFloor;
     public float Near => Nearest;
 }
@@ -34,6 +36,14 @@ internal sealed class BatchQueue
     public readonly List<Renderer> Overlays = new(64);
     private long _frames;
     private readonly List<(EMesh, EMaterial, bool)> _staleBatches = new();
+    // Laid out for the scene's whole renderer set whenever it changes (a level build, a gate switched off), so a
+    // mesh that comes into view or into the shadow square during play finds its batch and room for its instances.
+    private RenderWorld? _preparedWorld;
+    private int _preparedVersion = -1, _preparedStamp;
+    private readonly List<Batch> _touched = new(256);
+    private readonly Stack<Batch> _spare = new(SpareBatches);
+    // For a combination first drawn during play (a material switched on a gate): taken, not allocated.
+    private const int SpareBatches = 16;
 
     /// <summary>The lowest top of any mesh this frame (see <see cref="ShadowCasting.LiesOnFloor"/>).</summary>
     public float LowestTop;
@@ -46,7 +56,8 @@ internal sealed class BatchQueue
         _frames++;
         if (_frames % (GpuCache.IdleFrames / 2) != 0) return;
         _staleBatches.Clear();
-        foreach (var kv in _batches) if (_frames - kv.Value.Used > GpuCache.IdleFrames) _staleBatches.Add(kv.Key);
+        foreach (var kv in _batches)
+            if (_frames - kv.Value.Used > GpuCache.IdleFrames && kv.Value.Prepared != _preparedStamp) _staleBatches.Add(kv.Key);
         foreach (var k in _staleBatches) _batches.Remove(k);
         _staleBatches.Clear();
     }
@@ -57,6 +68,7 @@ internal sealed class BatchQueue
     /// </summary>
     public void Gather(List<Renderer> renderers, bool forShadow, Vector3 camPos)
     {
+        PrepareForWorld();
         for (int i = 0; i < Active.Count; i++) Active[i].Count = 0;
         Active.Clear();
         if (!forShadow) { Transparent.Clear(); Overlays.Clear(); }
@@ -76,12 +88,7 @@ internal sealed class BatchQueue
                 Transparent.Add(mr);
                 continue;
             }
-            var key = (mesh, forShadow ? Primitives.DefaultMaterial : mat, !forShadow && mr.ReceiveShadows);
-            if (!_batches.TryGetValue(key, out Batch? b))
-            {
-                b = new Batch { Mesh = mesh, Material = key.Item2, ReceiveShadows = key.Item3 };
-                _batches[key] = b;
-            }
+            Batch b = BatchFor(mesh, forShadow ? Primitives.DefaultMaterial : mat, !forShadow && mr.ReceiveShadows);
             if (b.Count == 0)
             {
                 b.Used = _frames;
@@ -98,6 +105,62 @@ internal sealed class BatchQueue
             if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Transforms.Length * 2);
             b.Transforms[b.Count++] = SceneRenderer.ToRaylib(mr.LocalToWorld);
         }
+    }
+
+    private Batch BatchFor(EMesh mesh, EMaterial mat, bool receive)
+    {
+        var key = (mesh, mat, receive);
+        if (_batches.TryGetValue(key, out Batch? b)) return b;
+        b = _spare.TryPop(out Batch? s) ? s : new Batch();
+        b.Mesh = mesh;
+        b.Material = mat;
+        b.ReceiveShadows = receive;
+        b.Count = 0;
+        b.Used = _frames;
+        _batches[key] = b;
+        return b;
+    }
+
+    /// <summary>
+    /// When the current scene's renderer set has changed, makes the batch of every renderer for both passes, with
+    /// room for all its instances, and tops up the spares. Nothing is made while the set stays the same.
+    /// </summary>
+    private void PrepareForWorld()
+    {
+        if (!Runtime.HasCurrent) return;
+        RenderWorld world = RenderWorld.Of(Runtime.Current);
+        if (world == _preparedWorld && world.Version == _preparedVersion) return;
+        _preparedWorld = world;
+        _preparedVersion = world.Version;
+        _preparedStamp++;
+        IReadOnlyList<Renderer> all = world.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
+            EMaterial mat = mr.SharedMaterial ?? Primitives.DefaultMaterial;
+            Reserve(BatchFor(mesh, Primitives.DefaultMaterial, false));
+            Reserve(BatchFor(mesh, mat, mr.ReceiveShadows));
+        }
+        foreach (Batch b in _touched)
+        {
+            if (b.Transforms.Length < b.Count) Array.Resize(ref b.Transforms, b.Count);
+            b.Count = 0;
+        }
+        _touched.Clear();
+        while (_spare.Count < SpareBatches) _spare.Push(new Batch());
+        _batches.EnsureCapacity(_batches.Count + SpareBatches);
+    }
+
+    /// <summary>Counts one more instance for <see cref="PrepareForWorld"/> (the counts are reset before drawing).</summary>
+    private void Reserve(Batch b)
+    {
+        if (b.Prepared != _preparedStamp)
+        {
+            b.Prepared = _preparedStamp;
+            b.Count = 0;
+            _touched.Add(b);
+        }
+        b.Count++;
     }
 
     /// <summary>Instanced draw; afterwards the mesh's vertex array no longer points at the freed instance buffer.</summary>

@@ -10,7 +10,8 @@ public sealed class Lifecycle
 {
     private readonly Runtime _rt;
     private readonly List<GameObject> _objects = new(256);
-    private readonly List<Behaviour> _update = new(), _late = new(), _fixed = new(), _gui = new(), _start = new();
+    // Sized for a level's behaviours: one shown during play (a hint, a panel's button) must not grow them.
+    private readonly List<Behaviour> _update = new(256), _late = new(64), _fixed = new(64), _gui = new(64), _start = new(256);
     private Behaviour[] _snapshot = new Behaviour[64];
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<Component> _deferred = new();
@@ -52,6 +53,8 @@ public sealed class Lifecycle
 
     internal void OnComponentAdded(Component c)
     {
+        // A type's reflection is done when its first object is built, not when that object is first shown.
+        if (c is Behaviour) HookSet.For(c.GetType());
         if (_deferDepth > 0) { Defer(c); return; }
         TryAwake(c);
         Refresh(c);
@@ -115,10 +118,10 @@ public sealed class Lifecycle
     private void RemoveFromLists(Behaviour b)
     {
         HookSet h = HookSet.For(b.GetType());
-        if (h.Update) _update.Remove(b);
-        if (h.Late) _late.Remove(b);
-        if (h.Fixed) _fixed.Remove(b);
-        if (h.Gui) _gui.Remove(b);
+        if (h.Update) _update.RemoveByReference(b);
+        if (h.Late) _late.RemoveByReference(b);
+        if (h.Fixed) _fixed.RemoveByReference(b);
+        if (h.Gui) _gui.RemoveByReference(b);
     }
 
     internal void RunStarts()
@@ -321,6 +324,7 @@ public sealed class Lifecycle
             if (Cache.TryGetValue(t, out HookSet h)) return h;
             h = new HookSet(Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate"), Overrides(t, "OnGUI"));
             Cache[t] = h;
+            NamedOps.PrepareType(t);
             return h;
         }
 

@@ -82,6 +82,23 @@ public static class NamedOps
     /// <summary>Looks the operation up now (a delayed call that fires later then costs nothing more).</summary>
     internal static void Prepare(Type t, string name) => NoArgDelegate(t, name);
 
+    /// <summary>
+    /// Builds the call of every operation a behaviour type declares that a delayed call can name (no parameters,
+    /// no result), once per type while its first object is set up: building one by reflection on the frame a
+    /// call is scheduled costs tens of kilobytes mid-game.
+    /// </summary>
+    internal static void PrepareType(Type t)
+    {
+        for (Type? cur = t; cur is not null && cur != typeof(Behaviour); cur = cur.BaseType)
+        {
+            if (cur.Assembly == typeof(Behaviour).Assembly) break; // the engine's own behaviours are not named
+            foreach (MethodInfo mi in cur.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                if (mi.ReturnType == typeof(void) && !mi.IsGenericMethodDefinition && !mi.IsSpecialName && mi.GetParameters().Length == 0
+                    && mi.GetBaseDefinition().DeclaringType?.Assembly != typeof(Behaviour).Assembly)
+                    NoArgDelegate(t, mi.Name);
+        }
+    }
+
     private static void Invoke(object target, string name, Action<object> d)
     {
         try { d(target); }

@@ -67,7 +67,7 @@ public sealed class Scheduler
     internal void Stop(Routine r)
     {
         r.IsDone = true;
-        _routines.Remove(r);
+        _routines.RemoveByReference(r);
     }
 
     internal void Stop(Behaviour owner, string operation)

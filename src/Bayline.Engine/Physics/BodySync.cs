@@ -100,7 +100,7 @@ internal sealed class BodySync
         s.Host = null;
         s.HostBody = null;
         s.Parked = false;
-        _w.Triggers.Remove(c);
+        _w.Triggers.RemoveByReference(c);
     }
 
     private void BuildStatic(Collider c, bool parked = false)
@@ -142,7 +142,7 @@ internal sealed class BodySync
     internal void Park(Collider c)
     {
         ColliderState s = c.State;
-        _w.Triggers.Remove(c);
+        _w.Triggers.RemoveByReference(c);
         s.ParkedIn = _w;
         if (s.Host is null)
         {

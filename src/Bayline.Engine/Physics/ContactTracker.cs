@@ -45,7 +45,14 @@ internal sealed class ContactTracker
     private readonly List<long> _scratchKeys = new(64);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
 
-    public ContactTracker(PhysicsWorld world) => _w = world;
+    public ContactTracker(PhysicsWorld world)
+    {
+        _w = world;
+        // The first look-up of a pair sets up the key comparer (88 B); do it here, not at the first trigger entered.
+        _triggerPairs[0] = default;
+        _triggerPairs.ContainsKey(0);
+        _triggerPairs.Clear();
+    }
 
     /// <summary>Forgets every pair: a new scene starts with nothing touching.</summary>
     internal void Clear()

@@ -114,7 +114,7 @@ public sealed class PhysicsWorld : IRuntimeModule, IWorldRaycaster, IDisposable
         if (!c.State.Registered) return;
         c.State.Registered = false;
         Colliders.Remove(c);
-        Triggers.Remove(c);
+        Triggers.RemoveByReference(c);
         if (c.AttachedRigidbody is null && c.State.HostBody is null && !c.IsDestroyed) Sync.Park(c);
         else Sync.DetachShapes(c);
         Contacts.DropPairsOf(c);

@@ -28,11 +28,11 @@ public sealed class RenderWorld
     }
 
     internal void Add(Renderer r) { _renderers.Add(r); Version++; }
-    internal void Remove(Renderer r) { _renderers.Remove(r); Version++; }
+    internal void Remove(Renderer r) { _renderers.RemoveByReference(r); Version++; }
     internal void Add(Camera c) => _cameras.Add(c);
-    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Remove(Camera c) => _cameras.RemoveByReference(c);
     internal void Add(Light l) => _lights.Add(l);
-    internal void Remove(Light l) => _lights.Remove(l);
+    internal void Remove(Light l) => _lights.RemoveByReference(l);
 
     public Camera? MainCamera
     {

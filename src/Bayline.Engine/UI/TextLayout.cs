@@ -90,10 +90,21 @@ internal sealed class TextLayout
     {
         _lines.Clear();
         _widths.Clear();
-        foreach (string para in text.Split('\n'))
+        // Paragraph by paragraph without splitting: a one-line text (a read-out changing every second) is laid
+        // out without a copy.
+        for (int from = 0; ; )
         {
-            string p = para.TrimEnd('\r');
-            if (float.IsPositiveInfinity(maxWidth) || m.Width(p, size, _bold) <= maxWidth) { AddLine(p, size, m); continue; }
+            int nl = text.IndexOf('\n', from);
+            int stop = nl < 0 ? text.Length : nl, len = stop - from;
+            while (len > 0 && text[from + len - 1] == '\r') len--;
+            string p = from == 0 && len == text.Length ? text : text.Substring(from, len);
+            from = stop + 1;
+            if (float.IsPositiveInfinity(maxWidth) || m.Width(p, size, _bold) <= maxWidth)
+            {
+                AddLine(p, size, m);
+                if (nl < 0) break;
+                continue;
+            }
             int start = 0;
             while (start < p.Length)
             {
@@ -110,6 +121,7 @@ internal sealed class TextLayout
                 start = cut;
                 while (start < p.Length && p[start] == ' ') start++;
             }
+            if (nl < 0) break;
         }
     }
 

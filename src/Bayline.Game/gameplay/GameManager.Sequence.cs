@@ -9,6 +9,11 @@ internal enum GameSound { Ingame, StopIngame, LevelFail, PreGameFail }
 
 public partial class GameManager
 {
+    // The sequence's waits are shared (they hold only their length): the help picture's fades run well into
+    // play, where a frame must not allocate.
+    private static readonly WaitForSeconds WaitNone = new(0f), WaitFadeIn = new(0.5f), WaitBeforeFadeOut = new(0.6f),
+        WaitFadeOut = new(1f), WaitAutoCam = new(5f), WaitBeforeHelp = new(2f), WaitHelpShown = new(3f);
+
     private void LevelStartSequence()
     {
         if (fadeImage != null)
@@ -31,26 +36,28 @@ public partial class GameManager
 
     public IEnumerator ImageFadeOne()
     {
-        yield return new WaitForSeconds(0f);
-        yield return Fade(fadeImage, 1f, 0.5f);
+        yield return WaitNone;
+        Fade(fadeImage, 1f, 0.5f);
+        yield return WaitFadeIn;
         StartCoroutine(ImageFadeZero());
     }
 
     public IEnumerator ImageFadeZero()
     {
-        yield return new WaitForSeconds(0.6f);
-        yield return Fade(fadeImage, 0f, 1f);
+        yield return WaitBeforeFadeOut;
+        Fade(fadeImage, 0f, 1f);
+        yield return WaitFadeOut;
     }
 
     public IEnumerator AutoCamDeactivate()
     {
-        yield return new WaitForSeconds(5f);
+        yield return WaitAutoCam;
         DisableAutoCamera();
     }
 
     public IEnumerator fadeInHelpImage()
     {
-        yield return new WaitForSeconds(2f);
+        yield return WaitBeforeHelp;
         // The picture never goes under the tutorial's card: it follows once the tutorial is done.
         TutorialHandler? tutorial = GameObject.FindObjectOfType<TutorialHandler>();
         while (tutorial != null && tutorial.PageShown) yield return null;
@@ -59,22 +66,23 @@ public partial class GameManager
             helpImage.Enabled = true;
             helpImage.CrossFadeAlpha(0f, 0f, false);
         }
-        yield return Fade(helpImage, 1f, 0.5f);
+        Fade(helpImage, 1f, 0.5f);
+        yield return WaitFadeIn;
         StartCoroutine(fadeOutHelpImage());
     }
 
     public IEnumerator fadeOutHelpImage()
     {
-        yield return new WaitForSeconds(3f);
-        yield return Fade(helpImage, 0f, 0.5f);
+        yield return WaitHelpShown;
+        Fade(helpImage, 0f, 0.5f);
+        yield return WaitFadeIn;
         ShowHandHelp();
     }
 
-    /// <summary>A plain linear alpha cross-fade of the image, waited out.</summary>
-    private static IEnumerator Fade(Image? image, float alpha, float seconds)
+    /// <summary>Starts a plain linear alpha cross-fade of the image; the caller waits it out.</summary>
+    private static void Fade(Image? image, float alpha, float seconds)
     {
         if (image != null) image.CrossFadeAlpha(alpha, seconds, false);
-        yield return new WaitForSeconds(seconds);
     }
 
     private void SetRetryImage(bool enabled)

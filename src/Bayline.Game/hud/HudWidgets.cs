@@ -54,23 +54,34 @@ public class FollowImageAlpha : Behaviour
 }
 
 /// <summary>A gentle looping grow-and-shrink while the object is shown, to say "press me".</summary>
+/// <remarks>
+/// Animated here rather than by a tween: the hand help and the panels' buttons come and go during play, and a
+/// tween built and torn down each time would allocate on those frames.
+/// </remarks>
 public class PulseWhileShown : Behaviour
 {
     public float amount = 1.12f;
     public float period = 0.6f;
+    private float _elapsed;
 
     protected override void OnEnable()
     {
+        _elapsed = 0f;
         Transform.LocalScale = Vector3.One;
-        Tween.ScaleTo(GameObject, Tween.Hash("name", "pulse", "scale", new Vector3(amount), "time", period,
-            "looptype", (int)LoopType.PingPong, "easetype", (int)EaseType.EaseInOutSine));
     }
 
-    protected override void OnDisable()
+    protected override void Update()
     {
-        Tween.Stop(GameObject, "pulse");
-        Transform.LocalScale = Vector3.One;
+        if (period <= 0f) return;
+        // Ping-pong over two periods, eased in and out on each half.
+        _elapsed = (_elapsed + Time.DeltaTime) % (2f * period);
+        float p = _elapsed / period;
+        float t = p <= 1f ? p : 2f - p;
+        float k = -0.5f * (MathF.Cos(MathF.PI * t) - 1f);
+        Transform.LocalScale = new Vector3(1f + (amount - 1f) * k);
     }
+
+    protected override void OnDisable() => Transform.LocalScale = Vector3.One;
 }
 
 /// <summary>
