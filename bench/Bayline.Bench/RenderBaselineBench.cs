@@ -1,11 +1,13 @@
 namespace Bayline.Bench;
 
 /// <summary>The game's frame against bare raylib replays of the same frame, alternating in one window (run under Xvfb).</summary>
-[BenchMode("render-baseline", "LEVEL|menu [WxH=1280x720] [rounds=5] [frames=200] [vehicle=1] [quality=auto|low|medium|high]: game frame vs bare raylib unlit / lit / lit+shadow replays")]
+[BenchMode("render-baseline", "LEVEL|menu [WxH=1280x720] [rounds=5] [frames=200] [vehicle=1] [quality=auto|low|medium|high] [variants]: game frame vs bare raylib unlit / lit / lit+shadow replays; with 'variants', the game frame's shadow variants alternating in 30-frame blocks for 'rounds' rounds")]
 public static class RenderBaselineBench
 {
     public static int Run(string[] args)
     {
+        bool variants = args.Contains("variants");
+        args = args.Where(a => a != "variants").ToArray();
         if (args.Length == 0) { Console.Error.WriteLine("bench render-baseline: give a level number (1-25) or 'menu'"); return 2; }
         string scene;
         int? level = null;
@@ -17,6 +19,6 @@ public static class RenderBaselineBench
         int frames = args.Length > 3 && int.TryParse(args[3], out int f) && f > 0 ? f : 200;
         int vehicle = args.Length > 4 && int.TryParse(args[4], out int v) ? v : 1;
         string quality = args.Length > 5 ? args[5] : "auto";
-        return Desktop.RenderBaseline.Run(scene, level, vehicle, w, h, rounds, frames, quality, Console.Out);
+        return Desktop.RenderBaseline.Run(scene, level, vehicle, w, h, rounds, frames, quality, Console.Out, variants);
     }
 }

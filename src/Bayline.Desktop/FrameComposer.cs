@@ -34,6 +34,9 @@ internal sealed class FrameComposer : IDisposable
     /// <summary>How the last frame's scene was drawn: "drawn", "frozen" (picture reused), "refrozen" or "hidden".</summary>
     public string LastScene { get; private set; } = "drawn";
 
+    /// <summary>The canvases over a drawn scene are left out (for the bench's comparison only).</summary>
+    internal bool SkipUi { get; set; }
+
     public void Draw(Runtime rt, GuiState gui)
     {
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
@@ -81,7 +84,7 @@ internal sealed class FrameComposer : IDisposable
                 Show(_scaled, w, h);
             }
             else _scene.Draw(rt, _fonts);
-            _ui.Draw(h, default, _ui.End);
+            if (!SkipUi) _ui.Draw(h, default, _ui.End);
         }
         AfterCanvases?.Invoke();
         gui.RunPass();

@@ -18,7 +18,7 @@ public static class RenderBaseline
 {
     private enum Mode { Unlit, Lit, LitShadow, Game }
 
-    public static int Run(string scene, int? level, int vehicle, int width, int height, int rounds, int frames, string quality, TextWriter output)
+    public static int Run(string scene, int? level, int vehicle, int width, int height, int rounds, int frames, string quality, TextWriter output, bool variants = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Log.MinimumLevel = LogLevel.Warning;
@@ -56,36 +56,52 @@ public static class RenderBaseline
         }
         for (int i = 0; i < 300; i++) GameFrame(); // past the start delay and the first metres
         double warm = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        var cap = new FrameCapture();
-        renderer.Capture = cap;
-        GameFrame();
-
-        using var bare = new BareRenderer(cap);
-        var fps = new Dictionary<Mode, List<double>>();
-        var cpu = new Dictionary<Mode, List<double>>();
-        foreach (Mode m in Enum.GetValues<Mode>()) { fps[m] = new(); cpu[m] = new(); }
-        var proc = Process.GetCurrentProcess();
-        long gameBytes = 0;
-        for (int round = -1; round < rounds; round++)
+        if (variants)
         {
-            foreach (Mode m in Enum.GetValues<Mode>())
+            output.WriteLine($"render-baseline variants: {scene}{(level is { } lv ? $" level {lv} vehicle {vehicle}" : "")}, {width}x{height}, GL_SAMPLES {GlInfo.Samples}, {GlInfo.Renderer}, quality {renderer.Quality.Name}");
+            RunVariants(renderer, composer, GameFrame, rounds, output);
+        }
+        else RunModes();
+        composer.Dispose();
+        ui.Dispose();
+        renderer.Dispose();
+        fonts.Dispose();
+        rt.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+
+        void RunModes()
+        {
+            var cap = new FrameCapture();
+            renderer.Capture = cap;
+            GameFrame();
+
+            using var bare = new BareRenderer(cap);
+            var fps = new Dictionary<Mode, List<double>>();
+            var cpu = new Dictionary<Mode, List<double>>();
+            foreach (Mode m in Enum.GetValues<Mode>()) { fps[m] = new(); cpu[m] = new(); }
+            var proc = Process.GetCurrentProcess();
+            long gameBytes = 0;
+            for (int round = -1; round < rounds; round++)
             {
-                proc.Refresh();
-                TimeSpan c0 = proc.TotalProcessorTime;
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < frames; i++)
+                foreach (Mode m in Enum.GetValues<Mode>())
                 {
-                    if (m == Mode.Game) GameFrame();
-                    else bare.Frame(m == Mode.Unlit ? 0 : m == Mode.Lit ? 1 : 2);
+                    proc.Refresh();
+                    TimeSpan c0 = proc.TotalProcessorTime;
+                    long bytes = GC.GetAllocatedBytesForCurrentThread();
+                    long start = Stopwatch.GetTimestamp();
+                    for (int i = 0; i < frames; i++)
+                    {
+                        if (m == Mode.Game) GameFrame();
+                        else bare.Frame(m == Mode.Unlit ? 0 : m == Mode.Lit ? 1 : 2);
+                    }
+                    double secs = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                    proc.Refresh();
+                    if (round < 0) continue;
+                    if (m == Mode.Game) gameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                    fps[m].Add(frames / secs);
+                    cpu[m].Add((proc.TotalProcessorTime - c0).TotalMilliseconds / frames);
                 }
-                double secs = Stopwatch.GetElapsedTime(start).TotalSeconds;
-                proc.Refresh();
-                if (round < 0) continue;
-                if (m == Mode.Game) gameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-                fps[m].Add(frames / secs);
-                cpu[m].Add((proc.TotalProcessorTime - c0).TotalMilliseconds / frames);
-            }
         }
         double load = LoadAverage();
         output.WriteLine($"render-baseline: {scene}{(level is { } l ? $" level {l} vehicle {vehicle}" : "")}, {width}x{height}, GL_SAMPLES {GlInfo.Samples}, {GlInfo.Renderer}");
@@ -101,13 +117,62 @@ public static class RenderBaseline
             output.WriteLine($"  {name,-24} {f,7:0.0} fps median (min {fps[m].Min(),6:0.0}, max {fps[m].Max(),6:0.0}), CPU {Median(cpu[m]),6:0.00} ms/frame{ratio}");
         }
         output.WriteLine($"game frame allocations: {gameBytes / (double)Math.Max(1, rounds * frames):0.#} bytes per frame; {allocFrames} of {gameFrames} game frames allocated anything (BAYLINE_ALLOC_FRAMES=1 lists them)");
-        composer.Dispose();
-        ui.Dispose();
-        renderer.Dispose();
-        fonts.Dispose();
-        rt.Dispose();
-        Raylib.CloseWindow();
-        return 0;
+        }
+    }
+
+    /// <summary>Frames per variant block: short, so every variant sees much the same stretch of the drive and of the machine's load.</summary>
+    private const int VariantBlock = 30;
+
+    /// <summary>
+    /// The game's own frame in renderer variants, alternating in blocks of <see cref="VariantBlock"/> frames while the
+    /// level plays on; prints the median fps and CPU time per frame of each.
+    /// </summary>
+    private static void RunVariants(SceneRenderer renderer, FrameComposer composer, Action gameFrame, int rounds, TextWriter output)
+    {
+        RenderQuality q = renderer.Quality;
+        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0)
+        {
+            renderer.Quality = taps == 0 ? q : q with { ShadowTaps = taps };
+            renderer.ReceiveOff = receiveOff;
+            renderer.SampleSceneryOnly = sceneryOnly;
+            composer.SkipUi = skipUi;
+        }
+        (string Name, Action Apply)[] list =
+        [
+            ("game frame", () => Set(false, false, false)),
+            ("no shadow receive", () => Set(true, false, false)),
+            ("scenery map sampled", () => Set(false, true, false)),
+            ("no canvases", () => Set(false, false, true)),
+            ("1 shadow tap", () => Set(false, false, false, 1)),
+            ("4 shadow taps", () => Set(false, false, false, 4)),
+        ];
+        var fps = new List<double>[list.Length];
+        var cpu = new List<double>[list.Length];
+        for (int v = 0; v < list.Length; v++) { fps[v] = new(); cpu[v] = new(); }
+        var proc = Process.GetCurrentProcess();
+        for (int round = -1; round < rounds; round++)
+            for (int v = 0; v < list.Length; v++)
+            {
+                list[v].Apply();
+                gameFrame(); // the variant's shaders compile outside the timed block
+                proc.Refresh();
+                TimeSpan c0 = proc.TotalProcessorTime;
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < VariantBlock; i++) gameFrame();
+                double secs = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                proc.Refresh();
+                if (round < 0) continue;
+                fps[v].Add(VariantBlock / secs);
+                cpu[v].Add((proc.TotalProcessorTime - c0).TotalMilliseconds / VariantBlock);
+            }
+        list[0].Apply();
+        output.WriteLine($"{rounds} rounds x {VariantBlock} frames per variant, alternating; 1-minute load average {LoadAverage():0.00} on {Environment.ProcessorCount} cores");
+        double baseFps = Median(fps[0]);
+        for (int v = 0; v < list.Length; v++)
+        {
+            double f = Median(fps[v]);
+            output.WriteLine($"  {list[v].Name,-20} {f,7:0.0} fps median (min {fps[v].Min(),6:0.0}, max {fps[v].Max(),6:0.0}), CPU {Median(cpu[v]),6:0.00} ms/frame, {(f / baseFps - 1) * 100,+6:+0.0;-0.0} % fps vs {list[0].Name}");
+        }
     }
 
     internal static double LoadAverage()

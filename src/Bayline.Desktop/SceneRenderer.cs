@@ -52,6 +52,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private long _mark;
 
+    /// <summary>No surface receives shadows (the casting pass still runs; for the bench's comparison only).</summary>
+    internal bool ReceiveOff { get; set; }
+
+    /// <summary>Surfaces sample the cached scenery map, so nothing drawn this frame is sampled; movers throw no shadow (bench only).</summary>
+    internal bool SampleSceneryOnly { get => _shadows.SampleSceneryOnly; set => _shadows.SampleSceneryOnly = value; }
+
     public SceneRenderer(RenderQuality quality)
     {
         _quality = quality;
@@ -73,7 +79,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (value == _quality) return;
             RenderQuality old = _quality;
             _quality = value;
-            if (old.ShadowTaps != value.ShadowTaps) _shaders.UnloadLit();
             if (old.ShadowMapSize != value.ShadowMapSize)
             {
                 _shadows.UnloadShadowMaps();
@@ -315,7 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (unlit) v |= LitVariant.Unlit;
         else
         {
-            if (receiveShadows && _shadowsThisFrame) v |= LitVariant.Shadows;
+            if (receiveShadows && _shadowsThisFrame && !ReceiveOff) v |= LitVariant.Shadows;
             if (_quality.Effects) v |= LitVariant.Effects;
             if (_quality.Effects && spec.R + spec.G + spec.B > 0.004f) v |= LitVariant.Specular;
         }

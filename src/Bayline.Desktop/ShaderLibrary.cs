@@ -19,7 +19,8 @@ internal sealed class LitShader
 /// </summary>
 internal sealed unsafe class ShaderLibrary : IDisposable
 {
-    private readonly LitShader?[] _variants = new LitShader?[LitVariantBits.Count];
+    private readonly LitShader?[] _variants = new LitShader?[LitVariantBits.Count * (MaxShadowTaps + 1)];
+    private const int MaxShadowTaps = 4;
     private readonly Shader _depth, _depthInstanced;
     public readonly Raylib_cs.Material DepthMaterial, DepthMaterialInstanced;
     public readonly Shader Sky;
@@ -44,11 +45,12 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         SkyCam = Raylib.GetShaderLocation(Sky, "camPos");
     }
 
-    /// <summary>The lit shader with these features, compiled on first use.</summary>
+    /// <summary>The lit shader with these features and shadow filtering, compiled on first use.</summary>
     public LitShader Lit(LitVariant v, int shadowTaps)
     {
-        LitShader? l = _variants[(int)v];
-        if (l is null) _variants[(int)v] = l = LoadLit(v, shadowTaps);
+        int i = (int)v + LitVariantBits.Count * Math.Clamp(shadowTaps, 0, MaxShadowTaps);
+        LitShader? l = _variants[i];
+        if (l is null) _variants[i] = l = LoadLit(v, shadowTaps);
         return l;
     }
 

@@ -120,11 +120,9 @@ internal static class Shaders
         #if SHADOW_TAPS == 1
             float lit = texture(shadowMap, vec3(p.xy, ref));
         #elif SHADOW_TAPS == 2
-            // Two opposite taps first; only where they disagree (the penumbra) the other two are taken.
-            float lit = texture(shadowMap, vec3(p.xy + taps[0] * radius, ref)) + texture(shadowMap, vec3(p.xy + taps[2] * radius, ref));
-            if (lit > 0.001 && lit < 1.999)
-                lit = (lit + texture(shadowMap, vec3(p.xy + taps[1] * radius, ref)) + texture(shadowMap, vec3(p.xy + taps[3] * radius, ref))) * 0.25;
-            else lit *= 0.5;
+            // Two opposite taps. A software rasteriser runs the taps of a branch for every pixel anyway, so taking the
+            // other two only in the penumbra cost about as much as taking them everywhere.
+            float lit = (texture(shadowMap, vec3(p.xy + taps[0] * radius, ref)) + texture(shadowMap, vec3(p.xy + taps[2] * radius, ref))) * 0.5;
         #else
             float lit = 0.0;
             for (int i = 0; i < 4; i++) lit += texture(shadowMap, vec3(p.xy + taps[i] * radius, ref));

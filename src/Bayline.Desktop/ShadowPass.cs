@@ -28,6 +28,8 @@ internal sealed class ShadowPass : IDisposable
     private Matrix4x4 _staticVP;
     private (int X, int Y, int W, int H) _moverPatch;
     private bool _moverPatchFull = true;
+    /// <summary>The movers are drawn but the scenery map is sampled (for the bench's comparison only).</summary>
+    internal bool SampleSceneryOnly { get; set; }
     /// <summary>The depth map the lit shader samples this frame.</summary>
     public RenderTexture2D Sampled { get; private set; }
 
@@ -174,7 +176,7 @@ internal sealed class ShadowPass : IDisposable
             _moverPatchFull = false;
             _moverPatch = MoverPatch(_shadowCache.Moving);
             DrawCasters(_shadow, clear: false, _shadowCache.Moving, ref stats);
-            Sampled = _shadow;
+            Sampled = SampleSceneryOnly ? _static : _shadow;
         }
     }
 

@@ -17,7 +17,7 @@ public class GraphicsPage : Behaviour
     [
         "AUTO: picks by the graphics driver (medium on a software renderer, high on a graphics card)",
         "LOW: small shadow map with one tap, no highlights or rim light, scene drawn at 75% and scaled up",
-        "MEDIUM: 2048 shadow map, soft edges where they show, highlights and rim light, no MSAA",
+        "MEDIUM: 2048 shadow map with two taps, highlights and rim light, no MSAA",
         "HIGH: 2048 shadow map with four taps everywhere, highlights and rim light, 4x MSAA on a graphics card",
     ];
 
