@@ -38,8 +38,7 @@ internal sealed class BatchQueue
     private readonly List<(EMesh, EMaterial, bool)> _staleBatches = new(64);
     // Laid out for the scene's whole renderer set whenever it changes (a level build, a gate switched off), so a
     // mesh that comes into view or into the shadow square during play finds its batch and room for its instances.
-    private RenderWorld? _preparedWorld;
-    private int _preparedVersion = -1, _preparedStamp;
+    private int _preparedStamp;
     private readonly List<Batch> _touched = new(256);
     private readonly Stack<Batch> _spare = new(SpareBatches);
     // For a combination first drawn during play (a material switched on a gate): taken, not allocated.
@@ -76,7 +75,6 @@ internal sealed class BatchQueue
     /// </summary>
     public void Gather(List<Renderer> renderers, bool forShadow, Vector3 camPos)
     {
-        PrepareForWorld();
         for (int i = 0; i < Active.Count; i++) Active[i].Count = 0;
         Active.Clear();
         if (!forShadow) { Transparent.Clear(); Overlays.Clear(); }
@@ -130,18 +128,12 @@ internal sealed class BatchQueue
     }
 
     /// <summary>
-    /// When the current scene's renderer set has changed, makes the batch of every renderer for both passes, with
-    /// room for all its instances, and tops up the spares. Nothing is made while the set stays the same.
+    /// For a new renderer set of the scene (see <see cref="SceneRenderer"/>): makes the batch of every renderer for
+    /// both passes, with room for all its instances, and tops up the spares.
     /// </summary>
-    private void PrepareForWorld()
+    public void Prepare(IReadOnlyList<Renderer> all)
     {
-        if (!Runtime.HasCurrent) return;
-        RenderWorld world = RenderWorld.Of(Runtime.Current);
-        if (world == _preparedWorld && world.Version == _preparedVersion) return;
-        _preparedWorld = world;
-        _preparedVersion = world.Version;
         _preparedStamp++;
-        IReadOnlyList<Renderer> all = world.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer mr || mr.Mesh is not { } mesh) continue;
@@ -159,7 +151,7 @@ internal sealed class BatchQueue
         _batches.EnsureCapacity(_batches.Count + SpareBatches);
     }
 
-    /// <summary>Counts one more instance for <see cref="PrepareForWorld"/> (the counts are reset before drawing).</summary>
+    /// <summary>Counts one more instance for <see cref="Prepare"/> (the counts are reset before drawing).</summary>
     private void Reserve(Batch b)
     {
         if (b.Prepared != _preparedStamp)

@@ -78,8 +78,8 @@ internal static class GlInfo
     [DllImport("opengl32.dll", EntryPoint = "glTexImage2D")]
     private static extern void GlTexImage2DWindows(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, IntPtr data);
 
-    /// <summary>Gives a depth texture 16-bit storage of the given size.</summary>
-    public static bool SetDepth16(uint texture, int size)
+    /// <summary>Gives a depth texture 16-bit storage of the given size (without the GL entry points it keeps its own).</summary>
+    public static void SetDepth16(uint texture, int size)
     {
         try
         {
@@ -88,11 +88,9 @@ internal static class GlInfo
             if (win) GlTexImage2DWindows(0x0DE1, 0, 0x81A5, size, size, 0, 0x1902, 0x1403, IntPtr.Zero);
             else GlTexImage2DLinux(0x0DE1, 0, 0x81A5, size, size, 0, 0x1902, 0x1403, IntPtr.Zero);
             if (win) GlBindTextureWindows(0x0DE1, 0); else GlBindTextureLinux(0x0DE1, 0);
-            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return false;
         }
     }
 

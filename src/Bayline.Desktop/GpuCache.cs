@@ -32,7 +32,6 @@ internal sealed class GpuCache : IDisposable
     public void EndFrame()
     {
         _frame++;
-        PrepareForWorld();
         if (_frame % (IdleFrames / 2) != 0) return;
         for (int i = _liveMeshes.Count - 1; i >= 0; i--)
         {
@@ -93,22 +92,13 @@ internal sealed class GpuCache : IDisposable
         return e;
     }
 
-    private Bayline.Engine.RenderWorld? _preparedWorld;
-    private int _preparedVersion = -1;
-
     /// <summary>
-    /// When the scene's renderer set changes (a level build), makes the entry of every mesh and texture it draws and
-    /// room in the live lists, so one first seen during play (it comes into view) is uploaded without allocating.
-    /// Nothing is uploaded here.
+    /// For a new renderer set of the scene (a level build; see <see cref="SceneRenderer"/>): makes the entry of every
+    /// mesh and texture it draws and room in the live lists, so one first seen during play (it comes into view) is
+    /// uploaded without allocating. Nothing is uploaded here.
     /// </summary>
-    private void PrepareForWorld()
+    public void Prepare(IReadOnlyList<Bayline.Engine.Renderer> all)
     {
-        if (!Bayline.Engine.Runtime.HasCurrent) return;
-        Bayline.Engine.RenderWorld world = Bayline.Engine.RenderWorld.Of(Bayline.Engine.Runtime.Current);
-        if (world == _preparedWorld && world.Version == _preparedVersion) return;
-        _preparedWorld = world;
-        _preparedVersion = world.Version;
-        IReadOnlyList<Bayline.Engine.Renderer> all = world.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Bayline.Engine.MeshRenderer mr || mr.Mesh is not { } mesh) continue;

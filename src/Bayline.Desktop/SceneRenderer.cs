@@ -51,6 +51,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool Profile { get; set; }
 
     private long _mark;
+    private RenderWorld? _preparedWorld;
+    private int _preparedVersion = -1;
 
     /// <summary>No surface receives shadows (the casting pass still runs; for the bench's comparison only).</summary>
     internal bool ReceiveOff { get; set; }
@@ -117,6 +119,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats = default;
         _mark = System.Diagnostics.Stopwatch.GetTimestamp();
         RenderWorld world = RenderWorld.Of(rt);
+        if (world != _preparedWorld || world.Version != _preparedVersion)
+        {
+            // The scene's renderer set changed: batches and GPU entries are made now, not while playing.
+            _preparedWorld = world;
+            _preparedVersion = world.Version;
+            _gpu.Prepare(world.Renderers);
+            _queue.Prepare(world.Renderers);
+        }
         IReadOnlyList<Camera> cams = world.CamerasInDrawOrder();
         if (cams.Count == 0)
         {

@@ -92,36 +92,36 @@ internal sealed class TextLayout
         _widths.Clear();
         // Paragraph by paragraph without splitting: a one-line text (a read-out changing every second) is laid
         // out without a copy.
-        for (int from = 0; ; )
+        for (int from = 0, nl = 0; nl >= 0; )
         {
-            int nl = text.IndexOf('\n', from);
+            nl = text.IndexOf('\n', from);
             int stop = nl < 0 ? text.Length : nl, len = stop - from;
             while (len > 0 && text[from + len - 1] == '\r') len--;
             string p = from == 0 && len == text.Length ? text : text.Substring(from, len);
             from = stop + 1;
-            if (float.IsPositiveInfinity(maxWidth) || m.Width(p, size, _bold) <= maxWidth)
+            if (float.IsPositiveInfinity(maxWidth) || m.Width(p, size, _bold) <= maxWidth) AddLine(p, size, m);
+            else Wrap(p, size, maxWidth, m);
+        }
+    }
+
+    /// <summary>One paragraph too wide for a line, broken at spaces (or inside a word longer than a line).</summary>
+    private void Wrap(string p, float size, float maxWidth, ITextMeasurer m)
+    {
+        int start = 0;
+        while (start < p.Length)
+        {
+            int end = start, lastBreak = -1;
+            while (end < p.Length)
             {
-                AddLine(p, size, m);
-                if (nl < 0) break;
-                continue;
+                if (p[end] == ' ') lastBreak = end;
+                if (m.Width(p.AsSpan(start, end - start + 1), size, _bold) > maxWidth && end > start) break;
+                end++;
             }
-            int start = 0;
-            while (start < p.Length)
-            {
-                int end = start, lastBreak = -1;
-                while (end < p.Length)
-                {
-                    if (p[end] == ' ') lastBreak = end;
-                    if (m.Width(p.AsSpan(start, end - start + 1), size, _bold) > maxWidth && end > start) break;
-                    end++;
-                }
-                if (end >= p.Length) { AddLine(p[start..], size, m); break; }
-                int cut = lastBreak > start ? lastBreak : end;
-                AddLine(p[start..cut], size, m);
-                start = cut;
-                while (start < p.Length && p[start] == ' ') start++;
-            }
-            if (nl < 0) break;
+            if (end >= p.Length) { AddLine(p[start..], size, m); break; }
+            int cut = lastBreak > start ? lastBreak : end;
+            AddLine(p[start..cut], size, m);
+            start = cut;
+            while (start < p.Length && p[start] == ' ') start++;
         }
     }
 
