@@ -137,7 +137,6 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     {
         if (pixelSize < 1f || text.Length == 0) return 0;
         Font f = Get(bold, LadderSize(pixelSize));
-        TexRegion r = atlas.Font(f.Texture);
         float[] adv = _advance[bold ? 1 : 0];
         float k = pixelSize / f.BaseSize, pad = f.GlyphPadding;
         float a = -rotationDegrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
@@ -145,9 +144,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         // Unturned lines start on whole pixels, as the glyph textures were rendered.
         Vector2 origin = turned ? topLeft : new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         Rlgl.CheckRenderBatchLimit(text.Length * 4);
-        Rlgl.SetTexture(r.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        uint id = 0;
         float x = turned ? 0f : topLeft.X - origin.X;
         foreach (char c in text)
         {
@@ -155,13 +152,26 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             if (c != ' ')
             {
                 int gi = _usingDefault ? Raylib.GetGlyphIndex(f, Codepoints[i]) : i;
+                TexRegion r = atlas.Glyph(f, gi);
+                if (r.Id != id)
+                {
+                    // A glyph from another texture (one the atlas had no room for) starts a draw of its own.
+                    if (id != 0) Rlgl.End();
+                    id = r.Id;
+                    Rlgl.SetTexture(id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                }
                 Glyph(f, gi, r, turned ? MathF.Round(x) : MathF.Round(x + origin.X) - origin.X, k, pad, origin, cos, sin);
             }
             x += adv[i] * pixelSize;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        return r.Id;
+        if (id != 0)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        return id;
     }
 
     /// <summary>One glyph quad as raylib places it (offsets and padding scaled), at x along the line from its origin.</summary>

@@ -23,17 +23,22 @@ internal sealed class UiAtlas : IDisposable
     public const int Size = 2048;
     /// <summary>Largest side placed here: the overlay's icons and panels; photos and big pictures keep their own texture.</summary>
     public const int MaxSide = 256;
-    /// <summary>Largest glyph texture placed here (the sizes overlays use; huge titles keep their own).</summary>
+    /// <summary>Largest glyph texture whose glyphs are placed here (text up to title size; huge titles keep their own).</summary>
     public const int MaxFontSide = 1024;
+    /// <summary>Frames between two emptyings of a full atlas: a working set larger than the atlas falls back to own
+    /// textures instead of being copied again every frame.</summary>
+    private const int ResetInterval = 120;
     private const int Pad = 2, Align = 4;
 
-    private struct Slot { public int X, Y, W, H, Version; public bool Placed; }
+    private struct Slot { public int X, Y, W, H, Version, OriginX, OriginY; public bool Placed; }
 
     private ShelfPacker _packer = new(Size, Pad, Align);
     private long _frame, _resetFrame = -1;
 
     private readonly Dictionary<ETexture, Slot> _textures = new(256, ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<uint, Slot> _fonts = new(64);
+    private readonly Dictionary<long, Slot> _glyphs = new(4096);
+    /// <summary>CPU copies of glyph textures (grey and alpha), read back once, for copying glyphs as they are first drawn.</summary>
+    private readonly Dictionary<uint, Image> _fontImages = new(64);
     private readonly byte[] _staging = new byte[(MaxSide + 2 * Pad) * (MaxSide + 2 * Pad) * 4];
     private Texture2D _tex;
 
@@ -82,24 +87,38 @@ internal sealed class UiAtlas : IDisposable
     public void Prepare(ETexture tex) => TryGet(tex, out _);
 
     /// <summary>
-    /// The region of a font's glyph texture in pixels of that texture (raylib's top-down rows, as a font's glyph
-    /// rectangles are given); its own texture when it is not placed here.
+    /// Where glyph <paramref name="index"/> of a font is drawn from, in pixels of the font's glyph texture (raylib's
+    /// top-down rows, as its glyph rectangles are given): the glyph with its padding is copied here when first drawn
+    /// (a font's own texture is mostly empty, so only the glyphs in use take room); the font's texture when not.
     /// </summary>
-    public TexRegion Font(Texture2D font)
+    public TexRegion Glyph(Font font, int index)
     {
-        var own = new TexRegion(font.Id, 0f, 0f, 1f / font.Width, 1f / font.Height);
-        if (!Enabled) return own;
-        if (!_fonts.TryGetValue(font.Id, out Slot s))
+        Texture2D ft = font.Texture;
+        var own = new TexRegion(ft.Id, 0f, 0f, 1f / ft.Width, 1f / ft.Height);
+        if (!Enabled || ft.Width > MaxFontSide || ft.Height > MaxFontSide) return own;
+        long key = ((long)ft.Id << 32) | (uint)index;
+        if (!_glyphs.TryGetValue(key, out Slot s))
         {
-            s = new Slot { W = font.Width, H = font.Height };
-            if (font.Width <= MaxFontSide && font.Height <= MaxFontSide && Place(font.Width, font.Height, out s.X, out s.Y))
+            Rectangle rec = GlyphRect(font, index);
+            s = new Slot { OriginX = (int)rec.X, OriginY = (int)rec.Y, W = (int)rec.Width, H = (int)rec.Height };
+            if (s.W <= MaxSide && s.H <= MaxSide && Place(s.W, s.H, out s.X, out s.Y))
             {
                 s.Placed = true;
-                CopyFont(font, s.X, s.Y);
+                CopyGlyph(ft, s);
             }
-            _fonts[font.Id] = s;
+            _glyphs[key] = s;
         }
-        return s.Placed ? new TexRegion(_tex.Id, s.X / (float)Size, s.Y / (float)Size, 1f / Size, 1f / Size) : own;
+        return s.Placed ? new TexRegion(_tex.Id, (s.X - s.OriginX) / (float)Size, (s.Y - s.OriginY) / (float)Size, 1f / Size, 1f / Size) : own;
+    }
+
+    /// <summary>The glyph's rectangle with raylib's padding round it (what a glyph quad samples), inside the texture.</summary>
+    private static unsafe Rectangle GlyphRect(Font font, int index)
+    {
+        Rectangle r = font.Recs[index];
+        int p = font.GlyphPadding;
+        int x0 = Math.Max(0, (int)MathF.Floor(r.X) - p), y0 = Math.Max(0, (int)MathF.Floor(r.Y) - p);
+        int x1 = Math.Min(font.Texture.Width, (int)MathF.Ceiling(r.X + r.Width) + p), y1 = Math.Min(font.Texture.Height, (int)MathF.Ceiling(r.Y + r.Height) + p);
+        return new Rectangle(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
     }
 
     /// <summary>Call once a frame, before anything is drawn from the atlas.</summary>
@@ -114,11 +133,11 @@ internal sealed class UiAtlas : IDisposable
     {
         Ensure();
         if (_packer.TryPlace(w, h, out x, out y)) { Count++; return true; }
-        if (_resetFrame == _frame || Count == 0 || !_packer.Fits(w, h)) return false;
+        if ((_resetFrame >= 0 && _frame - _resetFrame < ResetInterval) || Count == 0 || !_packer.Fits(w, h)) return false;
         _resetFrame = _frame;
         Rlgl.DrawRenderBatchActive();
         _textures.Clear();
-        _fonts.Clear();
+        _glyphs.Clear();
         _packer.Reset();
         Count = 0;
         Resets++;
@@ -155,12 +174,26 @@ internal sealed class UiAtlas : IDisposable
 
     private static int Edge(int i, int n, bool repeat) => repeat ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1);
 
-    private unsafe void CopyFont(Texture2D font, int x, int y)
+    /// <summary>Copies a glyph (white, its coverage in alpha) with a clear border, so what an emptied atlas left there never shows.</summary>
+    private unsafe void CopyGlyph(Texture2D font, Slot s)
     {
-        Image img = Raylib.LoadImageFromTexture(font);
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.UpdateTextureRec(_tex, new Rectangle(x, y, img.Width, img.Height), img.Data);
-        Raylib.UnloadImage(img);
+        if (!_fontImages.TryGetValue(font.Id, out Image img))
+        {
+            img = Raylib.LoadImageFromTexture(font);
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
+            _fontImages[font.Id] = img;
+        }
+        int pw = s.W + 2 * Pad, ph = s.H + 2 * Pad;
+        Span<uint> dst = MemoryMarshal.Cast<byte, uint>(_staging.AsSpan(0, pw * ph * 4));
+        dst.Clear();
+        byte* src = (byte*)img.Data;
+        for (int j = 0; j < s.H; j++)
+            for (int i = 0; i < s.W; i++)
+            {
+                uint a = src[((s.OriginY + j) * img.Width + s.OriginX + i) * 2 + 1];
+                dst[(j + Pad) * pw + i + Pad] = 0x00FFFFFFu | (a << 24);
+            }
+        fixed (byte* dp = _staging) Raylib.UpdateTextureRec(_tex, new Rectangle(s.X - Pad, s.Y - Pad, pw, ph), dp);
     }
 
     public void Dispose()
@@ -168,7 +201,9 @@ internal sealed class UiAtlas : IDisposable
         if (_tex.Id != 0) Raylib.UnloadTexture(_tex);
         _tex = default;
         _textures.Clear();
-        _fonts.Clear();
+        _glyphs.Clear();
+        foreach (Image img in _fontImages.Values) Raylib.UnloadImage(img);
+        _fontImages.Clear();
     }
 }
 

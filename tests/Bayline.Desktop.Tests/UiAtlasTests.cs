@@ -68,6 +68,25 @@ public sealed class UiAtlasTests
     }
 
     [Trait("Category", GameProcess.DisplayTrait)]
+    [SkippableTheory]
+    // The pause panel: many text sizes, so glyphs of several fonts share the texture with the sprites.
+    [InlineData("HudPreview_Pause", "160")]
+    [InlineData("MenuScene", "160")]
+    public void A_panel_with_text_of_many_sizes_goes_to_the_gl_in_one_draw(string scene, string frames)
+    {
+        string? why = GameProcess.DisplayUnavailable();
+        Skip.If(why is not null, why);
+        string dir = GameProcess.TempDir("atlas");
+        var r = GameProcess.Run(new[] { "--data-dir", dir, "--scene", scene, "--size", "1280x720", "--windowed",
+            "--frame-time", GameProcess.DisplayFrameTime, "--frames", frames }, needsDisplay: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.StdErr}");
+        Match m = Regex.Match(r.StdOut, @"overlay (\d+) items in (\d+) GL draws");
+        Assert.True(m.Success, "no overlay figures in the frame-rate line:\n" + r.StdOut);
+        Assert.True(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 10, "the panel drew almost nothing");
+        Assert.Equal("1", m.Groups[2].Value);
+    }
+
+    [Trait("Category", GameProcess.DisplayTrait)]
     [SkippableFact]
     public void The_driving_hud_goes_to_the_gl_in_one_draw_and_looks_as_it_should()
     {
