@@ -138,7 +138,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         if (pixelSize < 1f || text.Length == 0) return 0;
         Font f = Get(bold, LadderSize(pixelSize));
         float[] adv = _advance[bold ? 1 : 0];
-        float k = pixelSize / f.BaseSize, pad = f.GlyphPadding;
+        // One texel of the glyph texture's empty padding is all bilinear filtering reads round a glyph; the rest is blended for nothing.
+        float k = pixelSize / f.BaseSize, pad = Math.Min(f.GlyphPadding, 1);
         float a = -rotationDegrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
         bool turned = MathF.Abs(rotationDegrees) > 0.01f;
         // Unturned lines start on whole pixels, as the glyph textures were rendered.

@@ -30,7 +30,7 @@ internal sealed class UiAtlas : IDisposable
     private const int ResetInterval = 120;
     private const int Pad = 2, Align = 4;
 
-    private struct Slot { public int X, Y, W, H, Version, OriginX, OriginY; public bool Placed; }
+    private struct Slot { public int X, Y, W, H, Version, OriginX, OriginY; public bool Placed; public System.Numerics.Vector4 Drawn; }
 
     private ShelfPacker _packer = new(Size, Pad, Align);
     private long _frame, _resetFrame = -1;
@@ -60,9 +60,14 @@ internal sealed class UiAtlas : IDisposable
     }
 
     /// <summary>The region of an engine texture, placed (and its pixels copied) on first use; false when it is not placed here.</summary>
-    public bool TryGet(ETexture tex, out TexRegion region)
+    public bool TryGet(ETexture tex, out TexRegion region) => TryGet(tex, out region, out _);
+
+    /// <param name="drawn">The part of the picture that is not fully transparent, with a texel round it for filtering,
+    /// in texture coordinates (min u, min v, max u, max v).</param>
+    public bool TryGet(ETexture tex, out TexRegion region, out System.Numerics.Vector4 drawn)
     {
         region = default;
+        drawn = new System.Numerics.Vector4(0f, 0f, 1f, 1f);
         if (!Enabled) return false;
         if (!_textures.TryGetValue(tex, out Slot s))
         {
@@ -76,9 +81,11 @@ internal sealed class UiAtlas : IDisposable
         if (s.Version != tex.Version)
         {
             Upload(tex, s.X, s.Y);
+            s.Drawn = DrawnPart(MemoryMarshal.Cast<byte, uint>(tex.Pixels), tex.Width, tex.Height);
             s.Version = tex.Version;
             _textures[tex] = s;
         }
+        drawn = s.Drawn;
         region = new TexRegion(_tex.Id, s.X / (float)Size, s.Y / (float)Size, s.W / (float)Size, s.H / (float)Size);
         return true;
     }
@@ -170,6 +177,24 @@ internal sealed class UiAtlas : IDisposable
             int row = Edge(j - pad, h, repeat) * w;
             for (int i = 0; i < pw; i++) dst[j * pw + i] = src[row + Edge(i - pad, w, repeat)];
         }
+    }
+
+    /// <summary>The bounds of the texels with any alpha, one texel wider each way, in texture coordinates; the whole
+    /// picture when nothing of it is transparent at its edges (or all of it is).</summary>
+    internal static System.Numerics.Vector4 DrawnPart(ReadOnlySpan<uint> px, int w, int h)
+    {
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if ((px[y * w + x] >> 24) != 0)
+                {
+                    if (x < x0) x0 = x;
+                    if (x > x1) x1 = x;
+                    if (y < y0) y0 = y;
+                    if (y > y1) y1 = y;
+                }
+        if (x1 < 0) return new System.Numerics.Vector4(0f, 0f, 1f, 1f);
+        return new System.Numerics.Vector4(Math.Max(0, x0 - 1) / (float)w, Math.Max(0, y0 - 1) / (float)h, Math.Min(w, x1 + 2) / (float)w, Math.Min(h, y1 + 2) / (float)h);
     }
 
     private static int Edge(int i, int n, bool repeat) => repeat ? ((i % n) + n) % n : Math.Clamp(i, 0, n - 1);

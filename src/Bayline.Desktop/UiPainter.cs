@@ -112,19 +112,26 @@ internal sealed class UiPainter : IDisposable
                 // Invisible hit areas and faded-out panels blend to nothing but would still be filled pixel by pixel.
                 if (Invisible(verts.Slice(start, end - start))) { SkippedItems++; continue; }
                 Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4 + 4);
-                TexRegion tex = Region(item.Texture!, verts.Slice(start, end - start));
-                // Triangles go in as quads with a repeated corner: rlgl keeps quads in one draw mode,
-                // and a texture change cannot then drop the mode of the current draw.
+                TexRegion tex = Region(item.Texture!, verts.Slice(start, end - start), out Vector4 drawn);
                 if (tex.Id != lastTex) { stats.Draws++; lastTex = tex.Id; }
                 stats.Triangles += (end - start) / 3;
                 Rlgl.SetTexture(tex.Id);
+                // Everything goes in as quads: rlgl keeps quads in one draw mode, and a texture change cannot then drop
+                // the mode of the current draw. A lone triangle is a quad with a repeated corner.
                 Rlgl.Begin(DrawMode.Quads);
-                for (int i = start; i + 2 < end; i += 3)
+                for (int i = start; i + 2 < end;)
                 {
+                    if (i + 6 <= end && IsQuad(verts.Slice(i, 6)))
+                    {
+                        QuadCorners(verts.Slice(i, 6), h, tex, drawn);
+                        i += 6;
+                        continue;
+                    }
                     Corner(verts[i], h, tex);
                     Corner(verts[i + 1], h, tex);
                     Corner(verts[i + 2], h, tex);
                     Corner(verts[i + 2], h, tex);
+                    i += 3;
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
@@ -161,10 +168,37 @@ internal sealed class UiPainter : IDisposable
     /// Where an item's texture is drawn from: the atlas, unless the texture is not placed there or the item reads
     /// outside 0…1 (a texture tiled or clamped across it reads past the picture's border there).
     /// </summary>
-    private TexRegion Region(Bayline.Engine.Texture2D tex, ReadOnlySpan<UiVertex> verts)
+    private TexRegion Region(Bayline.Engine.Texture2D tex, ReadOnlySpan<UiVertex> verts, out Vector4 drawn)
     {
-        if (InUnitSquare(verts) && _atlas.TryGet(tex, out TexRegion r)) return r;
+        if (InUnitSquare(verts) && _atlas.TryGet(tex, out TexRegion r, out drawn)) return r;
+        drawn = new Vector4(0f, 0f, 1f, 1f);
         return new TexRegion(_gpu.Texture(tex).Id, 0f, 0f, 1f, 1f);
+    }
+
+    /// <summary>Two triangles of one rectangle as the draw list writes them (corners 0 1 2, 0 2 3) in one colour.</summary>
+    internal static bool IsQuad(ReadOnlySpan<UiVertex> v) =>
+        v[3].Position == v[0].Position && v[3].Uv == v[0].Uv && v[4].Position == v[2].Position && v[4].Uv == v[2].Uv
+        && v[1].Color == v[0].Color && v[2].Color == v[0].Color && v[5].Color == v[0].Color;
+
+    /// <summary>
+    /// A rectangle as one quad; one showing a whole picture is cut to the picture's drawn part (icons are mostly
+    /// transparent round their shape, and those texels would be blended for nothing).
+    /// </summary>
+    private static void QuadCorners(ReadOnlySpan<UiVertex> v, float h, TexRegion tex, Vector4 drawn)
+    {
+        UiVertex a = v[0], b = v[1], c = v[2], d = v[5];
+        if (drawn != new Vector4(0f, 0f, 1f, 1f) && a.Uv == Vector2.Zero && b.Uv == Vector2.UnitX && c.Uv == Vector2.One && d.Uv == Vector2.UnitY)
+        {
+            Vector2 o = a.Position, du = b.Position - a.Position, dv = d.Position - a.Position;
+            a.Position = o + du * drawn.X + dv * drawn.Y; a.Uv = new Vector2(drawn.X, drawn.Y);
+            b.Position = o + du * drawn.Z + dv * drawn.Y; b.Uv = new Vector2(drawn.Z, drawn.Y);
+            c.Position = o + du * drawn.Z + dv * drawn.W; c.Uv = new Vector2(drawn.Z, drawn.W);
+            d.Position = o + du * drawn.X + dv * drawn.W; d.Uv = new Vector2(drawn.X, drawn.W);
+        }
+        Corner(a, h, tex);
+        Corner(b, h, tex);
+        Corner(c, h, tex);
+        Corner(d, h, tex);
     }
 
     private static bool InUnitSquare(ReadOnlySpan<UiVertex> verts)

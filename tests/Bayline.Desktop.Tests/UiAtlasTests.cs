@@ -67,6 +67,24 @@ public sealed class UiAtlasTests
         }
     }
 
+    [Theory]
+    // An icon in the middle: its texels and one round them for filtering.
+    [InlineData(2, 3, 4, 5, 1f / 8, 2f / 8, 6f / 8, 7f / 8)]
+    // Touching the edges: the whole picture.
+    [InlineData(0, 0, 7, 7, 0f, 0f, 1f, 1f)]
+    // Nothing drawn: left whole rather than cut to nothing.
+    [InlineData(-1, -1, -1, -1, 0f, 0f, 1f, 1f)]
+    public void The_drawn_part_of_a_picture_keeps_a_texel_round_its_shape(int x0, int y0, int x1, int y1, float u0, float v0, float u1, float v1)
+    {
+        const int n = 8;
+        var px = new uint[n * n];
+        for (int i = 0; i < px.Length; i++) px[i] = 0x00FFFFFFu; // white, fully transparent
+        if (x0 >= 0)
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) px[y * n + x] = (x + y) % 2 == 0 ? 0xFFFFFFFFu : 0x01000000u; // faint texels count too
+        Assert.Equal(new System.Numerics.Vector4(u0, v0, u1, v1), UiAtlas.DrawnPart(px, n, n));
+    }
+
     [Trait("Category", GameProcess.DisplayTrait)]
     [SkippableTheory]
     // The pause panel: many text sizes, so glyphs of several fonts share the texture with the sprites.
