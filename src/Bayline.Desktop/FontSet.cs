@@ -133,8 +133,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// the current draw.
     /// </summary>
     /// <returns>The texture the glyphs came from (0 when nothing was drawn).</returns>
-    public uint DrawLine(string text, Vector2 topLeft, float pixelSize, float rotationDegrees, RColor color, bool bold, UiAtlas atlas)
+    public uint DrawLine(string text, Vector2 topLeft, float pixelSize, float rotationDegrees, RColor color, bool bold, UiAtlas atlas, out float area)
     {
+        area = 0f;
         if (pixelSize < 1f || text.Length == 0) return 0;
         Font f = Get(bold, LadderSize(pixelSize));
         float[] adv = _advance[bold ? 1 : 0];
@@ -163,7 +164,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
                     Rlgl.Begin(DrawMode.Quads);
                     Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 }
-                Glyph(f, gi, r, turned ? MathF.Round(x) : MathF.Round(x + origin.X) - origin.X, k, pad, origin, cos, sin);
+                area += Glyph(f, gi, r, turned ? MathF.Round(x) : MathF.Round(x + origin.X) - origin.X, k, pad, origin, cos, sin);
             }
             x += adv[i] * pixelSize;
         }
@@ -176,7 +177,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>One glyph quad as raylib places it (offsets and padding scaled), at x along the line from its origin.</summary>
-    private static unsafe void Glyph(Font f, int gi, TexRegion r, float x, float k, float pad, Vector2 origin, float cos, float sin)
+    /// <returns>The quad's area in pixels.</returns>
+    private static unsafe float Glyph(Font f, int gi, TexRegion r, float x, float k, float pad, Vector2 origin, float cos, float sin)
     {
         GlyphInfo g = f.Glyphs[gi];
         Rectangle src = f.Recs[gi];
@@ -187,6 +189,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         Corner(x0, y1, u0, v1, origin, cos, sin);
         Corner(x1, y1, u1, v1, origin, cos, sin);
         Corner(x1, y0, u1, v0, origin, cos, sin);
+        return (x1 - x0) * (y1 - y0);
     }
 
     private static void Corner(float x, float y, float u, float v, Vector2 origin, float cos, float sin)

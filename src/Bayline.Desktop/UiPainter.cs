@@ -123,7 +123,7 @@ internal sealed class UiPainter : IDisposable
                 {
                     if (i + 6 <= end && IsQuad(verts.Slice(i, 6)))
                     {
-                        QuadCorners(verts.Slice(i, 6), h, tex, drawn);
+                        stats.Area += QuadCorners(verts.Slice(i, 6), h, tex, drawn);
                         i += 6;
                         continue;
                     }
@@ -131,6 +131,7 @@ internal sealed class UiPainter : IDisposable
                     Corner(verts[i + 1], h, tex);
                     Corner(verts[i + 2], h, tex);
                     Corner(verts[i + 2], h, tex);
+                    stats.Area += MathF.Abs(Cross(verts[i + 1].Position - verts[i].Position, verts[i + 2].Position - verts[i].Position)) * 0.5f;
                     i += 3;
                 }
                 Rlgl.End();
@@ -139,7 +140,8 @@ internal sealed class UiPainter : IDisposable
             else
             {
                 stats.Glyphs += item.Text!.Length;
-                uint id = _fonts.DrawLine(item.Text!, new Vector2(item.Position.X, h - item.Position.Y), item.PixelSize, item.Rotation, SceneRenderer.ToRl(item.Color), item.Bold, _atlas);
+                uint id = _fonts.DrawLine(item.Text!, new Vector2(item.Position.X, h - item.Position.Y), item.PixelSize, item.Rotation, SceneRenderer.ToRl(item.Color), item.Bold, _atlas, out float area);
+                stats.Area += area;
                 if (id != 0 && id != lastTex) { stats.Draws++; lastTex = id; }
             }
         }
@@ -184,7 +186,8 @@ internal sealed class UiPainter : IDisposable
     /// A rectangle as one quad; one showing a whole picture is cut to the picture's drawn part (icons are mostly
     /// transparent round their shape, and those texels would be blended for nothing).
     /// </summary>
-    private static void QuadCorners(ReadOnlySpan<UiVertex> v, float h, TexRegion tex, Vector4 drawn)
+    /// <returns>The quad's area in pixels.</returns>
+    private static float QuadCorners(ReadOnlySpan<UiVertex> v, float h, TexRegion tex, Vector4 drawn)
     {
         UiVertex a = v[0], b = v[1], c = v[2], d = v[5];
         if (drawn != new Vector4(0f, 0f, 1f, 1f) && a.Uv == Vector2.Zero && b.Uv == Vector2.UnitX && c.Uv == Vector2.One && d.Uv == Vector2.UnitY)
@@ -199,7 +202,10 @@ internal sealed class UiPainter : IDisposable
         Corner(b, h, tex);
         Corner(c, h, tex);
         Corner(d, h, tex);
+        return MathF.Abs(Cross(b.Position - a.Position, d.Position - a.Position));
     }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private static bool InUnitSquare(ReadOnlySpan<UiVertex> verts)
     {
@@ -273,7 +279,7 @@ internal sealed class UiPainter : IDisposable
             {
                 float lw = _fonts.Width(lines[i], t.FontSize, t.Bold);
                 float x = t.Alignment switch { TextAlignment.Left => x0, TextAlignment.Center => x0 + (w - lw) / 2, _ => x0 + w - lw };
-                _fonts.DrawLine(lines[i], new Vector2(x, y0 + i * lh), t.FontSize, 0, SceneRenderer.ToRl(t.Color), t.Bold, _atlas);
+                _fonts.DrawLine(lines[i], new Vector2(x, y0 + i * lh), t.FontSize, 0, SceneRenderer.ToRl(t.Color), t.Bold, _atlas, out _);
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -295,7 +301,7 @@ internal sealed class UiPainter : IDisposable
         const float pad = 4f;
         float x = col switch { 0 => rect.X + pad, 1 => rect.X + (rect.Width - w) / 2, _ => rect.XMax - w - pad };
         float y = row switch { 0 => rect.Y + pad, 1 => rect.Y + (rect.Height - lh) / 2, _ => rect.YMax - lh - pad };
-        _fonts.DrawLine(text, new Vector2(x, y), size, 0, SceneRenderer.ToRl(st.TextColor * tint), st.Bold, _atlas);
+        _fonts.DrawLine(text, new Vector2(x, y), size, 0, SceneRenderer.ToRl(st.TextColor * tint), st.Bold, _atlas, out _);
     }
 
     public void Dispose()
@@ -306,7 +312,11 @@ internal sealed class UiPainter : IDisposable
 }
 
 /// <summary>Counts of one overlay replay: draws are runs of one texture (each a separate GL draw).</summary>
-public record struct UiDrawStats(int Items, int Draws, int Triangles, int Glyphs, double Micros);
+public record struct UiDrawStats(int Items, int Draws, int Triangles, int Glyphs, double Micros)
+{
+    /// <summary>Pixels covered by what was sent, overlaps counted each time (every one is blended).</summary>
+    public float Area;
+}
 
 /// <summary>The last full-screen quad of at least half opacity in an overlay draw list, and hashes of what it hides.</summary>
 internal struct UiCover
