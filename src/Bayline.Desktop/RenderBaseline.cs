@@ -177,7 +177,10 @@ public static class RenderBaseline
         for (int v = 0; v < list.Length; v++)
         {
             double f = Median(fps[v]);
-            output.WriteLine($"  {list[v].Name,-20} {f,7:0.0} fps median (min {fps[v].Min(),6:0.0}, max {fps[v].Max(),6:0.0}), CPU {Median(cpu[v]),6:0.00} ms/frame, {(f / baseFps - 1) * 100,+6:+0.0;-0.0} % fps vs {list[0].Name}");
+            // Each round's block against the first variant's block of the same round: drift of a shared machine cancels.
+            var paired = new List<double>();
+            for (int k = 0; k < fps[v].Count; k++) paired.Add(fps[v][k] / fps[0][k] - 1);
+            output.WriteLine($"  {list[v].Name,-20} {f,7:0.0} fps median (min {fps[v].Min(),6:0.0}, max {fps[v].Max(),6:0.0}), CPU {Median(cpu[v]),6:0.00} ms/frame, {(f / baseFps - 1) * 100,+6:+0.0;-0.0} % fps vs {list[0].Name}, paired {Median(paired) * 100,+6:+0.0;-0.0} %");
         }
     }
 
