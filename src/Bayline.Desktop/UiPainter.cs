@@ -114,7 +114,6 @@ internal sealed class UiPainter : IDisposable
                 Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4 + 4);
                 TexRegion tex = Region(item.Texture!, verts.Slice(start, end - start), out Vector4 drawn);
                 if (tex.Id != lastTex) { stats.Draws++; lastTex = tex.Id; }
-                stats.Triangles += (end - start) / 3;
                 Rlgl.SetTexture(tex.Id);
                 // Everything goes in as quads: rlgl keeps quads in one draw mode, and a texture change cannot then drop
                 // the mode of the current draw. A lone triangle is a quad with a repeated corner.
@@ -123,15 +122,21 @@ internal sealed class UiPainter : IDisposable
                 {
                     if (i + 6 <= end && IsQuad(verts.Slice(i, 6)))
                     {
-                        stats.Area += QuadCorners(verts.Slice(i, 6), h, tex, drawn);
+                        float quad = QuadCorners(verts.Slice(i, 6), h, tex, drawn);
+                        if (quad > 0f) { stats.Area += quad; stats.Triangles += 2; }
                         i += 6;
                         continue;
                     }
-                    Corner(verts[i], h, tex);
-                    Corner(verts[i + 1], h, tex);
-                    Corner(verts[i + 2], h, tex);
-                    Corner(verts[i + 2], h, tex);
-                    stats.Area += MathF.Abs(Cross(verts[i + 1].Position - verts[i].Position, verts[i + 2].Position - verts[i].Position)) * 0.5f;
+                    float area = MathF.Abs(Cross(verts[i + 1].Position - verts[i].Position, verts[i + 2].Position - verts[i].Position)) * 0.5f;
+                    if (area >= MinArea)
+                    {
+                        Corner(verts[i], h, tex);
+                        Corner(verts[i + 1], h, tex);
+                        Corner(verts[i + 2], h, tex);
+                        Corner(verts[i + 2], h, tex);
+                        stats.Area += area;
+                        stats.Triangles++;
+                    }
                     i += 3;
                 }
                 Rlgl.End();
@@ -198,12 +203,17 @@ internal sealed class UiPainter : IDisposable
             c.Position = o + du * drawn.Z + dv * drawn.W; c.Uv = new Vector2(drawn.Z, drawn.W);
             d.Position = o + du * drawn.X + dv * drawn.W; d.Uv = new Vector2(drawn.X, drawn.W);
         }
+        float area = MathF.Abs(Cross(b.Position - a.Position, d.Position - a.Position));
+        // Slices squeezed to nothing (a pill's middle column, an element scaled to zero) would still be set up and binned.
+        if (area < MinArea) return 0f;
         Corner(a, h, tex);
         Corner(b, h, tex);
         Corner(c, h, tex);
         Corner(d, h, tex);
-        return MathF.Abs(Cross(b.Position - a.Position, d.Position - a.Position));
+        return area;
     }
+
+    private const float MinArea = 1e-3f;
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
@@ -311,7 +321,7 @@ internal sealed class UiPainter : IDisposable
     }
 }
 
-/// <summary>Counts of one overlay replay: draws are runs of one texture (each a separate GL draw).</summary>
+/// <summary>Counts of one overlay replay: draws are runs of one texture (each a separate GL draw); triangles are those sent, glyphs aside.</summary>
 public record struct UiDrawStats(int Items, int Draws, int Triangles, int Glyphs, double Micros)
 {
     /// <summary>Pixels covered by what was sent, overlaps counted each time (every one is blended).</summary>
