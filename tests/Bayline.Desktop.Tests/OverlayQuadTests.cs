@@ -5,21 +5,19 @@ using Bayline.Engine.UI;
 namespace Bayline.Desktop.Tests;
 
 /// <summary>Which runs of the draw list the painter sends as single rectangles (no window needed).</summary>
-public sealed class OverlayQuadTests : IDisposable
+public sealed class OverlayQuadTests
 {
-    private readonly Runtime _rt = new(new RuntimeOptions { ScreenWidth = 1280, ScreenHeight = 720 });
-    public void Dispose() => _rt.Dispose();
-
     [Theory]
     [InlineData("circle", ImageType.Simple, 1)]
     [InlineData("button", ImageType.Sliced, 9)]
     public void Every_rectangle_the_draw_list_writes_is_sent_as_one_quad(string sprite, ImageType type, int quads)
     {
+        using var rt = new Runtime(new RuntimeOptions { ScreenWidth = 1280, ScreenHeight = 720 });
         Canvas c = Ui.Canvas();
         Image img = Ui.Image(c.Transform, "Icon", Ui.Center, new Vector2(30, 10), new Vector2(200, 120), Color.White, Art.Sprite(sprite), type);
         img.Transform.LocalEulerAngles = new Vector3(0, 0, 20); // turned rectangles count too
         var list = new UiDrawList();
-        EventSystem.Of(_rt).BuildDrawList(list);
+        EventSystem.Of(rt).BuildDrawList(list);
         UiItem item = Assert.Single(list.Items, i => i.Kind == UiItemKind.Triangles);
         ReadOnlySpan<UiVertex> v = list.Vertices.Slice(item.Start, item.Count);
         Assert.Equal(quads * 6, v.Length);
