@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupWarmup.Start();
         HostOptions? options = HostCommandLine.Parse(args, out string? error, out bool help);
         if (help) return 0;
         if (options is null)
