@@ -150,7 +150,7 @@ internal sealed class WindowSession : IDisposable
             Raylib.EndDrawing();
             swapTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
         }
-        LogFrameRate(frame - 1, started, drawTicks, swapTicks);
+        LogFrameRate(frame - 1, started, drawTicks, swapTicks, _ui.LastDraw);
         if (_scene.Profile) Log.Info(_passes.Summary());
         if (_options.Screenshot is { } last && !_shotTaken)
         {
@@ -198,13 +198,13 @@ internal sealed class WindowSession : IDisposable
         }
     }
 
-    /// <summary>One line at exit for comparing builds: frames per second and the mean draw and swap time.</summary>
-    private static void LogFrameRate(int frames, long started, long drawTicks, long swapTicks)
+    /// <summary>One line at exit for comparing builds: frames per second, the mean draw and swap time, and what the last frame's overlay sent to the GL.</summary>
+    private static void LogFrameRate(int frames, long started, long drawTicks, long swapTicks, UiDrawStats ui)
     {
         if (frames < 2 || started == 0) return;
         double secs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         double f = System.Diagnostics.Stopwatch.Frequency / 1000.0;
-        Log.Info($"Frame rate: {frames / secs:0.0} fps over {frames} frames; draw {drawTicks / f / frames:0.00} ms, swap {swapTicks / f / frames:0.00} ms per frame");
+        Log.Info($"Frame rate: {frames / secs:0.0} fps over {frames} frames; draw {drawTicks / f / frames:0.00} ms, swap {swapTicks / f / frames:0.00} ms per frame; overlay {ui.Items} items in {ui.Draws} GL draws");
     }
 
     /// <summary>The scene from its cameras, then the canvases, then the GUI pass (which runs OnGUI) and its drawing.</summary>

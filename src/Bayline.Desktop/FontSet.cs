@@ -127,28 +127,75 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * 1.18f;
 
-    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (raylib screen coordinates, y down).</summary>
-    public void DrawLine(string text, Vector2 topLeft, float pixelSize, float rotationDegrees, RColor color, bool bold)
+    /// <summary>
+    /// Draws one line with its top-left corner at <paramref name="topLeft"/> (raylib screen coordinates, y down), turned
+    /// counter-clockwise about that corner; glyphs are read from the atlas when it holds the size, so the line continues
+    /// the current draw.
+    /// </summary>
+    /// <returns>The texture the glyphs came from (0 when nothing was drawn).</returns>
+    public uint DrawLine(string text, Vector2 topLeft, float pixelSize, float rotationDegrees, RColor color, bool bold, UiAtlas atlas, out float area)
     {
-        if (pixelSize < 1f) return;
+        area = 0f;
+        if (pixelSize < 1f || text.Length == 0) return 0;
         Font f = Get(bold, LadderSize(pixelSize));
         float[] adv = _advance[bold ? 1 : 0];
+        // One texel of the glyph texture's empty padding is all bilinear filtering reads round a glyph; the rest is blended for nothing.
+        float k = pixelSize / f.BaseSize, pad = Math.Min(f.GlyphPadding, 1);
+        float a = -rotationDegrees * MathF.PI / 180f, cos = MathF.Cos(a), sin = MathF.Sin(a);
         bool turned = MathF.Abs(rotationDegrees) > 0.01f;
-        if (turned)
-        {
-            Rlgl.PushMatrix();
-            Rlgl.Translatef(topLeft.X, topLeft.Y, 0);
-            Rlgl.Rotatef(-rotationDegrees, 0, 0, 1);
-            topLeft = Vector2.Zero;
-        }
-        float x = topLeft.X;
+        // Unturned lines start on whole pixels, as the glyph textures were rendered.
+        Vector2 origin = turned ? topLeft : new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        Rlgl.CheckRenderBatchLimit(text.Length * 4);
+        uint id = 0;
+        float x = turned ? 0f : topLeft.X - origin.X;
         foreach (char c in text)
         {
             int i = Index(c);
-            if (c != ' ') Raylib.DrawTextCodepoint(f, Codepoints[i], new Vector2(MathF.Round(x), MathF.Round(topLeft.Y)), pixelSize, color);
+            if (c != ' ')
+            {
+                int gi = _usingDefault ? Raylib.GetGlyphIndex(f, Codepoints[i]) : i;
+                TexRegion r = atlas.Glyph(f, gi);
+                if (r.Id != id)
+                {
+                    // A glyph from another texture (one the atlas had no room for) starts a draw of its own.
+                    if (id != 0) Rlgl.End();
+                    id = r.Id;
+                    Rlgl.SetTexture(id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                }
+                area += Glyph(f, gi, r, turned ? MathF.Round(x) : MathF.Round(x + origin.X) - origin.X, k, pad, origin, cos, sin);
+            }
             x += adv[i] * pixelSize;
         }
-        if (turned) Rlgl.PopMatrix();
+        if (id != 0)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        return id;
+    }
+
+    /// <summary>One glyph quad as raylib places it (offsets and padding scaled), at x along the line from its origin.</summary>
+    /// <returns>The quad's area in pixels.</returns>
+    private static unsafe float Glyph(Font f, int gi, TexRegion r, float x, float k, float pad, Vector2 origin, float cos, float sin)
+    {
+        GlyphInfo g = f.Glyphs[gi];
+        Rectangle src = f.Recs[gi];
+        float sx = src.X - pad, sy = src.Y - pad, sw = src.Width + 2f * pad, sh = src.Height + 2f * pad;
+        float x0 = x + (g.OffsetX - pad) * k, y0 = (g.OffsetY - pad) * k, x1 = x0 + sw * k, y1 = y0 + sh * k;
+        float u0 = r.U(sx), v0 = r.V(sy), u1 = r.U(sx + sw), v1 = r.V(sy + sh);
+        Corner(x0, y0, u0, v0, origin, cos, sin);
+        Corner(x0, y1, u0, v1, origin, cos, sin);
+        Corner(x1, y1, u1, v1, origin, cos, sin);
+        Corner(x1, y0, u1, v0, origin, cos, sin);
+        return (x1 - x0) * (y1 - y0);
+    }
+
+    private static void Corner(float x, float y, float u, float v, Vector2 origin, float cos, float sin)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(origin.X + x * cos - y * sin, origin.Y + x * sin + y * cos);
     }
 
     /// <summary>Draws text at the origin of the current matrix, y down, at the given size (for world-space text).</summary>

@@ -32,6 +32,8 @@ internal sealed class FrameComposer : IDisposable
     }
 
     /// <summary>How the last frame's scene was drawn: "drawn", "frozen" (picture reused), "refrozen" or "hidden".</summary>
+    internal UiPainter Ui => _ui;
+
     public string LastScene { get; private set; } = "drawn";
 
     /// <summary>The canvases over a drawn scene are left out (for the bench's comparison only).</summary>

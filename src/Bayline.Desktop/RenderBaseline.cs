@@ -59,7 +59,7 @@ public static class RenderBaseline
         if (variants)
         {
             output.WriteLine($"render-baseline variants: {scene}{(level is { } lv ? $" level {lv} vehicle {vehicle}" : "")}, {width}x{height}, GL_SAMPLES {GlInfo.Samples}, {GlInfo.Renderer}, quality {renderer.Quality.Name}");
-            RunVariants(renderer, composer, GameFrame, rounds, output);
+            RunVariants(renderer, composer, GameFrame, rounds, width * height, output);
         }
         else RunModes();
         composer.Dispose();
@@ -127,11 +127,12 @@ public static class RenderBaseline
     /// The game's own frame in renderer variants, alternating in blocks of <see cref="VariantBlock"/> frames while the
     /// level plays on; prints the median fps and CPU time per frame of each.
     /// </summary>
-    private static void RunVariants(SceneRenderer renderer, FrameComposer composer, Action gameFrame, int rounds, TextWriter output)
+    private static void RunVariants(SceneRenderer renderer, FrameComposer composer, Action gameFrame, int rounds, int screenPixels, TextWriter output)
     {
         RenderQuality q = renderer.Quality;
-        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0)
+        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0, bool atlasOff = false)
         {
+            composer.Ui.AtlasOff = atlasOff;
             renderer.Quality = taps == 0 ? q : q with { ShadowTaps = taps };
             renderer.ReceiveOff = receiveOff;
             renderer.SampleSceneryOnly = sceneryOnly;
@@ -143,6 +144,7 @@ public static class RenderBaseline
             ("no shadow receive", () => Set(true, false, false)),
             ("scenery map sampled", () => Set(false, true, false)),
             ("no canvases", () => Set(false, false, true)),
+            ("canvases without atlas", () => Set(false, false, false, atlasOff: true)),
             ("1 shadow tap", () => Set(false, false, false, 1)),
             ("4 shadow taps", () => Set(false, false, false, 4)),
         ];
@@ -166,6 +168,10 @@ public static class RenderBaseline
                 cpu[v].Add((proc.TotalProcessorTime - c0).TotalMilliseconds / VariantBlock);
             }
         list[0].Apply();
+        var uiMicros = new List<double>();
+        for (int i = 0; i < VariantBlock; i++) { gameFrame(); uiMicros.Add(composer.Ui.LastDraw.Micros); }
+        UiDrawStats st = composer.Ui.LastDraw;
+        output.WriteLine($"overlay: {st.Items} items, {st.Draws} texture runs (GL draws), {st.Triangles} triangles, {st.Glyphs} glyphs, {st.Area / screenPixels:0.000} screens blended; replayed in {Median(uiMicros):0} us median on the main thread");
         output.WriteLine($"{rounds} rounds x {VariantBlock} frames per variant, alternating; 1-minute load average {LoadAverage():0.00} on {Environment.ProcessorCount} cores");
         double baseFps = Median(fps[0]);
         for (int v = 0; v < list.Length; v++)

@@ -14,11 +14,15 @@ internal sealed class UiPainter : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly GpuCache _gpu = new();
+    private readonly UiAtlas _atlas = new();
     private readonly UiDrawList _list = new();
 
     public UiPainter(FontSet fonts) => _fonts = fonts;
 
     public UiDrawList LastList => _list;
+
+    /// <summary>Each sprite and font size from its own texture (for the bench's comparison only).</summary>
+    internal bool AtlasOff { get => !_atlas.Enabled; set => _atlas.Enabled = !value; }
 
     public void DrawCanvases(Runtime rt)
     {
@@ -30,8 +34,28 @@ internal sealed class UiPainter : IDisposable
     public void Build(Runtime rt)
     {
         _gpu.EndFrame();
-        EventSystem.Of(rt).BuildDrawList(_list);
+        _atlas.NextFrame();
+        EventSystem es = EventSystem.Of(rt);
+        if (es.Canvases.Count != _preparedCanvases)
+        {
+            _preparedCanvases = es.Canvases.Count;
+            for (int i = 0; i < es.Canvases.Count; i++)
+                if (es.Canvases[i].RenderMode != CanvasRenderMode.WorldSpace) PrepareTree(es.Canvases[i].Transform);
+        }
+        es.BuildDrawList(_list);
         FindCover(rt.ScreenWidth, rt.ScreenHeight);
+    }
+
+    private int _preparedCanvases = -1;
+
+    /// <summary>
+    /// Places the sprites of a canvas's images in the atlas, hidden ones too, when the set of canvases changes (a scene
+    /// or screen is built): a hint shown later then draws at once instead of painting and uploading on its first frame.
+    /// </summary>
+    private void PrepareTree(Bayline.Engine.Transform t)
+    {
+        if (t.GameObject.GetComponent<Bayline.Engine.UI.Image>() is { Sprite: { } sp }) _atlas.Prepare(sp.Texture);
+        for (int i = 0; i < t.ChildCount; i++) PrepareTree(t.GetChild(i));
     }
 
     /// <summary>A place in the draw list: an item and a vertex inside it.</summary>
@@ -57,6 +81,9 @@ internal sealed class UiPainter : IDisposable
     public void Draw(int h, Mark from, Mark to)
     {
         SkippedItems = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        var stats = new UiDrawStats();
+        uint lastTex = 0;
         ReadOnlySpan<UiVertex> verts = _list.Vertices;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -76,6 +103,7 @@ internal sealed class UiPainter : IDisposable
                 if (scissor) Raylib.EndScissorMode();
                 scissor = item.Clipped;
                 clip = item.Clip;
+                lastTex = 0;
                 if (scissor)
                     Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(h - clip.YMax), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
             }
@@ -84,29 +112,49 @@ internal sealed class UiPainter : IDisposable
                 // Invisible hit areas and faded-out panels blend to nothing but would still be filled pixel by pixel.
                 if (Invisible(verts.Slice(start, end - start))) { SkippedItems++; continue; }
                 Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4 + 4);
-                // Triangles go in as quads with a repeated corner: rlgl keeps quads in one draw mode,
-                // and a texture change cannot then drop the mode of the current draw.
-                Rlgl.SetTexture(_gpu.Texture(item.Texture!).Id);
+                TexRegion tex = Region(item.Texture!, verts.Slice(start, end - start), out Vector4 drawn);
+                if (tex.Id != lastTex) { stats.Draws++; lastTex = tex.Id; }
+                stats.Triangles += (end - start) / 3;
+                Rlgl.SetTexture(tex.Id);
+                // Everything goes in as quads: rlgl keeps quads in one draw mode, and a texture change cannot then drop
+                // the mode of the current draw. A lone triangle is a quad with a repeated corner.
                 Rlgl.Begin(DrawMode.Quads);
-                for (int i = start; i + 2 < end; i += 3)
+                for (int i = start; i + 2 < end;)
                 {
-                    Corner(verts[i], h);
-                    Corner(verts[i + 1], h);
-                    Corner(verts[i + 2], h);
-                    Corner(verts[i + 2], h);
+                    if (i + 6 <= end && IsQuad(verts.Slice(i, 6)))
+                    {
+                        stats.Area += QuadCorners(verts.Slice(i, 6), h, tex, drawn);
+                        i += 6;
+                        continue;
+                    }
+                    Corner(verts[i], h, tex);
+                    Corner(verts[i + 1], h, tex);
+                    Corner(verts[i + 2], h, tex);
+                    Corner(verts[i + 2], h, tex);
+                    stats.Area += MathF.Abs(Cross(verts[i + 1].Position - verts[i].Position, verts[i + 2].Position - verts[i].Position)) * 0.5f;
+                    i += 3;
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
             }
             else
             {
-                _fonts.DrawLine(item.Text!, new Vector2(item.Position.X, h - item.Position.Y), item.PixelSize, item.Rotation, SceneRenderer.ToRl(item.Color), item.Bold);
+                stats.Glyphs += item.Text!.Length;
+                uint id = _fonts.DrawLine(item.Text!, new Vector2(item.Position.X, h - item.Position.Y), item.PixelSize, item.Rotation, SceneRenderer.ToRl(item.Color), item.Bold, _atlas, out float area);
+                stats.Area += area;
+                if (id != 0 && id != lastTex) { stats.Draws++; lastTex = id; }
             }
         }
         if (scissor) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        stats.Items = Math.Min(items.Count, to.Item + 1) - from.Item;
+        stats.Micros = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        LastDraw = stats;
     }
+
+    /// <summary>What the last <see cref="Draw"/> sent to the GL.</summary>
+    public UiDrawStats LastDraw { get; private set; }
 
     /// <summary>Items of the last frame left out because every vertex was fully transparent.</summary>
     public int SkippedItems { get; private set; }
@@ -118,12 +166,62 @@ internal sealed class UiPainter : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Where an item's texture is drawn from: the atlas, unless the texture is not placed there or the item reads
+    /// outside 0…1 (a texture tiled or clamped across it reads past the picture's border there).
+    /// </summary>
+    private TexRegion Region(Bayline.Engine.Texture2D tex, ReadOnlySpan<UiVertex> verts, out Vector4 drawn)
+    {
+        if (InUnitSquare(verts) && _atlas.TryGet(tex, out TexRegion r, out drawn)) return r;
+        drawn = new Vector4(0f, 0f, 1f, 1f);
+        return new TexRegion(_gpu.Texture(tex).Id, 0f, 0f, 1f, 1f);
+    }
+
+    /// <summary>Two triangles of one rectangle as the draw list writes them (corners 0 1 2, 0 2 3) in one colour.</summary>
+    internal static bool IsQuad(ReadOnlySpan<UiVertex> v) =>
+        v[3].Position == v[0].Position && v[3].Uv == v[0].Uv && v[4].Position == v[2].Position && v[4].Uv == v[2].Uv
+        && v[1].Color == v[0].Color && v[2].Color == v[0].Color && v[5].Color == v[0].Color;
+
+    /// <summary>
+    /// A rectangle as one quad; one showing a whole picture is cut to the picture's drawn part (icons are mostly
+    /// transparent round their shape, and those texels would be blended for nothing).
+    /// </summary>
+    /// <returns>The quad's area in pixels.</returns>
+    private static float QuadCorners(ReadOnlySpan<UiVertex> v, float h, TexRegion tex, Vector4 drawn)
+    {
+        UiVertex a = v[0], b = v[1], c = v[2], d = v[5];
+        if (drawn != new Vector4(0f, 0f, 1f, 1f) && a.Uv == Vector2.Zero && b.Uv == Vector2.UnitX && c.Uv == Vector2.One && d.Uv == Vector2.UnitY)
+        {
+            Vector2 o = a.Position, du = b.Position - a.Position, dv = d.Position - a.Position;
+            a.Position = o + du * drawn.X + dv * drawn.Y; a.Uv = new Vector2(drawn.X, drawn.Y);
+            b.Position = o + du * drawn.Z + dv * drawn.Y; b.Uv = new Vector2(drawn.Z, drawn.Y);
+            c.Position = o + du * drawn.Z + dv * drawn.W; c.Uv = new Vector2(drawn.Z, drawn.W);
+            d.Position = o + du * drawn.X + dv * drawn.W; d.Uv = new Vector2(drawn.X, drawn.W);
+        }
+        Corner(a, h, tex);
+        Corner(b, h, tex);
+        Corner(c, h, tex);
+        Corner(d, h, tex);
+        return MathF.Abs(Cross(b.Position - a.Position, d.Position - a.Position));
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private static bool InUnitSquare(ReadOnlySpan<UiVertex> verts)
+    {
+        foreach (UiVertex v in verts)
+            if (v.Uv.X < 0f || v.Uv.X > 1f || v.Uv.Y < 0f || v.Uv.Y > 1f) return false;
+        return true;
+    }
+
     /// <summary>One UI vertex; <paramref name="h"/> &gt; 0 flips y from bottom-left to raylib's top-left window pixels.</summary>
-    internal static void Corner(in UiVertex v, float h)
+    internal static void Corner(in UiVertex v, float h) => Corner(v, h, new TexRegion(0, 0f, 0f, 1f, 1f));
+
+    private static void Corner(in UiVertex v, float h, TexRegion tex)
     {
         RColor c = SceneRenderer.ToRl(v.Color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.TexCoord2f(tex.U(v.Uv.X), tex.V(v.Uv.Y));
         if (h > 0f) Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
         else Rlgl.Vertex3f(v.Position.X, v.Position.Y, 0f);
     }
@@ -181,7 +279,7 @@ internal sealed class UiPainter : IDisposable
             {
                 float lw = _fonts.Width(lines[i], t.FontSize, t.Bold);
                 float x = t.Alignment switch { TextAlignment.Left => x0, TextAlignment.Center => x0 + (w - lw) / 2, _ => x0 + w - lw };
-                _fonts.DrawLine(lines[i], new Vector2(x, y0 + i * lh), t.FontSize, 0, SceneRenderer.ToRl(t.Color), t.Bold);
+                _fonts.DrawLine(lines[i], new Vector2(x, y0 + i * lh), t.FontSize, 0, SceneRenderer.ToRl(t.Color), t.Bold, _atlas, out _);
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -203,10 +301,21 @@ internal sealed class UiPainter : IDisposable
         const float pad = 4f;
         float x = col switch { 0 => rect.X + pad, 1 => rect.X + (rect.Width - w) / 2, _ => rect.XMax - w - pad };
         float y = row switch { 0 => rect.Y + pad, 1 => rect.Y + (rect.Height - lh) / 2, _ => rect.YMax - lh - pad };
-        _fonts.DrawLine(text, new Vector2(x, y), size, 0, SceneRenderer.ToRl(st.TextColor * tint), st.Bold);
+        _fonts.DrawLine(text, new Vector2(x, y), size, 0, SceneRenderer.ToRl(st.TextColor * tint), st.Bold, _atlas, out _);
     }
 
-    public void Dispose() => _gpu.Dispose();
+    public void Dispose()
+    {
+        _gpu.Dispose();
+        _atlas.Dispose();
+    }
+}
+
+/// <summary>Counts of one overlay replay: draws are runs of one texture (each a separate GL draw).</summary>
+public record struct UiDrawStats(int Items, int Draws, int Triangles, int Glyphs, double Micros)
+{
+    /// <summary>Pixels covered by what was sent, overlaps counted each time (every one is blended).</summary>
+    public float Area;
 }
 
 /// <summary>The last full-screen quad of at least half opacity in an overlay draw list, and hashes of what it hides.</summary>
