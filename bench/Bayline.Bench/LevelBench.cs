@@ -38,7 +38,8 @@ public static class LevelBench
             foreach (GameObject go in rt.Lifecycle.Objects.ToArray())
                 foreach (Behaviour b in go.GetComponents<Behaviour>())
                     if (b.GetType().Name == args[a]) b.Enabled = false;
-        const int frames = 600;
+        // BAYLINE_STEADY_FRAMES=N measures N frames instead of 600 (with BAYLINE_ALLOC_FRAMES, events later in the run).
+        int frames = int.TryParse(Environment.GetEnvironmentVariable("BAYLINE_STEADY_FRAMES"), out int sf) && sf > 0 ? sf : 600;
         using var ticks = Environment.GetEnvironmentVariable("BAYLINE_ALLOC_TRACE") == "1" ? new AllocTicks() : null;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);

@@ -35,6 +35,33 @@ public sealed class LogTests : IDisposable
         Assert.Equal(4, Log.RecentLines().Length); // removed sinks no longer called, the ring goes on
     }
 
+    private sealed class Counted
+    {
+        public int Formatted;
+        public override string ToString() => $"counted {++Formatted}";
+    }
+
+    [Fact]
+    public void An_interpolated_info_line_is_formatted_only_when_info_lines_are_written()
+    {
+        Log.ClearRecent();
+        var counted = new Counted();
+        float seconds = 26.43f;
+        Log.MinimumLevel = LogLevel.Warning;
+        Log.Info($"warm {counted} {seconds:0.0}"); // the first call may build the runtime's own caches
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Log.Info($"Autopilot: path {i + 1} done in {seconds:0.0} s");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Log.Info($"skipped {counted}");
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, counted.Formatted);
+        Assert.Empty(Log.RecentLines());
+
+        Log.MinimumLevel = LogLevel.Info;
+        Log.Info($"Autopilot: path {2} done in {seconds:0.0} s, {counted,-10}|{"x".AsSpan()}|{(string?)null}|{7,3:00}");
+        Assert.Equal(new[] { $"[INF] Autopilot: path 2 done in {seconds:0.0} s, counted 1 |x|| 07" }, Log.RecentLines());
+    }
+
     [Fact]
     public void The_ring_keeps_only_the_newest_lines()
     {

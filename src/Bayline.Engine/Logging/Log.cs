@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Bayline.Engine;
 
 public enum LogLevel { Debug, Info, Warning, Error }
@@ -17,6 +19,12 @@ public static class Log
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An info line built from an interpolated string: nothing is formatted when info lines are off.</summary>
+    public static void Info(ref InfoLine line)
+    {
+        if (line.Enabled) Write(LogLevel.Info, line.ToStringAndClear());
+    }
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
@@ -73,4 +81,32 @@ public static class Log
     {
         lock (Gate) Sinks.Remove(sink);
     }
+}
+
+/// <summary>
+/// Formats an info line only when info lines are written, so a line logged from frame code (a phase change, a
+/// path time) costs no string while the log is at warnings, as in benches and long runs.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct InfoLine
+{
+    private DefaultInterpolatedStringHandler _text;
+
+    public InfoLine(int literalLength, int formattedCount, out bool enabled)
+    {
+        Enabled = enabled = LogLevel.Info >= Log.MinimumLevel;
+        _text = enabled ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public bool Enabled { get; }
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+    public void AppendFormatted<T>(T value, int alignment) => _text.AppendFormatted(value, alignment);
+    public void AppendFormatted<T>(T value, int alignment, string? format) => _text.AppendFormatted(value, alignment, format);
+    public void AppendFormatted(ReadOnlySpan<char> value) => _text.AppendFormatted(value);
+    public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+
+    public string ToStringAndClear() => _text.ToStringAndClear();
 }

@@ -6,6 +6,9 @@ namespace Bayline.Engine;
 /// <summary>Connects the log to the console and to rolling files in the data folder.</summary>
 public static class LogSetup
 {
+    internal const string ConsoleTemplate = "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}";
+    internal const string FileTemplate = "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}";
+
     private static Serilog.Core.Logger? _logger;
     private static Action<LogLevel, string>? _sink;
 
@@ -15,7 +18,7 @@ public static class LogSetup
         Close();
         Log.MinimumLevel = minimum;
         var cfg = new LoggerConfiguration().MinimumLevel.Is(Map(minimum));
-        if (console) cfg = cfg.WriteTo.Console(formatProvider: System.Globalization.CultureInfo.InvariantCulture, outputTemplate: "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: LogEventLevel.Error);
+        if (console) cfg = cfg.WriteTo.Console(formatProvider: System.Globalization.CultureInfo.InvariantCulture, outputTemplate: ConsoleTemplate, standardErrorFromLevel: LogEventLevel.Error);
         if (dataDir is not null)
         {
             string dir = Path.Combine(dataDir, "logs");
@@ -27,7 +30,7 @@ public static class LogSetup
             }
             cfg = cfg.WriteTo.File(Path.Combine(dir, "bayline-.log"), formatProvider: System.Globalization.CultureInfo.InvariantCulture, rollingInterval: RollingInterval.Day,
                 fileSizeLimitBytes: 5 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 7,
-                outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}");
+                outputTemplate: FileTemplate);
         }
         _logger = cfg.CreateLogger();
         Serilog.Core.Logger logger = _logger;

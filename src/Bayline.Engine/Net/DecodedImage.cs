@@ -25,31 +25,46 @@ public sealed class DecodedImage
         IsPlaceholder = isPlaceholder;
     }
 
-    /// <summary>Decodes PNG, JPEG, BMP, TGA, GIF (first frame) and similar; null with a reason when it cannot.</summary>
-    public static DecodedImage? TryDecode(byte[]? data, out string? error)
+    /// <summary>Reads the size from the header of PNG, JPEG, BMP, TGA, GIF and similar; false with a reason when it is not an image this decodes.</summary>
+    public static bool TryProbe(byte[]? data, out int width, out int height, out string? error)
     {
+        width = height = 0;
         error = null;
         if (data is null || data.Length == 0)
         {
             error = "no image data";
-            return null;
+            return false;
         }
         try
         {
-            using (var probe = new MemoryStream(data, writable: false))
+            using var probe = new MemoryStream(data, writable: false);
+            ImageInfo? info = ImageInfo.FromStream(probe);
+            if (info is null)
             {
-                ImageInfo? info = ImageInfo.FromStream(probe);
-                if (info is null)
-                {
-                    error = "the data is not an image in a known format";
-                    return null;
-                }
-                if (info.Value.Width > MaxSide || info.Value.Height > MaxSide)
-                {
-                    error = $"the image is {info.Value.Width}x{info.Value.Height}, larger than {MaxSide} on a side";
-                    return null;
-                }
+                error = "the data is not an image in a known format";
+                return false;
             }
+            if (info.Value.Width > MaxSide || info.Value.Height > MaxSide || info.Value.Width <= 0 || info.Value.Height <= 0)
+            {
+                error = $"the image is {info.Value.Width}x{info.Value.Height}, larger than {MaxSide} on a side";
+                return false;
+            }
+            (width, height) = (info.Value.Width, info.Value.Height);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = $"the image cannot be decoded: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>Decodes PNG, JPEG, BMP, TGA, GIF (first frame) and similar; null with a reason when it cannot.</summary>
+    public static DecodedImage? TryDecode(byte[]? data, out string? error)
+    {
+        if (!TryProbe(data, out _, out _, out error)) return null;
+        try
+        {
             ImageResult img = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
             return new DecodedImage(img.Width, img.Height, img.Data);
         }
@@ -65,10 +80,41 @@ public sealed class DecodedImage
     {
         var tex = new Texture2D(Width, Height, name);
         var pixels = new byte[Rgba.Length];
-        int row = Width * 4;
-        for (int y = 0; y < Height; y++) Buffer.BlockCopy(Rgba, (Height - 1 - y) * row, pixels, y * row, row);
+        CopyFlipped(pixels);
         tex.SetPixels32(Width, Height, pixels);
         return tex;
+    }
+
+    private void CopyFlipped(byte[] bottomFirst)
+    {
+        int row = Width * 4;
+        for (int y = 0; y < Height; y++) Buffer.BlockCopy(Rgba, (Height - 1 - y) * row, bottomFirst, y * row, row);
+    }
+
+    /// <summary>
+    /// A texture of the size in the data's header whose pixels are decoded when first read: a window reads them
+    /// to upload the texture, a headless run never does. Data that is not an image gives the placeholder at once;
+    /// an image whose body then fails to decode shows the placeholder's checkerboard at the header's size.
+    /// </summary>
+    public static Texture2D TextureLater(byte[] data, string name = "Image")
+    {
+        if (!TryProbe(data, out int width, out int height, out _)) return Placeholder().ToTexture(name);
+        var tex = new Texture2D(width, height, name);
+        tex.PaintLater(t =>
+        {
+            DecodedImage img = TryDecode(data, out _) is { } d && d.Width == t.Width && d.Height == t.Height ? d : Placeholder().Tiled(t.Width, t.Height);
+            img.CopyFlipped(t.Pixels);
+        });
+        return tex;
+    }
+
+    private DecodedImage Tiled(int width, int height)
+    {
+        var px = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                Buffer.BlockCopy(Rgba, ((y % Height) * Width + x % Width) * 4, px, (y * width + x) * 4, 4);
+        return new DecodedImage(width, height, px, IsPlaceholder);
     }
 
     /// <summary>An 8×8 magenta and grey checkerboard that stands in for an image that did not arrive.</summary>

@@ -149,6 +149,17 @@ public sealed class ConfigFetch : IYieldCondition
         }
     }
 
+    /// <summary>
+    /// The body as a texture. A file read from a folder is decoded when the pixels are first read (see
+    /// <see cref="DecodedImage.TextureLater"/>); a download, decoded while it arrives, and a failure (the
+    /// placeholder) are made at once.
+    /// </summary>
+    public Texture2D ToTexture(string name)
+    {
+        if (_request is null && _image is null && _error is null) return DecodedImage.TextureLater(_bytes, name);
+        return Image.ToTexture(name);
+    }
+
     private static string DecodeText(byte[] bytes)
     {
         ReadOnlySpan<byte> span = bytes;

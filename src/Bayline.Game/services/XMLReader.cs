@@ -206,7 +206,7 @@ public class XMLReader : Behaviour
             if (fetch is not null) yield return fetch;
             // A failed download still gives an image: the placeholder.
             if (fetch?.Error is { } err) Log.Warning($"More-games image {Index} ({url}): {err}");
-            a.MgImgList[Index] = (fetch?.Image ?? DecodedImage.Placeholder()).ToTexture(url);
+            a.MgImgList[Index] = fetch?.ToTexture(url) ?? DecodedImage.Placeholder().ToTexture(url);
             if (Index < _mgLoaded.Count) _mgLoaded[Index] = true;
         }
         if (NextMGIndex < a.MgLinkToList.Count && NextMGIndex < a.MgImgLinkList.Count)
@@ -289,7 +289,7 @@ public class XMLReader : Behaviour
             yield break;
         }
         Log.Info("---------- OpenMenuScene from XML Reader is Menuloaded=" + a.IsMenuLoaded);
-        a.menuAdImg = fetch.Image.ToTexture(a.MenuAdImgLink);
+        a.menuAdImg = fetch.ToTexture(a.MenuAdImgLink);
         ServiceHooks.SetMenuAdTexture();
         if (!ServiceHooks.IsWelcomeGiftShowing && Prefs.GetString(AdManager.IsGotWelcomeGiftKey, "false") == "true")
             a.StartCoroutine(a.OpenMenuScene(0f, true));
