@@ -25,6 +25,18 @@ internal sealed class GpuCache : IDisposable
     /// <summary>Frames a copy may go undrawn before it is released (about 10 s at 60 fps).</summary>
     public const int IdleFrames = 600;
 
+    private static bool s_releaseBound;
+
+    public GpuCache()
+    {
+        // The first call into a native function binds it, and binding allocates: bind the release calls now rather than
+        // in the frame that first lets a copy go, seconds into play. Both do nothing with empty handles.
+        if (s_releaseBound) return;
+        s_releaseBound = true;
+        Raylib.UnloadMesh(default);
+        Raylib.UnloadTexture(default);
+    }
+
     public int MeshCount => _liveMeshes.Count;
     public int TextureCount => _liveTextures.Count;
 
