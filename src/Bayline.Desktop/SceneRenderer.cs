@@ -69,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shaders = new ShaderLibrary();
         _shadows = new ShadowPass(_queue, _gpu, _shaders, quality.ShadowMapSize);
         _overlayPainter = new WorldOverlayPainter(_gpu);
-        Log.Info($"Renderer: {RendererName()}, quality {quality.Name}, shadow map {_shadows.Size}px{(_shadows.Ok ? "" : " (off)")}");
+        Log.Info($"Renderer: {RendererName()}, quality {quality.Name}, {(quality.ShadowTaps > 0 ? $"shadow map {_shadows.Size}px{(_shadows.Ok ? "" : " (off)")}" : "no shadows")}");
     }
 
     /// <summary>The preset in use; a change takes effect from the next frame (new map size, new filtering).</summary>
@@ -86,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _shadows.UnloadShadowMaps();
                 _shadows.LoadShadowMaps(value.ShadowMapSize);
             }
-            Log.Info($"Graphics quality: {value.Name} (shadow map {_shadows.Size}px, {value.ShadowTaps} shadow taps, effects {(value.Effects ? "on" : "off")}, render scale {value.RenderScale:0.##})");
+            Log.Info($"Graphics quality: {value.Name} ({(value.ShadowTaps > 0 ? $"shadow map {_shadows.Size}px, {value.ShadowTaps} shadow taps" : "no shadows")}, effects {(value.Effects ? "on" : "off")}, render scale {value.RenderScale:0.##})");
         }
     }
 
@@ -186,7 +186,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (first)
         {
             _queue.LowestTop = ShadowPass.LowestTop(world.Renderers);
-            _shadowsThisFrame = _shadows.Ok && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
+            // A preset without shadow taps has no shadows: no depth pass, no receiving.
+            _shadowsThisFrame = _shadows.Ok && _quality.ShadowTaps > 0 && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
             if (_shadowsThisFrame)
             {
                 _shadows.Render(world, cam, sunDir, s.ShadowDistance, ref Stats, Capture);

@@ -16,7 +16,7 @@ public class GraphicsPage : Behaviour
     private static readonly string[] Details =
     [
         "AUTO: picks by the graphics driver (medium on a software renderer, high on a graphics card)",
-        "LOW: small shadow map with one tap, no highlights or rim light, scene drawn at 75% and scaled up",
+        "LOW: no shadows, no highlights or rim light; on a graphics card the scene is drawn at 75% and scaled up",
         "MEDIUM: 2048 shadow map with two taps, highlights and rim light, no MSAA",
         "HIGH: 2048 shadow map with four taps everywhere, highlights and rim light, 4x MSAA on a graphics card",
     ];
