@@ -1,7 +1,7 @@
 namespace Bayline.Bench;
 
 /// <summary>The game's frame against bare raylib replays of the same frame, alternating in one window (run under Xvfb).</summary>
-[BenchMode("render-baseline", "LEVEL|menu [WxH=1280x720] [rounds=5] [frames=200] [vehicle=1] [quality=auto|low|medium|high] [variants]: game frame vs bare raylib unlit / lit / lit+shadow replays; with 'variants', the game frame's shadow variants alternating in 30-frame blocks for 'rounds' rounds")]
+[BenchMode("render-baseline", "LEVEL|menu [WxH=1280x720] [rounds=5] [frames=200] [vehicle=1] [quality=auto|low|medium|high] [variants]: game frame vs bare raylib unlit / lit / lit+shadow replays; with 'variants', the game frame's shadow variants alternating in 30-frame blocks for 'rounds' rounds (BAYLINE_VARIANTS=0,3,4 keeps only those, by their place in the list)")]
 public static class RenderBaselineBench
 {
     public static int Run(string[] args)

@@ -130,8 +130,11 @@ public static class RenderBaseline
     private static void RunVariants(SceneRenderer renderer, FrameComposer composer, Action gameFrame, int rounds, int screenPixels, TextWriter output)
     {
         RenderQuality q = renderer.Quality;
-        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0, bool atlasOff = false)
+        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0, bool atlasOff = false, bool still = false, bool redrawStill = false)
         {
+            // Held still: game time stands (as under the pause panel, without the panel), so nothing moves.
+            Time.TimeScale = still ? 0f : 1f;
+            renderer.KeepStillMovers = !redrawStill;
             composer.Ui.AtlasOff = atlasOff;
             renderer.Quality = taps == 0 ? q : q with { ShadowTaps = taps };
             renderer.ReceiveOff = receiveOff;
@@ -143,11 +146,15 @@ public static class RenderBaseline
             ("game frame", () => Set(false, false, false)),
             ("no shadow receive", () => Set(true, false, false)),
             ("scenery map sampled", () => Set(false, true, false)),
+            ("held still", () => Set(false, false, false, still: true)),
+            ("held still, movers redrawn", () => Set(false, false, false, still: true, redrawStill: true)),
             ("no canvases", () => Set(false, false, true)),
             ("canvases without atlas", () => Set(false, false, false, atlasOff: true)),
             ("1 shadow tap", () => Set(false, false, false, 1)),
             ("4 shadow taps", () => Set(false, false, false, 4)),
         ];
+        if (Environment.GetEnvironmentVariable("BAYLINE_VARIANTS") is { Length: > 0 } pick)
+            list = pick.Split(',').Select(int.Parse).Select(i => list[i]).ToArray();
         var fps = new List<double>[list.Length];
         var cpu = new List<double>[list.Length];
         for (int v = 0; v < list.Length; v++) { fps[v] = new(); cpu[v] = new(); }

@@ -59,6 +59,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Surfaces sample the cached scenery map, so nothing drawn this frame is sampled; movers throw no shadow (bench only).</summary>
     internal bool SampleSceneryOnly { get => _shadows.SampleSceneryOnly; set => _shadows.SampleSceneryOnly = value; }
+    /// <summary>See <see cref="ShadowPass.KeepStillMovers"/>.</summary>
+    internal bool KeepStillMovers { get => _shadows.KeepStillMovers; set => _shadows.KeepStillMovers = value; }
 
     public SceneRenderer(RenderQuality quality)
     {
@@ -401,6 +403,8 @@ internal struct RenderStats
     public int Calls, Objects, ShadowCalls, ShadowObjects, ShadowSkipped, Triangles, ShadowTriangles;
     /// <summary>The cached scenery map was redrawn this frame.</summary>
     public bool ShadowRebuilt;
+    /// <summary>The moving casters stood still: last frame's movers' map was sampled as it was.</summary>
+    public bool MoversKept;
     public double ShadowMs, SkyMs, OpaqueMs, OverlayMs;
 }
 

@@ -17,6 +17,8 @@ internal sealed class ShadowCache
 
     public readonly List<Renderer> Static = new(1024);
     public readonly List<Renderer> Moving = new(64);
+    private readonly List<Renderer> _movingBefore = new(64);
+    private bool _moved;
 
     /// <summary>Redraws of the cached map so far (for the profile line and tests).</summary>
     public int Rebuilds { get; private set; }
@@ -25,8 +27,26 @@ internal sealed class ShadowCache
 
     public void BeginFrame()
     {
+        _movingBefore.Clear();
+        _movingBefore.AddRange(Moving);
         Static.Clear();
         Moving.Clear();
+        _moved = false;
+    }
+
+    /// <summary>
+    /// True when the moving casters are the ones of the last frame, each where it was: the movers' map drawn then
+    /// still holds (a parked car, a stopped prop), so nothing need be drawn into it.
+    /// </summary>
+    public bool MoversAsBefore
+    {
+        get
+        {
+            if (_moved || Moving.Count != _movingBefore.Count) return false;
+            for (int i = 0; i < Moving.Count; i++)
+                if (!ReferenceEquals(Moving[i], _movingBefore[i])) return false;
+            return true;
+        }
     }
 
     /// <summary>Sorts one caster of this frame into <see cref="Static"/> or <see cref="Moving"/>.</summary>
@@ -38,6 +58,7 @@ internal sealed class ShadowCache
         {
             _seen[r] = v;
             _moving.Add(r);
+            _moved = true;
         }
         (_moving.Contains(r) ? Moving : Static).Add(r);
     }

@@ -30,6 +30,9 @@ internal sealed class ShadowPass : IDisposable
     private bool _moverPatchFull = true;
     /// <summary>The movers are drawn but the scenery map is sampled (for the bench's comparison only).</summary>
     internal bool SampleSceneryOnly { get; set; }
+    /// <summary>Still movers keep last frame's map (off only for the bench's comparison).</summary>
+    internal bool KeepStillMovers { get; set; } = true;
+    private bool _moversDrawn;
     /// <summary>The depth map the lit shader samples this frame.</summary>
     public RenderTexture2D Sampled { get; private set; }
 
@@ -50,6 +53,7 @@ internal sealed class ShadowPass : IDisposable
         Ok = a && b;
         _shadowCache.Invalidate();
         _moverPatchFull = true;
+        _moversDrawn = false;
         if (!Ok) Log.Warning("Shadow map could not be made; shadows are off.");
     }
 
@@ -163,6 +167,16 @@ internal sealed class ShadowPass : IDisposable
         LightVP = _staticVP;
         if (capture is { } cap) { cap.LightCamera = _lightCam; cap.LightFar = _lightFar; cap.Shadowed = true; CaptureCasters(cap); }
         Sampled = _static;
+        bool rebuilt = stats.ShadowRebuilt;
+        if (_shadowCache.Moving.Count > 0 && !rebuilt && _moversDrawn && _shadowCache.MoversAsBefore && KeepStillMovers)
+        {
+            // Nothing moved since the movers' map was drawn: it is still right, and a map not written this frame
+            // costs a software GL less to sample.
+            Sampled = SampleSceneryOnly ? _static : _shadow;
+            stats.MoversKept = true;
+            return;
+        }
+        _moversDrawn = false;
         if (_shadowCache.Moving.Count > 0)
         {
             // The sampled map equals the cached one except where moving casters were drawn last frame: only that
@@ -176,6 +190,7 @@ internal sealed class ShadowPass : IDisposable
             _moverPatchFull = false;
             _moverPatch = MoverPatch(_shadowCache.Moving);
             DrawCasters(_shadow, clear: false, _shadowCache.Moving, ref stats);
+            _moversDrawn = true;
             Sampled = SampleSceneryOnly ? _static : _shadow;
         }
     }
