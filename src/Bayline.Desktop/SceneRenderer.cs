@@ -403,8 +403,6 @@ internal struct RenderStats
     public int Calls, Objects, ShadowCalls, ShadowObjects, ShadowSkipped, Triangles, ShadowTriangles;
     /// <summary>The cached scenery map was redrawn this frame.</summary>
     public bool ShadowRebuilt;
-    /// <summary>The moving casters stood still: last frame's movers' map was sampled as it was.</summary>
-    public bool MoversKept;
     public double ShadowMs, SkyMs, OpaqueMs, OverlayMs;
 }
 

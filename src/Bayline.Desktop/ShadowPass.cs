@@ -149,7 +149,8 @@ internal sealed class ShadowPass : IDisposable
             if (MathF.Abs(Vector3.Dot(off, rightE)) - r > half || MathF.Abs(Vector3.Dot(off, upE)) - r > half) continue;
             _shadowCache.Add(mr);
         }
-        if (_shadowCache.NeedsRebuild(kx, ky, d, world.Version, Size, all.Count))
+        bool rebuilt = _shadowCache.NeedsRebuild(kx, ky, d, world.Version, Size, all.Count);
+        if (rebuilt)
         {
             _lightCam = new Camera3D
             {
@@ -167,19 +168,17 @@ internal sealed class ShadowPass : IDisposable
         LightVP = _staticVP;
         if (capture is { } cap) { cap.LightCamera = _lightCam; cap.LightFar = _lightFar; cap.Shadowed = true; CaptureCasters(cap); }
         Sampled = _static;
-        bool rebuilt = stats.ShadowRebuilt;
-        if (_shadowCache.Moving.Count > 0 && !rebuilt && _moversDrawn && _shadowCache.MoversAsBefore && KeepStillMovers)
+        if (_shadowCache.Moving.Count == 0)
         {
-            // Nothing moved since the movers' map was drawn: it is still right, and a map not written this frame
-            // costs a software GL less to sample.
-            Sampled = SampleSceneryOnly ? _static : _shadow;
-            stats.MoversKept = true;
+            _moversDrawn = false;
             return;
         }
-        _moversDrawn = false;
-        if (_shadowCache.Moving.Count > 0)
+        // Nothing moved since the movers' map was drawn: it is still right, and a map not written this frame costs a
+        // software GL less to sample.
+        bool keep = KeepStillMovers && _moversDrawn && !rebuilt && _shadowCache.MoversAsBefore;
+        if (!keep)
         {
-            // The sampled map equals the cached one except where moving casters were drawn last frame: only that
+            // The sampled map equals the cached one except where moving casters were drawn last time: only that
             // patch is copied back (the whole map after a redraw), then this frame's movers are drawn.
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(0x8CA8, _static.Id); // read
@@ -191,8 +190,8 @@ internal sealed class ShadowPass : IDisposable
             _moverPatch = MoverPatch(_shadowCache.Moving);
             DrawCasters(_shadow, clear: false, _shadowCache.Moving, ref stats);
             _moversDrawn = true;
-            Sampled = SampleSceneryOnly ? _static : _shadow;
         }
+        Sampled = SampleSceneryOnly ? _static : _shadow;
     }
 
     /// <summary>The texels of the light's view that the casters' bounds cover, with a texel of margin.</summary>

@@ -46,7 +46,9 @@ public sealed class DecodedImage
             }
             if (info.Value.Width > MaxSide || info.Value.Height > MaxSide || info.Value.Width <= 0 || info.Value.Height <= 0)
             {
-                error = $"the image is {info.Value.Width}x{info.Value.Height}, larger than {MaxSide} on a side";
+                error = info.Value.Width <= 0 || info.Value.Height <= 0
+                    ? $"the image header gives an empty size ({info.Value.Width}x{info.Value.Height})"
+                    : $"the image is {info.Value.Width}x{info.Value.Height}, larger than {MaxSide} on a side";
                 return false;
             }
             (width, height) = (info.Value.Width, info.Value.Height);
