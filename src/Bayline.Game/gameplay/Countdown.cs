@@ -3,12 +3,16 @@ namespace Bayline.Game;
 /// <summary>The countdown read-out "m:ss" and the star rating of a finished timer path.</summary>
 public static class Countdown
 {
-    /// <summary>Minutes and seconds as the read-out shows them: seconds rounded half away from zero, so 59.6 s reads 0:60.</summary>
+    /// <summary>
+    /// Minutes and seconds as the read-out shows them: seconds rounded half away from zero, a rounded 60 carried into
+    /// the minutes (59.6 s reads 1:00, 119.7 s reads 2:00: a seconds field never shows 60).
+    /// </summary>
     public static (int Minutes, int Seconds) Parts(float remaining)
     {
-        float minutes = MathF.Floor(remaining / 60f);
-        float seconds = remaining % 60f;
-        return ((int)MathF.Round(minutes, MidpointRounding.AwayFromZero), (int)MathF.Round(seconds, MidpointRounding.AwayFromZero));
+        int minutes = (int)MathF.Floor(remaining / 60f);
+        int seconds = (int)MathF.Round(remaining - minutes * 60f, MidpointRounding.AwayFromZero);
+        if (seconds >= 60) { minutes++; seconds -= 60; }
+        return (minutes, seconds);
     }
 
     /// <summary>The display text, the pattern "{0:0}:{1:00}".</summary>
@@ -16,9 +20,9 @@ public static class Countdown
     {
         (int m, int s) = Parts(remaining);
         // The read-out changes once a second: the texts of the first ten minutes are made once, not each time.
-        if (m is < 0 or >= CachedMinutes || s is < 0 or > 60) return Make(m, s);
+        if (m is < 0 or >= CachedMinutes || s is < 0 or > 59) return Make(m, s);
         _texts ??= BuildTexts();
-        return _texts[m * 61 + s];
+        return _texts[m * 60 + s];
     }
 
     private const int CachedMinutes = 10;
@@ -26,9 +30,9 @@ public static class Countdown
 
     private static string[] BuildTexts()
     {
-        var t = new string[CachedMinutes * 61];
+        var t = new string[CachedMinutes * 60];
         for (int m = 0; m < CachedMinutes; m++)
-            for (int s = 0; s <= 60; s++) t[m * 61 + s] = Make(m, s);
+            for (int s = 0; s < 60; s++) t[m * 60 + s] = Make(m, s);
         return t;
     }
 

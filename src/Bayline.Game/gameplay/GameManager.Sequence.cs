@@ -14,6 +14,9 @@ public partial class GameManager
     private static readonly WaitForSeconds WaitNone = new(0f), WaitFadeIn = new(0.5f), WaitBeforeFadeOut = new(0.6f),
         WaitFadeOut = new(1f), WaitAutoCam = new(5f), WaitBeforeHelp = new(2f), WaitHelpShown = new(3f);
 
+    /// <summary>The "how to park" card is over the road: the countdown waits until it has gone.</summary>
+    public bool HelpCardShown { get; private set; }
+
     private void LevelStartSequence()
     {
         if (fadeImage != null)
@@ -65,6 +68,7 @@ public partial class GameManager
         {
             helpImage.Enabled = true;
             helpImage.CrossFadeAlpha(0f, 0f, false);
+            HelpCardShown = true;
         }
         Fade(helpImage, 1f, 0.5f);
         yield return WaitFadeIn;
@@ -76,6 +80,7 @@ public partial class GameManager
         yield return WaitHelpShown;
         Fade(helpImage, 0f, 0.5f);
         yield return WaitFadeIn;
+        HelpCardShown = false;
         ShowHandHelp();
     }
 

@@ -138,7 +138,7 @@ public partial class GameManager : Behaviour
             Invoke(nameof(unFreezCam), 2f);
         }
         if (StaticVariables.enum_GameState != e_GameState.e_GameState_Gameplay) return;
-        if (DemoMode.StopsClock) return;
+        if (DemoMode.StopsClock || HelpCardShown) return;
         if (script_levelData != null && script_levelData.enum_missionType == e_MissionType.e_MissionType_TimerBased)
             CountDown();
     }

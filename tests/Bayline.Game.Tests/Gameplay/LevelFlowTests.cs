@@ -8,12 +8,22 @@ public class CountdownTests
 {
     [Theory]
     [InlineData(125f, "2:05")]
-    [InlineData(59.6f, "0:60")]
+    [InlineData(59.6f, "1:00")]
+    [InlineData(120f, "2:00")]
+    [InlineData(119.98f, "2:00")]
+    [InlineData(119.7f, "2:00")]
+    [InlineData(119.4f, "1:59")]
+    [InlineData(59.4f, "0:59")]
+    [InlineData(599.7f, "10:00")]
     [InlineData(90f, "1:30")]
     [InlineData(60.5f, "1:01")]
     [InlineData(0.4f, "0:00")]
     [InlineData(600f, "10:00")]
-    public void Display_pattern(float remaining, string shown) => Assert.Equal(shown, Countdown.Format(remaining));
+    public void Display_pattern(float remaining, string shown)
+    {
+        Assert.Equal(shown, Countdown.Format(remaining));
+        Assert.InRange(Countdown.Parts(remaining).Seconds, 0, 59);
+    }
 
     [Theory]
     [InlineData(120f, 80f, 66, 3, 3)]

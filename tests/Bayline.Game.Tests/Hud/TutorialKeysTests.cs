@@ -53,4 +53,24 @@ public sealed class TutorialKeysTests
         Assert.True(helpSeen, "the help picture showed after the tutorial");
         Assert.True(TutorialHandler.Completed);
     }
+
+    [Fact]
+    public void The_countdown_waits_while_the_help_picture_covers_the_road()
+    {
+        using var run = new LevelRun(1, 1, autopilot: false, beforeLoad: () => Prefs.SetInt(StaticVariables.sv_helpShow, 0));
+        GameManager gm = GameManager.staticscript!;
+        Image help = gm.helpImage!;
+        float? leftWhenShown = null;
+        bool ranAfter = false;
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            run.Rt.Step(1f / 60f);
+            bool visible = help.Enabled && help.FadeColor.A > 0.01f;
+            if (visible && leftWhenShown is null) leftWhenShown = gm.mf_remainingTime;
+            if (visible) Assert.Equal(leftWhenShown!.Value, gm.mf_remainingTime);
+            else if (leftWhenShown is not null && gm.mf_remainingTime < leftWhenShown.Value - 1f) ranAfter = true;
+        }
+        Assert.NotNull(leftWhenShown);
+        Assert.True(ranAfter, "the countdown ran once the picture had gone");
+    }
 }
