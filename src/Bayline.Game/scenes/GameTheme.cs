@@ -170,8 +170,8 @@ public static class GameTheme
         camObj.AddComponent<AudioListener>();
 
         var pivot = new GameObject("CameraPivot");
-        // Long rigs get a higher view so the trailer does not fill the picture.
-        pivot.Transform.Rotation = Rotation.Euler(vehicle.Trailer != null ? 34f : 20f, pv.Root.Transform.EulerAngles.Y, 0f);
+        // A rig's follow view is framed by the camera helpers from this pitch (higher or lower when tilted by hand).
+        pivot.Transform.Rotation = Rotation.Euler(vehicle.Trailer != null ? CameraAssist.RigPitch : 20f, pv.Root.Transform.EulerAngles.Y, 0f);
         var mount = new GameObject("CameraMount", pivot.Transform);
         mount.Transform.LocalPosition = new Vector3(0f, 0f, -distance);
         CameraTouchMovementControl touch = pivot.AddComponent<CameraTouchMovementControl>();

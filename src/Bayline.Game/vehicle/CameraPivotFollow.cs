@@ -44,7 +44,10 @@ public class CameraPivotFollow : Behaviour
             if (speed > 0.5f && !turning)
             {
                 Vector3 e = Transform.EulerAngles;
-                float dt = Time.DeltaTime * MathF.Min(1f, speed / 3f);
+                // A swing round (after backing up, or back) runs at full rate as soon as the vehicle moves; in
+                // ordinary turns the view follows more gently at walking pace.
+                bool swinging = MathF.Abs(assist.SwingLeft(e.Y, target.EulerAngles.Y)) > 45f;
+                float dt = Time.DeltaTime * (swinging ? 1f : MathF.Min(1f, speed / 2f));
                 Transform.EulerAngles = new Vector3(e.X, assist.SwingYaw(e.Y, target.EulerAngles.Y, dt), 0f);
             }
         }

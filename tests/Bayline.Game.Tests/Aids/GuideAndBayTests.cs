@@ -53,6 +53,90 @@ public class GuideAndBayTests
         Assert.Equal("30 m", guide.compassDistance!.Value);
     }
 
+    public enum Side { Ahead, Left, Right, Behind }
+
+    /// <summary>The arrow's on-screen direction reads the target's side in every view (never backwards).</summary>
+    [Theory]
+    [InlineData(CameraAssist.View.Follow, Side.Left)]
+    [InlineData(CameraAssist.View.Follow, Side.Right)]
+    [InlineData(CameraAssist.View.Follow, Side.Ahead)]
+    [InlineData(CameraAssist.View.Follow, Side.Behind)]
+    [InlineData(CameraAssist.View.HighFollow, Side.Left)]
+    [InlineData(CameraAssist.View.HighFollow, Side.Right)]
+    [InlineData(CameraAssist.View.HighFollow, Side.Behind)]
+    [InlineData(CameraAssist.View.Bumper, Side.Left)]
+    [InlineData(CameraAssist.View.Bumper, Side.Right)]
+    [InlineData(CameraAssist.View.TopDown, Side.Left)]
+    [InlineData(CameraAssist.View.TopDown, Side.Right)]
+    [InlineData(CameraAssist.View.TopDown, Side.Behind)]
+    public void The_arrow_points_on_screen_the_way_the_target_lies(CameraAssist.View view, Side side)
+    {
+        using LevelRun run = AidRun.Play(1);
+        Vector3 gate = PathIndicator.staticscript!.script_pathArray[0]!.Transform.Position;
+        Transform pivot = run.Scene.Manager.cameraPivote!.Transform;
+        float yaw = pivot.EulerAngles.Y;
+        Quaternion rot = Rotation.Euler(0f, yaw, 0f);
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot), right = Vector3.Transform(Vector3.UnitX, rot);
+        Vector3 offset = side switch
+        {
+            Side.Left => right * 12f,
+            Side.Right => -right * 12f,
+            Side.Behind => fwd * 12f,
+            _ => -fwd * 16f,
+        };
+        // Past the opening shot: the views are the camera helpers' own.
+        AidRun.Put(run, new Vector3(gate.X, 0f, gate.Z) + offset, yaw, settle: 2f);
+        CameraAssist cam = AidRun.Aid<CameraAssist>();
+        cam.SetView(view);
+        run.Rt.StepSeconds(0.3f);
+        Guide guide = AidRun.Aid<Guide>();
+        Assert.True(guide.arrow!.ActiveSelf);
+        Vector2 d = guide.ScreenDirection;
+        Camera c = Camera.Main!;
+        // The arrow's own tail-to-tip line on screen agrees with the direction it reports.
+        Transform at = guide.arrow.Transform;
+        Vector3 tail = c.WorldToScreenPoint(at.Position - at.Forward), tip = c.WorldToScreenPoint(at.Position + at.Forward);
+        Vector2 drawn = Vector2.Normalize(new Vector2(tip.X - tail.X, tip.Y - tail.Y));
+        Assert.True(Vector2.Dot(drawn, d) > 0.95f, $"drawn {drawn} reported {d}");
+        if (view == CameraAssist.View.TopDown)
+        {
+            Vector3 a = c.WorldToScreenPoint(run.Scene.Vehicle3D.Root.Transform.Position), b = c.WorldToScreenPoint(gate);
+            Vector2 want = Vector2.Normalize(new Vector2(b.X - a.X, b.Y - a.Y));
+            Assert.True(Vector2.Dot(want, d) > 0.9f, $"{side}: arrow {d}, target at {want}");
+            return;
+        }
+        bool ok = side switch
+        {
+            Side.Left => d.X < -0.5f,
+            Side.Right => d.X > 0.5f,
+            Side.Behind => d.Y < -0.5f,
+            _ => d.Y > 0.5f,
+        };
+        Assert.True(ok, $"{view} {side}: arrow points {d}");
+    }
+
+    [Fact]
+    public void The_edge_marker_keeps_off_the_gear_column_and_away_while_a_panel_shows()
+    {
+        using LevelRun run = AidRun.Play(1);
+        Vector3 gate = PathIndicator.staticscript!.script_pathArray[0]!.Transform.Position;
+        float yaw = run.Scene.Manager.cameraPivote!.Transform.EulerAngles.Y;
+        Quaternion rot = Rotation.Euler(0f, yaw, 0f);
+        // The gate far off to the right and a little ahead: its marker sits on the right edge, where the gear column is.
+        AidRun.Put(run, new Vector3(gate.X, 0f, gate.Z) - Vector3.Transform(new Vector3(40f, 0f, 4f), rot), yaw, settle: 2f);
+        run.Rt.StepSeconds(0.2f);
+        Guide guide = AidRun.Aid<Guide>();
+        Assert.True(guide.edgeMarker!.GameObject.ActiveSelf);
+        Engine.Rect m = guide.edgeMarker.ScreenRect, g = run.Scene.Hud.GearToggles.GetComponent<Engine.UI.RectTransform>()!.ScreenRect;
+        bool overlaps = m.X < g.X + g.Width && m.X + m.Width > g.X && m.Y < g.Y + g.Height && m.Y + m.Height > g.Y;
+        Assert.False(overlaps, $"marker {m.X},{m.Y} {m.Width}x{m.Height} over the gear column {g.X},{g.Y} {g.Width}x{g.Height}");
+
+        run.Scene.Manager.Pause();
+        run.Rt.Step(1f / 60f);
+        Assert.False(guide.edgeMarker.GameObject.ActiveSelf);
+        Assert.False(guide.arrow!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f, 1f, 0f)]      // straight ahead
     [InlineData(0f, 1f, 1f, 0f, 90f)]     // to the right

@@ -139,6 +139,61 @@ public class SensorAndCameraTests
     }
 
     [Fact]
+    public void Driving_forwards_again_the_view_looks_forwards_within_a_second()
+    {
+        using LevelRun run = AidRun.Play(2);
+        run.Rt.StepSeconds(2.5f);
+        Transform pivot = run.Scene.Manager.cameraPivote!.Transform;
+        VehicleController car = run.Scene.Vehicle3D.Controller;
+        CameraAssist cam = AidRun.Aid<CameraAssist>();
+        AidRun.Gear(run, "2");
+        for (int i = 0; i < 240; i++) { car.SetInput(new VehicleInput(0.6f, 0f, 0f)); run.Rt.Step(1f / 60f); }
+        Assert.True(cam.Reversing);
+        AidRun.Gear(run, "0");
+        int frames = 0;
+        while (cam.Reversing && frames++ < 600) { car.SetInput(new VehicleInput(0.6f, 0f, 0f)); run.Rt.Step(1f / 60f); }
+        Assert.False(cam.Reversing);
+        for (int i = 0; i < 60; i++) { car.SetInput(new VehicleInput(0.6f, 0f, 0f)); run.Rt.Step(1f / 60f); }
+        float off = MathF.Abs(Mathf.DeltaAngle(Yaw(pivot), Yaw(car.Transform)));
+        Assert.True(off < 12f, $"still {off:0}° off the heading a second after driving forwards");
+    }
+
+    /// <summary>A rig's follow views show the road well ahead of the cab going forwards, and behind the trailer backing up.</summary>
+    [Theory]
+    [InlineData(CameraAssist.View.Follow, false)]
+    [InlineData(CameraAssist.View.HighFollow, false)]
+    [InlineData(CameraAssist.View.Follow, true)]
+    public void A_rig_camera_sees_past_the_rig(CameraAssist.View view, bool reversing)
+    {
+        using LevelRun run = AidRun.Play(3, vehicle: 15);
+        run.Rt.StepSeconds(2.5f);
+        PlayerVehicle v = run.Scene.Vehicle3D;
+        Transform car = v.Root.Transform, trailer = v.Trailer!.Transform;
+        CameraAssist cam = AidRun.Aid<CameraAssist>();
+        cam.SetView(view);
+        Transform pivot = run.Scene.Manager.cameraPivote!.Transform;
+        if (reversing)
+        {
+            AidRun.Gear(run, "2");
+            for (int i = 0; i < 200; i++) { v.Controller.SetInput(new VehicleInput(0.5f, 0f, 0f)); run.Rt.Step(1f / 60f); }
+            Assert.True(cam.Reversing);
+            v.Controller.SetInput(new VehicleInput(0f, 1f, 0f));
+        }
+        run.Rt.StepSeconds(1.5f);
+        VehicleDef rig = run.Scene.Vehicle;
+        Vector3 point = reversing
+            ? trailer.TransformPoint(new Vector3(0f, 0f, -rig.Trailer!.Length / 2f - 15f))
+            : car.TransformPoint(new Vector3(0f, 0f, rig.Length / 2f + 40f));
+        point.Y = 0.1f;
+        Camera c = Camera.Main!;
+        Vector3 vp = c.WorldToViewportPoint(point);
+        Assert.True(vp.Z > 0f && vp.X is > 0f and < 1f && vp.Y is > 0.05f and < 0.95f, $"{point} at {vp}");
+        Vector3 from = c.Transform.Position, to = point - from;
+        foreach (RaycastHit h in Physics.RaycastAll(from, Vector3.Normalize(to), to.Length() - 0.5f))
+            Assert.False(h.Rigidbody?.Transform == car || h.Rigidbody?.Transform == trailer, $"the rig hides {point} ({h.GameObject.Name})");
+    }
+
+    [Fact]
     public void The_camera_pulls_in_in_front_of_a_wall_behind_the_car()
     {
         using LevelRun run = AidRun.Play(1);
@@ -175,11 +230,12 @@ public class SensorAndCameraTests
             var low = new Vector3(mid.X, 0.5f, mid.Z);
             Vector3 flat = new(at.X - mid.X, 0f, at.Z - mid.Z);
             Assert.False(Physics.Raycast(low, Vector3.Normalize(flat), flat.Length(), CameraAssist.ObstacleMask), $"camera outside a wall at {at}");
-            // Tractor and trailer are both in the picture (the level starts the trailer's tail through its boundary
-            // wall, so the tail itself cannot be seen from inside).
+            // The tractor is in the picture, and once the opening shot has handed over, the road ahead of it too (the
+            // level starts the trailer's tail through its boundary wall, so the trailer's far half cannot be seen from inside).
             VehicleDef rig = run.Scene.Vehicle;
             Vector3 nose = car.TransformPoint(new Vector3(0f, 0.5f, rig.Length / 2f));
-            foreach (Vector3 p in new[] { car.Position, trailer.Position, nose })
+            Vector3 ahead = car.TransformPoint(new Vector3(0f, 0f, rig.Length / 2f + 40f));
+            foreach (Vector3 p in seconds > 0f ? new[] { car.Position, nose, ahead } : new[] { car.Position, trailer.Position, nose })
             {
                 Vector3 v = cam.WorldToViewportPoint(p);
                 Assert.True(v.Z > 0f && v.X is > 0f and < 1f && v.Y is > 0f and < 1f, $"{p} at {v}");

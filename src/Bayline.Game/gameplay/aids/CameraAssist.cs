@@ -22,8 +22,12 @@ public class CameraAssist : Behaviour
     public float trailerHalfLength;
     /// <summary>Speed along the vehicle's axis beyond which the camera takes that direction, m/s.</summary>
     public float reverseSpeed = 0.8f;
-    /// <summary>Degrees per second the view turns at most while swinging round.</summary>
-    public float swingRate = 150f;
+    /// <summary>Degrees per second the view turns at most while swinging round (half round in about 0.8 s).</summary>
+    public float swingRate = 300f;
+    /// <summary>How quickly the view closes the last part of a swing or follows a turn, per second.</summary>
+    public float swingFollow = 6f;
+    /// <summary>A rig's follow view: metres behind the rig's back end and above the ground, and how far past its front end it aims.</summary>
+    public float rigBack = 8f, rigHeight = 8f, rigAimAhead = 14f;
     public float collisionMargin = 0.35f;
 
     public View Current { get; private set; } = View.Follow;
@@ -85,11 +89,13 @@ public class CameraAssist : Behaviour
     /// </summary>
     public float SwingYaw(float currentYaw, float heading, float dt)
     {
-        float want = Reversing ? heading + 180f : heading;
-        float delta = Mathf.DeltaAngle(currentYaw, want);
-        float step = Math.Clamp(delta * MathF.Min(1f, dt * 3f), -swingRate * dt, swingRate * dt);
+        float delta = SwingLeft(currentYaw, heading);
+        float step = Math.Clamp(delta * MathF.Min(1f, dt * swingFollow), -swingRate * dt, swingRate * dt);
         return currentYaw + step;
     }
+
+    /// <summary>Degrees the view still has to turn to look the way of travel.</summary>
+    public float SwingLeft(float currentYaw, float heading) => Mathf.DeltaAngle(currentYaw, Reversing ? heading + 180f : heading);
 
     /// <summary>
     /// The point the follow views look at: the vehicle, or with a trailer the middle of the rig, so the whole
@@ -111,6 +117,9 @@ public class CameraAssist : Behaviour
         Quaternion rot;
         switch (Current)
         {
+            case View.Follow or View.HighFollow when trailer != null && !trailer.IsDestroyed:
+                (pos, rot) = RigView(pivot, Current == View.HighFollow);
+                break;
             case View.HighFollow:
             {
                 Vector3 back = followPosition - look;
@@ -152,6 +161,74 @@ public class CameraAssist : Behaviour
         }
         rig.SetPositionAndRotation(pos, rot);
     }
+
+    /// <summary>
+    /// A rig's follow views: from behind the rig's back end (the trailer's tail going forwards, the cab's nose when
+    /// the view has swung round to back up), high enough to see over the trailer, aiming past the front end so the
+    /// road ahead (or the bay behind) fills the picture rather than the trailer's roof. Turning the view by hand
+    /// turns this framing round the rig; tilting it raises or lowers the camera. An obstacle behind the rig brings
+    /// the camera in at the same height, over the rig, rather than down onto its roof.
+    /// </summary>
+    private (Vector3, Quaternion) RigView(Transform pivot, bool high)
+    {
+        Vector3 e = pivot.EulerAngles;
+        float yaw = e.Y * MathF.PI / 180f;
+        var f = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        Vector3 c = (vehicle!.Position + trailer!.Position) * 0.5f;
+        c.Y = MathF.Min(vehicle.Position.Y, trailer.Position.Y);
+        float front = float.MinValue, back = float.MaxValue;
+        foreach (Vector3 p in stackalloc[]
+                 {
+                     vehicle.TransformPoint(new Vector3(0f, 0f, vehicleHalfLength)), vehicle.TransformPoint(new Vector3(0f, 0f, -vehicleHalfLength)),
+                     trailer.TransformPoint(new Vector3(0f, 0f, trailerHalfLength)), trailer.TransformPoint(new Vector3(0f, 0f, -trailerHalfLength)),
+                 })
+        {
+            float along = Vector3.Dot(p - c, f);
+            front = MathF.Max(front, along);
+            back = MathF.Min(back, along);
+        }
+        float pitch = e.X > 180f ? e.X - 360f : e.X;
+        // Backing up, the bay lies just past the trailer's tail: the camera stands higher, over the cab, to see it.
+        bool backing = Reversing;
+        float height = MathF.Max(vehicleHeight + 2.5f, rigHeight + (pitch - RigPitch) * 0.15f) * (backing ? 1.55f : high ? 1.6f : 1f);
+        float behind = backing ? 2f : high ? rigBack * 0.75f : rigBack;
+        Vector3 aim = c + f * (front + (backing ? 10f : high ? rigAimAhead * 1.4f : rigAimAhead)) + new Vector3(0f, 1f, 0f);
+        Vector3 over = c + f * back + new Vector3(0f, height, 0f);
+        Vector3 pos = over - f * behind;
+        // Only something standing between the back end and the camera moves it: it comes in at its height.
+        if (Physics.Raycast(over, -f, out RaycastHit hit, behind + collisionMargin, ObstacleMask, QueryTriggerInteraction.Ignore))
+            pos = over - f * MathF.Max(0f, hit.Distance - collisionMargin);
+        Vector3 low = c + new Vector3(0f, 0.5f, 0f), flat = new(pos.X - low.X, 0f, pos.Z - low.Z);
+        float across = flat.Length();
+        // A wall low down between the rig and the camera (the tail started through the boundary): come inside it.
+        if (across > 0.5f && Physics.Raycast(low, flat / across, out RaycastHit wall, across, ObstacleMask, QueryTriggerInteraction.Ignore))
+            pos = new Vector3(low.X, pos.Y, low.Z) + flat / across * MathF.Max(0f, wall.Distance - collisionMargin);
+        PulledIn = Vector3.Distance(pos, over - f * behind);
+        Vector3 dir = Vector3.Normalize(aim - pos);
+        if (PulledIn > 0.01f)
+        {
+            // Brought in over the rig: tilt down until the cab is in the picture, its nose and middle near the bottom.
+            float half = (Camera.Main?.FieldOfView ?? 60f) * 0.5f - 5f;
+            float tilt = Depression(pos, aim), need = MathF.Max(Depression(pos, vehicle.Position), Depression(pos, vehicle.TransformPoint(new Vector3(0f, 0f, vehicleHalfLength))));
+            if (need - tilt > half)
+            {
+                float p = (need - half) * MathF.PI / 180f;
+                Vector3 flatDir = Vector3.Normalize(new Vector3(dir.X, 0f, dir.Z));
+                dir = flatDir * MathF.Cos(p) - Vector3.UnitY * MathF.Sin(p);
+            }
+        }
+        return (pos, Rotation.LookRotation(dir, Vector3.UnitY));
+    }
+
+    /// <summary>Degrees below the horizontal at which <paramref name="to"/> is seen from <paramref name="from"/>.</summary>
+    private static float Depression(Vector3 from, Vector3 to)
+    {
+        Vector3 d = to - from;
+        return MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+    }
+
+    /// <summary>The pivot's pitch a rig starts with; tilting the view from there raises or lowers the rig camera.</summary>
+    public const float RigPitch = 20f;
 
     /// <summary>
     /// Where a follow view looks: at the look point, or with a trailer half way (in angle) between the tractor's

@@ -5,9 +5,11 @@ using Bayline.Engine.UI;
 namespace Bayline.Game;
 
 /// <summary>
-/// Points the player at the next lit gate and, once the chain is done, at the bay: a 3D arrow floating above
+/// Points the player at the next lit gate and, once the chain is done, at the bay: an arrow floating above
 /// the vehicle or a compass at the top of the screen, and an edge marker with the distance whenever the
-/// target is off-screen. The guide setting turns all of it off.
+/// target is off-screen. The guide setting turns all of it off, and none of it shows under the pause or pre-fail panel.
+/// The arrow faces the camera and points, on screen, the way the ground towards the target runs from the
+/// vehicle in the picture, so it reads the same in every view and can never be read backwards.
 /// </summary>
 public class Guide : Behaviour
 {
@@ -22,6 +24,8 @@ public class Guide : Behaviour
     public Text? compassDistance;
     /// <summary>Edge marker shown while the target is off-screen.</summary>
     public RectTransform? edgeMarker;
+    /// <summary>HUD parts the edge marker keeps clear of (the gear column, the pedals…) while they are shown.</summary>
+    public RectTransform[] keepClear = [];
     public RectTransform? edgeArrow;
     public Text? edgeDistance;
 
@@ -35,6 +39,8 @@ public class Guide : Behaviour
     /// <summary>Bearing of the target from the camera's view direction, degrees, positive to the right.</summary>
     public float Bearing { get; private set; }
     public bool OffScreen { get; private set; }
+    /// <summary>The arrow's direction on screen this frame (pixels, y up), unit length.</summary>
+    public Vector2 ScreenDirection { get; private set; }
     public bool Showing { get; private set; }
 
     private bool _enabledSetting = true;
@@ -63,7 +69,8 @@ public class Guide : Behaviour
 
         Target = GuideTarget.Find(out Vector3 pos);
         TargetPosition = pos;
-        bool playing = StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay;
+        bool playing = StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay
+            && GameManager.staticscript is not { IsPaused: true } and not { PreFailShown: true };
         Showing = _enabledSetting && playing && Target != GuideTarget.Kind.None && vehicle != null && !vehicle.IsDestroyed;
         if (!Showing)
         {
@@ -84,17 +91,11 @@ public class Guide : Behaviour
         bool arrived = Target == GuideTarget.Kind.Bay && distance < ArrivedDistance;
         SetShown(arrow, useArrow && !arrived);
         SetShown(compass, !useArrow);
-        if (useArrow && arrow != null)
-        {
-            float bob = MathF.Sin((float)Time.Now * 3f) * 0.15f;
-            arrow.Transform.Position = from + new Vector3(0f, arrowHeight + bob, 0f);
-            // Nose raised towards the chase camera, so the arrow reads as a shape rather than end-on.
-            if (distance > 0.01f) arrow.Transform.Rotation = Rotation.LookRotation(flat / distance, Vector3.UnitY) * Rotation.Euler(-35f, 0f, 0f);
-        }
 
         Camera? cam = Camera.Main;
         Vector3 viewFwd = cam != null ? cam.Transform.Forward : vehicle.Forward;
         Bearing = BearingDegrees(new Vector2(viewFwd.X, viewFwd.Z), new Vector2(flat.X, flat.Z));
+        if (useArrow && arrow != null && cam != null && distance > 0.01f) PlaceArrow(cam, from, flat / distance);
         if (!useArrow)
         {
             if (compassNeedle != null) compassNeedle.Rotation = -Bearing;
@@ -109,7 +110,7 @@ public class Guide : Behaviour
             SetShown(edgeMarker.GameObject, OffScreen);
             if (OffScreen)
             {
-                Vector2 edge = EdgePoint(new Vector2(v.X, v.Y), v.Z <= 0f, Bearing);
+                Vector2 edge = KeepClear(EdgePoint(new Vector2(v.X, v.Y), v.Z <= 0f, Bearing));
                 edgeMarker.AnchorMin = edgeMarker.AnchorMax = edge;
                 edgeMarker.AnchoredPosition = Vector2.Zero;
                 if (edgeArrow != null)
@@ -120,6 +121,61 @@ public class Guide : Behaviour
                 SetText(edgeDistance, metres);
             }
         }
+    }
+
+    /// <summary>
+    /// Puts the arrow above the vehicle (or, where that is out of the picture as in the bumper view, ahead of the
+    /// camera), its face to the camera and its point along the on-screen direction of the ground line from the
+    /// vehicle towards the target; it bobs along that direction.
+    /// </summary>
+    private void PlaceArrow(Camera cam, Vector3 from, Vector3 towards)
+    {
+        Transform ct = cam.Transform;
+        Vector3 anchor = from + new Vector3(0f, arrowHeight, 0f);
+        Vector3 v = cam.WorldToViewportPoint(anchor);
+        if (v.Z <= 0.5f || v.X is < 0.05f or > 0.95f || v.Y is < 0.05f or > 0.9f)
+            anchor = ct.Position + ct.Forward * 7f + ct.Up * 1.2f;
+        Vector2 dir = ScreenDirectionOf(cam, from, towards, Bearing);
+        ScreenDirection = dir;
+        Vector3 axis = Vector3.Normalize(ct.Right * dir.X + ct.Up * dir.Y);
+        float size = Math.Clamp(Vector3.Distance(ct.Position, anchor) / 11f, 1f, 2.5f);
+        float bob = MathF.Sin((float)Time.Now * 3f) * 0.15f * size;
+        Transform at = arrow!.Transform;
+        at.SetPositionAndRotation(anchor + axis * bob, Rotation.LookRotation(axis, -ct.Forward));
+        at.LocalScale = new Vector3(size);
+    }
+
+    /// <summary>
+    /// The on-screen direction (pixels, y up, unit length) of the ground line from <paramref name="from"/> along
+    /// <paramref name="towards"/>; where that line runs along the view (or behind the camera), the direction the
+    /// bearing gives (ahead is up, behind is down).
+    /// </summary>
+    public static Vector2 ScreenDirectionOf(Camera cam, Vector3 from, Vector3 towards, float bearing)
+    {
+        Vector3 a = cam.WorldToScreenPoint(from), b = cam.WorldToScreenPoint(from + towards * 1.5f);
+        Vector2 d = new(b.X - a.X, b.Y - a.Y);
+        if (a.Z > 0.3f && b.Z > 0.3f && d.LengthSquared() > 4f) return Vector2.Normalize(d);
+        float r = bearing * MathF.PI / 180f;
+        return new Vector2(MathF.Sin(r), MathF.Cos(r));
+    }
+
+    /// <summary>Moves an edge point (viewport fractions) sideways, towards the middle, off any shown HUD part it would cover.</summary>
+    private Vector2 KeepClear(Vector2 edge)
+    {
+        float w = Screen.Width, h = Screen.Height;
+        if (edgeMarker == null || w <= 0f || h <= 0f) return edge;
+        Rect own = edgeMarker.ScreenRect;
+        float halfW = own.Width * 0.5f + 6f, halfH = own.Height * 0.5f + 6f;
+        var p = new Vector2(edge.X * w, edge.Y * h);
+        foreach (RectTransform r in keepClear)
+        {
+            if (r == null || !r.GameObject.ActiveInHierarchy) continue;
+            Rect b = r.ScreenRect;
+            bool overlaps = p.X + halfW > b.X && p.X - halfW < b.X + b.Width && p.Y + halfH > b.Y && p.Y - halfH < b.Y + b.Height;
+            if (!overlaps) continue;
+            p.X = b.X + b.Width * 0.5f > w * 0.5f ? b.X - halfW : b.X + b.Width + halfW;
+        }
+        return new Vector2(p.X / w, p.Y / h);
     }
 
     private void Recolour()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Engine.UI;
 using Bayline.Packages;
 
 namespace Bayline.Game;
@@ -39,6 +40,7 @@ public static class PlayerAids
         guide.edgeMarker = ui.EdgeMarker;
         guide.edgeArrow = ui.EdgeArrow;
         guide.edgeDistance = ui.EdgeDistance;
+        guide.keepClear = KeepClearOf(hud);
 
         BayFeedback bay = root.AddComponent<BayFeedback>();
         bay.player = pv.Player;
@@ -120,7 +122,18 @@ public static class PlayerAids
         }
     }
 
-    /// <summary>The guide's 3D arrow: a shaft and a head pointing along its forward, in its own unlit colour.</summary>
+    /// <summary>The HUD parts on the screen's edges the guide's edge marker must not cover.</summary>
+    private static RectTransform[] KeepClearOf(InGameHud hud)
+    {
+        var list = new List<RectTransform>();
+        if (hud.GearToggles.GetComponent<RectTransform>() is { } gears) list.Add(gears);
+        VehicleControls c = hud.Controls;
+        foreach (RectTransform? r in new[] { c.BrakePedal, c.GasPedal, c.LeftButton, c.RightButton })
+            if (r != null) list.Add(r);
+        return list.ToArray();
+    }
+
+    /// <summary>The guide's arrow: a flat shaft and head pointing along its forward, face up, in its own unlit colour; casts no shadow.</summary>
     private static (GameObject, Material) BuildArrow()
     {
         var m = new Material("GuideArrow", Guide.GateColour) { Mode = RenderMode.Unlit };
@@ -132,6 +145,7 @@ public static class PlayerAids
         head.Transform.LocalPosition = new Vector3(0f, 0f, 0.2f);
         head.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
         head.Transform.LocalScale = new Vector3(1.5f, 1.1f, 0.3f);
+        foreach (Renderer r in arrow.GetComponentsInChildren<Renderer>(true)) r.CastShadows = false;
         arrow.SetActive(false);
         return (arrow, m);
     }
