@@ -329,7 +329,9 @@ class Level:
             if "timer" in q:
                 q = {"timer": timers[k], "gates": q["gates"], "bay": q["bay"]}
             paths.append(q)
+        setting, time = PLACES[(self.theme, self.number)]
         doc = {"level": self.number, "title": self.title, "mission": self.mission,
+               "setting": setting, "time": time,
                "start": {"position": [self.start[0], 0, self.start[1]], "yaw": self.start[2]},
                "ground": {"width": self.gw, "depth": self.gd},
                "paths": paths, "checkpoints": self.checkpoints, "hazards": self.hazards,
@@ -344,6 +346,19 @@ class Level:
     def build_scenery_if_empty(self):
         if not self._dressed:
             self.build_scenery()
+
+
+# (theme, level) -> the place it is set in and its light; levels 1-5 are written by hand with the same fields.
+PLACES = {
+    (1, 6): ("car_park", "day"), (1, 7): ("harbour", "day"), (1, 8): ("multi_storey", "day"),
+    (1, 9): ("harbour", "day"), (1, 10): ("ring_road", "day"), (1, 11): ("market_street", "day"),
+    (1, 12): ("multi_storey", "day"), (1, 13): ("market_street", "day"), (1, 14): ("market_street", "dusk"),
+    (1, 15): ("depot", "day"), (1, 16): ("harbour", "day"), (1, 17): ("airport", "day"),
+    (1, 18): ("depot", "day"), (1, 19): ("depot", "night"), (1, 20): ("multi_storey", "day"),
+    (1, 21): ("ring_road", "day"), (1, 22): ("multi_storey", "day"), (1, 23): ("depot", "dusk"),
+    (1, 24): ("ring_road", "day"), (1, 25): ("airport", "dusk"),
+    (2, 1): ("harbour", "dusk"), (2, 2): ("airport", "day"), (2, 3): ("multi_storey", "day"),
+}
 
 
 def seg_dist(px, pz, ax, az, bx, bz):

@@ -53,6 +53,10 @@ public class LevelLoaderTests
     [InlineData("[0, 0, -20]", "[0, -20]", "start.position", "[x, y, z]")]
     [InlineData("[0, 0, -20]", "[0, 0, -900]", "start.position", "off the ground")]
     [InlineData("\"level\": 7", "\"level\": 30", "level", "outside")]
+    [InlineData("\"mission\": \"crash\"", "\"mission\": \"crash\", \"setting\": \"moon_base\"", "setting", "not one of")]
+    [InlineData("\"mission\": \"crash\"", "\"mission\": \"crash\", \"setting\": 3", "setting", "")]
+    [InlineData("\"mission\": \"crash\"", "\"mission\": \"crash\", \"time\": \"noon\"", "time", "not one of")]
+    [InlineData("\"mission\": \"crash\"", "\"mission\": \"crash\", \"time\": \"NIGHT\"", "time", "not one of")]
     [InlineData("\"level\": 7,", "", "level", "missing")]
     [InlineData("{\"level\"", "{{\"level\"", "line 1", "not valid JSON")]
     [InlineData("\"bay\": {\"position\": [0, 0, 20]", "\"bay\": {\"kind\": \"parallel\", \"position\": [0, 0, -10]", "paths[0].bay.kind", "last gate must lie behind")]
@@ -63,6 +67,31 @@ public class LevelLoaderTests
         var e = Assert.Throws<ContentException>(() => LevelLoader.Parse("x.json", json));
         Assert.Equal(field, e.Field);
         Assert.Contains(problem, e.Problem);
+    }
+
+    [Theory]
+    [InlineData("", LevelSetting.CarPark, TimeOfDay.Day)]
+    [InlineData("\"setting\": \"harbour\", \"time\": \"dusk\",", LevelSetting.Harbour, TimeOfDay.Dusk)]
+    [InlineData("\"setting\": \"multi_storey\", \"time\": \"night\",", LevelSetting.MultiStorey, TimeOfDay.Night)]
+    [InlineData("\"setting\": \"ring_road\",", LevelSetting.RingRoad, TimeOfDay.Day)]
+    [InlineData("\"time\": \"night\",", LevelSetting.CarPark, TimeOfDay.Night)]
+    public void Setting_and_time_of_day_are_read_with_their_defaults(string fields, LevelSetting setting, TimeOfDay time)
+    {
+        LevelFile l = LevelLoader.Parse("x.json", Minimal.Replace("\"mission\"", fields + " \"mission\""));
+        Assert.Equal((setting, time), (l.Setting, l.Time));
+    }
+
+    [Fact]
+    public void Every_shipped_level_names_its_place_and_the_named_ones_fit_their_titles()
+    {
+        LevelFile Load(int theme, int n) => LevelLoader.Parse(LevelLoader.FileName(n), File.ReadAllText(Path.Combine(LevelLoader.FolderFor(theme), LevelLoader.FileName(n))), n);
+        for (int n = 1; n <= LevelLoader.LevelCount; n++)
+            Assert.Contains("\"setting\"", File.ReadAllText(Path.Combine(LevelLoader.Folder, LevelLoader.FileName(n))));
+        Assert.Equal((LevelSetting.Depot, TimeOfDay.Night), (Load(1, 19).Setting, Load(1, 19).Time));
+        Assert.Equal((LevelSetting.Harbour, TimeOfDay.Dusk), (Load(2, 1).Setting, Load(2, 1).Time));
+        Assert.Equal(LevelSetting.MarketStreet, Load(1, 11).Setting);
+        Assert.Equal(LevelSetting.Airport, Load(2, 2).Setting);
+        Assert.Equal(LevelSetting.RingRoad, Load(1, 21).Setting);
     }
 
     [Fact]

@@ -56,6 +56,12 @@ public enum SceneryKind { Wall, Kerb, Building, Tree, Lamp, Planter, Line, Ramp 
 
 public sealed record SceneryDef(SceneryKind Kind, Pose Pose, Vector3 Size, Vector3 Colour);
 
+/// <summary>The kind of place a level is set in; its dressing (ground, markings, buildings, props) is built from it.</summary>
+public enum LevelSetting { CarPark, MarketStreet, Harbour, Depot, MultiStorey, Airport, RingRoad }
+
+/// <summary>The light a level is played in.</summary>
+public enum TimeOfDay { Day, Dusk, Night }
+
 /// <summary>One level as its file describes it.</summary>
 public sealed record LevelFile(
     string FileName,
@@ -68,7 +74,9 @@ public sealed record LevelFile(
     IReadOnlyList<Pose> Checkpoints,
     IReadOnlyList<HazardDef> Hazards,
     IReadOnlyList<PropDef> Props,
-    IReadOnlyList<SceneryDef> Scenery)
+    IReadOnlyList<SceneryDef> Scenery,
+    LevelSetting Setting = LevelSetting.CarPark,
+    TimeOfDay Time = TimeOfDay.Day)
 {
     /// <summary>The countdown of each path for a vehicle of class <paramref name="c"/>.</summary>
     public float[] Timers(VehicleClass c = VehicleClass.Car)

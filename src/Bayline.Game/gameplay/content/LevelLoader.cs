@@ -19,6 +19,9 @@ public static class LevelLoader
         { "spinner", "turnstile", "scrolling_sign", "flyover", "barrels", "pendulum", "rotor", "conveyor", "crane", "pontoon", "helipad", "tug" };
     private static readonly string[] BayKinds = { "open", "angled", "dock", "garage", "parallel" };
     private static readonly string[] Sceneries = { "wall", "kerb", "building", "tree", "lamp", "planter", "line", "ramp" };
+    /// <summary>The file's names of <see cref="LevelSetting"/> and <see cref="TimeOfDay"/>, in the enums' order.</summary>
+    public static readonly string[] Settings = { "car_park", "market_street", "harbour", "depot", "multi_storey", "airport", "ring_road" };
+    public static readonly string[] Times = { "day", "dusk", "night" };
 
     /// <summary>The folder that holds the level files beside the game's binaries.</summary>
     /// <summary>
@@ -75,11 +78,13 @@ public static class LevelLoader
     public static LevelFile Parse(string fileName, string json, int? expectedNumber = null)
     {
         ContentReader r = ContentReader.Root(fileName, json);
-        r.OnlyFields("level", "title", "mission", "start", "ground", "paths", "checkpoints", "hazards", "props", "scenery");
+        r.OnlyFields("level", "title", "mission", "setting", "time", "start", "ground", "paths", "checkpoints", "hazards", "props", "scenery");
         int number = r.Int("level", 1, LevelCount);
         if (expectedNumber is int n && n != number) throw r.Error("level", $"is {number} but the file is for level {n}");
         string title = r.String("title", $"Level {number}");
         e_MissionType mission = r.OneOf("mission", Missions) == "timer" ? e_MissionType.e_MissionType_TimerBased : e_MissionType.e_MissionType_Crash;
+        var setting = (LevelSetting)Array.IndexOf(Settings, r.OneOf("setting", Settings, "car_park"));
+        var time = (TimeOfDay)Array.IndexOf(Times, r.OneOf("time", Times, "day"));
         Pose start = ReadPose(r.Object("start"));
 
         Vector2 ground = new(160f, 160f);
@@ -159,7 +164,7 @@ public static class LevelLoader
             scenery.Add(new SceneryDef(kind, ReadPose(s), PositiveSize(s, DefaultSize(kind)), s.Colour("color", DefaultColour(kind))));
         }
 
-        var level = new LevelFile(fileName, number, title, mission, start, ground, paths, checkpoints, hazards, props, scenery);
+        var level = new LevelFile(fileName, number, title, mission, start, ground, paths, checkpoints, hazards, props, scenery, setting, time);
         Check(level);
         return level;
     }
