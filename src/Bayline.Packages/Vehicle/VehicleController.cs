@@ -52,6 +52,9 @@ public sealed class VehicleController : Behaviour
     public float SteerSpeed = 160f;
     /// <summary>Steering speed while backing up, degrees per second; 0 uses <see cref="SteerSpeed"/>.</summary>
     public float ReverseSteerSpeed;
+    /// <summary>How fast the wheels come back towards the middle, degrees per second (never slower than winding):
+    /// a let-go wheel is straight again within a quarter second.</summary>
+    public float ReturnSteerSpeed = 250f;
     /// <summary>Total brake torque at full pedal, N·m, shared by all wheels.</summary>
     public float BrakeTorque = 6000f;
     public float HandbrakeTorque = 4000f;
@@ -122,6 +125,15 @@ public sealed class VehicleController : Behaviour
     /// <summary>The gear a running change goes to (the current gear when none runs).</summary>
     public int TargetGear => _shiftTimer > 0f ? _targetGear : _gear;
     public float EngineRpm => _engineRpm;
+    /// <summary>Angle of the steered wheels now, degrees (positive: right).</summary>
+    public float SteerAngle
+    {
+        get
+        {
+            foreach (VehicleWheel w in Wheels) if (w.Steered && w.Collider is not null) return w.Collider.SteerAngle;
+            return 0f;
+        }
+    }
     /// <summary>Speed along the vehicle's forward axis, m/s (negative backwards).</summary>
     public float ForwardSpeed => Body is { } b ? Vector3.Dot(b.Velocity, Transform.Forward) : 0f;
     public float SpeedKmh => (Body?.Velocity.Length() ?? 0f) * 3.6f;
@@ -331,7 +343,12 @@ public sealed class VehicleController : Behaviour
                 b = MathF.Min(b, road.Force * wc.ForwardFriction.Peak * wc.Radius * 0.97f);
             if (w.Handbrake) b += input.Handbrake * HandbrakeTorque;
             wc.BrakeTorque = b;
-            if (w.Steered) wc.SteerAngle = Mathf.MoveTowards(wc.SteerAngle, steerTarget, steerSpeed * dt);
+            if (w.Steered)
+            {
+                float now = wc.SteerAngle;
+                bool centring = MathF.Abs(steerTarget) < MathF.Abs(now) || steerTarget * now < 0f;
+                wc.SteerAngle = Mathf.MoveTowards(now, steerTarget, (centring ? MathF.Max(steerSpeed, ReturnSteerSpeed) : steerSpeed) * dt);
+            }
         }
         if (_repairing) Repair();
     }
