@@ -85,7 +85,9 @@ public sealed class VehicleControls : Behaviour
     protected internal override void OnEnable()
     {
         if (!_started) return;
-        _heldVertical = MathF.Sign(Engine.Input.GetAxisRaw("Vertical"));
+        // The smoothed axis still running out after a let-go key counts as held too.
+        float raw = Engine.Input.GetAxisRaw("Vertical");
+        _heldVertical = MathF.Sign(raw != 0f ? raw : Engine.Input.GetAxis("Vertical"));
         _heldSteer = MathF.Sign(Engine.Input.GetAxisRaw("Horizontal"));
     }
 
@@ -197,7 +199,7 @@ public sealed class VehicleControls : Behaviour
             ForgetInput();
             return;
         }
-        float vertical = Engine.Input.GetAxis("Vertical");
+        float vertical = KeyPedal(Engine.Input.GetAxis("Vertical"));
         float keys = (Engine.Input.GetAction(InputAction.SteerRight) ? 1f : 0f) - (Engine.Input.GetAction(InputAction.SteerLeft) ? 1f : 0f);
         // The game's view of input is empty while an overlay holds it; the pad is read through the same rule.
         float stick = Runtime.Current.Input.Holder is null && Engine.Input.Pad.Connected ? Engine.Input.Pad.GetAxis(PadAxis.LeftX) : 0f;
@@ -224,6 +226,21 @@ public sealed class VehicleControls : Behaviour
         else ForgetTouches();
         v.SetInput(input);
     }
+
+    /// <summary>
+    /// A pedal key answers at once: from the frame it goes down it gives at least <see cref="KeyPedalFloor"/>, and the
+    /// smoothed axis takes it on to full from there (the pad's triggers are analogue and pass as they are).
+    /// </summary>
+    private static float KeyPedal(float smoothed)
+    {
+        float keys = (Engine.Input.GetAction(InputAction.Accelerate) ? 1f : 0f) - (Engine.Input.GetAction(InputAction.Brake) ? 1f : 0f);
+        if (keys == 0f) return smoothed;
+        float along = MathF.Sign(smoothed) == MathF.Sign(keys) ? MathF.Abs(smoothed) : 0f;
+        return keys * MathF.Max(along, KeyPedalFloor);
+    }
+
+    /// <summary>Least pedal a held key gives, 0 … 1.</summary>
+    public const float KeyPedalFloor = 0.35f;
 
     /// <summary>Keys (or triggers, or the stick) held since the controls came back count as let go until they are.</summary>
     private void IgnoreHeldSincePause(ref float vertical, ref float keys, ref float stick)

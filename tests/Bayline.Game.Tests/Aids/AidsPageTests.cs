@@ -34,3 +34,34 @@ public class AidsPageTests
         Assert.False(AidSettings.Ghost);
     }
 }
+
+public class TrailerAssistSettingTests
+{
+    [Fact]
+    public void The_trailer_assist_is_on_by_default_and_its_row_flips_and_saves_it()
+    {
+        using var rt = new Runtime();
+        var page = new GameObject("PageAIDS");
+        page.AddComponent<RectTransform>();
+        AidsPage.Build(page.Transform, null!, null!);
+        rt.Step(1f / 60f);
+        AidsPage aids = page.GetComponent<AidsPage>()!;
+        Assert.True(AidSettings.TrailerAssist);
+        Assert.Equal("TRAILER ASSIST: ON", aids.mtext_rows[4].Value);
+        // By keys: down to the last row, Enter flips it.
+        for (int i = 0; i < 4; i++) { rt.Input.SetKey(KeyCode.DownArrow, true); rt.Step(1f / 60f); rt.Input.SetKey(KeyCode.DownArrow, false); rt.Step(1f / 60f); }
+        rt.Input.SetKey(KeyCode.Return, true); rt.Step(1f / 60f); rt.Input.SetKey(KeyCode.Return, false); rt.Step(1f / 60f);
+        Assert.False(AidSettings.TrailerAssist);
+        Assert.Equal(0, Prefs.GetInt(AidSettings.TrailerAssistKey, 1));
+        Assert.Equal("TRAILER ASSIST: OFF", aids.mtext_rows[4].Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_started_with_a_rig_gives_its_controls_the_saved_choice(bool on)
+    {
+        using var run = new Gameplay.LevelRun(1, 15, autopilot: false, beforeLoad: () => AidSettings.TrailerAssist = on);
+        Assert.Equal(on, run.Scene.Hud.Controls.TrailerAssist);
+    }
+}
