@@ -6,15 +6,21 @@ namespace Bayline.Game.Tests.Aids;
 
 public class AidsPageTests
 {
-    [Fact]
-    public void The_aids_page_flips_and_saves_each_choice()
+    /// <summary>The page built on its own, one frame stepped.</summary>
+    internal static AidsPage Page(Runtime rt)
     {
-        using var rt = new Runtime();
         var page = new GameObject("PageAIDS");
         page.AddComponent<RectTransform>();
         AidsPage.Build(page.Transform, null!, null!);
         rt.Step(1f / 60f);
-        AidsPage aids = page.GetComponent<AidsPage>()!;
+        return page.GetComponent<AidsPage>()!;
+    }
+
+    [Fact]
+    public void The_aids_page_flips_and_saves_each_choice()
+    {
+        using var rt = new Runtime();
+        AidsPage aids = Page(rt);
         Assert.Equal("GUIDE: ON", aids.mtext_rows[0].Value);
 
         aids.Flip(0);
@@ -41,11 +47,7 @@ public class TrailerAssistSettingTests
     public void The_trailer_assist_is_on_by_default_and_its_row_flips_and_saves_it()
     {
         using var rt = new Runtime();
-        var page = new GameObject("PageAIDS");
-        page.AddComponent<RectTransform>();
-        AidsPage.Build(page.Transform, null!, null!);
-        rt.Step(1f / 60f);
-        AidsPage aids = page.GetComponent<AidsPage>()!;
+        AidsPage aids = AidsPageTests.Page(rt);
         Assert.True(AidSettings.TrailerAssist);
         Assert.Equal("TRAILER ASSIST: ON", aids.mtext_rows[4].Value);
         // By keys: down to the last row, Enter flips it.
