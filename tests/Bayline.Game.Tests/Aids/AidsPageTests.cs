@@ -56,6 +56,13 @@ public class TrailerAssistSettingTests
         Assert.False(AidSettings.TrailerAssist);
         Assert.Equal(0, Prefs.GetInt(AidSettings.TrailerAssistKey, 1));
         Assert.Equal("TRAILER ASSIST: OFF", aids.mtext_rows[4].Value);
+        // Five rows, none over another.
+        for (int i = 0; i < aids.mImg_rows.Count; i++)
+            for (int j = i + 1; j < aids.mImg_rows.Count; j++)
+            {
+                Rect a = aids.mImg_rows[i].RectTransform.ScreenRect, b = aids.mImg_rows[j].RectTransform.ScreenRect;
+                Assert.False(a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax, $"rows {i} and {j} overlap");
+            }
     }
 
     [Theory]
