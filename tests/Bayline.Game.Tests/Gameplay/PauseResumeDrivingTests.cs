@@ -124,6 +124,24 @@ public sealed class PauseResumeDrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_rig_and_its_trailer_stand_still_while_paused()
+    {
+        using var run = new LevelRun(1, 15, autopilot: false);
+        run.Rt.StepSeconds(3.2f, Dt);
+        Transform tractor = run.Scene.Vehicle3D.Root.Transform, trailer = run.Scene.Vehicle3D.Trailer!.Transform;
+        run.Rt.Input.SetKey(KeyCode.W, true);
+        run.Rt.StepSeconds(3f, Dt);
+        run.Rt.Input.SetKey(KeyCode.D, true);
+        run.Rt.StepSeconds(0.5f, Dt);
+        Tap(run, KeyCode.Escape);
+        run.Rt.Input.SetKey(KeyCode.W, false);
+        run.Rt.Input.SetKey(KeyCode.D, false);
+        (Vector3, Quaternion, Vector3, Quaternion) pose = (tractor.Position, tractor.Rotation, trailer.Position, trailer.Rotation);
+        run.Rt.StepSeconds(5f, Dt);
+        Assert.Equal(pose, (tractor.Position, tractor.Rotation, trailer.Position, trailer.Rotation));
+    }
+
+    [Fact]
     public void While_the_pre_fail_panel_shows_the_vehicle_stops_and_takes_no_input()
     {
         using LevelRun run = Driving(out VehicleController car);

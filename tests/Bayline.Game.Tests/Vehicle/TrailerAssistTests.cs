@@ -56,6 +56,21 @@ public sealed class TrailerAssistTests(ITestOutputHelper output)
         Assert.InRange(end, -3f, 3f);
     }
 
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void The_pad_stick_sets_the_wanted_hitch_angle_the_same_way(float stick)
+    {
+        using var rig = new KeyDriveRig(15);
+        GamepadState pad = rig.Rt.Input.Pad;
+        pad.SetConnected(true, "Test pad");
+        pad.SetAxis(PadAxis.LeftX, stick);
+        (float end, float most, _) = Back(rig, KeyCode.None, 10f, output);
+        output.WriteLine($"stick {stick}: hitch {end:F1}°, at most {most:F1}°");
+        Assert.InRange(-end * stick, rig.Controls.AssistMaxHitch - 5f, rig.Controls.AssistMaxHitch + 3f);
+        Assert.True(most < 33f, $"the hitch folded to {most:F1}°");
+    }
+
     [Fact]
     public void Without_the_assist_the_same_held_key_folds_the_rig()
     {
