@@ -94,6 +94,8 @@ public class UIHandler : Behaviour
         if (PlayerManager.staticscript is not null) PlayerManager.staticscript.StopCar();
         HidePausePanel();
         if (GameManager.staticscript is not null) SetShown(GameManager.staticscript.mg_preLevelFailUI, false);
+        // The result panel stands alone, as the win panel does (the driving screen may be back from a resume).
+        SetShown(mg_playArea, false);
         SetShown(mg_levelFailUI, true);
         StartLevelEndOrbit();
     }
@@ -123,7 +125,9 @@ public class UIHandler : Behaviour
             StartCoroutine(panel.SlideInPanelOut(0.15f));
         }
         StartCoroutine(PauseFalseDelay(1f));
-        StartCoroutine(ControlTrueDelay(1.25f));
+        // The driving screen and its controls come back at once (the panel slides away over it): a player who
+        // resumes to brake must not wait for the panel's animation.
+        if (!GameManager.LevelEnded) SetShown(mg_playArea, true);
     }
 
     public void ParkBetterMessageIn(string _warning)
@@ -186,13 +190,6 @@ public class UIHandler : Behaviour
     {
         yield return new WaitForSeconds(_delay);
         SetShown(mg_pauseUI, false);
-    }
-
-    public IEnumerator ControlTrueDelay(float _delay)
-    {
-        yield return new WaitForSeconds(_delay);
-        // A level that ended meanwhile keeps its result panel alone on screen.
-        if (!GameManager.LevelEnded) SetShown(mg_playArea, true);
     }
 
     private static void StartLevelEndOrbit()

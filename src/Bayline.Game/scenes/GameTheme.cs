@@ -190,6 +190,7 @@ public static class GameTheme
         new GameObject("AutoMobileControls").AddComponent<AutoMobileControls>();
         VehicleControls controls = hud.Controls;
         controls.Vehicle = pv.Controller;
+        controls.TrailerAssist = AidSettings.TrailerAssist;
         hud.TouchArea.AddComponent<TouchRegion>();
 
         GearTogglesUI gears = hud.GearToggles.GameObject.AddComponent<GearTogglesUI>();

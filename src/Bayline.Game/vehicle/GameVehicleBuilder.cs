@@ -27,6 +27,9 @@ public static class GameVehicleBuilder
                 : def.Body is BodyStyle.Suv or BodyStyle.Jeep or BodyStyle.Buggy ? DriveLayout.AllWheelDrive : DriveLayout.FrontWheelDrive,
             MaxSteerAngle = def.Body is BodyStyle.Truck or BodyStyle.Bus ? 40f : 36f,
             BodyColor = new Color(def.Colour.X, def.Colour.Y, def.Colour.Z),
+            BrakedMass = TrainMass(def),
+            BrakeDecel = BrakeDecel(TrainMass(def)),
+            MaxDriveAccel = DriveAccel(TrainMass(def)),
         };
         // The cabin box over the model's glasshouse, so a roof or a box body does not pass through obstacles.
         if (BodyPlan.CabinSpan(def) is var (from, to))
@@ -36,6 +39,23 @@ public static class GameVehicleBuilder
         }
         return d;
     }
+
+    /// <summary>Mass of the vehicle with its trailer, kg.</summary>
+    public static float TrainMass(VehicleDef def) => def.Mass + (def.Trailer?.Mass ?? 0f);
+
+    /// <summary>Full-brake deceleration for a train of <paramref name="mass"/> kg, m/s²: a car's up to 2.6 t, falling
+    /// to a loaded lorry's or bus's 5 m/s² from 6 t (their brakes and tyres carry far more weight per wheel).</summary>
+    public static float BrakeDecel(float mass) =>
+        Mathf.Lerp(VehicleBuilder.CarBrakeDecel, HeavyBrakeDecel, (mass - 2600f) / (6000f - 2600f));
+
+    public const float HeavyBrakeDecel = 4.5f;
+
+    /// <summary>Pull-away acceleration cap for a train of <paramref name="mass"/> kg, m/s²: none for a car, from 4 at
+    /// 2.6 t down to 1.4 from 6 t, so a lorry or bus gathers speed as one does.</summary>
+    public static float DriveAccel(float mass) =>
+        mass <= 2600f ? 0f : Mathf.Lerp(4f, HeavyDriveAccel, (mass - 2600f) / (6000f - 2600f));
+
+    public const float HeavyDriveAccel = 1.4f;
 
     /// <summary>Builds vehicle <paramref name="def"/> (inactive) at a pose; the trailer, if any, is coupled behind it.</summary>
     public static PlayerVehicle Build(VehicleDef def, Vector3 position, Quaternion rotation, Transform? parent = null)

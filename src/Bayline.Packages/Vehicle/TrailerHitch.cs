@@ -23,6 +23,9 @@ public sealed class TrailerHitch : Behaviour
 
     private Rigidbody? _body;
 
+    /// <summary>How fast <see cref="Angle"/> changes, degrees per second (measured at the last physics step).</summary>
+    public float SwingRate { get; private set; }
+
     /// <summary>Trailer heading against the tractor's about the tractor's up axis, degrees (positive: to the right).</summary>
     public float Angle
     {
@@ -46,6 +49,7 @@ public sealed class TrailerHitch : Behaviour
         Vector3 up = tractor.Transform.Up;
         Vector3 wt = trailer.AngularVelocity, wc = tractor.AngularVelocity;
         float rate = Vector3.Dot(wt - wc, up);
+        SwingRate = rate * 180f / MathF.PI;
         float angle = Angle;
         float dt = Time.FixedDeltaTime;
 

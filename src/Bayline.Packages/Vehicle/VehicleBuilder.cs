@@ -24,6 +24,12 @@ public sealed class VehicleDescription
     public int Axles = 2;
     public DriveLayout Drive = DriveLayout.FrontWheelDrive;
     public float MaxSteerAngle = 36f;
+    /// <summary>Deceleration at full brake on a dry road, m/s² (a car's tyres give about 0.9 g).</summary>
+    public float BrakeDecel = VehicleBuilder.CarBrakeDecel;
+    /// <summary>Mass the brakes are sized for, kg: 0 is the vehicle's own; a rig counts its trailer.</summary>
+    public float BrakedMass;
+    /// <summary>Most acceleration the drive gives on level ground, m/s²; 0: no cap.</summary>
+    public float MaxDriveAccel;
     public Color BodyColor = new(0.8f, 0.12f, 0.1f);
     /// <summary>Cabin height as a share of the body height (0 for a flat-bed or a trailer).</summary>
     public float CabinShare = 0.45f;
@@ -39,6 +45,10 @@ public static class VehicleBuilder
     private static readonly Color Rim = new(0.72f, 0.74f, 0.78f);
     /// <summary>Deceleration, m/s², that engine braking gives a car coasting in third gear.</summary>
     public const float CoastDecel = 0.85f;
+    /// <summary>Full-brake deceleration of a car, m/s².</summary>
+    public const float CarBrakeDecel = 0.9f * 9.81f;
+    /// <summary>Reverse speed limit of a car, km/h: slow enough to place the tail where it is wanted.</summary>
+    public const float ReverseKmh = 9f;
     /// <summary>Reverse speed limit of a vehicle towing a trailer, km/h.</summary>
     public const float TowingReverseKmh = 8f;
     /// <summary>How fast a towing vehicle's wheels turn while it backs up, degrees per second.</summary>
@@ -91,7 +101,9 @@ public static class VehicleBuilder
             vc.MaxSteerAngle = d.MaxSteerAngle;
             // Peak torque from power at about 4500 rpm; brakes scaled to the mass.
             vc.MaxEngineTorque = d.EngineTorqueNm > 0f ? d.EngineTorqueNm : d.EnginePowerKw * 1000f / (4500f * 2f * MathF.PI / 60f);
-            vc.BrakeTorque = d.Mass * 9.81f * 0.9f * d.WheelRadius;
+            vc.BrakeTorque = (d.BrakedMass > 0f ? d.BrakedMass : d.Mass) * d.BrakeDecel * d.WheelRadius;
+            vc.ReverseTopSpeedKmh = ReverseKmh;
+            vc.MaxDriveAccel = d.MaxDriveAccel;
             vc.HandbrakeTorque = d.Mass * 9.81f * 0.8f * d.WheelRadius;
             // A top gear that reaches the top speed near the rev limit.
             float topWheelRpm = d.TopSpeedKmh / 3.6f / d.WheelRadius * 60f / (2f * MathF.PI);
@@ -147,6 +159,7 @@ public static class VehicleBuilder
         // Going forward the wheel keeps its speed (a rig still has to take the corners).
         towing.ReverseTopSpeedKmh = MathF.Min(towing.ReverseTopSpeedKmh, TowingReverseKmh);
         towing.ReverseSteerSpeed = TowingSteerSpeed;
+        towing.TowedMass = mass;
         // The rig's engine braking is sized for the whole train, so it coasts like the tractor alone, a little longer.
         if (towing.Body is { } towBody && towBody.Mass > 0f) towing.EngineBrakeTorque *= (towBody.Mass + mass) / towBody.Mass;
         return joint;

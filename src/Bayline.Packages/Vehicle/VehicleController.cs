@@ -52,9 +52,22 @@ public sealed class VehicleController : Behaviour
     public float SteerSpeed = 160f;
     /// <summary>Steering speed while backing up, degrees per second; 0 uses <see cref="SteerSpeed"/>.</summary>
     public float ReverseSteerSpeed;
+    /// <summary>How fast the wheels come back towards the middle, degrees per second (never slower than winding):
+    /// a let-go wheel is straight again within a quarter second.</summary>
+    public float ReturnSteerSpeed = 250f;
     /// <summary>Total brake torque at full pedal, N·m, shared by all wheels.</summary>
     public float BrakeTorque = 6000f;
     public float HandbrakeTorque = 4000f;
+    /// <summary>Mass of a towed trailer, kg (its wheels roll free, so the tractor brakes and holds the whole train).</summary>
+    public float TowedMass;
+    /// <summary>Below this speed, with no pedal, throttle or handbrake, the vehicle is braked to rest (a parking
+    /// approach does not roll on); 0 turns it off.</summary>
+    public float CreepBrakeKmh = 10f;
+    /// <summary>Most acceleration the drive gives on level ground, m/s² (a heavy vehicle pulls away slowly); the
+    /// climb of a slope is added, so a hill start still goes. 0: no cap.</summary>
+    public float MaxDriveAccel;
+    /// <summary>Deceleration of that creep brake, m/s².</summary>
+    public float CreepBrakeDecel = 1.2f;
     /// <summary>Rolling resistance of the tyres as a share of the weight, on top of the road's own.</summary>
     public float RollingResistance = 0.012f;
     /// <summary>Drag coefficient times frontal area, m².</summary>
@@ -112,6 +125,15 @@ public sealed class VehicleController : Behaviour
     /// <summary>The gear a running change goes to (the current gear when none runs).</summary>
     public int TargetGear => _shiftTimer > 0f ? _targetGear : _gear;
     public float EngineRpm => _engineRpm;
+    /// <summary>Angle of the steered wheels now, degrees (positive: right).</summary>
+    public float SteerAngle
+    {
+        get
+        {
+            foreach (VehicleWheel w in Wheels) if (w.Steered && w.Collider is not null) return w.Collider.SteerAngle;
+            return 0f;
+        }
+    }
     /// <summary>Speed along the vehicle's forward axis, m/s (negative backwards).</summary>
     public float ForwardSpeed => Body is { } b ? Vector3.Dot(b.Velocity, Transform.Forward) : 0f;
     public float SpeedKmh => (Body?.Velocity.Length() ?? 0f) * 3.6f;
@@ -278,6 +300,12 @@ public sealed class VehicleController : Behaviour
         // Near the top speed the torque fades so the speed settles at the limit rather than overshooting it.
         float fade = Math.Clamp((limit - speedKmh) / 3f, 0f, 1f);
         float driveTorque = engineTorque * total * DrivetrainEfficiency * (speedKmh > limit - 3f ? fade : 1f);
+        if (MaxDriveAccel > 0f && driveTorque > 0f)
+        {
+            float climb = MathF.Max(0f, (_gear < 0 ? -1f : 1f) * Transform.Forward.Y);
+            float most = (body.Mass + TowedMass) * (MaxDriveAccel + 9.81f * (climb + RollingResistance)) * DrivenWheelRadius();
+            driveTorque = MathF.Min(driveTorque, most);
+        }
         if (_gear < 0) driveTorque = -driveTorque;
         WheelTorque = driveTorque;
 
@@ -289,6 +317,8 @@ public sealed class VehicleController : Behaviour
         float brakePerWheel = brake * BrakeTorque / MathF.Max(1, braked);
         // Without control the vehicle is braked to a stop.
         if (!_canControl) brakePerWheel = MathF.Max(brakePerWheel, BrakeTorque * 0.5f / MathF.Max(1, braked));
+        else if (speedKmh < CreepBrakeKmh && throttle < 0.05f && brake < 0.05f && input.Handbrake < 0.05f)
+            brakePerWheel = MathF.Max(brakePerWheel, CreepBrakeDecel * (body.Mass + TowedMass) * DrivenWheelRadius() / MathF.Max(1, braked));
 
         // Coasting losses act as brake torque: they slow the wheels but can never drive them backwards.
         float coastPerWheel = CoastTorque(body.Mass, forward, speedKmh, throttle) / MathF.Max(1, braked);
@@ -313,7 +343,12 @@ public sealed class VehicleController : Behaviour
                 b = MathF.Min(b, road.Force * wc.ForwardFriction.Peak * wc.Radius * 0.97f);
             if (w.Handbrake) b += input.Handbrake * HandbrakeTorque;
             wc.BrakeTorque = b;
-            if (w.Steered) wc.SteerAngle = Mathf.MoveTowards(wc.SteerAngle, steerTarget, steerSpeed * dt);
+            if (w.Steered)
+            {
+                float now = wc.SteerAngle;
+                bool centring = MathF.Abs(steerTarget) < MathF.Abs(now) || steerTarget * now < 0f;
+                wc.SteerAngle = Mathf.MoveTowards(now, steerTarget, (centring ? MathF.Max(steerSpeed, ReturnSteerSpeed) : steerSpeed) * dt);
+            }
         }
         if (_repairing) Repair();
     }

@@ -9,8 +9,12 @@ namespace Bayline.Packages;
 /// handbrake button) always, plus the on-screen pedals and steering when the settings ask for touch controls. While
 /// the player drives by keys or pad the on-screen pedals and steering step aside; a press where they stand brings
 /// them back. In a semi-automatic box the forward/back control also changes gear at a standstill
-/// (<see cref="StandstillShift"/>), and the gear keys choose D, P or R. Drives the vehicle the follow camera
-/// follows, or <see cref="Vehicle"/> when set. AI-driven vehicles are left alone.
+/// (<see cref="StandstillShift"/>), and the gear keys choose D, P or R. Keyboard steering is shaped by
+/// <see cref="KeySteering"/>; the pad's stick keeps its own curve. Backing a trailer rig with <see cref="TrailerAssist"/>
+/// on, Left/Right (or the stick) set the wanted hitch angle and the tractor is steered to hold it. While the controls
+/// are switched off (the pause panel, a result panel) the vehicle gets no input, and keys still held when they come
+/// back count only once let go. Drives the vehicle the follow camera follows, or <see cref="Vehicle"/> when set.
+/// AI-driven vehicles are left alone.
 /// </summary>
 public sealed class VehicleControls : Behaviour
 {
@@ -38,6 +42,26 @@ public sealed class VehicleControls : Behaviour
     /// <summary>Seconds the on-screen steering takes to reach full lock or come back.</summary>
     public float TouchSteerTime = 0.25f;
 
+    /// <summary>Backing a trailer rig, the keys and the stick steer the trailer rather than the tractor.</summary>
+    public bool TrailerAssist = true;
+    /// <summary>Largest hitch angle the assist asks for, degrees: well short of the hitch's soft stop.</summary>
+    public float AssistMaxHitch = 28f;
+    /// <summary>The assist's steering per degree of hitch error, per degree per second of swing, and per degree-second
+    /// of error held (the steady lock a held angle needs).</summary>
+    public float AssistGain = 1f / 10f, AssistDamping = 1f / 20f, AssistIntegral = 1f / 20f;
+
+    /// <summary>Hitch angle the trailer assist holds now, degrees (positive: trailer to the tractor's left), or null
+    /// when it is not steering.</summary>
+    public float? AssistWantedHitch { get; private set; }
+
+    private readonly KeySteering _keySteer = new();
+    // The wanted hitch angle winds up the same way, at any speed.
+    private readonly KeySteering _hitchKeys = new();
+    private float _assistHeld;
+    private int _heldVertical, _heldSteer;
+    private bool _started;
+    private TrailerHitch? _hitch;
+    private VehicleController? _hitchOf;
     private float _touchSteer;
     private float _wheelAngle;
     private int _wheelFinger = -1;
@@ -50,10 +74,39 @@ public sealed class VehicleControls : Behaviour
 
     protected internal override void Start()
     {
+        _started = true;
         Settings ??= VehicleSettings.Load() as VehicleSettings;
         if (Settings is not null) Settings.Changed += OnSettingsChanged;
         if (ControlTypeButton?.GetComponent<Button>() is { } b) b.OnClick.AddListener(ToggleControlType);
         ApplyVisibility();
+    }
+
+    /// <summary>Back after a pause or a panel: a key held since then is not the player's answer to the game now.</summary>
+    protected internal override void OnEnable()
+    {
+        if (!_started) return;
+        // The smoothed axis still running out after a let-go key counts as held too.
+        float raw = Engine.Input.GetAxisRaw("Vertical");
+        _heldVertical = MathF.Sign(raw != 0f ? raw : Engine.Input.GetAxis("Vertical"));
+        _heldSteer = MathF.Sign(Engine.Input.GetAxisRaw("Horizontal"));
+    }
+
+    /// <summary>Switched off: the vehicle keeps no pedal or steering from before.</summary>
+    protected internal override void OnDisable()
+    {
+        ForgetInput();
+        if (Vehicle is { } v && EngineObject.Alive(v) && !v.IsAiDriven) v.SetInput(default);
+        else if (_camera is not null && EngineObject.Alive(_camera) && _camera.Vehicle is { IsAiDriven: false } f && EngineObject.Alive(f)) f.SetInput(default);
+    }
+
+    private void ForgetInput()
+    {
+        _shift.Reset();
+        _keySteer.Reset();
+        _hitchKeys.Reset();
+        _assistHeld = 0f;
+        AssistWantedHitch = null;
+        ForgetTouches();
     }
 
     protected internal override void OnDestroy()
@@ -143,29 +196,102 @@ public sealed class VehicleControls : Behaviour
         VehicleController? v = Target();
         if (v is null || v.IsAiDriven)
         {
-            ForgetTouches();
-            _shift.Reset();
+            ForgetInput();
             return;
         }
-        float vertical = Engine.Input.GetAxis("Vertical");
-        float horizontal = Engine.Input.GetAxis("Horizontal");
+        float vertical = KeyPedal(Engine.Input.GetAxis("Vertical"));
+        float keys = (Engine.Input.GetAction(InputAction.SteerRight) ? 1f : 0f) - (Engine.Input.GetAction(InputAction.SteerLeft) ? 1f : 0f);
+        // The game's view of input is empty while an overlay holds it; the pad is read through the same rule.
+        float stick = Runtime.Current.Input.Holder is null && Engine.Input.Pad.Connected ? Engine.Input.Pad.GetAxis(PadAxis.LeftX) : 0f;
+        IgnoreHeldSincePause(ref vertical, ref keys, ref stick);
+        float keySteer = _keySteer.Step(keys, v.SpeedKmh, Time.DeltaTime);
+        float steer = MathF.Abs(stick) > MathF.Abs(keySteer) ? stick : keySteer;
         bool handbrake = Engine.Input.GetButton("Jump");
         VehicleInput input;
         if (v.SemiAutomatic && v.CanControl)
         {
             (float throttle, float brake) = _shift.Step(vertical, v.SpeedKmh, StandstillShift.Of(v), Time.DeltaTime);
-            input = new VehicleInput(throttle, brake, horizontal, handbrake ? 1f : 0f);
+            input = new VehicleInput(throttle, brake, steer, handbrake ? 1f : 0f);
             if (_shift.Request is { } d) RequestDirection(v, d);
             else ReadGearKeys(v);
         }
         else
         {
             _shift.Reset();
-            input = VehicleInput.FromAxes(vertical, horizontal, handbrake);
+            input = VehicleInput.FromAxes(vertical, steer, handbrake);
         }
+        float hitchKeys = _hitchKeys.Step(keys, 0f, Time.DeltaTime);
+        input.Steer = AssistSteer(v, MathF.Abs(stick) > MathF.Abs(hitchKeys) ? stick : hitchKeys, input.Steer);
         if (TouchVisible) input = Merge(input, ReadTouches());
         else ForgetTouches();
         v.SetInput(input);
+    }
+
+    /// <summary>
+    /// A pedal key answers at once: from the frame it goes down it gives at least <see cref="KeyPedalFloor"/>, and the
+    /// smoothed axis takes it on to full from there (the pad's triggers are analogue and pass as they are).
+    /// </summary>
+    private static float KeyPedal(float smoothed)
+    {
+        float keys = (Engine.Input.GetAction(InputAction.Accelerate) ? 1f : 0f) - (Engine.Input.GetAction(InputAction.Brake) ? 1f : 0f);
+        if (keys == 0f) return smoothed;
+        float along = MathF.Sign(smoothed) == MathF.Sign(keys) ? MathF.Abs(smoothed) : 0f;
+        return keys * MathF.Max(along, KeyPedalFloor);
+    }
+
+    /// <summary>Least pedal a held key gives, 0 … 1.</summary>
+    public const float KeyPedalFloor = 0.35f;
+
+    /// <summary>Keys (or triggers, or the stick) held since the controls came back count as let go until they are.</summary>
+    private void IgnoreHeldSincePause(ref float vertical, ref float keys, ref float stick)
+    {
+        if (_heldVertical != 0)
+        {
+            int raw = MathF.Sign(Engine.Input.GetAxisRaw("Vertical"));
+            // Let go and the smoothed axis run out, or pressed the other way: from here on it counts.
+            if (raw == _heldVertical || (raw == 0 && MathF.Sign(vertical) == _heldVertical)) vertical = 0f;
+            else _heldVertical = 0;
+        }
+        if (_heldSteer != 0)
+        {
+            if (MathF.Sign(Engine.Input.GetAxisRaw("Horizontal")) == _heldSteer) { keys = 0f; stick = 0f; }
+            else _heldSteer = 0;
+        }
+    }
+
+    /// <summary>
+    /// Trailer assist: backing a rig, <paramref name="wanted"/> (-1 left … 1 right) sets the hitch angle to hold and the
+    /// tractor's steering is worked out to hold it. Otherwise the steering stays <paramref name="steer"/>.
+    /// </summary>
+    private float AssistSteer(VehicleController v, float wanted, float steer)
+    {
+        TrailerHitch? hitch = TrailerAssist && v.TargetGear < 0 ? HitchOf(v) : null;
+        if (hitch is null)
+        {
+            AssistWantedHitch = null;
+            _assistHeld = 0f;
+            return steer;
+        }
+        // Left brings the trailer's tail to the tractor's left, which is a positive hitch angle.
+        float want = -wanted * AssistMaxHitch;
+        AssistWantedHitch = want;
+        // Backing, steering right swings the hitch angle up; the swing rate damps the correction. The held share
+        // builds only near the wanted angle while backing (where steering moves the hitch at all), so a swing
+        // towards a new angle does not wind it up past the mark.
+        float error = want - hitch.Angle;
+        if (v.ForwardSpeed < -0.3f && MathF.Abs(error) < 5f) _assistHeld = Math.Clamp(_assistHeld + AssistIntegral * error * Time.DeltaTime, -0.6f, 0.6f);
+        float s = AssistGain * error - AssistDamping * hitch.SwingRate + _assistHeld;
+        return Math.Clamp(s, -1f, 1f);
+    }
+
+    private TrailerHitch? HitchOf(VehicleController v)
+    {
+        if (_hitchOf == v && (_hitch is null || EngineObject.Alive(_hitch))) return _hitch;
+        _hitchOf = v;
+        _hitch = null;
+        foreach (TrailerHitch h in GameObject.FindObjectsOfType<TrailerHitch>())
+            if (h.Tractor == v.Body) { _hitch = h; break; }
+        return _hitch;
     }
 
     /// <summary>One key per gear; the pad's bumpers step through D, P, R.</summary>

@@ -79,7 +79,7 @@ public sealed class WarningAndPauseTests
     }
 
     [Fact]
-    public void Resuming_hides_the_panel_at_one_second_and_shows_the_play_area_at_one_and_a_quarter()
+    public void Resuming_shows_the_play_area_at_once_and_hides_the_panel_at_one_second()
     {
         using var s = new HudScene();
         StaticVariables.enum_MenuState = e_MenuState.e_MenuState_Gameplay;
@@ -91,13 +91,14 @@ public sealed class WarningAndPauseTests
         s.Hud.Dispatcher.InputRecieved("Resume");
         Assert.True(Log.Contains("ui resume"));
         Assert.False(s.Hud.FadeImage.Enabled);
+        Assert.True(s.Hud.PlayArea.ActiveSelf);
         s.Until(t0, 0.6f);
         Assert.Equal(0f, s.Pause.mImg_alpha!.Color.A, 3);
         s.Until(t0, 0.95f);
         Assert.True(s.Ui.mg_pauseUI!.ActiveSelf);
         s.Until(t0, 1.05f);
         Assert.False(s.Ui.mg_pauseUI.ActiveSelf);
-        Assert.False(s.Hud.PlayArea.ActiveSelf);
+        Assert.True(s.Hud.PlayArea.ActiveSelf);
         s.Until(t0, 1.3f);
         Assert.True(s.Hud.PlayArea.ActiveSelf);
         // The panel was hidden before its pop-outs: it is left at rest, out of sight, and play commands are open.

@@ -5,8 +5,8 @@ using Bayline.Engine.UI;
 namespace Bayline.Game;
 
 /// <summary>
-/// The settings page of the driving aids: the guide and its style, the parking sensors' sound and the ghost
-/// of the best run. Each press flips the choice and saves it at once; Up/Down pick a row, Left/Right/Enter flip it.
+/// The settings page of the driving aids: the guide and its style, the parking sensors' sound, the ghost
+/// of the best run and the trailer assist. Each press flips the choice and saves it at once; Up/Down pick a row, Left/Right/Enter flip it.
 /// </summary>
 public class AidsPage : Behaviour
 {
@@ -19,6 +19,7 @@ public class AidsPage : Behaviour
             () => AidSettings.Style = AidSettings.Style == AidSettings.GuideStyle.Compass ? AidSettings.GuideStyle.Arrow : AidSettings.GuideStyle.Compass),
         new("SensorSound", () => "SENSOR SOUND: " + OnOff(AidSettings.SensorSound), () => AidSettings.SensorSound = !AidSettings.SensorSound),
         new("Ghost", () => "GHOST OF BEST RUN: " + OnOff(AidSettings.Ghost), () => AidSettings.Ghost = !AidSettings.Ghost),
+        new("TrailerAssist", () => "TRAILER ASSIST: " + OnOff(AidSettings.TrailerAssist), () => AidSettings.TrailerAssist = !AidSettings.TrailerAssist),
     ];
 
     public readonly List<Text> mtext_rows = [];
@@ -33,14 +34,14 @@ public class AidsPage : Behaviour
         for (int i = 0; i < Rows.Length; i++)
         {
             int index = i;
-            float x = i % 2 == 0 ? -215f : 215f, y = i < 2 ? 110f : 20f;
+            float x = i % 2 == 0 ? -215f : 215f, y = 110f - i / 2 * 80f;
             Button b = HudUi.Button(Rows[i].Name, page, new Vector2(0.5f), new Vector2(x, y), new Vector2(400f, 70f), HudUi.Blue, "", null,
                 () => aids.Flip(index), 24);
             aids.mImg_rows.Add(b.GetComponent<Image>()!);
             aids.mtext_rows.Add(HudUi.Label("Value", b.Transform, "", 24, Vector2.Zero, new Vector2(380f, 60f), Color.White));
         }
         HudUi.Label("AidsHint", page, "Up Down  choose      Left Right Enter  switch      In play: C camera   H show me   T take over", 20,
-            new Vector2(0f, -150f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
+            new Vector2(0f, -165f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
         aids.Refresh();
         aids.Select(0);
     }

@@ -9,6 +9,7 @@ public static class AidSettings
     public const string GuideStyleKey = "aids_guideStyle";
     public const string SensorSoundKey = "aids_sensorSound";
     public const string GhostKey = "aids_ghost";
+    public const string TrailerAssistKey = "aids_trailerAssist";
 
     public enum GuideStyle { Arrow = 0, Compass = 1 }
 
@@ -23,6 +24,9 @@ public static class AidSettings
     public static bool SensorSound { get => Prefs.GetInt(SensorSoundKey, 1) != 0; set => Prefs.SetInt(SensorSoundKey, value ? 1 : 0); }
 
     public static bool Ghost { get => Prefs.GetInt(GhostKey, 1) != 0; set => Prefs.SetInt(GhostKey, value ? 1 : 0); }
+
+    /// <summary>Backing a trailer rig, Left/Right steer the trailer (the game steers the tractor to hold it).</summary>
+    public static bool TrailerAssist { get => Prefs.GetInt(TrailerAssistKey, 1) != 0; set => Prefs.SetInt(TrailerAssistKey, value ? 1 : 0); }
 }
 
 /// <summary>
