@@ -12,7 +12,7 @@ public static class Program
         if (help) return 0;
         if (options is null)
         {
-            Console.Error.WriteLine($"bayline: {error} (see --help)");
+            Say($"bayline: {error} (see --help)");
             return 2;
         }
         try
@@ -23,7 +23,7 @@ public static class Program
         {
             // Whatever escapes is one line for the player; the whole trace goes to the log when there is one.
             Log.Error($"Bayline stopped on an unexpected error: {e}");
-            Console.Error.WriteLine($"bayline: stopped on an unexpected error: {OneLine(e.Message)} ({e.GetType().Name})");
+            Say($"bayline: stopped on an unexpected error: {OneLine(e.Message)} ({e.GetType().Name})");
             return 1;
         }
     }
@@ -35,7 +35,7 @@ public static class Program
         GameSettings settings;
         if (!TryReadClock(out DateTime? fixedNow, out string? clockError))
         {
-            Console.Error.WriteLine($"bayline: {clockError}");
+            Say($"bayline: {clockError}");
             return 2;
         }
         try
@@ -47,7 +47,7 @@ public static class Program
         }
         catch (Exception e) when (IsStartFailure(e))
         {
-            Console.Error.WriteLine($"bayline: cannot start: {OneLine(e.Message)}");
+            Say($"bayline: cannot start: {OneLine(e.Message)}");
             return 1;
         }
         FixedNow = fixedNow;
@@ -59,7 +59,7 @@ public static class Program
             catch (PrefsStoreException e)
             {
                 Log.Error($"Cannot start: {e.Message}");
-                Console.Error.WriteLine($"bayline: cannot start: {e.Message}");
+                Say($"bayline: cannot start: {e.Message}");
                 return 1;
             }
             var launch = new LaunchOptions
@@ -90,6 +90,9 @@ public static class Program
     private static bool IsStartFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException
             or System.Security.SecurityException;
+
+    /// <summary>One line for the player on standard error; names and messages from outside are escaped.</summary>
+    internal static void Say(string line) => Console.Error.WriteLine(LogText.Escape(line));
 
     private static string OneLine(string text) => string.Join(' ', text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
 
@@ -151,7 +154,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Log.Error($"Cannot start: {e.Message}");
-            Console.Error.WriteLine($"bayline: {e.Message}");
+            Say($"bayline: {e.Message}");
             exitCode = 2;
             return false;
         }

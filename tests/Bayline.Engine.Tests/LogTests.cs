@@ -97,4 +97,26 @@ public sealed class LogTests : IDisposable
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void Text_from_outside_reaches_the_log_file_escaped()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "bayline-log-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            LogSetup.ToConsoleAndFile(dir, LogLevel.Info, console: false);
+            Log.Info("Redirect to https://x.example/\u001b[2J\u001b]0;PWNED\u0007\n12:00:00.000 [ERR] forged");
+            LogSetup.Close();
+            string text = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs"), "bayline-*.log")));
+            Assert.DoesNotContain('\u001b', text);
+            Assert.DoesNotContain('\u0007', text);
+            Assert.Contains("\\x1B[2J", text);
+            Assert.DoesNotContain("\n12:00:00.000 [ERR] forged", text);
+        }
+        finally
+        {
+            LogSetup.Close();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

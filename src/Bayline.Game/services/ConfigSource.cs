@@ -120,6 +120,8 @@ public sealed class ConfigFetch : IYieldCondition
         {
             var info = new FileInfo(path);
             if (!info.Exists) return Failed(address, $"HTTP 404 (Not Found) from {address}");
+            // A FIFO or device in the folder would hold the read (and the start) for ever.
+            if (FileKind.NotRegular(path) is { } what) return Failed(address, $"{address} is {what}, not a regular file");
             if (info.Length > maxBytes) return new ConfigFetch(address, $"{address} is {info.Length} bytes, more than {maxBytes}", Array.Empty<byte>(), true);
             return new ConfigFetch(address, null, File.ReadAllBytes(path), false);
         }
