@@ -179,8 +179,7 @@ public class NotificationController : Behaviour
             nextTime = SafeTime.AddHours(lasttime, duration);
             double t = (nextTime - currentTime).TotalHours;
             Log.Info("SetNotification nextTime=" + t.ToString(CultureInfo.InvariantCulture));
-            NotificationIndex = Prefs.GetInt(LastUsedIdKey);
-            if (NotificationIndex < 0 || NotificationIndex >= LocalNotifications.Count) NotificationIndex = 0;
+            NotificationIndex = Math.Clamp(Prefs.GetInt(LastUsedIdKey), 0, LocalNotifications.Count - 1);
             var request = new Dictionary<string, object>
             {
                 ["contents"] = new Dictionary<string, string> { ["en"] = LocalNotifications[NotificationIndex] },
