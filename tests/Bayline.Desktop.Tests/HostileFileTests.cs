@@ -24,6 +24,42 @@ public sealed class HostileFileTests : IDisposable
         foreach (string f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, f.Replace(from, to));
     }
 
+    [SkippableFact]
+    public void A_full_disk_at_start_stops_with_one_line_naming_the_folder()
+    {
+        string disk = Path.Combine(_dir, "disk");
+        Directory.CreateDirectory(disk);
+        // A small file system of its own, filled up: needs root and a kernel that lets this process mount.
+        var mount = new ProcessStartInfo("mount") { UseShellExecute = false, RedirectStandardError = true, ArgumentList = { "-t", "tmpfs", "-o", "size=128k", "tmpfs", disk } };
+        Skip.IfNot(OperatingSystem.IsLinux(), "tmpfs is Linux only");
+        using (Process m = Process.Start(mount)!)
+        {
+            m.WaitForExit();
+            Skip.If(m.ExitCode != 0, "a tmpfs cannot be mounted here: " + m.StandardError.ReadToEnd().Trim());
+        }
+        try
+        {
+            try
+            {
+                using var fill = new FileStream(Path.Combine(disk, "fill"), FileMode.Create);
+                var block = new byte[4096];
+                while (true) fill.Write(block);
+            }
+            catch (IOException) { }
+            string data = Path.Combine(disk, "data");
+            GameProcess.Result r = GameProcess.Run(["--headless", "--data-dir", data, "--seconds", "2"], needsDisplay: false, timeoutSeconds: 90);
+            Assert.Equal(1, r.ExitCode);
+            string line = Assert.Single((r.StdOut + r.StdErr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.Contains("no space left", line);
+            Assert.Contains(data, line);
+        }
+        finally
+        {
+            using Process u = Process.Start(new ProcessStartInfo("umount") { UseShellExecute = false, ArgumentList = { disk } })!;
+            u.WaitForExit();
+        }
+    }
+
     [Theory]
     [InlineData("log")]
     [InlineData("config")]

@@ -54,7 +54,9 @@ public static class LogSetup
     {
         if (_sink is not null) Log.RemoveSink(_sink);
         _sink = null;
-        _logger?.Dispose();
+        // A log that cannot be flushed (a full disk) must not turn a clean stop into a failure.
+        try { _logger?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         _logger = null;
     }
 
