@@ -90,7 +90,9 @@ public sealed class NotificationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("duration", "2e9", 48)]
+    [InlineData("duration", "2e9", NotificationController.MaxDurationHours)]
+    [InlineData("duration", "12.5", 48)]
+    [InlineData("TotalNotivationsCount", "2e9", NotificationController.MaxNotifications)]
     [InlineData("duration", "2000000000", NotificationController.MaxDurationHours)]
     [InlineData("duration", "-5", 1)]
     [InlineData("TotalNotivationsCount", "2000000000", NotificationController.MaxNotifications)]
