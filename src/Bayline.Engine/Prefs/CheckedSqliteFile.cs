@@ -34,6 +34,21 @@ public static class CheckedSqliteFile
         return db;
     }
 
+    /// <summary>A database in memory for a null path (tests, no data folder), else the checked file of <see cref="Open"/>.</summary>
+    public static SqliteConnection OpenOrInMemory(string? path, IReadOnlyList<StoreTable> tables, out (string Why, string MovedTo)? damaged)
+    {
+        damaged = null;
+        if (path is not null)
+        {
+            SqliteConnection file = Open(path, tables, out string? why, out string? movedTo);
+            if (why is not null) damaged = (why, movedTo!);
+            return file;
+        }
+        var memory = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        memory.Open();
+        return memory;
+    }
+
     /// <summary>Null when the file is missing, empty or sound; else what is wrong, in one line.</summary>
     public static string? Check(string path, IReadOnlyList<StoreTable> tables)
     {

@@ -41,16 +41,8 @@ internal sealed class GameServicesStore : IDisposable
 
     public GameServicesStore(string? path)
     {
-        if (path is null)
-        {
-            _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
-            _db.Open();
-        }
-        else
-        {
-            _db = CheckedSqliteFile.Open(path, Tables, out string? why, out string? movedTo);
-            if (why is not null) Damaged = (why, movedTo!);
-        }
+        _db = CheckedSqliteFile.OpenOrInMemory(path, Tables, out (string Why, string MovedTo)? damaged);
+        Damaged = damaged;
         using SqliteCommand c = _db.CreateCommand();
         c.CommandText = """
             CREATE TABLE IF NOT EXISTS profile(id INTEGER PRIMARY KEY CHECK (id = 1), name TEXT NOT NULL, created TEXT NOT NULL);

@@ -30,16 +30,8 @@ internal sealed class PushStore : IDisposable
 
     public PushStore(string? path)
     {
-        if (path is null)
-        {
-            _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
-            _db.Open();
-        }
-        else
-        {
-            _db = CheckedSqliteFile.Open(path, Tables, out string? why, out string? movedTo);
-            if (why is not null) Damaged = (why, movedTo!);
-        }
+        _db = CheckedSqliteFile.OpenOrInMemory(path, Tables, out (string Why, string MovedTo)? damaged);
+        Damaged = damaged;
         Exec("""
             CREATE TABLE IF NOT EXISTS notifications(id INTEGER PRIMARY KEY, app_id TEXT, player_id TEXT, send_after TEXT,
                 contents TEXT, data TEXT, delivered INTEGER, opened INTEGER);
