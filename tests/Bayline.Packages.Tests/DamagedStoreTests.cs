@@ -35,6 +35,9 @@ public sealed class DamagedStoreTests : IDisposable
     {
         switch (damage)
         {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!) p.WaitForExit();
+                break;
             case "not a database":
                 File.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes("this is not a database at all, only text\n"));
                 break;
@@ -124,25 +127,29 @@ public sealed class DamagedStoreTests : IDisposable
     [InlineData("prefs.db", "foreign table")]
     [InlineData("prefs.db", "null value")]
     [InlineData("prefs.db", "broken page")]
+    [InlineData("prefs.db", "fifo")]
     [InlineData("push.db", "not a database")]
     [InlineData("push.db", "foreign table")]
     [InlineData("push.db", "null value")]
     [InlineData("push.db", "broken page")]
+    [InlineData("push.db", "fifo")]
     [InlineData("gameservices.db", "not a database")]
     [InlineData("gameservices.db", "foreign table")]
     [InlineData("gameservices.db", "null value")]
     [InlineData("gameservices.db", "broken page")]
+    [InlineData("gameservices.db", "fifo")]
     public void A_damaged_store_is_kept_aside_byte_for_byte_and_a_fresh_one_used(string store, string damage)
     {
         string path = Path.Combine(_dir, store);
         MakeDamaged(path, store, damage);
-        byte[] original = File.ReadAllBytes(path);
+        byte[]? original = damage == "fifo" ? null : File.ReadAllBytes(path);
         Log.ClearRecent();
         string? movedTo = null;
         using (IDisposable s = Open(store, m => movedTo = m))
         {
             Assert.NotNull(movedTo);
-            Assert.Equal(original, File.ReadAllBytes(movedTo));
+            if (original is not null) Assert.Equal(original, File.ReadAllBytes(movedTo));
+            else Assert.Equal("a FIFO", FileKind.NotRegular(movedTo!));
             Use(s);
         }
         string[] lines = Log.RecentLines();

@@ -52,9 +52,10 @@ public static class CheckedSqliteFile
     /// <summary>Null when the file is missing, empty or sound; else what is wrong, in one line.</summary>
     public static string? Check(string path, IReadOnlyList<StoreTable> tables)
     {
+        // Before the size: a FIFO or a device reports none.
+        if (FileKind.NotRegular(path) is { } what) return $"it is {what}, not a regular file";
         var info = new FileInfo(path);
         if (!info.Exists || info.Length == 0) return null;
-        if (FileKind.NotRegular(path) is { } what) return $"it is {what}";
         Span<byte> head = stackalloc byte[16];
         using (FileStream f = File.OpenRead(path))
             if (f.ReadAtLeast(head, 16, throwOnEndOfStream: false) < 16 || !head.SequenceEqual(Header))

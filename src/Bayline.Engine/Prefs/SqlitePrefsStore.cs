@@ -173,6 +173,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
     /// <summary>A file that is there but is no SQLite database would be quietly replaced by SQLite: call it damage.</summary>
     private void CheckHeader()
     {
+        if (FileKind.NotRegular(DatabasePath) is { } what) throw new SqliteException($"the file is {what}, not a regular file", 26);
         var info = new FileInfo(DatabasePath);
         if (!info.Exists || info.Length == 0) return;
         Span<byte> head = stackalloc byte[16];
