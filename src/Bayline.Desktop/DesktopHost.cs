@@ -28,7 +28,7 @@ public static class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Cannot start: the window could not be opened.");
-            Console.Error.WriteLine("bayline: cannot start: the window could not be opened (is there a display?)");
+            Program.Say("bayline: cannot start: the window could not be opened (is there a display?)");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key

@@ -9,8 +9,8 @@ namespace Bayline.Desktop;
 /// <summary>
 /// One window frame: the 3D scene, the overlay canvases, the GUI pass. A full-screen panel that hides the scene lets
 /// it be left out: behind an opaque one nothing is drawn; behind a dimmer the scene and what lies under the dimmer are
-/// drawn into a picture that is shown until something under the dimmer changes, and then renewed a few times a second
-/// at most (the 3D scene behind stands still).
+/// drawn into a picture that is shown until something under the dimmer changes or the scene's camera moves, and then
+/// renewed at a lower rate (see <see cref="FreezePolicy"/>).
 /// Below a render scale of 1 the scene is drawn smaller and stretched; the UI stays sharp.
 /// </summary>
 internal sealed class FrameComposer : IDisposable
@@ -19,10 +19,7 @@ internal sealed class FrameComposer : IDisposable
     private readonly UiPainter _ui;
     private readonly FontSet _fonts;
     private RenderTexture2D _frozen, _scaled;
-    private int _frozenKey, _frozenQuadKey;
-    private bool _frozenValid;
-    private int _sinceFrozen;
-    private const int RefreezeFrames = 8;
+    private readonly FreezePolicy _freeze = new();
 
     public FrameComposer(SceneRenderer scene, UiPainter ui, FontSet fonts)
     {
@@ -46,7 +43,7 @@ internal sealed class FrameComposer : IDisposable
         _ui.Build(rt);
         if (_ui.Cover is { } cover && _ui.CoverOpaque)
         {
-            _frozenValid = false;
+            _freeze.Invalidate();
             LastScene = "hidden";
             Raylib.ClearBackground(Color.Black);
             _ui.Draw(h, cover with { Vertex = cover.Vertex - 6 }, _ui.End);
@@ -54,29 +51,22 @@ internal sealed class FrameComposer : IDisposable
         else if (_ui.Cover is { } c)
         {
             LastScene = "frozen";
-            _sinceFrozen++;
-            // Buttons pulsing under the dimmer change the picture every frame; at a quarter of their brightness a few
-            // updates a second are enough. The dimmer itself fading in or out is followed every frame.
-            bool stale = _frozenKey != _ui.CoverKey && (_sinceFrozen >= RefreezeFrames || _frozenQuadKey != _ui.CoverQuadKey);
-            if (!_frozenValid || stale || _frozen.Texture.Width != w || _frozen.Texture.Height != h)
+            bool resized = _frozen.Id == 0 || _frozen.Texture.Width != w || _frozen.Texture.Height != h;
+            if (_freeze.Renew(_ui.CoverKey, _ui.CoverQuadKey, FreezePolicy.CameraKey(), resized))
             {
-                _sinceFrozen = 0;
                 LastScene = "refrozen";
                 Ensure(ref _frozen, w, h);
                 _scene.Draw(rt, _fonts, _frozen);
                 Raylib.BeginTextureMode(_frozen);
                 _ui.Draw(h, default, c);
                 Raylib.EndTextureMode();
-                _frozenKey = _ui.CoverKey;
-                _frozenQuadKey = _ui.CoverQuadKey;
-                _frozenValid = true;
             }
             Show(_frozen, w, h);
             _ui.Draw(h, c, _ui.End);
         }
         else
         {
-            _frozenValid = false;
+            _freeze.Invalidate();
             LastScene = "drawn";
             float scale = _scene.Quality.RenderScale;
             if (scale < 0.99f)

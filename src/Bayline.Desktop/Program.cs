@@ -12,18 +12,23 @@ public static class Program
         if (help) return 0;
         if (options is null)
         {
-            Console.Error.WriteLine($"bayline: {error} (see --help)");
+            Say($"bayline: {error} (see --help)");
             return 2;
         }
         try
         {
             return Launch(options);
         }
+        catch (Exception e) when (SqlitePrefsStore.IsDiskFull(e, _dataDir))
+        {
+            Say(DiskFull(_dataDir));
+            return 1;
+        }
         catch (Exception e)
         {
             // Whatever escapes is one line for the player; the whole trace goes to the log when there is one.
             Log.Error($"Bayline stopped on an unexpected error: {e}");
-            Console.Error.WriteLine($"bayline: stopped on an unexpected error: {OneLine(e.Message)} ({e.GetType().Name})");
+            Say($"bayline: stopped on an unexpected error: {OneLine(e.Message)} ({e.GetType().Name})");
             return 1;
         }
     }
@@ -35,19 +40,19 @@ public static class Program
         GameSettings settings;
         if (!TryReadClock(out DateTime? fixedNow, out string? clockError))
         {
-            Console.Error.WriteLine($"bayline: {clockError}");
+            Say($"bayline: {clockError}");
             return 2;
         }
         try
         {
-            dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
+            dataDir = _dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
             PrepareDataFolder(dataDir);
             settings = GameSettings.Load(options.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings", "settings.json"));
             LogSetup.ToConsoleAndFile(dataDir, options.LogLevel);
         }
         catch (Exception e) when (IsStartFailure(e))
         {
-            Console.Error.WriteLine($"bayline: cannot start: {OneLine(e.Message)}");
+            Say(SqlitePrefsStore.IsDiskFull(e, _dataDir) ? DiskFull(_dataDir) : $"bayline: cannot start: {OneLine(e.Message)}");
             return 1;
         }
         FixedNow = fixedNow;
@@ -56,12 +61,19 @@ public static class Program
         try
         {
             try { prefs = new SqlitePrefsStore(dataDir); }
+            catch (PrefsStoreException e) when (SqlitePrefsStore.IsDiskFull(e, dataDir))
+            {
+                // Nothing can be written to the log either: the one line says it all.
+                Say(DiskFull(dataDir));
+                return 1;
+            }
             catch (PrefsStoreException e)
             {
                 Log.Error($"Cannot start: {e.Message}");
-                Console.Error.WriteLine($"bayline: cannot start: {e.Message}");
+                Say($"bayline: cannot start: {e.Message}");
                 return 1;
             }
+            SaveFailureNotice.Watch(prefs);
             var launch = new LaunchOptions
             {
                 Scene = options.Scene,
@@ -90,6 +102,14 @@ public static class Program
     private static bool IsStartFailure(Exception e) =>
         e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException
             or System.Security.SecurityException;
+
+    private static string? _dataDir;
+
+    private static string DiskFull(string? dataDir) =>
+        $"bayline: cannot start: no space left on the disk of the data folder {dataDir} (free some space, or use --data-dir to choose another folder)";
+
+    /// <summary>One line for the player on standard error; names and messages from outside are escaped.</summary>
+    internal static void Say(string line) => Console.Error.WriteLine(LogText.Escape(line));
 
     private static string OneLine(string text) => string.Join(' ', text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
 
@@ -151,7 +171,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Log.Error($"Cannot start: {e.Message}");
-            Console.Error.WriteLine($"bayline: {e.Message}");
+            Say($"bayline: {e.Message}");
             exitCode = 2;
             return false;
         }

@@ -107,6 +107,14 @@ public sealed class GameSettings
     {
         if (TryGet(path, out JsonElement e) && e.ValueKind == JsonValueKind.Number && !e.TryGetInt32(out _))
         {
+            // A whole number written with an exponent or past the int range (2e9, 1e12) is kept to the nearest end.
+            if (e.TryGetDouble(out double d) && double.IsFinite(d) && Math.Floor(d) == d)
+            {
+                if (d >= min && d <= max) return (int)d;
+                int nearest = d < min ? min : max;
+                Bayline.Engine.Log.Warning($"Setting {path} = {e.GetRawText()} is outside {min}..{max}; using {nearest}.");
+                return nearest;
+            }
             Bayline.Engine.Log.Warning($"Setting {path} = {e.GetRawText()} is not a whole number in {min}..{max}; using {fallback}.");
             return fallback;
         }

@@ -76,25 +76,43 @@ public sealed class LogTests : IDisposable
         finally { Log.RingSize = size; }
     }
 
-    [Fact]
-    public void The_file_sink_writes_lines_under_the_data_folder_logs()
+    /// <summary>The text of the log file after <paramref name="write"/> ran with the file sink on a fresh data folder.</summary>
+    private static string FileLogOf(Action write)
     {
         string dir = Path.Combine(Path.GetTempPath(), "bayline-log-" + Guid.NewGuid().ToString("N"));
         try
         {
             LogSetup.ToConsoleAndFile(dir, LogLevel.Info, console: false);
-            Log.Info("Scene 'MenuScene' loading.");
-            Log.Debug("not at this level");
+            write();
             LogSetup.Close(); // flushes and releases the file
-            string file = Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs"), "bayline-*.log"));
-            string text = File.ReadAllText(file);
-            Assert.Contains("[INF] Scene 'MenuScene' loading.", text);
-            Assert.DoesNotContain("not at this level", text);
+            return File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs"), "bayline-*.log")));
         }
         finally
         {
             LogSetup.Close();
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void The_file_sink_writes_lines_under_the_data_folder_logs()
+    {
+        string text = FileLogOf(() =>
+        {
+            Log.Info("Scene 'MenuScene' loading.");
+            Log.Debug("not at this level");
+        });
+        Assert.Contains("[INF] Scene 'MenuScene' loading.", text);
+        Assert.DoesNotContain("not at this level", text);
+    }
+
+    [Fact]
+    public void Text_from_outside_reaches_the_log_file_escaped()
+    {
+        string text = FileLogOf(() => Log.Info("Redirect to https://x.example/\u001b[2J\u001b]0;PWNED\u0007\n12:00:00.000 [ERR] forged"));
+        Assert.DoesNotContain('\u001b', text);
+        Assert.DoesNotContain('\u0007', text);
+        Assert.Contains("\\x1B[2J", text);
+        Assert.DoesNotContain("\n12:00:00.000 [ERR] forged", text);
     }
 }

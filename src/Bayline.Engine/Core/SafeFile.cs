@@ -36,3 +36,52 @@ public static class SafeFile
         }
     }
 }
+
+/// <summary>
+/// Whether a path is a regular file, asked of the file system before the file is opened: a FIFO, socket or device
+/// in a place the game writes or reads would make the open wait for ever. Regular files and missing paths are fine.
+/// </summary>
+public static partial class FileKind
+{
+    /// <summary>Null when <paramref name="path"/> is missing or a regular file; else what it is, in words.</summary>
+    public static string? NotRegular(string path)
+    {
+        if (Directory.Exists(path)) return "a folder";
+        if (!File.Exists(path)) return null;
+        int? mode = UnixMode(path);
+        if (mode is not { } m) return null;
+        return (m & 0xF000) switch
+        {
+            0x8000 => null,
+            0x1000 => "a FIFO",
+            0xC000 => "a socket",
+            0x2000 or 0x6000 => "a device",
+            _ => "not a regular file",
+        };
+    }
+
+    // statx has one layout on every Linux architecture (stx_mode at byte 28). Elsewhere nothing is known here.
+    private static int? UnixMode(string path)
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                Span<byte> buf = stackalloc byte[256];
+                unsafe
+                {
+                    fixed (byte* p = buf)
+                        if (Statx(-100, path, 0, 1, p) != 0) return null;
+                }
+                return BitConverter.ToUInt16(buf[28..30]);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        return null;
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "statx", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8, SetLastError = true)]
+    private static unsafe partial int Statx(int dirfd, string path, int flags, uint mask, byte* buffer);
+}

@@ -17,6 +17,7 @@ public static class LogSetup
     {
         Close();
         Log.MinimumLevel = minimum;
+        string? refused = null;
         var cfg = new LoggerConfiguration().MinimumLevel.Is(Map(minimum));
         if (console) cfg = cfg.WriteTo.Console(formatProvider: System.Globalization.CultureInfo.InvariantCulture, outputTemplate: ConsoleTemplate, standardErrorFromLevel: LogEventLevel.Error);
         if (dataDir is not null)
@@ -28,21 +29,34 @@ public static class LogSetup
             {
                 throw new IOException($"the log folder {dir} cannot be created: {e.Message}", e);
             }
-            cfg = cfg.WriteTo.File(Path.Combine(dir, "bayline-.log"), formatProvider: System.Globalization.CultureInfo.InvariantCulture, rollingInterval: RollingInterval.Day,
-                fileSizeLimitBytes: 5 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 7,
-                outputTemplate: FileTemplate);
+            refused = NotRegularLogFile(dir);
+            if (refused is null)
+                cfg = cfg.WriteTo.File(Path.Combine(dir, "bayline-.log"), formatProvider: System.Globalization.CultureInfo.InvariantCulture, rollingInterval: RollingInterval.Day,
+                    fileSizeLimitBytes: 5 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 7,
+                    outputTemplate: FileTemplate);
         }
         _logger = cfg.CreateLogger();
         Serilog.Core.Logger logger = _logger;
-        _sink = (level, message) => logger.Write(Map(level), "{Message:l}", message);
+        _sink = (level, message) => logger.Write(Map(level), "{Message:l}", LogText.Escape(message));
         Log.AddSink(_sink);
+        if (refused is not null) Log.Warning($"The log file {refused}; this run logs to the console only.");
+    }
+
+    /// <summary>A log file name the rolling file could open that is no regular file (opening a FIFO waits for ever).</summary>
+    private static string? NotRegularLogFile(string dir)
+    {
+        foreach (string path in Directory.EnumerateFileSystemEntries(dir, "bayline-*.log*"))
+            if (FileKind.NotRegular(path) is { } what) return $"{path} is {what}, not a regular file";
+        return null;
     }
 
     public static void Close()
     {
         if (_sink is not null) Log.RemoveSink(_sink);
         _sink = null;
-        _logger?.Dispose();
+        // A log that cannot be flushed (a full disk) must not turn a clean stop into a failure.
+        try { _logger?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         _logger = null;
     }
 

@@ -26,8 +26,12 @@ public sealed class DecodedImage
     }
 
     /// <summary>Reads the size from the header of PNG, JPEG, BMP, TGA, GIF and similar; false with a reason when it is not an image this decodes.</summary>
-    public static bool TryProbe(byte[]? data, out int width, out int height, out string? error)
+    public static bool TryProbe(byte[]? data, out int width, out int height, out string? error) => TryProbe(data, MaxSide, out width, out height, out error);
+
+    /// <summary>As <see cref="TryProbe(byte[], out int, out int, out string)"/>, refusing a side over <paramref name="maxSide"/>.</summary>
+    public static bool TryProbe(byte[]? data, int maxSide, out int width, out int height, out string? error)
     {
+        maxSide = Math.Clamp(maxSide, 1, MaxSide);
         width = height = 0;
         error = null;
         if (data is null || data.Length == 0)
@@ -44,11 +48,11 @@ public sealed class DecodedImage
                 error = "the data is not an image in a known format";
                 return false;
             }
-            if (info.Value.Width > MaxSide || info.Value.Height > MaxSide || info.Value.Width <= 0 || info.Value.Height <= 0)
+            if (info.Value.Width > maxSide || info.Value.Height > maxSide || info.Value.Width <= 0 || info.Value.Height <= 0)
             {
                 error = info.Value.Width <= 0 || info.Value.Height <= 0
                     ? $"the image header gives an empty size ({info.Value.Width}x{info.Value.Height})"
-                    : $"the image is {info.Value.Width}x{info.Value.Height}, larger than {MaxSide} on a side";
+                    : $"the image is {info.Value.Width}x{info.Value.Height}, larger than {maxSide} on a side";
                 return false;
             }
             (width, height) = (info.Value.Width, info.Value.Height);
@@ -62,9 +66,12 @@ public sealed class DecodedImage
     }
 
     /// <summary>Decodes PNG, JPEG, BMP, TGA, GIF (first frame) and similar; null with a reason when it cannot.</summary>
-    public static DecodedImage? TryDecode(byte[]? data, out string? error)
+    public static DecodedImage? TryDecode(byte[]? data, out string? error) => TryDecode(data, MaxSide, out error);
+
+    /// <summary>Decodes only an image no larger than <paramref name="maxSide"/> on a side (the header is read first).</summary>
+    public static DecodedImage? TryDecode(byte[]? data, int maxSide, out string? error)
     {
-        if (!TryProbe(data, out _, out _, out error)) return null;
+        if (!TryProbe(data, maxSide, out _, out _, out error)) return null;
         try
         {
             ImageResult img = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
@@ -98,13 +105,13 @@ public sealed class DecodedImage
     /// to upload the texture, a headless run never does. Data that is not an image gives the placeholder at once;
     /// an image whose body then fails to decode shows the placeholder's checkerboard at the header's size.
     /// </summary>
-    public static Texture2D TextureLater(byte[] data, string name = "Image")
+    public static Texture2D TextureLater(byte[] data, string name = "Image", int maxSide = MaxSide)
     {
-        if (!TryProbe(data, out int width, out int height, out _)) return Placeholder().ToTexture(name);
+        if (!TryProbe(data, maxSide, out int width, out int height, out _)) return Placeholder().ToTexture(name);
         var tex = new Texture2D(width, height, name);
         tex.PaintLater(t =>
         {
-            DecodedImage img = TryDecode(data, out _) is { } d && d.Width == t.Width && d.Height == t.Height ? d : Placeholder().Tiled(t.Width, t.Height);
+            DecodedImage img = TryDecode(data, maxSide, out _) is { } d && d.Width == t.Width && d.Height == t.Height ? d : Placeholder().Tiled(t.Width, t.Height);
             img.CopyFlipped(t.Pixels);
         });
         return tex;

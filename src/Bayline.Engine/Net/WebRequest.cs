@@ -36,6 +36,9 @@ public sealed class WebRequest : IYieldCondition
 
     private readonly CancellationTokenSource _cancel = new();
     private readonly bool _decodeInBackground;
+
+    /// <summary>Largest side of an image this request decodes; a larger one is refused from its header.</summary>
+    public int MaxSide { get; private init; } = DecodedImage.MaxSide;
     private string? _text;
     private DecodedImage? _image;
     private string? _imageError;
@@ -86,11 +89,12 @@ public sealed class WebRequest : IYieldCondition
     public static WebRequest Get(string url, float timeoutSeconds = 30f, long maxBytes = MaxBodyBytes) => Start(url, timeoutSeconds, false, maxBytes);
 
     /// <summary>Starts a GET whose body is decoded as an image in the background; read <see cref="Image"/>.</summary>
-    public static WebRequest GetTexture(string url, float timeoutSeconds = 30f, long maxBytes = MaxBodyBytes) => Start(url, timeoutSeconds, true, maxBytes);
+    public static WebRequest GetTexture(string url, float timeoutSeconds = 30f, long maxBytes = MaxBodyBytes, int maxSide = DecodedImage.MaxSide)
+        => Start(url, timeoutSeconds, true, maxBytes, maxSide);
 
-    private static WebRequest Start(string url, float timeoutSeconds, bool decode, long maxBytes)
+    private static WebRequest Start(string url, float timeoutSeconds, bool decode, long maxBytes, int maxSide = DecodedImage.MaxSide)
     {
-        var req = new WebRequest(url ?? "", timeoutSeconds, decode, maxBytes);
+        var req = new WebRequest(url ?? "", timeoutSeconds, decode, maxBytes) { MaxSide = maxSide };
         WebRequestSystem.For(Runtime.Current).Add(req);
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || !IsHttp(uri))
             req._bgError = $"'{url}' is not an http or https address";
@@ -133,7 +137,7 @@ public sealed class WebRequest : IYieldCondition
             _bgBytes = await ReadCapped(resp.Content, _cancel.Token).ConfigureAwait(false);
             if (_bgTooLarge) _bgError = $"response from {uri} is more than {MaxBytes} bytes";
             else if (!resp.IsSuccessStatusCode) _bgError = $"HTTP {_bgStatus} ({resp.ReasonPhrase}) from {uri}";
-            else if (_decodeInBackground) _bgImage = DecodedImage.TryDecode(_bgBytes, out _bgImageError);
+            else if (_decodeInBackground) _bgImage = DecodedImage.TryDecode(_bgBytes, MaxSide, out _bgImageError);
         }
         catch (OperationCanceledException)
         {
@@ -216,7 +220,7 @@ public sealed class WebRequest : IYieldCondition
         if (!IsDone) return null;
         if (_image is null)
         {
-            if (_imageError is null && Error is null) _image = DecodedImage.TryDecode(Bytes, out _imageError);
+            if (_imageError is null && Error is null) _image = DecodedImage.TryDecode(Bytes, MaxSide, out _imageError);
             if (_image is null)
             {
                 _imageError ??= Error ?? "no image";

@@ -16,6 +16,13 @@ public interface IPrefsStore
     void Flush();
 }
 
+/// <summary>A store whose writes can fail after it opened (a full disk): it says so, once per failed write.</summary>
+public interface IPrefsWriteFailures
+{
+    /// <summary>Raised with one line for the log when a write did not reach the disk (the value stays for this run).</summary>
+    event Action<PrefsStoreException>? WriteFailed;
+}
+
 public enum PrefType { Int, Float, String }
 
 /// <summary>An in-memory store for tests and headless runs without a data folder.</summary>

@@ -34,7 +34,7 @@ public sealed class PrefsDamagedException(string message, string movedTo, Except
 /// logged as an error).
 /// </para>
 /// </summary>
-public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
+public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDisposable
 {
     public const string FileName = "prefs.db";
     public const string LockFileName = "prefs.lock";
@@ -53,6 +53,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     /// <summary>The last write that failed after opening (logged too), or null.</summary>
     public PrefsStoreException? LastWriteError { get; private set; }
+
+    public event Action<PrefsStoreException>? WriteFailed;
 
     /// <summary>Opens (or creates) the store in <paramref name="dataFolder"/>; throws a <see cref="PrefsStoreException"/> when it cannot.</summary>
     public SqlitePrefsStore(string dataFolder)
@@ -142,6 +144,27 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     private static string OneLine(string text) => string.Join(' ', text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)).TrimEnd('.');
 
+    /// <summary>
+    /// Whether <paramref name="e"/> came of a full disk: SQLITE_FULL, ENOSPC, or an SQLite I/O error while the disk of
+    /// <paramref name="folder"/> has (almost) nothing free, which is how a full disk shows in a journal or the shared memory.
+    /// </summary>
+    public static bool IsDiskFull(Exception e, string? folder = null)
+    {
+        for (Exception? x = e; x is not null; x = x.InnerException)
+        {
+            if (x is SqliteException { SqliteErrorCode: 13 }) return true;
+            if (x is IOException io && (io.HResult == 28 || io.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase))) return true;
+            if (x is SqliteException { SqliteErrorCode: 10 } && folder is not null && FreeBytes(folder) is < 1024 * 1024) return true;
+        }
+        return false;
+    }
+
+    private static long? FreeBytes(string folder)
+    {
+        try { return new DriveInfo(Path.GetFullPath(folder)).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { return null; }
+    }
+
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
     private static bool IsReadOnly(SqliteException e) => e.SqliteErrorCode is 8 or 14 or 23; // READONLY, CANTOPEN, AUTH
 
@@ -150,6 +173,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// <summary>A file that is there but is no SQLite database would be quietly replaced by SQLite: call it damage.</summary>
     private void CheckHeader()
     {
+        if (FileKind.NotRegular(DatabasePath) is { } what) throw new SqliteException($"the file is {what}, not a regular file", 26);
         var info = new FileInfo(DatabasePath);
         if (!info.Exists || info.Length == 0) return;
         Span<byte> head = stackalloc byte[16];
@@ -350,8 +374,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         }
         catch (SqliteException e)
         {
-            LastWriteError = new PrefsStoreException($"Preferences could not {what} in {DatabasePath}: {OneLine(e.Message)}", e);
+            string why = IsDiskFull(e, Folder) ? "no space left on the disk" : OneLine(e.Message);
+            LastWriteError = new PrefsStoreException($"Preferences could not {what} in {DatabasePath}: {why}", e);
             Log.Error(LastWriteError.Message);
+            WriteFailed?.Invoke(LastWriteError);
         }
     }
 

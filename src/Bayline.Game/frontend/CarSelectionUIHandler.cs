@@ -200,8 +200,9 @@ public class CarSelectionUIHandler : Behaviour
     /// <summary>The share button: asks for the share sheet, then unlocks the shown vehicle 2 s later.</summary>
     public void Sharetounlock()
     {
-        // The service object's share sheet is not part of this build yet; the unlock still follows.
-        Log.Info("Share to unlock: share sheet requested.");
+        // The share sheet opens through the link function, as the share pop-up's does; the unlock follows whatever the share does.
+        if (AdManager.instance is { } ads) ads.FacebookShare(0);
+        else Log.Info("Share to unlock: no service object in this run, so no share sheet.");
         Invoke(nameof(fbshareunlock), ShareUnlockDelay);
     }
 

@@ -60,7 +60,10 @@ public class DailyBonusScript : Behaviour
         {
             isDailyBonusAvaliable = !claimed;
         }
-        Prefs.SetString(_dailyBonusStrin, MenuManager_New.DateText(today));
+        // A clock set back keeps the later date: writing the earlier one would make the real day look like
+        // the next day and pay it a second time with the streak advanced.
+        if (days >= 0.0) Prefs.SetString(_dailyBonusStrin, MenuManager_New.DateText(today));
+        else Log.Warning($"Daily bonus: the clock reads {MenuManager_New.DateText(today)}, before the last visit {MenuManager_New.DateText(last)}; the last visit's day is kept.");
         Prefs.SetInt(_dailyBonusDaysCount, streak);
     }
 

@@ -31,7 +31,7 @@ public class DailyBonusUIHandler : Behaviour
     protected override void Start()
     {
         _today = Application.Now.Date;
-        _NextClaimDay = _today.AddHours(24);
+        _NextClaimDay = SafeTime.AddHours(_today, 24);
         setDataBasedOnSelected();
     }
 

@@ -30,7 +30,7 @@ public partial class GameManager
     {
         // A level ends once: a pre-fail countdown still running when the level was won (or a second fail) changes nothing.
         if (LevelEnded) { Log.Info("Level fail ignored: the level has already ended."); return; }
-        Log.Error("Show level fail");
+        Log.Info("Show level fail");
         PlaySound(GameSound.StopIngame);
         StaticVariables.enum_GameState = e_GameState.e_GameState_LevelFail;
         ShowLevelFailUI();

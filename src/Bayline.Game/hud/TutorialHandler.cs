@@ -129,7 +129,7 @@ public class TutorialHandler : Behaviour
                 Show(mg_btnOk, false);
                 break;
             default:
-                Log.Error("endddd");
+                Log.Info("endddd"); // the tutorial ending is routine
                 if (mImg_finger4 is not null) Tween.Stop(mImg_finger4.GameObject);
                 Show(mImg_finger4, false);
                 Show(tutorialPannel, false);

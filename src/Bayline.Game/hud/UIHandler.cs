@@ -150,6 +150,7 @@ public class UIHandler : Behaviour
 
     public void CashTextTween(int _value)
     {
+        _resultReported = false;
         Tween.ValueTo(GameObject, Tween.Hash(
             "from", 0f, "to", (float)_value, "time", 0.5f, "delay", 0.2f,
             "easeType", (int)EaseType.Linear, "onupdate", nameof(ShowCashText)));
@@ -160,11 +161,17 @@ public class UIHandler : Behaviour
         int balance = Balance;
         if (mtext_cashEarned is not null) mtext_cashEarned.Value = _value.ToString(CultureInfo.InvariantCulture);
         if (mtext_playerMoney is not null) mtext_playerMoney.Value = balance.ToString(CultureInfo.InvariantCulture);
+        // The result is reported once per count-up, at its first update: each report submits the score and the
+        // achievement and schedules an interstitial, so one per update would repeat them some thirty times.
+        if (_resultReported) return;
+        _resultReported = true;
         if (AdManager.instance is not null)
             AdManager.instance.RunActions(AdManager.PageType.LC, StaticVariables.sv_ilevelSelected, balance);
-        Log.Error("coins__" + balance.ToString(CultureInfo.InvariantCulture));
-        Log.Error("cash value__" + _cashValue.ToString(CultureInfo.InvariantCulture));
+        Log.Info("coins__" + balance.ToString(CultureInfo.InvariantCulture));
+        Log.Info("cash value__" + _cashValue.ToString(CultureInfo.InvariantCulture));
     }
+
+    private bool _resultReported;
 
     public void UpdateCashText()
     {

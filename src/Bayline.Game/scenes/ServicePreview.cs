@@ -125,7 +125,7 @@ public class ServicePreviewDriver : Behaviour
         {
             ["contents"] = new Dictionary<string, string> { ["en"] = text },
             ["include_player_ids"] = new List<string> { push.UserId },
-            ["send_after"] = Application.Now.ToUniversalTime().AddSeconds(seconds).ToString("R", CultureInfo.InvariantCulture),
+            ["send_after"] = SafeTime.AddSeconds(Application.Now.ToUniversalTime(), seconds).ToString("R", CultureInfo.InvariantCulture),
         };
         push.PostNotification(request, _ => { }, _ => { });
     }

@@ -90,13 +90,13 @@ public partial class AdManager
                 case 1: ads?.ShowNetwork1Interstitial(); break;
                 case 2: ads?.ShowNetwork2Interstitial(); break;
                 case 3: ads?.ShowNetwork3Interstitial(); break;
-                default: Log.Error("----------- Ads Not Activated"); break;
+                default: Log.Warning("----------- Ads Not Activated"); break;
             }
             LastAdShownTime = now;
             RotationAdCheckCount = 0;
             setNextInterstitialAdIndex();
         }
-        else Log.Error("------- Wait for addelay or Ads Not Activated");
+        else Log.Info("------- Wait for addelay or Ads Not Activated"); // routine: the spacing has not passed yet
     }
 
     /// <summary>Moves to the next usable slot, looking at no more than three slots.</summary>

@@ -74,14 +74,15 @@ public sealed class ConfigSource
     }
 
     /// <summary>Starts reading <paramref name="address"/>; yield the result in a routine, then read it.</summary>
-    public ConfigFetch Fetch(string address, long maxBytes, float timeoutSeconds, bool image)
+    /// <param name="maxSide">for an image, the largest side it may have: a larger one is refused from its header, before it is decoded</param>
+    public ConfigFetch Fetch(string address, long maxBytes, float timeoutSeconds, bool image, int maxSide = DecodedImage.MaxSide)
     {
         if (Problem is not null) return ConfigFetch.Failed(address, Problem);
         string? abs = Resolve(address, out string? refusal);
         if (abs is null) return ConfigFetch.Failed(address, refusal!);
         if (_http is not null)
-            return new ConfigFetch(abs, image ? WebRequest.GetTexture(abs, timeoutSeconds, maxBytes) : WebRequest.Get(abs, timeoutSeconds, maxBytes));
-        return ConfigFetch.FromFile(abs, new Uri(abs).LocalPath, maxBytes);
+            return new ConfigFetch(abs, image ? WebRequest.GetTexture(abs, timeoutSeconds, maxBytes, maxSide) : WebRequest.Get(abs, timeoutSeconds, maxBytes)) { MaxSide = maxSide };
+        return ConfigFetch.FromFile(abs, new Uri(abs).LocalPath, maxBytes, maxSide);
     }
 
     public override string ToString() => Base;
@@ -97,6 +98,9 @@ public sealed class ConfigFetch : IYieldCondition
     private DecodedImage? _image;
 
     public string Address { get; }
+
+    /// <summary>Largest side of an image this fetch decodes.</summary>
+    public int MaxSide { get; internal init; } = DecodedImage.MaxSide;
 
     internal ConfigFetch(string address, WebRequest request)
     {
@@ -114,14 +118,16 @@ public sealed class ConfigFetch : IYieldCondition
 
     internal static ConfigFetch Failed(string address, string error) => new(address, error, Array.Empty<byte>(), false);
 
-    internal static ConfigFetch FromFile(string address, string path, long maxBytes)
+    internal static ConfigFetch FromFile(string address, string path, long maxBytes, int maxSide = DecodedImage.MaxSide)
     {
         try
         {
             var info = new FileInfo(path);
             if (!info.Exists) return Failed(address, $"HTTP 404 (Not Found) from {address}");
+            // A FIFO or device in the folder would hold the read (and the start) for ever.
+            if (FileKind.NotRegular(path) is { } what) return Failed(address, $"{address} is {what}, not a regular file");
             if (info.Length > maxBytes) return new ConfigFetch(address, $"{address} is {info.Length} bytes, more than {maxBytes}", Array.Empty<byte>(), true);
-            return new ConfigFetch(address, null, File.ReadAllBytes(path), false);
+            return new ConfigFetch(address, null, File.ReadAllBytes(path), false) { MaxSide = maxSide };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -145,7 +151,7 @@ public sealed class ConfigFetch : IYieldCondition
         {
             if (_image is not null) return _image;
             if (_request is not null) return _image = _request.Image ?? DecodedImage.Placeholder();
-            return _image = (_error is null ? DecodedImage.TryDecode(_bytes, out _) : null) ?? DecodedImage.Placeholder();
+            return _image = (_error is null ? DecodedImage.TryDecode(_bytes, MaxSide, out _) : null) ?? DecodedImage.Placeholder();
         }
     }
 
@@ -154,10 +160,40 @@ public sealed class ConfigFetch : IYieldCondition
     /// <see cref="DecodedImage.TextureLater"/>); a download, decoded while it arrives, and a failure (the
     /// placeholder) are made at once.
     /// </summary>
-    public Texture2D ToTexture(string name)
+    public Texture2D ToTexture(string name) => ToTexture(name, null, out _);
+
+    /// <summary>
+    /// As <see cref="ToTexture(string)"/>, the decoded size first taken from <paramref name="budget"/>: an image
+    /// over its side cap, undecodable, or past what the budget has left gives the placeholder, and
+    /// <paramref name="refusal"/> says why in one line (null when the image was kept or the fetch had failed).
+    /// </summary>
+    public Texture2D ToTexture(string name, DecodeBudget? budget, out string? refusal)
     {
-        if (_request is null && _image is null && _error is null) return DecodedImage.TextureLater(_bytes, name);
-        return Image.ToTexture(name);
+        refusal = null;
+        if (Error is not null) return Image.ToTexture(name);
+        int width, height;
+        bool later = _request is null && _image is null;
+        if (later)
+        {
+            if (!DecodedImage.TryProbe(_bytes, MaxSide, out width, out height, out refusal)) return DecodedImage.Placeholder().ToTexture(name);
+        }
+        else
+        {
+            DecodedImage img = Image;
+            if (img.IsPlaceholder)
+            {
+                refusal = _request?.ImageError ?? "the image cannot be decoded";
+                return img.ToTexture(name);
+            }
+            (width, height) = (img.Width, img.Height);
+        }
+        if (budget is not null && !budget.TryTake(width, height))
+        {
+            refusal = $"the image is {width}x{height}, more than the {(budget.Bytes - budget.Used) / 1024} KiB left of the {budget.Bytes / 1024} KiB for configuration images";
+            _image = DecodedImage.Placeholder();
+            return _image.ToTexture(name);
+        }
+        return later ? DecodedImage.TextureLater(_bytes, name, MaxSide) : Image.ToTexture(name);
     }
 
     private static string DecodeText(byte[] bytes)

@@ -50,7 +50,9 @@ public class LCMoreGames : Behaviour
     public void SetMGList()
     {
         if (MGList.Count == 0) return;
-        int i = Prefs.GetInt(LastShownKey, -1) + 1;
+        // A stored index the game never wrote (negative, or past the list) reads as the nearest valid one.
+        int last = Math.Clamp(Prefs.GetInt(LastShownKey, -1), -1, MGList.Count - 1);
+        int i = last + 1;
         if (i >= MgListCount || i >= MGList.Count) i = 0;
         MGList[i].SetActive(true);
         Prefs.SetInt(LastShownKey, i);

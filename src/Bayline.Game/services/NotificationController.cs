@@ -35,6 +35,10 @@ public class NotificationController : Behaviour
     public static DateTime lasttime;
     public static DateTime currentTime;
 
+    /// <summary>Longest spacing of reminders (hours) and most reminders of one schedule the settings may ask for.</summary>
+    public const int MaxDurationHours = 24 * 30;
+    public const int MaxNotifications = 30;
+
     public const string FirstTimeKey = "firstTime";
     public const string LastUsedIdKey = "LastUsedNotificationID";
 
@@ -57,8 +61,8 @@ public class NotificationController : Behaviour
     /// <summary>Reads the reminder texts, rewards, spacing and ids from the settings file's "notifications" section.</summary>
     public void ApplySettings(GameSettings settings)
     {
-        duration = Math.Max(1, settings.GetInt("notifications.duration", duration));
-        TotalNotivationsCount = Math.Max(1, settings.GetInt("notifications.TotalNotivationsCount", TotalNotivationsCount));
+        duration = settings.GetInt("notifications.duration", duration, 1, MaxDurationHours);
+        TotalNotivationsCount = settings.GetInt("notifications.TotalNotivationsCount", TotalNotivationsCount, 1, MaxNotifications);
         if (settings.GetElement("notifications.reminders") is { ValueKind: JsonValueKind.Array } list)
         {
             LocalNotifications.Clear();
@@ -131,13 +135,20 @@ public class NotificationController : Behaviour
         }
         double diff = (lasttime - now).TotalHours;
         Log.Info($"GetTimeNSetNotification hours={(int)diff} diff={diff.ToString(CultureInfo.InvariantCulture)}");
+        if (diff > (double)duration * TotalNotivationsCount)
+        {
+            // The schedule ends later than a whole schedule from now could: the clock went back. The reminders
+            // already posted stand; posting again would send (and pay) them twice.
+            Log.Warning($"GetTimeNSetNotification: the clock reads {TimeText(now)}, before the schedule began; the posted reminders stand.");
+            return;
+        }
         if (diff / duration > 1)
         {
             (int _, int extraTime, int count) = Schedule(diff, duration, TotalNotivationsCount);
             Log.Info("extraTime=" + extraTime);
             NoOfNotificationsToSet = count;
             Log.Info("Notification setCount 22222=" + NoOfNotificationsToSet);
-            lasttime = currentTime.AddHours(duration * (TotalNotivationsCount - NoOfNotificationsToSet)).AddHours(-extraTime);
+            lasttime = SafeTime.AddHours(SafeTime.AddHours(currentTime, (double)duration * (TotalNotivationsCount - NoOfNotificationsToSet)), -extraTime);
             SetNotification(NoOfNotificationsToSet);
         }
         else if (diff <= 0)
@@ -165,16 +176,15 @@ public class NotificationController : Behaviour
                 Log.Error("SetNotification: no reminder texts configured");
                 return;
             }
-            nextTime = lasttime.AddHours(duration);
+            nextTime = SafeTime.AddHours(lasttime, duration);
             double t = (nextTime - currentTime).TotalHours;
             Log.Info("SetNotification nextTime=" + t.ToString(CultureInfo.InvariantCulture));
-            NotificationIndex = Prefs.GetInt(LastUsedIdKey);
-            if (NotificationIndex < 0 || NotificationIndex >= LocalNotifications.Count) NotificationIndex = 0;
+            NotificationIndex = Math.Clamp(Prefs.GetInt(LastUsedIdKey), 0, LocalNotifications.Count - 1);
             var request = new Dictionary<string, object>
             {
                 ["contents"] = new Dictionary<string, string> { ["en"] = LocalNotifications[NotificationIndex] },
                 ["include_player_ids"] = new List<string> { userId },
-                ["send_after"] = Application.Now.ToUniversalTime().AddHours(t).ToString("R", CultureInfo.InvariantCulture),
+                ["send_after"] = SafeTime.AddHours(Application.Now.ToUniversalTime(), t).ToString("R", CultureInfo.InvariantCulture),
             };
             if (NotificationIndex < RewardTypeList.Count && RewardTypeList[NotificationIndex] == RewardType.Coins && NotificationIndex < RewardCoins.Count)
                 request["data"] = new Dictionary<string, string> { ["coins"] = RewardCoins[NotificationIndex].ToString(CultureInfo.InvariantCulture) };
@@ -240,7 +250,7 @@ public class NotificationController : Behaviour
             {
                 ["contents"] = new Dictionary<string, string> { ["en"] = LocalNotifications[NotificationIndex] },
                 ["include_player_ids"] = new List<string> { userId },
-                ["send_after"] = Application.Now.ToUniversalTime().AddSeconds(TimeValue).ToString("R", CultureInfo.InvariantCulture),
+                ["send_after"] = SafeTime.AddSeconds(Application.Now.ToUniversalTime(), TimeValue).ToString("R", CultureInfo.InvariantCulture),
             };
             service.PostNotification(request, _ => GoToNextNotification(), _ => Log.Error("Test notification failed to post"));
         });

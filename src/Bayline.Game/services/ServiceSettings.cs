@@ -25,6 +25,10 @@ public sealed record ServiceSettings
     public float FetchTimeoutSeconds { get; init; } = 10f;
     public long MaxConfigBytes { get; init; } = 1024 * 1024;
     public long MaxImageBytes { get; init; } = 4 * 1024 * 1024;
+    /// <summary>Largest side of the menu-ad image and of a more-games tile's image, and the decoded bytes all configuration images may take.</summary>
+    public int MenuAdMaxSide { get; init; } = 2048;
+    public int TileMaxSide { get; init; } = 512;
+    public long ImageBudgetBytes { get; init; } = 48 * 1024 * 1024;
     public int WelcomeGiftReward { get; init; } = 500;
     public int RewardToWatchAnotherVideo { get; init; } = 100;
     public int RateCoins { get; init; } = 100;
@@ -61,6 +65,9 @@ public sealed record ServiceSettings
             FetchTimeoutSeconds = s.GetFloat("services.fetchTimeoutSeconds", d.FetchTimeoutSeconds),
             MaxConfigBytes = s.GetInt("services.maxConfigBytes", (int)d.MaxConfigBytes),
             MaxImageBytes = s.GetInt("services.maxImageBytes", (int)d.MaxImageBytes),
+            MenuAdMaxSide = s.GetInt("services.menuAdMaxSide", d.MenuAdMaxSide, 16, Bayline.Engine.DecodedImage.MaxSide),
+            TileMaxSide = s.GetInt("services.tileMaxSide", d.TileMaxSide, 16, Bayline.Engine.DecodedImage.MaxSide),
+            ImageBudgetBytes = s.GetInt("services.imageBudgetMB", (int)(d.ImageBudgetBytes >> 20), 1, 1024) * 1024L * 1024L,
             WelcomeGiftReward = s.GetInt("services.welcomeGiftReward", d.WelcomeGiftReward),
             RewardToWatchAnotherVideo = s.GetInt("services.rewardToWatchAnotherVideo", d.RewardToWatchAnotherVideo),
             RateCoins = s.GetInt("services.rateCoins", d.RateCoins),

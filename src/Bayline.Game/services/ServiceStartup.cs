@@ -28,7 +28,9 @@ public static class ServiceStartup
         if (!headless) push.Notifier = DbusNotifier.TryCreate();
         PushService.Current = push;
         NotificationCard.Create(push);
+        if (push.DamagedMovedTo is { } pushAside) GameNotices.Add(GameNotices.FileReplaced("reminders", pushAside));
         var platform = new GameServicesPlatform(dataDir, static () => Application.Now.ToUniversalTime());
+        if (platform.DamagedMovedTo is { } servicesAside) GameNotices.Add(GameNotices.FileReplaced("profile and scores", servicesAside));
         platform.Activate();
         GameServicesScreens.Create(platform, 10);
         WebViewPlugin.Panel = WebPagePanel.Create();

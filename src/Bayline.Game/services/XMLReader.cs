@@ -51,6 +51,10 @@ public class XMLReader : Behaviour
 
     private ServiceSettings Settings => ServiceSettings.Current;
 
+    /// <summary>Decoded bytes that the configuration's pictures of this run may still take.</summary>
+    public DecodeBudget ImageBudget => _imageBudget ??= new DecodeBudget(Settings.ImageBudgetBytes);
+    private DecodeBudget? _imageBudget;
+
     public IEnumerator LoadAllCommonXML() => LoadFile(Ads?.AllCommonUrl, "GameData", common: true);
 
     public IEnumerator LoadMenuAdXML() => LoadFile(Ads?.MenuAdUrl, "games", common: false);
@@ -202,11 +206,13 @@ public class XMLReader : Behaviour
         }
         else
         {
-            ConfigFetch? fetch = Source?.Fetch(url, Settings.MaxImageBytes, Settings.FetchTimeoutSeconds, image: true);
+            ConfigFetch? fetch = Source?.Fetch(url, Settings.MaxImageBytes, Settings.FetchTimeoutSeconds, image: true, Settings.TileMaxSide);
             if (fetch is not null) yield return fetch;
             // A failed download still gives an image: the placeholder.
             if (fetch?.Error is { } err) Log.Warning($"More-games image {Index} ({url}): {err}");
-            a.MgImgList[Index] = fetch?.ToTexture(url) ?? DecodedImage.Placeholder().ToTexture(url);
+            string? refused = null;
+            a.MgImgList[Index] = fetch?.ToTexture(url, ImageBudget, out refused) ?? DecodedImage.Placeholder().ToTexture(url);
+            if (refused is not null) Log.Warning($"More-games image {Index} ({url}) refused: {refused}");
             if (Index < _mgLoaded.Count) _mgLoaded[Index] = true;
         }
         if (NextMGIndex < a.MgLinkToList.Count && NextMGIndex < a.MgImgLinkList.Count)
@@ -281,15 +287,22 @@ public class XMLReader : Behaviour
     {
         AdManager? a = Ads;
         if (a is null || Source is null || string.IsNullOrEmpty(a.MenuAdImgLink)) yield break;
-        ConfigFetch fetch = Source.Fetch(a.MenuAdImgLink, Settings.MaxImageBytes, Settings.FetchTimeoutSeconds, image: true);
+        ConfigFetch fetch = Source.Fetch(a.MenuAdImgLink, Settings.MaxImageBytes, Settings.FetchTimeoutSeconds, image: true, Settings.MenuAdMaxSide);
         yield return fetch;
         if (!string.IsNullOrEmpty(fetch.Error))
         {
             Log.Error("menuAd not loaded=" + fetch.Error);
             yield break;
         }
+        Texture2D image = fetch.ToTexture(a.MenuAdImgLink, ImageBudget, out string? refused);
+        if (refused is not null)
+        {
+            // Without a usable picture there is no menu ad; the menu opens on its own timer.
+            Log.Error($"menuAd not loaded={a.MenuAdImgLink} refused: {refused}");
+            yield break;
+        }
         Log.Info("---------- OpenMenuScene from XML Reader is Menuloaded=" + a.IsMenuLoaded);
-        a.menuAdImg = fetch.ToTexture(a.MenuAdImgLink);
+        a.menuAdImg = image;
         ServiceHooks.SetMenuAdTexture();
         if (!ServiceHooks.IsWelcomeGiftShowing && Prefs.GetString(AdManager.IsGotWelcomeGiftKey, "false") == "true")
             a.StartCoroutine(a.OpenMenuScene(0f, true));

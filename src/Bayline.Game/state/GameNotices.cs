@@ -15,6 +15,9 @@ public static class GameNotices
     public static string SavesReplaced(string movedTo) =>
         $"Your saved progress could not be read; it was kept as {movedTo} and a new one started";
 
+    public static string FileReplaced(string what, string movedTo) =>
+        $"Your saved {what} could not be read; the file was kept as {movedTo} and a new one started";
+
     public static string ContentUnreadable(string problem) => $"A game file could not be read ({problem}). Reinstalling the game repairs it.";
 
     /// <summary>Adds a message once (the same problem found twice is told once).</summary>

@@ -25,6 +25,9 @@ public sealed class GameServicesPlatform : IDisposable
     private readonly HashSet<string> _leaderboards = new(StringComparer.Ordinal);
     private Action<bool>? _pendingSignIn;
 
+    /// <summary>Where a damaged gameservices.db found at start was moved, or null.</summary>
+    public string? DamagedMovedTo { get; }
+
     public bool DebugLog { get; set; }
     public string DefaultLeaderboard { get; private set; } = "";
     public string LeaderboardTitle { get; set; } = "Best scores";
@@ -40,8 +43,16 @@ public sealed class GameServicesPlatform : IDisposable
     public GameServicesPlatform(string? dataFolder, Func<DateTime> utcNow)
     {
         _utcNow = utcNow;
-        try { _store = new GameServicesStore(dataFolder is null ? null : Path.Combine(dataFolder, GameServicesStore.FileName)); }
-        catch (SqliteException e)
+        try
+        {
+            _store = new GameServicesStore(dataFolder is null ? null : Path.Combine(dataFolder, GameServicesStore.FileName));
+            if (_store.Damaged is { } d)
+            {
+                DamagedMovedTo = d.MovedTo;
+                Log.Error($"Game services: {GameServicesStore.FileName} was damaged ({d.Why}); it was kept as {d.MovedTo} and a fresh profile starts.");
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Game services: {GameServicesStore.FileName} cannot be opened ({e.Message}); sign-in is off for this run.");
             _store = null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bayline.Engine;
 using Microsoft.Data.Sqlite;
 
 namespace Bayline.Packages.GameServices;
@@ -25,10 +26,23 @@ internal sealed class GameServicesStore : IDisposable
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
     private readonly SqliteConnection _db;
 
+    /// <summary>The tables as this store writes them; a file with anything else is damaged.</summary>
+    public static readonly StoreTable[] Tables =
+    [
+        new("profile", new("id", "INTEGER", PrimaryKey: true), new("name", "TEXT"), new("created", "TEXT")),
+        new("achievements", new("id", "TEXT", PrimaryKey: true), new("name", "TEXT"), new("description", "TEXT"), new("icon", "TEXT"),
+            new("percent", "REAL"), new("unlocked_at", "TEXT", Nullable: true)),
+        new("scores", new("id", "INTEGER", PrimaryKey: true), new("leaderboard_id", "TEXT"), new("player", "TEXT"), new("score", "INTEGER"),
+            new("achieved_at", "TEXT")),
+    ];
+
+    /// <summary>Set when the file was damaged: why, and where it was moved.</summary>
+    public (string Why, string MovedTo)? Damaged { get; }
+
     public GameServicesStore(string? path)
     {
-        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path ?? ":memory:", Pooling = false }.ToString());
-        _db.Open();
+        _db = CheckedSqliteFile.OpenOrInMemory(path, Tables, out (string Why, string MovedTo)? damaged);
+        Damaged = damaged;
         using SqliteCommand c = _db.CreateCommand();
         c.CommandText = """
             CREATE TABLE IF NOT EXISTS profile(id INTEGER PRIMARY KEY CHECK (id = 1), name TEXT NOT NULL, created TEXT NOT NULL);

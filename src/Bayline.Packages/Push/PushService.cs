@@ -25,6 +25,9 @@ public sealed class PushService : IDisposable
     private readonly List<PushNotification> _tray = new();
     private DateTime? _nextDue;
 
+    /// <summary>Where a damaged push.db found at start was moved, or null.</summary>
+    public string? DamagedMovedTo { get; }
+
     public string? AppId { get; private set; }
     public string UserId { get; }
     /// <summary>Null when this device could not be registered (the store could not be opened).</summary>
@@ -48,10 +51,15 @@ public sealed class PushService : IDisposable
         try
         {
             _store = new PushStore(dataFolder is null ? null : Path.Combine(dataFolder, PushStore.FileName));
+            if (_store.Damaged is { } d)
+            {
+                DamagedMovedTo = d.MovedTo;
+                Log.Error($"Push service: {PushStore.FileName} was damaged ({d.Why}); it was kept as {d.MovedTo} and reminders start afresh.");
+            }
             UserId = _store.GetDevice("user_id") ?? NewId(_store, "user_id", Guid.NewGuid().ToString());
             PushToken = _store.GetDevice("push_token") ?? NewId(_store, "push_token", Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)).ToLowerInvariant());
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             // Without its database the device stays unregistered: nothing can be posted, the game goes on.
             Log.Error($"Push service: {PushStore.FileName} cannot be opened ({e.Message}); notifications are off for this run.");

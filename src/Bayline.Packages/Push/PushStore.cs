@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Bayline.Engine;
 using Microsoft.Data.Sqlite;
 
 namespace Bayline.Packages.Push;
@@ -16,11 +17,21 @@ internal sealed class PushStore : IDisposable
 
     private readonly SqliteConnection _db;
 
+    /// <summary>The tables as this store writes them; a file with anything else is damaged.</summary>
+    public static readonly StoreTable[] Tables =
+    [
+        new("notifications", new("id", "INTEGER", PrimaryKey: true), new("app_id", "TEXT"), new("player_id", "TEXT"), new("send_after", "TEXT"),
+            new("contents", "TEXT", Nullable: true), new("data", "TEXT", Nullable: true), new("delivered", "INTEGER"), new("opened", "INTEGER")),
+        new("device", new("key", "TEXT", PrimaryKey: true), new("value", "TEXT")),
+    ];
+
+    /// <summary>Set when the file was damaged: why, and where it was moved.</summary>
+    public (string Why, string MovedTo)? Damaged { get; }
+
     public PushStore(string? path)
     {
-        string source = path is null ? ":memory:" : path;
-        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = source, Pooling = false }.ToString());
-        _db.Open();
+        _db = CheckedSqliteFile.OpenOrInMemory(path, Tables, out (string Why, string MovedTo)? damaged);
+        Damaged = damaged;
         Exec("""
             CREATE TABLE IF NOT EXISTS notifications(id INTEGER PRIMARY KEY, app_id TEXT, player_id TEXT, send_after TEXT,
                 contents TEXT, data TEXT, delivered INTEGER, opened INTEGER);

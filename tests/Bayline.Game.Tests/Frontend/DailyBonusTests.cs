@@ -99,6 +99,37 @@ public sealed class DailyBonusTests : IDisposable
         Assert.Equal(1, Streak);
     }
 
+    // Offsets in days of each visit, claiming whenever a bonus is offered: a clock moved back never pays a day
+    // twice nor advances the streak; the total paid and the streak day after the last visit.
+    [Theory]
+    [InlineData(new[] { 0, -1, 0 }, 500, 1)]                 // claim on D, a launch on D-1, D again
+    [InlineData(new[] { 0, -1, 0, 1 }, 1500, 2)]             // ... and the real next day still advances
+    [InlineData(new[] { 0, -30, -29, 0 }, 500, 1)]           // two launches a month back
+    [InlineData(new[] { 0, 1, -1, 1, 2 }, 3500, 3)]          // a streak kept across a clock set back
+    public void A_clock_moved_back_pays_each_day_once(int[] offsets, int paid, int streak)
+    {
+        int total = 0;
+        foreach (int d in offsets)
+        {
+            DailyBonusUIHandler panel = Visit(Day1.AddDays(d));
+            if (DailyBonusScript.isDailyBonusAvaliable) total += Claim(panel);
+        }
+        Assert.Equal(paid, total);
+        Assert.Equal(streak, Streak);
+    }
+
+    [Theory]
+    [InlineData("9999-12-31T23:00:00")]
+    [InlineData("0001-01-01T00:30:00")]
+    public void Far_dates_open_the_panel(string when)
+    {
+        DateTime at = DateTime.Parse(when, System.Globalization.CultureInfo.InvariantCulture);
+        DailyBonusUIHandler panel = Visit(at);
+        Assert.True(DailyBonusScript.isDailyBonusAvaliable);
+        Assert.Equal(500, Claim(panel));
+        Assert.True(panel._NextClaimDay >= panel._today);
+    }
+
     [Fact]
     public void A_streak_day_of_zero_pays_nothing_but_shows_day_one()
     {

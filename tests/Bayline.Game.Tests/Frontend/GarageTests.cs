@@ -148,6 +148,22 @@ public sealed class GarageTests : IDisposable
     }
 
     [Fact]
+    public void The_share_button_opens_the_share_sheet_through_the_link_function_and_pays_nothing()
+    {
+        var platform = (NullPlatform)_rt.Platform;
+        AdManager ads = new GameObject("Ads").AddComponent<AdManager>();
+        ads.ShareUrl = "https://play.google.com/store/apps/details?id=com.bayline.parking";
+        _g.Coins = 50;
+        Next(1);
+        _g.Ui.Sharetounlock();
+        string opened = Assert.Single(platform.OpenedUrls);
+        Assert.Equal(ServiceSettings.Current.ShareWebUrl + Uri.EscapeDataString(ads.ShareUrl), opened);
+        _rt.StepSeconds(2.5f, GarageFixture.Dt);
+        Assert.Equal('1', _g.Bought[1]);
+        Assert.Equal(50, _g.Coins);
+    }
+
+    [Fact]
     public void The_share_touch_object_unlocks_after_two_seconds()
     {
         Next(4);

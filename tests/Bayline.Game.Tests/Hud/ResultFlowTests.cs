@@ -51,6 +51,21 @@ public sealed class ResultFlowTests
     }
 
     [Fact]
+    public void A_win_reports_its_result_once_and_logs_no_error()
+    {
+        using var s = new HudScene(ads: true);
+        s.Ads!.AdInPages[2] = 3;
+        using var log = new LogCapture();
+        s.Ui.LevelCompleteUI(3);
+        s.Seconds(s.Ads.LcAdDelay + 2f);
+        Assert.Single(log.Lines, l => l.Contains("RunActions pageType=LC", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Contains("------------ Show Ad", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l == "Info: coins__925");
+        Assert.Single(log.Lines, l => l == "Info: cash value__925");
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Stars_show_the_rating_and_value_four_shows_one()
     {
         using var s = new HudScene();

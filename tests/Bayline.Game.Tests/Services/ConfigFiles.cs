@@ -47,6 +47,19 @@ internal static class ConfigFiles
     {
         // Two rows: filter byte, then two RGB pixels.
         byte[] rows = { 0, shade, 0, 0, 0, shade, 0, 0, 0, 0, shade, 0, 0, shade };
+        return Png(2, 2, rows);
+    }
+
+    /// <summary>A valid PNG of <paramref name="width"/>×<paramref name="height"/> of one colour: a few kilobytes however large.</summary>
+    public static byte[] Png(int width, int height)
+    {
+        var rows = new byte[(1 + width * 3) * height];
+        for (int i = 0; i < rows.Length; i++) rows[i] = i % (1 + width * 3) == 0 ? (byte)0 : (byte)90;
+        return Png(width, height, rows);
+    }
+
+    private static byte[] Png(int width, int height, byte[] rows)
+    {
         using var ms = new MemoryStream();
         void Chunk(string kind, byte[] data)
         {
@@ -57,7 +70,7 @@ internal static class ConfigFiles
             ms.Write(BigEndian((int)Crc(k.Concat(data).ToArray())));
         }
         ms.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
-        Chunk("IHDR", BigEndian(2).Concat(BigEndian(2)).Concat(new byte[] { 8, 2, 0, 0, 0 }).ToArray());
+        Chunk("IHDR", BigEndian(width).Concat(BigEndian(height)).Concat(new byte[] { 8, 2, 0, 0, 0 }).ToArray());
         using (var z = new MemoryStream())
         {
             using (var zs = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) zs.Write(rows);

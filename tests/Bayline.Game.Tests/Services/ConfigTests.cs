@@ -183,6 +183,77 @@ public sealed class ConfigTests : IDisposable
         Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("Push service start"));
     }
 
+    // Sides of the menu-ad image and of three more-games images, and the budget for all of them (MiB)
+    // → which are kept (m = the menu ad, 1..3 the tiles); the rest are refused with a line each.
+    [Theory]
+    [InlineData(false, 2048, 512, 48, "m123")]
+    [InlineData(true, 2048, 512, 48, "m123")]
+    [InlineData(false, 8192, 8192, 48, "")]                 // a large image that compresses small passes no cap
+    [InlineData(true, 2049, 513, 48, "")]
+    [InlineData(false, 1024, 512, 5, "123")]                // the budget: 1 MiB a tile, then 4 MiB for the menu ad, held back
+    [InlineData(false, 1024, 512, 7, "m123")]
+    [InlineData(true, 512, 512, 2, "12")]
+    public void Configuration_images_are_capped_by_side_and_by_a_total_budget(bool folder, int menuSide, int tileSide, int budgetMb, string kept)
+    {
+        string dir = Directory.CreateTempSubdirectory("bayline-config-").FullName;
+        try
+        {
+            var files = new Dictionary<string, byte[]>
+            {
+                ["img/menu.png"] = Png(menuSide, menuSide),
+                ["img/t1.png"] = Png(tileSide, tileSide), ["img/t2.png"] = Png(tileSide, tileSide), ["img/t3.png"] = Png(tileSide, tileSide),
+            };
+            string mg = "  <moregames mgImgLink1=\"img/t1.png\" mgImgLink2=\"img/t2.png\" mgImgLink3=\"img/t3.png\" mgLinkto1=\"https://t.test/1\" mgLinkto2=\"https://t.test/2\" mgLinkto3=\"https://t.test/3\" />\n";
+            string category = CategoryXml(attrs: "onesignal=\"a_b\" mimg=\"img/menu.png\" linkto=\"https://t.test/m\" MgLink=\"https://t.test/mg\" exitLink=\"https://t.test/exit\"");
+            var settings = new ServiceSettings { ImageBudgetBytes = budgetMb * 1024L * 1024L };
+            if (!folder) _server.Hold("img/menu.png");
+            foreach ((string name, byte[] bytes) in files)
+            {
+                if (folder) { Directory.CreateDirectory(Path.Combine(dir, "img")); File.WriteAllBytes(Path.Combine(dir, name), bytes); }
+                else _server.Put(name, bytes);
+            }
+            if (folder)
+            {
+                Directory.CreateDirectory(Path.Combine(dir, "ads2018"));
+                File.WriteAllText(Path.Combine(dir, Common), CommonXml(extra: mg));
+                File.WriteAllText(Path.Combine(dir, Category), category);
+            }
+            else { _server.Put(Common, CommonXml(extra: mg)); _server.Put(Category, category); }
+            using var rig = new ServiceRig(folder ? new Uri(dir).AbsoluteUri : _server.Base, settings, online: !folder);
+            Assert.True(rig.Settle(() => XMLReader.instance!.IsImageIn(2)));
+            if (!folder) _server.Release("img/menu.png");
+            Assert.True(rig.Settle(() => rig.Ads.menuAdImg is not null || Log.Contains("menuAd not loaded")));
+            string got = (rig.Ads.menuAdImg is { Width: > 8 } ? "m" : "")
+                + string.Concat(Enumerable.Range(0, 3).Where(i => rig.Ads.MgImgList[i].Width > 8).Select(i => (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.Equal(kept, got);
+            Assert.True(4 - kept.Length == Log.RecentLines().Count(l => l.Contains(" refused: the image is ", StringComparison.Ordinal)), string.Join("\n", Log.RecentLines().Where(l => l.Contains("refused") || l.Contains("menuAd"))));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void Eleven_large_images_that_compress_small_take_little_memory()
+    {
+        string dir = Directory.CreateTempSubdirectory("bayline-config-").FullName;
+        try
+        {
+            byte[] big = Png(8192, 8192); // about 200 kB on disk, 256 MiB decoded
+            Directory.CreateDirectory(Path.Combine(dir, "ads2018", "img"));
+            for (int i = 0; i <= 10; i++) File.WriteAllBytes(Path.Combine(dir, "ads2018", "img", $"big{i}.png"), big);
+            string mg = "  <moregames " + string.Join(" ", Enumerable.Range(1, 10).Select(i => $"mgImgLink{i}=\"ads2018/img/big{i}.png\" mgLinkto{i}=\"https://t.test/{i}\"")) + " />\n";
+            File.WriteAllText(Path.Combine(dir, Common), CommonXml(extra: mg));
+            File.WriteAllText(Path.Combine(dir, Category), CategoryXml(attrs: "onesignal=\"a_b\" mimg=\"ads2018/img/big0.png\" linkto=\"https://t.test/m\" MgLink=\"https://t.test/mg\" exitLink=\"https://t.test/exit\""));
+            GC.Collect();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            using var rig = new ServiceRig(new Uri(dir).AbsoluteUri, online: false);
+            Assert.True(rig.Settle(() => XMLReader.instance!.IsImageIn(9) && Log.Contains("menuAd not loaded")));
+            foreach (Texture2D t in rig.Ads.MgImgList) _ = t.Pixels; // what a window reads to upload them
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+            Assert.InRange(allocated, 0, 64L * 1024 * 1024);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void A_local_folder_base_is_read_through_the_same_rules()
     {

@@ -62,6 +62,50 @@ public sealed class NotificationTests : IDisposable
         Assert.Equal(due.Length % 3, _prefs.GetInt(NotificationController.LastUsedIdKey, 0));
     }
 
+    [Theory]
+    // total, launch hours after the first (a negative one is a clock set back) → the reminders' due hours
+    [InlineData(1, new double[] { 0, -100 }, new double[] { 48 })]
+    [InlineData(3, new double[] { 0, -10, -5 }, new double[] { 48, 96, 144 })]
+    [InlineData(3, new double[] { 0, -500, -499, 10 }, new double[] { 48, 96, 144, 192 })]
+    public void A_clock_moved_back_posts_no_reminder_twice(int total, double[] launches, double[] due)
+    {
+        foreach (double h in launches) Launch(h, total);
+        Assert.Equal(due.Select(Utc), SendAfter());
+    }
+
+    [Theory]
+    [InlineData("9999-12-31T23:00:00")]
+    [InlineData("0001-01-01T00:30:00")]
+    public void Far_dates_post_a_reminder_without_failing(string when)
+    {
+        DateTime at = DateTime.Parse(when, CultureInfo.InvariantCulture);
+        using var log = new LogCapture();
+        using (var run = new ServiceRun(_dir, _prefs, at))
+        {
+            run.Notifications.initPushWithDisID("app", "");
+            run.Step(0.5f);
+        }
+        Assert.Single(SendAfter());
+        Assert.DoesNotContain(log.Lines, l => l.Contains("failed", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("duration", "2e9", NotificationController.MaxDurationHours)]
+    [InlineData("duration", "12.5", 48)]
+    [InlineData("TotalNotivationsCount", "2e9", NotificationController.MaxNotifications)]
+    [InlineData("duration", "2000000000", NotificationController.MaxDurationHours)]
+    [InlineData("duration", "-5", 1)]
+    [InlineData("TotalNotivationsCount", "2000000000", NotificationController.MaxNotifications)]
+    [InlineData("TotalNotivationsCount", "0", 1)]
+    public void Reminder_settings_out_of_range_give_one_line_naming_them(string name, string value, int used)
+    {
+        using var log = new LogCapture();
+        var n = new NotificationController();
+        n.ApplySettings(GameSettings.Parse("{ \"notifications\": { \"" + name + "\": " + value + " } }"));
+        Assert.Equal(used, name == "duration" ? n.duration : n.TotalNotivationsCount);
+        Assert.Single(log.Lines, l => l.Contains("notifications." + name, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void SetNotification_zero_still_posts_one()
     {

@@ -127,6 +127,46 @@ public sealed class PageTests : IDisposable
         Assert.Contains("https://games.example/b", _run.Platform.OpenedUrls);
     }
 
+    // A stored index the game never wrote reads as the nearest valid one: below the list → before the first, past it → the last.
+    [Theory]
+    [InlineData(LCMoreGames.LastShownKey, -9, 0)]
+    [InlineData(LCMoreGames.LastShownKey, int.MaxValue, 0)]
+    [InlineData(LCMoreGames.LastShownKey, int.MinValue, 0)]
+    [InlineData(LCMoreGames.LastShownKey, 1, 2)]
+    [InlineData(NotificationController.LastUsedIdKey, -9, 0)]
+    [InlineData(NotificationController.LastUsedIdKey, int.MaxValue, 2)]
+    [InlineData(NotificationController.LastUsedIdKey, 1, 1)]
+    [InlineData(SocialBtnsController.TypeKey, -9, 0)]
+    [InlineData(SocialBtnsController.TypeKey, int.MaxValue, 0)]
+    public void Stored_indexes_out_of_range_read_as_the_nearest_valid_one(string key, int stored, int used)
+    {
+        Prefs.SetInt(key, stored);
+        int got;
+        switch (key)
+        {
+            case LCMoreGames.LastShownKey:
+                _run.Ads.MgImgList.AddRange([new Texture2D(4, 4, "a"), new Texture2D(4, 4, "b"), new Texture2D(4, 4, "c")]);
+                _run.Ads.MgLinkToList.AddRange(["https://games.example/a", "https://games.example/b", "https://games.example/c"]);
+                LCMoreGames tile = LCMoreGames.instance!;
+                tile.CreateMGList(3);
+                _run.Ads.ShowLCMoreGames();
+                got = tile.MGList.FindIndex(t => t.ActiveSelf);
+                break;
+            case NotificationController.LastUsedIdKey:
+                _run.Notifications.initPushWithDisID("app", "");
+                _run.Step(0.5f);
+                got = _run.Notifications.LocalNotifications.IndexOf(Assert.Single(_run.Push.Pending()).Text);
+                break;
+            default:
+                SocialBtnsController c = Follow();
+                c.Close();
+                c.Open();
+                got = Array.IndexOf(["Fb", "Yt", "Tw", "Ig"], Shown(c));
+                break;
+        }
+        Assert.Equal(used, got);
+    }
+
     [Fact]
     public void The_back_key_pair_opens_the_exit_page_and_hides_it()
     {

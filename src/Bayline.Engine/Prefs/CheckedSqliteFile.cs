@@ -1,0 +1,131 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Bayline.Engine;
+
+/// <summary>One column a store's table must have: its declared type, whether it is the primary key, whether NULL is allowed.</summary>
+public readonly record struct StoreColumn(string Name, string Type, bool PrimaryKey = false, bool Nullable = false);
+
+/// <summary>A table a store writes, as it creates it.</summary>
+public sealed record StoreTable(string Name, params StoreColumn[] Columns);
+
+/// <summary>
+/// Opens a small SQLite file the game owns (reminders, profile and scores) only after checking it is what the game
+/// wrote: a database file, whole (integrity check), its tables with the game's columns, and every stored value of the
+/// kind its column holds. A file that fails is damage: it is closed and renamed aside byte for byte (with its
+/// journal files) to <c>NAME.damaged-yyyyMMdd-HHmmss</c>, and a fresh file is started in its place.
+/// </summary>
+public static class CheckedSqliteFile
+{
+    private static readonly byte[] Header = "SQLite format 3\0"u8.ToArray();
+
+    /// <summary>
+    /// An open connection to <paramref name="path"/>. When the file was damaged, <paramref name="damage"/> says why
+    /// in one line and <paramref name="movedTo"/> where the old file now is. Throws <see cref="SqliteException"/>
+    /// when even a fresh file cannot be opened, and <see cref="IOException"/> when a damaged one cannot be moved.
+    /// </summary>
+    public static SqliteConnection Open(string path, IReadOnlyList<StoreTable> tables, out string? damage, out string? movedTo)
+    {
+        movedTo = null;
+        damage = Check(path, tables);
+        if (damage is not null) movedTo = MoveAside(path);
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        db.Open();
+        return db;
+    }
+
+    /// <summary>A database in memory for a null path (tests, no data folder), else the checked file of <see cref="Open"/>.</summary>
+    public static SqliteConnection OpenOrInMemory(string? path, IReadOnlyList<StoreTable> tables, out (string Why, string MovedTo)? damaged)
+    {
+        damaged = null;
+        if (path is not null)
+        {
+            SqliteConnection file = Open(path, tables, out string? why, out string? movedTo);
+            if (why is not null) damaged = (why, movedTo!);
+            return file;
+        }
+        var memory = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        memory.Open();
+        return memory;
+    }
+
+    /// <summary>Null when the file is missing, empty or sound; else what is wrong, in one line.</summary>
+    public static string? Check(string path, IReadOnlyList<StoreTable> tables)
+    {
+        // Before the size: a FIFO or a device reports none.
+        if (FileKind.NotRegular(path) is { } what) return $"it is {what}, not a regular file";
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length == 0) return null;
+        Span<byte> head = stackalloc byte[16];
+        using (FileStream f = File.OpenRead(path))
+            if (f.ReadAtLeast(head, 16, throwOnEndOfStream: false) < 16 || !head.SequenceEqual(Header))
+                return $"it is not a database ({info.Length} bytes)";
+        try
+        {
+            // Not created, and nothing of the game's written before the check (a hot journal is rolled back, as any open does).
+            using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+            db.Open();
+            string? ok = Scalar(db, "PRAGMA integrity_check;") as string;
+            if (ok != "ok") return $"the integrity check failed ({ok})";
+            foreach (StoreTable t in tables)
+                if (CheckTable(db, t) is { } problem) return problem;
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26) // SQLITE_CORRUPT, SQLITE_NOTADB
+        {
+            return OneLine(e.Message);
+        }
+    }
+
+    private static string? CheckTable(SqliteConnection db, StoreTable t)
+    {
+        object? kind = Scalar(db, "SELECT type FROM sqlite_master WHERE name = $n;", t.Name);
+        if (kind is null) return null;
+        if (kind is not "table") return $"'{t.Name}' is a {kind}, not a table";
+        var found = new Dictionary<string, (string Type, bool Pk)>(StringComparer.OrdinalIgnoreCase);
+        using (SqliteCommand c = db.CreateCommand())
+        {
+            c.CommandText = "SELECT name, type, pk FROM pragma_table_info($n);";
+            c.Parameters.AddWithValue("$n", t.Name);
+            using SqliteDataReader r = c.ExecuteReader();
+            while (r.Read()) found[r.GetString(0)] = (r.GetString(1), r.GetInt64(2) > 0);
+        }
+        foreach (StoreColumn col in t.Columns)
+        {
+            if (!found.TryGetValue(col.Name, out var have) || !have.Type.Equals(col.Type, StringComparison.OrdinalIgnoreCase) || have.Pk != col.PrimaryKey)
+                return $"the table '{t.Name}' is not the game's (column {col.Name} {col.Type} is missing or different)";
+            // Names below are the game's own constants, never outside text.
+            string allowed = col.Type.ToUpperInvariant() switch
+            {
+                "INTEGER" => "'integer'",
+                "REAL" => "'real','integer'",
+                _ => "'text'",
+            };
+            if (col.Nullable) allowed += ",'null'";
+            long bad = Convert.ToInt64(Scalar(db, $"SELECT COUNT(*) FROM \"{t.Name}\" WHERE typeof(\"{col.Name}\") NOT IN ({allowed});"), CultureInfo.InvariantCulture);
+            if (bad > 0) return $"{bad} row(s) of '{t.Name}' have a {col.Name} value the game cannot read";
+        }
+        return null;
+    }
+
+    private static object? Scalar(SqliteConnection db, string sql, string? name = null)
+    {
+        using SqliteCommand c = db.CreateCommand();
+        c.CommandText = sql;
+        if (name is not null) c.Parameters.AddWithValue("$n", name);
+        return c.ExecuteScalar();
+    }
+
+    private static string MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        File.Move(path, target);
+        foreach (string suffix in new[] { "-wal", "-shm", "-journal" })
+            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+        return target;
+    }
+
+    private static string OneLine(string text) => string.Join(' ', text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)).TrimEnd('.');
+}

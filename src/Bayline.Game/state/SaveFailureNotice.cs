@@ -1,0 +1,33 @@
+using Bayline.Engine;
+using Bayline.Packages.Bridge;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// Tells the player on screen when progress could not be saved (a full disk during a win): the failed write is
+/// already in the log, and the value stays for this run, but the player should know it will not be there next time.
+/// One toast for a burst of failed writes (a win saves several values at once).
+/// </summary>
+public static class SaveFailureNotice
+{
+    public const string Message = "Your progress could not be saved: the disk is full. Free some space to keep it.";
+    public const string OtherMessage = "Your progress could not be saved. It is kept until the game closes.";
+    private const float QuietSeconds = 3f;
+
+    private static float? _lastShown;
+
+    public static void Watch(IPrefsStore store)
+    {
+        if (store is IPrefsWriteFailures failures) failures.WriteFailed += Show;
+    }
+
+    private static void Show(PrefsStoreException e)
+    {
+        float now = Runtime.HasCurrent ? Time.UnscaledTime : 0f;
+        if (_lastShown is { } last && now - last < QuietSeconds && now >= last) return;
+        _lastShown = now;
+        Toasts.Show(e.Message.Contains("no space left", StringComparison.Ordinal) ? Message : OtherMessage);
+    }
+
+    internal static void Reset() => _lastShown = null;
+}
