@@ -159,6 +159,12 @@ public sealed class UiNavigator
         Focused = Nearest(Centre(Focused), dir, Focused) ?? Focused;
     }
 
+    /// <summary>Puts the focus on <paramref name="s"/> (a screen's default button) when it can be used there.</summary>
+    public void Focus(Selectable s)
+    {
+        if (Usable(s)) Focused = s;
+    }
+
     /// <summary>Steps the focus to the next (or, with -1, the previous) button in reading order: rows top to bottom, each left to right; it wraps round.</summary>
     public void Cycle(int step)
     {
