@@ -23,7 +23,11 @@ public class HintWhileFree : Behaviour
     public FrontKeys? keys;
     public Text? text;
 
-    protected override void LateUpdate()
+    protected override void OnEnable() => Refresh();
+
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
     {
         if (text is not null && keys is not null) text.Enabled = !keys.Blocked;
     }

@@ -1,61 +1,162 @@
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.Game.Tests.Frontend;
 using Bayline.Game.Tests.Gameplay;
+using Bayline.Game.Tests.Services;
+using Bayline.Packages.GameServices;
 
 namespace Bayline.Game.Tests.Hud;
 
 /// <summary>
-/// Every panel of the in-game screen walked by keys only: Tab and the arrows bring the focus to each button on
-/// the panel, Enter presses the focused one, Escape goes back as the panel's own back action.
+/// Every screen and pop-up walked by keys only: Tab and the arrows bring the focus to each button on the panel
+/// (and to nothing under it), Enter presses the focused one, Escape goes back as the panel's own back action.
 /// </summary>
 public sealed class KeyWalkTests
 {
     private const float Dt = 1f / 60f;
 
-    internal sealed record Screen(
-        string Name,
-        Func<LevelRun, GameObject> Open,
-        string[] MustReach,
-        string EnterOn,
-        Func<LevelRun, bool> WentBack);
+    /// <summary>A screen opened for the walk: its runtime, the panel whose buttons count, and what to dispose.</summary>
+    internal sealed record Opened(Runtime Rt, GameObject Panel, IDisposable Owner);
+
+    /// <param name="TabTurnsPages">Tab is the screen's own (it turns the settings pages): only the arrows walk it.</param>
+    internal sealed record Screen(string Name, Func<Opened> Open, string[] MustReach, string EnterOn, Func<Opened, bool> WentBack,
+        bool TabTurnsPages = false);
 
     private static GameManager Gm => GameManager.staticscript!;
 
+    /// <summary>Level 1 in play, then <paramref name="panel"/> brought up on it.</summary>
+    private static Func<Opened> InLevel(Func<LevelRun, GameObject> panel) => () =>
+    {
+        var run = new LevelRun(1, 1, autopilot: false);
+        Assert.True(run.Rt.StepUntil(() => StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay, 60 * 8, Dt), "play starts");
+        return new Opened(run.Rt, panel(run), run);
+    };
+
+    /// <summary>A front-end scene on its own (no service layer), the daily bonus claimed unless asked for, then <paramref name="panel"/>.</summary>
+    private static Func<Opened> InFront(string scene, Func<Runtime, GameObject> panel, bool bonusDue = false) => () =>
+    {
+        var front = new FrontRun();
+        if (!bonusDue)
+        {
+            Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(front.Platform.Now));
+            Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+            Prefs.SetInt(DailyBonusScript._dailyBonusDaysCount, 1);
+        }
+        Prefs.SetInt(StaticVariables.sv_iprefLevels, 3);
+        SceneManager.LoadScene(scene);
+        front.Rt.StepSeconds(3f, Dt); // entrances: buttons slide and pop in
+        return new Opened(front.Rt, panel(front.Rt), front);
+    };
+
+    /// <summary>The service layer on its own with <paramref name="open"/>'s page shown over it.</summary>
+    private static Func<Opened> InServices(Func<ServiceRun, GameObject> open) => () =>
+    {
+        string dir = Directory.CreateTempSubdirectory("walk-").FullName;
+        var run = new ServiceRun(dir, new MemoryPrefsStore(), new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local));
+        GameObject page = open(run);
+        run.Step(3.5f); // slides in; its close button pops in late
+        return new Opened(run.Rt, page, new Both(run, () => Directory.Delete(dir, recursive: true)));
+    };
+
+    private sealed class Both(IDisposable first, Action then) : IDisposable
+    {
+        public void Dispose()
+        {
+            first.Dispose();
+            then();
+        }
+    }
+
+    private static GameServicesScreens Platform => GameObject.FindObjectOfType<GameServicesScreens>()!;
+
+    private static GameObject Shown(string name)
+    {
+        GameObject? go = GameObject.Find(name);
+        Assert.True(go is { ActiveInHierarchy: true }, $"{name} is on screen");
+        return go!;
+    }
+
+    private static bool Loading(Opened o, string target) =>
+        o.Rt.Scenes.ActiveScene.Name == GameScenes.Load && StaticVariables.sv_sLoadScene == target;
+
     private static readonly Screen[] Screens =
     [
-        new("pause", run =>
+        new("pause", InLevel(run =>
             {
                 Key(run.Rt, KeyCode.Escape);
                 WaitPastAds(run.Rt, () => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_Pause);
                 run.Rt.StepSeconds(1.5f, Dt); // the buttons pop in
                 return run.Scene.Hud.UIHandler.mg_pauseUI!;
-            },
+            }),
             ["ResumeBtn", "RetryBtn", "SoundBtn", "HomeBtn", "MoreGamesBtn", "ShowMeBtn"], "SoundBtn",
             _ => StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay && !UIHandler.staticscript!.mg_pauseUI!.ActiveSelf),
-        new("pre-fail", run =>
+        new("pre-fail", InLevel(run =>
             {
                 Gm.PreLevelFail();
                 WaitPastAds(run.Rt, () => run.Scene.Hud.PreLevelFailUI.ActiveSelf);
                 return run.Scene.Hud.PreLevelFailUI;
-            },
+            }),
             ["ContinueBtn", "CloseBtn"], "ContinueBtn",
             _ => StaticVariables.enum_GameState == e_GameState.e_GameState_LevelFail),
-        new("fail", run =>
+        new("fail", InLevel(run =>
             {
                 Gm.LevelFail();
                 WaitPastAds(run.Rt, () => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelFail);
                 return run.Scene.Hud.UIHandler.mg_levelFailUI!;
-            },
+            }),
             ["RetryBtn", "HomeBtn", "WatchVideoBtn", "MoreGamesBtn", "RateBtn"], "WatchVideoBtn",
-            GoesHome),
-        new("win", run =>
+            o => Loading(o, GameScenes.Menu)),
+        new("win", InLevel(run =>
             {
                 Gm.LevelComplete();
                 WaitPastAds(run.Rt, () => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelWin);
                 return run.Scene.Hud.UIHandler.mg_levelCompleteUI!;
-            },
+            }),
             ["NextBtn", "HomeBtn", "DoubleCoinsBtn", "WatchVideoBtn", "RateBtn"], "DoubleCoinsBtn",
-            GoesHome),
+            o => Loading(o, GameScenes.Menu)),
+        new("daily bonus", InFront(GameScenes.Menu, _ => Shown("DailyBonusPanel"), bonusDue: true),
+            ["Claim", "Later"], "Claim",
+            _ => !MenuManager_New.staticscript!.script_dailyBonus!.GameObject.ActiveSelf && Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned) == 0),
+        new("menu", InFront(GameScenes.Menu, _ => Shown("MenuPage")),
+            ["Play", "Garage", "RateUs", "FreeCoins", "MoreGames", "Settings"], "Settings",
+            _ => ExitPopUp.instance!.isNativeExtiOpened),
+        new("exit prompt", InFront(GameScenes.Menu, rt =>
+            {
+                Key(rt, KeyCode.Escape);
+                rt.StepSeconds(1.2f, Dt);
+                return Shown("ExitPrompt");
+            }),
+            ["Yes", "No"], "No",
+            _ => !ExitPopUp.instance!.isNativeExtiOpened),
+        new("settings", InFront(GameScenes.Menu, rt =>
+            {
+                Key(rt, KeyCode.S);
+                return Shown("SettingsPanel");
+            }),
+            ["Sound", "FullScreen", "TabGENERAL", "TabAIDS", "Close"], "FullScreen",
+            _ => !GameObject.FindObjectOfType<SettingsPanel>()!.IsOpen, TabTurnsPages: true),
+        new("garage", InFront(GameScenes.CarSelection, _ => Shown("GarageCanvas")),
+            ["Next", "Previous", "Back", "FreeCoins"], "Next",
+            o => Loading(o, GameScenes.Menu)),
+        new("level selection", InFront(GameScenes.LevelSelection, _ => Shown("LevelCanvas")),
+            ["Back", "Previous", "Next"], "Next",
+            o => Loading(o, GameScenes.CarSelection)),
+        new("rate page", InServices(_ => { RatePage.instance!.Open(); return RatePage.instance.GameObject; }),
+            ["Star1", "Star2", "Star3", "Star4", "Star5", "CloseBtn"], "Star3",
+            _ => !RatePage.instance!.GameObject.ActiveSelf),
+        new("share page", InServices(_ => { SharePage.instance!.Open(); return SharePage.instance.GameObject; }),
+            ["ShareBtn", "CloseBtn"], "ShareBtn",
+            _ => !SharePage.instance!.GameObject.ActiveSelf),
+        new("coins added", InServices(_ =>
+            {
+                CoinsAddedPopUp.instance!.Open(200, AdManager.RewardDescType.WatchVideo);
+                return CoinsAddedPopUp.instance.GameObject;
+            }),
+            ["WatchVideoBtn", "CloseBtn"], "CloseBtn",
+            _ => !CoinsAddedPopUp.instance!.GameObject.ActiveSelf),
+        new("sign-in", InServices(run => { run.Play.SignIn(); run.Step(); return Platform.SignIn!; }),
+            ["NotNow", "Ok"], "NotNow",
+            _ => !Platform.IsSignInOpen),
     ];
 
     public static TheoryData<string> Names()
@@ -64,9 +165,6 @@ public sealed class KeyWalkTests
         foreach (Screen s in Screens) d.Add(s.Name);
         return d;
     }
-
-    private static bool GoesHome(LevelRun run) =>
-        run.Rt.Scenes.ActiveScene.Name == GameScenes.Load && StaticVariables.sv_sLoadScene == GameScenes.Menu;
 
     internal static void Key(Runtime rt, KeyCode key, bool shift = false)
     {
@@ -77,8 +175,6 @@ public sealed class KeyWalkTests
         rt.Input.SetKey(KeyCode.LeftShift, false);
         rt.Step(Dt);
     }
-
-    private static void Wait(Runtime rt, Func<bool> condition) => Assert.True(rt.StepUntil(condition, 600, Dt), "the panel came up");
 
     /// <summary>Waits for the panel, closing an interstitial that the level's end shows over it once it can be closed.</summary>
     private static void WaitPastAds(Runtime rt, Func<bool> condition)
@@ -148,7 +244,8 @@ public sealed class KeyWalkTests
         Button target = panel.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == name);
         int pressed = 0;
         target.OnClick.AddListener(() => pressed++);
-        for (int i = 0; i < 40 && nav.Focused != target; i++) Key(rt, KeyCode.Tab);
+        Key(rt, KeyCode.DownArrow);
+        nav.Focus(target);
         Assert.Same(target, nav.Focused);
         Key(rt, KeyCode.Return);
         return pressed == 1;
@@ -156,36 +253,33 @@ public sealed class KeyWalkTests
 
     private static string Sorted(IEnumerable<string> names) => string.Join(", ", names.Order());
 
-    private static (LevelRun run, GameObject panel) Opened(Screen s)
-    {
-        var run = new LevelRun(1, 1, autopilot: false);
-        Assert.True(run.Rt.StepUntil(() => StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay, 60 * 8, Dt), "play starts");
-        GameObject panel = s.Open(run);
-        Assert.True(panel.ActiveInHierarchy);
-        Assert.False(EventSystem.Of(run.Rt).Navigator.Suspended, "on a panel the keys move the focus, not the car");
-        return (run, panel);
-    }
-
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_panel_is_walked_by_keys_only(string screen)
+    public void Each_screen_and_pop_up_is_walked_by_keys_only(string screen)
     {
         Screen s = Screens.Single(x => x.Name == screen);
-        (LevelRun run, GameObject panel) = Opened(s);
-        using (run)
+        Opened o = s.Open();
+        using (o.Owner)
         {
-            List<string> round = TabRound(run.Rt);
-            HashSet<string> usable = UsableOn(panel);
+            Assert.False(EventSystem.Of(o.Rt).Navigator.Suspended, "on a panel the keys move the focus, not the car");
+            UiNavigator nav = EventSystem.Of(o.Rt).Navigator;
+            HashSet<string> usable = UsableOn(o.Panel);
             foreach (string must in s.MustReach) Assert.Contains(must, usable);
             string all = Sorted(usable);
-            Assert.True(all == Sorted(round), $"Tab visits every button once, and nothing under the panel.\nOn the panel: {all}\nTab: {string.Join(", ", round)}");
-            Assert.Equal(round.Count, usable.Count);
-            Assert.Equal(all, Sorted(ArrowReach(run.Rt, EventSystem.Of(run.Rt).Navigator.Focused!)));
-            Key(run.Rt, KeyCode.Escape);
-            Assert.True(run.Rt.StepUntil(() => s.WentBack(run), 180, Dt), $"Escape went back from the {screen} panel");
+            if (s.TabTurnsPages) Key(o.Rt, KeyCode.DownArrow);
+            else
+            {
+                List<string> round = TabRound(o.Rt);
+                Assert.True(all == Sorted(round), $"Tab visits every button once, and nothing under the panel.\nOn the panel: {all}\nTab: {string.Join(", ", round)}");
+                Assert.Equal(round.Count, usable.Count);
+            }
+            Assert.True(nav.ShowFocus, "the frame shows once the keys navigate");
+            Assert.Equal(all, Sorted(ArrowReach(o.Rt, nav.Focused!)));
+            Key(o.Rt, KeyCode.Escape);
+            Assert.True(o.Rt.StepUntil(() => s.WentBack(o), 180, Dt), $"Escape went back from the {screen}");
         }
-        (run, panel) = Opened(s);
-        using (run) Assert.True(EnterOn(run.Rt, panel, s.EnterOn), $"Enter pressed {s.EnterOn}");
+        o = s.Open();
+        using (o.Owner) Assert.True(EnterOn(o.Rt, o.Panel, s.EnterOn), $"Enter pressed {s.EnterOn}");
     }
 
     [Theory]
@@ -230,5 +324,25 @@ public sealed class KeyWalkTests
         Assert.Same(retry, nav.Focused);
         Press(PadButton.A);
         Assert.Equal(GameScenes.Load, run.Rt.Scenes.ActiveScene.Name);
+    }
+}
+
+/// <summary>A front-end runtime at a fixed local time, at the reference screen size, with the game's scenes.</summary>
+internal sealed class FrontRun : IDisposable
+{
+    public readonly NullPlatform Platform = new() { FixedNow = new DateTime(2026, 9, 1, 18, 0, 0) };
+    public readonly Runtime Rt;
+
+    public FrontRun()
+    {
+        FrontStatics.Reset();
+        Rt = new Runtime(new RuntimeOptions { Platform = Platform, ScreenWidth = 1280, ScreenHeight = 720 });
+        GameScenes.Register(Rt.Scenes);
+    }
+
+    public void Dispose()
+    {
+        FrontStatics.Reset();
+        Rt.Dispose();
     }
 }
