@@ -194,6 +194,7 @@ public sealed class KeyNavigationTests : IDisposable
         Assert.Null(Focus);
         Assert.False(Press(KeyCode.Tab)); // Tab is not owned
         Assert.Equal("mid", Focus);
+        Assert.False(EventSystem.Of(_rt).Navigator.ShowFocus); // the part shows its own choice
         owner.GameObject.SetActive(false);
         Assert.False(Press(KeyCode.LeftArrow));
         Assert.Equal("left", Focus);

@@ -32,8 +32,11 @@ public sealed class UiNavigator
     /// <summary>Set while the game has the pad for itself (driving): the D-pad and A do not navigate then.</summary>
     public bool Suspended { get; set; }
 
-    /// <summary>True when the host should draw the focus: a live focus, and the pad in use or keys that navigate.</summary>
-    public bool ShowFocus => Focused is { } f && !Suspended && DeviceShowsFocus && Usable(f);
+    /// <summary>
+    /// True when the host should draw the focus: a live focus, and the pad in use or keys that navigate. While a part
+    /// owns the arrows it shows its own choice, so the frame is not drawn then.
+    /// </summary>
+    public bool ShowFocus => Focused is { } f && !Suspended && DeviceShowsFocus && !Owned(KeyOwner.Keys.Arrows) && Usable(f);
 
     private bool DeviceShowsFocus => _rt.Input.LastDevice switch
     {

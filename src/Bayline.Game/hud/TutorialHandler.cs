@@ -47,7 +47,7 @@ public class TutorialHandler : Behaviour
     public int mi_step;
 
     /// <summary>Where the key caps stand for the accelerator, the brake and the steering, in the fingers' space.</summary>
-    public static readonly Vector2[] KeyCapPositions = [new(530f, -300f), new(370.8f, -318f), new(-420f, -300f)];
+    public static readonly Vector2[] KeyCapPositions = [new(440f, -300f), new(130f, -300f), new(-420f, -300f)];
 
     private int _capsStep = -1;
     private InputDevice _capsDevice;
