@@ -3,18 +3,29 @@ using Bayline.Engine.UI;
 
 namespace Bayline.Engine.Tests;
 
-public sealed class PadNavigationTests : IDisposable
+/// <summary>A runtime with buttons that record their clicks, and the name of the focused one.</summary>
+public abstract class NavigationFixture : IDisposable
 {
-    private readonly Runtime _rt = new();
-    private readonly List<string> _clicks = new();
-    public void Dispose() => _rt.Dispose();
+    protected readonly Runtime _rt = new();
+    protected readonly List<string> _clicks = new();
+    public void Dispose()
+    {
+        _rt.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
-    private Button Add(Transform parent, string name, Vector2 pos)
+    protected Button Add(Transform parent, string name, Vector2 pos)
     {
         Button b = Ui.Button(parent, name, name, Ui.Center, pos, new Vector2(120, 60), Color.White);
         b.OnClick.AddListener(() => _clicks.Add(name));
         return b;
     }
+
+    protected string? Focus => EventSystem.Of(_rt).Navigator.Focused?.GameObject.Name;
+}
+
+public sealed class PadNavigationTests : NavigationFixture
+{
 
     private void Press(PadButton b)
     {
@@ -23,8 +34,6 @@ public sealed class PadNavigationTests : IDisposable
         _rt.Input.Pad.SetButton(b, false);
         _rt.Step(1 / 60f);
     }
-
-    private string? Focus => EventSystem.Of(_rt).Navigator.Focused?.GameObject.Name;
 
     [Fact]
     public void The_dpad_moves_the_focus_by_direction_and_A_presses_the_focused_button_only()
@@ -86,18 +95,8 @@ public sealed class PadNavigationTests : IDisposable
     }
 }
 
-public sealed class KeyNavigationTests : IDisposable
+public sealed class KeyNavigationTests : NavigationFixture
 {
-    private readonly Runtime _rt = new();
-    private readonly List<string> _clicks = new();
-    public void Dispose() => _rt.Dispose();
-
-    private Button Add(Transform parent, string name, Vector2 pos)
-    {
-        Button b = Ui.Button(parent, name, name, Ui.Center, pos, new Vector2(120, 60), Color.White);
-        b.OnClick.AddListener(() => _clicks.Add(name));
-        return b;
-    }
 
     /// <summary>Presses a key for one frame and reports whether the screen still saw it after the navigator.</summary>
     private bool Press(KeyCode key, bool shift = false)
@@ -122,8 +121,6 @@ public sealed class KeyNavigationTests : IDisposable
         public bool seen;
         protected internal override void Update() => seen = Input.GetKeyDown(key);
     }
-
-    private string? Focus => EventSystem.Of(_rt).Navigator.Focused?.GameObject.Name;
 
     private void Grid()
     {
