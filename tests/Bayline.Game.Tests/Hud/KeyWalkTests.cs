@@ -3,6 +3,7 @@ using Bayline.Engine.UI;
 using Bayline.Game.Tests.Frontend;
 using Bayline.Game.Tests.Gameplay;
 using Bayline.Game.Tests.Services;
+using Bayline.Packages.Bridge;
 using Bayline.Packages.GameServices;
 
 namespace Bayline.Game.Tests.Hud;
@@ -68,6 +69,13 @@ public sealed class KeyWalkTests
     }
 
     private static GameServicesScreens Platform => GameObject.FindObjectOfType<GameServicesScreens>()!;
+
+    /// <summary>The service object with an exit page configured, and the bridge that shows it (the back key opens it).</summary>
+    internal static void OnlineWithExitPage()
+    {
+        new GameObject("Ads").AddComponent<AdManager>().ExitLink = "https://example.test/exit";
+        new GameObject("Bridge").AddComponent<WebViewController>();
+    }
 
     private static GameObject Shown(string name)
     {
@@ -141,6 +149,26 @@ public sealed class KeyWalkTests
         new("level selection", InFront(GameScenes.LevelSelection, _ => Shown("LevelCanvas")),
             ["Back", "Previous", "Next"], "Next",
             o => Loading(o, GameScenes.CarSelection)),
+        new("exit page", InFront(GameScenes.Menu, rt =>
+            {
+                OnlineWithExitPage();
+                Key(rt, KeyCode.Escape);
+                rt.StepSeconds(1f, Dt);
+                return WebViewPlugin.Panel!.Root!;
+            }),
+            ["Back", "Exit", "OpenInBrowser"], "Exit",
+            _ => !WebViewPlugin.Panel!.IsShowing),
+        new("welcome gift", InServices(run =>
+            {
+                run.Ads.IsMenuLoaded = true;
+                run.Ads.LoadFirstScene(); // a first launch
+                return WelcomeGiftPage.instance!.GameObject;
+            }),
+            ["ClaimBtn"], "ClaimBtn",
+            _ => !WelcomeGiftPage.instance!.GameObject.ActiveSelf && Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned) > 0),
+        new("menu ad", InServices(_ => { MenuAdPage.instance!.showMenuAd(); return MenuAdPage.instance.Content!; }),
+            ["MenuAdImg", "CloseBtn"], "CloseBtn",
+            _ => !MenuAdPage.instance!.IsShowing),
         new("rate page", InServices(_ => { RatePage.instance!.Open(); return RatePage.instance.GameObject; }),
             ["Star1", "Star2", "Star3", "Star4", "Star5", "CloseBtn"], "Star3",
             _ => !RatePage.instance!.GameObject.ActiveSelf),
@@ -280,6 +308,19 @@ public sealed class KeyWalkTests
         }
         o = s.Open();
         using (o.Owner) Assert.True(EnterOn(o.Rt, o.Panel, s.EnterOn), $"Enter pressed {s.EnterOn}");
+    }
+
+    [Fact]
+    public void Enter_on_the_exit_page_exits()
+    {
+        Screen s = Screens.Single(x => x.Name == "exit page");
+        Opened o = s.Open();
+        using (o.Owner)
+        {
+            Assert.False(o.Rt.QuitRequested);
+            Key(o.Rt, KeyCode.Return); // nothing focused: Enter is the page's EXIT
+            Assert.True(o.Rt.QuitRequested);
+        }
     }
 
     [Theory]
