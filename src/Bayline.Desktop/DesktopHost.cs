@@ -124,7 +124,9 @@ internal sealed class WindowSession : IDisposable
             if (_options.Frames is { } f && frame >= f) break;
             if (_options.Seconds is { } sec && _rt.Clock.RealtimeSinceStartup >= sec) break;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) { DesktopHost.ToggleFullScreen(); _rt.FullScreen = DesktopHost.IsFullScreen; }
+            _input.Poll();
+            // A tap shorter than a frame (the long frames of the start-up) counts too: it is in raylib's queue.
+            if (_input.WasPressed(KeyboardKey.F11)) { DesktopHost.ToggleFullScreen(); _rt.FullScreen = DesktopHost.IsFullScreen; }
             else if (_rt.FullScreen != DesktopHost.IsFullScreen) DesktopHost.ToggleFullScreen();
             _rt.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
             _rt.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
@@ -320,6 +322,15 @@ internal sealed class InputBridge
         return list.ToArray();
     }
 
+    /// <summary>Takes the presses raylib queued since the last frame (call once a frame, before <see cref="Fill"/>).</summary>
+    public void Poll()
+    {
+        for (int q = Raylib.GetKeyPressed(); q != 0; q = Raylib.GetKeyPressed()) _queued.Add(q);
+    }
+
+    /// <summary>The key went down since the last frame, however short the press.</summary>
+    public bool WasPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || _queued.Contains((int)key);
+
     public void Fill(Runtime rt)
     {
         InputState input = rt.Input;
@@ -328,7 +339,7 @@ internal sealed class InputBridge
         _focused = focused;
         // A key pressed and released between two polls never shows as down; raylib still queues the press,
         // so such a key is held for this one frame.
-        for (int q = Raylib.GetKeyPressed(); q != 0; q = Raylib.GetKeyPressed()) _queued.Add(q);
+        Poll();
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl) || _queued.Contains((int)rl));
         _queued.Clear();
         Vector2 m = Raylib.GetMousePosition();

@@ -84,8 +84,8 @@ public sealed class EventSystem : IRuntimeModule
         // Nothing points (a headless run with no touches): no layout, no hit tests. Raycast lays out on demand.
         if (input.TouchCount == 0 && !input.MouseSeen && AllPointersIdle())
         {
-            // A gamepad still moves the focus between buttons.
-            if (input.Pad.Connected)
+            // The keys and a gamepad still move the focus between buttons.
+            if (Navigator.Wanted)
             {
                 Layout(null);
                 Navigator.Update();

@@ -142,7 +142,9 @@ public class MenuManager_New : Behaviour
         if (script_dailyBonus is null) return;
         script_dailyBonus.Closed -= OnDailyBonusClosed;
         script_dailyBonus.Closed += OnDailyBonusClosed;
-        script_dailyBonus.GameObject.SetActive(DailyBonusScript.isDailyBonusAvaliable);
+        if (!DailyBonusScript.isDailyBonusAvaliable) { script_dailyBonus.GameObject.SetActive(false); return; }
+        DailyBonusUIHandler panel = script_dailyBonus;
+        PageQueue.Show(PageQueue.Slot.DailyBonus, panel, () => panel.GameObject.SetActive(true));
     }
 
     /// <summary>The panel left the menu state at none; hide it and take commands again.</summary>

@@ -59,14 +59,20 @@ public class SettingsPanel : Behaviour
         ShowFullScreen();
     }
 
+    private bool _shownFullScreen;
+
     private void ShowFullScreen()
     {
-        if (mtext_fullScreen is not null) mtext_fullScreen.Value = Screen.FullScreen ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
+        _shownFullScreen = Screen.FullScreen;
+        if (mtext_fullScreen is not null) mtext_fullScreen.Value = _shownFullScreen ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
     }
 
     protected override void LateUpdate()
     {
-        if (!IsOpen || CapturingKeys) return;
+        if (!IsOpen) return;
+        // F11 (the window's own key) can change the mode while the panel is open.
+        if (_shownFullScreen != Screen.FullScreen) ShowFullScreen();
+        if (CapturingKeys) return;
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace)) Close();
         else if (Input.GetKeyDown(KeyCode.Tab))
             ShowPage(CurrentPage + (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? -1 : 1));

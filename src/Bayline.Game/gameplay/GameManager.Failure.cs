@@ -5,6 +5,9 @@ namespace Bayline.Game;
 
 public partial class GameManager
 {
+    /// <summary>Why this attempt failed (the last hazard touched, or the time), for the fail panel's second line.</summary>
+    public string failReason = "";
+
     public void PreLevelFail()
     {
         if (AdManager.instance != null) AdManager.instance.RunActions(AdManager.PageType.PreLF, 1, 0);

@@ -148,7 +148,11 @@ public partial class GameManager : Behaviour
         mf_remainingTime -= Time.DeltaTime;
         if (mf_remainingTime <= 0f)
         {
-            if (StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay) LevelFail();
+            if (StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay)
+            {
+                failReason = FailReasons.TimeRanOut;
+                LevelFail();
+            }
             return;
         }
         ShowCountdown(mf_remainingTime);

@@ -85,8 +85,11 @@ public class PulseWhileShown : Behaviour
 }
 
 /// <summary>
-/// Keyboard for the in-game screen: Escape pauses and, once the pause panel is open, resumes; Enter presses the
-/// tutorial's OK, and once a result panel's buttons are in, Next on the win panel and Retry on the fail panel.
+/// Keyboard for the in-game screen. Escape (pad B) is the back key of the panel that is up: it pauses during play
+/// and resumes once the pause panel is open, closes the pre-fail panel (the level fails), and goes home from
+/// the win and fail panels. Enter presses the tutorial's OK, CONTINUE on the pre-fail panel, and once a result
+/// panel's buttons are in, Next on the win panel and Retry on the fail panel. The arrows and Tab move the framed
+/// focus over any panel's buttons (Enter then presses the focused one); while driving they are the car's.
 /// </summary>
 public class HudKeys : Behaviour
 {
@@ -95,12 +98,25 @@ public class HudKeys : Behaviour
     public GameObject? pausePanel;
     public GameObject? winPanel;
     public GameObject? failPanel;
+    public GameObject? preFailPanel;
+    public LevelFailTween? preFail;
+    /// <summary>The driving controls; while they are on screen with no panel over them the keys and pad drive.</summary>
+    public GameObject? playArea;
+
+    private bool Driving =>
+        StaticVariables.enum_GameState is e_GameState.e_GameState_Gameplay or e_GameState.e_GameState_Tutorial
+        && (playArea is null || playArea.ActiveInHierarchy) && preFailPanel is not { ActiveInHierarchy: true };
 
     protected override void Update()
     {
-        // While driving the pad's D-pad and A belong to the car; on the panels they move between the buttons.
-        EventSystem.Of(Runtime.Current).Navigator.Suspended =
-            StaticVariables.enum_GameState is e_GameState.e_GameState_Gameplay or e_GameState.e_GameState_Tutorial;
+        // While driving the pad's D-pad and A (and the arrows) belong to the car; on the panels they move the focus.
+        EventSystem.Of(Runtime.Current).Navigator.Suspended = Driving;
+        if (preFailPanel is { ActiveInHierarchy: true } && preFail is not null)
+        {
+            if (Input.GetKeyDown(KeyCode.Escape)) preFail.CloseButtonClicked();
+            else if (Input.GetKeyDown(KeyCode.Return)) preFail.ContinueButtonClicked();
+            return;
+        }
         if (Input.GetKeyDown(KeyCode.Escape) && dispatcher is not null)
         {
             // Resume once the panel is open (its buttons are in); pause only during play with no panel up.
@@ -108,6 +124,8 @@ public class HudKeys : Behaviour
             {
                 if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_Pause) dispatcher.InputRecieved("Resume");
             }
+            else if (ResultShown(e_MenuState.e_MenuState_LevelWin, winPanel) || ResultShown(e_MenuState.e_MenuState_LevelFail, failPanel))
+                dispatcher.InputRecieved("Home");
             else if (StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay) dispatcher.InputRecieved("Pause");
         }
         if (!Input.GetKeyDown(KeyCode.Return)) return;
@@ -117,12 +135,26 @@ public class HudKeys : Behaviour
             return;
         }
         if (dispatcher is null) return;
-        // The result panels set these states once their buttons have flown in; only the panel on screen counts
-        // (the state can be left over from the level played before).
-        if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelWin && winPanel is { ActiveInHierarchy: true })
-            dispatcher.InputRecieved("Next");
-        else if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_LevelFail && failPanel is { ActiveInHierarchy: true })
-            dispatcher.InputRecieved("Retry");
+        if (ResultShown(e_MenuState.e_MenuState_LevelWin, winPanel)) dispatcher.InputRecieved("Next");
+        else if (ResultShown(e_MenuState.e_MenuState_LevelFail, failPanel)) dispatcher.InputRecieved("Retry");
+    }
+
+    /// <summary>
+    /// The result panels set these states once their buttons have flown in; only the panel on screen counts (the
+    /// state can be left over from the level played before).
+    /// </summary>
+    private static bool ResultShown(e_MenuState state, GameObject? panel) =>
+        StaticVariables.enum_MenuState == state && panel is { ActiveInHierarchy: true };
+}
+
+/// <summary>On the fail panel: shows why the level failed each time the panel opens.</summary>
+public class FailReasonLine : Behaviour
+{
+    public Text? text;
+
+    protected override void OnEnable()
+    {
+        if (text is not null) text.Value = GameManager.staticscript?.failReason ?? "";
     }
 }
 

@@ -102,6 +102,7 @@ public static partial class InGameHudBuilder
 
         win.doubleCoinsBtn = HudUi.Button("DoubleCoinsBtn", c, Centre, new Vector2(0f, -164f), new Vector2(360f, 76f), HudUi.Purple,
             "DOUBLE COINS", HudArt.VideoIcon, ui.DoubleCoins).GameObject;
+        ui.mg_doubleCoins = win.doubleCoinsBtn;
         win.homeBtn = HudUi.CommandButton(dispatcher, "HomeBtn", root.Transform, Centre, new Vector2(-250f, -282f), new Vector2(160f, 80f),
             HudUi.Blue, "", HudArt.HomeIcon, "Home").GameObject;
         win.watchVideoBtn = HudUi.CommandButton(dispatcher, "WatchVideoBtn", root.Transform, Centre, new Vector2(0f, -282f), new Vector2(250f, 80f),
@@ -126,7 +127,9 @@ public static partial class InGameHudBuilder
         Transform c = card.Transform;
         Ribbon(c, "LEVEL FAILED", HudUi.Red);
         HudUi.Icon("BrokenStar", c, HudArt.Star, new Vector2(0f, 76f), new Vector2(120f), new Color(1f, 1f, 1f, 0.18f));
-        HudUi.Label("Message", c, "So close! Give it another go.", 28, new Vector2(0f, -20f), new Vector2(500f, 44f), Color.White, bold: false);
+        HudUi.Label("Message", c, "So close! Give it another go.", 28, new Vector2(0f, 0f), new Vector2(500f, 40f), Color.White, bold: false);
+        Text reason = HudUi.Label("Reason", c, "", 24, new Vector2(0f, -38f), new Vector2(500f, 34f), HudUi.Gold, bold: false);
+        root.GameObject.AddComponent<FailReasonLine>().text = reason;
         fail.retryBtn = HudUi.CommandButton(dispatcher, "RetryBtn", c, Centre, new Vector2(0f, -100f), ButtonSize, HudUi.Green,
             "RETRY", HudArt.RetryIcon, "Retry").GameObject;
         fail.watchVideoBtn = HudUi.CommandButton(dispatcher, "WatchVideoBtn", root.Transform, Centre, new Vector2(0f, -262f), new Vector2(250f, 80f),
@@ -196,6 +199,14 @@ public static partial class InGameHudBuilder
         tut.mImg_finger2 = Finger(fingers.Transform, "Finger2", new Vector2(530f, -324f), 180f);
         tut.mImg_finger3 = Finger(fingers.Transform, "Finger3", new Vector2(584f, 130f), 0f);
         tut.mImg_finger4 = Finger(fingers.Transform, "Finger4", new Vector2(-100f, -190f), 0f);
+        Image caps = HudUi.Panel("KeyCaps", fingers.Transform, Centre, TutorialHandler.KeyCapPositions[0], new Vector2(300f, 76f),
+            new Color(0.08f, 0.1f, 0.14f, 0.92f), HudArt.RoundedSmall);
+        Outline rim = caps.GameObject.AddComponent<Outline>();
+        rim.EffectColor = HudUi.Gold;
+        rim.EffectDistance = new Vector2(2f, 2f);
+        tut.mtext_keyCaps = HudUi.Label("Keys", caps.Transform, "", 32, Vector2.Zero, new Vector2(290f, 70f), HudUi.Gold);
+        tut.mg_keyCaps = caps.GameObject;
+        caps.GameObject.SetActive(false);
 
         tut.mg_btnP = play.Park;
         tut.mg_btnControl = play.ControlType.GameObject;

@@ -121,6 +121,9 @@ public static partial class InGameHudBuilder
         keys.pausePanel = pauseRoot;
         keys.winPanel = winRoot;
         keys.failPanel = failRoot;
+        keys.preFailPanel = preFail;
+        keys.preFail = failTween;
+        keys.playArea = play.Root;
 
         root.AddComponent<AudioListenerCheck>();
         sound = sound is null ? SoundManagerBuilder.Build(t) : SoundManagerBuilder.Fill(sound);

@@ -11,6 +11,8 @@ namespace Bayline.Game;
 /// accelerator, brake, the control-style button and the camera swipe. Each press of the page's OK
 /// button (<see cref="mg_btnOk"/>, wired to <see cref="TutorialStart"/>) runs the next step; play
 /// starts only after the last one. Completion is saved, so later levels start play after 3 s.
+/// A player on keys or a pad sees key caps (or pad buttons) where the finger would point at the pedals and the
+/// steering, and the three driving steps also end when the player has done them: accelerated, braked, steered.
 /// </summary>
 public class TutorialHandler : Behaviour
 {
@@ -39,7 +41,16 @@ public class TutorialHandler : Behaviour
     public Image? mImg_finger4;
     public GameObject? mg_btnP;
     public GameObject? mg_btnControl;
+    /// <summary>Key caps shown instead of the finger while the player drives by keys or pad, and their text.</summary>
+    public GameObject? mg_keyCaps;
+    public Text? mtext_keyCaps;
     public int mi_step;
+
+    /// <summary>Where the key caps stand for the accelerator, the brake and the steering, in the fingers' space.</summary>
+    public static readonly Vector2[] KeyCapPositions = [new(440f, -300f), new(130f, -300f), new(-420f, -300f)];
+
+    private int _capsStep = -1;
+    private InputDevice _capsDevice;
 
     /// <summary>The park button's scale as the scene lays it out, taken at start; step 3 puts it back to this.</summary>
     private Vector3 _btnPScale = Vector3.One;
@@ -156,6 +167,60 @@ public class TutorialHandler : Behaviour
             _ => ("", ""),
         };
         return pad && padText.Length > 0 ? keys + "   ·   Pad: " + padText : keys;
+    }
+
+    /// <summary>The driving step on screen (1 accelerate, 2 brake, 3 steer), or 0 when none waits for the player.</summary>
+    public int DrivingStep => ControlToPress is not null && mi_step - 1 is >= 1 and <= 3 ? mi_step - 1 : 0;
+
+    protected override void Update()
+    {
+        int step = DrivingStep;
+        InputState input = Runtime.Current.Input;
+        bool keys = input.LastDevice is InputDevice.Keyboard or InputDevice.Gamepad;
+        ShowKeyCaps(keys ? step : 0, input);
+        if (step > 0 && DoneByDriving(step))
+        {
+            Log.Info($"Tutorial step {step} done by driving");
+            TutorialStart();
+        }
+    }
+
+    /// <summary>True once the player does what the step asks, with keys or the pad's stick and triggers.</summary>
+    private static bool DoneByDriving(int step) => step switch
+    {
+        1 => Input.GetAxisRaw("Vertical") > 0.5f,
+        2 => Input.GetAxisRaw("Vertical") < -0.5f,
+        3 => MathF.Abs(Input.GetAxisRaw("Horizontal")) > 0.5f,
+        _ => false,
+    };
+
+    /// <summary>Key caps for driving step <paramref name="step"/> (0 hides them and gives the finger back).</summary>
+    private void ShowKeyCaps(int step, InputState input)
+    {
+        InputDevice device = input.LastDevice;
+        if (step == _capsStep && (step == 0 || device == _capsDevice)) return;
+        _capsStep = step;
+        _capsDevice = device;
+        // The finger points at on-screen pedals; for keys and pad the caps stand there instead.
+        if (mImg_finger2 is not null && mi_step - 1 is 1 or 2) Show(mImg_finger2, step == 0);
+        if (mg_keyCaps is null) return;
+        mg_keyCaps.SetActive(step > 0);
+        if (step == 0) return;
+        if (mg_keyCaps.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = KeyCapPositions[step - 1];
+        if (mtext_keyCaps is not null) mtext_keyCaps.Value = KeyCapText(step, input, device == InputDevice.Gamepad);
+    }
+
+    /// <summary>What the caps of a driving step say: the keys in force, or the pad's controls.</summary>
+    public static string KeyCapText(int step, InputState input, bool pad)
+    {
+        InputBindings b = input.Bindings;
+        return step switch
+        {
+            1 => pad ? InputBindings.PadLabel(InputAction.Accelerate) : b.KeysText(InputAction.Accelerate),
+            2 => pad ? InputBindings.PadLabel(InputAction.Brake) : b.KeysText(InputAction.Brake),
+            3 => pad ? InputBindings.PadLabel(InputAction.SteerLeft) : b.KeysText(InputAction.SteerLeft) + "   " + b.KeysText(InputAction.SteerRight),
+            _ => "",
+        };
     }
 
     /// <summary>True while the tutorial's page is on screen (the help picture waits for it).</summary>

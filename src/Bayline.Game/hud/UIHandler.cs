@@ -16,6 +16,8 @@ public class UIHandler : Behaviour
     public static UIHandler? staticscript;
 
     public GameObject? mg_playArea;
+    /// <summary>The win panel's DOUBLE COINS offer; shown only when the level paid something.</summary>
+    public GameObject? mg_doubleCoins;
     public GameObject? mg_levelFailUI;
     public GameObject? mg_levelCompleteUI;
     public GameObject? mg_pauseUI;
@@ -83,6 +85,8 @@ public class UIHandler : Behaviour
         StartLevelEndOrbit();
         if (script_stars is not null) script_stars.Show(ResultStars.StarsFor(_starValue));
         _cashValue = LevelCoins(_starValue, StaticVariables.sv_ilevelSelected, _cashValue);
+        // Nothing earned, nothing to double: the offer is not made.
+        SetShown(mg_doubleCoins, _cashValue > 0);
         // The balance is saved before the count-up so that leaving the screen early loses nothing.
         Balance += _cashValue;
         CashTextTween(_cashValue);

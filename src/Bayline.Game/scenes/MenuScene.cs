@@ -76,7 +76,7 @@ public static class MenuScene
         ServiceButtons.Follow(p, right, new Vector2(-210f, -205f), GameBoot.Options.Settings);
         Bayline.Packages.Push.NotificationTray tray = Bayline.Packages.Push.NotificationTray.Build(p, new Vector2(1f, 1f), new Vector2(-255f, -10f),
             Bayline.Packages.Push.PushService.Current);
-        HudUi.Label("Hint", p, "Enter  Play      S  Settings      Esc  Exit", 20, new Vector2(0f, -330f), new Vector2(900f, 36f), HudUi.Muted, bold: false);
+        Text hint = HudUi.Label("Hint", p, "Enter  Play      S  Settings      Esc  Exit      Arrows / Tab  choose", 20, new Vector2(0f, -330f), new Vector2(900f, 36f), HudUi.Muted, bold: false);
 
         SettingsPanel settings = BuildSettings(canvas, dispatcher);
         settingsBtn.OnClick.AddListener(settings.Open);
@@ -103,7 +103,10 @@ public static class MenuScene
         MenuKeys menuKeys = host.AddComponent<MenuKeys>();
         menuKeys.front = keys;
         menuKeys.settings = settings;
-        menuKeys.dailyBonus = bonus;
+        // The menu's key hints are for the menu: under a page they would promise keys the page has taken.
+        HintWhileFree h = hint.GameObject.AddComponent<HintWhileFree>();
+        h.keys = keys;
+        h.text = hint;
     }
 
     private static TitleAnimationHandler BuildTitle(Transform page, out Image subtitle)
@@ -136,6 +139,7 @@ public static class MenuScene
         modal.SetActive(false);
         SettingsPanel settings = canvas.GameObject.AddComponent<SettingsPanel>();
         settings.mg_panel = modal;
+        modal.AddComponent<KeyOwner>().keys = KeyOwner.Keys.Tab; // Tab turns the pages here
         Vector2 cardSize = new(920f, 620f);
         Transform card = FrontScene.Card(modal.Transform, "SETTINGS", cardSize);
 
@@ -181,6 +185,7 @@ public static class MenuScene
         bonus._ClaimBonusTimer = HudUi.Label("Message", card, "", 24, new Vector2(0f, -85f), new Vector2(780f, 40f), Color.White, bold: false);
         HudUi.Button("Claim", card, Centre, new Vector2(90f, -170f), new Vector2(240f, 70f), HudUi.Green, "CLAIM", Art.Sprite("coin"), bonus.OnClaimClick, 30);
         HudUi.Button("Later", card, Centre, new Vector2(-170f, -170f), new Vector2(200f, 70f), HudUi.Ink, "LATER", null, bonus.OnCloseClick, 26);
+        PageKeys.On(modal, bonus.OnClaimClick, bonus.OnCloseClick);
         modal.SetActive(false);
         return bonus;
     }

@@ -28,7 +28,10 @@ public class MenuAdPage : Behaviour
 
     public void Open() => Invoke(nameof(showMenuAd), AdManager.instance?.menuAdDelay ?? 1f);
 
-    public void showMenuAd()
+    /// <summary>Shows the ad now, or once the start-up page before it has closed.</summary>
+    public void showMenuAd() => PageQueue.Show(PageQueue.Slot.MenuAd, this, ShowNow);
+
+    private void ShowNow()
     {
         HudUi.SetShown(Content, true);
         if (MenuAdImg is not null)
@@ -55,6 +58,7 @@ public class MenuAdPage : Behaviour
     public void Close()
     {
         CancelInvoke(nameof(showMenuAd));
+        PageQueue.Cancel(PageQueue.Slot.MenuAd);
         HudUi.SetShown(Content, false);
     }
 }

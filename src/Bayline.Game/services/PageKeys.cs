@@ -15,7 +15,21 @@ public sealed class PageKeys : Behaviour
     private Action? _pending;
 
     /// <summary>True while a pop-up page with keys is on screen.</summary>
-    public static bool AnyOpen => Shown.Count > 0;
+    public static bool AnyOpen
+    {
+        get
+        {
+            Prune();
+            return Shown.Count > 0;
+        }
+    }
+
+    /// <summary>Drops pages whose runtime went away without disabling them (the list outlives a runtime).</summary>
+    private static void Prune()
+    {
+        for (int i = Shown.Count - 1; i >= 0; i--)
+            if (Shown[i].IsDestroyed || !Shown[i].IsActiveAndEnabled) Shown.RemoveAt(i);
+    }
 
     public static PageKeys On(GameObject page, Action? enter, Action? escape)
     {
@@ -42,6 +56,7 @@ public sealed class PageKeys : Behaviour
 
     protected override void LateUpdate()
     {
+        Prune();
         if (Shown.Count == 0 || Shown[^1] != this) return;
         if (Enter is not null && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space))) _pending = Enter;
         else if (Escape is not null && Input.GetKeyDown(KeyCode.Escape)) _pending = Escape;

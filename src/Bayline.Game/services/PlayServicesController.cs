@@ -81,7 +81,8 @@ public class PlayServicesController : Behaviour
     public void CheckAutoSignIn()
     {
         if (IsCheckedSignIn) return;
-        if (Prefs.GetString(AuthKey, "false") == "false") SignIn();
+        // The sign-in dialog is a start-up page: it waits its turn behind the others.
+        if (Prefs.GetString(AuthKey, "false") == "false") PageQueue.Show(PageQueue.Slot.SignIn, this, SignIn);
         else
         {
             Log.Info("PlayServicesController: background authentication");

@@ -48,6 +48,7 @@ public static class ServiceObject
         WebViewController.instance = null;
         NotificationController.instance = null;
         PlayServicesController.instance = null;
+        PageQueue.instance = null;
         Toasts.instance = null;
         AdScreen.AutoClose = false;
         ServiceHooks.ResetForNewProcess();

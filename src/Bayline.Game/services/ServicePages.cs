@@ -21,6 +21,7 @@ public static class ServicePages
         host.AddComponent<PlayServicesController>().ApplySettings(settings);
         host.AddComponent<WebViewController>();
         host.AddComponent<RateAndShare>();
+        host.AddComponent<PageQueue>();
         host.AddComponent<FullScreenController>().AtFirstLaunch = !windowed && settings.GetBool("pages.fullScreenAtFirstLaunch", true);
 
         (Transform canvas, UIInputHandler _) = FrontScene.Canvas("ServicePagesCanvas", 900);

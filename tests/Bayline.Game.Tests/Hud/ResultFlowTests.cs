@@ -27,6 +27,7 @@ public sealed class ResultFlowTests
         Assert.Equal(coins, s.Ui._cashValue);
         Assert.False(s.Hud.PlayArea.ActiveSelf);
         Assert.True(s.Ui.mg_levelCompleteUI!.ActiveSelf);
+        Assert.Equal(coins > 0, s.Ui.mg_doubleCoins!.ActiveSelf); // no offer to double nothing
 
         s.Seconds(1f);
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), HudScene.TextOf(s.Ui.mtext_cashEarned));

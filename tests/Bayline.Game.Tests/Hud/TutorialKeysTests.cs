@@ -74,3 +74,69 @@ public sealed class TutorialKeysTests
         Assert.True(ranAfter, "the countdown ran once the picture had gone");
     }
 }
+
+public sealed class TutorialDrivingTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static void Hold(Runtime rt, KeyCode key, float seconds)
+    {
+        rt.Input.SetKey(key, true);
+        rt.StepSeconds(seconds, Dt);
+        rt.Input.SetKey(key, false);
+        rt.StepSeconds(0.1f, Dt);
+    }
+
+    [Fact]
+    public void On_keys_the_driving_steps_show_key_caps_and_end_when_the_player_drives()
+    {
+        using var run = new LevelRun(1, 1, autopilot: false, tutorialDone: false);
+        TutorialHandler tut = run.Scene.Hud.Tutorial;
+        Assert.True(run.Rt.StepUntil(() => tut.ControlToPress is not null, 120, Dt));
+        Hold(run.Rt, KeyCode.Return, Dt); // OK by Enter: the player is on keys
+        Assert.Equal(1, tut.DrivingStep);
+        Assert.True(tut.mg_keyCaps!.ActiveSelf);
+        Assert.False(tut.mImg_finger2!.GameObject.ActiveSelf); // the caps stand where the finger would point
+        Assert.Equal("W / Up", tut.mtext_keyCaps!.Value);
+
+        var seen = new List<(int step, string caps)>();
+        foreach (KeyCode k in new[] { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow })
+        {
+            Hold(run.Rt, k, 0.3f);
+            seen.Add((tut.DrivingStep, tut.mg_keyCaps.ActiveSelf ? tut.mtext_keyCaps.Value : ""));
+        }
+        // Accelerating ends the accelerator step, braking the brake step, steering the control step; no OK needed.
+        Assert.Equal([(2, "S / Down"), (3, "A / Left   D / Right"), (0, "")], seen);
+        Assert.Equal(TutorialHandler.SwipeText, tut.mtext_instructions!.Value);
+    }
+
+    [Fact]
+    public void With_a_pad_the_caps_show_its_controls_and_with_the_mouse_the_finger_points_again()
+    {
+        using var run = new LevelRun(1, 1, autopilot: false, tutorialDone: false);
+        TutorialHandler tut = run.Scene.Hud.Tutorial;
+        Assert.True(run.Rt.StepUntil(() => tut.ControlToPress is not null, 120, Dt));
+        tut.ControlToPress!.GetComponent<Button>()!.Press();
+        GamepadState pad = run.Rt.Input.Pad;
+        pad.SetConnected(true);
+        pad.SetButton(PadButton.DpadUp, true); // any pad input makes it the device in use
+        run.Rt.Step(Dt);
+        pad.SetButton(PadButton.DpadUp, false);
+        run.Rt.Step(Dt);
+        Assert.Equal(1, tut.DrivingStep);
+        Assert.Equal("RT", tut.mtext_keyCaps!.Value);
+        pad.SetAxis(PadAxis.RightTrigger, 1f);
+        run.Rt.StepSeconds(0.2f, Dt);
+        pad.SetAxis(PadAxis.RightTrigger, 0f);
+        run.Rt.StepSeconds(0.1f, Dt);
+        Assert.Equal(2, tut.DrivingStep);
+        Assert.Equal("LT", tut.mtext_keyCaps.Value);
+        run.Rt.Input.SetMouse(new System.Numerics.Vector2(5f, 5f), true);
+        run.Rt.Step(Dt);
+        run.Rt.Input.SetMouse(new System.Numerics.Vector2(5f, 5f), false);
+        run.Rt.Step(Dt);
+        Assert.False(tut.mg_keyCaps!.ActiveSelf);
+        Assert.True(tut.mImg_finger2!.GameObject.ActiveSelf);
+        Assert.Equal(2, tut.DrivingStep); // a click drives nothing
+    }
+}

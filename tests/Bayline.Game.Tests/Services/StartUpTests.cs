@@ -83,6 +83,12 @@ public sealed class StartUpTests : IDisposable
         Assert.True(rig.Ads.IsMenuAdOpened);
         rig.StepTo(12f); // the 8-second opening finds the menu loaded and does nothing
         Assert.Equal(1, Log.RecentLines().Count(l => l.Contains("CallToOpenMenuScene")));
+        // The first visit's daily bonus is up: the ad waits for it, then opens once.
+        DailyBonusUIHandler bonus = MenuManager_New.staticscript!.script_dailyBonus!;
+        Assert.True(bonus.GameObject.ActiveSelf);
+        Assert.False(MenuAdPage.instance!.IsShowing);
+        bonus.OnCloseClick();
+        rig.Rt.Step(ServiceRig.Dt);
         Assert.True(MenuAdPage.instance!.IsShowing);
     }
 }

@@ -30,6 +30,8 @@ public class AidsPage : Behaviour
 
     public static void Build(Transform page, SettingsPanel _, UIInputHandler _1)
     {
+        // This page chooses its rows with the arrows itself; the focus leaves them to it.
+        page.GameObject.AddComponent<KeyOwner>().keys = KeyOwner.Keys.Arrows | KeyOwner.Keys.Enter;
         AidsPage aids = page.GameObject.AddComponent<AidsPage>();
         for (int i = 0; i < Rows.Length; i++)
         {

@@ -18,6 +18,8 @@ public class AudioPage : Behaviour
 
     public static void Build(Transform page, SettingsPanel panel, UIInputHandler dispatcher)
     {
+        // This page chooses its rows with the arrows itself; the focus leaves them to it.
+        page.GameObject.AddComponent<KeyOwner>().keys = KeyOwner.Keys.Arrows | KeyOwner.Keys.Enter;
         AudioPage audio = page.GameObject.AddComponent<AudioPage>();
         float top = 110f;
         for (int i = 0; i < VolumeSettings.Groups.Length; i++)

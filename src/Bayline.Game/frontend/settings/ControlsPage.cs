@@ -16,6 +16,8 @@ public static class ControlsPage
 
     public static void Build(Transform page, SettingsPanel panel, UIInputHandler _)
     {
+        // This page chooses its rows with the arrows itself; the focus leaves them to it.
+        page.GameObject.AddComponent<KeyOwner>().keys = KeyOwner.Keys.Arrows | KeyOwner.Keys.Enter;
         ControlsPageView view = page.GameObject.AddComponent<ControlsPageView>();
         view.panel = panel;
         float top = SettingsPages.Size.Y * 0.5f - 14f;

@@ -25,6 +25,8 @@ public class GraphicsPage : Behaviour
 
     public static void Build(Transform page, SettingsPanel panel, UIInputHandler dispatcher)
     {
+        // This page chooses its rows with the arrows itself; the focus leaves them to it.
+        page.GameObject.AddComponent<KeyOwner>().keys = KeyOwner.Keys.Arrows;
         GraphicsPage g = page.GameObject.AddComponent<GraphicsPage>();
         string[] names = GraphicsPreset.Names;
         for (int i = 0; i < names.Length; i++)

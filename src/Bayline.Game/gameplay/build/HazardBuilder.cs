@@ -68,7 +68,7 @@ internal static class HazardBuilder
         float height = solid == Vector3.Zero ? 0.8f : solid.Y;
         t.Center = new Vector3(0f, height / 2f, 0f);
         t.Size = new Vector3(hw * 2f + 0.2f, height + 0.1f, hl * 2f + 0.2f);
-        trig.AddComponent<AiDestroyer>();
+        trig.AddComponent<AiDestroyer>().reason = FailReasons.Of(def.Kind);
         return root;
     }
 }

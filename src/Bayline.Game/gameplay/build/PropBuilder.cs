@@ -120,7 +120,7 @@ internal static partial class PropBuilder
         c.IsTrigger = true;
         c.Size = size;
         part.Layer = GameLayers.IgnoreRaycast;
-        part.AddComponent<AiDestroyer>();
+        part.AddComponent<AiDestroyer>().reason = FailReasons.MovingObstacle;
     }
 
     private static void Scrolling(Transform parent, string name, Vector3 local, Vector3 size, Vector3 colour, float speed, float repeat)
