@@ -38,7 +38,8 @@ public sealed class FailReasonTests
     [Fact]
     public void A_countdown_that_runs_out_says_so()
     {
-        using var run = new LevelRun(1, 1, autopilot: false);
+        // Past the how-to-park card, which holds the countdown while it covers the road.
+        using var run = new LevelRun(1, 1, autopilot: false, beforeLoad: () => Prefs.SetInt(StaticVariables.sv_helpShow, 1));
         Assert.True(run.Rt.StepUntil(() => StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay, 60 * 8, Dt));
         GameManager gm = run.Scene.Manager;
         Assert.Equal("", gm.failReason);
