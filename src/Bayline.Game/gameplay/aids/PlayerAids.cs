@@ -91,6 +91,7 @@ public static class PlayerAids
         demo.vehicle = vehicle;
         demo.dispatcher = hud.Dispatcher;
         demo.banner = ui.DemoBanner;
+        demo.panel = ui.DemoPanel;
 
         int theme = StaticVariables.sv_iThemeNumber == 2 ? 2 : 1;
         tape.car = pv.Controller;

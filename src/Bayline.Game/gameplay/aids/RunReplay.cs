@@ -63,6 +63,8 @@ public class RunReplay : Behaviour
     private bool _parkPending, _preFailSeen;
     private Vector3 _lastPos;
     private int _restoreCar = -1;
+    private float[][] _keyPool = Array.Empty<float[]>();
+    private int _keyPoolUsed;
 
     /// <summary>
     /// Called by the scene build before it picks the vehicle: takes over a requested replay, which drives the
@@ -105,6 +107,10 @@ public class RunReplay : Behaviour
             _rec.Controls.Capacity = steps;
             _rec.Poses.Capacity = (steps / RunRecord.PoseEvery + 2) * 4;
             _rec.Keys.Capacity = steps / RunRecord.KeyEvery + 8;
+            // The body states' arrays are made up front: a frame of play allocates nothing.
+            _keyPool = new float[_rec.Keys.Capacity][];
+            for (int i = 0; i < _keyPool.Length; i++) _keyPool[i] = new float[(trailer != null ? 2 : 1) * RunKey.BodyValues];
+            _keyPoolUsed = 0;
             _lastPos = car.Transform.Position;
         }
         if (_playback != null) Apply(Step);
@@ -157,7 +163,7 @@ public class RunReplay : Behaviour
 
     private float[] BodyState()
     {
-        var v = new float[(trailer != null ? 2 : 1) * RunKey.BodyValues];
+        float[] v = _keyPoolUsed < _keyPool.Length ? _keyPool[_keyPoolUsed++] : new float[(trailer != null ? 2 : 1) * RunKey.BodyValues];
         Write(car!.GetComponent<Rigidbody>(), car.Transform, v, 0);
         if (trailer != null) Write(trailer, trailer.Transform, v, RunKey.BodyValues);
         return v;
