@@ -25,7 +25,7 @@ public partial class Autopilot
     private bool _recoverForward = true;
     private float _recoverMoved, _clearSteer;
     private Vector3 _recoverFrom;
-    private float _noHeadway;
+    private float _noHeadway, _stalled;
     private float _bestDistance = float.MaxValue;
     private long _watchKey = long.MinValue;
 
@@ -69,8 +69,12 @@ public partial class Autopilot
         int armed = chain?.ArmedGateIndex() ?? -1;
         if (_recover == RecoverStep.None)
         {
+            // Following the route, the car stopped or is about to run into something: make for the gate the
+            // careful way.
+            _stalled = MathF.Abs(Speed) < 0.2f ? _stalled + Time.DeltaTime : 0f;
+            bool hemmed = _stalled > 2f || (_car != null && Blocked(forward: true, _car.Input.Steer));
             if (_trailer != null && MathF.Abs(Hitch) > JackKnife) Begin(RecoverStep.Straighten, forward: true);
-            else if (armed >= 0 && MissedGate(chain!, armed)) { _recoverGate = armed; Begin(RecoverStep.ToGate, forward: true); }
+            else if (armed >= 0 && (hemmed || MissedGate(chain!, armed))) { _recoverGate = armed; Begin(RecoverStep.ToGate, forward: true); }
             else return false;
         }
         switch (_recover)
@@ -118,9 +122,10 @@ public partial class Autopilot
                 bool close = local.Z > -15f && MathF.Abs(local.X) < 6f;
                 bool forward = _trailer != null || !close || (_recoverForward ? local.Z > -1.5f : local.Z > 1.5f);
                 if (forward != _recoverForward) Begin(RecoverStep.ToGate, forward);
-                float steer = TurnTo(local, forward);
-                if (Blocked(forward, steer))
+                float steer = ClearSteer(TurnTo(local, forward), forward);
+                if (float.IsNaN(steer))
                 {
+                    steer = TurnTo(local, forward);
                     // Boxed in: wait (the watch gives up); otherwise move off the other way first.
                     if (Blocked(!forward, -steer)) Brake(0f);
                     else { Begin(RecoverStep.Clear, !forward); _clearSteer = -steer; }
@@ -148,6 +153,21 @@ public partial class Autopilot
     private Vector3 GatePosition(PathIndicator chain) =>
         chain.script_pathArray[_recoverGate] is { } g ? g.Transform.Position : Position;
 
+    private static readonly float[] SteerTries = { 0f, 0.3f, -0.3f, 0.6f, -0.6f, 1f, -1f, 2f, -2f };
+
+    /// <summary>The steering nearest the wanted one whose sweep over the next few metres is clear; NaN when none is.</summary>
+    private float ClearSteer(float want, bool forward)
+    {
+        float reach = MathF.Max(3.5f, KeepClear + MathF.Abs(Speed) * 0.8f);
+        foreach (float d in SteerTries)
+        {
+            float s = Math.Clamp(want + d, -1f, 1f);
+            if (d != 0f && s == Math.Clamp(want, -1f, 1f)) continue;
+            if (!Blocked(forward, s, reach)) return s;
+        }
+        return float.NaN;
+    }
+
     /// <summary>Steering towards a point: pursuit while it is roughly ahead (behind, backing), full lock to turn round to it.</summary>
     private float TurnTo(Vector3 local, bool forward)
     {
@@ -169,14 +189,14 @@ public partial class Autopilot
     /// Something solid, or a hazard's zone, where the leading corners will be over the next metres on the
     /// present steering (straight ahead, or swept round on a turn).
     /// </summary>
-    private bool Blocked(bool forward, float steer = 0f)
+    private bool Blocked(bool forward, float steer = 0f, float reach = 0f)
     {
         float half = (_vehicle?.Length ?? 4.4f) / 2f + 0.2f;
         float side = (_vehicle?.Width ?? 1.8f) / 2f + 0.1f;
         float sign = forward ? 1f : -1f;
         // The rear axle follows an arc of this curvature (per metre) on the present steering.
         float curve = MathF.Tan(steer * _maxSteer * MathF.PI / 180f) / _wheelBase;
-        float reach = KeepClear + MathF.Abs(Speed) * 0.5f;
+        if (reach <= 0f) reach = KeepClear + MathF.Abs(Speed) * 0.5f;
         int mask = ParkingSensors.ObstacleMask | (1 << GameLayers.IgnoreRaycast);
         for (float s = 0.4f; s <= reach + 0.01f; s += 0.4f)
         {
@@ -185,10 +205,13 @@ public partial class Autopilot
             float across = MathF.Abs(curve) < 1e-4f ? 0f : (1f - MathF.Cos(turn)) / curve;
             var axle = new Vector3(across, 0.5f, _rearZ + sign * along);
             Quaternion q = Rotation.Euler(0f, turn * 180f / MathF.PI, 0f);
+            // The leading corners, and the sides (the inside of a turn sweeps in over them).
             for (int i = -1; i <= 1; i += 2)
+            for (int j = 0; j < 3; j++)
             {
-                var corner = new Vector3(i * side, 0f, (forward ? half : -half) - _rearZ);
-                if (Solid(Transform.TransformPoint(axle + Vector3.Transform(corner, q)), mask)) return true;
+                float z = j == 0 ? (forward ? half : -half) : j == 1 ? 0f : (forward ? -half : half) * 0.8f;
+                var point = new Vector3(i * side, 0f, z - _rearZ);
+                if (Solid(Transform.TransformPoint(axle + Vector3.Transform(point, q)), mask)) return true;
             }
         }
         return false;

@@ -45,28 +45,37 @@ public sealed class DemoRecoveryTests : IDisposable
 
     private static bool Failed => StaticVariables.enum_GameState == e_GameState.e_GameState_LevelFail || GameManager.staticscript is { PreFailShown: true };
 
-    /// <summary>Level 2's first gate stands at (-35, -30) facing +z; the next one is 44 m on, at (-15, 14).</summary>
+    /// <summary>
+    /// Level 2's first gate stands at (-35, -30) facing +z, with a cone and a planter near the way back; the next
+    /// one is 44 m on, at (-15, 14). The airport apron's first gate is at (-60, -55), the next 25 m on.
+    /// </summary>
     [Theory]
-    [InlineData(-35f, -18f, 0f)]    // drove on past it: it is behind
-    [InlineData(-35f, -16f, 180f)]  // turned round beyond it: it is ahead
-    [InlineData(-29f, -30f, 0f)]    // beside it, too close to turn into it
-    [InlineData(-20f, 10f, 90f)]    // on towards the next gate, 40 m on
-    public void Show_me_after_a_missed_gate_drives_back_through_it_and_on(float x, float z, float yaw)
+    [InlineData(1, 2, 1, -35f, -18f, 0f)]    // drove on past it: it is behind
+    [InlineData(1, 2, 1, -35f, -16f, 180f)]  // turned round beyond it: it is ahead
+    [InlineData(1, 2, 1, -29f, -30f, 0f)]    // beside it, too close to turn into it
+    [InlineData(1, 2, 1, -20f, 10f, 90f)]    // on towards the next gate, 40 m on
+    [InlineData(1, 2, 1, -39f, -2f, -13f)]   // past it and off to the side, the planter between (as played)
+    [InlineData(2, 2, 1, -56f, -42f, 0f)]    // airport apron, past it beside the lane
+    [InlineData(2, 2, 6, -56f, -42f, 20f)]   // the same in a heavy van
+    [InlineData(2, 2, 15, -57f, -38f, 0f)]   // the same with a trailer rig
+    public void Show_me_after_a_missed_gate_drives_back_through_it_and_on(int theme, int level, int vehicle, float x, float z, float yaw)
     {
-        using LevelRun run = AidRun.Play(2);
+        using LevelRun run = AidRun.Play(level, vehicle, theme: theme);
         AidRun.Put(run, new Vector3(x, 0f, z), yaw);
         PathIndicator chain = PathIndicator.staticscript!;
         Assert.Equal(0, chain.ArmedGateIndex());
         Press(run, AidActions.KeyOf(AidActions.ShowMe));
         DemoMode demo = DemoMode.Instance!;
         Assert.True(demo.Driving);
-        bool reached = run.Rt.StepUntil(() => chain.ArmedGateIndex() != 0 || !demo.Driving || Failed, 60 * 40);
+        bool reached = run.Rt.StepUntil(() => chain.ArmedGateIndex() != 0 || !demo.Driving || Failed, 60 * 60);
         Dump(run);
         Assert.True(reached, "the missed gate was not reached");
         Assert.True(demo.Driving, demo.LastMessage);
         Assert.Equal(1, chain.ArmedGateIndex());
         // And on through the rest of the path.
-        Assert.True(run.Rt.StepUntil(() => chain.ArmedGateIndex() != 1 || !demo.Driving || Failed, 60 * 40), "the next gate was not reached");
+        bool next = run.Rt.StepUntil(() => chain.ArmedGateIndex() != 1 || !demo.Driving || Failed, 60 * 60);
+        Dump(run);
+        Assert.True(next, "the next gate was not reached");
         Assert.True(demo.Driving, demo.LastMessage);
         Assert.False(Failed);
     }

@@ -116,6 +116,7 @@ public class RunReplay : Behaviour
         if (_playback != null) Apply(Step);
         else Capture(Step);
         Step++;
+        if (_playback != null && Step == _playback.Steps + 1) LogEnd(_playback);
     }
 
     protected override void Update()
@@ -257,6 +258,13 @@ public class RunReplay : Behaviour
             _parkIndex++;
             if (player != null) player.ParkCheck();
         }
+    }
+
+    /// <summary>How closely the replay came to the recorded run's end, once it is there.</summary>
+    private void LogEnd(RunRecord r)
+    {
+        Vector3 end = new(r.EndPose[0], r.EndPose[1], r.EndPose[2]);
+        Log.Info($"Replay: at the recorded end {Vector3.Distance(car!.Transform.Position, end) * 100f:0.00} cm from its pose ({Corrections} corrections, largest {LargestDrift * 100f:0.0} cm)");
     }
 
     /// <summary>Closes the recorded run and offers it to the store as the level's best.</summary>
