@@ -219,12 +219,12 @@ public class RunReplay : Behaviour
         while (_resumeIndex < r.Resumes.Count && r.Resumes[_resumeIndex] <= step)
         {
             _resumeIndex++;
-            if (GameManager.staticscript is { } gm)
-            {
-                gm.StopCountCoroutine();
-                gm.checkLevelFailVideo = true;
-                gm.RewardVideoAndGo();
-            }
+            if (GameManager.staticscript is not { } gm) continue;
+            gm.StopCountCoroutine();
+            // Without the checkpoint the resume would start the level again: the stored state puts the car there.
+            if (SavePointHandler._instance?.LastSavePointTransform == null) { gm.PreLevelFailUIOFF(); continue; }
+            gm.checkLevelFailVideo = true;
+            gm.RewardVideoAndGo();
         }
         while (_keyIndex < r.Keys.Count && r.Keys[_keyIndex].Step <= step)
         {
