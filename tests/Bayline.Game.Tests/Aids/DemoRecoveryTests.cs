@@ -143,6 +143,24 @@ public sealed class DemoRecoveryTests : IDisposable
         Assert.False(Failed);
     }
 
+    [Fact]
+    public void The_demo_banner_and_take_over_step_aside_under_a_panel()
+    {
+        using LevelRun run = AidRun.Play(1);
+        DemoMode demo = DemoMode.Instance!;
+        demo.ShowMe();
+        run.Rt.StepSeconds(1f);
+        Assert.True(demo.banner!.ActiveSelf);
+        run.Scene.Hud.Dispatcher.InputRecieved("Pause");
+        run.Rt.StepSeconds(0.5f);
+        Assert.True(run.Scene.Hud.PausePanel.GameObject.ActiveSelf);
+        Assert.False(demo.banner.ActiveSelf);
+        run.Scene.Hud.Dispatcher.InputRecieved("Resume");
+        run.Rt.StepSeconds(1.5f);
+        Assert.True(demo.Driving);
+        Assert.True(demo.banner.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(KeyCode.Return, GameScenes.Theme1)]
     [InlineData(KeyCode.Escape, GameScenes.Menu)]
