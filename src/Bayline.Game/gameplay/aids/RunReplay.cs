@@ -180,27 +180,27 @@ public class RunReplay : Behaviour
         v[at + 10] = ang.X; v[at + 11] = ang.Y; v[at + 12] = ang.Z;
     }
 
-    /// <summary>Puts a body back on a stored state when it has strayed from it; the distance it had strayed.</summary>
-    private float Restore(Rigidbody? body, Transform t, float[] v, int at)
+    /// <summary>Puts a body back on a stored state when it has strayed from it (true); <paramref name="drift"/> is how far it was.</summary>
+    private static bool Restore(Rigidbody? body, Transform t, float[] v, int at, out float drift)
     {
         var p = new Vector3(v[at], v[at + 1], v[at + 2]);
         var q = Quaternion.Normalize(new Quaternion(v[at + 3], v[at + 4], v[at + 5], v[at + 6]));
         var lin = new Vector3(v[at + 7], v[at + 8], v[at + 9]);
         var ang = new Vector3(v[at + 10], v[at + 11], v[at + 12]);
-        float drift = Vector3.Distance(t.Position, p);
+        drift = Vector3.Distance(t.Position, p);
         // The rotation's stray as the distance a point 2 m out moves.
         float turn = 2f * 2f * MathF.Sqrt(MathF.Max(0f, 1f - MathF.Min(1f, MathF.Abs(Quaternion.Dot(t.Rotation, q)))));
         Vector3 linNow = body?.Velocity ?? lin, angNow = body?.AngularVelocity ?? ang;
         float off = MathF.Max(MathF.Max(drift, turn), MathF.Max(Vector3.Distance(linNow, lin), Vector3.Distance(angNow, ang)));
         // On track a body is left alone: setting it would wake a body that sleeps in the recorded run.
-        if (off < DriftTolerance) return 0f;
+        if (off < DriftTolerance) return false;
         t.SetPositionAndRotation(p, q);
         if (body != null)
         {
             body.Velocity = lin;
             body.AngularVelocity = ang;
         }
-        return MathF.Max(drift, off);
+        return true;
     }
 
     private static void AddPose(List<float> poses, Transform t)
@@ -230,10 +230,13 @@ public class RunReplay : Behaviour
         {
             RunKey k = r.Keys[_keyIndex++];
             if (k.Step != step) continue;
-            float drift = Restore(c.GetComponent<Rigidbody>(), c.Transform, k.Values, 0);
-            if (trailer != null && k.Values.Length >= 2 * RunKey.BodyValues)
-                drift = MathF.Max(drift, Restore(trailer, trailer.Transform, k.Values, RunKey.BodyValues));
-            if (drift <= 0f) continue;
+            bool moved = Restore(c.GetComponent<Rigidbody>(), c.Transform, k.Values, 0, out float drift);
+            if (trailer != null && k.Values.Length >= 2 * RunKey.BodyValues && Restore(trailer, trailer.Transform, k.Values, RunKey.BodyValues, out float td))
+            {
+                moved = true;
+                drift = MathF.Max(drift, td);
+            }
+            if (!moved) continue;
             Corrections++;
             // The jump to a checkpoint is the run's own, not a stray.
             if (!r.Resumes.Contains(step)) LargestDrift = MathF.Max(LargestDrift, drift);
