@@ -26,6 +26,12 @@ public partial class Autopilot
     private float _recoverMoved, _clearSteer;
     private Vector3 _recoverFrom;
     private float _noHeadway, _stalled;
+    /// <summary>The look ahead is a few hundred sphere queries: it is made ten times a second, not every frame.</summary>
+    private const float LookEvery = 0.1f;
+    private float _lookTimer;
+    private bool _lookedForward;
+    private float _lookedWant = float.NaN, _lookedOffset = float.NaN;
+    private bool _hemmedAhead;
     private float _bestDistance = float.MaxValue;
     private long _watchKey = long.MinValue;
 
@@ -72,7 +78,13 @@ public partial class Autopilot
             // Following the route, the car stopped or is about to run into something: make for the gate the
             // careful way.
             _stalled = MathF.Abs(Speed) < 0.2f ? _stalled + Time.DeltaTime : 0f;
-            bool hemmed = _stalled > 2f || (_car != null && Blocked(forward: true, _car.Input.Steer));
+            _lookTimer -= Time.DeltaTime;
+            if (_lookTimer <= 0f)
+            {
+                _lookTimer = LookEvery;
+                _hemmedAhead = _car != null && Blocked(forward: true, _car.Input.Steer);
+            }
+            bool hemmed = _stalled > 2f || _hemmedAhead;
             if (_trailer != null && MathF.Abs(Hitch) > JackKnife) Begin(RecoverStep.Straighten, forward: true);
             else if (armed >= 0 && (hemmed || MissedGate(chain!, armed))) { _recoverGate = armed; Begin(RecoverStep.ToGate, forward: true); }
             else return false;
@@ -122,10 +134,19 @@ public partial class Autopilot
                 bool close = local.Z > -15f && MathF.Abs(local.X) < 6f;
                 bool forward = _trailer != null || !close || (_recoverForward ? local.Z > -1.5f : local.Z > 1.5f);
                 if (forward != _recoverForward) Begin(RecoverStep.ToGate, forward);
-                float steer = ClearSteer(TurnTo(local, forward), forward);
+                float want = TurnTo(local, forward);
+                _lookTimer -= Time.DeltaTime;
+                if (_lookTimer <= 0f || forward != _lookedForward || MathF.Abs(want - _lookedWant) > 0.2f)
+                {
+                    _lookTimer = LookEvery;
+                    (_lookedForward, _lookedWant, _lookedOffset) = (forward, want, ClearSteer(want, forward) - want);
+                }
+                // The clear way found last, kept relative to where the gate now lies.
+                float steer = float.IsNaN(_lookedOffset) ? float.NaN : Math.Clamp(want + _lookedOffset, -1f, 1f);
                 if (float.IsNaN(steer))
                 {
-                    steer = TurnTo(local, forward);
+                    steer = want;
+                    _lookTimer = 0f;
                     // Boxed in: wait (the watch gives up); otherwise move off the other way first.
                     if (Blocked(!forward, -steer)) Brake(0f);
                     else { Begin(RecoverStep.Clear, !forward); _clearSteer = -steer; }
