@@ -16,6 +16,8 @@ public class AiDestroyer : Behaviour
     internal void Touched()
     {
         Log.Info($"Hazard touched: {(Transform.Parent != null ? Transform.Parent.GameObject.Name : GameObject.Name)}");
+        // The built-in driver stops and hands over instead: a demonstration never fails the level.
+        if (DemoMode.HazardTouched()) return;
         GameAudio.Play(GameSound.PreGameFail);
         if (GameManager.staticscript != null) GameManager.staticscript.failReason = reason;
         Invoke(nameof(CallPreGameFailPopUp), 1f);

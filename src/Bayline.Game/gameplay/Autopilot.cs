@@ -17,6 +17,13 @@ public partial class Autopilot : Behaviour
 
     public float cruiseSpeed = 9f;
     public float turnSpeed = 5f;
+    /// <summary>Seconds without headway after which the driver gives up (0: never; "Show me" sets it).</summary>
+    public float giveUpAfter;
+
+    /// <summary>The driver has given up: it made no headway for <see cref="giveUpAfter"/> seconds, or ran out of tries.</summary>
+    public bool Stuck { get; private set; }
+    /// <summary>Why it gave up (for the log).</summary>
+    public string StuckReason { get; private set; } = "";
 
     /// <summary>What the driver is doing (for logs, screenshots and tests).</summary>
     public string Status => $"{_phase} path {_path + 1}";
@@ -69,6 +76,8 @@ public partial class Autopilot : Behaviour
             _rearZ = w[2].Z;
         }
         if (_car != null) _maxSteer = _car.MaxSteerAngle;
+        // Handed the car mid-level: whatever gear the player left it in, the first choice is made on the selector.
+        if (giveUpAfter > 0f) _gear = -1;
         GameManager? gm = GameManager.staticscript;
         if (gm != null && gm.CurrentTrailerRigidBody != null) _trailer = gm.CurrentTrailerRigidBody.Transform;
     }
@@ -89,6 +98,11 @@ public partial class Autopilot : Behaviour
         GameManager? gm = GameManager.staticscript;
         int pathNow = gm?.script_levelData != null ? gm.script_levelData.mi_numberOfParkings - gm.mi_numberOfParkings : 0;
         if (pathNow != _path) BeginPath(pathNow);
+        if (giveUpAfter > 0f)
+        {
+            WatchHeadway();
+            if (Recover()) return;
+        }
 
         if (_kerb && _phase is Phase.Gates or Phase.Stage) MeasureClearance();
         switch (_phase)

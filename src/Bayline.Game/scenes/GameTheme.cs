@@ -82,7 +82,8 @@ public static class GameTheme
         lm.mg_levelDataArray = levelArray;
 
         Autopilot? pilot = null;
-        if (GameplayLaunch.Autopilot)
+        // A replay is driven by its recorded controls alone.
+        if (GameplayLaunch.Autopilot && !RunReplay.Playing)
         {
             pilot = pv.Root.AddComponent<Autopilot>();
             pilot.Configure(level, vehicle);

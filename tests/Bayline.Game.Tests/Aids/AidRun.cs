@@ -9,9 +9,9 @@ namespace Bayline.Game.Tests.Aids;
 /// <summary>A real level in play, with helpers to put the vehicle where a test wants it.</summary>
 internal static class AidRun
 {
-    public static LevelRun Play(int level, int vehicle = 1, Action? beforeLoad = null)
+    public static LevelRun Play(int level, int vehicle = 1, Action? beforeLoad = null, int theme = 1)
     {
-        var run = new LevelRun(level, vehicle, autopilot: false, beforeLoad: beforeLoad);
+        var run = new LevelRun(level, vehicle, autopilot: false, beforeLoad: beforeLoad, theme: theme);
         run.Rt.StepSeconds(3.2f);
         Assert.Equal(e_GameState.e_GameState_Gameplay, StaticVariables.enum_GameState);
         return run;

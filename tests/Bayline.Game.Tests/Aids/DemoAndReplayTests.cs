@@ -38,7 +38,7 @@ public sealed class DemoAndReplayTests : IDisposable
         Assert.Equal(levels, Prefs.GetInt(StaticVariables.sv_iprefLevels));
         Assert.Equal(coins, UIHandler.Balance);
         Assert.Equal(0, run.Scene.Hud.UIHandler._cashValue);
-        Assert.False(File.Exists(ReplayStore.PathOf(1)));
+        Assert.False(File.Exists(ReplayStore.PathOf(1, 1)));
     }
 
     [Fact]
@@ -73,13 +73,13 @@ public sealed class DemoAndReplayTests : IDisposable
         {
             Assert.True(first.RunToEnd(150f));
             Assert.Equal(e_GameState.e_GameState_LevelComplete, StaticVariables.enum_GameState);
-            stored = ReplayStore.Load(2)!;
+            stored = ReplayStore.Load(1, 2)!;
             Assert.NotNull(stored);
             Assert.True(stored.Stars > 0);
             Assert.Null(ReplayStore.Refusal(stored));
         }
         // Survives as a file: read it again as a fresh start would.
-        RunRecord again = RunRecord.FromJson(File.ReadAllText(ReplayStore.PathOf(2)!), out string error)!;
+        RunRecord again = RunRecord.FromJson(File.ReadAllText(ReplayStore.PathOf(1, 2)!), out string error)!;
         Assert.Equal("", error);
 
         using LevelRun replay = new(2, 1, autopilot: false, beforeLoad: () => RunReplay.Requested = again);
@@ -99,7 +99,7 @@ public sealed class DemoAndReplayTests : IDisposable
     public void Driving_the_level_again_shows_the_ghost_of_the_best_run_unless_it_is_switched_off()
     {
         using (var first = new LevelRun(1, 1, autopilot: true)) Assert.True(first.RunToEnd(120f));
-        RunRecord best = ReplayStore.Load(1)!;
+        RunRecord best = ReplayStore.Load(1, 1)!;
         using (LevelRun again = AidRun.Play(1))
         {
             GhostCar ghost = AidRun.Aid<GhostCar>();
@@ -132,7 +132,7 @@ public sealed class DemoAndReplayTests : IDisposable
                 VehicleHash = changed == "vehicle" ? "00" : RunRecord.HashVehicle(VehicleTable.Get(1)!),
             };
             Directory.CreateDirectory(_folder);
-            File.WriteAllText(ReplayStore.PathOf(1)!, r.ToJson());
+            File.WriteAllText(ReplayStore.PathOf(1, 1)!, r.ToJson());
         }
         StaticVariables.enum_MenuState = e_MenuState.e_MenuState_LevelWin;
         ReplayLauncher launcher = ReplayLauncher.Instance!;
@@ -141,7 +141,7 @@ public sealed class DemoAndReplayTests : IDisposable
         string expected = changed switch { "level" => "level", "vehicle" => "vehicle", _ => "No best run" };
         Assert.Contains(expected, launcher.LastMessage);
         Assert.Equal(launcher.LastMessage, launcher.message!.Value);
-        if (changed != "none") Assert.True(File.Exists(ReplayStore.PathOf(1)));
+        if (changed != "none") Assert.True(File.Exists(ReplayStore.PathOf(1, 1)));
     }
 
     [Theory]

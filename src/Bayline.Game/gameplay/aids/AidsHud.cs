@@ -24,6 +24,7 @@ public sealed class AidsHudParts
     public Button ShowMeButton = null!;
     public Button ReplayButton = null!;
     public Text ReplayMessage = null!;
+    public DemoCompletePanel DemoPanel = null!;
 }
 
 public static class AidsHud
@@ -70,6 +71,7 @@ public static class AidsHud
             "TAKE OVER", null, static () => DemoMode.Instance?.TakeOver(), 26);
         p.DemoBanner = demo.GameObject;
         p.DemoBanner.SetActive(false);
+        p.DemoPanel = DemoCompletePanel.Build(root, hud.Dispatcher);
 
         Image replay = HudUi.Panel("ReplayBanner", root, new Vector2(1f, 1f), new Vector2(-250f, -52f), new Vector2(220f, 66f), new Color(0.22f, 0.56f, 0.96f, 0.95f));
         HudUi.Label("Label", replay.Transform, "Replay", 38, Vector2.Zero, new Vector2(200f, 60f), Color.White);

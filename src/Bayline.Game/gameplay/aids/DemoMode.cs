@@ -6,12 +6,16 @@ namespace Bayline.Game;
 
 /// <summary>
 /// "Show me": hands the car to the built-in driver for the rest of the level as a demonstration. The countdown
-/// stops, a "Demo" banner shows, and the level ends at the bay with no stars, coins or unlocks. "Take over"
-/// gives the car back where it stands (the run stays a demonstration: it earns nothing).
+/// stops, a "Demo" banner shows, and the level ends at the bay on the demonstration's own panel, with no stars,
+/// coins or unlocks. "Take over" gives the car back where it stands (the run stays a demonstration: it earns
+/// nothing). The driver starts from wherever the car stands; when it makes no headway for
+/// <see cref="GiveUpSeconds"/> it stops and hands the car back with a message.
 /// </summary>
 public class DemoMode : Behaviour
 {
     public const string BannerText = "Demo";
+    public const float GiveUpSeconds = 30f;
+    public const string GaveUpText = "Show me could not find a way from here. Your turn: drive to the green gate.";
 
     public static DemoMode? Instance;
 
@@ -20,6 +24,10 @@ public class DemoMode : Behaviour
     public VehicleDef? vehicle;
     public UIInputHandler? dispatcher;
     public GameObject? banner;
+    public DemoCompletePanel? panel;
+
+    /// <summary>The message of the last time the driver gave up, or "" (for tests).</summary>
+    public string LastMessage { get; private set; } = "";
 
     /// <summary>The driver has the car now.</summary>
     public bool Driving => _pilot != null && !_pilot.IsDestroyed;
@@ -45,7 +53,17 @@ public class DemoMode : Behaviour
     {
         if (AidActions.Pressed(AidActions.ShowMe)) ShowMe();
         else if (AidActions.Pressed(AidActions.TakeOver) && Driving) TakeOver();
+        if (Driving && _pilot!.Stuck) GiveUp();
     }
+
+    protected override void LateUpdate()
+    {
+        // The banner and its TAKE OVER belong to the drive: under any panel they would cover its buttons.
+        if (banner != null) banner.SetActive(Driving && !PanelShown());
+    }
+
+    private bool PanelShown() =>
+        UIHandler.staticscript is { CanPause: false } || GameManager.staticscript is { PreFailShown: true } || panel is { GameObject.ActiveSelf: true };
 
     /// <summary>Starts the demonstration (closing the pause panel first when it is open).</summary>
     public void ShowMe()
@@ -59,6 +77,7 @@ public class DemoMode : Behaviour
         if (UIHandler.staticscript?.mg_pauseUI is { ActiveSelf: true } && dispatcher != null) dispatcher.InputRecieved("Resume");
         _pilot = target.AddComponent<Autopilot>();
         _pilot.Configure(lf, vd);
+        _pilot.giveUpAfter = GiveUpSeconds;
         WasUsed = true;
         if (banner != null) banner.SetActive(true);
         Log.Info($"Demo: the driver takes level {lf.Number}");
@@ -75,16 +94,40 @@ public class DemoMode : Behaviour
         Log.Info("Demo: the player takes over");
     }
 
+    /// <summary>A hazard was touched: while the driver has the car it stops and hands over (true) rather than fail the level.</summary>
+    public static bool HazardTouched()
+    {
+        if (Instance == null || !Instance.Driving) return false;
+        Instance.GiveUp("a hazard was touched");
+        return true;
+    }
+
+    /// <summary>The driver made no headway: it stops, and the player gets the car back with a message.</summary>
+    private void GiveUp(string? reason = null)
+    {
+        string why = reason ?? _pilot!.StuckReason;
+        TakeOver();
+        LastMessage = GaveUpText;
+        Log.Warning($"Demo: the driver gives up ({why})");
+        if (Runtime.HasCurrent) Runtime.Current.Platform.ShowToast(GaveUpText);
+    }
+
     /// <summary>
-    /// Ends the level of a run that earns nothing: the win panel without stars or coins, nothing stored or
-    /// unlocked. False when the run earns its rewards as usual.
+    /// Ends the level of a run that earns nothing, nothing stored or unlocked: a demonstration on its own panel,
+    /// a replay on the win panel without stars or coins. False when the run earns its rewards as usual.
     /// </summary>
     public static bool EndWithoutRewards()
     {
         if (!NoRewards) return false;
         if (StaticVariables.enum_GameState != e_GameState.e_GameState_Gameplay) return true;
         StaticVariables.enum_GameState = e_GameState.e_GameState_LevelComplete;
-        if (UIHandler.staticscript != null) UIHandler.staticscript.LevelCompleteUI(0);
+        if (!RunReplay.Playing && Instance?.panel is { } demoPanel)
+        {
+            PlayerManager.staticscript?.StopCar();
+            demoPanel.Show();
+            if (Instance.banner != null) Instance.banner.SetActive(false);
+        }
+        else if (UIHandler.staticscript != null) UIHandler.staticscript.LevelCompleteUI(0);
         Log.Info($"Level {StaticVariables.sv_ilevelSelected} {(RunReplay.Playing ? "replay" : "demo")} complete, no rewards");
         return true;
     }

@@ -93,15 +93,19 @@ public static class PlayerAids
         demo.vehicle = vehicle;
         demo.dispatcher = hud.Dispatcher;
         demo.banner = ui.DemoBanner;
+        demo.panel = ui.DemoPanel;
 
+        int theme = StaticVariables.sv_iThemeNumber == 2 ? 2 : 1;
         tape.car = pv.Controller;
+        tape.trailer = pv.Trailer?.GetComponent<Rigidbody>();
         tape.player = pv.Player;
+        tape.theme = theme;
         tape.level = level.Number;
         tape.vehicle = vehicle;
         float seconds = 0f;
         foreach (float t in level.Timers()) seconds += t;
         tape.expectedSeconds = seconds > 0f ? seconds + 10f : 300f;
-        tape.levelHash = RunRecord.HashFile(Path.Combine(LevelLoader.Folder, LevelLoader.FileName(level.Number)));
+        tape.levelHash = RunRecord.HashFile(ReplayStore.LevelFilePath(theme, level.Number));
 
         ReplayLauncher launcher = root.AddComponent<ReplayLauncher>();
         launcher.dispatcher = hud.Dispatcher;
@@ -114,11 +118,11 @@ public static class PlayerAids
             hud.GearToggles.GameObject.SetActive(false);
             ui.ShowMeButton.GameObject.SetActive(false);
         }
-        else if (AidSettings.Ghost && ReplayStore.Load(level.Number) is { } best)
+        else if (AidSettings.Ghost && ReplayStore.Load(theme, level.Number) is { } best)
         {
             string? refusal = ReplayStore.Refusal(best);
             if (refusal != null) Log.Info("Ghost: " + refusal);
-            else if (GhostCar.Build(best, tape) != null) Log.Info($"Ghost: best run of level {level.Number} ({best.Stars} stars)");
+            else if (GhostCar.Build(best, tape) != null) Log.Info($"Ghost: best run of theme {theme} level {level.Number} ({best.Stars} stars)");
         }
     }
 

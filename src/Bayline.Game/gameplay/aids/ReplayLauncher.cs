@@ -29,7 +29,7 @@ public class ReplayLauncher : Behaviour
     public bool Launch()
     {
         if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_None) return false;
-        RunRecord? run = ReplayStore.Load(StaticVariables.sv_ilevelSelected);
+        RunRecord? run = ReplayStore.Load(StaticVariables.sv_iThemeNumber == 2 ? 2 : 1, StaticVariables.sv_ilevelSelected);
         string? refusal = run == null ? NoReplay : ReplayStore.Refusal(run);
         if (refusal != null)
         {

@@ -1,13 +1,23 @@
+using System.Globalization;
 using Bayline.Engine;
 
 namespace Bayline.Game;
 
 /// <summary>
-/// The best run of each level, kept as a file under the data folder's "replays" folder. Writes go through a
-/// temporary file so a crash mid-write never leaves a broken best run.
+/// The best run of each level of each theme, kept as a file under the data folder's "replays" folder. Writes go
+/// through a temporary file so a crash mid-write never leaves a broken best run. A stored file is read only when
+/// it is a regular file under the size cap; one that cannot be a run of the game (bad JSON, a value out of range)
+/// is moved aside untouched with a notice, and the level starts without a best run.
 /// </summary>
+/// <remarks>
+/// Files of earlier versions ("level01.json", one per level number) are left where they are and not read: they
+/// did not say which theme they were driven in, and a second-theme run was stored with the first theme's level hash.
+/// </remarks>
 public static class ReplayStore
 {
+    /// <summary>Far more than the longest run the game keeps (a change of controls every step for 30 minutes).</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     /// <summary>Folder of the stored runs; null when the game keeps no data (then nothing is stored).</summary>
     public static string? Folder
     {
@@ -22,41 +32,63 @@ public static class ReplayStore
     /// <summary>Tests and tools point the store elsewhere.</summary>
     public static string? FolderOverride { get; set; }
 
-    public static string? PathOf(int level) =>
-        Folder is { } f ? Path.Combine(f, FormattableString.Invariant($"level{level:00}.json")) : null;
+    public static string? PathOf(int theme, int level) =>
+        Folder is { } f ? Path.Combine(f, FormattableString.Invariant($"theme{theme}-level{level:00}.json")) : null;
 
-    /// <summary>The stored best run of a level, or null (a broken file is logged and treated as none).</summary>
-    public static RunRecord? Load(int level)
+    /// <summary>The level file a run was driven on.</summary>
+    public static string LevelFilePath(int theme, int level) => Path.Combine(LevelLoader.FolderFor(theme), LevelLoader.FileName(level));
+
+    /// <summary>Told to the player when a stored best run was found damaged.</summary>
+    public static string DamagedNotice(string movedTo) =>
+        $"A stored best run could not be read; it was kept as {Path.GetFileName(movedTo)} and the level starts without a ghost.";
+
+    /// <summary>The stored best run of a level, or null (a damaged file is moved aside with a notice).</summary>
+    public static RunRecord? Load(int theme, int level)
     {
-        string? path = PathOf(level);
-        if (path == null || !File.Exists(path)) return null;
-        try
+        string? path = PathOf(theme, level);
+        if (path == null) return null;
+        // A FIFO, socket or device in its place reports no size and would never end a read: refused unopened.
+        if (!File.Exists(path))
         {
-            RunRecord? r = RunRecord.FromJson(File.ReadAllText(path), out string error);
-            if (r == null) Log.Warning($"Replay {path}: {error}; ignored");
-            return r;
-        }
-        catch (IOException e)
-        {
-            Log.Warning($"Replay {path}: {e.Message}");
+            if (Directory.Exists(path)) Damaged(path, "is a folder");
             return null;
         }
+        string text;
+        try { text = SafeFile.ReadText(path, MaxFileBytes); }
+        catch (IOException e)
+        {
+            Damaged(path, e.Message);
+            return null;
+        }
+        RunRecord? r = RunRecord.FromJson(text, out string error);
+        if (r != null && (r.Theme != theme || r.Level != level))
+        {
+            error = $"holds theme {r.Theme} level {r.Level}";
+            r = null;
+        }
+        if (r == null) Damaged(path, error);
+        return r;
     }
 
     /// <summary>Stores the run when it beats the stored one; true when it was written.</summary>
     public static bool OfferBest(RunRecord run)
     {
-        string? path = PathOf(run.Level);
+        string? path = PathOf(run.Theme, run.Level);
         if (path == null) return false;
-        RunRecord? best = Load(run.Level);
+        if (run.OutOfRange() is { } bad) { Log.Warning($"Replay: run of level {run.Level} not stored ({bad})"); return false; }
+        RunRecord? best = Load(run.Theme, run.Level);
         if (best != null && best.LevelHash == run.LevelHash && best.VehicleHash == run.VehicleHash && !run.BetterThan(best)) return false;
         try
         {
+            string json = run.ToJson();
+            if (json.Length > MaxFileBytes) { Log.Warning($"Replay: run of level {run.Level} is too long to store"); return false; }
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string tmp = path + ".tmp";
-            File.WriteAllText(tmp, run.ToJson());
+            // Whatever stands at the temporary name (a FIFO would block the write) goes first.
+            if (File.Exists(tmp) || Directory.Exists(tmp)) File.Delete(tmp);
+            File.WriteAllText(tmp, json);
             File.Move(tmp, path, overwrite: true);
-            Log.Info($"Replay: best run of level {run.Level} stored ({run.Stars} stars, {run.TimeLeft:0.0} s left)");
+            Log.Info($"Replay: best run of theme {run.Theme} level {run.Level} stored ({run.Stars} stars, {run.TimeLeft:0.0} s left)");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,10 +103,32 @@ public static class ReplayStore
     {
         VehicleDef? v = VehicleTable.Get(run.Vehicle);
         if (v == null) return "This replay's vehicle is no longer in the garage.";
-        if (RunRecord.HashFile(Path.Combine(LevelLoader.Folder, LevelLoader.FileName(run.Level))) != run.LevelHash)
+        if (RunRecord.HashFile(LevelFilePath(run.Theme, run.Level)) != run.LevelHash)
             return "This replay was recorded on an older version of the level; it cannot be played.";
         if (RunRecord.HashVehicle(v) != run.VehicleHash)
             return "This replay was recorded with an older version of the vehicle; it cannot be played.";
         return null;
+    }
+
+    /// <summary>Moves a file that is no run of the game aside, byte for byte, so the next best run can be stored.</summary>
+    private static void Damaged(string path, string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.damaged-{stamp}";
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Replay {path}: {reason}; it cannot be moved aside ({e.Message}) and is ignored");
+            return;
+        }
+        Log.Warning($"Replay {path}: {reason}; moved to {target}");
+        string notice = DamagedNotice(target);
+        GameNotices.Add(notice);
+        if (Runtime.HasCurrent) Runtime.Current.Platform.ShowToast(notice);
     }
 }

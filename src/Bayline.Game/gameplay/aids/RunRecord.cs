@@ -26,17 +26,37 @@ public struct RunStep
 }
 
 /// <summary>
+/// The bodies' state before one physics step: position, rotation, velocity and spin of the vehicle and, for a rig,
+/// of its trailer (13 numbers each).
+/// </summary>
+public struct RunKey
+{
+    public const int BodyValues = 13;
+
+    [JsonPropertyName("s")] public int Step { get; set; }
+    [JsonPropertyName("v")] public float[] Values { get; set; }
+}
+
+/// <summary>
 /// One recorded run of a level: the controls of every physics step from the start of play (as changes),
-/// the steps at which a parking check was asked for, and the vehicle's pose every few steps for the ghost.
+/// the steps at which a parking check was asked for and the player went on from a checkpoint, the bodies' state
+/// every so often (a replay is held to it), and the vehicle's pose every few steps for the ghost.
 /// The hashes tie it to the level and vehicle it was driven with.
 /// </summary>
 public sealed class RunRecord
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     /// <summary>Physics steps between two ghost poses.</summary>
     public const int PoseEvery = 5;
+    /// <summary>Physics steps between two stored body states.</summary>
+    public const int KeyEvery = 25;
+    /// <summary>The longest run kept: 30 minutes of physics steps.</summary>
+    public const int MaxSteps = 90_000;
+    /// <summary>More time left than any level's countdown gives.</summary>
+    public const float MaxTimeLeft = 3600f;
 
     public int Version { get; set; } = FormatVersion;
+    public int Theme { get; set; } = 1;
     public int Level { get; set; }
     public int Vehicle { get; set; }
     public string LevelHash { get; set; } = "";
@@ -47,6 +67,9 @@ public sealed class RunRecord
     public int Steps { get; set; }
     public List<RunStep> Controls { get; set; } = new();
     public List<int> ParkChecks { get; set; } = new();
+    /// <summary>Steps at which the player went on from the last checkpoint after touching a hazard.</summary>
+    public List<int> Resumes { get; set; } = new();
+    public List<RunKey> Keys { get; set; } = new();
     /// <summary>x, y, z, yaw per pose, every <see cref="PoseEvery"/> steps.</summary>
     public List<float> Poses { get; set; } = new();
     /// <summary>Final pose of the vehicle: x, y, z, yaw.</summary>
@@ -80,7 +103,7 @@ public sealed class RunRecord
 
     public string ToJson() => JsonSerializer.Serialize(this, RunRecordJson.Default.RunRecord);
 
-    /// <summary>Reads a stored run; null with a reason when the text is not a run of this format.</summary>
+    /// <summary>Reads a stored run; null with a reason when the text is not a run of this format or a value is out of range.</summary>
     public static RunRecord? FromJson(string json, out string error)
     {
         error = "";
@@ -89,14 +112,78 @@ public sealed class RunRecord
             RunRecord? r = JsonSerializer.Deserialize(json, RunRecordJson.Default.RunRecord);
             if (r == null) { error = "empty"; return null; }
             if (r.Version != FormatVersion) { error = $"format {r.Version} is not {FormatVersion}"; return null; }
-            if (r.Level < 1 || r.Steps < 0 || r.Poses.Count % 4 != 0 || r.EndPose.Length != 4) { error = "fields out of range"; return null; }
-            return r;
+            error = r.OutOfRange() ?? "";
+            return error == "" ? r : null;
         }
         catch (JsonException e)
         {
             error = e.Message;
             return null;
         }
+    }
+
+    /// <summary>The first field that no run of the game can hold, or null when every value is in range.</summary>
+    public string? OutOfRange()
+    {
+        if (Theme is < 1 or > 2) return $"theme {Theme} is not 1 or 2";
+        if (Level < 1 || Level > LevelLoader.LevelCountFor(Theme)) return $"level {Level} is out of range";
+        if (Vehicle < 1 || Vehicle > VehicleTable.Count) return $"vehicle {Vehicle} is out of range";
+        if (!IsHash(LevelHash) || !IsHash(VehicleHash)) return "a hash is not hex digits";
+        if (Stars is < 0 or > 3) return $"stars {Stars} is out of range";
+        if (!float.IsFinite(TimeLeft) || TimeLeft < 0f || TimeLeft > MaxTimeLeft) return $"time left {TimeLeft} is out of range";
+        if (Steps < 0 || Steps > MaxSteps) return $"steps {Steps} is out of range";
+        if (Controls is null || ParkChecks is null || Resumes is null || Keys is null || Poses is null || EndPose is null) return "a list is missing";
+        if (Controls.Count > Steps + 1) return "more controls than steps";
+        int last = -1;
+        foreach (RunStep c in Controls)
+        {
+            if (c.Step <= last || c.Step > Steps) return $"control step {c.Step} is out of order";
+            last = c.Step;
+            if (!In(c.Throttle, 0f, 1f) || !In(c.Brake, 0f, 1f) || !In(c.Steer, -1f, 1f) || !In(c.Handbrake, 0f, 1f)
+                || !In(c.HandbrakeHold, 0f, 1e7f) || c.Gear is < -1 or > 16)
+                return $"a control at step {c.Step} is out of range";
+        }
+        if (!Ascending(ParkChecks) || !Ascending(Resumes)) return "event steps are out of order";
+        last = -1;
+        foreach (RunKey k in Keys)
+        {
+            if (k.Step <= last || k.Step > Steps) return $"body state step {k.Step} is out of order";
+            last = k.Step;
+            if (k.Values is null || (k.Values.Length != RunKey.BodyValues && k.Values.Length != 2 * RunKey.BodyValues) || !AllIn(k.Values))
+                return $"body state at step {k.Step} is out of range";
+        }
+        if (Poses.Count % 4 != 0 || Poses.Count / 4 > Steps / PoseEvery + 2 || !AllIn(Poses)) return "ghost poses are out of range";
+        if (EndPose.Length != 4 || !AllIn(EndPose)) return "end pose is out of range";
+        return null;
+    }
+
+    /// <summary>No level reaches further than this from its centre, metres (speeds and spins stay far below it too).</summary>
+    private const float MaxCoordinate = 100_000f;
+
+    private static bool In(float v, float lo, float hi) => float.IsFinite(v) && v >= lo && v <= hi;
+
+    private static bool AllIn(IEnumerable<float> values)
+    {
+        foreach (float v in values) if (!In(v, -MaxCoordinate, MaxCoordinate)) return false;
+        return true;
+    }
+
+    private bool Ascending(List<int> steps)
+    {
+        int last = -1;
+        foreach (int s in steps)
+        {
+            if (s < last || s > Steps) return false;
+            last = s;
+        }
+        return true;
+    }
+
+    private static bool IsHash(string? h)
+    {
+        if (h is null || h.Length > 64) return false;
+        foreach (char c in h) if (!char.IsAsciiHexDigit(c)) return false;
+        return true;
     }
 
     /// <summary>Hash of a content file's bytes (empty when it cannot be read).</summary>

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The end of a "Show me" run: says it was a demonstration, with Retry (Enter) to drive the level oneself and
+/// Home (Escape). A demonstration earns nothing, so there are no stars, coins or Next.
+/// </summary>
+public class DemoCompletePanel : Behaviour
+{
+    public const string Title = "DEMO COMPLETE — your turn";
+    public const string Subtitle = "That was the built-in driver: no stars or coins.\nNow park it yourself.";
+
+    public UIInputHandler? dispatcher;
+
+    public static DemoCompletePanel Build(Transform parent, UIInputHandler dispatcher)
+    {
+        var centre = new Vector2(0.5f);
+        RectTransform root = HudUi.Stretch("DemoCompleteUI", parent);
+        HudUi.AddImage(root.GameObject, null, new Color(0f, 0f, 0f, 0.68f), hits: true);
+        DemoCompletePanel panel = root.GameObject.AddComponent<DemoCompletePanel>();
+        panel.dispatcher = dispatcher;
+        Image card = HudUi.CardPanel("Card", root.Transform, new Vector2(0f, 30f), new Vector2(640f, 380f));
+        Transform c = card.Transform;
+        Image ribbon = HudUi.Panel("Ribbon", c, centre, new Vector2(0f, 170f), new Vector2(600f, 84f), new Color(0.56f, 0.36f, 0.92f, 1f));
+        HudUi.Label("Title", ribbon.Transform, Title, 36, new Vector2(0f, 2f), new Vector2(580f, 76f), Color.White);
+        HudUi.Label("Subtitle", c, Subtitle, 26, new Vector2(0f, 40f), new Vector2(580f, 90f), Color.White, bold: false);
+        HudUi.CommandButton(dispatcher, "RetryBtn", c, centre, new Vector2(-150f, -100f), new Vector2(250f, 80f), HudUi.Green,
+            "RETRY", HudArt.RetryIcon, "Retry");
+        HudUi.CommandButton(dispatcher, "HomeBtn", c, centre, new Vector2(150f, -100f), new Vector2(250f, 80f), HudUi.Blue,
+            "HOME", HudArt.HomeIcon, "Home");
+        HudUi.Label("Keys", c, "Enter: retry   Esc: home", 20, new Vector2(0f, -170f), new Vector2(580f, 30f), HudUi.Muted, bold: false);
+        root.GameObject.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Puts the panel up in place of the play area (and of a pause or pre-fail panel).</summary>
+    public void Show()
+    {
+        UIHandler? ui = UIHandler.staticscript;
+        ui?.HidePausePanel();
+        if (GameManager.staticscript?.mg_preLevelFailUI is { } preFail) preFail.SetActive(false);
+        ui?.mg_playArea?.SetActive(false);
+        GameObject.SetActive(true);
+        if (CameraTouchMovementControl.Instance is not null) CameraTouchMovementControl.Instance.LevelFailRoateCam = true;
+    }
+
+    protected override void Update()
+    {
+        if (dispatcher == null) return;
+        if (Input.GetKeyDown(KeyCode.Return)) dispatcher.InputRecieved("Retry");
+        else if (Input.GetKeyDown(KeyCode.Escape)) dispatcher.InputRecieved("Home");
+    }
+}
