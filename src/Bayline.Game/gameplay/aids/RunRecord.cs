@@ -37,6 +37,8 @@ public sealed class RunRecord
     public const int PoseEvery = 5;
 
     public int Version { get; set; } = FormatVersion;
+    /// <summary>The game version that recorded the run (empty in files written before it was kept).</summary>
+    public string GameVersion { get; set; } = "";
     public int Level { get; set; }
     public int Vehicle { get; set; }
     public string LevelHash { get; set; } = "";
