@@ -195,7 +195,7 @@ public static class Program
 }
 
 /// <summary>The desktop systems the game ships for.</summary>
-internal enum HostOs { Linux, Windows, MacOS }
+public enum HostOs { Linux, Windows, MacOS }
 
 /// <summary>The loop without a window: a fixed frame time, no GL, no audio device.</summary>
 public static class HeadlessHost
