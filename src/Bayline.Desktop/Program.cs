@@ -48,9 +48,9 @@ public static class Program
             dataDir = _dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
             PrepareDataFolder(dataDir);
             settings = GameSettings.Load(options.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings", "settings.json"));
-            LogSetup.ToConsoleAndFile(dataDir, options.LogLevel);
-            // First, so every log (and every report made of one) says which build wrote it.
-            Log.Info($"{BuildInfo.Line} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture})");
+            // The log's first line says which build wrote it (for every report made of a log).
+            LogSetup.ToConsoleAndFile(dataDir, options.LogLevel, fileHeader:
+                $"{BuildInfo.Line} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture})");
         }
         catch (Exception e) when (IsStartFailure(e))
         {
@@ -90,7 +90,7 @@ public static class Program
             };
             if (prefs.Damaged is { } damaged) GameNotices.Add(GameNotices.SavesReplaced(damaged.MovedTo));
             if (prefs.NewerFile is not null) GameNotices.Add(GameNotices.NewerSave("progress"));
-            Log.Info($"Bayline starting (data {dataDir}, settings {settings.Source}{(options.Headless ? ", headless" : "")})");
+            Log.Info($"Bayline {BuildInfo.Version} starting (data {dataDir}, settings {settings.Source}{(options.Headless ? ", headless" : "")})");
             int code = options.Headless ? HeadlessHost.Run(options, launch, prefs) : DesktopHost.Run(options, launch, prefs);
             Log.Info("Bayline stopped");
             return code;

@@ -24,6 +24,6 @@ public static class GeneralPage
         HudUi.Label("GeneralHint", page, "F  Full screen      Tab  Next page      Esc  Close", 20,
             new Vector2(0f, -150f), new Vector2(800f, 32f), HudUi.Muted, bold: false);
         // Which build is running, for a player's report.
-        HudUi.Label("GeneralVersion", page, BuildInfo.Line, 16, new Vector2(0f, -195f), new Vector2(600f, 24f), HudUi.Muted, bold: false);
+        HudUi.Label("GeneralVersion", page, BuildInfo.Line, 16, new Vector2(0f, -180f), new Vector2(600f, 24f), HudUi.Muted, bold: false);
     }
 }
