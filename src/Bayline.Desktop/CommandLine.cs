@@ -70,7 +70,9 @@ public static class HostCommandLine
         }
         if (r.Action is not null && r.CommandResult.Command == root && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version")))
         {
-            r.Invoke();
+            // The parser's own version text is the assembly's; ours names the commit too.
+            if (args.Contains("--version")) Console.Out.WriteLine(BuildInfo.Line);
+            else r.Invoke();
             helpShown = true;
             return null;
         }

@@ -48,7 +48,9 @@ public static class Program
             dataDir = _dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
             PrepareDataFolder(dataDir);
             settings = GameSettings.Load(options.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings", "settings.json"));
-            LogSetup.ToConsoleAndFile(dataDir, options.LogLevel);
+            // The log's first line says which build wrote it (for every report made of a log).
+            LogSetup.ToConsoleAndFile(dataDir, options.LogLevel, fileHeader:
+                $"{BuildInfo.Line} on {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture})");
         }
         catch (Exception e) when (IsStartFailure(e))
         {
@@ -87,7 +89,8 @@ public static class Program
                 Settings = settings,
             };
             if (prefs.Damaged is { } damaged) GameNotices.Add(GameNotices.SavesReplaced(damaged.MovedTo));
-            Log.Info($"Bayline starting (data {dataDir}, settings {settings.Source}{(options.Headless ? ", headless" : "")})");
+            if (prefs.NewerFile is not null) GameNotices.Add(GameNotices.NewerSave("progress"));
+            Log.Info($"Bayline {BuildInfo.Version} starting (data {dataDir}, settings {settings.Source}{(options.Headless ? ", headless" : "")})");
             int code = options.Headless ? HeadlessHost.Run(options, launch, prefs) : DesktopHost.Run(options, launch, prefs);
             Log.Info("Bayline stopped");
             return code;
@@ -151,11 +154,24 @@ public static class Program
         return false;
     }
 
-    /// <summary>The platform's per-user data folder (~/.local/share/Bayline on Linux).</summary>
-    public static string DefaultDataDir()
+    /// <summary>The platform's per-user data folder, where saves and logs live.</summary>
+    public static string DefaultDataDir() =>
+        DataDirFor(OperatingSystem.IsWindows() ? HostOs.Windows : OperatingSystem.IsMacOS() ? HostOs.MacOS : HostOs.Linux,
+            Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+
+    /// <summary>
+    /// The data folder on <paramref name="os"/>: %APPDATA%\Bayline on Windows (it roams with the player's profile),
+    /// ~/Library/Application Support/Bayline on macOS, $XDG_DATA_HOME/Bayline on Linux (a relative one is ignored,
+    /// as the XDG rules say) else ~/.local/share/Bayline.
+    /// </summary>
+    internal static string DataDirFor(HostOs os, Func<string, string?> env, string home)
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        string root = os switch
+        {
+            HostOs.Windows => env("APPDATA") is { Length: > 0 } appData ? appData : Path.Combine(home, "AppData", "Roaming"),
+            HostOs.MacOS => Path.Combine(home, "Library", "Application Support"),
+            _ => env("XDG_DATA_HOME") is { Length: > 0 } xdg && xdg.StartsWith('/') ? xdg : Path.Combine(home, ".local", "share"),
+        };
         return Path.Combine(root, "Bayline");
     }
 
@@ -177,6 +193,9 @@ public static class Program
         }
     }
 }
+
+/// <summary>The desktop systems the game ships for.</summary>
+public enum HostOs { Linux, Windows, MacOS }
 
 /// <summary>The loop without a window: a fixed frame time, no GL, no audio device.</summary>
 public static class HeadlessHost

@@ -12,14 +12,21 @@ public static class LogSetup
     private static Serilog.Core.Logger? _logger;
     private static Action<LogLevel, string>? _sink;
 
-    /// <summary>Throws <see cref="IOException"/> naming the folder when the log folder cannot be made.</summary>
-    public static void ToConsoleAndFile(string? dataDir, LogLevel minimum, bool console = true)
+    private const string FileOnly = "FileOnly";
+
+    /// <summary>
+    /// Throws <see cref="IOException"/> naming the folder when the log folder cannot be made. <paramref name="fileHeader"/>
+    /// is written to the file first and not to the console (a start that fails still prints one line there).
+    /// </summary>
+    public static void ToConsoleAndFile(string? dataDir, LogLevel minimum, bool console = true, string? fileHeader = null)
     {
         Close();
         Log.MinimumLevel = minimum;
         string? refused = null;
         var cfg = new LoggerConfiguration().MinimumLevel.Is(Map(minimum));
-        if (console) cfg = cfg.WriteTo.Console(formatProvider: System.Globalization.CultureInfo.InvariantCulture, outputTemplate: ConsoleTemplate, standardErrorFromLevel: LogEventLevel.Error);
+        if (console)
+            cfg = cfg.WriteTo.Logger(c => c.Filter.ByExcluding(e => e.Properties.ContainsKey(FileOnly))
+                .WriteTo.Console(formatProvider: System.Globalization.CultureInfo.InvariantCulture, outputTemplate: ConsoleTemplate, standardErrorFromLevel: LogEventLevel.Error));
         if (dataDir is not null)
         {
             string dir = Path.Combine(dataDir, "logs");
@@ -37,6 +44,8 @@ public static class LogSetup
         }
         _logger = cfg.CreateLogger();
         Serilog.Core.Logger logger = _logger;
+        if (fileHeader is not null && refused is null && dataDir is not null)
+            logger.ForContext(FileOnly, true).Write(LogEventLevel.Information, "{Message:l}", LogText.Escape(fileHeader));
         _sink = (level, message) => logger.Write(Map(level), "{Message:l}", LogText.Escape(message));
         Log.AddSink(_sink);
         if (refused is not null) Log.Warning($"The log file {refused}; this run logs to the console only.");

@@ -14,43 +14,72 @@ public sealed record StoreTable(string Name, params StoreColumn[] Columns);
 /// wrote: a database file, whole (integrity check), its tables with the game's columns, and every stored value of the
 /// kind its column holds. A file that fails is damage: it is closed and renamed aside byte for byte (with its
 /// journal files) to <c>NAME.damaged-yyyyMMdd-HHmmss</c>, and a fresh file is started in its place.
+/// Its schema version is then brought up to date (<see cref="StoreSchema"/>); a file from a newer build is no damage:
+/// it is left untouched and the store runs in memory for this run.
 /// </summary>
 public static class CheckedSqliteFile
 {
     private static readonly byte[] Header = "SQLite format 3\0"u8.ToArray();
 
     /// <summary>
-    /// An open connection to <paramref name="path"/>. When the file was damaged, <paramref name="damage"/> says why
-    /// in one line and <paramref name="movedTo"/> where the old file now is. Throws <see cref="SqliteException"/>
-    /// when even a fresh file cannot be opened, and <see cref="IOException"/> when a damaged one cannot be moved.
+    /// An open connection to <paramref name="path"/> at the version of <paramref name="upgrades"/> (step i brings
+    /// version i to i + 1). When the file was damaged, <paramref name="damage"/> says why in one line and
+    /// <paramref name="movedTo"/> where the old file now is. When a newer build wrote it, <paramref name="newer"/> says
+    /// so and the connection is to a fresh database in memory. Throws <see cref="SqliteException"/> when even a fresh
+    /// file cannot be opened or an upgrade fails (the file is then as it was), and <see cref="IOException"/> when a
+    /// damaged one cannot be moved.
     /// </summary>
-    public static SqliteConnection Open(string path, IReadOnlyList<StoreTable> tables, out string? damage, out string? movedTo)
+    public static SqliteConnection Open(string path, IReadOnlyList<StoreTable> tables, IReadOnlyList<string> upgrades,
+        out string? damage, out string? movedTo, out string? newer)
     {
         movedTo = null;
-        damage = Check(path, tables);
+        newer = null;
+        damage = Check(path, tables, upgrades.Count);
         if (damage is not null) movedTo = MoveAside(path);
         var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         db.Open();
-        return db;
+        try
+        {
+            if (StoreSchema.Upgrade(db, path, upgrades, out int found, out _) != SchemaOutcome.Newer) return db;
+            newer = StoreSchema.NewerMessage(path, found, upgrades.Count);
+        }
+        catch
+        {
+            db.Dispose();
+            throw;
+        }
+        db.Dispose();
+        Log.Error(newer);
+        return InMemory();
     }
 
     /// <summary>A database in memory for a null path (tests, no data folder), else the checked file of <see cref="Open"/>.</summary>
-    public static SqliteConnection OpenOrInMemory(string? path, IReadOnlyList<StoreTable> tables, out (string Why, string MovedTo)? damaged)
+    public static SqliteConnection OpenOrInMemory(string? path, IReadOnlyList<StoreTable> tables, IReadOnlyList<string> upgrades,
+        out (string Why, string MovedTo)? damaged, out string? newer)
     {
         damaged = null;
+        newer = null;
         if (path is not null)
         {
-            SqliteConnection file = Open(path, tables, out string? why, out string? movedTo);
+            SqliteConnection file = Open(path, tables, upgrades, out string? why, out string? movedTo, out newer);
             if (why is not null) damaged = (why, movedTo!);
             return file;
         }
+        return InMemory();
+    }
+
+    private static SqliteConnection InMemory()
+    {
         var memory = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
         memory.Open();
         return memory;
     }
 
-    /// <summary>Null when the file is missing, empty or sound; else what is wrong, in one line.</summary>
-    public static string? Check(string path, IReadOnlyList<StoreTable> tables)
+    /// <summary>
+    /// Null when the file is missing, empty or sound; else what is wrong, in one line. The tables of a file from a
+    /// newer build than <paramref name="version"/> are not judged: that build may have changed them.
+    /// </summary>
+    public static string? Check(string path, IReadOnlyList<StoreTable> tables, int version)
     {
         // Before the size: a FIFO or a device reports none.
         if (FileKind.NotRegular(path) is { } what) return $"it is {what}, not a regular file";
@@ -67,6 +96,7 @@ public static class CheckedSqliteFile
             db.Open();
             string? ok = Scalar(db, "PRAGMA integrity_check;") as string;
             if (ok != "ok") return $"the integrity check failed ({ok})";
+            if (StoreSchema.Read(db) > version) return null;
             foreach (StoreTable t in tables)
                 if (CheckTable(db, t) is { } problem) return problem;
             return null;

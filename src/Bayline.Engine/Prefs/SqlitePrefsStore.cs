@@ -33,11 +33,26 @@ public sealed class PrefsDamagedException(string message, string movedTo, Except
 /// so the game stays playable, and <see cref="Damaged"/> holds the error that says where the old file went (also
 /// logged as an error).
 /// </para>
+/// <para>
+/// The file's schema version is <see cref="SchemaVersion"/> (see <see cref="StoreSchema"/>): an older file is copied
+/// aside and upgraded in place; a file from a newer build is left untouched and this run keeps its preferences in
+/// memory only, fresh, with <see cref="NewerFile"/> saying so: nothing the newer game saved is overwritten or misread.
+/// </para>
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDisposable
 {
     public const string FileName = "prefs.db";
     public const string LockFileName = "prefs.lock";
+
+    /// <summary>Upgrades of the file, in order; step i brings version i to i + 1.</summary>
+    public static readonly IReadOnlyList<string> Upgrades =
+    [
+        // 1: the version is kept from here on; the table is as before.
+        "",
+    ];
+
+    /// <summary>The schema version this build writes.</summary>
+    public static int SchemaVersion => Upgrades.Count;
 
     private readonly Dictionary<string, (PrefType Type, object Value)> _cache = new(StringComparer.Ordinal);
     private readonly FileStream _lock;
@@ -50,6 +65,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
 
     /// <summary>Set when a damaged database was moved aside at open and the store started empty.</summary>
     public PrefsDamagedException? Damaged { get; private set; }
+
+    /// <summary>Set when the file was written by a newer build: it is untouched and preferences live in memory for this run.</summary>
+    public PrefsStoreException? NewerFile { get; private set; }
+
+    /// <summary>What the open did about the file's schema version.</summary>
+    public SchemaOutcome Schema { get; private set; }
 
     /// <summary>The last write that failed after opening (logged too), or null.</summary>
     public PrefsStoreException? LastWriteError { get; private set; }
@@ -110,6 +131,15 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
         try
         {
             Open();
+            return;
+        }
+        catch (NewerSchemaException e)
+        {
+            Close();
+            NewerFile = new PrefsStoreException(StoreSchema.NewerMessage(DatabasePath, e.Found, SchemaVersion));
+            Schema = SchemaOutcome.Newer;
+            Log.Error(NewerFile.Message);
+            OpenInMemory();
             return;
         }
         catch (SqliteException e) when (IsDamage(e))
@@ -222,6 +252,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
             if (result is not string ok || ok != "ok")
                 throw new SqliteException($"integrity check failed: {result}", 11);
         }
+        // Before the table is looked at: a newer build may have changed it, and that is no damage.
+        int found = StoreSchema.Read(_db);
+        if (found > SchemaVersion || found < 0) throw new NewerSchemaException(found);
         bool exists;
         using (SqliteCommand kind = Command("SELECT type FROM sqlite_master WHERE name = 'prefs';"))
         {
@@ -237,11 +270,30 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
         Exec("PRAGMA journal_mode=WAL;");
         // FULL: a commit is on disk before the call returns, even across a power cut.
         Exec("PRAGMA synchronous=FULL;");
-        Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL CHECK (type IN ('int','float','string')), value);");
         // SQLite quietly opens a write-protected file read-only; fail now rather than at the first save.
         if (SQLitePCL.raw.sqlite3_db_readonly(_db.Handle, "main") == 1)
             throw new SqliteException("the file is write-protected", 8);
+        Schema = StoreSchema.Upgrade(_db, DatabasePath, Upgrades, out _, out _);
+        CreateTable();
         Exec("BEGIN IMMEDIATE; COMMIT;");
+        PrepareWrites();
+    }
+
+    /// <summary>A fresh store in memory that is never written to disk (the file on disk is a newer build's).</summary>
+    private void OpenInMemory()
+    {
+        _cache.Clear();
+        _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        _db.Open();
+        CreateTable();
+        PrepareWrites();
+    }
+
+    private void CreateTable() =>
+        Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, type TEXT NOT NULL CHECK (type IN ('int','float','string')), value);");
+
+    private void PrepareWrites()
+    {
         _upsert = Command("INSERT INTO prefs(key, type, value) VALUES ($key, $type, $value) " +
                           "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;");
         _upsert.Parameters.Add("$key", SqliteType.Text);
@@ -379,6 +431,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
             Log.Error(LastWriteError.Message);
             WriteFailed?.Invoke(LastWriteError);
         }
+    }
+
+    private sealed class NewerSchemaException(int found) : Exception($"schema version {found}")
+    {
+        public int Found { get; } = found;
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

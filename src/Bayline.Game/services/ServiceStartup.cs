@@ -29,8 +29,10 @@ public static class ServiceStartup
         PushService.Current = push;
         NotificationCard.Create(push);
         if (push.DamagedMovedTo is { } pushAside) GameNotices.Add(GameNotices.FileReplaced("reminders", pushAside));
+        if (push.NewerFile) GameNotices.Add(GameNotices.NewerSave("reminders"));
         var platform = new GameServicesPlatform(dataDir, static () => Application.Now.ToUniversalTime());
         if (platform.DamagedMovedTo is { } servicesAside) GameNotices.Add(GameNotices.FileReplaced("profile and scores", servicesAside));
+        if (platform.NewerFile) GameNotices.Add(GameNotices.NewerSave("profile and scores"));
         platform.Activate();
         GameServicesScreens.Create(platform, 10);
         WebViewPlugin.Panel = WebPagePanel.Create();

@@ -18,6 +18,9 @@ public static class GameNotices
     public static string FileReplaced(string what, string movedTo) =>
         $"Your saved {what} could not be read; the file was kept as {movedTo} and a new one started";
 
+    public static string NewerSave(string what) =>
+        $"Your saved {what} were written by a newer version of Bayline: the file is kept as it is, and this game does not save to it until you update";
+
     public static string ContentUnreadable(string problem) => $"A game file could not be read ({problem}). Reinstalling the game repairs it.";
 
     /// <summary>Adds a message once (the same problem found twice is told once).</summary>

@@ -28,6 +28,9 @@ public sealed class GameServicesPlatform : IDisposable
     /// <summary>Where a damaged gameservices.db found at start was moved, or null.</summary>
     public string? DamagedMovedTo { get; }
 
+    /// <summary>Set when a newer build wrote the file: it is untouched and this run keeps everything in memory.</summary>
+    public bool NewerFile { get; }
+
     public bool DebugLog { get; set; }
     public string DefaultLeaderboard { get; private set; } = "";
     public string LeaderboardTitle { get; set; } = "Best scores";
@@ -46,6 +49,7 @@ public sealed class GameServicesPlatform : IDisposable
         try
         {
             _store = new GameServicesStore(dataFolder is null ? null : Path.Combine(dataFolder, GameServicesStore.FileName));
+            NewerFile = _store.NewerFile is not null;
             if (_store.Damaged is { } d)
             {
                 DamagedMovedTo = d.MovedTo;

@@ -39,10 +39,21 @@ internal sealed class GameServicesStore : IDisposable
     /// <summary>Set when the file was damaged: why, and where it was moved.</summary>
     public (string Why, string MovedTo)? Damaged { get; }
 
+    /// <summary>Set when a newer build wrote the file: it is left untouched and this run keeps everything in memory.</summary>
+    public string? NewerFile { get; }
+
+    /// <summary>Upgrades of the file, in order; step i brings schema version i to i + 1.</summary>
+    public static readonly IReadOnlyList<string> Upgrades =
+    [
+        // 1: the version is kept from here on; the tables are as before.
+        "",
+    ];
+
     public GameServicesStore(string? path)
     {
-        _db = CheckedSqliteFile.OpenOrInMemory(path, Tables, out (string Why, string MovedTo)? damaged);
+        _db = CheckedSqliteFile.OpenOrInMemory(path, Tables, Upgrades, out (string Why, string MovedTo)? damaged, out string? newer);
         Damaged = damaged;
+        NewerFile = newer;
         using SqliteCommand c = _db.CreateCommand();
         c.CommandText = """
             CREATE TABLE IF NOT EXISTS profile(id INTEGER PRIMARY KEY CHECK (id = 1), name TEXT NOT NULL, created TEXT NOT NULL);

@@ -28,6 +28,9 @@ public sealed class PushService : IDisposable
     /// <summary>Where a damaged push.db found at start was moved, or null.</summary>
     public string? DamagedMovedTo { get; }
 
+    /// <summary>Set when a newer build wrote the file: it is untouched and this run keeps everything in memory.</summary>
+    public bool NewerFile { get; }
+
     public string? AppId { get; private set; }
     public string UserId { get; }
     /// <summary>Null when this device could not be registered (the store could not be opened).</summary>
@@ -51,6 +54,7 @@ public sealed class PushService : IDisposable
         try
         {
             _store = new PushStore(dataFolder is null ? null : Path.Combine(dataFolder, PushStore.FileName));
+            NewerFile = _store.NewerFile is not null;
             if (_store.Damaged is { } d)
             {
                 DamagedMovedTo = d.MovedTo;

@@ -28,10 +28,21 @@ internal sealed class PushStore : IDisposable
     /// <summary>Set when the file was damaged: why, and where it was moved.</summary>
     public (string Why, string MovedTo)? Damaged { get; }
 
+    /// <summary>Set when a newer build wrote the file: it is left untouched and this run keeps everything in memory.</summary>
+    public string? NewerFile { get; }
+
+    /// <summary>Upgrades of the file, in order; step i brings schema version i to i + 1.</summary>
+    public static readonly IReadOnlyList<string> Upgrades =
+    [
+        // 1: the version is kept from here on; the tables are as before.
+        "",
+    ];
+
     public PushStore(string? path)
     {
-        _db = CheckedSqliteFile.OpenOrInMemory(path, Tables, out (string Why, string MovedTo)? damaged);
+        _db = CheckedSqliteFile.OpenOrInMemory(path, Tables, Upgrades, out (string Why, string MovedTo)? damaged, out string? newer);
         Damaged = damaged;
+        NewerFile = newer;
         Exec("""
             CREATE TABLE IF NOT EXISTS notifications(id INTEGER PRIMARY KEY, app_id TEXT, player_id TEXT, send_after TEXT,
                 contents TEXT, data TEXT, delivered INTEGER, opened INTEGER);

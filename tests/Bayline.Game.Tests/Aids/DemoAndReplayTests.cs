@@ -81,6 +81,7 @@ public sealed class DemoAndReplayTests : IDisposable
         // Survives as a file: read it again as a fresh start would.
         RunRecord again = RunRecord.FromJson(File.ReadAllText(ReplayStore.PathOf(1, 2)!), out string error)!;
         Assert.Equal("", error);
+        Assert.Equal(Bayline.Engine.BuildInfo.Version, again.GameVersion);
 
         using LevelRun replay = new(2, 1, autopilot: false, beforeLoad: () => RunReplay.Requested = again);
         Assert.True(RunReplay.Playing);

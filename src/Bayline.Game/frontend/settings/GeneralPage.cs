@@ -4,7 +4,7 @@ using Bayline.Engine.UI;
 
 namespace Bayline.Game;
 
-/// <summary>The first settings page: the sound switch and full screen.</summary>
+/// <summary>The first settings page: the sound switch, full screen and the game's version.</summary>
 public static class GeneralPage
 {
     public static void Build(Transform page, SettingsPanel panel, UIInputHandler dispatcher)
@@ -23,5 +23,7 @@ public static class GeneralPage
 
         HudUi.Label("GeneralHint", page, "F  Full screen      Tab  Next page      Esc  Close", 20,
             new Vector2(0f, -150f), new Vector2(800f, 32f), HudUi.Muted, bold: false);
+        // Which build is running, for a player's report.
+        HudUi.Label("GeneralVersion", page, BuildInfo.Line, 16, new Vector2(0f, -180f), new Vector2(600f, 24f), HudUi.Muted, bold: false);
     }
 }

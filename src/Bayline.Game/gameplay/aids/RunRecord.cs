@@ -57,6 +57,8 @@ public sealed class RunRecord
 
     public int Version { get; set; } = FormatVersion;
     public int Theme { get; set; } = 1;
+    /// <summary>The game version that recorded the run (empty in files written before it was kept).</summary>
+    public string GameVersion { get; set; } = "";
     public int Level { get; set; }
     public int Vehicle { get; set; }
     public string LevelHash { get; set; } = "";

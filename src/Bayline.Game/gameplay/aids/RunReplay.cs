@@ -102,7 +102,7 @@ public class RunReplay : Behaviour
         {
             if (StaticVariables.enum_GameState != e_GameState.e_GameState_Gameplay) return;
             Step = 0;
-            _rec = new RunRecord { Theme = theme, Level = level, Vehicle = vehicle?.Id ?? 0, LevelHash = levelHash, VehicleHash = vehicle != null ? RunRecord.HashVehicle(vehicle) : "" };
+            _rec = new RunRecord { Theme = theme, Level = level, Vehicle = vehicle?.Id ?? 0, LevelHash = levelHash, VehicleHash = vehicle != null ? RunRecord.HashVehicle(vehicle) : "", GameVersion = Engine.BuildInfo.Version };
             int steps = (int)(Math.Clamp(expectedSeconds, 30f, 900f) / Time.FixedDeltaTime);
             _rec.Controls.Capacity = steps;
             _rec.Poses.Capacity = (steps / RunRecord.PoseEvery + 2) * 4;
