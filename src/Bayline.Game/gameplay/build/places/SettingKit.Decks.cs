@@ -39,19 +39,24 @@ internal static partial class SettingKit
                 Digits(c, Up(s.At(t, 0.25f), 1.7f), -s.Normal, number++);
             }
         }
-        // A ramp up to the next deck beyond the near wall.
-        Side near = c.Edges[1];
-        for (float t = -near.HalfLength + 16f; t < near.HalfLength - 16f; t += 10f)
-        {
-            Vector2 at = near.At(t, 4f);
-            if (!c.OffLotFree(at, new Vector2(13f, 2.5f))) continue;
-            c.K.Part("Ramp", at, new Vector2(2.2f, 12f), near.AlongYaw, CeilingHeight);
-            float pitch = MathF.Atan2(CeilingHeight, 24f) * 180f / MathF.PI;
-            c.K.Box(Up(at, CeilingHeight / 2f - 0.1f), new Vector3(4.4f, 0.25f, 24.4f), slab * 1.1f, near.AlongYaw, -pitch);
-            foreach (float d in new[] { 1.8f, 6.2f })
-                c.K.Box(Up(near.At(t, d), CeilingHeight / 2f + 0.4f), new Vector3(0.2f, 0.8f, 24.4f), Concrete, near.AlongYaw, -pitch);
-            break;
-        }
+        // A ramp up to the next deck beyond the far wall, where the start looks; the decks round it are concrete too.
+        Side far = c.Edges[0];
+        float rampAt = 0f;
+        for (float t = -far.HalfLength + 16f; t < far.HalfLength - 16f; t += 10f)
+            if (c.OffLotFree(far.At(t, 4f), new Vector2(12.5f, 2.5f))) { rampAt = t; break; }
+        Ramp(c, far, rampAt);
+    }
+
+    private static void Ramp(Ctx c, Side s, float t)
+    {
+        Vector2 at = s.At(t, 4f);
+        c.K.Part("Ramp", at, new Vector2(2.2f, 12f), s.AlongYaw, CeilingHeight);
+        float pitch = MathF.Atan2(CeilingHeight, 24f) * 180f / MathF.PI;
+        Vector3 slab = new(0.55f, 0.55f, 0.54f);
+        c.K.Box(Up(at, CeilingHeight / 2f - 0.1f), new Vector3(4.4f, 0.25f, 24.4f), slab, s.AlongYaw, -pitch);
+        foreach (float d in new[] { 1.8f, 6.2f })
+            c.K.Box(Up(s.At(t, d), CeilingHeight / 2f + 0.4f), new Vector3(0.2f, 0.8f, 24.4f), Concrete, s.AlongYaw, -pitch);
+        c.K.Box(Up(s.At(t, 4f) - s.Along * 12.6f, 1f), new Vector3(4.6f, 2f, 0.3f), new Vector3(0.95f, 0.75f, 0.1f), s.AlongYaw);
     }
 
     // Seven-segment figures: which of a, b, c, d, e, f, g each digit lights.
