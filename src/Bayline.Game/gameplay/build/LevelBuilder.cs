@@ -137,10 +137,18 @@ public static class LevelBuilder
         Vector2 g = level.GroundSize;
         GameObject ground = p.Box(parent, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g.X, 1f, g.Y), GroundLook.For(level.Setting, g));
         ground.AddComponent<BoxCollider>();
-        // Grass beyond the lot, under the buildings; at the harbour it stops at the quay and the water begins.
-        float far = level.Setting == LevelSetting.Harbour ? g.Y / 2f : g.Y / 2f + 60f;
-        float near = -g.Y / 2f - 60f;
-        p.Box(parent, "Verge", new Vector3(0f, -0.56f, (far + near) / 2f), new Vector3(g.X + 120f, 1f, far - near), p.Get(0.32f, 0.5f, 0.27f));
+        // Grass beyond the lot, under the buildings; at the harbour it stops at the quays and the water begins.
+        float xMin = -g.X / 2f - 60f, xMax = g.X / 2f + 60f, zMin = -g.Y / 2f - 60f, zMax = g.Y / 2f + 60f;
+        if (level.Setting == LevelSetting.Harbour)
+            foreach (int side in SettingKit.OpenSides(level))
+                switch (side)
+                {
+                    case 0: zMax = g.Y / 2f; break;
+                    case 1: zMin = -g.Y / 2f; break;
+                    case 2: xMax = g.X / 2f; break;
+                    default: xMin = -g.X / 2f; break;
+                }
+        p.Box(parent, "Verge", new Vector3((xMin + xMax) / 2f, -0.56f, (zMin + zMax) / 2f), new Vector3(xMax - xMin, 1f, zMax - zMin), p.Get(0.32f, 0.5f, 0.27f));
     }
 
     private static void BuildScenery(SceneryDef s, LevelFile level, Transform parent, Palette p)
@@ -156,7 +164,7 @@ public static class LevelBuilder
             {
                 GameObject box = p.Box(parent, s.Kind.ToString(), pos + new Vector3(0f, s.Size.Y / 2f, 0f), s.Size, m, s.Pose.Yaw);
                 box.AddComponent<BoxCollider>();
-                if (s.Kind == SceneryKind.Building && !PlaceLooks.Building(level.Setting, s, box, level.GroundSize / 2f - Vector2.One, p))
+                if (s.Kind == SceneryKind.Building && !PlaceLooks.Building(level, s, box, p))
                     AddWindows(box.Transform, s.Size, p);
                 if (s.Kind == SceneryKind.Planter)
                     p.Box(box.Transform, "Shrub", new Vector3(0f, 0.7f, 0f), new Vector3(0.85f, 0.8f, 0.85f), p.Get(0.22f, 0.5f, 0.2f));

@@ -26,9 +26,9 @@ internal static class GroundLook
     /// <summary>Which surface a setting drives on.</summary>
     public static (Vector3 Base, float Grain, float Wear, int Joints) Surface(LevelSetting s) => s switch
     {
-        LevelSetting.MultiStorey => (new Vector3(0.5f, 0.5f, 0.49f), 0.05f, 0.12f, 1),
+        LevelSetting.MultiStorey => (new Vector3(0.45f, 0.45f, 0.44f), 0.05f, 0.12f, 1),
         LevelSetting.Depot => (new Vector3(0.43f, 0.42f, 0.4f), 0.08f, 0.12f, 1),
-        LevelSetting.Airport => (new Vector3(0.6f, 0.6f, 0.58f), 0.05f, 0.1f, 2),
+        LevelSetting.Airport => (new Vector3(0.5f, 0.5f, 0.49f), 0.05f, 0.1f, 2),
         LevelSetting.Harbour => (new Vector3(0.34f, 0.34f, 0.35f), 0.1f, 0.14f, 0),
         _ => (new Vector3(0.28f, 0.29f, 0.31f), 0.12f, 0.14f, 0),
     };
@@ -51,7 +51,7 @@ internal static class GroundLook
         var rng = new Random(1000 + (int)setting);
         // Cracks: short random walks, darker than the surface.
         var crack = new float[n * n];
-        for (int c = 0; c < (joints > 0 ? 2 : 4); c++)
+        for (int c = 0; c < (joints > 0 ? 0 : 4); c++)
         {
             float x = rng.Next(n), y = rng.Next(n), a = (float)(rng.NextDouble() * MathF.Tau);
             for (int s = 0; s < 60; s++)
@@ -74,7 +74,7 @@ internal static class GroundLook
                 if (crack[y * n + x] > 0f) shade *= 0.8f;
                 // Oil and tyre marks along the middle of the tile.
                 float lane = MathF.Abs(u - 0.5f);
-                if (joints == 0 && lane > 0.12f && lane < 0.2f) shade *= 0.93f;
+                if (joints == 0 && lane > 0.12f && lane < 0.2f) shade *= 0.965f;
                 if (Noise(u * 5f, v * 5f, 5, 41) > 0.86f) shade *= 0.92f;
                 if (joints > 0)
                 {

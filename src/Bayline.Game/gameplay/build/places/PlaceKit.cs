@@ -19,7 +19,11 @@ public sealed class PlaceKit : Component
 /// </summary>
 internal sealed class KitMesh
 {
-    private readonly MeshBuilder _solid = new(), _paint = new(), _glow = new(), _glass = new();
+    // Each kind's builder is closed before it passes the 16-bit index range and a fresh one taken.
+    private const int MaxVertices = 60000;
+    private readonly List<MeshBuilder> _done = new();
+    private readonly List<Material> _doneMats = new();
+    private MeshBuilder _solid = new(), _paint = new(), _glow = new(), _glass = new();
     private readonly PlaceKit _kit;
     private string _kind = "Part";
 
@@ -36,20 +40,30 @@ internal sealed class KitMesh
     public string Kind => _kind;
 
     public void Box(Vector3 centre, Vector3 size, Vector3 rgb, float yaw = 0f, float pitch = 0f, float roll = 0f) =>
-        Add(_solid, centre, size, rgb, yaw, pitch, roll);
+        Add(Room(ref _solid, SolidMat), centre, size, rgb, yaw, pitch, roll);
+
+    public int Vertices => _done.Sum(b => b.Count) + _solid.Count + _paint.Count + _glow.Count + _glass.Count;
+
+    private MeshBuilder Room(ref MeshBuilder b, Material m)
+    {
+        if (b.Count < MaxVertices) return b;
+        _done.Add(b);
+        _doneMats.Add(m);
+        return b = new MeshBuilder();
+    }
 
     /// <summary>A painted mark lying on the ground (lit like it, so the level's own unlit bay stays brightest).</summary>
     public void Paint(Vector2 centre, Vector2 size, Vector3 rgb, float yaw = 0f, float lift = 0.008f) =>
-        Add(_paint, new Vector3(centre.X, lift, centre.Y), new Vector3(size.X, 0.004f, size.Y), rgb, yaw, 0f, 0f);
+        Add(Room(ref _paint, PaintMat), new Vector3(centre.X, lift, centre.Y), new Vector3(size.X, 0.004f, size.Y), rgb, yaw, 0f, 0f);
 
-    public void Glow(Vector3 centre, Vector3 size, Vector3 rgb, float yaw = 0f) => Add(_glow, centre, size, rgb, yaw, 0f, 0f);
+    public void Glow(Vector3 centre, Vector3 size, Vector3 rgb, float yaw = 0f) => Add(Room(ref _glow, GlowMat), centre, size, rgb, yaw, 0f, 0f);
 
-    public void Glass(Vector3 centre, Vector3 size, Vector3 rgb, float yaw = 0f) => Add(_glass, centre, size, rgb, yaw, 0f, 0f);
+    public void Glass(Vector3 centre, Vector3 size, Vector3 rgb, float yaw = 0f) => Add(Room(ref _glass, GlassMat), centre, size, rgb, yaw, 0f, 0f);
 
     /// <summary>A ceiling's underside only: seen from below, invisible to a camera above it.</summary>
     public void Underside(Vector3 centre, Vector2 size, Vector3 rgb, float yaw = 0f)
     {
-        _solid.VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
+        Room(ref _solid, SolidMat).VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
         Quaternion q = Rotation.Euler(0f, yaw, 0f);
         Vector3 P(float x, float z) => centre + Vector3.Transform(new Vector3(x * size.X / 2f, 0f, z * size.Y / 2f), q);
         _solid.Quad(P(-1, -1), P(1, -1), P(1, 1), P(-1, 1), -Vector3.UnitY, Vector2.Zero, Vector2.One);
@@ -58,7 +72,7 @@ internal sealed class KitMesh
     /// <summary>An upright cylinder standing on <paramref name="foot"/>.</summary>
     public void Post(Vector3 foot, float radius, float height, Vector3 rgb, int segments = 10)
     {
-        _solid.VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
+        Room(ref _solid, SolidMat).VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
         _solid.Append(Cylinder(segments),
             Matrix4x4.CreateScale(radius * 2f, height / 2f, radius * 2f) * Matrix4x4.CreateTranslation(foot + new Vector3(0f, height / 2f, 0f)));
     }
@@ -66,7 +80,7 @@ internal sealed class KitMesh
     /// <summary>A cylinder lying along the local X axis of <paramref name="yaw"/> (a fuselage, a pipe).</summary>
     public void Tube(Vector3 centre, float radius, float length, Vector3 rgb, float yaw = 0f)
     {
-        _solid.VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
+        Room(ref _solid, SolidMat).VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
         _solid.Append(Cylinder(14), Matrix4x4.CreateScale(radius * 2f, length / 2f, radius * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f)
             * Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(centre));
     }
@@ -103,6 +117,8 @@ internal sealed class KitMesh
     /// <summary>Puts the merged meshes under <paramref name="parent"/>, static and without colliders.</summary>
     public void Finish(Transform parent)
     {
+        for (int i = 0; i < _done.Count; i++)
+            Emit(parent, _doneMats[i].Name, _done[i], _doneMats[i], _doneMats[i] != PaintMat && _doneMats[i] != GlowMat);
         Emit(parent, "KitSolid", _solid, SolidMat, true);
         Emit(parent, "KitPaint", _paint, PaintMat, false);
         Emit(parent, "KitGlow", _glow, GlowMat, false);
@@ -112,7 +128,6 @@ internal sealed class KitMesh
     private static void Emit(Transform parent, string name, MeshBuilder b, Material m, bool casts)
     {
         if (b.Count == 0) return;
-        // Past the 16-bit index range the host draws unindexed; split rather than lose the index buffer.
         Mesh mesh = b.Build(name);
         GameObject go = Primitives.CreateMesh(mesh, m, name, parent);
         Renderer r = go.GetComponent<Renderer>()!;

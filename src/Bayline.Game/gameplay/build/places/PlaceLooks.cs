@@ -62,20 +62,28 @@ internal static class PlaceLooks
     /// Dresses a skyline block for the setting. Returns false where the usual storeys of windows fit. On an edge the
     /// setting opens (the harbour's water, the airport's apron) the block is not drawn at all; its collider stays.
     /// </summary>
-    public static bool Building(LevelSetting setting, SceneryDef s, GameObject box, Vector2 lotHalf, Palette p)
+    public static bool Building(LevelFile level, SceneryDef s, GameObject box, Palette p)
     {
+        LevelSetting setting = level.Setting;
+        Vector2 lotHalf = level.GroundSize / 2f - Vector2.One;
         Vector2 at = LotPlan.Flat(s.Pose.Position);
         bool onLot = MathF.Abs(at.X) < lotHalf.X && MathF.Abs(at.Y) < lotHalf.Y;
         if (!onLot)
         {
             float ox = MathF.Abs(at.X) - lotHalf.X, oz = MathF.Abs(at.Y) - lotHalf.Y;
             int side = oz >= ox ? (at.Y > 0f ? 0 : 1) : (at.X > 0f ? 2 : 3);
-            if (SettingKit.OpensSide(setting, side))
+            if (SettingKit.OpenSides(level).Contains(side))
             {
                 box.GetComponent<Renderer>()!.Enabled = false;
                 return true;
             }
         }
+        else if (setting == LevelSetting.MultiStorey)
+        {
+            Pillar(box, s.Size, p);
+            return true;
+        }
+        else return false;
         // The long face towards the lot's centre (local ±Z of the unit box).
         float front = Vector3.Dot(-s.Pose.Position, s.Pose.Forward) >= 0f ? 0.503f : -0.503f;
         Vector3 size = s.Size;
@@ -140,6 +148,16 @@ internal static class PlaceLooks
             p.Box(b, "LoadingDoor", new Vector3(x, -0.5f + h / 2f, front + dir * 0.003f), new Vector3(3.6f / size.X, h, 0.012f), p.Get(0.78f, 0.78f, 0.74f));
             p.Box(b, "DoorFrame", new Vector3(x, -0.5f + h + 0.15f * sy, front + dir * 0.004f), new Vector3(4f / size.X, 0.3f * sy, 0.012f), p.Get(0.95f, 0.7f, 0.1f));
         }
+    }
+
+    /// <summary>A block standing on the deck is a pillar: bare concrete with a striped guard at bumper height.</summary>
+    private static void Pillar(GameObject box, Vector3 size, Palette p)
+    {
+        box.GetComponent<Renderer>()!.SharedMaterial = p.Get(0.66f, 0.65f, 0.62f);
+        float sy = 1f / size.Y;
+        for (int i = 0; i < 4; i++)
+            p.Box(box.Transform, "Guard", new Vector3(0f, -0.5f + (0.15f + i * 0.25f) * sy, 0f), new Vector3(1.02f, 0.25f * sy, 1.02f),
+                i % 2 == 0 ? p.Get(0.95f, 0.72f, 0.08f) : p.Get(0.1f, 0.1f, 0.1f));
     }
 
     private static void Decks(GameObject box, Vector3 size, Palette p)

@@ -9,8 +9,8 @@ internal static partial class SettingKit
 
     private static void MultiStorey(Ctx c)
     {
-        BayRows(c, White);
-        Vector3 pillar = new(0.66f, 0.65f, 0.62f), band = new(0.95f, 0.75f, 0.1f), slab = new(0.5f, 0.5f, 0.49f);
+        BayRows(c, White, 0.4f);
+        Vector3 pillar = new(0.66f, 0.65f, 0.62f), band = new(0.95f, 0.75f, 0.1f), slab = new(0.36f, 0.36f, 0.36f);
         int number = 1;
         for (int i = 0; i < c.Edges.Count; i++)
         {
@@ -20,13 +20,17 @@ internal static partial class SettingKit
             float len = 2f * s.HalfLength + 2f * CeilingDepth;
             c.K.Part("Ceiling", mid, new Vector2(CeilingDepth / 2f, len / 2f), s.AlongYaw, CeilingHeight);
             c.K.Underside(Up(mid, CeilingHeight), new Vector2(CeilingDepth, len), slab, s.AlongYaw);
+            // The deck's edge beam over the wall, striped like a height bar.
             Vector2 fascia = s.At(0f, 0.3f);
-            c.K.Box(Up(fascia, CeilingHeight - 0.2f), new Vector3(0.4f, 0.5f, len), Concrete, s.AlongYaw);
+            c.K.Box(Up(fascia, CeilingHeight - 0.4f), new Vector3(0.4f, 0.8f, len), Concrete, s.AlongYaw);
+            for (float t = -len / 2f + 1f; t < len / 2f; t += 2f)
+                c.K.Box(Up(s.At(t, 0.08f), CeilingHeight - 0.62f), new Vector3(0.02f, 0.3f, 1f), Dark, s.AlongYaw);
+            c.K.Box(Up(s.At(0f, 0.09f), CeilingHeight - 0.62f), new Vector3(0.01f, 0.3f, len), band, s.AlongYaw);
             for (float t = -s.HalfLength + 4f; t <= s.HalfLength - 4f; t += 6f)
             {
                 Vector2 light = s.At(t, 3f);
                 c.K.Part("CeilingLight", light, new Vector2(0.6f, 0.15f), s.AlongYaw, CeilingHeight);
-                c.K.Glow(Up(light, CeilingHeight - 0.06f), new Vector3(1.2f, 0.08f, 0.22f), new Vector3(1f, 0.98f, 0.9f), s.AlongYaw);
+                c.K.Glow(Up(light, CeilingHeight - 0.06f), new Vector3(0.35f, 0.08f, 1.8f), new Vector3(1f, 0.98f, 0.9f), s.AlongYaw);
             }
             for (float t = -s.HalfLength + 6f; t <= s.HalfLength - 6f; t += 12f)
             {
@@ -87,23 +91,23 @@ internal static partial class SettingKit
     private static void Airport(Ctx c)
     {
         Vector2 gh = c.Plan.GroundHalf;
-        Side open = c.Edges[2];
+        int openIndex = OpenSides(c.Level)[0];
+        Side open = c.Edges[openIndex];
         // The apron beyond the opened edge, with stands and an aircraft on each.
-        float depth = 90f;
-        Vector2 apron = open.At(0f, (gh.X - open.Wall) + depth / 2f);
-        c.K.Part("Apron", apron, new Vector2(depth / 2f, gh.Y + 30f), 0f, 0f);
-        c.K.Box(new Vector3(apron.X, -0.5f, apron.Y), new Vector3(depth, 1f, 2f * gh.Y + 60f), GroundLook.Surface(LevelSetting.Airport).Base * 0.95f);
-        int stands = Math.Max(1, (int)((2f * gh.Y - 20f) / 48f));
+        float depth = 90f, edge = (openIndex < 2 ? gh.Y : gh.X) - open.Wall, length = 2f * open.HalfLength + 60f;
+        Vector2 apron = open.At(0f, edge + depth / 2f);
+        c.K.Part("Apron", apron, new Vector2(depth / 2f, length / 2f), open.AlongYaw, 0f);
+        c.K.Box(new Vector3(apron.X, -0.5f, apron.Y), new Vector3(depth, 1f, length), GroundLook.Surface(LevelSetting.Airport).Base * 0.95f, open.AlongYaw);
+        int stands = Math.Max(1, (int)((2f * open.HalfLength - 20f) / 48f));
         for (int i = 0; i < stands; i++)
         {
-            float z = -gh.Y + 10f + (i + 0.5f) * (2f * gh.Y - 20f) / stands;
-            Vector2 nose = new(open.Wall + 8f, z);
-            c.K.Part("Stand", nose + new Vector2(20f, 0f), new Vector2(22f, 2f), 0f, 0f);
-            c.K.Paint(nose + new Vector2(24f, 0f), new Vector2(0.25f, 46f), Ochre, 90f, 0.01f);
-            c.K.Paint(nose + new Vector2(-1f, 0f), new Vector2(6f, 0.5f), Ochre, 90f, 0.01f);
-            Aircraft(c, nose, BoxColours[i % BoxColours.Length]);
+            float t = -open.HalfLength + 10f + (i + 0.5f) * (2f * open.HalfLength - 20f) / stands;
+            c.K.Part("Stand", open.At(t, 28f), new Vector2(22f, 3f), open.AlongYaw, 0f);
+            c.K.Paint(open.At(t, 32f), new Vector2(46f, 0.25f), Ochre, open.AlongYaw, 0.01f);
+            c.K.Paint(open.At(t, 7f), new Vector2(0.5f, 6f), Ochre, open.AlongYaw, 0.01f);
+            Aircraft(c, open, t, BoxColours[i % BoxColours.Length]);
         }
-        c.K.Paint(new Vector2(open.Wall + 62f, 0f), new Vector2(0.3f, 2f * gh.Y + 50f), Ochre, 0f, 0.01f);
+        c.K.Paint(open.At(0f, 62f), new Vector2(0.3f, length - 10f), Ochre, open.AlongYaw, 0.01f);
         // Taxiway centre lines on the lot, broken where play needs the ground.
         for (int i = 0; i < c.Edges.Count; i++)
         {
@@ -118,26 +122,29 @@ internal static partial class SettingKit
         }
     }
 
-    /// <summary>A twin-engined airliner, its nose at <paramref name="nose"/>, pointing at the lot (−X).</summary>
-    private static void Aircraft(Ctx c, Vector2 nose, Vector3 livery)
+    /// <summary>A twin-engined airliner on a stand <paramref name="t"/> along the edge, its nose towards the lot.</summary>
+    private static void Aircraft(Ctx c, Side s, float t, Vector3 livery)
     {
-        const float len = 36f, r = 2f, y = 3.2f;
-        Vector2 mid = nose + new Vector2(len / 2f, 0f);
-        c.K.Part("Aircraft", mid, new Vector2(len / 2f + 1f, 17f), 0f, 12f);
+        const float len = 36f, r = 2f, y = 3.2f, nose = 8f;
+        // o: metres beyond the wall (the fuselage's axis); a: metres along the edge.
+        Vector2 L(float o, float a) => s.At(t + a, o);
+        float yaw = s.AlongYaw; // local X runs across the edge (the fuselage), local Z along it (the wings)
+        float mid = nose + len / 2f;
+        c.K.Part("Aircraft", L(mid, 0f), new Vector2(len / 2f + 1f, 17f), yaw, 12f);
         Vector3 body = new(0.94f, 0.94f, 0.95f);
-        c.K.Tube(Up(mid, y), r, len - 6f, body);
-        c.K.Tube(Up(nose + new Vector2(2.2f, 0f), y - 0.2f), r * 0.8f, 4.5f, body);
-        c.K.Glass(Up(nose + new Vector2(1.2f, 0f), y + 0.7f), new Vector3(1.4f, 0.5f, 2.2f), new Vector3(0.15f, 0.2f, 0.28f));
-        c.K.Box(Up(mid + new Vector2(len / 2f - 1f, 0f), y + 0.6f), new Vector3(4f, 2.6f, 2.2f), body);
-        c.K.Box(Up(mid + new Vector2(1f, 0f), y - 0.8f), new Vector3(6f, 0.4f, 34f), new Vector3(0.85f, 0.86f, 0.88f));
-        foreach (float z in new[] { -6.5f, 6.5f })
-            c.K.Tube(Up(mid + new Vector2(-0.5f, z), y - 2f), 0.9f, 3.6f, Steel);
-        c.K.Box(Up(mid + new Vector2(len / 2f - 2f, 0f), y + 4.5f), new Vector3(4.5f, 6f, 0.4f), livery);
-        c.K.Box(Up(mid + new Vector2(len / 2f - 1.5f, 0f), y + 1f), new Vector3(3f, 0.3f, 11f), body);
-        c.K.Box(Up(mid, y - 0.9f), new Vector3(len - 8f, 0.5f, 0.2f), livery, 0f);
-        c.K.Post(Up(nose + new Vector2(3f, 0f), 0f), 0.15f, y - 1.2f, Dark);
-        foreach (float z in new[] { -2.5f, 2.5f })
-            c.K.Post(Up(mid + new Vector2(2f, z), 0f), 0.3f, y - 1.5f, Dark);
+        c.K.Tube(Up(L(mid, 0f), y), r, len - 6f, body, yaw);
+        c.K.Tube(Up(L(nose + 2.2f, 0f), y - 0.2f), r * 0.8f, 4.5f, body, yaw);
+        c.K.Glass(Up(L(nose + 1.2f, 0f), y + 0.7f), new Vector3(1.4f, 0.5f, 2.2f), new Vector3(0.15f, 0.2f, 0.28f), yaw);
+        c.K.Box(Up(L(mid + len / 2f - 1f, 0f), y + 0.6f), new Vector3(4f, 2.6f, 2.2f), body, yaw);
+        c.K.Box(Up(L(mid + 1f, 0f), y - 0.8f), new Vector3(6f, 0.4f, 34f), new Vector3(0.85f, 0.86f, 0.88f), yaw);
+        foreach (float a in new[] { -6.5f, 6.5f })
+            c.K.Tube(Up(L(mid - 0.5f, a), y - 2f), 0.9f, 3.6f, Steel, yaw);
+        c.K.Box(Up(L(mid + len / 2f - 2f, 0f), y + 4.5f), new Vector3(4.5f, 6f, 0.4f), livery, yaw);
+        c.K.Box(Up(L(mid + len / 2f - 1.5f, 0f), y + 1f), new Vector3(3f, 0.3f, 11f), body, yaw);
+        c.K.Box(Up(L(mid, 0f), y - 0.9f), new Vector3(len - 8f, 0.5f, 4.05f), livery, yaw);
+        c.K.Post(Up(L(nose + 3f, 0f), 0f), 0.15f, y - 1.2f, Dark);
+        foreach (float a in new[] { -2.5f, 2.5f })
+            c.K.Post(Up(L(mid + 2f, a), 0f), 0.3f, y - 1.5f, Dark);
     }
 
     private static void RingRoad(Ctx c)

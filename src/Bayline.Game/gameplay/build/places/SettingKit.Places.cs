@@ -12,8 +12,14 @@ internal static partial class SettingKit
 
     private static void CarPark(Ctx c)
     {
-        BayRows(c, White);
-        // Pay machines and a trolley shelter stand on the pavement round the lot.
+        BayRows(c, White, 0.45f);
+        // Pay machines and a trolley shelter stand on the pavement round the lot, under a sign at each end.
+        foreach (int i in new[] { 0, 1 })
+        {
+            Side s = c.Edges[i];
+            foreach (float t in new[] { -s.HalfLength * 0.5f, s.HalfLength * 0.5f })
+                if (c.OffLotFree(s.At(t, 2.4f), new Vector2(1.2f, 0.3f))) { ParkingSign(c, s, t); break; }
+        }
         int n = 0;
         foreach ((Side s, int i, float t) in StripSpots(c, 36f, 10f))
         {
@@ -22,6 +28,21 @@ internal static partial class SettingKit
             if (n++ % 2 == 0) PayMachine(c, at, s.FacingIn);
             else Trolleys(c, s, t);
         }
+    }
+
+    /// <summary>The blue car-park sign with its white P, high on a post beyond the wall.</summary>
+    private static void ParkingSign(Ctx c, Side s, float t)
+    {
+        Vector2 at = s.At(t, 2.4f);
+        c.K.Part("ParkingSign", at, new Vector2(1.1f, 0.2f), s.FacingIn, 5.6f);
+        c.K.Post(Up(at + s.Normal * 0.1f, 0f), 0.09f, 4.4f, Steel);
+        c.K.Box(Up(at, 4.6f), new Vector3(2.2f, 2.2f, 0.1f), new Vector3(0.1f, 0.3f, 0.7f), s.FacingIn);
+        Vector2 face = at - s.Normal * 0.07f, right = new(-s.Normal.Y, s.Normal.X);
+        Vector3 w = new(0.95f, 0.95f, 0.95f);
+        c.K.Box(Up(face - right * 0.35f, 4.6f), new Vector3(0.28f, 1.6f, 0.03f), w, s.FacingIn);
+        c.K.Box(Up(face + right * 0.05f, 5.25f), new Vector3(0.8f, 0.26f, 0.03f), w, s.FacingIn);
+        c.K.Box(Up(face + right * 0.05f, 4.65f), new Vector3(0.8f, 0.26f, 0.03f), w, s.FacingIn);
+        c.K.Box(Up(face + right * 0.38f, 4.95f), new Vector3(0.26f, 0.86f, 0.03f), w, s.FacingIn);
     }
 
     private static void PayMachine(Ctx c, Vector2 at, float yaw)
@@ -107,33 +128,40 @@ internal static partial class SettingKit
     private static void Harbour(Ctx c, Transform root)
     {
         Vector2 gh = c.Plan.GroundHalf;
-        Side far = c.Edges[0];
-        // Water beyond the far edge; its texture scrolls, so the surface moves.
-        var water = new Material("Water", Color.White) { MainTexture = GroundLook.Water() };
-        water.MainTextureScale = new Vector2(2f * gh.X + 240f, 140f) / 12f;
-        water.SetFloat(Material.GlossinessProperty, 0.8f);
-        GameObject sea = Primitives.Create(PrimitiveType.Cube, "Water", root, water);
-        sea.Transform.LocalPosition = new Vector3(0f, -1.35f, gh.Y + 70f);
-        sea.Transform.LocalScale = new Vector3(2f * gh.X + 240f, 1f, 140f);
-        Renderer wr = sea.GetComponent<Renderer>()!;
-        wr.CastShadows = false;
-        MaterialOffsetChange flow = sea.AddComponent<MaterialOffsetChange>();
-        flow.Yaxis = true;
-        flow.scrollSpeed = 0.02f;
-        c.K.Part("Water", new Vector2(0f, gh.Y + 70f), new Vector2(gh.X + 120f, 70f), 0f, 0f);
-        // The quay edge: a yellow line, a dark face down to the water and bollards along it.
-        c.K.Part("QuayEdge", new Vector2(0f, gh.Y - 0.3f), new Vector2(gh.X, 0.3f), 0f, 0f);
-        c.K.Box(new Vector3(0f, 0.01f, gh.Y - 0.25f), new Vector3(2f * gh.X, 0.02f, 0.3f), new Vector3(0.9f, 0.75f, 0.1f));
-        c.K.Box(new Vector3(0f, -0.5f, gh.Y + 0.05f), new Vector3(2f * gh.X + 240f, 1.1f, 0.1f), new Vector3(0.25f, 0.22f, 0.2f));
-        foreach ((Side s, int i, float t) in StripSpots(c, 9f, 3f))
+        IReadOnlyList<int> open = OpenSides(c.Level);
+        for (int n = 0; n < open.Count; n++)
         {
-            if (i != 0) continue;
-            Vector2 at = s.At(t, 0.6f);
-            c.K.Part("Bollard", at, new Vector2(0.2f, 0.2f), 0f, 0.6f);
-            c.K.Post(Up(at, 0f), 0.14f, 0.45f, Dark);
-            c.K.Post(Up(at, 0.45f), 0.22f, 0.1f, Dark);
+            int i = open[n];
+            Side s = c.Edges[i];
+            float edge = (i < 2 ? gh.Y : gh.X) - s.Wall, len = 2f * s.HalfLength + 280f;
+            // Water beyond the quay; its texture scrolls, so the surface moves.
+            var water = new Material("Water", Color.White) { MainTexture = GroundLook.Water() };
+            water.MainTextureScale = new Vector2(140f, len) / 12f;
+            water.SetFloat(Material.GlossinessProperty, 0.8f);
+            Vector2 mid = s.At(0f, edge + 70f);
+            GameObject sea = Primitives.Create(PrimitiveType.Cube, "Water", root, water);
+            sea.Transform.LocalPosition = new Vector3(mid.X, -1.35f - n * 0.01f, mid.Y);
+            sea.Transform.LocalRotation = Rotation.Euler(0f, s.AlongYaw, 0f);
+            sea.Transform.LocalScale = new Vector3(140f, 1f, len);
+            sea.GetComponent<Renderer>()!.CastShadows = false;
+            MaterialOffsetChange flow = sea.AddComponent<MaterialOffsetChange>();
+            flow.Yaxis = true;
+            flow.scrollSpeed = 0.02f;
+            c.K.Part("Water", mid, new Vector2(70f, len / 2f), s.AlongYaw, 0f);
+            // The quay edge: a yellow line, a dark face down to the water and bollards along it.
+            Vector2 line = s.At(0f, edge - 0.25f), face = s.At(0f, edge + 0.05f);
+            c.K.Part("QuayEdge", line, new Vector2(0.15f, s.HalfLength), s.AlongYaw, 0f);
+            c.K.Box(Up(line, 0.01f), new Vector3(0.3f, 0.02f, 2f * s.HalfLength + 2f), new Vector3(0.9f, 0.75f, 0.1f), s.AlongYaw);
+            c.K.Box(Up(face, -0.5f), new Vector3(0.1f, 1.1f, 2f * s.HalfLength + 2f), new Vector3(0.25f, 0.22f, 0.2f), s.AlongYaw);
+            for (float t = -s.HalfLength + 3f; t <= s.HalfLength - 3f; t += 9f)
+            {
+                Vector2 at = s.At(t, 0.6f);
+                c.K.Part("Bollard", at, new Vector2(0.2f, 0.2f), 0f, 0.6f);
+                c.K.Post(Up(at, 0f), 0.14f, 0.45f, Dark);
+                c.K.Post(Up(at, 0.45f), 0.22f, 0.1f, Dark);
+            }
         }
-        // Gantry cranes on the quay, booms out over the water, and a ship alongside.
+        // Gantry cranes on the far quay, booms out over the water, and a ship alongside.
         int cranes = Math.Max(2, (int)(gh.X / 30f));
         for (int i = 0; i < cranes; i++)
         {
@@ -147,9 +175,10 @@ internal static partial class SettingKit
             if (c.Rng.NextDouble() < 0.35) continue;
             Containers(c, s.At(t, -0.5f - 1.3f), s.AlongYaw, 1 + c.Rng.Next(3));
         }
-        // Warehouses' pavement is the quay apron on the other three sides.
-        for (int i = 1; i < 4; i++)
+        // The quay apron beyond the other walls, in front of the warehouses.
+        for (int i = 0; i < c.Edges.Count; i++)
         {
+            if (open.Contains(i)) continue;
             Side s = c.Edges[i];
             float edge = (i < 2 ? gh.Y : gh.X) - s.Wall;
             Vector2 mid = s.At(0f, edge + 1.5f);

@@ -31,11 +31,11 @@ internal static partial class SettingKit
     /// <summary>The kinds of part each setting is expected to place (a level may lack room for some of the lot's marks).</summary>
     public static readonly IReadOnlyDictionary<LevelSetting, string[]> Expected = new Dictionary<LevelSetting, string[]>
     {
-        [LevelSetting.CarPark] = new[] { "Pavement", "BayRow", "PayMachine", "Trolleys" },
+        [LevelSetting.CarPark] = new[] { "Pavement", "BayRow", "ParkedCar", "PayMachine", "Trolleys", "ParkingSign" },
         [LevelSetting.MarketStreet] = new[] { "Pavement", "ParkedCar", "Zebra", "Stall" },
         [LevelSetting.Harbour] = new[] { "Water", "QuayEdge", "Bollard", "Crane", "Ship", "Containers" },
         [LevelSetting.Depot] = new[] { "Pavement", "YardMarking", "Pallets", "Lorry" },
-        [LevelSetting.MultiStorey] = new[] { "Pillar", "Ceiling", "CeilingLight", "BayRow", "Ramp" },
+        [LevelSetting.MultiStorey] = new[] { "Pillar", "Ceiling", "CeilingLight", "BayRow", "ParkedCar", "Ramp" },
         [LevelSetting.Airport] = new[] { "Apron", "Taxiway", "Stand", "Aircraft" },
         [LevelSetting.RingRoad] = new[] { "Pavement", "LaneLine", "LaneArrow", "Island", "RoadSign" },
     };
@@ -43,8 +43,22 @@ internal static partial class SettingKit
     /// <summary>Flat marks that belong on the road itself and may cross the driven route.</summary>
     public static readonly IReadOnlySet<string> OnRoute = new HashSet<string> { "Zebra" };
 
-    /// <summary>The edges whose skyline a setting clears to open the view (its buildings keep their colliders).</summary>
-    public static bool OpensSide(LevelSetting s, int side) => (s, side) is (LevelSetting.Harbour, 0) or (LevelSetting.Airport, 2);
+    /// <summary>
+    /// The edges whose skyline the setting clears to open the view (their buildings keep their colliders): the
+    /// harbour's water lies beyond the far edge and the side nearer the start, the airport's apron beyond the edge
+    /// the start faces. Empty for the other settings.
+    /// </summary>
+    public static IReadOnlyList<int> OpenSides(LevelFile level)
+    {
+        Vector3 f = level.Start.Forward, at = level.Start.Position;
+        int ahead = MathF.Abs(f.Z) >= MathF.Abs(f.X) ? (f.Z > 0f ? 0 : 1) : (f.X > 0f ? 2 : 3);
+        return level.Setting switch
+        {
+            LevelSetting.Harbour => new[] { 0, at.X < 0f ? 3 : 2 },
+            LevelSetting.Airport => new[] { ahead },
+            _ => Array.Empty<int>(),
+        };
+    }
 
     public static GameObject Build(LevelFile level, Transform parent)
     {
@@ -66,6 +80,7 @@ internal static partial class SettingKit
             case LevelSetting.RingRoad: RingRoad(ctx); break;
         }
         k.Finish(root.Transform);
+        Log.Info($"Level {level.Number} place: {level.Setting}, {kit.Pieces.Count} parts, {k.Vertices} vertices");
         return root;
     }
 
@@ -77,7 +92,7 @@ internal static partial class SettingKit
             foreach (SceneryDef s in Level.Scenery)
             {
                 if (s.Kind != SceneryKind.Building || Plan.Inside(LotPlan.Flat(s.Pose.Position))) continue;
-                if (side >= 0 && OpensSide(Level.Setting, side) && SideOf(LotPlan.Flat(s.Pose.Position)) == side) continue;
+                if (side >= 0 && OpenSides(Level).Contains(side) && SideOf(LotPlan.Flat(s.Pose.Position)) == side) continue;
                 Vector2 d = c - LotPlan.Flat(s.Pose.Position);
                 bool turned = MathF.Abs(MathF.Sin(s.Pose.Yaw * MathF.PI / 180f)) > 0.5f;
                 Vector2 bh = turned ? new Vector2(s.Size.Z, s.Size.X) / 2f : new Vector2(s.Size.X, s.Size.Z) / 2f;
@@ -104,7 +119,7 @@ internal static partial class SettingKit
         for (int i = 0; i < c.Edges.Count; i++)
         {
             Side s = c.Edges[i];
-            if (OpensSide(c.Level.Setting, i)) continue;
+            if (OpenSides(c.Level).Contains(i)) continue;
             float len = 2f * (s.HalfLength + 5f);
             float edge = (i < 2 ? gh.Y : gh.X) - s.Wall;
             Vector2 mid = s.At(0f, edge + 1.5f);
@@ -116,8 +131,11 @@ internal static partial class SettingKit
         }
     }
 
-    /// <summary>Rows of painted bays along the walls and in the open middle of the lot, wherever they keep clear.</summary>
-    private static int BayRows(Ctx c, Vector3 paint, float depth = 5f, float width = 2.6f)
+    /// <summary>
+    /// Rows of painted bays along the walls and back-to-back in the open middle of the lot, wherever they keep clear;
+    /// a share of them (<paramref name="fill"/>) holds a parked car.
+    /// </summary>
+    private static int BayRows(Ctx c, Vector3 paint, float fill, float depth = 5f, float width = 2.6f)
     {
         int rows = 0;
         foreach (Side s in c.Edges)
@@ -128,17 +146,38 @@ internal static partial class SettingKit
                 var half = new Vector2(width * 2f, depth / 2f);
                 if (!c.Plan.Clear(centre, half, s.FacingIn)) continue;
                 c.K.Part("BayRow", centre, half, s.FacingIn);
-                for (int b = 0; b <= 4; b++)
-                {
-                    Vector2 l = s.At(t + b * width, -0.6f - depth / 2f);
-                    c.K.Paint(l, new Vector2(0.12f, depth), paint, s.FacingIn);
-                }
-                Vector2 end = s.At(t + width * 2f, -0.6f - depth);
-                c.K.Paint(end, new Vector2(width * 4f, 0.12f), paint, s.FacingIn);
+                Row(c, s.At(t, -0.6f), s.Along, -s.Normal, paint, fill, depth, width);
                 rows++;
             }
         }
+        // Double rows in the middle, nose to nose.
+        Vector2 lot = c.Plan.Half;
+        float w4 = width * 4f;
+        for (float x = -lot.X + 8f; x + w4 < lot.X - 8f; x += w4 + 3f)
+            for (float z = -lot.Y + 10f; z + 2f * depth < lot.Y - 10f; z += 2f * depth + 8f)
+            {
+                var centre = new Vector2(x + w4 / 2f, z + depth);
+                var half = new Vector2(w4 / 2f + 0.5f, depth + 0.5f);
+                if (!c.Plan.Clear(centre, half)) continue;
+                c.K.Part("BayRow", centre, half);
+                Row(c, new Vector2(x, z), Vector2.UnitX, Vector2.UnitY, paint, fill, depth, width);
+                Row(c, new Vector2(x, z + 2f * depth), Vector2.UnitX, -Vector2.UnitY, paint, fill, depth, width);
+                rows++;
+            }
         return rows;
+    }
+
+    /// <summary>Four bays side by side from <paramref name="origin"/> along <paramref name="along"/>, <paramref name="into"/> deep.</summary>
+    private static void Row(Ctx c, Vector2 origin, Vector2 along, Vector2 into, Vector3 paint, float fill, float depth, float width)
+    {
+        float yaw = Deg(into);
+        for (int b = 0; b <= 4; b++)
+            c.K.Paint(origin + along * (b * width) + into * (depth / 2f), new Vector2(0.12f, depth), paint, yaw);
+        c.K.Paint(origin + along * (width * 2f) + into * depth, new Vector2(width * 4f, 0.12f), paint, yaw);
+        for (int b = 0; b < 4; b++)
+            if (c.Rng.NextDouble() < fill)
+                ParkedCar(c, origin + along * ((b + 0.5f) * width) + into * (depth / 2f + 0.1f), yaw + (c.Rng.Next(3) == 0 ? 180f : 0f),
+                    CarColours[c.Rng.Next(CarColours.Length)]);
     }
 
     /// <summary>Free spots just inside the walls for objects standing along the edge, each clear of play.</summary>
