@@ -108,6 +108,19 @@ internal static partial class SettingKit
             Aircraft(c, open, t, BoxColours[i % BoxColours.Length]);
         }
         c.K.Paint(open.At(0f, 62f), new Vector2(0.3f, length - 10f), Ochre, open.AlongYaw, 0.01f);
+        // The control tower stands off the apron's far end, the windsock beside the taxiway.
+        Vector2 tower = open.At(open.HalfLength * 0.7f, 75f);
+        c.K.Part("ControlTower", tower, new Vector2(4f, 4f), 0f, 38f);
+        c.K.Post(Up(tower, 0f), 2.2f, 30f, new Vector3(0.85f, 0.85f, 0.83f), 16);
+        c.K.Post(Up(tower, 30f), 4.2f, 0.8f, new Vector3(0.3f, 0.32f, 0.35f), 16);
+        c.K.Glass(Up(tower, 32.6f), new Vector3(7.6f, 3.6f, 7.6f), new Vector3(0.25f, 0.42f, 0.55f));
+        c.K.Post(Up(tower, 34.4f), 4.3f, 0.7f, new Vector3(0.3f, 0.32f, 0.35f), 16);
+        c.K.Post(Up(tower, 35.1f), 0.15f, 4f, Steel);
+        Vector2 sock = open.At(-open.HalfLength * 0.6f, 58f);
+        c.K.Part("Windsock", sock, new Vector2(0.5f, 2f), 0f, 6f);
+        c.K.Post(Up(sock, 0f), 0.08f, 6f, new Vector3(0.9f, 0.9f, 0.9f));
+        for (int i = 0; i < 4; i++)
+            c.K.Box(Up(sock + open.Along * (0.5f + i * 0.6f), 5.7f), new Vector3(0.6f - i * 0.08f, 0.6f - i * 0.08f, 0.6f), i % 2 == 0 ? new Vector3(1f, 0.45f, 0.1f) : White, open.AlongYaw);
         // Taxiway centre lines on the lot, broken where play needs the ground.
         for (int i = 0; i < c.Edges.Count; i++)
         {
@@ -155,20 +168,26 @@ internal static partial class SettingKit
             Side s = c.Edges[i];
             float dir = i % 3 == 0 ? 1f : -1f; // anticlockwise round the lot
             for (float t = -s.HalfLength + 8f; t < s.HalfLength - 8f; t += 6f)
-                foreach (float d in new[] { -4f, -8f })
+                foreach (float d in new[] { -1.2f, -4.8f, -8.4f, -12f })
                 {
+                    // Solid edge lines at the kerb and the island side, dashes between the lanes.
+                    bool edge = d is -1.2f or -12f;
                     Vector2 at = s.At(t, d);
-                    if (!c.Plan.Clear(at, new Vector2(0.2f, 1.5f), s.AlongYaw)) continue;
-                    c.K.Part("LaneLine", at, new Vector2(0.1f, 1.5f), s.AlongYaw);
-                    c.K.Paint(at, new Vector2(0.15f, 3f), White, s.AlongYaw);
+                    var dash = new Vector2(0.2f, edge ? 3f : 1.5f);
+                    if (!c.Plan.Clear(at, dash, s.AlongYaw)) continue;
+                    c.K.Part("LaneLine", at, new Vector2(0.1f, dash.Y), s.AlongYaw);
+                    c.K.Paint(at, new Vector2(0.2f, edge ? 6f : 3f), edge ? new Vector3(0.85f, 0.75f, 0.3f) : White, s.AlongYaw);
                 }
             for (float t = -s.HalfLength + 14f; t < s.HalfLength - 14f; t += 24f)
             {
-                Vector2 at = s.At(t, -6f);
+                foreach (float lane in new[] { -3f, -6.6f, -10.2f })
+                {
+                Vector2 at = s.At(t, lane);
                 float yaw = s.AlongYaw + (dir > 0f ? 0f : 180f);
                 if (!c.Plan.Clear(at, new Vector2(1f, 2.5f), yaw)) continue;
                 c.K.Part("LaneArrow", at, new Vector2(0.8f, 2.2f), yaw);
                 Arrow(c, at, yaw);
+                }
             }
         }
         // The roundabout island where the lot leaves the most room.
@@ -191,6 +210,10 @@ internal static partial class SettingKit
                 c.K.Paint(p, new Vector2(0.15f, 1.2f), White, -ang * 180f / MathF.PI);
             }
         }
+        // Overhead direction signs beyond the far wall, facing the start.
+        Side far = c.Edges[0];
+        foreach (float t in new[] { -far.HalfLength * 0.45f, far.HalfLength * 0.45f })
+            Gantry(c, far, t);
         // Blue direction signs on posts beyond the walls.
         foreach ((Side s, int i, float t) in StripSpots(c, 40f, 12f))
         {
@@ -208,11 +231,33 @@ internal static partial class SettingKit
         }
     }
 
+    private static void Gantry(Ctx c, Side s, float t)
+    {
+        const float span = 16f, h = 7f;
+        Vector2 at = s.At(t, 3f);
+        c.K.Part("RoadSign", at, new Vector2(1f, span / 2f + 0.5f), s.AlongYaw, h + 3f);
+        foreach (float d in new[] { -span / 2f, span / 2f })
+            c.K.Post(Up(at + s.Along * d, 0f), 0.25f, h + 0.4f, Steel);
+        c.K.Box(Up(at, h), new Vector3(0.5f, 0.5f, span), Steel, s.AlongYaw);
+        Vector3 green = new(0.05f, 0.38f, 0.2f);
+        foreach (float d in new[] { -3.8f, 3.8f })
+        {
+            Vector2 board = at + s.Along * d - s.Normal * 0.35f;
+            c.K.Box(Up(board, h + 1.2f), new Vector3(0.12f, 2.6f, 6.4f), green, s.AlongYaw);
+            Vector2 face = board - s.Normal * 0.08f;
+            // An arrow up and two lines of lettering.
+            c.K.Box(Up(face + s.Along * -2.2f, h + 1.2f), new Vector3(0.03f, 1.6f, 0.3f), White * 1.1f, s.AlongYaw);
+            c.K.Box(Up(face + s.Along * -2.2f, h + 1.95f), new Vector3(0.03f, 0.3f, 0.9f), White * 1.1f, s.AlongYaw);
+            c.K.Box(Up(face + s.Along * 0.6f, h + 1.6f), new Vector3(0.03f, 0.35f, 3.8f), White * 1.1f, s.AlongYaw);
+            c.K.Box(Up(face + s.Along * 0.2f, h + 0.8f), new Vector3(0.03f, 0.35f, 3f), White * 1.1f, s.AlongYaw);
+        }
+    }
+
     private static void Arrow(Ctx c, Vector2 at, float yaw)
     {
         Vector2 f = Facing(yaw);
-        c.K.Paint(at - f * 0.5f, new Vector2(0.3f, 2.6f), White, yaw);
-        c.K.Paint(at + f * 1f + Facing(yaw + 90f) * 0.32f, new Vector2(0.25f, 1.1f), White, yaw - 40f);
-        c.K.Paint(at + f * 1f - Facing(yaw + 90f) * 0.32f, new Vector2(0.25f, 1.1f), White, yaw + 40f);
+        c.K.Paint(at - f * 0.8f, new Vector2(0.35f, 3.4f), White, yaw);
+        c.K.Paint(at + f * 1.2f + Facing(yaw + 90f) * 0.4f, new Vector2(0.3f, 1.4f), White, yaw - 40f);
+        c.K.Paint(at + f * 1.2f - Facing(yaw + 90f) * 0.4f, new Vector2(0.3f, 1.4f), White, yaw + 40f);
     }
 }

@@ -262,6 +262,26 @@ internal static partial class SettingKit
             for (int h = -2; h <= 2; h++)
                 c.K.Paint(at + Facing(s.AlongYaw) * (h * 1.6f), new Vector2(0.18f, 7f), yellow, s.AlongYaw + 45f);
         }
+        // Floodlight masts round the yard and tanks beyond the far wall.
+        foreach ((Side s, int i, float t) in StripSpots(c, 45f, 10f))
+        {
+            Vector2 at = s.At(t, 2.6f);
+            if (!c.OffLotFree(at, new Vector2(0.6f, 0.6f))) continue;
+            c.K.Part("Floodlight", at, new Vector2(0.6f, 0.6f), s.FacingIn, 18f);
+            c.K.Post(Up(at, 0f), 0.22f, 17f, Steel);
+            c.K.Box(Up(at, 17.2f), new Vector3(2.6f, 0.2f, 0.3f), Dark, s.FacingIn);
+            for (int j = -1; j <= 1; j++)
+                c.K.Glow(Up(at + Facing(s.FacingIn + 90f) * (j * 0.85f) + Facing(s.FacingIn) * 0.2f, 17.6f), new Vector3(0.7f, 0.55f, 0.12f), new Vector3(1f, 0.97f, 0.85f), s.FacingIn);
+        }
+        Side far = c.Edges[0];
+        for (int j = 0; j < 3; j++)
+        {
+            Vector2 at = far.At(-far.HalfLength * 0.3f + j * 11f, 30f);
+            c.K.Part("Tank", at, new Vector2(5f, 5f), 0f, 17f);
+            c.K.Post(Up(at, 0f), 4.8f, 15f, new Vector3(0.8f, 0.8f, 0.78f), 20);
+            c.K.Post(Up(at, 15f), 4.9f, 0.5f, new Vector3(0.5f, 0.52f, 0.55f), 20);
+            c.K.Box(Up(at - far.Normal * 4.9f, 7.5f), new Vector3(0.15f, 15f, 0.3f), Steel, far.AlongYaw);
+        }
         // Pallets and lorries at the docks along the walls.
         int n = 0;
         foreach ((Side s, int i, float t) in EdgeSpots(c, 7f, 2.8f, 18f))

@@ -34,9 +34,9 @@ internal static partial class SettingKit
         [LevelSetting.CarPark] = new[] { "Pavement", "BayRow", "ParkedCar", "PayMachine", "Trolleys", "ParkingSign" },
         [LevelSetting.MarketStreet] = new[] { "Pavement", "ParkedCar", "Zebra", "Stall" },
         [LevelSetting.Harbour] = new[] { "Water", "QuayEdge", "Bollard", "Crane", "Ship", "Containers" },
-        [LevelSetting.Depot] = new[] { "Pavement", "YardMarking", "Pallets", "Lorry" },
+        [LevelSetting.Depot] = new[] { "Pavement", "YardMarking", "Pallets", "Lorry", "Floodlight", "Tank" },
         [LevelSetting.MultiStorey] = new[] { "Pillar", "Ceiling", "CeilingLight", "BayRow", "ParkedCar", "Ramp" },
-        [LevelSetting.Airport] = new[] { "Apron", "Taxiway", "Stand", "Aircraft" },
+        [LevelSetting.Airport] = new[] { "Apron", "Taxiway", "Stand", "Aircraft", "ControlTower", "Windsock" },
         [LevelSetting.RingRoad] = new[] { "Pavement", "LaneLine", "LaneArrow", "Island", "RoadSign" },
     };
 
