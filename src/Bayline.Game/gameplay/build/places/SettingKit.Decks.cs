@@ -90,37 +90,22 @@ internal static partial class SettingKit
 
     private static void Airport(Ctx c)
     {
-        Vector2 gh = c.Plan.GroundHalf;
-        int openIndex = OpenSides(c.Level)[0];
-        Side open = c.Edges[openIndex];
-        // The apron beyond the opened edge, with stands and an aircraft on each.
-        float depth = 90f, edge = (openIndex < 2 ? gh.Y : gh.X) - open.Wall, length = 2f * open.HalfLength + 60f;
-        Vector2 apron = open.At(0f, edge + depth / 2f);
-        c.K.Part("Apron", apron, new Vector2(depth / 2f, length / 2f), open.AlongYaw, 0f);
-        c.K.Box(new Vector3(apron.X, -0.5f, apron.Y), new Vector3(depth, 1f, length), GroundLook.Surface(LevelSetting.Airport).Base * 0.95f, open.AlongYaw);
-        int stands = Math.Max(1, (int)((2f * open.HalfLength - 20f) / 48f));
-        for (int i = 0; i < stands; i++)
-        {
-            float t = -open.HalfLength + 10f + (i + 0.5f) * (2f * open.HalfLength - 20f) / stands;
-            c.K.Part("Stand", open.At(t, 28f), new Vector2(22f, 3f), open.AlongYaw, 0f);
-            c.K.Paint(open.At(t, 32f), new Vector2(46f, 0.25f), Ochre, open.AlongYaw, 0.01f);
-            c.K.Paint(open.At(t, 7f), new Vector2(0.5f, 6f), Ochre, open.AlongYaw, 0.01f);
-            Aircraft(c, open, t, BoxColours[i % BoxColours.Length]);
-        }
-        c.K.Paint(open.At(0f, 62f), new Vector2(0.3f, length - 10f), Ochre, open.AlongYaw, 0.01f);
-        // The control tower stands off the apron's far end, the windsock beside the taxiway.
-        Vector2 tower = open.At(open.HalfLength * 0.7f, 75f);
+        IReadOnlyList<int> open = OpenSides(c.Level);
+        for (int n = 0; n < open.Count; n++) Apron(c, open[n], n);
+        Side ahead = c.Edges[open[0]];
+        // The control tower stands off the far end of the apron ahead, the windsock beside its taxiway.
+        Vector2 tower = ahead.At(ahead.HalfLength * 0.7f, 75f);
         c.K.Part("ControlTower", tower, new Vector2(4f, 4f), 0f, 38f);
         c.K.Post(Up(tower, 0f), 2.2f, 30f, new Vector3(0.85f, 0.85f, 0.83f), 16);
         c.K.Post(Up(tower, 30f), 4.2f, 0.8f, new Vector3(0.3f, 0.32f, 0.35f), 16);
         c.K.Glass(Up(tower, 32.6f), new Vector3(7.6f, 3.6f, 7.6f), new Vector3(0.25f, 0.42f, 0.55f));
         c.K.Post(Up(tower, 34.4f), 4.3f, 0.7f, new Vector3(0.3f, 0.32f, 0.35f), 16);
         c.K.Post(Up(tower, 35.1f), 0.15f, 4f, Steel);
-        Vector2 sock = open.At(-open.HalfLength * 0.6f, 58f);
+        Vector2 sock = ahead.At(-ahead.HalfLength * 0.6f, 58f);
         c.K.Part("Windsock", sock, new Vector2(0.5f, 2f), 0f, 6f);
         c.K.Post(Up(sock, 0f), 0.08f, 6f, new Vector3(0.9f, 0.9f, 0.9f));
         for (int i = 0; i < 4; i++)
-            c.K.Box(Up(sock + open.Along * (0.5f + i * 0.6f), 5.7f), new Vector3(0.6f - i * 0.08f, 0.6f - i * 0.08f, 0.6f), i % 2 == 0 ? new Vector3(1f, 0.45f, 0.1f) : White, open.AlongYaw);
+            c.K.Box(Up(sock + ahead.Along * (0.5f + i * 0.6f), 5.7f), new Vector3(0.6f - i * 0.08f, 0.6f - i * 0.08f, 0.6f), i % 2 == 0 ? new Vector3(1f, 0.45f, 0.1f) : White, ahead.AlongYaw);
         // Taxiway centre lines on the lot, broken where play needs the ground.
         for (int i = 0; i < c.Edges.Count; i++)
         {
@@ -133,6 +118,27 @@ internal static partial class SettingKit
                 c.K.Paint(at, new Vector2(0.22f, 4f), Ochre, s.AlongYaw);
             }
         }
+    }
+
+    /// <summary>The apron beyond an opened edge, with stands and an aircraft on each.</summary>
+    private static void Apron(Ctx c, int index, int order)
+    {
+        Vector2 gh = c.Plan.GroundHalf;
+        Side open = c.Edges[index];
+        float depth = 90f, edge = (index < 2 ? gh.Y : gh.X) - open.Wall, length = 2f * open.HalfLength + 60f;
+        Vector2 apron = open.At(0f, edge + depth / 2f);
+        c.K.Part("Apron", apron, new Vector2(depth / 2f, length / 2f), open.AlongYaw, 0f);
+        c.K.Box(new Vector3(apron.X, -0.5f - order * 0.003f, apron.Y), new Vector3(depth, 1f, length), GroundLook.Surface(LevelSetting.Airport).Base * 0.95f, open.AlongYaw);
+        int stands = Math.Max(1, (int)((2f * open.HalfLength - 20f) / 48f));
+        for (int i = 0; i < stands; i++)
+        {
+            float t = -open.HalfLength + 10f + (i + 0.5f) * (2f * open.HalfLength - 20f) / stands;
+            c.K.Part("Stand", open.At(t, 28f), new Vector2(22f, 3f), open.AlongYaw, 0f);
+            c.K.Paint(open.At(t, 32f), new Vector2(46f, 0.25f), Ochre, open.AlongYaw, 0.01f);
+            c.K.Paint(open.At(t, 7f), new Vector2(0.5f, 6f), Ochre, open.AlongYaw, 0.01f);
+            Aircraft(c, open, t, BoxColours[(i + order) % BoxColours.Length]);
+        }
+        c.K.Paint(open.At(0f, 62f), new Vector2(0.3f, length - 10f), Ochre, open.AlongYaw, 0.01f);
     }
 
     /// <summary>A twin-engined airliner on a stand <paramref name="t"/> along the edge, its nose towards the lot.</summary>

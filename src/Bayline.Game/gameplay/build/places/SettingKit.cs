@@ -46,16 +46,18 @@ internal static partial class SettingKit
     /// <summary>
     /// The edges whose skyline the setting clears to open the view (their buildings keep their colliders): the
     /// harbour's water lies beyond the far edge and the side nearer the start, the airport's apron beyond the edge
-    /// the start faces. Empty for the other settings.
+    /// the start faces and the side nearer it. Empty for the other settings.
     /// </summary>
     public static IReadOnlyList<int> OpenSides(LevelFile level)
     {
         Vector3 f = level.Start.Forward, at = level.Start.Position;
-        int ahead = MathF.Abs(f.Z) >= MathF.Abs(f.X) ? (f.Z > 0f ? 0 : 1) : (f.X > 0f ? 2 : 3);
+        bool alongZ = MathF.Abs(f.Z) >= MathF.Abs(f.X);
+        int ahead = alongZ ? (f.Z > 0f ? 0 : 1) : (f.X > 0f ? 2 : 3);
+        int beside = alongZ ? (at.X < 0f ? 3 : 2) : (at.Z < 0f ? 1 : 0);
         return level.Setting switch
         {
             LevelSetting.Harbour => new[] { 0, at.X < 0f ? 3 : 2 },
-            LevelSetting.Airport => new[] { ahead },
+            LevelSetting.Airport => new[] { ahead, beside },
             _ => Array.Empty<int>(),
         };
     }
