@@ -23,7 +23,14 @@ internal sealed class KitMesh
     private const int MaxVertices = 60000;
     private readonly List<MeshBuilder> _done = new();
     private readonly List<Material> _doneMats = new();
-    private MeshBuilder _solid = new(), _paint = new(), _glow = new(), _glass = new();
+    private MeshBuilder _solid = new(), _tall = new(), _paint = new(), _glow = new(), _glass = new();
+    private bool _tallPart;
+
+    /// <summary>
+    /// Parts taller than this (cranes, aircraft, masts) and the decks' ceiling cast no shadow: from off screen they
+    /// would lay slabs on the lot.
+    /// </summary>
+    public const float ShadowlessAbove = 6f;
     private readonly PlaceKit _kit;
     private string _kind = "Part";
 
@@ -33,6 +40,7 @@ internal sealed class KitMesh
     public KitMesh Part(string kind, Vector2 centre, Vector2 half, float yaw = 0f, float height = 0f)
     {
         _kind = kind;
+        _tallPart = height > ShadowlessAbove || kind == "Ceiling";
         _kit.Pieces.Add(new KitPiece(kind, centre, half, yaw, height));
         return this;
     }
@@ -40,9 +48,11 @@ internal sealed class KitMesh
     public string Kind => _kind;
 
     public void Box(Vector3 centre, Vector3 size, Vector3 rgb, float yaw = 0f, float pitch = 0f, float roll = 0f) =>
-        Add(Room(ref _solid, SolidMat), centre, size, rgb, yaw, pitch, roll);
+        Add(Solid(), centre, size, rgb, yaw, pitch, roll);
 
-    public int Vertices => _done.Sum(b => b.Count) + _solid.Count + _paint.Count + _glow.Count + _glass.Count;
+    public int Vertices => _done.Sum(b => b.Count) + _solid.Count + _tall.Count + _paint.Count + _glow.Count + _glass.Count;
+
+    private MeshBuilder Solid() => _tallPart ? Room(ref _tall, TallMat) : Room(ref _solid, SolidMat);
 
     private MeshBuilder Room(ref MeshBuilder b, Material m)
     {
@@ -63,25 +73,28 @@ internal sealed class KitMesh
     /// <summary>A ceiling's underside only: seen from below, invisible to a camera above it.</summary>
     public void Underside(Vector3 centre, Vector2 size, Vector3 rgb, float yaw = 0f)
     {
-        Room(ref _solid, SolidMat).VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
+        MeshBuilder b = Solid();
+        b.VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
         Quaternion q = Rotation.Euler(0f, yaw, 0f);
         Vector3 P(float x, float z) => centre + Vector3.Transform(new Vector3(x * size.X / 2f, 0f, z * size.Y / 2f), q);
-        _solid.Quad(P(-1, -1), P(1, -1), P(1, 1), P(-1, 1), -Vector3.UnitY, Vector2.Zero, Vector2.One);
+        b.Quad(P(-1, -1), P(1, -1), P(1, 1), P(-1, 1), -Vector3.UnitY, Vector2.Zero, Vector2.One);
     }
 
     /// <summary>An upright cylinder standing on <paramref name="foot"/>.</summary>
     public void Post(Vector3 foot, float radius, float height, Vector3 rgb, int segments = 10)
     {
-        Room(ref _solid, SolidMat).VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
-        _solid.Append(Cylinder(segments),
+        MeshBuilder b = Solid();
+        b.VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
+        b.Append(Cylinder(segments),
             Matrix4x4.CreateScale(radius * 2f, height / 2f, radius * 2f) * Matrix4x4.CreateTranslation(foot + new Vector3(0f, height / 2f, 0f)));
     }
 
     /// <summary>A cylinder lying along the local X axis of <paramref name="yaw"/> (a fuselage, a pipe).</summary>
     public void Tube(Vector3 centre, float radius, float length, Vector3 rgb, float yaw = 0f)
     {
-        Room(ref _solid, SolidMat).VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
-        _solid.Append(Cylinder(14), Matrix4x4.CreateScale(radius * 2f, length / 2f, radius * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f)
+        MeshBuilder b = Solid();
+        b.VertexColor = new Color(rgb.X, rgb.Y, rgb.Z);
+        b.Append(Cylinder(14), Matrix4x4.CreateScale(radius * 2f, length / 2f, radius * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f)
             * Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(centre));
     }
 
@@ -103,6 +116,7 @@ internal sealed class KitMesh
     }
 
     private static readonly Material SolidMat = Shared("KitSolid", RenderMode.Opaque, 0.15f);
+    private static readonly Material TallMat = Shared("KitTall", RenderMode.Opaque, 0.15f);
     private static readonly Material PaintMat = Shared("KitPaint", RenderMode.Opaque, 0.1f);
     private static readonly Material GlowMat = Shared("KitGlow", RenderMode.Unlit, 0f);
     private static readonly Material GlassMat = Shared("KitGlass", RenderMode.Opaque, 0.9f);
@@ -118,8 +132,9 @@ internal sealed class KitMesh
     public void Finish(Transform parent)
     {
         for (int i = 0; i < _done.Count; i++)
-            Emit(parent, _doneMats[i].Name, _done[i], _doneMats[i], _doneMats[i] != PaintMat && _doneMats[i] != GlowMat);
+            Emit(parent, _doneMats[i].Name, _done[i], _doneMats[i], _doneMats[i] == SolidMat || _doneMats[i] == GlassMat);
         Emit(parent, "KitSolid", _solid, SolidMat, true);
+        Emit(parent, "KitTall", _tall, TallMat, false);
         Emit(parent, "KitPaint", _paint, PaintMat, false);
         Emit(parent, "KitGlow", _glow, GlowMat, false);
         Emit(parent, "KitGlass", _glass, GlassMat, true);
