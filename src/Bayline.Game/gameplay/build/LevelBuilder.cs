@@ -108,7 +108,7 @@ public static class LevelBuilder
 
         BuildGround(level, root.Transform, palette);
         var scenery = new GameObject("Scenery", root.Transform);
-        foreach (SceneryDef s in level.Scenery) BuildScenery(s, scenery.Transform, palette);
+        foreach (SceneryDef s in level.Scenery) BuildScenery(s, level, scenery.Transform, palette);
 
         data.mg_parkingPathArray = new GameObject?[level.Paths.Count];
         for (int i = 0; i < level.Paths.Count; i++)
@@ -123,24 +123,35 @@ public static class LevelBuilder
 
         var hazards = new GameObject("Hazards", root.Transform);
         for (int i = 0; i < level.Hazards.Count; i++)
-            HazardBuilder.Build(level.Hazards[i], ClearOfBays(level, level.Hazards[i], vehicle), i, hazards.Transform, palette);
+            HazardBuilder.Build(level.Hazards[i], ClearOfBays(level, level.Hazards[i], vehicle), i, hazards.Transform, palette, level.Setting);
 
         var props = new GameObject("Props", root.Transform);
         for (int i = 0; i < level.Props.Count; i++) PropBuilder.Build(level.Props[i], i, props.Transform, palette);
         Log.Info($"Level {level.Number} props: {PropCensus.Describe(root)}");
+        SettingKit.Build(level, root.Transform);
         return root;
     }
 
     private static void BuildGround(LevelFile level, Transform parent, Palette p)
     {
         Vector2 g = level.GroundSize;
-        GameObject ground = p.Box(parent, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g.X, 1f, g.Y), p.Get(0.27f, 0.28f, 0.3f));
+        GameObject ground = p.Box(parent, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(g.X, 1f, g.Y), GroundLook.For(level.Setting, g));
         ground.AddComponent<BoxCollider>();
-        // Grass beyond the lot, under the buildings.
-        p.Box(parent, "Verge", new Vector3(0f, -0.56f, 0f), new Vector3(g.X + 120f, 1f, g.Y + 120f), p.Get(0.32f, 0.5f, 0.27f));
+        // Grass beyond the lot, under the buildings; at the harbour it stops at the quays and the water begins.
+        float xMin = -g.X / 2f - 60f, xMax = g.X / 2f + 60f, zMin = -g.Y / 2f - 60f, zMax = g.Y / 2f + 60f;
+        if (level.Setting == LevelSetting.Harbour)
+            foreach (int side in SettingKit.OpenSides(level))
+                switch (side)
+                {
+                    case 0: zMax = g.Y / 2f; break;
+                    case 1: zMin = -g.Y / 2f; break;
+                    case 2: xMax = g.X / 2f; break;
+                    default: xMin = -g.X / 2f; break;
+                }
+        p.Box(parent, "Verge", new Vector3((xMin + xMax) / 2f, -0.56f, (zMin + zMax) / 2f), new Vector3(xMax - xMin, 1f, zMax - zMin), p.Get(0.32f, 0.5f, 0.27f));
     }
 
-    private static void BuildScenery(SceneryDef s, Transform parent, Palette p)
+    private static void BuildScenery(SceneryDef s, LevelFile level, Transform parent, Palette p)
     {
         Vector3 pos = s.Pose.Position;
         Material m = p.Get(s.Colour);
@@ -153,7 +164,8 @@ public static class LevelBuilder
             {
                 GameObject box = p.Box(parent, s.Kind.ToString(), pos + new Vector3(0f, s.Size.Y / 2f, 0f), s.Size, m, s.Pose.Yaw);
                 box.AddComponent<BoxCollider>();
-                if (s.Kind == SceneryKind.Building) AddWindows(box.Transform, s.Size, p);
+                if (s.Kind == SceneryKind.Building && !PlaceLooks.Building(level, s, box, p))
+                    AddWindows(box.Transform, s.Size, p);
                 if (s.Kind == SceneryKind.Planter)
                     p.Box(box.Transform, "Shrub", new Vector3(0f, 0.7f, 0f), new Vector3(0.85f, 0.8f, 0.85f), p.Get(0.22f, 0.5f, 0.2f));
                 break;
