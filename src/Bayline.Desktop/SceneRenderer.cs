@@ -259,7 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Lights of the camera pass besides the sun: the ones reaching nearest the camera, in raylib's frame.</summary>
     private void GatherLocalLights(RenderWorld world, Camera cam)
     {
-        world.NearestLocalLights(cam.Transform.Position, Shaders.MaxLocalLights, _locals);
+        world.NearestLocalLights(cam.Transform.Position, Shaders.MaxLocalLights, _locals, cam.ViewProjection);
         _localCount = _locals.Count;
         for (int i = 0; i < _locals.Count; i++)
         {

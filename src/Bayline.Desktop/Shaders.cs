@@ -170,7 +170,9 @@ internal static class Shaders
             for (int i = 0; i < localCount; i++) {
                 vec3 dl = localPos[i].xyz - fragPos;
                 float d2 = dot(dl, dl);
-                float att = max(1.0 - d2 * localPos[i].w, 0.0);
+                float att = 1.0 - d2 * localPos[i].w;
+                // Out of reach: a lamp across the lot costs a pixel only this test.
+                if (att <= 0.0) continue;
                 vec3 ld = dl * inversesqrt(max(d2, 1e-4));
                 float cone = clamp((dot(ld, localDir[i].xyz) - localDir[i].w) * localColor[i].w, 0.0, 1.0);
                 color += base.rgb * localColor[i].rgb * (att * att * cone * max(dot(n, ld), 0.0));

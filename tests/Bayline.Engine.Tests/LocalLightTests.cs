@@ -53,4 +53,19 @@ public sealed class LocalLightTests : IDisposable
         RenderWorld.Of(_rt).NearestLocalLights(Vector3.Zero, 8, picked);
         Assert.Equal(Enumerable.Range(0, 8).Select(i => $"lamp{i}"), picked.Select(l => l.GameObject.Name));
     }
+
+    [Fact]
+    public void Given_the_camera_a_lamp_whose_reach_is_out_of_view_is_left_out()
+    {
+        var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0f, 3f, 0f);
+        Light ahead = Make("ahead", LightType.Point, new Vector3(0f, 5f, 30f), 10f);
+        Light behind = Make("behind", LightType.Point, new Vector3(0f, 5f, -30f), 10f);
+        Light beside = Make("beside", LightType.Point, new Vector3(6f, 5f, -3f), 10f); // its reach comes into view
+        var picked = new List<Light>();
+        RenderWorld.Of(_rt).NearestLocalLights(cam.Transform.Position, 8, picked, cam.ViewProjection);
+        Assert.Equal(new[] { beside, ahead }, picked);
+        RenderWorld.Of(_rt).NearestLocalLights(cam.Transform.Position, 8, picked);
+        Assert.Contains(behind, picked);
+    }
 }

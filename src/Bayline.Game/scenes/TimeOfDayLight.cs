@@ -47,7 +47,7 @@ public static class TimeOfDayLight
     // are the ones in sight.
     private static readonly TimeOfDayLook DuskLook = new(TimeOfDay.Dusk, 30f, 160f,
         new Color(1f, 0.74f, 0.52f), 0.95f, true, 0.6f,
-        new Color(0.5f, 0.48f, 0.64f), new Color(0.56f, 0.43f, 0.4f), new Color(0.22f, 0.19f, 0.19f),
+        new Color(0.58f, 0.56f, 0.7f), new Color(0.6f, 0.47f, 0.44f), new Color(0.22f, 0.19f, 0.19f),
         new Color(0.22f, 0.24f, 0.45f), new Color(0.78f, 0.55f, 0.5f), new Color(0.2f, 0.18f, 0.2f),
         new Color(0.62f, 0.47f, 0.45f), 45f, 220f, false, false);
 

@@ -38,8 +38,8 @@ public sealed class VehicleLights : Behaviour
             Light l = go.AddComponent<Light>();
             l.Type = LightType.Spot;
             l.Color = new Color(1f, 0.95f, 0.82f);
-            l.Intensity = 2.6f;
-            l.Range = 30f;
+            l.Intensity = 3.4f;
+            l.Range = 34f;
             l.SpotAngle = 52f;
             l.Shadows = LightShadows.None;
             l.Enabled = false;
