@@ -63,7 +63,7 @@ public static class GameTheme
         // The level of the selection; the other entries stay empty (their files load when chosen).
         var levels = new GameObject("Levels");
         GameObject levelObj = LevelBuilder.Build(level, vehicle, levels.Transform);
-        if (look.LampsOn) TimeOfDayLight.AddLampLights(level, levelObj);
+        if (look.LampsOn) TimeOfDayLight.AddLampPools(level, levelObj);
         var levelArray = new GameObject?[LevelLoader.LevelCount];
         levelArray[levelNo - 1] = levelObj;
 

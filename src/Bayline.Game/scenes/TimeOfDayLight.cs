@@ -99,30 +99,54 @@ public static class TimeOfDayLight
         return light;
     }
 
-    /// <summary>Height of a lamp's light above its foot: just under the head.</summary>
-    public const float LampLightDrop = 0.25f;
+    /// <summary>Radius of a lamp's pool of light on the ground, for a lamp <paramref name="height"/> tall.</summary>
+    public static float PoolRadius(float height) => MathF.Max(4f, height * 1.5f);
+
+    /// <summary>Just above the ground and the painted marks, below any prop.</summary>
+    public const float PoolHeight = 0.015f;
+
+    private static Texture2D? s_pool;
+    private static Material? s_poolMaterial;
 
     /// <summary>
-    /// A light under the head of every street and deck lamp of the level (the lamps are lit only in a look that has
-    /// them on); the head itself glows brighter.
+    /// A warm pool of light on the ground under every street and deck lamp of the level. The lamps stand still, so
+    /// their light is laid on the ground as a glow rather than computed per pixel: the renderer's local lights are
+    /// left to the headlights, which move.
     /// </summary>
-    public static int AddLampLights(LevelFile level, GameObject levelRoot)
+    public static int AddLampPools(LevelFile level, GameObject levelRoot)
     {
-        var lamps = new GameObject("LampLights", levelRoot.Transform);
+        var pools = new GameObject("LampPools", levelRoot.Transform);
+        Material m = PoolMaterial();
         int n = 0;
         foreach (SceneryDef s in level.Scenery)
         {
             if (s.Kind != SceneryKind.Lamp) continue;
-            var go = new GameObject($"LampLight{n++}", lamps.Transform);
-            go.Transform.Position = s.Pose.Position + new Vector3(0f, s.Size.Y - LampLightDrop, 0f);
-            go.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
-            Light l = go.AddComponent<Light>();
-            l.Type = LightType.Point;
-            l.Color = new Color(1f, 0.82f, 0.55f);
-            l.Intensity = 2.1f;
-            l.Range = MathF.Max(9f, s.Size.Y * 2.6f);
-            l.Shadows = LightShadows.None;
+            GameObject pool = Primitives.Create(PrimitiveType.Plane, $"LampPool{n++}", pools.Transform, m);
+            float r = PoolRadius(s.Size.Y);
+            pool.Transform.Position = new Vector3(s.Pose.Position.X, PoolHeight, s.Pose.Position.Z);
+            pool.Transform.LocalScale = new Vector3(r * 2f / 10f, 1f, r * 2f / 10f);
+            MeshRenderer mr = pool.GetComponent<MeshRenderer>()!;
+            mr.CastShadows = false;
+            mr.ReceiveShadows = false;
         }
         return n;
+    }
+
+    private static Material PoolMaterial()
+    {
+        if (s_poolMaterial is not null && s_pool is not null) return s_poolMaterial;
+        const int size = 64;
+        s_pool = new Texture2D(size, size, "LampPool") { WrapMode = TextureWrapMode.Clamp };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float k = MathF.Max(0f, 1f - (dx * dx + dy * dy));
+                // Bright under the lamp, fading smoothly to nothing at the rim.
+                s_pool.SetPixel(x, y, new Color(1f, 0.8f, 0.52f, 0.62f * k * k));
+            }
+        s_pool.Apply();
+        s_poolMaterial = new Material("LampPool", Color.White) { Mode = RenderMode.UnlitTransparent, MainTexture = s_pool };
+        return s_poolMaterial;
     }
 }

@@ -116,7 +116,7 @@ public sealed class TimeOfDayTests
     }
 
     [Fact]
-    public void At_night_the_lamps_are_lit_and_the_headlights_point_down_the_road_ahead()
+    public void At_night_the_lamps_light_pools_and_the_headlights_point_down_the_road_ahead()
     {
         using var run = new LevelRun(level: 19, vehicle: 1, autopilot: false);
         // The vehicle is placed (and so switched on) once the level has faded in.
@@ -127,12 +127,18 @@ public sealed class TimeOfDayTests
         Assert.Equal(LightShadows.None, sun.Shadows);
         Assert.True(sun.Intensity < 0.3f);
 
-        int lamps = run.Scene.Level.Scenery.Count(s => s.Kind == SceneryKind.Lamp);
-        Assert.True(lamps > 0);
-        List<Light> points = world.Lights.Where(l => l.Type == LightType.Point && l.IsActiveAndEnabled).ToList();
-        Assert.Equal(lamps, points.Count);
-        foreach (SceneryDef s in run.Scene.Level.Scenery.Where(s => s.Kind == SceneryKind.Lamp))
-            Assert.Contains(points, l => Vector3.Distance(l.Transform.Position, s.Pose.Position + new Vector3(0f, s.Size.Y - TimeOfDayLight.LampLightDrop, 0f)) < 0.01f);
+        // Every lamp has its pool of light on the ground round its foot.
+        List<MeshRenderer> pools = world.Renderers.OfType<MeshRenderer>().Where(r => r.GameObject.Name.StartsWith("LampPool", StringComparison.Ordinal)).ToList();
+        List<SceneryDef> lamps = run.Scene.Level.Scenery.Where(s => s.Kind == SceneryKind.Lamp).ToList();
+        Assert.NotEmpty(lamps);
+        Assert.Equal(lamps.Count, pools.Count);
+        foreach (SceneryDef s in lamps)
+            Assert.Contains(pools, p =>
+            {
+                Bounds b = p.WorldBounds;
+                return MathF.Abs(b.Center.X - s.Pose.Position.X) < 0.01f && MathF.Abs(b.Center.Z - s.Pose.Position.Z) < 0.01f
+                    && b.Extents.X > 3.9f && b.Max.Y < 0.05f && p.SharedMaterial!.Mode == RenderMode.UnlitTransparent;
+            });
 
         VehicleLights lights = run.Scene.Vehicle3D.Root.GetComponent<VehicleLights>()!;
         Assert.True(lights.HeadlightsOn);
@@ -147,10 +153,10 @@ public sealed class TimeOfDayTests
             // At the front of the body.
             Assert.True(Vector3.Dot(h.Transform.Position - car.Position, car.Forward) > run.Scene.Vehicle.Length * 0.45f);
         }
-        // The renderer picks the headlights first: they reach furthest round the camera.
+        // The headlights are the frame's local lights.
         var picked = new List<Light>();
-        world.NearestLocalLights(world.MainCamera!.Transform.Position, 2, picked);
-        Assert.All(picked, l => Assert.Contains(l, lights.headlights));
+        world.NearestLocalLights(world.MainCamera!.Transform.Position, 8, picked);
+        Assert.Equal(lights.headlights.OrderBy(l => l.GameObject.Name), picked.OrderBy(l => l.GameObject.Name));
     }
 
     [Theory]
@@ -163,6 +169,7 @@ public sealed class TimeOfDayTests
         RenderWorld world = RenderWorld.Of(run.Rt);
         Assert.Equal(LightShadows.Soft, world.Sun!.Shadows);
         Assert.DoesNotContain(world.Lights, l => l.Type != LightType.Directional && l.IsActiveAndEnabled);
+        Assert.DoesNotContain(world.Renderers, r => r.GameObject.Name.StartsWith("LampPool", StringComparison.Ordinal));
         Assert.False(run.Scene.Vehicle3D.Root.GetComponent<VehicleLights>()!.HeadlightsOn);
         TimeOfDayLook look = TimeOfDayLight.For(run.Scene.Level.Time);
         Assert.Equal(look.FogColor, RenderSettings.FogColor);
