@@ -93,6 +93,22 @@ public static class GarageFraming
         return new ScreenRect(l, t, rt, b);
     }
 
+    /// <summary>Middle of the vehicle card on screen.</summary>
+    public static readonly Vector2 CardCentre = new(180f, 320f);
+
+    /// <summary>
+    /// The point at depth <paramref name="z"/> that a camera resting at <paramref name="cameraRest"/> sees in the middle
+    /// of the vehicle card: what stands there is hidden behind it.
+    /// </summary>
+    public static Vector3 BehindCard(Vector3 cameraRest, float z)
+    {
+        float focal = Screen.Y * 0.5f / MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        var local = new Vector3((CardCentre.X - Screen.X * 0.5f) / focal, (Screen.Y * 0.5f - CardCentre.Y) / focal, 1f);
+        Vector3 dir = Vector3.Transform(local, Rotation.Euler(Pitch, 0f, 0f));
+        float t = (z - cameraRest.Z) / dir.Z;
+        return cameraRest + dir * t;
+    }
+
     /// <summary>Centres of the stands along the showroom, each far enough from the last for both turntables and a gap.</summary>
     public static float[] StandCentres(IReadOnlyList<VehicleDef?> vehicles)
     {

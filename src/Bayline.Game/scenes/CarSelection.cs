@@ -61,14 +61,17 @@ public static class CarSelection
     {
         for (int k = 1; k <= VehicleVideoManager.Buttons; k++)
         {
-            // In the gap after the stand, clear of the turning vehicle.
+            // In the gap after its stand, seen beside that vehicle; from the next stand's rest it stands behind the card.
             int stand = FirstVideoVehicle + k - 2;
-            float x = xs[stand] + GarageFraming.TableRadius(vehicles[stand]) + GarageFraming.Gap * 0.5f + 0.4f;
+            Vector3 rest = new Vector3(xs[stand + 1], 0f, 0f) + GarageFraming.CameraOffset(vehicles[stand + 1]);
+            Vector3 at = GarageFraming.BehindCard(rest, 1f);
+            float lo = xs[stand] + GarageFraming.TableRadius(vehicles[stand]) + 1.2f, hi = xs[stand + 1] - GarageFraming.TableRadius(vehicles[stand + 1]) - 1.2f;
             var sign = new GameObject($"watchvideotounlock{k}");
-            sign.Transform.Position = new Vector3(x - 0.4f, 3.6f, 0.5f);
+            sign.Transform.Position = new Vector3(Math.Clamp(at.X, lo, hi), Math.Max(1.9f, at.Y), 1f);
             sign.Transform.Rotation = Rotation.Euler(0f, 20f, 0f);
             FrontScene.Block("Board", sign.Transform, Vector3.Zero, new Vector3(1.9f, 1.3f, 0.08f), HudUi.Orange, RenderMode.Unlit);
-            FrontScene.Block("Post", sign.Transform, new Vector3(0f, -2f, 0.05f), new Vector3(0.1f, 2.7f, 0.1f), new Color(0.3f, 0.3f, 0.34f));
+            float postTop = sign.Transform.Position.Y - 0.65f;
+            FrontScene.Block("Post", sign.Transform, new Vector3(0f, -0.65f - postTop * 0.5f, 0.05f), new Vector3(0.1f, postTop, 0.1f), new Color(0.3f, 0.3f, 0.34f));
             sign.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.3f, 0.1f);
             sign.AddComponent<VehicleVideoManager>();
             Text3D("Caption", sign.Transform, "WATCH VIDEOS\nTO UNLOCK", new Vector3(0f, 0.3f, -0.06f), 22);

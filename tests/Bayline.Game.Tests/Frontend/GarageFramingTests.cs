@@ -55,7 +55,7 @@ public sealed class GarageFramingTests
             SceneManager.LoadScene(GameScenes.CarSelection);
             rt.Step(1f / 30f);
             Assert.True(rt.StepUntil(() => StaticVariables.enum_MenuState == e_MenuState.e_MenuState_CarSelection, 120, 1f / 30f));
-            rt.StepSeconds(2f, 1f / 30f); // the card slides in
+            rt.StepSeconds(4f, 1f / 30f); // the card slides in
             Rect[] keep = { Find("Previous"), Find("Next"), Find("InfoPanel") };
             Assert.All(keep, k => Assert.True(k.Width > 60f && k.X > 0f && k.XMax < 1280f, $"{k} is laid out on screen"));
             Image card = GameObject.Find("InfoPanel")!.GetComponent<Image>()!;
@@ -68,12 +68,24 @@ public sealed class GarageFramingTests
                 Transform stand = cam.mt_vehicleArray[i];
                 Assert.Equal(stand.Position + GarageFraming.CameraOffset(VehicleTable.Get(i + 1)), cam.mv_camPosiArray[i]);
                 camera.Transform.Position = cam.mv_camPosiArray[i];
+                // The sign beside the previous stand stands behind the card, which hides its face whole.
+                int k = i + 1 - CarSelection.FirstVideoVehicle;
+                if (k is >= 1 and <= VehicleVideoManager.Buttons)
+                {
+                    // Shown whatever its counter (a used-up sign is hidden).
+                    GameObject board = CarSelectionUIHandler.staticscript!.VideoButtonOf(k)!;
+                    board.SetActive(true);
+                    Rect sign = ScreenBoundsOf(camera, board.Transform.Find("Board")!);
+                    Rect c = keep[2];
+                    Assert.True(sign.XMax < 0f || (sign.X >= c.X && sign.XMax <= c.XMax && sign.Y >= c.Y && sign.YMax <= c.YMax),
+                        $"vehicle {i + 1}: the previous sign {sign} shows beside the card {c}");
+                }
                 Transform table = stand.Find("Turntable")!;
                 for (int turn = 0; turn < 12; turn++)
                 {
                     table.LocalRotation = Rotation.Euler(0f, turn * 30f, 0f);
                     Rect shown = ScreenBoundsOf(camera, table);
-                    foreach (Rect k in keep) Assert.False(shown.Overlaps(k), $"vehicle {i + 1} turned {turn * 30}°: {shown} overlaps {k}");
+                    foreach (Rect area in keep) Assert.False(shown.Overlaps(area), $"vehicle {i + 1} turned {turn * 30}°: {shown} overlaps {area}");
                 }
             }
         }
@@ -87,7 +99,7 @@ public sealed class GarageFramingTests
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (MeshRenderer r in table.GetComponentsInChildren<MeshRenderer>(true))
         {
-            if (r.GameObject.Name == "Top" || r.Mesh is null) continue;
+            if (r.GameObject.Name == "Top" || r.Mesh is null || r is not { Enabled: true }) continue;
             Matrix4x4 m = r.LocalToWorld;
             foreach (Vector3 p in r.Mesh.Vertices)
             {
