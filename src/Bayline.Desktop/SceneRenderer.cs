@@ -272,6 +272,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// How many of the frame's local lights reach a box (world frame): none, and the objects in it are drawn without
+    /// the light loop, which a software rasteriser runs for every pixel.
+    /// </summary>
+    private int LocalLightsReaching(Vector3 min, Vector3 max)
+    {
+        int n = 0;
+        for (int i = 0; i < _localCount; i++)
+            if (ReachesBox(_locals[i].Transform.Position, _locals[i].Range, min, max)) n++;
+        return n;
+    }
+
+    /// <summary>True when a light's sphere of reach meets the box.</summary>
+    internal static bool ReachesBox(Vector3 light, float range, Vector3 min, Vector3 max)
+    {
+        Vector3 nearest = Vector3.Clamp(light, min, max);
+        return Vector3.DistanceSquared(nearest, light) < range * range;
+    }
+
+    /// <summary>
     /// One light's uniforms: position and 1 / range², colour and the sharpness of the cone's edge, the way back
     /// along the beam and the cosine of the cone's edge (a point light has no direction and an edge at -1).
     /// </summary>
@@ -373,7 +392,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Batch b = _queue.Active[i];
             if (!_gpu.TryMesh(b.Mesh, out Mesh gm)) continue;
-            LitShader l = ApplyMaterial(b.Material, b.ReceiveShadows, b.Count > 1);
+            LitShader l = ApplyMaterial(b.Material, b.ReceiveShadows, b.Count > 1, LocalLightsReaching(b.BoxMin, b.BoxMax));
             Stats.Calls++;
             Stats.Objects += b.Count;
             Stats.Triangles += gm.TriangleCount * b.Count;
@@ -384,9 +403,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Picks the shader variant for the material, sets its per-material uniforms and returns it.</summary>
-    private LitShader ApplyMaterial(EMaterial m, bool receiveShadows, bool instanced)
+    private LitShader ApplyMaterial(EMaterial m, bool receiveShadows, bool instanced, int localLights)
     {
-        LitVariant v = VariantFor(m, receiveShadows, instanced, _quality, _shadowsThisFrame && !ReceiveOff, _fogBits, _localCount);
+        LitVariant v = VariantFor(m, receiveShadows, instanced, _quality, _shadowsThisFrame && !ReceiveOff, _fogBits, localLights);
         bool textured = (v & LitVariant.Textured) != 0;
         Bayline.Engine.Texture2D? mainTex = m.MainTexture;
         EColor spec = m.SpecColor;
@@ -428,7 +447,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (MeshRenderer mr in _queue.Transparent)
         {
             if (mr.Mesh is not { } mesh || !_gpu.TryMesh(mesh, out Mesh gm)) continue;
-            LitShader l = ApplyMaterial(mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows, false);
+            Bounds wb = mr.WorldBounds;
+            LitShader l = ApplyMaterial(mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows, false, LocalLightsReaching(wb.Min, wb.Max));
             Stats.Calls++;
             Stats.Objects++;
             Capture?.Draws.Add(new CapturedDraw(gm, [ToRaylib(mr.LocalToWorld)], ToRl((mr.SharedMaterial ?? Primitives.DefaultMaterial).Color), true));

@@ -56,4 +56,15 @@ public sealed class LocalLightShaderTests
         Assert.Equal(new Vector4(0f, 0f, 0f, -1f), pd);
         Assert.True((0f - pd.W) * pc.W >= 1f, "every direction is fully inside a point light's 'cone'");
     }
+
+    [Theory]
+    // light position, range, box min, box max x and y (the box ends at z = 1), reaches
+    [InlineData(0f, 5f, 0f, 10f, -1f, -1f, -1f, 1f, 1f, true)]     // over a box it overhangs
+    [InlineData(0f, 5f, 0f, 5f, 4f, 0f, -1f, 6f, 1f, false)]       // the box's nearest corner is 5.7 m away
+    [InlineData(0f, 5f, 0f, 6f, 4f, 0f, -1f, 6f, 1f, true)]
+    [InlineData(0f, 0f, 0f, 1f, -1f, -1f, -1f, 1f, 1f, true)]    // inside the box
+    [InlineData(30f, 6f, 0f, 12f, -10f, 0f, -10f, 10f, 1f, false)] // a lamp across the lot
+    public void A_box_gets_the_light_loop_only_where_a_light_reaches_it(float lx, float ly, float lz, float range,
+        float x0, float y0, float z0, float x1, float y1, bool reaches) =>
+        Assert.Equal(reaches, SceneRenderer.ReachesBox(new Vector3(lx, ly, lz), range, new Vector3(x0, y0, z0), new Vector3(x1, y1, 1f)));
 }
