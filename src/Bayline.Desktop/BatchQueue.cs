@@ -17,6 +17,8 @@ internal sealed class Batch : IDrawKey
     public bool ReceiveShadows = true;
     public bool OnFloor;
     public float Nearest;
+    /// <summary>World box round this frame's objects of the batch (camera passes only).</summary>
+    public Vector3 BoxMin, BoxMax;
     public long Used;
     /// <summary>The renderer set this batch was laid out for (see <see cref="BatchQueue"/>); such a batch is kept.</summary>
     public int Prepared = -1;
@@ -101,12 +103,16 @@ internal sealed class BatchQueue
                 Active.Add(b);
                 b.OnFloor = true;
                 b.Nearest = float.MaxValue;
+                b.BoxMin = new Vector3(float.MaxValue);
+                b.BoxMax = new Vector3(float.MinValue);
             }
             if (!forShadow)
             {
                 Bounds wb = mr.WorldBounds;
                 b.OnFloor &= ShadowCasting.LiesOnFloor(wb, LowestTop);
                 b.Nearest = Math.Min(b.Nearest, DrawOrder.DistanceSquared(camPos, wb));
+                b.BoxMin = Vector3.Min(b.BoxMin, wb.Min);
+                b.BoxMax = Vector3.Max(b.BoxMax, wb.Max);
             }
             if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Transforms.Length * 2);
             b.Transforms[b.Count++] = SceneRenderer.ToRaylib(mr.LocalToWorld);

@@ -218,6 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frameStamp++;
         _frameUniforms = new FrameUniforms { CamPos = c3.Position, SunDir = sunDir, Sun = sunCol, Settings = s, FogEnd = Math.Min(s.FogEndDistance, cam.FarClipPlane * 2f) };
         _fogBits = !s.Fog ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        GatherLocalLights(world, cam);
         Rlgl.ActiveTextureSlot(10);
         Rlgl.EnableTexture(_shadows.Sampled.Depth.Id);
         Rlgl.ActiveTextureSlot(0);
@@ -249,6 +250,80 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private int _fogBits;
+    private readonly List<Light> _locals = new(Shaders.MaxLocalLights);
+    private readonly System.Numerics.Vector4[] _localPos = new System.Numerics.Vector4[Shaders.MaxLocalLights];
+    private readonly System.Numerics.Vector4[] _localColor = new System.Numerics.Vector4[Shaders.MaxLocalLights];
+    private readonly System.Numerics.Vector4[] _localDir = new System.Numerics.Vector4[Shaders.MaxLocalLights];
+    private int _localCount;
+
+    /// <summary>Lights of the camera pass besides the sun: the ones reaching nearest the camera, in raylib's frame.</summary>
+    private void GatherLocalLights(RenderWorld world, Camera cam)
+    {
+        world.NearestLocalLights(cam.Transform.Position, Shaders.MaxLocalLights, _locals, cam.ViewProjection);
+        _localCount = _locals.Count;
+        for (int i = 0; i < _locals.Count; i++)
+        {
+            Light l = _locals[i];
+            (Vector4 pos, Vector4 col, Vector4 dir) = LocalLightUniforms(l.Type, Flip(l.Transform.Position), Flip(l.Direction), l.Color * l.Intensity, l.Range, l.SpotAngle);
+            _localPos[i] = pos;
+            _localColor[i] = col;
+            _localDir[i] = dir;
+        }
+    }
+
+    /// <summary>
+    /// How many of the frame's local lights reach a box (world frame): none, and the objects in it are drawn without
+    /// the light loop, which a software rasteriser runs for every pixel.
+    /// </summary>
+    private int LocalLightsReaching(Vector3 min, Vector3 max)
+    {
+        int n = 0;
+        for (int i = 0; i < _localCount; i++)
+            if (ReachesBox(_locals[i].Transform.Position, _locals[i].Range, min, max)) n++;
+        return n;
+    }
+
+    /// <summary>True when a light's sphere of reach meets the box.</summary>
+    internal static bool ReachesBox(Vector3 light, float range, Vector3 min, Vector3 max)
+    {
+        Vector3 nearest = Vector3.Clamp(light, min, max);
+        return Vector3.DistanceSquared(nearest, light) < range * range;
+    }
+
+    /// <summary>
+    /// One light's uniforms: position and 1 / range², colour and the sharpness of the cone's edge, the way back
+    /// along the beam and the cosine of the cone's edge (a point light has no direction and an edge at -1).
+    /// </summary>
+    internal static (Vector4 Pos, Vector4 Color, Vector4 Dir) LocalLightUniforms(LightType type, Vector3 pos, Vector3 dir, EColor color, float range, float spotAngle)
+    {
+        var p = new Vector4(pos, 1f / MathF.Max(range * range, 1e-4f));
+        if (type != LightType.Spot) return (p, new Vector4(color.R, color.G, color.B, 1f), new Vector4(0f, 0f, 0f, -1f));
+        float half = Math.Clamp(spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+        float outer = MathF.Cos(half), inner = MathF.Cos(half * 0.7f);
+        Vector3 back = dir.LengthSquared() > 1e-8f ? -Vector3.Normalize(dir) : Vector3.UnitY;
+        return (p, new Vector4(color.R, color.G, color.B, 1f / MathF.Max(inner - outer, 1e-3f)), new Vector4(back, outer));
+    }
+
+    /// <summary>
+    /// The lit variant a material is drawn with this frame: the features it uses, shadows only where the frame has
+    /// them, and the local lights only on lit materials of a frame that has any.
+    /// </summary>
+    internal static LitVariant VariantFor(EMaterial m, bool receiveShadows, bool instanced, RenderQuality quality, bool shadowsThisFrame, int fogBits, int localLights)
+    {
+        bool unlit = m.Mode is RenderMode.Unlit or RenderMode.UnlitTransparent;
+        Bayline.Engine.Texture2D? mainTex = m.MainTexture;
+        bool textured = mainTex is not null && !ReferenceEquals(mainTex, Bayline.Engine.Texture2D.White);
+        EColor spec = m.SpecColor;
+        LitVariant v = (LitVariant)(fogBits << LitVariantBits.FogShift);
+        if (instanced) v |= LitVariant.Instanced;
+        if (textured) v |= LitVariant.Textured;
+        if (unlit) return v | LitVariant.Unlit;
+        if (receiveShadows && shadowsThisFrame) v |= LitVariant.Shadows;
+        if (quality.Effects) v |= LitVariant.Effects;
+        if (quality.Effects && spec.R + spec.G + spec.B > 0.004f) v |= LitVariant.Specular;
+        if (localLights > 0) v |= LitVariant.LocalLights;
+        return v;
+    }
 
     /// <summary>Sets the camera pass's uniforms on a shader the first time it is used in that pass.</summary>
     private void SetFrameUniforms(LitShader l)
@@ -271,6 +346,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValueMatrix(sh, l.LightVP, _shadows.LightVP);
         SetVec4(sh, l.ShadowTexel, new Vector4(1f / _shadows.Size, 0, 0, 0), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sh, l.ShadowMap, 10, ShaderUniformDataType.Int);
+        if (l.LocalCount >= 0)
+        {
+            Raylib.SetShaderValue(sh, l.LocalCount, _localCount, ShaderUniformDataType.Int);
+            Raylib.SetShaderValueV(sh, l.LocalPos, _localPos, ShaderUniformDataType.Vec4, Shaders.MaxLocalLights);
+            Raylib.SetShaderValueV(sh, l.LocalColor, _localColor, ShaderUniformDataType.Vec4, Shaders.MaxLocalLights);
+            Raylib.SetShaderValueV(sh, l.LocalDir, _localDir, ShaderUniformDataType.Vec4, Shaders.MaxLocalLights);
+        }
     }
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
@@ -310,7 +392,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Batch b = _queue.Active[i];
             if (!_gpu.TryMesh(b.Mesh, out Mesh gm)) continue;
-            LitShader l = ApplyMaterial(b.Material, b.ReceiveShadows, b.Count > 1);
+            LitShader l = ApplyMaterial(b.Material, b.ReceiveShadows, b.Count > 1, LocalLightsReaching(b.BoxMin, b.BoxMax));
             Stats.Calls++;
             Stats.Objects += b.Count;
             Stats.Triangles += gm.TriangleCount * b.Count;
@@ -321,22 +403,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Picks the shader variant for the material, sets its per-material uniforms and returns it.</summary>
-    private LitShader ApplyMaterial(EMaterial m, bool receiveShadows, bool instanced)
+    private LitShader ApplyMaterial(EMaterial m, bool receiveShadows, bool instanced, int localLights)
     {
-        bool unlit = m.Mode is RenderMode.Unlit or RenderMode.UnlitTransparent;
+        LitVariant v = VariantFor(m, receiveShadows, instanced, _quality, _shadowsThisFrame && !ReceiveOff, _fogBits, localLights);
+        bool textured = (v & LitVariant.Textured) != 0;
         Bayline.Engine.Texture2D? mainTex = m.MainTexture;
-        bool textured = mainTex is not null && !ReferenceEquals(mainTex, Bayline.Engine.Texture2D.White);
         EColor spec = m.SpecColor;
-        LitVariant v = (LitVariant)(_fogBits << LitVariantBits.FogShift);
-        if (instanced) v |= LitVariant.Instanced;
-        if (textured) v |= LitVariant.Textured;
-        if (unlit) v |= LitVariant.Unlit;
-        else
-        {
-            if (receiveShadows && _shadowsThisFrame && !ReceiveOff) v |= LitVariant.Shadows;
-            if (_quality.Effects) v |= LitVariant.Effects;
-            if (_quality.Effects && spec.R + spec.G + spec.B > 0.004f) v |= LitVariant.Specular;
-        }
         LitShader l = _shaders.Lit(v, _quality.ShadowTaps);
         SetFrameUniforms(l);
         if (textured)
@@ -375,7 +447,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (MeshRenderer mr in _queue.Transparent)
         {
             if (mr.Mesh is not { } mesh || !_gpu.TryMesh(mesh, out Mesh gm)) continue;
-            LitShader l = ApplyMaterial(mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows, false);
+            Bounds wb = mr.WorldBounds;
+            LitShader l = ApplyMaterial(mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows, false, LocalLightsReaching(wb.Min, wb.Max));
             Stats.Calls++;
             Stats.Objects++;
             Capture?.Draws.Add(new CapturedDraw(gm, [ToRaylib(mr.LocalToWorld)], ToRl((mr.SharedMaterial ?? Primitives.DefaultMaterial).Color), true));

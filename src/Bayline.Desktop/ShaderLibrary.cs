@@ -9,6 +9,7 @@ internal sealed class LitShader
     public Shader Shader;
     public Raylib_cs.Material Material;
     public int LightVP, UvTransform, SunDir, SunColor, AmbSky, AmbEquator, AmbGround, ViewPos, FogColor, FogParams, SpecGloss, Emission, Flags, ShadowTexel, ShadowMap;
+    public int LocalCount = -1, LocalPos = -1, LocalColor = -1, LocalDir = -1;
     /// <summary>The camera pass whose uniforms were last set on this shader.</summary>
     public int Stamp = -1;
 }
@@ -78,6 +79,13 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         l.Flags = Raylib.GetShaderLocation(sh, "flags");
         l.ShadowTexel = Raylib.GetShaderLocation(sh, "shadowTexel");
         l.ShadowMap = Raylib.GetShaderLocation(sh, "shadowMap");
+        if ((v & LitVariant.LocalLights) != 0)
+        {
+            l.LocalCount = Raylib.GetShaderLocation(sh, "localCount");
+            l.LocalPos = Raylib.GetShaderLocation(sh, "localPos");
+            l.LocalColor = Raylib.GetShaderLocation(sh, "localColor");
+            l.LocalDir = Raylib.GetShaderLocation(sh, "localDir");
+        }
         return l;
     }
 

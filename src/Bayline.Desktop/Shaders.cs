@@ -11,17 +11,22 @@ internal enum LitVariant
     Textured = 8,
     Specular = 16,
     Effects = 32,
+    /// <summary>Point and spot lights (lamps, headlights) besides the sun.</summary>
+    LocalLights = 64,
 }
 
 internal static class LitVariantBits
 {
-    public const int FogShift = 6;
+    public const int FogShift = 7;
     public const int Count = 1 << (FogShift + 2);
 }
 
 /// <summary>GLSL sources of the renderer (compiled when first needed).</summary>
 internal static class Shaders
 {
+    /// <summary>Most point and spot lights a frame lights with: the lamps nearest the camera and the headlights.</summary>
+    public const int MaxLocalLights = 8;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -101,6 +106,12 @@ internal static class Shaders
         uniform vec3 emission;
         uniform vec4 flags;        // -, -, shadow strength, -
         uniform vec2 shadowTexel;  // 1 / map size
+        #ifdef LOCAL_LIGHTS
+        uniform int localCount;
+        uniform vec4 localPos[MAX_LOCAL];    // position, 1 / range squared
+        uniform vec4 localColor[MAX_LOCAL];  // colour times intensity, 1 / width of the cone's soft edge (in cosine)
+        uniform vec4 localDir[MAX_LOCAL];    // against the beam, cosine of the cone's edge (-1 and no direction: a point light)
+        #endif
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -154,6 +165,19 @@ internal static class Shaders
             float up = n.y;
             vec3 amb = up >= 0.0 ? mix(ambEquator, ambSky, up) : mix(ambEquator, ambGround, -up);
             vec3 color = base.rgb * (amb + sunColor * (ndl * sh));
+        #ifdef LOCAL_LIGHTS
+            // Lamps and headlights: diffuse only, a smooth fall-off to nothing at the range, a soft-edged cone for spots.
+            for (int i = 0; i < localCount; i++) {
+                vec3 dl = localPos[i].xyz - fragPos;
+                float d2 = dot(dl, dl);
+                float att = 1.0 - d2 * localPos[i].w;
+                // Out of reach: a lamp across the lot costs a pixel only this test.
+                if (att <= 0.0) continue;
+                vec3 ld = dl * inversesqrt(max(d2, 1e-4));
+                float cone = clamp((dot(ld, localDir[i].xyz) - localDir[i].w) * localColor[i].w, 0.0, 1.0);
+                color += base.rgb * localColor[i].rgb * (att * att * cone * max(dot(n, ld), 0.0));
+            }
+        #endif
         #if defined(SPECULAR) || defined(EFFECTS)
             vec3 v = normalize(viewPos - fragPos);
         #endif
@@ -202,6 +226,7 @@ internal static class Shaders
         if ((v & LitVariant.Textured) != 0) sb.Append("#define TEXTURED\n");
         if ((v & LitVariant.Specular) != 0) sb.Append("#define SPECULAR\n");
         if ((v & LitVariant.Effects) != 0) sb.Append("#define EFFECTS\n");
+        if ((v & LitVariant.LocalLights) != 0 && (v & LitVariant.Unlit) == 0) sb.Append("#define LOCAL_LIGHTS\n#define MAX_LOCAL ").Append(MaxLocalLights).Append('\n');
         sb.Append("#define FOG ").Append(((int)v >> LitVariantBits.FogShift) & 3).Append('\n');
         return sb.ToString();
     }

@@ -54,6 +54,34 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>
+    /// The enabled point and spot lights whose reach comes nearest to <paramref name="eye"/>, at most
+    /// <paramref name="max"/>, nearest first, into a reused list. A light ranks by its distance less its range, so a
+    /// long beam close by (the player's headlights) comes before a small lamp across the lot. Given a camera's
+    /// view-projection, lights whose reach lies wholly outside its view are left out.
+    /// </summary>
+    public void NearestLocalLights(Vector3 eye, int max, List<Light> into, Matrix4x4? viewProjection = null)
+    {
+        into.Clear();
+        if (max <= 0) return;
+        _lightRank.Clear();
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            Light l = _lights[i];
+            if (l.Type == LightType.Directional || l.Intensity <= 0f || l.Range <= 0f || !l.IsActiveAndEnabled) continue;
+            if (viewProjection is { } vp && !InFrustum(vp, new Bounds(l.Transform.Position, new Vector3(l.Range * 2f)))) continue;
+            float rank = Vector3.Distance(l.Transform.Position, eye) - l.Range;
+            int at = _lightRank.Count;
+            while (at > 0 && _lightRank[at - 1].Rank > rank) at--;
+            if (at >= max) continue;
+            _lightRank.Insert(at, (rank, l));
+            if (_lightRank.Count > max) _lightRank.RemoveAt(max);
+        }
+        for (int i = 0; i < _lightRank.Count; i++) into.Add(_lightRank[i].Light);
+    }
+
+    private readonly List<(float Rank, Light Light)> _lightRank = new(16);
+
     /// <summary>Enabled cameras in drawing order (by depth); the list is reused.</summary>
     public IReadOnlyList<Camera> CamerasInDrawOrder()
     {

@@ -15,6 +15,10 @@ public class MenuPopUpEffects : Behaviour
     public GameObject[] MenuButtons = [];
     public Image[] title = [];
     public Image? lightCar;
+    /// <summary>A light in the scene over the showcase that blinks with the same rhythm (lights the car where it is, whichever way it has turned).</summary>
+    public Light? showcaseLight;
+    public float showcaseLitIntensity = 1.4f;
+    private float _showcaseTarget;
 
     private static readonly WaitForSeconds HalfSecond = new(0.5f);
 
@@ -24,6 +28,7 @@ public class MenuPopUpEffects : Behaviour
     protected override void Awake()
     {
         if (lightCar is not null) lightCar.CrossFadeAlpha(0f, 0f, false);
+        if (showcaseLight is not null) showcaseLight.Intensity = 0f;
         if (title.Length > 0 && title[0] is not null) title[0].CrossFadeAlpha(0f, 0f, false);
     }
 
@@ -58,8 +63,18 @@ public class MenuPopUpEffects : Behaviour
         {
             yield return HalfSecond;
             if (lightCar is not null) lightCar.CrossFadeAlpha(towardsLit ? 1f : 0f, 0.5f, false);
+            _showcaseTarget = towardsLit ? showcaseLitIntensity : 0f;
             towardsLit = !towardsLit;
         }
+    }
+
+    protected override void Update()
+    {
+        // The light's half-second fade, as the image's cross-fade.
+        if (showcaseLight is null) return;
+        float step = showcaseLitIntensity / 0.5f * Time.DeltaTime;
+        float now = showcaseLight.Intensity;
+        showcaseLight.Intensity = now < _showcaseTarget ? MathF.Min(_showcaseTarget, now + step) : MathF.Max(_showcaseTarget, now - step);
     }
 
     public void StartPingPong()

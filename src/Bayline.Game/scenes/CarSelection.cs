@@ -7,22 +7,24 @@ namespace Bayline.Game;
 /// <summary>
 /// "CarSelection", the garage: the 25 vehicles on lit turntables in a row, the panning camera, the info panel
 /// (name, speed / handling / brake bars, price), buy / select / share, nine watch-video signs, next / previous.
+/// Each stand and camera rest is sized to its vehicle (<see cref="GarageFraming"/>).
 /// </summary>
 public static class CarSelection
 {
-    public const float StandSpacing = 10f;
-    private static readonly Vector3 CameraOffset = new(0f, 3.4f, -11.5f);
     private static readonly Vector2 Centre = new(0.5f);
     /// <summary>The first vehicle that carries a watch-video sign; signs stand at nine vehicles in a row from here.</summary>
     public const int FirstVideoVehicle = 4;
     /// <summary>Distance of the browse arrows' centres from the side edges: the vehicle card (30 to 330) plus a margin and half an arrow.</summary>
-    private const float ArrowInset = 392f;
+    public const float ArrowInset = 392f;
 
     public static void Build(Scene _)
     {
         PhysicsWorld.Get(Runtime.Current); // the watch-video signs are clicked through the camera
         FrontScene.Lighting();
-        Showroom();
+        var vehicles = new VehicleDef?[VehicleTable.Count];
+        for (int i = 0; i < vehicles.Length; i++) vehicles[i] = VehicleTable.Get(i + 1);
+        float[] xs = GarageFraming.StandCentres(vehicles);
+        GarageShowroom.Build(vehicles, xs);
         SoundManagerBuilder.Build();
 
         (Transform canvas, UIInputHandler dispatcher) = FrontScene.Canvas("GarageCanvas");
@@ -34,18 +36,19 @@ public static class CarSelection
         var cameraSpots = new Vector3[VehicleTable.Count];
         for (int i = 0; i < VehicleTable.Count; i++)
         {
-            Vector3 at = new(i * StandSpacing, 0f, 0f);
-            (GameObject stand, Transform table) = DisplayCar.Stand($"Stand_{i + 1}", at, VehicleTable.Get(i + 1), accents[i % accents.Length]);
+            Vector3 at = new(xs[i], 0f, 0f);
+            (GameObject stand, Transform table) = DisplayCar.Stand($"Stand_{i + 1}", at, vehicles[i], accents[i % accents.Length], GarageFraming.TableRadius(vehicles[i]));
             CarDisplayHandler display = stand.AddComponent<CarDisplayHandler>();
             display.turntable = table;
-            display.mv_goToPosi = at + CameraOffset;
-            display.mv_backToPosi = at + CameraOffset;
+            Vector3 rest = at + GarageFraming.CameraOffset(vehicles[i]);
+            display.mv_goToPosi = rest;
+            display.mv_backToPosi = rest;
             stands[i] = stand.Transform;
-            cameraSpots[i] = at + CameraOffset;
+            cameraSpots[i] = rest;
         }
-        VideoSigns(ui);
+        VideoSigns(ui, vehicles, xs);
 
-        Camera cam = FrontScene.MainCamera(cameraSpots[0] + new Vector3(-6f, 1f, -3f), new Vector3(11f, 0f, 0f), 46f);
+        Camera cam = FrontScene.MainCamera(cameraSpots[0] + new Vector3(-6f, 1f, -3f), new Vector3(GarageFraming.Pitch, 0f, 0f), GarageFraming.FieldOfView);
         CameraHandler handler = cam.GameObject.AddComponent<CameraHandler>();
         handler.mt_vehicleArray = stands;
         handler.mv_camPosiArray = cameraSpots;
@@ -53,34 +56,22 @@ public static class CarSelection
         BuildScreen(canvas, dispatcher, ui, handler);
     }
 
-    private static void Showroom()
-    {
-        float length = VehicleTable.Count * StandSpacing;
-        var hall = new GameObject("Showroom");
-        Transform t = hall.Transform;
-        FrontScene.Block("Floor", t, new Vector3(length * 0.5f - 5f, -0.05f, 4f), new Vector3(length + 40f, 0.1f, 40f), new Color(0.3f, 0.31f, 0.35f));
-        FrontScene.Block("BackWall", t, new Vector3(length * 0.5f - 5f, 6f, 9f), new Vector3(length + 40f, 12f, 0.4f), new Color(0.42f, 0.45f, 0.54f));
-        FrontScene.Block("Ceiling", t, new Vector3(length * 0.5f - 5f, 12f, 0f), new Vector3(length + 40f, 0.3f, 40f), new Color(0.12f, 0.13f, 0.16f));
-        for (int i = 0; i < VehicleTable.Count; i++)
-        {
-            float x = i * StandSpacing;
-            FrontScene.Block("Strip" + i, t, new Vector3(x, 7.5f, 8.7f), new Vector3(6f, 0.25f, 0.1f), new Color(1f, 0.9f, 0.7f), RenderMode.Unlit);
-            FrontScene.Block("Pillar" + i, t, new Vector3(x + StandSpacing * 0.5f, 6f, 8.6f), new Vector3(0.6f, 12f, 0.6f), new Color(0.3f, 0.32f, 0.38f));
-            FrontScene.Block("Lamp" + i, t, new Vector3(x, 11.8f, 0f), new Vector3(3f, 0.1f, 3f), new Color(1f, 0.97f, 0.9f), RenderMode.Unlit);
-        }
-    }
-
     /// <summary>Nine 3D signs, one beside each of nine vehicles from <see cref="FirstVideoVehicle"/>, each with its counter.</summary>
-    private static void VideoSigns(CarSelectionUIHandler ui)
+    private static void VideoSigns(CarSelectionUIHandler ui, VehicleDef?[] vehicles, float[] xs)
     {
         for (int k = 1; k <= VehicleVideoManager.Buttons; k++)
         {
-            float x = (FirstVideoVehicle + k - 2) * StandSpacing + 3.4f;
+            // In the gap after its stand, seen beside that vehicle; from the next stand's rest it stands behind the card.
+            int stand = FirstVideoVehicle + k - 2;
+            Vector3 rest = new Vector3(xs[stand + 1], 0f, 0f) + GarageFraming.CameraOffset(vehicles[stand + 1]);
+            Vector3 at = GarageFraming.BehindCard(rest, 1f);
+            float lo = xs[stand] + GarageFraming.TableRadius(vehicles[stand]) + 1.2f, hi = xs[stand + 1] - GarageFraming.TableRadius(vehicles[stand + 1]) - 1.2f;
             var sign = new GameObject($"watchvideotounlock{k}");
-            sign.Transform.Position = new Vector3(x - 0.4f, 3.6f, 0.5f);
+            sign.Transform.Position = new Vector3(Math.Clamp(at.X, lo, hi), Math.Max(1.9f, at.Y), 1f);
             sign.Transform.Rotation = Rotation.Euler(0f, 20f, 0f);
             FrontScene.Block("Board", sign.Transform, Vector3.Zero, new Vector3(1.9f, 1.3f, 0.08f), HudUi.Orange, RenderMode.Unlit);
-            FrontScene.Block("Post", sign.Transform, new Vector3(0f, -2f, 0.05f), new Vector3(0.1f, 2.7f, 0.1f), new Color(0.3f, 0.3f, 0.34f));
+            float postTop = sign.Transform.Position.Y - 0.65f;
+            FrontScene.Block("Post", sign.Transform, new Vector3(0f, -0.65f - postTop * 0.5f, 0.05f), new Vector3(0.1f, postTop, 0.1f), new Color(0.3f, 0.3f, 0.34f));
             sign.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.3f, 0.1f);
             sign.AddComponent<VehicleVideoManager>();
             Text3D("Caption", sign.Transform, "WATCH VIDEOS\nTO UNLOCK", new Vector3(0f, 0.3f, -0.06f), 22);
@@ -140,7 +131,7 @@ public static class CarSelection
         buy.GameObject.SetActive(false);
 
         // The info panel: name, three bars, price.
-        Image panel = HudUi.Panel("InfoPanel", canvas, new Vector2(0f, 0.5f), new Vector2(-260f, 40f), new Vector2(300f, 330f), HudUi.Card, Art.Sprite("panel"));
+        Image panel = HudUi.Panel("InfoPanel", canvas, new Vector2(0f, 0.5f), new Vector2(-260f, 40f), new Vector2(300f, 330f), Opaque(HudUi.Card), Art.Sprite("panel"));
         ui.script_carInfoPanel = panel.GameObject.AddComponent<SlideUI>();
         ui.mv_carInfoPanelPosi = new Vector2(180f, 40f);
         Transform p = panel.Transform;
@@ -193,6 +184,9 @@ public static class CarSelection
         purchase.mg_notice = notice.GameObject;
         notice.GameObject.SetActive(false);
     }
+
+    /// <summary>The card in full: the signs and stands behind it must not show through.</summary>
+    private static Color Opaque(Color c) => new(c.R, c.G, c.B, 1f);
 
     private static Image Bar(Transform panel, string label, float y, Color color)
     {

@@ -42,7 +42,8 @@ public static class GameTheme
             return;
         }
 
-        BuildLighting(theme);
+        TimeOfDayLook look = TimeOfDayLight.For(level.Time);
+        TimeOfDayLight.Apply(look, level.Start.Yaw);
         var sounds = new GameObject("SoundManager").AddComponent<SoundManager>();
         InGameHud hud = InGameHudBuilder.Build(sounds);
 
@@ -62,19 +63,21 @@ public static class GameTheme
         // The level of the selection; the other entries stay empty (their files load when chosen).
         var levels = new GameObject("Levels");
         GameObject levelObj = LevelBuilder.Build(level, vehicle, levels.Transform);
+        if (look.LampsOn) TimeOfDayLight.AddLampPools(level, levelObj);
         var levelArray = new GameObject?[LevelLoader.LevelCount];
         levelArray[levelNo - 1] = levelObj;
 
         Transform start = levelObj.GetComponent<LevelData>()!.mt_startPosition!;
         PlayerVehicle pv = GameVehicleBuilder.Build(vehicle, start.Position, start.Rotation);
         AddDriverSeat(pv.Root, vehicle);
+        if (look.Headlights) pv.Root.GetComponent<VehicleLights>()?.SwitchHeadlights(true);
         pv.Root.SetActive(false);
         gm.mg_playerCarArray = new GameObject?[VehicleTable.Count];
         gm.mg_playerCarArray[carNo - 1] = pv.Root;
         gm.mg_playerCarArrayTrailer = new GameObject?[VehicleTable.Count];
         gm.mg_playerCarArrayTrailer[carNo - 1] = pv.Trailer;
 
-        BuildCameras(gm, pv, vehicle, theme);
+        BuildCameras(gm, pv, vehicle, look);
         BuildControls(hud, pv);
         PlayerAids.Build(hud, gm, pv, level, vehicle, tape);
 
@@ -143,17 +146,7 @@ public static class GameTheme
         }
     }
 
-    private static void BuildLighting(int theme)
-    {
-        var sun = new GameObject("Sun");
-        Light light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = theme == 2 ? 0.8f : 1.1f;
-        light.Color = theme == 2 ? new Color(1f, 0.8f, 0.62f) : new Color(1f, 0.97f, 0.9f);
-        sun.Transform.Rotation = Rotation.Euler(theme == 2 ? 28f : 50f, theme == 2 ? -60f : 30f, 0f);
-    }
-
-    private static void BuildCameras(GameManager gm, PlayerVehicle pv, VehicleDef vehicle, int theme)
+    private static void BuildCameras(GameManager gm, PlayerVehicle pv, VehicleDef vehicle, TimeOfDayLook look)
     {
         float distance = 7f + vehicle.RigLength * (vehicle.Trailer != null ? 0.7f : 0.55f);
         var rig = new GameObject("Car Camera Rig");
@@ -165,8 +158,7 @@ public static class GameTheme
         Camera cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClipPlane = 600f;
-        // The second theme plays at dusk.
-        cam.BackgroundColor = theme == 2 ? new Color(0.78f, 0.55f, 0.5f) : new Color(0.55f, 0.72f, 0.9f);
+        cam.BackgroundColor = look.SkyHorizon;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         camObj.AddComponent<AudioListener>();
 

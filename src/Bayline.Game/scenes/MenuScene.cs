@@ -13,6 +13,20 @@ public static class MenuScene
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 SideHidden = new(-320f, 0f);
 
+    private static Light ShowcaseLamp(Transform stand)
+    {
+        var go = new GameObject("ShowcaseLight", stand);
+        go.Transform.LocalPosition = new Vector3(0f, 6.5f, -2.5f);
+        go.Transform.Rotation = Rotation.Euler(68f, 0f, 0f);
+        Light l = go.AddComponent<Light>();
+        l.Type = LightType.Spot;
+        l.Color = new Color(1f, 0.93f, 0.72f);
+        l.Range = 13f;
+        l.SpotAngle = 70f;
+        l.Shadows = LightShadows.None;
+        return l;
+    }
+
     public static void Build(Scene _)
     {
         FrontScene.Lighting();
@@ -55,9 +69,9 @@ public static class MenuScene
         pulse.Enabled = false;
         effects.MenuButtons = [play.GameObject, garage.GameObject, rate.GameObject, video.GameObject];
         effects.title = [subtitle];
-        Image light = HudUi.Icon("ShowcaseLight", menuUi.Transform, Art.Sprite("glow"), new Vector2(-150f, -40f), new Vector2(260f, 130f), new Color(1f, 0.93f, 0.7f, 0.8f));
-        effects.lightCar = light;
-        light.Transform.SetAsFirstSibling();
+        // The showcase light is a lamp over the stand, not a glow drawn over the screen (that lit whatever part of
+        // the turning car passed under it).
+        effects.showcaseLight = ShowcaseLamp(stand.Transform);
 
         // Side buttons slide in from the left edge.
         MenuButtonSlideHandler slides = host.AddComponent<MenuButtonSlideHandler>();

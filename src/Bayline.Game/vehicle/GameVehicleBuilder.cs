@@ -83,6 +83,7 @@ public static class GameVehicleBuilder
         vl.controller = vc;
         vl.brakeLamps = lights.Brake.ToArray();
         vl.reverseLamps = lights.Reverse.ToArray();
+        vl.AddHeadlights(def.Length, def.Width, def.Height);
         SetTagAndLayer(root);
         PlayerManager pm = root.AddComponent<PlayerManager>();
         root.AddComponent<CollisionTriggerHandler>();

@@ -147,6 +147,39 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void The_built_menu_lights_the_showcase_with_a_lamp_over_the_stand_not_a_glow_over_the_screen()
+    {
+        GameScenes.Register(_rt.Scenes);
+        SceneManager.LoadScene(GameScenes.Menu);
+        _rt.Step(Dt);
+        GameObject lamp = GameObject.Find("ShowcaseLight")!;
+        Assert.Null(lamp.GetComponent<Image>());
+        Light light = lamp.GetComponent<Light>()!;
+        Assert.Equal(LightType.Spot, light.Type);
+        // Over the stand, aimed down at the car: it lights the car where it is, whichever way it has turned.
+        Transform stand = GameObject.Find("Showcase")!.Transform;
+        Assert.True(lamp.Transform.Position.Y > stand.Position.Y + 4f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(stand.Position - lamp.Transform.Position), light.Direction) > 0.9f);
+        Assert.Same(light, FindAnyEffects().showcaseLight);
+        Assert.Null(FindAnyEffects().lightCar);
+        // The same half-second blink as the old glow, from when the menu's buttons come in: dark, lit after a
+        // second, dark again at 1.5 s.
+        Assert.True(_rt.StepUntil(() => FindAnyEffects().IsActiveAndEnabled, 600, Dt), "the menu buttons come in");
+        Assert.Equal(0f, light.Intensity);
+        var samples = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            _rt.StepSeconds(0.5f, Dt);
+            samples.Add(light.Intensity);
+        }
+        float lit = FindAnyEffects().showcaseLitIntensity;
+        Assert.True(samples[1] > lit * 0.9f, $"lit after one second: {samples[1]}");
+        Assert.True(samples[2] < lit * 0.1f, $"dark again at 1.5 s: {samples[2]}");
+    }
+
+    private static MenuPopUpEffects FindAnyEffects() => GameObject.FindObjectOfType<MenuPopUpEffects>(true)!;
+
+    [Fact]
     public void The_title_words_fill_one_after_another()
     {
         var title = new GameObject("Title").AddComponent<TitleAnimationHandler>();

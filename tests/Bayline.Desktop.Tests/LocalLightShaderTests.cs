@@ -1,0 +1,70 @@
+using System.Numerics;
+using Bayline.Engine;
+
+namespace Bayline.Desktop.Tests;
+
+/// <summary>The lit shader's local-light variant: chosen for lit materials of a frame with lamps or headlights, and its uniforms.</summary>
+public sealed class LocalLightShaderTests
+{
+    private static readonly RenderQuality Medium = RenderQuality.For("medium", softwareGl: true);
+
+    [Theory]
+    // mode, local lights in the frame, expect the local-light variant
+    [InlineData(RenderMode.Opaque, 0, false)]
+    [InlineData(RenderMode.Opaque, 3, true)]
+    [InlineData(RenderMode.Transparent, 8, true)]
+    [InlineData(RenderMode.Unlit, 8, false)]
+    [InlineData(RenderMode.UnlitTransparent, 2, false)]
+    public void The_local_light_variant_is_chosen_for_lit_materials_when_the_frame_has_local_lights(RenderMode mode, int locals, bool expected)
+    {
+        var m = new Bayline.Engine.Material("m", Color.White) { Mode = mode };
+        LitVariant v = SceneRenderer.VariantFor(m, receiveShadows: true, instanced: false, Medium, shadowsThisFrame: false, fogBits: 1, localLights: locals);
+        Assert.Equal(expected, (v & LitVariant.LocalLights) != 0);
+        Assert.Equal(expected, Shaders.LitDefines(v, Medium.ShadowTaps).Contains("#define LOCAL_LIGHTS"));
+        // The fog bits sit above every feature flag.
+        Assert.Equal(1, ((int)v >> LitVariantBits.FogShift) & 3);
+        Assert.True((int)LitVariant.LocalLights < 1 << LitVariantBits.FogShift);
+    }
+
+    [Fact]
+    public void A_night_frame_without_shadows_lights_the_ground_with_the_local_lights_only()
+    {
+        var ground = new Bayline.Engine.Material("ground", new Color(0.3f, 0.3f, 0.3f));
+        LitVariant v = SceneRenderer.VariantFor(ground, receiveShadows: true, instanced: true, Medium, shadowsThisFrame: false, fogBits: 1, localLights: 8);
+        Assert.Equal(LitVariant.LocalLights | LitVariant.Instanced | LitVariant.Effects | LitVariant.Specular, v & ~(LitVariant)(3 << LitVariantBits.FogShift));
+        string defines = Shaders.LitDefines(v, Medium.ShadowTaps);
+        Assert.Contains($"#define MAX_LOCAL {Shaders.MaxLocalLights}", defines);
+        Assert.DoesNotContain("SHADOWS", defines);
+    }
+
+    [Fact]
+    public void A_spot_light_points_its_cone_down_its_beam_and_a_point_light_lights_all_round()
+    {
+        (Vector4 pos, Vector4 col, Vector4 dir) = SceneRenderer.LocalLightUniforms(LightType.Spot, new Vector3(1f, 2f, 3f), new Vector3(0f, 0f, 2f), new Color(1f, 0.5f, 0.25f) * 2f, 20f, 60f);
+        Assert.Equal(new Vector3(1f, 2f, 3f), new Vector3(pos.X, pos.Y, pos.Z));
+        Assert.Equal(1f / 400f, pos.W, 6);
+        Assert.Equal(new Vector3(2f, 1f, 0.5f), new Vector3(col.X, col.Y, col.Z));
+        Assert.Equal(new Vector3(0f, 0f, -1f), new Vector3(dir.X, dir.Y, dir.Z)); // back along the beam
+        Assert.Equal(MathF.Cos(30f * MathF.PI / 180f), dir.W, 5);
+        Assert.True(col.W > 1f, "the cone's edge is soft but narrower than the cone");
+        // A point on the beam 10 m out is inside the cone; one off to the side at 45° is not.
+        Vector3 toLightOnAxis = Vector3.Normalize(new Vector3(0f, 0f, -1f)), toLightAside = Vector3.Normalize(new Vector3(-1f, 0f, -1f));
+        Assert.True((Vector3.Dot(toLightOnAxis, new Vector3(dir.X, dir.Y, dir.Z)) - dir.W) * col.W >= 1f);
+        Assert.True(Vector3.Dot(toLightAside, new Vector3(dir.X, dir.Y, dir.Z)) - dir.W < 0f);
+
+        (_, Vector4 pc, Vector4 pd) = SceneRenderer.LocalLightUniforms(LightType.Point, Vector3.Zero, Vector3.UnitZ, Color.White, 10f, 30f);
+        Assert.Equal(new Vector4(0f, 0f, 0f, -1f), pd);
+        Assert.True((0f - pd.W) * pc.W >= 1f, "every direction is fully inside a point light's 'cone'");
+    }
+
+    [Theory]
+    // light position, range, box min, box max x and y (the box ends at z = 1), reaches
+    [InlineData(0f, 5f, 0f, 10f, -1f, -1f, -1f, 1f, 1f, true)]     // over a box it overhangs
+    [InlineData(0f, 5f, 0f, 5f, 4f, 0f, -1f, 6f, 1f, false)]       // the box's nearest corner is 5.7 m away
+    [InlineData(0f, 5f, 0f, 6f, 4f, 0f, -1f, 6f, 1f, true)]
+    [InlineData(0f, 0f, 0f, 1f, -1f, -1f, -1f, 1f, 1f, true)]    // inside the box
+    [InlineData(30f, 6f, 0f, 12f, -10f, 0f, -10f, 10f, 1f, false)] // a lamp across the lot
+    public void A_box_gets_the_light_loop_only_where_a_light_reaches_it(float lx, float ly, float lz, float range,
+        float x0, float y0, float z0, float x1, float y1, bool reaches) =>
+        Assert.Equal(reaches, SceneRenderer.ReachesBox(new Vector3(lx, ly, lz), range, new Vector3(x0, y0, z0), new Vector3(x1, y1, 1f)));
+}
