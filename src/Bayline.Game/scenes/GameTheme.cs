@@ -29,7 +29,7 @@ public static class GameTheme
         // The theme being played: Retry replays it and its levels keep their own stars.
         StaticVariables.sv_iThemeNumber = theme;
 
-        LevelFile? level = LevelLoader.TryLoad(levelNo, LevelLoader.FolderFor(theme));
+        LevelFile? level = CustomPlay.Level ?? LevelLoader.TryLoad(levelNo, LevelLoader.FolderFor(theme));
         VehicleDef? vehicle = VehicleTable.Get(carNo);
         if (level == null || vehicle == null)
         {
