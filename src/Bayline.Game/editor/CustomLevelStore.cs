@@ -40,7 +40,7 @@ public static class CustomLevelStore
         var list = new List<CustomLevelEntry>();
         if (Folder is not { } folder || !Directory.Exists(folder)) return list;
         string[] files;
-        try { files = Directory.GetFiles(folder, "*.json", SearchOption.TopDirectoryOnly); }
+        try { files = Directory.GetFileSystemEntries(folder, "*.json", SearchOption.TopDirectoryOnly); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Custom levels cannot be listed: {e.Message}");

@@ -125,5 +125,11 @@ public static class LevelProof
 /// <summary>The level a gameplay scene plays instead of a numbered file (a custom level, a test drive, a proof run).</summary>
 public static class CustomPlay
 {
+    /// <summary>Null for the shipped levels. While set, stars and best runs are kept by its content hash and
+    /// finishing it unlocks nothing.</summary>
     public static LevelFile? Level { get; set; }
+
+    public const string StarsPrefix = "CustomLevelStars_";
+
+    public static string StarsKey(LevelFile level) => StarsPrefix + LevelWriter.ContentHash(level);
 }

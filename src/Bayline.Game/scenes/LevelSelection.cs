@@ -16,6 +16,7 @@ public static class LevelSelection
 
     public static void Build(Scene _)
     {
+        CustomPlay.Level = null; // back in the menus: the numbered levels are played again
         PhysicsWorld.Get(Runtime.Current); // the tiles are clicked through the camera
         FrontScene.Lighting();
         FrontScene.ParkingLot(new Vector3(0f, -2f, 14f), 10);

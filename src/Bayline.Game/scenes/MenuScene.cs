@@ -15,6 +15,7 @@ public static class MenuScene
 
     public static void Build(Scene _)
     {
+        CustomPlay.Level = null; // back in the menus: the numbered levels are played again
         FrontScene.Lighting();
         FrontScene.ParkingLot(new Vector3(0f, 0f, 0f), 8);
         (GameObject stand, Transform table) = DisplayCar.Stand("Showcase", new Vector3(-1.5f, 0f, 8f), VehicleTable.Get(Math.Max(1, StaticVariables.sv_iselectedCar)), HudUi.Orange);
