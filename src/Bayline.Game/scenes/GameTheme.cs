@@ -42,6 +42,7 @@ public static class GameTheme
             return;
         }
 
+        if (EditorSession.TestDriving && CustomPlay.Level is not null) new GameObject("EditorReturn").AddComponent<EditorReturn>();
         BuildLighting(theme);
         var sounds = new GameObject("SoundManager").AddComponent<SoundManager>();
         InGameHud hud = InGameHudBuilder.Build(sounds);
