@@ -33,6 +33,8 @@ public sealed record HostOptions
     public string? LevelFile { get; init; }
     /// <summary>--verify-level also prints "progress F" lines (the game reads them from its proof processes).</summary>
     public bool Progress { get; init; }
+    /// <summary>--verify-level writes the verified level (proof and countdowns) to this file.</summary>
+    public string? VerifiedOut { get; init; }
 }
 
 /// <summary>Parses the game's command line (see the README for the contract).</summary>
@@ -57,12 +59,13 @@ public static class HostCommandLine
     private static readonly Option<string?> VerifyLevelOpt = new("--verify-level") { Description = "run the proof of a level FILE headless: one line per vehicle, exit 0 verified, 1 not, 2 refused" };
     private static readonly Option<string?> VehiclesOpt = new("--vehicles") { Description = "vehicles of --verify-level, e.g. 1,6,15 (the default)" };
     private static readonly Option<bool> ProgressOpt = new("--progress") { Description = "with --verify-level: print a progress line as each path is done" };
+    private static readonly Option<string?> VerifiedOutOpt = new("--verified-out") { Description = "with --verify-level: write the verified level, its proof and countdowns to FILE" };
     private static readonly Option<string?> LevelFileOpt = new("--level-file") { Description = "play a level FILE (a custom level) instead of --level" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Bayline, a 3D parking game");
-        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, FrameTimeOpt, LogLevelOpt, VerifyLevelOpt, VehiclesOpt, ProgressOpt, LevelFileOpt })
+        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, FrameTimeOpt, LogLevelOpt, VerifyLevelOpt, VehiclesOpt, ProgressOpt, VerifiedOutOpt, LevelFileOpt })
             root.Add(o);
         return root;
     }
@@ -141,6 +144,8 @@ public static class HostCommandLine
         if (levelFile is not null && (level is not null || scene is not null)) throw new ArgumentException("--level-file cannot be used with --level or --scene");
         int[]? vehicles = ParseVehicles(r.GetValue(VehiclesOpt));
         if (vehicles is not null && verify is null) throw new ArgumentException("--vehicles needs --verify-level FILE");
+        string? verifiedOut = r.GetValue(VerifiedOutOpt);
+        if (verifiedOut is not null && verify is null) throw new ArgumentException("--verified-out needs --verify-level FILE");
         return new HostOptions
         {
             DataDir = dataDir,
@@ -163,6 +168,7 @@ public static class HostCommandLine
             Vehicles = vehicles,
             LevelFile = levelFile,
             Progress = r.GetValue(ProgressOpt),
+            VerifiedOut = verifiedOut,
         };
     }
 

@@ -16,7 +16,7 @@ public static class Program
             return 2;
         }
         ProofProcess.UseThisExecutable();
-        if (options.VerifyLevel is { } verify) return VerifyLevel.Run(verify, options.Vehicles, options.Progress, Console.Out);
+        if (options.VerifyLevel is { } verify) return VerifyLevel.Run(verify, options.Vehicles, options.Progress, Console.Out, options.VerifiedOut);
         try
         {
             return Launch(options);

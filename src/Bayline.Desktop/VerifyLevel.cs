@@ -10,7 +10,7 @@ namespace Bayline.Desktop;
 /// </summary>
 public static class VerifyLevel
 {
-    public static int Run(string file, int[]? vehicles, bool progress, TextWriter output)
+    public static int Run(string file, int[]? vehicles, bool progress, TextWriter output, string? verifiedOut = null)
     {
         int[] list = vehicles ?? LevelProof.DefaultVehicles;
         LevelFile level;
@@ -42,8 +42,11 @@ public static class VerifyLevel
 
         foreach (ProofResult r in results) output.WriteLine(r.Line);
         bool verified = results.All(r => r.Finished);
-        if (verified && LevelProof.Apply(level, results, "", "") is { } proven)
+        string author = level.Custom?.Author ?? "", created = level.Custom?.Created is { Length: > 0 } c ? c
+            : DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        if (verified && LevelProof.Apply(level, results, author, created) is { } proven)
         {
+            if (verifiedOut is not null) File.WriteAllText(verifiedOut, LevelWriter.Write(proven));
             string timers = string.Join("; ", proven.Paths.Select((p, i) =>
                 $"path {i + 1} car {p.Timers.Car:0} s, heavy {p.Timers.Heavy:0} s, trailer {p.Timers.Trailer:0} s"));
             output.WriteLine($"verified: {results.Count} of {results.Count} vehicles finished" + (level.Mission == e_MissionType.e_MissionType_TimerBased ? $" (countdowns {timers})" : ""));

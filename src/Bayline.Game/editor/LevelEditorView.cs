@@ -123,12 +123,12 @@ public sealed class LevelEditorView : Behaviour
         return tools?.GetComponent<RectTransform>()?.ContainsScreenPoint(screen) == true;
     }
 
-    /// <summary>The ground point under a screen point (screen y grows downwards, the map's +Z is up).</summary>
+    /// <summary>The ground point under a screen point (pixels from the bottom-left, as the pointer; the map's +Z is up).</summary>
     public Vector3 ToWorld(Vector2 screen)
     {
         Rect r = map!.ScreenRect;
         float px = r.Width / LevelEditorScene.MapSize.X;
-        float u = (screen.X - (r.X + r.Width / 2f)) / px, v = -(screen.Y - (r.Y + r.Height / 2f)) / px;
+        float u = (screen.X - (r.X + r.Width / 2f)) / px, v = (screen.Y - (r.Y + r.Height / 2f)) / px;
         return new Vector3(u / Scale + EditorSession.Pan.X, 0f, v / Scale + EditorSession.Pan.Y);
     }
 

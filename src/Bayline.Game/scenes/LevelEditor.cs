@@ -28,6 +28,8 @@ public static class LevelEditorScene
         Image side = HudUi.Panel("Tools", root, new Vector2(0.5f), new Vector2(420f, 0f), new Vector2(420f, 700f), HudUi.Card);
         Text title = HudUi.Label("Title", side.Transform, "", 15, new Vector2(0f, 330f), new Vector2(400f, 30f), Color.White);
         var view = root.GameObject.AddComponent<LevelEditorView>();
+        // The arrows move the selected object and Tab steps through the objects; the tools take the pointer and the pad.
+        root.GameObject.AddComponent<KeyOwner>().keys = KeyOwner.Keys.Arrows | KeyOwner.Keys.Tab;
         view.map = map.RectTransform;
         view.content = content;
         view.title = title;
@@ -61,7 +63,7 @@ public static class LevelEditorScene
         // The proof: one bar per vehicle over the map's foot.
         for (int i = 0; i < LevelProof.DefaultVehicles.Length; i++)
         {
-            var y = -MapSize.Y / 2f + 20f + i * 22f;
+            var y = -MapSize.Y / 2f + 20f + (LevelProof.DefaultVehicles.Length - 1 - i) * 22f;
             Image back = HudUi.Panel("ProofBar" + i, map.Transform, new Vector2(0.5f), new Vector2(-MapSize.X / 2f + 160f, y), new Vector2(300f, 18f), new Color(0f, 0f, 0f, 0.6f));
             Image fill = HudUi.Panel("Fill", back.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 18f), HudUi.Green);
             fill.RectTransform.Pivot = new Vector2(0f, 0.5f);

@@ -71,6 +71,7 @@ public static class LevelSelection
         HudUi.Label("Hint", canvas, "Drag, arrows or wheel to browse      Enter  Play      1-3  Bonus      Esc  Back", 20, new Vector2(0f, 262f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
 
         LevelSelectionBonus.Build(canvas);
+        LevelSelectionCustom.Build(canvas);
         FrontKeys keys = canvas.GameObject.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
         keys.Bind(KeyCode.Return, "LevelSelect").Bind(KeyCode.Escape, "LevelBack").Bind(KeyCode.Backspace, "LevelBack");
