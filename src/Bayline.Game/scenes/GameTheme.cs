@@ -29,6 +29,8 @@ public static class GameTheme
         // The theme being played: Retry replays it and its levels keep their own stars.
         StaticVariables.sv_iThemeNumber = theme;
 
+        // A custom level is played as level 1 of the first theme; NEXT from it goes on to the numbered levels.
+        if (CustomPlay.Level is not null && (levelNo != 1 || theme != 1)) CustomPlay.Level = null;
         LevelFile? level = CustomPlay.Level ?? LevelLoader.TryLoad(levelNo, LevelLoader.FolderFor(theme));
         VehicleDef? vehicle = VehicleTable.Get(carNo);
         if (level == null || vehicle == null)
