@@ -225,3 +225,26 @@ public sealed class CustomLevelTests : IDisposable
         Assert.Null(ProofResult.ParseLine("Autopilot: Gates at 1.0 s"));
     }
 }
+
+/// <summary>The example levels shipped in the CUSTOM row.</summary>
+public sealed class ExampleLevelTests
+{
+    [Fact]
+    public void The_three_examples_load_verified_with_the_car_a_heavy_vehicle_and_a_rig_in_three_settings()
+    {
+        string[] files = Directory.GetFiles(LevelSelectionCustom.ExamplesFolder, "*.json");
+        Assert.Equal(3, files.Length);
+        var levels = files.Select(f => LevelLoader.Parse(Path.GetFileName(f), File.ReadAllText(f))).ToList();
+        Assert.All(levels, l => Assert.Equal(LevelProof.DefaultVehicles, l.Custom!.Verified!.Select(r => r.Vehicle)));
+        Assert.All(levels, l => Assert.Equal(LevelWriter.ContentHash(l), l.Custom!.Hash));
+        Assert.Equal(3, levels.Select(l => l.Setting).Distinct().Count());
+    }
+
+    [Fact]
+    public void An_example_still_finishes_when_its_proof_is_run_again()
+    {
+        string file = Directory.GetFiles(LevelSelectionCustom.ExamplesFolder, "*.json").Order().First();
+        LevelFile level = LevelLoader.Parse(Path.GetFileName(file), File.ReadAllText(file));
+        Assert.All(LevelProof.DefaultVehicles, v => Assert.True(LevelProof.Run(level, v).Finished));
+    }
+}
