@@ -32,7 +32,10 @@ public static class CustomLevelShare
     /// <summary>The level a file or pasted code holds, checked, without its claimed proof.</summary>
     public static LevelFile Read(string name, string fileOrCode)
     {
-        string text = fileOrCode.TrimStart().StartsWith(ShareCode.Prefix, StringComparison.Ordinal) ? ShareCode.Decode(fileOrCode) : fileOrCode;
+        bool code = fileOrCode.TrimStart().StartsWith(ShareCode.Prefix, StringComparison.Ordinal);
+        if (!code && System.Text.Encoding.UTF8.GetByteCount(fileOrCode) > CustomLevelStore.MaxFileBytes)
+            throw new ContentException(name, "(file)", $"is more than the {CustomLevelStore.MaxFileBytes / 1024} KiB a level may be");
+        string text = code ? ShareCode.Decode(fileOrCode) : fileOrCode;
         LevelFile level = LevelLoader.Parse(name, text);
         return level with { Custom = new CustomInfo(level.Custom?.Author ?? "", level.Custom?.Created ?? "", null) };
     }

@@ -82,6 +82,8 @@ public static class CustomLevelStore
         string path = Path.Combine(folder, FileNameOf(level));
         if (FileKind.NotRegular(path) is { } what) throw new IOException($"{path} is {what}; the level is not saved");
         string tmp = path + ".tmp";
+        // Whatever stands at the temporary name (a FIFO would block the write) goes first.
+        if (File.Exists(tmp) || Directory.Exists(tmp)) File.Delete(tmp);
         File.WriteAllText(tmp, LevelWriter.Write(level));
         File.Move(tmp, path, overwrite: true);
         return path;

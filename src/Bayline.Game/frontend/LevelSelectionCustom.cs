@@ -22,7 +22,7 @@ public class LevelSelectionCustom : Behaviour
     {
         var host = new GameObject("CustomRow", canvas);
         LevelSelectionCustom custom = host.AddComponent<LevelSelectionCustom>();
-        HudUi.Button("Custom", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(220f, 70f), HudUi.Gold, "CUSTOM", null, custom.Open, 28);
+        HudUi.Button("Custom", canvas, new Vector2(0f, 1f), new Vector2(110f, -45f), new Vector2(180f, 54f), HudUi.Gold, "CUSTOM", null, custom.Open, 28);
         Image card = HudUi.CardPanel("CustomPanel", canvas, Vector2.Zero, new Vector2(900f, 560f));
         custom.panel = card.GameObject;
         HudUi.Label("CustomTitle", card.Transform, "CUSTOM LEVELS", 30, new Vector2(0f, 240f), new Vector2(800f, 44f), HudUi.Gold);

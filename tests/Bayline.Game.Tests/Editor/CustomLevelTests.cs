@@ -248,3 +248,29 @@ public sealed class ExampleLevelTests
         Assert.All(LevelProof.DefaultVehicles, v => Assert.True(LevelProof.Run(level, v).Finished));
     }
 }
+
+/// <summary>What IMPORT takes in: a file or a pasted code, checked, its claimed proof dropped until it is run again.</summary>
+public sealed class ImportReadTests
+{
+    [Fact]
+    public void An_imported_level_keeps_its_author_but_not_the_proof_it_claims()
+    {
+        LevelFile proven = CustomLevelTests.Fixture("solvable.json") with { Custom = new CustomInfo("Ana", "now", [new ProofRun(1, [14f])]) };
+        string file = LevelWriter.Write(proven);
+        foreach (string given in new[] { file, ShareCode.Encode(file) })
+        {
+            LevelFile read = CustomLevelShare.Read("in", given);
+            Assert.Equal("Ana", read.Custom!.Author);
+            Assert.Null(read.Custom.Verified);
+            Assert.Equal(LevelWriter.ContentHash(proven), LevelWriter.ContentHash(read));
+        }
+    }
+
+    [Fact]
+    public void An_imported_file_over_256_KiB_is_refused()
+    {
+        string big = CustomLevelTests.FixtureText("solvable.json").Replace("\"title\"", "\"scenery\": [], " + new string(' ', 300 * 1024) + "\"title\"");
+        var e = Assert.Throws<ContentException>(() => CustomLevelShare.Read("big.bayline-level", big));
+        Assert.Contains("256 KiB", e.Problem);
+    }
+}
