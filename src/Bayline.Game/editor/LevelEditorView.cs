@@ -15,7 +15,7 @@ namespace Bayline.Game;
 public sealed class LevelEditorView : Behaviour
 {
     public RectTransform? map, content;
-    public Text? title, properties, status;
+    public Text? title, properties, status, objects;
     public readonly List<(GameObject Bar, RectTransform Fill, Text Label)> bars = new();
 
     private static EditorModel M => EditorSession.Model;
@@ -397,6 +397,17 @@ public sealed class LevelEditorView : Behaviour
                 HudUi.Label("Label", content.Transform, label, 14, ToMap(pose.Position), new Vector2(60f, 18f), Color.White);
         }
 
+        if (objects is not null)
+        {
+            // The object list: a window of it round the selection, the selection marked.
+            List<EditorItem> items = M.Items().ToList();
+            int at = Math.Max(0, items.IndexOf(EditorSession.Selected));
+            int from = Math.Clamp(at - 6, 0, Math.Max(0, items.Count - 13));
+            var lines = new System.Text.StringBuilder($"OBJECTS ({items.Count})\n");
+            for (int i = from; i < Math.Min(items.Count, from + 13); i++)
+                lines.Append(i == at ? "> " : "   ").Append(Describe(items[i])).Append("  ").Append(KindName(l, items[i])).Append('\n');
+            objects.Value = lines.ToString();
+        }
         if (title is not null)
             title.Value = $"{l.Title}  ·  {LevelLoader.Settings[(int)l.Setting]}, {LevelLoader.Times[(int)l.Time]}, "
                 + (l.Mission == e_MissionType.e_MissionType_TimerBased ? "timer" : "crash") + $"  ·  {(M.Verified ? "VERIFIED" : "not verified")}";
@@ -405,10 +416,19 @@ public sealed class LevelEditorView : Behaviour
             EditorItem sel = EditorSession.Selected;
             Pose p = M.PoseOf(sel);
             (Vector2 size, _, _) = Look(l, sel);
-            properties.Value = $"{Describe(sel)}  ({KindName(l, sel)})\nposition {p.Position.X:0.#}, {p.Position.Z:0.#}   yaw {p.Yaw:0}°   size {size.X:0.#} × {size.Y:0.#} m\n"
+            string colour = ColourOf(l, sel) is { } c ? $"  colour #{(int)MathF.Round(c.X * 255):x2}{(int)MathF.Round(c.Y * 255):x2}{(int)MathF.Round(c.Z * 255):x2}" : "";
+            properties.Value = $"{Describe(sel)}  ({KindName(l, sel)}){colour}\nposition {p.Position.X:0.#}, {p.Position.Z:0.#}   yaw {p.Yaw:0}°   size {size.X:0.#} × {size.Y:0.#} m\n"
                 + $"ground {l.GroundSize.X:0} × {l.GroundSize.Y:0} m · undo {M.UndoCount} · snap {(M.Snap ? "on" : "off")} · drive with {VehicleTable.Get(EditorSession.Vehicle)?.Name}";
         }
     }
+
+    private static Vector3? ColourOf(LevelFile l, EditorItem it) => it.Kind switch
+    {
+        EditorItemKind.Hazard => l.Hazards[it.Index].Colour,
+        EditorItemKind.Prop => l.Props[it.Index].Colour,
+        EditorItemKind.Scenery => l.Scenery[it.Index].Colour,
+        _ => null,
+    };
 
     private static string KindName(LevelFile l, EditorItem it) => it.Kind switch
     {

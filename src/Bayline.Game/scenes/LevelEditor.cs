@@ -33,6 +33,9 @@ public static class LevelEditorScene
         view.map = map.RectTransform;
         view.content = content;
         view.title = title;
+        Image list = HudUi.Panel("ObjectList", map.Transform, new Vector2(0.5f), new Vector2(-MapSize.X / 2f + 112f, MapSize.Y / 2f - 150f), new Vector2(210f, 280f),
+            new Color(0f, 0f, 0f, 0.45f));
+        view.objects = HudUi.Label("Objects", list.Transform, "", 13, Vector2.Zero, new Vector2(196f, 270f), Color.White, bold: false, align: TextAnchor.UpperLeft, shadow: false);
 
         (string caption, Action act, Color colour)[] tools =
         {
