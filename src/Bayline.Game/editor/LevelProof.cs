@@ -57,7 +57,7 @@ public static class LevelProof
             using var game = new HeadlessGame();
             Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
             game.Start(new LaunchOptions { Scene = GameScenes.Theme1, Level = 1, Vehicle = vehicle, Autopilot = true });
-            float onPath = 0f;
+            float onPath = 0f, shown = 0f;
             int total = level.Paths.Count;
             while (true)
             {
@@ -71,9 +71,17 @@ public static class LevelProof
                 {
                     seconds.Add(MathF.Max(0.1f, MathF.Round(onPath, 1)));
                     onPath = 0f;
-                    progress?.Invoke(seconds.Count / (float)total);
+                    shown = seconds.Count / (float)total;
+                    progress?.Invoke(shown);
                 }
                 if (state == e_GameState.e_GameState_LevelComplete) return new ProofResult(vehicle, true, seconds, "");
+                // Within a path, each gate passed is a step of the bar (the bay the last).
+                if (progress is not null && done < total)
+                {
+                    int gates = level.Paths[done].Gates.Count, armed = PathIndicator.staticscript?.ArmedGateIndex() ?? 0;
+                    float f = (done + (armed < 0 ? gates : armed) / (gates + 1f)) / total;
+                    if (f > shown) { shown = f; progress(f); }
+                }
                 if (gm.failReason.Length > 0 || state == e_GameState.e_GameState_LevelFail)
                     return new ProofResult(vehicle, false, seconds, $"hazard touched on path {done + 1}" + (gm.failReason.Length > 0 ? $" ({gm.failReason})" : ""));
                 if (state == e_GameState.e_GameState_Gameplay) onPath += game.FrameSeconds;

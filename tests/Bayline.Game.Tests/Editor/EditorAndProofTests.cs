@@ -135,7 +135,9 @@ public sealed class EditorAndProofTests : IDisposable
         var results = LevelProof.DefaultVehicles.Select(v => LevelProof.Run(level, v, progress.Add)).ToList();
         Assert.All(results, r => Assert.True(r.Finished, r.Line));
         Assert.All(results, r => Assert.InRange(r.Seconds[0], 5f, 60f));
-        Assert.Equal([1f, 1f, 1f], progress);
+        // Each run reports its gates as it passes them, rising to 1 at its end.
+        Assert.Equal(3, progress.Count(f => f == 1f));
+        Assert.Contains(progress, f => f is > 0f and < 1f);
         LevelFile proven = LevelProof.Apply(level, results, "", "")!;
         Assert.Equal(LevelProof.Fair(results.Max(r => r.Seconds[0])), proven.Paths[0].Timers.Trailer);
         Assert.Null(CustomPlay.Level);
