@@ -25,6 +25,16 @@ public sealed record HostOptions
     /// <summary>A windowed run steps the game by this many seconds a frame instead of the wall clock (tests).</summary>
     public float? FrameTime { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    /// <summary>A level file whose proof is run (no window, nothing stored).</summary>
+    public string? VerifyLevel { get; init; }
+    /// <summary>The vehicles of the proof (default: the starting car, a heavy vehicle, a trailer rig).</summary>
+    public int[]? Vehicles { get; init; }
+    /// <summary>A level file played instead of a numbered level.</summary>
+    public string? LevelFile { get; init; }
+    /// <summary>--verify-level also prints "progress F" lines (the game reads them from its proof processes).</summary>
+    public bool Progress { get; init; }
+    /// <summary>--verify-level writes the verified level (proof and countdowns) to this file.</summary>
+    public string? VerifiedOut { get; init; }
 }
 
 /// <summary>Parses the game's command line (see the README for the contract).</summary>
@@ -46,11 +56,16 @@ public static class HostCommandLine
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "the built-in driver plays the level" };
     private static readonly Option<string?> FrameTimeOpt = new("--frame-time") { Description = "windowed: advance the game S seconds a frame, as fast as it draws (no vsync)" };
     private static readonly Option<string?> LogLevelOpt = new("--log-level") { Description = "debug, info, warning or error" };
+    private static readonly Option<string?> VerifyLevelOpt = new("--verify-level") { Description = "run the proof of a level FILE headless: one line per vehicle, exit 0 verified, 1 not, 2 refused" };
+    private static readonly Option<string?> VehiclesOpt = new("--vehicles") { Description = "vehicles of --verify-level, e.g. 1,6,15 (the default)" };
+    private static readonly Option<bool> ProgressOpt = new("--progress") { Description = "with --verify-level: print a progress line as each path is done" };
+    private static readonly Option<string?> VerifiedOutOpt = new("--verified-out") { Description = "with --verify-level: write the verified level, its proof and countdowns to FILE" };
+    private static readonly Option<string?> LevelFileOpt = new("--level-file") { Description = "play a level FILE (a custom level) instead of --level" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Bayline, a 3D parking game");
-        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, FrameTimeOpt, LogLevelOpt })
+        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, FrameTimeOpt, LogLevelOpt, VerifyLevelOpt, VehiclesOpt, ProgressOpt, VerifiedOutOpt, LevelFileOpt })
             root.Add(o);
         return root;
     }
@@ -124,6 +139,15 @@ public static class HostCommandLine
         if (frameTime is { } ft && !(ft >= 0.001f && ft <= 0.1f)) throw new ArgumentException($"--frame-time needs a number of seconds from 0.001 to 0.1, not '{r.GetValue(FrameTimeOpt)}'");
         string? scene = r.GetValue(Scene);
         if (scene is not null && string.IsNullOrWhiteSpace(scene)) throw new ArgumentException("--scene needs a scene name");
+        string? verify = r.GetValue(VerifyLevelOpt), levelFile = r.GetValue(LevelFileOpt);
+        if (verify is not null && string.IsNullOrWhiteSpace(verify)) throw new ArgumentException("--verify-level needs a level file");
+        if (levelFile is not null && string.IsNullOrWhiteSpace(levelFile)) throw new ArgumentException("--level-file needs a level file");
+        if (verify is not null && levelFile is not null) throw new ArgumentException("--verify-level and --level-file cannot be used together");
+        if (levelFile is not null && (level is not null || scene is not null)) throw new ArgumentException("--level-file cannot be used with --level or --scene");
+        int[]? vehicles = ParseVehicles(r.GetValue(VehiclesOpt));
+        if (vehicles is not null && verify is null) throw new ArgumentException("--vehicles needs --verify-level FILE");
+        string? verifiedOut = r.GetValue(VerifiedOutOpt);
+        if (verifiedOut is not null && verify is null) throw new ArgumentException("--verified-out needs --verify-level FILE");
         return new HostOptions
         {
             DataDir = dataDir,
@@ -142,6 +166,11 @@ public static class HostCommandLine
             Autopilot = r.GetValue(Autopilot),
             FrameTime = frameTime,
             LogLevel = ParseLevel(r.GetValue(LogLevelOpt)),
+            VerifyLevel = verify,
+            Vehicles = vehicles,
+            LevelFile = levelFile,
+            Progress = r.GetValue(ProgressOpt),
+            VerifiedOut = verifiedOut,
         };
     }
 
@@ -158,6 +187,21 @@ public static class HostCommandLine
         if (text is null) return null;
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)) return v;
         throw new ArgumentException($"{option} needs {expected}, not '{text}'");
+    }
+
+    public static int[]? ParseVehicles(string? text)
+    {
+        if (text is null) return null;
+        string[] parts = text.Split(',', StringSplitOptions.TrimEntries);
+        var list = new List<int>();
+        foreach (string part in parts)
+        {
+            if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v < 1 || v > VehicleTable.Count)
+                throw new ArgumentException($"--vehicles needs vehicle numbers from 1 to {VehicleTable.Count} separated by commas, not '{text}'");
+            if (!list.Contains(v)) list.Add(v);
+        }
+        if (list.Count is 0 or > 8) throw new ArgumentException("--vehicles needs 1 to 8 vehicle numbers");
+        return list.ToArray();
     }
 
     public static (int, int)? ParseSize(string? text)

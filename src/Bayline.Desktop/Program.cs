@@ -15,6 +15,8 @@ public static class Program
             Say($"bayline: {error} (see --help)");
             return 2;
         }
+        ProofProcess.UseThisExecutable();
+        if (options.VerifyLevel is { } verify) return VerifyLevel.Run(verify, options.Vehicles, options.Progress, Console.Out, options.VerifiedOut);
         try
         {
             return Launch(options);
@@ -76,10 +78,20 @@ public static class Program
                 return 1;
             }
             SaveFailureNotice.Watch(prefs);
+            if (options.LevelFile is { } levelFile)
+            {
+                // A level from outside is checked as a shipped one; a refused file is one line naming the field.
+                try { CustomPlay.Level = LevelLoader.Parse(Path.GetFileName(levelFile), SafeFile.ReadText(levelFile, CustomLevelStore.MaxFileBytes)); }
+                catch (Exception e) when (e is ContentException or IOException)
+                {
+                    Say($"bayline: --level-file refused: {e.Message}");
+                    return 2;
+                }
+            }
             var launch = new LaunchOptions
             {
-                Scene = options.Scene,
-                Level = options.Level,
+                Scene = options.LevelFile is null ? options.Scene : GameScenes.Theme1,
+                Level = options.LevelFile is null ? options.Level : 1,
                 Vehicle = options.Vehicle,
                 Autopilot = options.Autopilot,
                 DataDir = dataDir,

@@ -330,7 +330,7 @@ class Level:
                 q = {"timer": timers[k], "gates": q["gates"], "bay": q["bay"]}
             paths.append(q)
         setting, time = PLACES[(self.theme, self.number)]
-        doc = {"level": self.number, "title": self.title, "mission": self.mission,
+        doc = {"format": LEVEL_FORMAT, "level": self.number, "title": self.title, "mission": self.mission,
                "setting": setting, "time": time,
                "start": {"position": [self.start[0], 0, self.start[1]], "yaw": self.start[2]},
                "ground": {"width": self.gw, "depth": self.gd},
@@ -347,6 +347,9 @@ class Level:
         if not self._dressed:
             self.build_scenery()
 
+
+# Version of the level file format (LevelFile.CurrentFormat in the game); files without one are version 1.
+LEVEL_FORMAT = 2
 
 # (theme, level) -> the place it is set in and its light; levels 1-5 are written by hand with the same fields.
 PLACES = {

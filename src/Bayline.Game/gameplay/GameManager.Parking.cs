@@ -65,7 +65,7 @@ public partial class GameManager
         }
 
         // The bonus levels of the second theme keep their own stars and unlock nothing of the first theme.
-        if (StaticVariables.sv_iThemeNumber != 2)
+        if (StaticVariables.sv_iThemeNumber != 2 && CustomPlay.Level is null)
         {
             int s = Prefs.GetInt(StaticVariables.sv_iprefLevels);
             if (s <= level + 1) Prefs.SetInt(StaticVariables.sv_iprefLevels, level + 1);
@@ -79,7 +79,8 @@ public partial class GameManager
 
     public void StarCheck(int _star)
     {
-        string key = StarsKey(StaticVariables.sv_iThemeNumber, StaticVariables.sv_ilevelSelected);
+        string key = CustomPlay.Level is { } custom ? CustomPlay.StarsKey(custom)
+            : StarsKey(StaticVariables.sv_iThemeNumber, StaticVariables.sv_ilevelSelected);
         if (Prefs.GetInt(key) < _star) Prefs.SetInt(key, _star);
     }
 

@@ -52,6 +52,7 @@ public static class GameScenes
         scenes.Register(Push, 7, _ => { });
         // Scenes opened by name only (--scene): the test track, the showroom, the vehicle line-up and the previews.
         scenes.Register(TestTrack.SceneName, -1, TestTrack.Build);
+        scenes.Register(LevelEditorScene.Name, -1, LevelEditorScene.Build);
         scenes.Register(Showroom.Name, -1, Showroom.Build);
         scenes.Register(VehicleLineup.Name, -1, VehicleLineup.Build);
         foreach ((string name, Action<Scene> build) in HudPreview.Scenes()) scenes.Register(name, -1, build);

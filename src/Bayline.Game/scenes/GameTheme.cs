@@ -29,7 +29,9 @@ public static class GameTheme
         // The theme being played: Retry replays it and its levels keep their own stars.
         StaticVariables.sv_iThemeNumber = theme;
 
-        LevelFile? level = LevelLoader.TryLoad(levelNo, LevelLoader.FolderFor(theme));
+        // A custom level is played as level 1 of the first theme; NEXT from it goes on to the numbered levels.
+        if (CustomPlay.Level is not null && (levelNo != 1 || theme != 1)) CustomPlay.Level = null;
+        LevelFile? level = CustomPlay.Level ?? LevelLoader.TryLoad(levelNo, LevelLoader.FolderFor(theme));
         VehicleDef? vehicle = VehicleTable.Get(carNo);
         if (level == null || vehicle == null)
         {
@@ -42,6 +44,7 @@ public static class GameTheme
             return;
         }
 
+        if (EditorSession.TestDriving && CustomPlay.Level is not null) new GameObject("EditorReturn").AddComponent<EditorReturn>();
         TimeOfDayLook look = TimeOfDayLight.For(level.Time);
         TimeOfDayLight.Apply(look, level.Start.Yaw);
         var sounds = new GameObject("SoundManager").AddComponent<SoundManager>();

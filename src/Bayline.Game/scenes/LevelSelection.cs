@@ -16,6 +16,7 @@ public static class LevelSelection
 
     public static void Build(Scene _)
     {
+        CustomPlay.Level = null; // back in the menus: the numbered levels are played again
         PhysicsWorld.Get(Runtime.Current); // the tiles are clicked through the camera
         FrontScene.Lighting();
         FrontScene.ParkingLot(new Vector3(0f, -2f, 14f), 10);
@@ -70,6 +71,7 @@ public static class LevelSelection
         HudUi.Label("Hint", canvas, "Drag, arrows or wheel to browse      Enter  Play      1-3  Bonus      Esc  Back", 20, new Vector2(0f, 262f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
 
         LevelSelectionBonus.Build(canvas);
+        LevelSelectionCustom.Build(canvas);
         FrontKeys keys = canvas.GameObject.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
         keys.Bind(KeyCode.Return, "LevelSelect").Bind(KeyCode.Escape, "LevelBack").Bind(KeyCode.Backspace, "LevelBack");

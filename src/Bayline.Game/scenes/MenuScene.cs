@@ -29,6 +29,7 @@ public static class MenuScene
 
     public static void Build(Scene _)
     {
+        CustomPlay.Level = null; // back in the menus: the numbered levels are played again
         FrontScene.Lighting();
         FrontScene.ParkingLot(new Vector3(0f, 0f, 0f), 8);
         (GameObject stand, Transform table) = DisplayCar.Stand("Showcase", new Vector3(-1.5f, 0f, 8f), VehicleTable.Get(Math.Max(1, StaticVariables.sv_iselectedCar)), HudUi.Orange);
@@ -64,6 +65,8 @@ public static class MenuScene
         Button rate = HudUi.Button("RateUs", menuUi.Transform, right, new Vector2(-294f, -115f), new Vector2(152f, 70f), HudUi.Purple, "RATE", Art.Sprite("star"), static () => { }, 26);
         rate.GameObject.AddComponent<RateBtnHandler>();
         Button video = HudUi.CommandButton(dispatcher, "FreeCoins", menuUi.Transform, right, new Vector2(-126f, -115f), new Vector2(152f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
+        HudUi.Button("Create", menuUi.Transform, right, new Vector2(-210f, 178f), new Vector2(320f, 60f), HudUi.Gold, "CREATE", Art.Sprite("gear_icon"),
+            static () => SceneManager.LoadScene(LevelEditorScene.Name), 28);
         // The two small buttons keep a gap wider than the pulse grows the video button (8 %), so it never covers RATE.
         PingPong pulse = video.GameObject.AddComponent<PingPong>();
         pulse.Enabled = false;

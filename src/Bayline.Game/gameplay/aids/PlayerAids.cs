@@ -105,7 +105,7 @@ public static class PlayerAids
         float seconds = 0f;
         foreach (float t in level.Timers()) seconds += t;
         tape.expectedSeconds = seconds > 0f ? seconds + 10f : 300f;
-        tape.levelHash = RunRecord.HashFile(ReplayStore.LevelFilePath(theme, level.Number));
+        tape.levelHash = ReplayStore.LevelHashOf(theme, level.Number);
 
         ReplayLauncher launcher = root.AddComponent<ReplayLauncher>();
         launcher.dispatcher = hud.Dispatcher;

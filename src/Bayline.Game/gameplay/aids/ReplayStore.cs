@@ -33,7 +33,13 @@ public static class ReplayStore
     public static string? FolderOverride { get; set; }
 
     public static string? PathOf(int theme, int level) =>
-        Folder is { } f ? Path.Combine(f, FormattableString.Invariant($"theme{theme}-level{level:00}.json")) : null;
+        Folder is not { } f ? null
+        : CustomPlay.Level is { } custom ? Path.Combine(f, $"custom-{LevelWriter.ContentHash(custom)}.json")
+        : Path.Combine(f, FormattableString.Invariant($"theme{theme}-level{level:00}.json"));
+
+    /// <summary>The hash a run is tied to: the level file's, or a custom level's content hash.</summary>
+    public static string LevelHashOf(int theme, int level) =>
+        CustomPlay.Level is { } custom ? LevelWriter.ContentHash(custom).ToUpperInvariant() : RunRecord.HashFile(LevelFilePath(theme, level));
 
     /// <summary>The level file a run was driven on.</summary>
     public static string LevelFilePath(int theme, int level) => Path.Combine(LevelLoader.FolderFor(theme), LevelLoader.FileName(level));
@@ -103,7 +109,7 @@ public static class ReplayStore
     {
         VehicleDef? v = VehicleTable.Get(run.Vehicle);
         if (v == null) return "This replay's vehicle is no longer in the garage.";
-        if (RunRecord.HashFile(LevelFilePath(run.Theme, run.Level)) != run.LevelHash)
+        if (LevelHashOf(run.Theme, run.Level) != run.LevelHash)
             return "This replay was recorded on an older version of the level; it cannot be played.";
         if (RunRecord.HashVehicle(v) != run.VehicleHash)
             return "This replay was recorded with an older version of the vehicle; it cannot be played.";

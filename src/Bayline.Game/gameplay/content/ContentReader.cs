@@ -150,6 +150,21 @@ internal readonly struct ContentReader
         return new Vector3(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
     }
 
+    /// <summary>A list of exactly <paramref name="count"/> numbers, each in min..max.</summary>
+    public float[] Numbers(string name, int count, float min, float max)
+    {
+        JsonElement v = Get(name);
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count) throw Error(name, $"must be a list of {count} numbers");
+        var result = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (v[i].ValueKind != JsonValueKind.Number || !v[i].TryGetDouble(out double d) || !(d >= min && d <= max))
+                throw Error(name, $"entry {i} must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+            result[i] = (float)d;
+        }
+        return result;
+    }
+
     public ContentReader Object(string name)
     {
         JsonElement v = Get(name);

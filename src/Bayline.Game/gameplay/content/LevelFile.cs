@@ -76,8 +76,13 @@ public sealed record LevelFile(
     IReadOnlyList<PropDef> Props,
     IReadOnlyList<SceneryDef> Scenery,
     LevelSetting Setting = LevelSetting.CarPark,
-    TimeOfDay Time = TimeOfDay.Day)
+    TimeOfDay Time = TimeOfDay.Day,
+    int Format = LevelFile.CurrentFormat,
+    CustomInfo? Custom = null)
 {
+    /// <summary>Version of the file format the game writes; a file without "format" is version 1 (no custom fields).</summary>
+    public const int CurrentFormat = 2;
+
     /// <summary>The countdown of each path for a vehicle of class <paramref name="c"/>.</summary>
     public float[] Timers(VehicleClass c = VehicleClass.Car)
     {
@@ -86,3 +91,12 @@ public sealed record LevelFile(
         return t;
     }
 }
+
+/// <summary>One vehicle's finished proof run: the vehicle and the seconds it took on each path.</summary>
+public sealed record ProofRun(int Vehicle, IReadOnlyList<float> Seconds);
+
+/// <summary>
+/// What a player's own level carries beside the level: who made it and when, and the proof that the built-in
+/// driver finished it (null until it has). <see cref="Hash"/> is the content hash the file claims, checked on load.
+/// </summary>
+public sealed record CustomInfo(string Author, string Created, IReadOnlyList<ProofRun>? Verified, string? Hash = null);

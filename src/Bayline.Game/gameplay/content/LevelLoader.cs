@@ -13,12 +13,13 @@ public static class LevelLoader
     public const float MaxBayWidth = 12f, MaxBayLength = 24f;
     public const long MaxFileBytes = 1024 * 1024;
 
-    private static readonly string[] Missions = { "timer", "crash" };
-    private static readonly string[] Hazards = { "car", "cone", "barrier", "barrel", "bollard" };
-    private static readonly string[] Props =
+    // The file's names of the enums, in the enums' order (the writer uses them too).
+    internal static readonly string[] Missions = { "timer", "crash" };
+    internal static readonly string[] Hazards = { "car", "cone", "barrier", "barrel", "bollard" };
+    internal static readonly string[] Props =
         { "spinner", "turnstile", "scrolling_sign", "flyover", "barrels", "pendulum", "rotor", "conveyor", "crane", "pontoon", "helipad", "tug" };
-    private static readonly string[] BayKinds = { "open", "angled", "dock", "garage", "parallel" };
-    private static readonly string[] Sceneries = { "wall", "kerb", "building", "tree", "lamp", "planter", "line", "ramp" };
+    internal static readonly string[] BayKinds = { "open", "angled", "dock", "garage", "parallel" };
+    internal static readonly string[] Sceneries = { "wall", "kerb", "building", "tree", "lamp", "planter", "line", "ramp" };
     /// <summary>The file's names of <see cref="LevelSetting"/> and <see cref="TimeOfDay"/>, in the enums' order.</summary>
     public static readonly string[] Settings = { "car_park", "market_street", "harbour", "depot", "multi_storey", "airport", "ring_road" };
     public static readonly string[] Times = { "day", "dusk", "night" };
@@ -78,7 +79,14 @@ public static class LevelLoader
     public static LevelFile Parse(string fileName, string json, int? expectedNumber = null)
     {
         ContentReader r = ContentReader.Root(fileName, json);
-        r.OnlyFields("level", "title", "mission", "setting", "time", "start", "ground", "paths", "checkpoints", "hazards", "props", "scenery");
+        r.OnlyFields("format", "level", "title", "mission", "setting", "time", "start", "ground", "paths", "checkpoints", "hazards", "props", "scenery",
+            "author", "created", "verified", "hash");
+        // Files from before the format had a version are version 1; a newer file than this game knows is refused
+        // rather than half read.
+        int format = r.Int("format", 1, LevelFile.CurrentFormat, 1);
+        if (format < 2)
+            foreach (string f in new[] { "author", "created", "verified", "hash" })
+                if (r.Has(f)) throw r.Error(f, "needs \"format\": 2 or later");
         int number = r.Int("level", 1, LevelCount);
         if (expectedNumber is int n && n != number) throw r.Error("level", $"is {number} but the file is for level {n}");
         string title = r.String("title", $"Level {number}");
@@ -164,9 +172,48 @@ public static class LevelLoader
             scenery.Add(new SceneryDef(kind, ReadPose(s), PositiveSize(s, DefaultSize(kind)), s.Colour("color", DefaultColour(kind))));
         }
 
-        var level = new LevelFile(fileName, number, title, mission, start, ground, paths, checkpoints, hazards, props, scenery, setting, time);
+        CustomInfo? custom = null;
+        if (r.Has("author") || r.Has("created") || r.Has("verified") || r.Has("hash"))
+            custom = new CustomInfo(Text(r, "author", 40), Text(r, "created", 40), ReadProof(r, paths.Count),
+                r.Has("hash") ? Hex(r, "hash") : null);
+
+        var level = new LevelFile(fileName, number, title, mission, start, ground, paths, checkpoints, hazards, props, scenery, setting, time,
+            format, custom);
         Check(level);
+        if (custom?.Hash is { } claimed && claimed != LevelWriter.ContentHash(level))
+            throw r.Error("hash", "does not match the level (the file was changed after it was saved)");
         return level;
+    }
+
+    private static string Text(ContentReader r, string name, int max)
+    {
+        string s = r.String(name, "");
+        if (s.Length > max) throw r.Error(name, $"is longer than {max} characters");
+        if (s.Any(char.IsControl)) throw r.Error(name, "holds a control character");
+        return s;
+    }
+
+    private static string Hex(ContentReader r, string name)
+    {
+        string s = r.String(name);
+        if (s.Length != 64 || !s.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f')) throw r.Error(name, "must be 64 lower-case hex digits");
+        return s;
+    }
+
+    /// <summary>The proof: 1..3 vehicles, each with its seconds on every path.</summary>
+    private static List<ProofRun>? ReadProof(ContentReader r, int pathCount)
+    {
+        if (!r.Has("verified")) return null;
+        ContentReader v = r.Object("verified");
+        v.OnlyFields("vehicles");
+        var runs = new List<ProofRun>();
+        foreach (ContentReader run in v.List("vehicles", 1, 3))
+        {
+            run.OnlyFields("vehicle", "seconds");
+            int vehicle = run.Int("vehicle", 1, VehicleTable.Count);
+            runs.Add(new ProofRun(vehicle, run.Numbers("seconds", pathCount, 0.1f, 900f)));
+        }
+        return runs;
     }
 
     /// <summary>A path's countdown: one number for every vehicle, or one per class {car, heavy, trailer}.</summary>

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The CUSTOM row of level selection: the example levels that come with the game and the player's own (data
+/// folder "levels"), each with its title, author, a tick when verified and its best stars (kept by content hash).
+/// A file that does not load is listed with its reason.
+/// </summary>
+public class LevelSelectionCustom : Behaviour
+{
+    public const int Shown = 8;
+    public GameObject? panel;
+    public Transform? list;
+
+    /// <summary>The examples shipped beside the numbered levels.</summary>
+    public static string ExamplesFolder => Path.Combine(LevelLoader.Folder, "custom");
+
+    public static LevelSelectionCustom Build(Transform canvas)
+    {
+        var host = new GameObject("CustomRow", canvas);
+        LevelSelectionCustom custom = host.AddComponent<LevelSelectionCustom>();
+        HudUi.Button("Custom", canvas, new Vector2(0f, 1f), new Vector2(110f, -45f), new Vector2(180f, 54f), HudUi.Gold, "CUSTOM", null, custom.Open, 28);
+        Image card = HudUi.CardPanel("CustomPanel", canvas, Vector2.Zero, new Vector2(900f, 560f));
+        custom.panel = card.GameObject;
+        HudUi.Label("CustomTitle", card.Transform, "CUSTOM LEVELS", 30, new Vector2(0f, 240f), new Vector2(800f, 44f), HudUi.Gold);
+        custom.list = HudUi.Element("List", card.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 440f)).Transform;
+        HudUi.Button("CloseCustom", card.Transform, new Vector2(0.5f), new Vector2(0f, -240f), new Vector2(220f, 56f), HudUi.Ink, "CLOSE", null, custom.Close, 24);
+        card.GameObject.SetActive(false);
+        return custom;
+    }
+
+    /// <summary>Examples first, then the player's levels; an entry per file.</summary>
+    public static List<(CustomLevelEntry Entry, bool Example)> Entries()
+    {
+        var all = new List<(CustomLevelEntry, bool)>();
+        if (Directory.Exists(ExamplesFolder))
+        {
+            string? saved = CustomLevelStore.FolderOverride;
+            CustomLevelStore.FolderOverride = ExamplesFolder;
+            try { all.AddRange(CustomLevelStore.List().Select(e => (e, true))); }
+            finally { CustomLevelStore.FolderOverride = saved; }
+        }
+        all.AddRange(CustomLevelStore.List().Select(e => (e, false)));
+        return all;
+    }
+
+    public static string Caption(CustomLevelEntry e, bool example)
+    {
+        if (e.Level is not { } l) return $"{e.FileName}: {e.Problem}";
+        int stars = Prefs.GetInt(CustomPlay.StarsKey(l));
+        string author = l.Custom?.Author is { Length: > 0 } a ? a : "unknown";
+        return $"{(example ? "EXAMPLE  " : "")}{l.Title.ToUpperInvariant()}  by {author}  {(e.Verified ? "[VERIFIED]" : "not verified")}  {new string('*', stars)}";
+    }
+
+    public void Open()
+    {
+        if (panel is null || list is null) return;
+        foreach (Transform child in list.ToList()) Destroy(child.GameObject);
+        List<(CustomLevelEntry Entry, bool Example)> entries = Entries();
+        if (entries.Count == 0)
+            HudUi.Label("Empty", list, "No custom levels yet: make one with CREATE on the main menu.", 22, Vector2.Zero, new Vector2(820f, 40f), HudUi.Muted, bold: false);
+        for (int i = 0; i < entries.Count && i < Shown; i++)
+        {
+            (CustomLevelEntry e, bool example) = entries[i];
+            var at = new Vector2(0f, 190f - i * 52f);
+            if (e.Level is { } level)
+                HudUi.Button("Custom_" + i, list, new Vector2(0.5f), at, new Vector2(820f, 46f), example ? new Color(0.35f, 0.22f, 0.5f) : HudUi.Blue,
+                    Caption(e, example), null, () => Play(level), 18);
+            else
+                HudUi.Label("Refused_" + i, list, Caption(e, example), 16, at, new Vector2(820f, 46f), HudUi.Red, bold: false);
+        }
+        panel.SetActive(true);
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    /// <summary>Plays a custom level with the selected vehicle.</summary>
+    public static void Play(LevelFile level)
+    {
+        CustomPlay.Level = level;
+        StaticVariables.sv_ilevelSelected = 1;
+        StaticVariables.sv_iThemeNumber = 1;
+        if (StaticVariables.sv_iselectedCar <= 0) StaticVariables.sv_iselectedCar = 1;
+        Log.Info($"Custom level '{level.Title}' ({LevelWriter.ContentHash(level)[..16]}) chosen");
+        SceneManager.LoadScene(GameScenes.Theme1);
+    }
+}

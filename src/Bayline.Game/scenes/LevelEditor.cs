@@ -1,0 +1,78 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// The "LevelEditor" scene (CREATE on the main menu): the lot from above with its grid on the left, the tools, the
+/// selected object's properties and the proof on the right. The level itself lives in <see cref="EditorSession"/>.
+/// </summary>
+public static class LevelEditorScene
+{
+    public const string Name = "LevelEditor";
+    public static readonly Vector2 MapSize = new(820f, 690f);
+    public static readonly Vector2 MapCentre = new(-220f, 0f);
+
+    public static void Build(Scene _)
+    {
+        var cam = FrontScene.MainCamera(new Vector3(0f, 10f, -10f), new Vector3(40f, 0f, 0f));
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = FrontScene.Night;
+        SoundManagerBuilder.Build();
+        (Transform root, UIInputHandler _) = FrontScene.Canvas("EditorCanvas");
+
+        Image map = HudUi.Panel("Map", root, new Vector2(0.5f), MapCentre, MapSize, new Color(0.05f, 0.07f, 0.1f, 1f), hits: true);
+        RectTransform content = HudUi.Element("MapContent", map.Transform, new Vector2(0.5f), Vector2.Zero, MapSize);
+
+        Image side = HudUi.Panel("Tools", root, new Vector2(0.5f), new Vector2(420f, 0f), new Vector2(420f, 700f), HudUi.Card);
+        Text title = HudUi.Label("Title", side.Transform, "", 15, new Vector2(0f, 330f), new Vector2(400f, 30f), Color.White);
+        var view = root.GameObject.AddComponent<LevelEditorView>();
+        // The arrows move the selected object and Tab steps through the objects; the tools take the pointer and the pad.
+        root.GameObject.AddComponent<KeyOwner>().keys = KeyOwner.Keys.Arrows | KeyOwner.Keys.Tab;
+        view.map = map.RectTransform;
+        view.content = content;
+        view.title = title;
+        Image list = HudUi.Panel("ObjectList", map.Transform, new Vector2(0.5f), new Vector2(-MapSize.X / 2f + 112f, MapSize.Y / 2f - 150f), new Vector2(210f, 280f),
+            new Color(0f, 0f, 0f, 0.45f));
+        view.objects = HudUi.Label("Objects", list.Transform, "", 13, Vector2.Zero, new Vector2(196f, 270f), Color.White, bold: false, align: TextAnchor.UpperLeft, shadow: false);
+
+        (string caption, Action act, Color colour)[] tools =
+        {
+            ("START", () => view.PlaceAtCentre(EditorItemKind.Start), HudUi.Green), ("UNDO", () => view.Do(m => m.Undo()), HudUi.Blue),
+            ("GATE", () => view.PlaceAtCentre(EditorItemKind.Gate), HudUi.Orange), ("REDO", () => view.Do(m => m.Redo()), HudUi.Blue),
+            ("BAY", () => view.PlaceAtCentre(EditorItemKind.Bay), HudUi.Gold), ("ROTATE", () => view.RotateSelected(EditorModel.YawStep), HudUi.Blue),
+            ("CHECKPOINT", () => view.PlaceAtCentre(EditorItemKind.Checkpoint), HudUi.Blue), ("KIND", view.CycleKind, HudUi.Purple),
+            ("HAZARD", () => view.PlaceAtCentre(EditorItemKind.Hazard), HudUi.Red), ("SIZE +", () => view.Resize(1f), HudUi.Purple),
+            ("PROP", () => view.PlaceAtCentre(EditorItemKind.Prop), HudUi.Purple), ("SIZE -", () => view.Resize(-1f), HudUi.Purple),
+            ("SCENERY", () => view.PlaceAtCentre(EditorItemKind.Scenery), HudUi.Muted), ("COLOUR", view.CycleColour, HudUi.Purple),
+            ("COPY", view.Copy, HudUi.Muted), ("PASTE", view.Paste, HudUi.Muted),
+            ("DELETE", view.DeleteSelected, HudUi.Red), ("NEXT", () => view.SelectNext(1), HudUi.Muted),
+            ("SETTING", view.CycleSetting, HudUi.Green), ("TIME", view.CycleTime, HudUi.Green),
+            ("MISSION", view.ToggleMission, HudUi.Green), ("GROUND", view.CycleGround, HudUi.Green),
+            ("TEST DRIVE", view.TestDrive, HudUi.Orange), ("VEHICLE", view.CycleVehicle, HudUi.Orange),
+            ("VERIFY", view.Verify, HudUi.Green), ("SAVE", view.Save, HudUi.Blue),
+            ("EXPORT", view.Export, HudUi.Gold), ("IMPORT", view.Import, HudUi.Gold),
+            ("NEW", view.New, HudUi.Red), ("BACK", () => SceneManager.LoadScene(GameScenes.Menu), HudUi.Muted),
+        };
+        for (int i = 0; i < tools.Length; i++)
+        {
+            (string caption, Action act, Color colour) = tools[i];
+            var at = new Vector2(i % 2 == 0 ? -100f : 100f, 290f - (i / 2) * 36f);
+            HudUi.Button("Tool " + caption, side.Transform, new Vector2(0.5f), at, new Vector2(190f, 32f), colour, caption, null, act, 17);
+        }
+        view.properties = HudUi.Label("Properties", side.Transform, "", 15, new Vector2(0f, -285f), new Vector2(400f, 66f), Color.White, bold: false, align: TextAnchor.UpperLeft);
+        view.status = HudUi.Label("Status", side.Transform, "", 15, new Vector2(0f, -330f), new Vector2(400f, 40f), HudUi.Gold, bold: false, align: TextAnchor.UpperLeft);
+        // The proof: one bar per vehicle over the map's foot.
+        for (int i = 0; i < LevelProof.DefaultVehicles.Length; i++)
+        {
+            var y = -MapSize.Y / 2f + 20f + (LevelProof.DefaultVehicles.Length - 1 - i) * 22f;
+            Image back = HudUi.Panel("ProofBar" + i, map.Transform, new Vector2(0.5f), new Vector2(-MapSize.X / 2f + 160f, y), new Vector2(300f, 18f), new Color(0f, 0f, 0f, 0.6f));
+            Image fill = HudUi.Panel("Fill", back.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 18f), HudUi.Green);
+            fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
+            Text label = HudUi.Label("Result", back.Transform, "", 14, new Vector2(320f, 0f), new Vector2(330f, 18f), Color.White, bold: false, align: TextAnchor.MiddleLeft);
+            view.bars.Add((back.GameObject, fill.RectTransform, label));
+        }
+        view.Refresh();
+    }
+}
