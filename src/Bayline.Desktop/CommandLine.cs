@@ -25,6 +25,10 @@ public sealed record HostOptions
     /// <summary>A windowed run steps the game by this many seconds a frame instead of the wall clock (tests).</summary>
     public float? FrameTime { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    /// <summary>Write the run's recording to this file (--record).</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this recording and report whether it ran as recorded (--replay).</summary>
+    public string? Replay { get; init; }
 }
 
 /// <summary>Parses the game's command line (see the README for the contract).</summary>
@@ -45,12 +49,14 @@ public static class HostCommandLine
     private static readonly Option<string?> Vehicle = new("--vehicle") { Description = "vehicle to start with (1 to 25)" };
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "the built-in driver plays the level" };
     private static readonly Option<string?> FrameTimeOpt = new("--frame-time") { Description = "windowed: advance the game S seconds a frame, as fast as it draws (no vsync)" };
+    private static readonly Option<string?> RecordOpt = new("--record") { Description = "write the recording of the run to FILE (with state hashes every second)" };
+    private static readonly Option<string?> ReplayOpt = new("--replay") { Description = "play the recording in FILE; exit 0 when every state hash matched, 1 at a mismatch, 2 when the file is refused" };
     private static readonly Option<string?> LogLevelOpt = new("--log-level") { Description = "debug, info, warning or error" };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Bayline, a 3D parking game");
-        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, FrameTimeOpt, LogLevelOpt })
+        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, FrameTimeOpt, LogLevelOpt, RecordOpt, ReplayOpt })
             root.Add(o);
         return root;
     }
@@ -124,6 +130,13 @@ public static class HostCommandLine
         if (frameTime is { } ft && !(ft >= 0.001f && ft <= 0.1f)) throw new ArgumentException($"--frame-time needs a number of seconds from 0.001 to 0.1, not '{r.GetValue(FrameTimeOpt)}'");
         string? scene = r.GetValue(Scene);
         if (scene is not null && string.IsNullOrWhiteSpace(scene)) throw new ArgumentException("--scene needs a scene name");
+        string? record = r.GetValue(RecordOpt), replay = r.GetValue(ReplayOpt);
+        if (record is not null && string.IsNullOrWhiteSpace(record)) throw new ArgumentException("--record needs a file name");
+        if (replay is not null && string.IsNullOrWhiteSpace(replay)) throw new ArgumentException("--replay needs a file name");
+        if (record is not null && replay is not null) throw new ArgumentException("--record and --replay cannot be used together");
+        // The recording names its own level and vehicle, and its controls drive.
+        if (replay is not null && (scene is not null || level is not null || vehicle is not null || r.GetValue(Autopilot)))
+            throw new ArgumentException("--replay plays the level and vehicle of its recording and cannot be used with --scene, --level, --vehicle or --autopilot");
         return new HostOptions
         {
             DataDir = dataDir,
@@ -142,6 +155,8 @@ public static class HostCommandLine
             Autopilot = r.GetValue(Autopilot),
             FrameTime = frameTime,
             LogLevel = ParseLevel(r.GetValue(LogLevelOpt)),
+            Record = record,
+            Replay = replay,
         };
     }
 

@@ -118,11 +118,11 @@ public static class PlayerAids
             hud.GearToggles.GameObject.SetActive(false);
             ui.ShowMeButton.GameObject.SetActive(false);
         }
-        else if (AidSettings.Ghost && ReplayStore.Load(theme, level.Number) is { } best)
+        else if (AidSettings.Ghost && ReplayStore.Load(theme, level.Number, vehicle.Class) is { } best)
         {
             string? refusal = ReplayStore.Refusal(best);
             if (refusal != null) Log.Info("Ghost: " + refusal);
-            else if (GhostCar.Build(best, tape) != null) Log.Info($"Ghost: best run of theme {theme} level {level.Number} ({best.Stars} stars)");
+            else if (GhostCar.Build(best, tape, car, trailer, half.Y) != null) Log.Info($"Ghost: best run of theme {theme} level {level.Number} ({best.Stars} stars)");
         }
     }
 

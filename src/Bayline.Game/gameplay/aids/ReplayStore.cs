@@ -4,7 +4,7 @@ using Bayline.Engine;
 namespace Bayline.Game;
 
 /// <summary>
-/// The best run of each level of each theme, kept as a file under the data folder's "replays" folder. Writes go
+/// The best run of each level of each theme for each vehicle class (a bus does not race a hatchback's run), kept as a file under the data folder's "replays" folder. Writes go
 /// through a temporary file so a crash mid-write never leaves a broken best run. A stored file is read only when
 /// it is a regular file under the size cap; one that cannot be a run of the game (bad JSON, a value out of range)
 /// is moved aside untouched with a notice, and the level starts without a best run.
@@ -32,8 +32,14 @@ public static class ReplayStore
     /// <summary>Tests and tools point the store elsewhere.</summary>
     public static string? FolderOverride { get; set; }
 
-    public static string? PathOf(int theme, int level) =>
-        Folder is { } f ? Path.Combine(f, FormattableString.Invariant($"theme{theme}-level{level:00}.json")) : null;
+    /// <summary>Where a level's best run of a vehicle class is kept (cars keep the name runs had before classes were told apart).</summary>
+    public static string? PathOf(int theme, int level, VehicleClass cls = VehicleClass.Car) =>
+        Folder is { } f ? Path.Combine(f, FormattableString.Invariant($"theme{theme}-level{level:00}{Suffix(cls)}.json")) : null;
+
+    private static string Suffix(VehicleClass cls) => cls switch { VehicleClass.Heavy => "-heavy", VehicleClass.Trailer => "-rig", _ => "" };
+
+    /// <summary>The class of the vehicle a run was driven with (a car when the vehicle is unknown).</summary>
+    public static VehicleClass ClassOf(RunRecord run) => VehicleTable.Get(run.Vehicle)?.Class ?? VehicleClass.Car;
 
     /// <summary>The level file a run was driven on.</summary>
     public static string LevelFilePath(int theme, int level) => Path.Combine(LevelLoader.FolderFor(theme), LevelLoader.FileName(level));
@@ -42,10 +48,12 @@ public static class ReplayStore
     public static string DamagedNotice(string movedTo) =>
         $"A stored best run could not be read; it was kept as {Path.GetFileName(movedTo)} and the level starts without a ghost.";
 
-    /// <summary>The stored best run of a level, or null (a damaged file is moved aside with a notice).</summary>
-    public static RunRecord? Load(int theme, int level)
+    /// <summary>The stored best run of a level for a vehicle class, or null (a damaged file is moved aside with a notice).</summary>
+    public static RunRecord? Load(int theme, int level, VehicleClass cls = VehicleClass.Car) => LoadFrom(PathOf(theme, level, cls), theme, level, cls);
+
+    /// <summary>Reads a stored run file and checks it holds a run of that level and class.</summary>
+    internal static RunRecord? LoadFrom(string? path, int theme, int level, VehicleClass cls)
     {
-        string? path = PathOf(theme, level);
         if (path == null) return null;
         // A FIFO, socket or device in its place reports no size and would never end a read: refused unopened.
         if (!File.Exists(path))
@@ -66,6 +74,11 @@ public static class ReplayStore
             error = $"holds theme {r.Theme} level {r.Level}";
             r = null;
         }
+        else if (r != null && ClassOf(r) != cls)
+        {
+            error = $"holds a run of a {ClassOf(r).ToString().ToLowerInvariant()} vehicle";
+            r = null;
+        }
         if (r == null) Damaged(path, error);
         return r;
     }
@@ -73,11 +86,18 @@ public static class ReplayStore
     /// <summary>Stores the run when it beats the stored one; true when it was written.</summary>
     public static bool OfferBest(RunRecord run)
     {
-        string? path = PathOf(run.Theme, run.Level);
+        VehicleClass cls = ClassOf(run);
+        string? path = PathOf(run.Theme, run.Level, cls);
         if (path == null) return false;
         if (run.OutOfRange() is { } bad) { Log.Warning($"Replay: run of level {run.Level} not stored ({bad})"); return false; }
-        RunRecord? best = Load(run.Theme, run.Level);
+        RunRecord? best = Load(run.Theme, run.Level, cls);
         if (best != null && best.LevelHash == run.LevelHash && best.VehicleHash == run.VehicleHash && !run.BetterThan(best)) return false;
+        return Write(run, path);
+    }
+
+    /// <summary>Writes a run through a temporary file; true when it was stored.</summary>
+    internal static bool Write(RunRecord run, string path)
+    {
         try
         {
             string json = run.ToJson();
@@ -88,7 +108,7 @@ public static class ReplayStore
             if (File.Exists(tmp) || Directory.Exists(tmp)) File.Delete(tmp);
             File.WriteAllText(tmp, json);
             File.Move(tmp, path, overwrite: true);
-            Log.Info($"Replay: best run of theme {run.Theme} level {run.Level} stored ({run.Stars} stars, {run.TimeLeft:0.0} s left)");
+            Log.Info($"Replay: run of theme {run.Theme} level {run.Level} stored as {Path.GetFileName(path)} ({run.Stars} stars, {run.TimeLeft:0.0} s left)");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -96,6 +116,26 @@ public static class ReplayStore
             Log.Error($"Replay: could not store {path}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Reads a recording named on the command line: a regular file under the size cap, a run of this format
+    /// with every value in range, of the level and vehicle as they are now. Null with the reason otherwise.
+    /// </summary>
+    public static RunRecord? ReadRecording(string path, out string error)
+    {
+        if (FileKind.NotRegular(path) is { } kind) { error = $"{path} is {kind}"; return null; }
+        string text;
+        try { text = SafeFile.ReadText(path, MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{path} cannot be read: {e.Message}";
+            return null;
+        }
+        RunRecord? r = RunRecord.FromJson(text, out error);
+        if (r == null) { error = $"{path} is not a recording of the game: {error}"; return null; }
+        if (Refusal(r) is { } refusal) { error = refusal; return null; }
+        return r;
     }
 
     /// <summary>Why a stored run cannot be played with the content as it is now, or null when it can.</summary>
