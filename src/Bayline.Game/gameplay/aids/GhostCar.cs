@@ -93,7 +93,7 @@ public class GhostCar : Behaviour
     /// <summary>Opacity at a distance between the ghost's and the player's centres: faint where they overlap, full beyond the fade.</summary>
     public static float OpacityFor(float distance, float reach)
     {
-        float t = Math.Clamp((distance - reach) / FadeDistance + 1f, 0f, 1f);
+        float t = Math.Clamp((distance - reach) / FadeDistance, 0f, 1f);
         return FadedOpacity + (Opacity - FadedOpacity) * t;
     }
 
