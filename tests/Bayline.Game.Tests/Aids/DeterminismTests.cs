@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Game;
+using Bayline.Engine.UI;
+using Bayline.Packages;
 using Bayline.Game.Tests.Gameplay;
 
 namespace Bayline.Game.Tests.Aids;
@@ -157,5 +159,78 @@ public sealed class DeterminismTests : IDisposable
     public void The_ghost_fades_where_it_would_cover_the_player(float distance, float opacity)
     {
         Assert.Equal(opacity, GhostCar.OpacityFor(distance, reach: 5f), 2);
+    }
+}
+
+/// <summary>The par run: set by the built-in driver the first time it is asked for, kept, raced after.</summary>
+public sealed class ParRunTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bayline-par-" + Guid.NewGuid().ToString("N"));
+
+    public ParRunTests() => ReplayStore.FolderOverride = _folder;
+
+    public void Dispose()
+    {
+        ReplayStore.FolderOverride = null;
+        ParRun.RecordNext = ParRun.RaceNext = false;
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private static GameThemeScene AskForPar(LevelRun run)
+    {
+        GameThemeScene before = run.Scene;
+        ParRun.Ask(before.Hud.Dispatcher);
+        Assert.True(run.Rt.StepUntil(() => GameTheme.Current != null && GameTheme.Current != before
+            && StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay, 60 * 30));
+        return run.Scene;
+    }
+
+    [Fact]
+    public void The_first_ask_has_the_driver_set_par_which_is_kept_raced_and_set_against_the_players_time()
+    {
+        using LevelRun run = AidRun.Play(1, vehicle: 3);
+        // The loading screen between runs shows an interstitial; nobody is there to close it.
+        AdScreen.AutoClose = true;
+        int coins = UIHandler.Balance;
+        Assert.Null(ParRun.Find(1, 1, 3));
+        AskForPar(run);
+        Assert.True(ParRun.RecordingNow);
+        Assert.NotNull(run.Scene.Vehicle3D.Root.GetComponent<Autopilot>());
+        Assert.True(run.Rt.StepUntil(() => File.Exists(ReplayStore.ParPathOf(1, 1, 3)), 60 * 120));
+        RunRecord par = ParRun.Find(1, 1, 3)!;
+        Assert.Equal(3, par.Vehicle);
+        Assert.Equal(coins, UIHandler.Balance);
+        Assert.Equal(0, Prefs.GetInt(StaticVariables._levelStarsData + 1));
+        // Only the par: no best run was stored from it.
+        Assert.False(File.Exists(ReplayStore.PathOf(1, 1)));
+        run.Rt.StepSeconds(1.5f);
+
+        // Asked again: the kept par is raced, not driven again.
+        string kept = File.ReadAllText(ReplayStore.ParPathOf(1, 1, 3)!);
+        AskForPar(run);
+        Assert.False(ParRun.RecordingNow);
+        Assert.True(ParRun.RacingNow);
+        Assert.Null(run.Scene.Vehicle3D.Root.GetComponent<Autopilot>());
+        GhostCar ghost = GameObject.FindObjectOfType<GhostCar>()!;
+        Assert.Equal(par.Steps, ghost.run!.Steps);
+        Assert.Equal(GhostCar.ParColour.R, ghost.Material!.Color.R);
+
+        // The player's run (driven here by the driver as a stand-in) ends with the time against par.
+        run.Scene.Vehicle3D.Root.AddComponent<Autopilot>().Configure(run.Scene.Level, run.Scene.Vehicle);
+        Assert.True(run.Rt.StepUntil(() => RunReplay.Current!.Finished, 60 * 120));
+        int steps = RunReplay.Current!.Recording!.Steps;
+        Text line = run.Scene.Hud.WinPanel.Transform.Find("ParLine")!.GetComponent<Text>()!;
+        Assert.Equal(ParRun.Line(par.Steps, steps), line.Value);
+        Assert.StartsWith("YOU ", line.Value);
+        Assert.Equal(kept, File.ReadAllText(ReplayStore.ParPathOf(1, 1, 3)!));
+    }
+
+    [Theory]
+    [InlineData(3000, 3250, "YOU 1:05.0   PAR 1:00.0   (+5.0 s)")]
+    [InlineData(3000, 2950, "YOU 0:59.0   PAR 1:00.0   (-1.0 s)")]
+    [InlineData(500, 500, "YOU 0:10.0   PAR 0:10.0   (±0.0 s)")]
+    public void The_par_line_sets_the_time_against_par(int par, int player, string expected)
+    {
+        Assert.Equal(expected, ParRun.Line(par, player));
     }
 }

@@ -30,19 +30,23 @@ public class GhostCar : Behaviour
     /// <summary>The look of ghosts: pale blue and see-through, unlit.</summary>
     public static Material GhostMaterial => s_material ??= NewMaterial();
 
-    private static Material NewMaterial() => new("Ghost", new Color(0.6f, 0.85f, 1f, Opacity)) { Mode = RenderMode.UnlitTransparent };
+    private static readonly Color BestColour = new(0.6f, 0.85f, 1f, Opacity);
+    /// <summary>The par ghost is gold, told apart from the best run's blue.</summary>
+    public static readonly Color ParColour = new(1f, 0.82f, 0.3f, Opacity);
+
+    private static Material NewMaterial(Color? colour = null) => new("Ghost", colour ?? BestColour) { Mode = RenderMode.UnlitTransparent };
 
     /// <summary>This ghost's own material (its opacity follows the player's distance).</summary>
     public Material? Material { get; private set; }
 
     /// <summary>Builds the ghost of a run's vehicle (hidden until play starts).</summary>
-    public static GhostCar? Build(RunRecord run, RunReplay clock, Transform? player = null, Transform? playerTrailer = null, float playerHalfLength = 2f)
+    public static GhostCar? Build(RunRecord run, RunReplay clock, Transform? player = null, Transform? playerTrailer = null, float playerHalfLength = 2f, Color? colour = null)
     {
         VehicleDef? def = VehicleTable.Get(run.Vehicle);
         if (def == null || run.PoseCount == 0) return null;
         bool withTrailer = def.Trailer != null && run.HasTrailerPoses;
         VehicleModelParts parts = VehicleModel.Build(withTrailer ? def : def with { Trailer = null });
-        Material m = NewMaterial();
+        Material m = NewMaterial(colour);
         parts.Root.Name = "Ghost";
         GhostCar g = parts.Root.AddComponent<GhostCar>();
         if (parts.Trailer != null)

@@ -38,6 +38,27 @@ public static class ReplayStore
 
     private static string Suffix(VehicleClass cls) => cls switch { VehicleClass.Heavy => "-heavy", VehicleClass.Trailer => "-rig", _ => "" };
 
+    /// <summary>Where the par run of a level for one vehicle is kept.</summary>
+    public static string? ParPathOf(int theme, int level, int vehicle) =>
+        Folder is { } f ? Path.Combine(f, "par", FormattableString.Invariant($"theme{theme}-level{level:00}-vehicle{vehicle:00}.json")) : null;
+
+    /// <summary>The kept par run of a level for a vehicle, or null (a damaged file is moved aside with a notice).</summary>
+    public static RunRecord? LoadPar(int theme, int level, int vehicle)
+    {
+        VehicleClass cls = VehicleTable.Get(vehicle)?.Class ?? VehicleClass.Car;
+        RunRecord? r = LoadFrom(ParPathOf(theme, level, vehicle), theme, level, cls);
+        return r != null && r.Vehicle == vehicle ? r : null;
+    }
+
+    /// <summary>Keeps the driver's run as the level's par for its vehicle (it replaces one of older content only).</summary>
+    public static bool StorePar(RunRecord run)
+    {
+        string? path = ParPathOf(run.Theme, run.Level, run.Vehicle);
+        if (path == null) return false;
+        if (run.OutOfRange() is { } bad) { Log.Warning($"Par: run of level {run.Level} not stored ({bad})"); return false; }
+        return Write(run, path);
+    }
+
     /// <summary>The class of the vehicle a run was driven with (a car when the vehicle is unknown).</summary>
     public static VehicleClass ClassOf(RunRecord run) => VehicleTable.Get(run.Vehicle)?.Class ?? VehicleClass.Car;
 

@@ -67,6 +67,8 @@ public class RunReplay : Behaviour
     public int level;
     public VehicleDef? vehicle;
     public string levelHash = "";
+    /// <summary>The win panel's line that sets the player's time against par.</summary>
+    public Engine.UI.Text? parLine;
     /// <summary>Seconds of play to make room for up front, so recording does not grow its lists while driving.</summary>
     public float expectedSeconds = 180f;
 
@@ -120,6 +122,7 @@ public class RunReplay : Behaviour
         s_current = this;
         _playback = Requested;
         Requested = null;
+        ParRun.TakeRequest();
         if (_playback == null) return;
         LastOutcome = null;
         _restoreCar = StaticVariables.sv_iselectedCar;
@@ -484,7 +487,14 @@ public class RunReplay : Behaviour
         Finished = true;
         CloseRecording();
         WriteRequested(ended: true);
-        if (Broken || DemoMode.NoRewards || _rec.Stars <= 0) return;
+        if (Broken) return;
+        if (ParRun.RecordingNow)
+        {
+            if (ReplayStore.StorePar(_rec)) Log.Info($"Par: {ParRun.Clock(_rec.Steps)} kept for vehicle {_rec.Vehicle}");
+            return;
+        }
+        if (parLine != null && !DemoMode.NoRewards && ParRun.Find(theme, level, _rec.Vehicle) is { } par) parLine.Value = ParRun.Line(par.Steps, _rec.Steps);
+        if (DemoMode.NoRewards || _rec.Stars <= 0) return;
         ReplayStore.OfferBest(_rec);
     }
 
