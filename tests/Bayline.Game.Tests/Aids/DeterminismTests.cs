@@ -234,3 +234,98 @@ public sealed class ParRunTests : IDisposable
         Assert.Equal(expected, ParRun.Line(par, player));
     }
 }
+
+/// <summary>The replay viewer: pause, speed, single steps and seeking on a real level.</summary>
+public sealed class ReplayViewerTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bayline-viewer-" + Guid.NewGuid().ToString("N"));
+    private static RunRecord? s_run;
+
+    public ReplayViewerTests() => ReplayStore.FolderOverride = _folder;
+
+    public void Dispose()
+    {
+        ReplayStore.FolderOverride = null;
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private static RunRecord Run()
+    {
+        if (s_run != null) return s_run;
+        using var first = new LevelRun(3, 1, autopilot: true);
+        Assert.True(first.RunToEnd(150f));
+        return s_run = ReplayStore.Load(1, 3)!;
+    }
+
+    private static (Vector3, Quaternion) Pose(LevelRun r)
+    {
+        Transform t = r.Scene.Vehicle3D.Root.Transform;
+        return (t.Position, t.Rotation);
+    }
+
+    private static void Wait(LevelRun r, Func<bool> until) => Assert.True(r.Rt.StepUntil(until, 60 * 200));
+
+    [Theory]
+    [InlineData(1, 1200)]     // from the very start to a step, and back from a later one
+    [InlineData(333, 2000)]
+    [InlineData(1500, 1600)]
+    public void A_seek_lands_on_the_pose_playing_through_reaches(int at, int from)
+    {
+        RunRecord run = Run();
+        Assert.True(run.Steps > from);
+        (Vector3, Quaternion) through;
+        using (var play = new LevelRun(3, 1, autopilot: false, beforeLoad: () => RunReplay.Requested = run))
+        {
+            ReplayViewer v = ReplayViewer.Instance!;
+            Wait(play, () => RunReplay.Current!.Step >= at - 3);
+            // The last steps one at a time, paused in between.
+            while (RunReplay.Current!.Step < at)
+            {
+                v.StepOnce();
+                Wait(play, () => v.Target < 0);
+                Assert.True(v.Paused);
+            }
+            Assert.Equal(at, RunReplay.Current.Step);
+            through = Pose(play);
+            play.Rt.StepSeconds(0.5f);
+            Assert.Equal(at, RunReplay.Current.Step);
+        }
+        using var seek = new LevelRun(3, 1, autopilot: false, beforeLoad: () => RunReplay.Requested = run);
+        ReplayViewer first = ReplayViewer.Instance!;
+        first.SeekTo(from);
+        Wait(seek, () => RunReplay.Current!.Step >= from && !first.Seeking);
+        Assert.Equal(from, RunReplay.Current!.Step);
+        first.TogglePause();
+        first.SeekTo(at);
+        // Back means the replay again from its start, unseen, to the step.
+        Wait(seek, () => ReplayViewer.Instance != null && ReplayViewer.Instance != first && RunReplay.Current!.Step >= at && !ReplayViewer.Instance.Seeking);
+        Assert.Equal(at, RunReplay.Current!.Step);
+        Assert.Equal(through, Pose(seek));
+        Assert.Equal(-1, RunReplay.Current.MismatchStep);
+    }
+
+    [Fact]
+    public void Speeds_run_from_a_quarter_to_four_times_and_the_bar_marks_gates_checkpoints_and_the_park()
+    {
+        RunRecord run = Run();
+        using var play = new LevelRun(3, 1, autopilot: false, beforeLoad: () => RunReplay.Requested = run);
+        ReplayViewer v = ReplayViewer.Instance!;
+        Wait(play, () => RunReplay.Current!.Step >= 50);
+        for (int i = 0; i < 5; i++) v.Slower();
+        Assert.Equal(0.25f, v.Speed);
+        int s0 = RunReplay.Current!.Step;
+        play.Rt.StepSeconds(1f, 1f / 60f);
+        Assert.InRange(RunReplay.Current.Step - s0, 11, 14);
+        for (int i = 0; i < 9; i++) v.Faster();
+        Assert.Equal(4f, v.Speed);
+        s0 = RunReplay.Current.Step;
+        play.Rt.StepFrames(60, 1f / 60f);
+        Assert.InRange(RunReplay.Current.Step - s0, 195, 205);
+        List<(int Step, char Kind)> marks = ReplayViewer.Marks(run, play.Scene.Level);
+        Assert.Contains(marks, m => m.Kind == 'g');
+        Assert.Contains(marks, m => m.Kind == 'c');
+        Assert.Contains(marks, m => m.Kind == 'p');
+        Assert.All(marks, m => Assert.InRange(m.Step, 0, run.Steps));
+        Assert.Equal(marks.Count, v.bar!.Transform.ChildCount - 1);
+    }
+}

@@ -118,6 +118,7 @@ public static class PlayerAids
             ui.ReplayBanner.SetActive(true);
             hud.GearToggles.GameObject.SetActive(false);
             ui.ShowMeButton.GameObject.SetActive(false);
+            ReplayViewer.Build(hud, tape, level);
         }
         else if (ParRun.RecordingNow)
         {

@@ -74,6 +74,8 @@ public class RunReplay : Behaviour
 
     /// <summary>Physics steps since play started (-1 before).</summary>
     public int Step { get; private set; } = -1;
+    /// <summary>Steps a replay still has to run before play starts.</summary>
+    public int LeadLeft => _playback != null && Step < 0 ? Math.Max(0, _playback.LeadSteps - _leadTick) + 1 : 0;
     /// <summary>The run being recorded (null in a replay).</summary>
     public RunRecord? Recording => _playback == null ? _rec : null;
     /// <summary>The run being played back, or null.</summary>
