@@ -129,7 +129,7 @@ public class DemoMode : Behaviour
             if (Instance.banner != null) Instance.banner.SetActive(false);
         }
         else if (UIHandler.staticscript != null) UIHandler.staticscript.LevelCompleteUI(0);
-        Log.Info($"Level {StaticVariables.sv_ilevelSelected} {(RunReplay.Playing ? "replay" : "demo")} complete, no rewards");
+        Log.Info($"Level {StaticVariables.sv_ilevelSelected} {(RunReplay.Playing ? "replay" : ParRun.RecordingNow ? "par run" : "demo")} complete, no rewards");
         return true;
     }
 }

@@ -123,7 +123,8 @@ public static class PlayerAids
         else if (ParRun.RecordingNow)
         {
             // The built-in driver sets the par from the start; the player watches.
-            if (pv.Root.GetComponent<Autopilot>() == null) pv.Root.AddComponent<Autopilot>().Configure(level, vehicle);
+            // (With --autopilot the scene adds its own.)
+            if (!GameplayLaunch.Autopilot) pv.Root.AddComponent<Autopilot>().Configure(level, vehicle);
             ui.ShowMeButton.GameObject.SetActive(false);
         }
         else if (ParRun.RacingNow && ParRun.Find(theme, level.Number, vehicle.Id) is { } par)
