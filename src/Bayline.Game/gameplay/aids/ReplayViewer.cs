@@ -135,7 +135,7 @@ public class ReplayViewer : Behaviour
         int step = Math.Max(tape.Step, 0);
         if (status != null)
         {
-            string state = Seeking ? "»»" : Paused ? "II" : "▶";
+            string state = Seeking ? "SEEKING" : Paused ? "PAUSED" : "PLAYING";
             status.Value = string.Create(CultureInfo.InvariantCulture, $"{state}  {Speed:0.##}×   {ParRun.Clock(step)} / {ParRun.Clock(run.Steps)}   P pause · PgUp/PgDn speed · N step · B/F 5 s");
         }
         if (cursor != null && bar != null && run.Steps > 0)

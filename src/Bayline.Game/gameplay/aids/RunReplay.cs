@@ -177,6 +177,9 @@ public class RunReplay : Behaviour
             _rec.Controls.Capacity = steps;
             _rec.Poses.Capacity = (steps / RunRecord.PoseEvery + 2) * 4;
             _rec.Keys.Capacity = steps / RunRecord.KeyEvery + 8;
+            _rec.Hashes.Capacity = steps / RunRecord.HashEvery + 2;
+            if (trailer != null) _rec.TrailerPoses.Capacity = _rec.Poses.Capacity;
+            _rec.Releases.Capacity = _rec.TrailerReleases.Capacity = 8;
             // The body states' arrays are made up front: a frame of play allocates nothing.
             _keyPool = new float[_rec.Keys.Capacity][];
             for (int i = 0; i < _keyPool.Length; i++) _keyPool[i] = new float[(trailer != null ? 2 : 1) * RunKey.BodyValues];
