@@ -35,6 +35,10 @@ public sealed record HostOptions
     public bool Progress { get; init; }
     /// <summary>--verify-level writes the verified level (proof and countdowns) to this file.</summary>
     public string? VerifiedOut { get; init; }
+    /// <summary>Write the run's recording to this file (--record).</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this recording and report whether it ran as recorded (--replay).</summary>
+    public string? Replay { get; init; }
 }
 
 /// <summary>Parses the game's command line (see the README for the contract).</summary>
@@ -55,6 +59,8 @@ public static class HostCommandLine
     private static readonly Option<string?> Vehicle = new("--vehicle") { Description = "vehicle to start with (1 to 25)" };
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "the built-in driver plays the level" };
     private static readonly Option<string?> FrameTimeOpt = new("--frame-time") { Description = "windowed: advance the game S seconds a frame, as fast as it draws (no vsync)" };
+    private static readonly Option<string?> RecordOpt = new("--record") { Description = "write the recording of the run to FILE (with state hashes every second)" };
+    private static readonly Option<string?> ReplayOpt = new("--replay") { Description = "play the recording in FILE; exit 0 when every state hash matched, 1 at a mismatch, 2 when the file is refused" };
     private static readonly Option<string?> LogLevelOpt = new("--log-level") { Description = "debug, info, warning or error" };
     private static readonly Option<string?> VerifyLevelOpt = new("--verify-level") { Description = "run the proof of a level FILE headless: one line per vehicle, exit 0 verified, 1 not, 2 refused" };
     private static readonly Option<string?> VehiclesOpt = new("--vehicles") { Description = "vehicles of --verify-level, e.g. 1,6,15 (the default)" };
@@ -65,7 +71,7 @@ public static class HostCommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Bayline, a 3D parking game");
-        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, FrameTimeOpt, LogLevelOpt, VerifyLevelOpt, VehiclesOpt, ProgressOpt, VerifiedOutOpt, LevelFileOpt })
+        foreach (Option o in new Option[] { DataDir, Settings, ConfigBase, Size, Windowed, Headless, Frames, Seconds, Screenshot, ScreenshotAt, Scene, Level, Vehicle, Autopilot, FrameTimeOpt, LogLevelOpt, VerifyLevelOpt, VehiclesOpt, ProgressOpt, VerifiedOutOpt, LevelFileOpt, RecordOpt, ReplayOpt })
             root.Add(o);
         return root;
     }
@@ -148,6 +154,15 @@ public static class HostCommandLine
         if (vehicles is not null && verify is null) throw new ArgumentException("--vehicles needs --verify-level FILE");
         string? verifiedOut = r.GetValue(VerifiedOutOpt);
         if (verifiedOut is not null && verify is null) throw new ArgumentException("--verified-out needs --verify-level FILE");
+        string? record = r.GetValue(RecordOpt), replay = r.GetValue(ReplayOpt);
+        if (record is not null && string.IsNullOrWhiteSpace(record)) throw new ArgumentException("--record needs a file name");
+        if (replay is not null && string.IsNullOrWhiteSpace(replay)) throw new ArgumentException("--replay needs a file name");
+        if (record is not null && replay is not null) throw new ArgumentException("--record and --replay cannot be used together");
+        // The recording names its own level and vehicle, and its controls drive.
+        if (replay is not null && (scene is not null || level is not null || vehicle is not null || r.GetValue(Autopilot)))
+            throw new ArgumentException("--replay plays the level and vehicle of its recording and cannot be used with --scene, --level, --vehicle or --autopilot");
+        if (replay is not null && (levelFile is not null || verify is not null))
+            throw new ArgumentException("--replay cannot be used with --level-file or --verify-level");
         return new HostOptions
         {
             DataDir = dataDir,
@@ -171,6 +186,8 @@ public static class HostCommandLine
             LevelFile = levelFile,
             Progress = r.GetValue(ProgressOpt),
             VerifiedOut = verifiedOut,
+            Record = record,
+            Replay = replay,
         };
     }
 

@@ -88,12 +88,35 @@ public static class Program
                     return 2;
                 }
             }
+            RunRecord? replay = null;
+            if (options.Replay is { } replayFile)
+            {
+                replay = ReplayStore.ReadRecording(Path.GetFullPath(replayFile), out string refused);
+                if (replay is null)
+                {
+                    Log.Error($"Replay refused: {refused}");
+                    Say($"bayline: --replay refused: {refused}");
+                    return 2;
+                }
+            }
+            if (options.Record is { } recordFile)
+            {
+                string full = Path.GetFullPath(recordFile);
+                if (Directory.Exists(full) || !Directory.Exists(Path.GetDirectoryName(full)))
+                {
+                    Say($"bayline: --record needs a file in an existing folder, not '{recordFile}'");
+                    return 2;
+                }
+                RunReplay.RecordTo = full;
+            }
             var launch = new LaunchOptions
             {
-                Scene = options.LevelFile is null ? options.Scene : GameScenes.Theme1,
-                Level = options.LevelFile is null ? options.Level : 1,
-                Vehicle = options.Vehicle,
-                Autopilot = options.Autopilot,
+                Scene = replay is not null ? (replay.Theme == 2 ? GameScenes.Theme2 : GameScenes.Theme1)
+                    : options.LevelFile is null ? options.Scene : GameScenes.Theme1,
+                Level = replay?.Level ?? (options.LevelFile is null ? options.Level : 1),
+                Vehicle = replay?.Vehicle ?? options.Vehicle,
+                // A replay drives itself as the built-in driver does (ad screens close by themselves); its own controls drive.
+                Autopilot = options.Autopilot || replay is not null,
                 DataDir = dataDir,
                 ConfigBase = options.ConfigBase ?? NullIfEmpty(settings.GetString("services.configBase")),
                 Headless = options.Headless,
@@ -103,7 +126,9 @@ public static class Program
             if (prefs.Damaged is { } damaged) GameNotices.Add(GameNotices.SavesReplaced(damaged.MovedTo));
             if (prefs.NewerFile is not null) GameNotices.Add(GameNotices.NewerSave("progress"));
             Log.Info($"Bayline {BuildInfo.Version} starting (data {dataDir}, settings {settings.Source}{(options.Headless ? ", headless" : "")})");
+            RunReplay.Requested = replay;
             int code = options.Headless ? HeadlessHost.Run(options, launch, prefs) : DesktopHost.Run(options, launch, prefs);
+            if (replay is not null && code == 0) code = ReplayExit();
             Log.Info("Bayline stopped");
             return code;
         }
@@ -112,6 +137,16 @@ public static class Program
             prefs?.Dispose();
             LogSetup.Close();
         }
+    }
+
+    /// <summary>Prints how the replay went: 0 when every state hash matched to the recorded end, else 1.</summary>
+    private static int ReplayExit()
+    {
+        RunReplay.Outcome? outcome = RunReplay.LastOutcome;
+        string line = outcome?.Describe() ?? "Replay: the recording was not played";
+        Log.Info(line);
+        Console.Out.WriteLine(line);
+        return outcome is { AllMatched: true } ? 0 : 1;
     }
 
     private static bool IsStartFailure(Exception e) =>

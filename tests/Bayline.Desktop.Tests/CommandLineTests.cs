@@ -39,6 +39,10 @@ public sealed class CommandLineTests
     [InlineData("--data-dir needs a folder name", "--data-dir", "")]
     [InlineData("--frame-time needs a number of seconds from 0.001 to 0.1, not '0.5'", "--frame-time", "0.5")]
     [InlineData("is a file, not a folder", "--data-dir", "/etc/passwd")]
+    [InlineData("--record and --replay cannot be used together", "--record", "a.json", "--replay", "b.json")]
+    [InlineData("--replay plays the level and vehicle of its recording", "--replay", "b.json", "--level", "2")]
+    [InlineData("--replay plays the level and vehicle of its recording", "--replay", "b.json", "--autopilot")]
+    [InlineData("--record needs a file name", "--record", " ")]
     public void Bad_combinations_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.Null(HostCommandLine.Parse(args, out string? error, out _));

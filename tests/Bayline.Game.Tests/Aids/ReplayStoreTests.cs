@@ -153,7 +153,11 @@ public sealed class ReplayStoreTests : IDisposable
         }
         // Played back at another frame rate: whatever the frames decide lands on other steps.
         using LevelRun replay = new(3, 1, autopilot: false, beforeLoad: () => RunReplay.Requested = stored);
-        Assert.True(replay.Rt.StepUntil(() => RunReplay.Current!.Step >= stored.Steps, 60 * 160, 1f / 45f));
+        Assert.True(replay.Rt.StepUntil(() => RunReplay.Current!.Step >= stored.Steps, 60 * 160, 1f / 45f), $"stopped at a hash mismatch at step {RunReplay.Current!.MismatchStep}");
+        // Every second's state hash came out the same: the replay is the run, bit for bit.
+        Assert.Equal(-1, RunReplay.Current!.MismatchStep);
+        Assert.Equal(stored.Hashes.Count, RunReplay.Current.HashesMatched);
+        Assert.Equal(stored.Steps / RunRecord.HashEvery + 1, stored.Hashes.Count);
         Transform car = replay.Scene.Vehicle3D.Root.Transform;
         var end = new Vector3(stored.EndPose[0], stored.EndPose[1], stored.EndPose[2]);
         Assert.True(Vector3.Distance(car.Position, end) < 0.01f, $"ended {Vector3.Distance(car.Position, end) * 100f:0.00} cm away");

@@ -24,6 +24,8 @@ public sealed class AidsHudParts
     public Button ShowMeButton = null!;
     public Button ReplayButton = null!;
     public Text ReplayMessage = null!;
+    public Button RaceParButton = null!;
+    public Text ParLine = null!;
     public DemoCompletePanel DemoPanel = null!;
 }
 
@@ -91,6 +93,12 @@ public static class AidsHud
             "", HudArt.RetryIcon, static () => ReplayLauncher.Replay(), shape: HudArt.Disc);
         HudUi.Label("ReplayCaption", p.ReplayButton.Transform, "REPLAY", 16, new Vector2(0f, -58f), new Vector2(100f, 22f), Color.White);
         p.ReplayMessage = HudUi.Label("ReplayMessage", hud.WinPanel.Transform, "", 20, new Vector2(0f, -338f), new Vector2(1000f, 30f), HudUi.Gold);
+        // "Race par" on the other side of the card; the time against par just under the card.
+        UIInputHandler dispatcher = hud.Dispatcher;
+        p.RaceParButton = HudUi.Button("RaceParBtn", hud.WinPanel.Transform, Centre, new Vector2(252f, -124f), new Vector2(92f), HudUi.Purple,
+            "", HudArt.PlayIcon, () => ParRun.Ask(dispatcher), shape: HudArt.Disc);
+        HudUi.Label("RaceParCaption", p.RaceParButton.Transform, "RACE PAR", 16, new Vector2(0f, -58f), new Vector2(110f, 22f), Color.White);
+        p.ParLine = HudUi.Label("ParLine", hud.WinPanel.Transform, "", 22, new Vector2(0f, -220f), new Vector2(1000f, 30f), Color.White);
         return p;
     }
 

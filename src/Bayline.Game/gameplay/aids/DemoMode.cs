@@ -37,8 +37,8 @@ public class DemoMode : Behaviour
     /// <summary>True while the countdown should stand still.</summary>
     public static bool StopsClock => Instance != null && Instance.Driving;
 
-    /// <summary>True when this run must end without stars, coins or unlocks (a demonstration or a replay).</summary>
-    public static bool NoRewards => (Instance != null && Instance.WasUsed) || RunReplay.Playing;
+    /// <summary>True when this run must end without stars, coins or unlocks (a demonstration, a replay, the driver setting par).</summary>
+    public static bool NoRewards => (Instance != null && Instance.WasUsed) || RunReplay.Playing || ParRun.RecordingNow;
 
     private Autopilot? _pilot;
 
@@ -121,14 +121,15 @@ public class DemoMode : Behaviour
         if (!NoRewards) return false;
         if (StaticVariables.enum_GameState != e_GameState.e_GameState_Gameplay) return true;
         StaticVariables.enum_GameState = e_GameState.e_GameState_LevelComplete;
-        if (!RunReplay.Playing && Instance?.panel is { } demoPanel)
+        // A par run ends on the win panel too, where RACE PAR now races it.
+        if (!RunReplay.Playing && !ParRun.RecordingNow && Instance?.panel is { } demoPanel)
         {
             PlayerManager.staticscript?.StopCar();
             demoPanel.Show();
             if (Instance.banner != null) Instance.banner.SetActive(false);
         }
         else if (UIHandler.staticscript != null) UIHandler.staticscript.LevelCompleteUI(0);
-        Log.Info($"Level {StaticVariables.sv_ilevelSelected} {(RunReplay.Playing ? "replay" : "demo")} complete, no rewards");
+        Log.Info($"Level {StaticVariables.sv_ilevelSelected} {(RunReplay.Playing ? "replay" : ParRun.RecordingNow ? "par run" : "demo")} complete, no rewards");
         return true;
     }
 }

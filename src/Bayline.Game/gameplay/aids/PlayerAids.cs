@@ -106,6 +106,7 @@ public static class PlayerAids
         foreach (float t in level.Timers()) seconds += t;
         tape.expectedSeconds = seconds > 0f ? seconds + 10f : 300f;
         tape.levelHash = ReplayStore.LevelHashOf(theme, level.Number);
+        tape.parLine = ui.ParLine;
 
         ReplayLauncher launcher = root.AddComponent<ReplayLauncher>();
         launcher.dispatcher = hud.Dispatcher;
@@ -117,12 +118,24 @@ public static class PlayerAids
             ui.ReplayBanner.SetActive(true);
             hud.GearToggles.GameObject.SetActive(false);
             ui.ShowMeButton.GameObject.SetActive(false);
+            ReplayViewer.Build(hud, tape, level);
         }
-        else if (AidSettings.Ghost && ReplayStore.Load(theme, level.Number) is { } best)
+        else if (ParRun.RecordingNow)
+        {
+            // The built-in driver sets the par from the start; the player watches.
+            // (With --autopilot the scene adds its own.)
+            if (!GameplayLaunch.Autopilot) pv.Root.AddComponent<Autopilot>().Configure(level, vehicle);
+            ui.ShowMeButton.GameObject.SetActive(false);
+        }
+        else if (ParRun.RacingNow && ParRun.Find(theme, level.Number, vehicle.Id) is { } par)
+        {
+            if (GhostCar.Build(par, tape, car, trailer, half.Y, GhostCar.ParColour) != null) Log.Info($"Ghost: par of theme {theme} level {level.Number} ({ParRun.Clock(par.Steps)})");
+        }
+        else if (AidSettings.Ghost && ReplayStore.Load(theme, level.Number, vehicle.Class) is { } best)
         {
             string? refusal = ReplayStore.Refusal(best);
             if (refusal != null) Log.Info("Ghost: " + refusal);
-            else if (GhostCar.Build(best, tape) != null) Log.Info($"Ghost: best run of theme {theme} level {level.Number} ({best.Stars} stars)");
+            else if (GhostCar.Build(best, tape, car, trailer, half.Y) != null) Log.Info($"Ghost: best run of theme {theme} level {level.Number} ({best.Stars} stars)");
         }
     }
 

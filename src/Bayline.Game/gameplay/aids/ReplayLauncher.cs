@@ -29,7 +29,8 @@ public class ReplayLauncher : Behaviour
     public bool Launch()
     {
         if (StaticVariables.enum_MenuState == e_MenuState.e_MenuState_None) return false;
-        RunRecord? run = ReplayStore.Load(StaticVariables.sv_iThemeNumber == 2 ? 2 : 1, StaticVariables.sv_ilevelSelected);
+        VehicleClass cls = VehicleTable.Get(StaticVariables.sv_iselectedCar)?.Class ?? VehicleClass.Car;
+        RunRecord? run = ReplayStore.Load(StaticVariables.sv_iThemeNumber == 2 ? 2 : 1, StaticVariables.sv_ilevelSelected, cls);
         string? refusal = run == null ? NoReplay : ReplayStore.Refusal(run);
         if (refusal != null)
         {
@@ -42,7 +43,7 @@ public class ReplayLauncher : Behaviour
         return true;
     }
 
-    private void Say(string text)
+    internal void Say(string text)
     {
         LastMessage = text;
         if (message != null) message.Value = text;

@@ -4,7 +4,7 @@ using Bayline.Engine;
 namespace Bayline.Game;
 
 /// <summary>
-/// The best run of each level of each theme, kept as a file under the data folder's "replays" folder. Writes go
+/// The best run of each level of each theme for each vehicle class (a bus does not race a hatchback's run), kept as a file under the data folder's "replays" folder. Writes go
 /// through a temporary file so a crash mid-write never leaves a broken best run. A stored file is read only when
 /// it is a regular file under the size cap; one that cannot be a run of the game (bad JSON, a value out of range)
 /// is moved aside untouched with a notice, and the level starts without a best run.
@@ -32,14 +32,45 @@ public static class ReplayStore
     /// <summary>Tests and tools point the store elsewhere.</summary>
     public static string? FolderOverride { get; set; }
 
-    public static string? PathOf(int theme, int level) =>
-        Folder is not { } f ? null
-        : CustomPlay.Level is { } custom ? Path.Combine(f, $"custom-{LevelWriter.ContentHash(custom)}.json")
-        : Path.Combine(f, FormattableString.Invariant($"theme{theme}-level{level:00}.json"));
+    /// <summary>
+    /// Where a level's best run of a vehicle class is kept (cars keep the name runs had before classes were told apart);
+    /// a custom level's runs are kept by its content hash.
+    /// </summary>
+    public static string? PathOf(int theme, int level, VehicleClass cls = VehicleClass.Car) =>
+        Folder is not { } f ? null : Path.Combine(f, $"{LevelKey(theme, level)}{Suffix(cls)}.json");
+
+    /// <summary>The name a level's runs are filed under: its theme and number, or a custom level's content hash.</summary>
+    private static string LevelKey(int theme, int level) =>
+        CustomPlay.Level is { } custom ? $"custom-{LevelWriter.ContentHash(custom)}" : FormattableString.Invariant($"theme{theme}-level{level:00}");
 
     /// <summary>The hash a run is tied to: the level file's, or a custom level's content hash.</summary>
     public static string LevelHashOf(int theme, int level) =>
         CustomPlay.Level is { } custom ? LevelWriter.ContentHash(custom).ToUpperInvariant() : RunRecord.HashFile(LevelFilePath(theme, level));
+
+    private static string Suffix(VehicleClass cls) => cls switch { VehicleClass.Heavy => "-heavy", VehicleClass.Trailer => "-rig", _ => "" };
+
+    /// <summary>Where the par run of a level for one vehicle is kept.</summary>
+    public static string? ParPathOf(int theme, int level, int vehicle) =>
+        Folder is { } f ? Path.Combine(f, "par", FormattableString.Invariant($"{LevelKey(theme, level)}-vehicle{vehicle:00}.json")) : null;
+    /// <summary>The kept par run of a level for a vehicle, or null (a damaged file is moved aside with a notice).</summary>
+    public static RunRecord? LoadPar(int theme, int level, int vehicle)
+    {
+        VehicleClass cls = VehicleTable.Get(vehicle)?.Class ?? VehicleClass.Car;
+        RunRecord? r = LoadFrom(ParPathOf(theme, level, vehicle), theme, level, cls);
+        return r != null && r.Vehicle == vehicle ? r : null;
+    }
+
+    /// <summary>Keeps the driver's run as the level's par for its vehicle (it replaces one of older content only).</summary>
+    public static bool StorePar(RunRecord run)
+    {
+        string? path = ParPathOf(run.Theme, run.Level, run.Vehicle);
+        if (path == null) return false;
+        if (run.OutOfRange() is { } bad) { Log.Warning($"Par: run of level {run.Level} not stored ({bad})"); return false; }
+        return Write(run, path);
+    }
+
+    /// <summary>The class of the vehicle a run was driven with (a car when the vehicle is unknown).</summary>
+    public static VehicleClass ClassOf(RunRecord run) => VehicleTable.Get(run.Vehicle)?.Class ?? VehicleClass.Car;
 
     /// <summary>The level file a run was driven on.</summary>
     public static string LevelFilePath(int theme, int level) => Path.Combine(LevelLoader.FolderFor(theme), LevelLoader.FileName(level));
@@ -48,10 +79,12 @@ public static class ReplayStore
     public static string DamagedNotice(string movedTo) =>
         $"A stored best run could not be read; it was kept as {Path.GetFileName(movedTo)} and the level starts without a ghost.";
 
-    /// <summary>The stored best run of a level, or null (a damaged file is moved aside with a notice).</summary>
-    public static RunRecord? Load(int theme, int level)
+    /// <summary>The stored best run of a level for a vehicle class, or null (a damaged file is moved aside with a notice).</summary>
+    public static RunRecord? Load(int theme, int level, VehicleClass cls = VehicleClass.Car) => LoadFrom(PathOf(theme, level, cls), theme, level, cls);
+
+    /// <summary>Reads a stored run file and checks it holds a run of that level and class.</summary>
+    internal static RunRecord? LoadFrom(string? path, int theme, int level, VehicleClass cls)
     {
-        string? path = PathOf(theme, level);
         if (path == null) return null;
         // A FIFO, socket or device in its place reports no size and would never end a read: refused unopened.
         if (!File.Exists(path))
@@ -72,6 +105,11 @@ public static class ReplayStore
             error = $"holds theme {r.Theme} level {r.Level}";
             r = null;
         }
+        else if (r != null && ClassOf(r) != cls)
+        {
+            error = $"holds a run of a {ClassOf(r).ToString().ToLowerInvariant()} vehicle";
+            r = null;
+        }
         if (r == null) Damaged(path, error);
         return r;
     }
@@ -79,11 +117,18 @@ public static class ReplayStore
     /// <summary>Stores the run when it beats the stored one; true when it was written.</summary>
     public static bool OfferBest(RunRecord run)
     {
-        string? path = PathOf(run.Theme, run.Level);
+        VehicleClass cls = ClassOf(run);
+        string? path = PathOf(run.Theme, run.Level, cls);
         if (path == null) return false;
         if (run.OutOfRange() is { } bad) { Log.Warning($"Replay: run of level {run.Level} not stored ({bad})"); return false; }
-        RunRecord? best = Load(run.Theme, run.Level);
+        RunRecord? best = Load(run.Theme, run.Level, cls);
         if (best != null && best.LevelHash == run.LevelHash && best.VehicleHash == run.VehicleHash && !run.BetterThan(best)) return false;
+        return Write(run, path);
+    }
+
+    /// <summary>Writes a run through a temporary file; true when it was stored.</summary>
+    internal static bool Write(RunRecord run, string path)
+    {
         try
         {
             string json = run.ToJson();
@@ -94,7 +139,7 @@ public static class ReplayStore
             if (File.Exists(tmp) || Directory.Exists(tmp)) File.Delete(tmp);
             File.WriteAllText(tmp, json);
             File.Move(tmp, path, overwrite: true);
-            Log.Info($"Replay: best run of theme {run.Theme} level {run.Level} stored ({run.Stars} stars, {run.TimeLeft:0.0} s left)");
+            Log.Info($"Replay: run of theme {run.Theme} level {run.Level} stored as {Path.GetFileName(path)} ({run.Stars} stars, {run.TimeLeft:0.0} s left)");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -102,6 +147,26 @@ public static class ReplayStore
             Log.Error($"Replay: could not store {path}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Reads a recording named on the command line: a regular file under the size cap, a run of this format
+    /// with every value in range, of the level and vehicle as they are now. Null with the reason otherwise.
+    /// </summary>
+    public static RunRecord? ReadRecording(string path, out string error)
+    {
+        if (FileKind.NotRegular(path) is { } kind) { error = $"{path} is {kind}"; return null; }
+        string text;
+        try { text = SafeFile.ReadText(path, MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{path} cannot be read: {e.Message}";
+            return null;
+        }
+        RunRecord? r = RunRecord.FromJson(text, out error);
+        if (r == null) { error = $"{path} is not a recording of the game: {error}"; return null; }
+        if (Refusal(r) is { } refusal) { error = refusal; return null; }
+        return r;
     }
 
     /// <summary>Why a stored run cannot be played with the content as it is now, or null when it can.</summary>

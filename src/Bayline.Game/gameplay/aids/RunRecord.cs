@@ -45,7 +45,11 @@ public struct RunKey
 /// </summary>
 public sealed class RunRecord
 {
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
+    /// <summary>Runs of the previous format (no state hashes, no trailer poses) are still read.</summary>
+    public const int OldestReadable = 2;
+    /// <summary>Physics steps between two hashes of the bodies' state (one second).</summary>
+    public const int HashEvery = 50;
     /// <summary>Physics steps between two ghost poses.</summary>
     public const int PoseEvery = 5;
     /// <summary>Physics steps between two stored body states.</summary>
@@ -54,6 +58,8 @@ public sealed class RunRecord
     public const int MaxSteps = 90_000;
     /// <summary>More time left than any level's countdown gives.</summary>
     public const float MaxTimeLeft = 3600f;
+    /// <summary>The longest lead before play kept: five minutes of physics steps.</summary>
+    public const int MaxLeadSteps = 15_000;
 
     public int Version { get; set; } = FormatVersion;
     public int Theme { get; set; } = 1;
@@ -68,12 +74,23 @@ public sealed class RunRecord
     /// <summary>Physics steps from the start of play to the end of the run.</summary>
     public int Steps { get; set; }
     public List<RunStep> Controls { get; set; } = new();
+    /// <summary>Physics steps of the vehicle before play started (opening camera, tutorial).</summary>
+    public int LeadSteps { get; set; }
+    /// <summary>The controls of those steps (as changes, counted from the vehicle's first step).</summary>
+    public List<RunStep> Lead { get; set; } = new();
     public List<int> ParkChecks { get; set; } = new();
     /// <summary>Steps at which the player went on from the last checkpoint after touching a hazard.</summary>
     public List<int> Resumes { get; set; } = new();
+    /// <summary>Steps at which a vehicle held at a checkpoint was let go (and the trailer's coupling freed): held for frames, not steps.</summary>
+    public List<int> Releases { get; set; } = new();
+    public List<int> TrailerReleases { get; set; } = new();
     public List<RunKey> Keys { get; set; } = new();
     /// <summary>x, y, z, yaw per pose, every <see cref="PoseEvery"/> steps.</summary>
     public List<float> Poses { get; set; } = new();
+    /// <summary>For a rig: the trailer's x, y, z, yaw at every ghost pose (empty otherwise).</summary>
+    public List<float> TrailerPoses { get; set; } = new();
+    /// <summary>Hash of the bodies' exact state before step n * <see cref="HashEvery"/>; a replay compares its own.</summary>
+    public List<uint> Hashes { get; set; } = new();
     /// <summary>Final pose of the vehicle: x, y, z, yaw.</summary>
     public float[] EndPose { get; set; } = new float[4];
 
@@ -89,18 +106,44 @@ public sealed class RunRecord
     public int PoseCount => Poses.Count / 4;
 
     /// <summary>Ghost pose at a (fractional) step: position and yaw, interpolated between stored poses.</summary>
-    public (Vector3 Position, float Yaw) PoseAt(float step)
+    public (Vector3 Position, float Yaw) PoseAt(float step) => Interpolate(Poses, step);
+
+    public bool HasTrailerPoses => TrailerPoses.Count > 0 && TrailerPoses.Count == Poses.Count;
+
+    /// <summary>The trailer's ghost pose at a (fractional) step; only when <see cref="HasTrailerPoses"/>.</summary>
+    public (Vector3 Position, float Yaw) TrailerPoseAt(float step) => Interpolate(TrailerPoses, step);
+
+    private static (Vector3, float) Interpolate(List<float> poses, float step)
     {
-        int n = PoseCount;
+        int n = poses.Count / 4;
         if (n == 0) return (Vector3.Zero, 0f);
         float f = Math.Clamp(step / PoseEvery, 0f, n - 1);
         int i = (int)f;
         int j = Math.Min(i + 1, n - 1);
         float t = f - i;
-        Vector3 a = new(Poses[i * 4], Poses[i * 4 + 1], Poses[i * 4 + 2]);
-        Vector3 b = new(Poses[j * 4], Poses[j * 4 + 1], Poses[j * 4 + 2]);
-        float ya = Poses[i * 4 + 3], yb = Poses[j * 4 + 3];
+        Vector3 a = new(poses[i * 4], poses[i * 4 + 1], poses[i * 4 + 2]);
+        Vector3 b = new(poses[j * 4], poses[j * 4 + 1], poses[j * 4 + 2]);
+        float ya = poses[i * 4 + 3], yb = poses[j * 4 + 3];
         return (Vector3.Lerp(a, b, t), ya + Engine.Mathf.DeltaAngle(ya, yb) * t);
+    }
+
+    /// <summary>
+    /// FNV-1a over the exact bits of a body state (position, rotation, velocities of vehicle and trailer):
+    /// any difference at all in the physics shows, however small.
+    /// </summary>
+    public static uint HashState(ReadOnlySpan<float> values)
+    {
+        uint h = 2166136261;
+        foreach (float v in values)
+        {
+            uint bits = BitConverter.SingleToUInt32Bits(v == 0f ? 0f : v);
+            for (int b = 0; b < 4; b++)
+            {
+                h ^= (bits >> (8 * b)) & 0xFF;
+                h *= 16777619;
+            }
+        }
+        return h;
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, RunRecordJson.Default.RunRecord);
@@ -113,7 +156,7 @@ public sealed class RunRecord
         {
             RunRecord? r = JsonSerializer.Deserialize(json, RunRecordJson.Default.RunRecord);
             if (r == null) { error = "empty"; return null; }
-            if (r.Version != FormatVersion) { error = $"format {r.Version} is not {FormatVersion}"; return null; }
+            if (r.Version < OldestReadable || r.Version > FormatVersion) { error = $"format {r.Version} is not {OldestReadable} to {FormatVersion}"; return null; }
             error = r.OutOfRange() ?? "";
             return error == "" ? r : null;
         }
@@ -134,18 +177,23 @@ public sealed class RunRecord
         if (Stars is < 0 or > 3) return $"stars {Stars} is out of range";
         if (!float.IsFinite(TimeLeft) || TimeLeft < 0f || TimeLeft > MaxTimeLeft) return $"time left {TimeLeft} is out of range";
         if (Steps < 0 || Steps > MaxSteps) return $"steps {Steps} is out of range";
-        if (Controls is null || ParkChecks is null || Resumes is null || Keys is null || Poses is null || EndPose is null) return "a list is missing";
+        if (Controls is null || ParkChecks is null || Resumes is null || Keys is null || Poses is null || EndPose is null || TrailerPoses is null || Hashes is null || Lead is null || Releases is null || TrailerReleases is null) return "a list is missing";
         if (Controls.Count > Steps + 1) return "more controls than steps";
         int last = -1;
         foreach (RunStep c in Controls)
         {
             if (c.Step <= last || c.Step > Steps) return $"control step {c.Step} is out of order";
             last = c.Step;
-            if (!In(c.Throttle, 0f, 1f) || !In(c.Brake, 0f, 1f) || !In(c.Steer, -1f, 1f) || !In(c.Handbrake, 0f, 1f)
-                || !In(c.HandbrakeHold, 0f, 1e7f) || c.Gear is < -1 or > 16)
-                return $"a control at step {c.Step} is out of range";
+            if (!ControlsInRange(c)) return $"a control at step {c.Step} is out of range";
         }
-        if (!Ascending(ParkChecks) || !Ascending(Resumes)) return "event steps are out of order";
+        if (LeadSteps < 0 || LeadSteps > MaxLeadSteps || Lead.Count > LeadSteps + 1) return $"lead of {LeadSteps} steps is out of range";
+        last = -1;
+        foreach (RunStep c in Lead)
+        {
+            if (c.Step <= last || c.Step > LeadSteps || !ControlsInRange(c)) return $"a lead control at step {c.Step} is out of range";
+            last = c.Step;
+        }
+        if (!Ascending(ParkChecks) || !Ascending(Resumes) || !Ascending(Releases) || !Ascending(TrailerReleases)) return "event steps are out of order";
         last = -1;
         foreach (RunKey k in Keys)
         {
@@ -155,9 +203,15 @@ public sealed class RunRecord
                 return $"body state at step {k.Step} is out of range";
         }
         if (Poses.Count % 4 != 0 || Poses.Count / 4 > Steps / PoseEvery + 2 || !AllIn(Poses)) return "ghost poses are out of range";
+        if (TrailerPoses.Count != 0 && (TrailerPoses.Count != Poses.Count || !AllIn(TrailerPoses))) return "trailer poses are out of range";
+        if (Hashes.Count > Steps / HashEvery + 1) return "more state hashes than seconds";
         if (EndPose.Length != 4 || !AllIn(EndPose)) return "end pose is out of range";
         return null;
     }
+
+    private static bool ControlsInRange(in RunStep c) =>
+        In(c.Throttle, 0f, 1f) && In(c.Brake, 0f, 1f) && In(c.Steer, -1f, 1f) && In(c.Handbrake, 0f, 1f)
+        && In(c.HandbrakeHold, 0f, 1e7f) && c.Gear is >= -1 and <= 16;
 
     /// <summary>No level reaches further than this from its centre, metres (speeds and spins stay far below it too).</summary>
     private const float MaxCoordinate = 100_000f;
