@@ -33,8 +33,13 @@ public class NoticePanel : Behaviour
         string[] messages = GameNotices.Take();
         if (messages.Length == 0 || mg_panel is null || mtext_message is null) return;
         mtext_message.Value = string.Join("\n\n", messages);
-        mg_panel.SetActive(true);
-        mg_panel.Transform.SetAsLastSibling();
+        // One page at a time: the notice comes first, the other start-up pages wait until it is closed.
+        GameObject panel = mg_panel;
+        PageQueue.Show(PageQueue.Slot.Notice, this, () =>
+        {
+            panel.SetActive(true);
+            panel.Transform.SetAsLastSibling();
+        });
     }
 
     public void Close()

@@ -6,13 +6,14 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The start-up pages come one at a time: a page that wants to open while another modal page is on screen waits
-/// here, and the waiting pages open in their fixed order (welcome gift, daily bonus, menu ad, sign-in) as each one
+/// here, and the waiting pages open in their fixed order (a notice about the player's files, welcome gift, daily bonus,
+/// menu ad, sign-in) as each one
 /// before them closes. A page whose owner went away (its scene was left) is dropped. Without a queue in the run
 /// (a screen built on its own) a page opens at once.
 /// </summary>
 public sealed class PageQueue : Behaviour
 {
-    public enum Slot { WelcomeGift, DailyBonus, MenuAd, SignIn }
+    public enum Slot { Notice, WelcomeGift, DailyBonus, MenuAd, SignIn }
 
     public static PageQueue? instance;
 

@@ -14,5 +14,6 @@ internal static class FrontStatics
         VehicleVideoManager.VideoRewardInt = 0;
         DailyBonusScript.isDailyBonusAvaliable = false;
         ServiceObject.ResetForNewProcess();
+        GameNotices.Clear();
     }
 }

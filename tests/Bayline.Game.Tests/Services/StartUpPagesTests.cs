@@ -16,6 +16,7 @@ public sealed class StartUpPagesTests : IDisposable
         GameServicesScreens? screens = GameObject.FindObjectOfType<GameServicesScreens>();
         (string name, bool shown)[] pages =
         [
+            ("notice", GameObject.FindObjectOfType<NoticePanel>() is { IsOpen: true }),
             ("welcome gift", WelcomeGiftPage.instance is { GameObject.ActiveSelf: true }),
             ("daily bonus", MenuManager_New.staticscript?.script_dailyBonus is { GameObject.ActiveSelf: true }),
             ("menu ad", MenuAdPage.instance is { IsShowing: true }),
@@ -26,10 +27,16 @@ public sealed class StartUpPagesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(KeyCode.Escape)]
-    [InlineData(KeyCode.Return)]
-    public void A_first_launch_shows_one_page_at_a_time_in_order_and_each_answers_its_keys(KeyCode key)
+    [InlineData(KeyCode.Escape, false)]
+    [InlineData(KeyCode.Return, false)]
+    [InlineData(KeyCode.Escape, true)]
+    [InlineData(KeyCode.Return, true)]
+    public void A_first_launch_shows_one_page_at_a_time_in_order_and_each_answers_its_keys(KeyCode key, bool notice)
     {
+        GameNotices.Clear();
+        // A notice about the player's files (a damaged store kept aside) waits for the welcome gift, already up when the
+        // menu opens, and comes before the menu's own pages.
+        if (notice) GameNotices.Add(GameNotices.FileReplaced("reminders", "push.db.damaged"));
         using var run = new ServiceRun(_dir, new MemoryPrefsStore(), new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local));
         GameScenes.Register(run.Rt.Scenes);
         run.Ads.IsMenuLoaded = true; // the gift's claim would open the menu again 8 s later
@@ -43,7 +50,8 @@ public sealed class StartUpPagesTests : IDisposable
         var order = new List<string>();
         string? open = null;
         float openFor = 0f;
-        for (int frame = 0; frame < 60 * 30 && !(order.Count == 4 && open is null); frame++)
+        string[] expected = notice ? ["welcome gift", "notice", "daily bonus", "menu ad", "sign-in"] : ["welcome gift", "daily bonus", "menu ad", "sign-in"];
+        for (int frame = 0; frame < 60 * 30 && !(order.Count == expected.Length && open is null); frame++)
         {
             run.Rt.Step(ServiceRun.Dt);
             string? shown = PageShown(out int count);
@@ -63,7 +71,7 @@ public sealed class StartUpPagesTests : IDisposable
             run.Rt.Input.SetKey(key, false);
             openFor = -10f; // one press per page
         }
-        Assert.Equal(["welcome gift", "daily bonus", "menu ad", "sign-in"], order);
+        Assert.Equal(expected, order);
         run.Step(1f);
         Assert.True(PageShown(out _) is null, $"still up: {PageShown(out _)}");
         Assert.True(GameObject.FindObjectOfType<HintWhileFree>()!.text!.Enabled, "the hints come back with the menu");
