@@ -145,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             first = false;
         }
         if (first) Raylib.ClearBackground(new RColor(24, 28, 36, 255));
-        else DrawPictureCameras(rt, world, cams, fonts);
+        else if (!MirrorsOff) DrawPictureCameras(rt, world, cams, fonts);
         Capture = null;
         if (DebugShadow && _shadows.Ok)
         {
@@ -155,6 +155,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private readonly Dictionary<RenderTexture, RenderTexture2D> _pictures = new();
+
+    /// <summary>Cameras drawing into pictures are left out (for the bench's comparison only).</summary>
+    internal bool MirrorsOff { get; set; }
     private int _pictureFrame;
 
     /// <summary>
@@ -198,6 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Shows the visible pictures over the scene at their places (a mirror's swapped left-right).</summary>
     internal void ShowPictures(Runtime rt, int screenW, int screenH)
     {
+        if (MirrorsOff) return;
         RenderWorld world = RenderWorld.Of(rt);
         for (int i = 0; i < world.Cameras.Count; i++)
         {
@@ -295,8 +299,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(10);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
-        _overlayPainter.DrawOverlays(_queue.Overlays, fonts);
-        _overlayPainter.DrawWorldCanvases(rt, fonts);
+        if (cam.TargetTexture is null)
+        {
+            // Labels and markers in the world are for the player's view, not for the mirrors.
+            _overlayPainter.DrawOverlays(_queue.Overlays, fonts);
+            _overlayPainter.DrawWorldCanvases(rt, fonts);
+        }
         Raylib.EndMode3D();
         Stats.OverlayMs += Lap();
     }

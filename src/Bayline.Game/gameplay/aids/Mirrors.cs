@@ -57,7 +57,7 @@ public class Mirrors : Behaviour
         cam.FieldOfView = fov;
         cam.NearClipPlane = 0.2f;
         // Only what is near matters in a mirror; a short reach keeps it cheap.
-        cam.FarClipPlane = 150f;
+        cam.FarClipPlane = 60f;
         cam.Depth = -10f;
         cam.TargetTexture = new RenderTexture(w, h, name) { FlipX = true };
         if (main != null)
