@@ -16,9 +16,9 @@ public class Mirrors : Behaviour
     public float rearScreenWidth = 0.3f, rearTop = 0.15f;
     /// <summary>
     /// A side mirror's height as a fraction of the window's and its distance in from the edge: in the top corners,
-    /// clear of the pause and steering buttons above and the gear panel below.
+    /// clear of the pause and steering buttons beside them and the sensor bar and gear panel below.
     /// </summary>
-    public float sideScreenHeight = 0.19f, sideInset = 0.09f;
+    public float sideScreenHeight = 0.17f, sideInset = 0.09f;
 
     public Camera? Rear { get; private set; }
     public Camera? Left { get; private set; }
