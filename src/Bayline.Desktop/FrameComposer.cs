@@ -76,6 +76,7 @@ internal sealed class FrameComposer : IDisposable
                 Show(_scaled, w, h);
             }
             else _scene.Draw(rt, _fonts);
+            _scene.ShowPictures(rt, w, h);
             if (!SkipUi) _ui.Draw(h, default, _ui.End);
         }
         AfterCanvases?.Invoke();

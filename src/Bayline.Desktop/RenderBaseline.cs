@@ -130,8 +130,9 @@ public static class RenderBaseline
     private static void RunVariants(SceneRenderer renderer, FrameComposer composer, Action gameFrame, int rounds, int screenPixels, TextWriter output)
     {
         RenderQuality q = renderer.Quality;
-        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0, bool atlasOff = false, bool still = false, bool redrawStill = false)
+        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0, bool atlasOff = false, bool still = false, bool redrawStill = false, bool mirrorsOff = false)
         {
+            renderer.MirrorsOff = mirrorsOff;
             // Held still: game time stands (as under the pause panel, without the panel), so nothing moves.
             Time.TimeScale = still ? 0f : 1f;
             renderer.KeepStillMovers = !redrawStill;
@@ -152,6 +153,7 @@ public static class RenderBaseline
             ("canvases without atlas", () => Set(false, false, false, atlasOff: true)),
             ("1 shadow tap", () => Set(false, false, false, 1)),
             ("4 shadow taps", () => Set(false, false, false, 4)),
+            ("mirrors off", () => Set(false, false, false, mirrorsOff: true)),
         ];
         if (Environment.GetEnvironmentVariable("BAYLINE_VARIANTS") is { Length: > 0 } pick)
             list = pick.Split(',').Select(int.Parse).Select(i => list[i]).ToArray();

@@ -6,11 +6,19 @@ namespace Bayline.Desktop;
 /// </summary>
 internal readonly record struct RenderQuality(string Name, int ShadowMapSize, int ShadowTaps, bool Msaa, bool Effects, float RenderScale)
 {
+    /// <summary>Mirror pictures are drawn at this fraction of their size…</summary>
+    public float MirrorScale { get; init; } = 1f;
+    /// <summary>
+    /// …and renewed every this many frames (shown in between as they were): every other frame costs about half and
+    /// still looks live at the game's frame rate.
+    /// </summary>
+    public int MirrorEvery { get; init; } = 2;
+
     /// <summary>
     /// No shadows: on a software rasteriser they are most of what low can save (taking one tap from a smaller map and
     /// drawing at 75 % saved a few per cent; no shadows saves a third of the frame).
     /// </summary>
-    public static readonly RenderQuality Low = new("low", 1024, 0, false, false, 0.75f);
+    public static readonly RenderQuality Low = new("low", 1024, 0, false, false, 0.75f) { MirrorScale = 0.5f, MirrorEvery = 3 };
     public static readonly RenderQuality Medium = new("medium", 2048, 2, false, true, 1f);
     public static readonly RenderQuality High = new("high", 2048, 4, true, true, 1f);
 

@@ -124,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (world != _preparedWorld || world.Version != _preparedVersion)
         {
             // The scene's renderer set changed: batches and GPU entries are made now, not while playing.
+            if (world != _preparedWorld) DropPictures();
             _preparedWorld = world;
             _preparedVersion = world.Version;
             _gpu.Prepare(world.Renderers);
@@ -139,17 +140,82 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < cams.Count; i++)
         {
             Camera cam = cams[i];
-            if (!cam.IsActiveAndEnabled) continue;
+            if (!cam.IsActiveAndEnabled || cam.TargetTexture is not null) continue;
             DrawCamera(rt, world, cam, first, fonts);
             first = false;
         }
         if (first) Raylib.ClearBackground(new RColor(24, 28, 36, 255));
+        else if (!MirrorsOff) DrawPictureCameras(rt, world, cams, fonts);
         Capture = null;
         if (DebugShadow && _shadows.Ok)
         {
             var t = new Texture2D { Id = _shadows.Sampled.Depth.Id, Width = _shadows.Size, Height = _shadows.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.DrawTexturePro(t, new Rectangle(0, 0, _shadows.Size, -_shadows.Size), new Rectangle(0, 0, 320, 320), Vector2.Zero, 0, RColor.White);
         }
+    }
+
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _pictures = new();
+
+    /// <summary>Cameras drawing into pictures are left out (for the bench's comparison only).</summary>
+    internal bool MirrorsOff { get; set; }
+    private int _pictureFrame;
+
+    /// <summary>
+    /// The cameras that draw into a picture (mirrors), after the main camera so they reuse its shadow map; a preset
+    /// may draw them smaller and renew them less often.
+    /// </summary>
+    private void DrawPictureCameras(Runtime rt, RenderWorld world, IReadOnlyList<Camera> cams, FontSet fonts)
+    {
+        _pictureFrame++;
+        RenderTexture2D? outer = _target;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            Camera cam = cams[i];
+            if (cam.TargetTexture is not { Visible: true } pic || !cam.IsActiveAndEnabled) continue;
+            int w = Math.Max(1, (int)(pic.Width * _quality.MirrorScale)), h = Math.Max(1, (int)(pic.Height * _quality.MirrorScale));
+            bool fresh = !_pictures.TryGetValue(pic, out RenderTexture2D gpu) || gpu.Texture.Width != w || gpu.Texture.Height != h;
+            if (fresh)
+            {
+                if (gpu.Id != 0) Raylib.UnloadRenderTexture(gpu);
+                gpu = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+                _pictures[pic] = gpu;
+            }
+            else if (_quality.MirrorEvery > 1 && (_pictureFrame + i) % _quality.MirrorEvery != 0) continue;
+            if (outer is not null) Raylib.EndTextureMode();
+            _target = gpu;
+            Raylib.BeginTextureMode(gpu);
+            DrawCamera(rt, world, cam, first: false, fonts);
+            Raylib.EndTextureMode();
+            _target = outer;
+            if (outer is { } o) Raylib.BeginTextureMode(o);
+        }
+    }
+
+    private void DropPictures()
+    {
+        foreach (RenderTexture2D t in _pictures.Values) Raylib.UnloadRenderTexture(t);
+        _pictures.Clear();
+    }
+
+    /// <summary>Shows the visible pictures over the scene at their places (a mirror's swapped left-right).</summary>
+    internal void ShowPictures(Runtime rt, int screenW, int screenH)
+    {
+        if (MirrorsOff) return;
+        RenderWorld world = RenderWorld.Of(rt);
+        for (int i = 0; i < world.Cameras.Count; i++)
+        {
+            Camera cam = world.Cameras[i];
+            if (cam.TargetTexture is not { Visible: true } pic || !cam.IsActiveAndEnabled || !_pictures.TryGetValue(pic, out RenderTexture2D gpu)) continue;
+            Rect r = pic.ScreenRect;
+            float tw = gpu.Texture.Width, th = gpu.Texture.Height;
+            // Render textures are stored upside down; a negative width swaps left and right.
+            var src = new Rectangle(pic.FlipX ? tw : 0, 0, pic.FlipX ? -tw : tw, -th);
+            var dst = new Rectangle(r.X * screenW, (1f - r.Y - r.Height) * screenH, r.Width * screenW, r.Height * screenH);
+            Raylib.DrawRectangleRec(new Rectangle(dst.X - 3, dst.Y - 3, dst.Width + 6, dst.Height + 6), new RColor(20, 22, 28, 230));
+            Raylib.DrawTexturePro(gpu.Texture, src, dst, Vector2.Zero, 0, RColor.White);
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static readonly bool DebugShadow = Environment.GetEnvironmentVariable("BAYLINE_SHADOW_DEBUG") == "1";
@@ -233,8 +299,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(10);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
-        _overlayPainter.DrawOverlays(_queue.Overlays, fonts);
-        _overlayPainter.DrawWorldCanvases(rt, fonts);
+        if (cam.TargetTexture is null)
+        {
+            // Labels and markers in the world are for the player's view, not for the mirrors.
+            _overlayPainter.DrawOverlays(_queue.Overlays, fonts);
+            _overlayPainter.DrawWorldCanvases(rt, fonts);
+        }
         Raylib.EndMode3D();
         Stats.OverlayMs += Lap();
     }
@@ -464,6 +534,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        DropPictures();
         _gpu.Dispose();
         _shaders.Dispose();
         _shadows.Dispose();

@@ -30,6 +30,8 @@ public sealed class Camera : Behaviour
     public float Depth { get; set; }
     /// <summary>Viewport as fractions of the window (x, y from bottom-left, width, height).</summary>
     public Rect Rect { get; set; } = new(0, 0, 1, 1);
+    /// <summary>When set, the camera draws into this picture (its whole size) instead of the window.</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
     public static Camera? Main => Runtime.HasCurrent ? RenderWorld.Of(Runtime.Current).MainCamera : null;
 
@@ -40,6 +42,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
+            if (TargetTexture is { } t) return new Rect(0, 0, t.Width, t.Height);
             Runtime rt = Runtime.Current;
             return new Rect(Rect.X * rt.ScreenWidth, Rect.Y * rt.ScreenHeight, Rect.Width * rt.ScreenWidth, Rect.Height * rt.ScreenHeight);
         }

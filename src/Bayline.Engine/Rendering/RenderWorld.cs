@@ -40,7 +40,10 @@ public sealed class RenderWorld
         {
             for (int i = 0; i < _cameras.Count; i++)
                 if (_cameras[i].GameObject.CompareTag(Camera.MainCameraTag)) return _cameras[i];
-            return _cameras.Count > 0 ? _cameras[0] : null;
+            // A camera drawing into a picture (a mirror) is never the main one.
+            for (int i = 0; i < _cameras.Count; i++)
+                if (_cameras[i].TargetTexture is null) return _cameras[i];
+            return null;
         }
     }
 

@@ -6,7 +6,7 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The settings page of the driving aids: the guide and its style, the parking sensors' sound, the ghost
-/// of the best run and the trailer assist. Each press flips the choice and saves it at once; Up/Down pick a row, Left/Right/Enter flip it.
+/// of the best run, the trailer assist and the mirrors. Each press flips the choice and saves it at once; Up/Down pick a row, Left/Right/Enter flip it.
 /// </summary>
 public class AidsPage : Behaviour
 {
@@ -20,6 +20,7 @@ public class AidsPage : Behaviour
         new("SensorSound", () => "SENSOR SOUND: " + OnOff(AidSettings.SensorSound), () => AidSettings.SensorSound = !AidSettings.SensorSound),
         new("Ghost", () => "GHOST OF BEST RUN: " + OnOff(AidSettings.Ghost), () => AidSettings.Ghost = !AidSettings.Ghost),
         new("TrailerAssist", () => "TRAILER ASSIST: " + OnOff(AidSettings.TrailerAssist), () => AidSettings.TrailerAssist = !AidSettings.TrailerAssist),
+        new("Mirrors", () => "MIRRORS: " + OnOff(AidSettings.Mirrors), () => AidSettings.Mirrors = !AidSettings.Mirrors),
     ];
 
     public readonly List<Text> mtext_rows = [];

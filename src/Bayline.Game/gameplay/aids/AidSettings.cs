@@ -10,6 +10,7 @@ public static class AidSettings
     public const string SensorSoundKey = "aids_sensorSound";
     public const string GhostKey = "aids_ghost";
     public const string TrailerAssistKey = "aids_trailerAssist";
+    public const string MirrorsKey = "aids_mirrors";
 
     public enum GuideStyle { Arrow = 0, Compass = 1 }
 
@@ -27,6 +28,9 @@ public static class AidSettings
 
     /// <summary>Backing a trailer rig, Left/Right steer the trailer (the game steers the tractor to hold it).</summary>
     public static bool TrailerAssist { get => Prefs.GetInt(TrailerAssistKey, 1) != 0; set => Prefs.SetInt(TrailerAssistKey, value ? 1 : 0); }
+
+    /// <summary>The rear-view mirror (and a heavy vehicle's side mirrors) while driving.</summary>
+    public static bool Mirrors { get => Prefs.GetInt(MirrorsKey, 1) != 0; set => Prefs.SetInt(MirrorsKey, value ? 1 : 0); }
 }
 
 /// <summary>

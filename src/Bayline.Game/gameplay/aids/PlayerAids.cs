@@ -87,6 +87,9 @@ public static class PlayerAids
             if (trailer != null) opening.Height = MathF.Max(opening.Height, opening.Distance * 0.7f);
         }
 
+        Mirrors.Build(root, car, half, vehicle.Height, vehicle.Class, Camera.Main)
+            .assist = gm.cameraPivote?.GetComponent<CameraAssist>();
+
         DemoMode demo = root.AddComponent<DemoMode>();
         demo.car = pv.Root;
         demo.level = level;
