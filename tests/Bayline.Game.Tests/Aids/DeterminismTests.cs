@@ -249,7 +249,7 @@ public sealed class ReplayViewerTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private static RunRecord Run()
+    internal static RunRecord Run()
     {
         if (s_run != null) return s_run;
         using var first = new LevelRun(3, 1, autopilot: true);

@@ -10,9 +10,9 @@ namespace Bayline.Game;
 /// step at a time while paused (N), back and forward five seconds (B / F), and a bar with the run's gates,
 /// checkpoints and park marked on it. Going back starts the replay again and runs it, unseen and as fast as it
 /// can, to the step asked for: the recording's stored body states lack the wheels', engine's and contacts' state,
-/// so only playing through lands on the very pose of the run.
+/// so only playing through lands on the very pose of the run. The same actions sit on buttons over the bar.
 /// </summary>
-public class ReplayViewer : Behaviour
+public partial class ReplayViewer : Behaviour
 {
     public static readonly float[] Speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
     public const int JumpSteps = 250;
@@ -29,6 +29,8 @@ public class ReplayViewer : Behaviour
     public RunReplay? tape;
     public Text? status;
     public RectTransform? bar, cursor;
+    /// <summary>The on-screen buttons, by the action each runs.</summary>
+    public readonly Dictionary<Action, Button> Buttons = new();
 
     public bool Paused { get; private set; }
     public int SpeedIndex { get; private set; } = 2;
@@ -94,15 +96,42 @@ public class ReplayViewer : Behaviour
         if (tape == null || tape.Playback == null) return;
         // The game's own pause panel holds the clock while it is up.
         if (GameManager.staticscript is { IsPaused: true }) return;
-        if (Input.GetKeyDown(KeyCode.P)) TogglePause();
-        if (Input.GetKeyDown(KeyCode.PageUp)) Faster();
-        if (Input.GetKeyDown(KeyCode.PageDown)) Slower();
-        if (Input.GetKeyDown(KeyCode.N)) StepOnce();
-        if (Input.GetKeyDown(KeyCode.B)) SeekTo(tape.Step - JumpSteps);
-        if (Input.GetKeyDown(KeyCode.F)) SeekTo(tape.Step + JumpSteps);
-        if (Input.GetKeyDown(KeyCode.Home)) SeekTo(0);
+        foreach ((KeyCode key, Action action) in Keys())
+            if (Input.GetKeyDown(key)) Do(action);
+        OrbitKeys();
         Time.TimeScale = ScaleNow();
         Show();
+    }
+
+    public enum Action { PlayPause, Slower, Faster, Step, Back, Forward, Start, Camera }
+
+    /// <summary>The viewer's keys; the buttons run the same actions.</summary>
+    public static IEnumerable<(KeyCode, Action)> Keys()
+    {
+        yield return (KeyCode.P, Action.PlayPause);
+        yield return (KeyCode.PageDown, Action.Slower);
+        yield return (KeyCode.PageUp, Action.Faster);
+        yield return (KeyCode.N, Action.Step);
+        yield return (KeyCode.B, Action.Back);
+        yield return (KeyCode.F, Action.Forward);
+        yield return (KeyCode.Home, Action.Start);
+        yield return (KeyCode.O, Action.Camera);
+    }
+
+    public void Do(Action action)
+    {
+        if (tape == null || tape.Playback == null) return;
+        switch (action)
+        {
+            case Action.PlayPause: TogglePause(); break;
+            case Action.Slower: Slower(); break;
+            case Action.Faster: Faster(); break;
+            case Action.Step: StepOnce(); break;
+            case Action.Back: SeekTo(tape.Step - JumpSteps); break;
+            case Action.Forward: SeekTo(tape.Step + JumpSteps); break;
+            case Action.Start: SeekTo(0); break;
+            case Action.Camera: ToggleOrbit(); break;
+        }
     }
 
     /// <summary>The game clock's rate this frame: a stop where the viewer is to hold, slow close to a target so no step is passed over.</summary>
@@ -136,7 +165,7 @@ public class ReplayViewer : Behaviour
         if (status != null)
         {
             string state = Seeking ? "SEEKING" : Paused ? "PAUSED" : "PLAYING";
-            status.Value = string.Create(CultureInfo.InvariantCulture, $"{state}  {Speed:0.##}×   {ParRun.Clock(step)} / {ParRun.Clock(run.Steps)}   P pause · PgUp/PgDn speed · N step · B/F 5 s");
+            status.Value = string.Create(CultureInfo.InvariantCulture, $"{state}  {Speed:0.##}×   {ParRun.Clock(step)} / {ParRun.Clock(run.Steps)}   P pause · PgUp/PgDn speed · N step · B/F 5 s · O camera");
         }
         if (cursor != null && bar != null && run.Steps > 0)
         {
@@ -188,6 +217,22 @@ public class ReplayViewer : Behaviour
         }
         Image cursor = HudUi.Panel("Cursor", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(-470f, 0f), new Vector2(6f, 28f), Color.White);
         ReplayViewer v = panel.GameObject.AddComponent<ReplayViewer>();
+        (string Caption, Action Action)[] row =
+        {
+            ("-5 S", Action.Back), ("SLOWER", Action.Slower), ("PLAY / PAUSE", Action.PlayPause), ("STEP", Action.Step),
+            ("FASTER", Action.Faster), ("+5 S", Action.Forward), ("CAMERA", Action.Camera),
+        };
+        float bw = 136f, gap = 8f, x0 = -(row.Length - 1) * (bw + gap) / 2f;
+        for (int i = 0; i < row.Length; i++)
+        {
+            Action a = row[i].Action;
+            Color c = a == Action.PlayPause ? HudUi.Green : a == Action.Camera ? HudUi.Purple : HudUi.Blue;
+            v.Buttons[a] = HudUi.Button("Button-" + a, panel.Transform, new Vector2(0.5f, 1f), new Vector2(x0 + i * (bw + gap), 34f),
+                new Vector2(bw, 52f), c, row[i].Caption, null, () => v.Do(a), fontSize: 20);
+        }
+        v.arrows = panel.GameObject.AddComponent<KeyOwner>();
+        v.arrows.keys = KeyOwner.Keys.Arrows;
+        v.arrows.Enabled = false;
         v.tape = tape;
         v.status = status;
         v.bar = bar.RectTransform;
