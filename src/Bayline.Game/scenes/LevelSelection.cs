@@ -72,6 +72,7 @@ public static class LevelSelection
 
         LevelSelectionBonus.Build(canvas);
         LevelSelectionCustom.Build(canvas);
+        LevelSelectionReplays.Build(canvas);
         FrontKeys keys = canvas.GameObject.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
         keys.Bind(KeyCode.Return, "LevelSelect").Bind(KeyCode.Escape, "LevelBack").Bind(KeyCode.Backspace, "LevelBack");
