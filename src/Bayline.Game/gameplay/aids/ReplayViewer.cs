@@ -167,6 +167,9 @@ public partial class ReplayViewer : Behaviour
             string state = Seeking ? "SEEKING" : Paused ? "PAUSED" : "PLAYING";
             status.Value = string.Create(CultureInfo.InvariantCulture, $"{state}  {Speed:0.##}×   {ParRun.Clock(step)} / {ParRun.Clock(run.Steps)}   P pause · PgUp/PgDn speed · N step · B/F 5 s · O camera");
         }
+        // The play button names what it will do.
+        if (Buttons.TryGetValue(Action.PlayPause, out Button? play) && play.GetComponentInChildren<Text>() is { } caption)
+            caption.Value = Paused && !Seeking ? "PLAY" : "PAUSE";
         if (cursor != null && bar != null && run.Steps > 0)
         {
             float w = bar.SizeDelta.X;
@@ -219,7 +222,7 @@ public partial class ReplayViewer : Behaviour
         ReplayViewer v = panel.GameObject.AddComponent<ReplayViewer>();
         (string Caption, Action Action)[] row =
         {
-            ("-5 S", Action.Back), ("SLOWER", Action.Slower), ("PLAY / PAUSE", Action.PlayPause), ("STEP", Action.Step),
+            ("-5 S", Action.Back), ("SLOWER", Action.Slower), ("PAUSE", Action.PlayPause), ("STEP", Action.Step),
             ("FASTER", Action.Faster), ("+5 S", Action.Forward), ("CAMERA", Action.Camera),
         };
         float bw = 136f, gap = 8f, x0 = -(row.Length - 1) * (bw + gap) / 2f;
