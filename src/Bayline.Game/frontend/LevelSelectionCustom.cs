@@ -23,12 +23,8 @@ public class LevelSelectionCustom : Behaviour
         var host = new GameObject("CustomRow", canvas);
         LevelSelectionCustom custom = host.AddComponent<LevelSelectionCustom>();
         HudUi.Button("Custom", canvas, new Vector2(0f, 1f), new Vector2(110f, -45f), new Vector2(180f, 54f), HudUi.Gold, "CUSTOM", null, custom.Open, 28);
-        Image card = HudUi.CardPanel("CustomPanel", canvas, Vector2.Zero, new Vector2(900f, 560f));
+        (Image card, custom.list) = HudUi.ListCard(canvas, "Custom", "CUSTOM LEVELS", new Vector2(900f, 560f), custom.Close);
         custom.panel = card.GameObject;
-        HudUi.Label("CustomTitle", card.Transform, "CUSTOM LEVELS", 30, new Vector2(0f, 240f), new Vector2(800f, 44f), HudUi.Gold);
-        custom.list = HudUi.Element("List", card.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(860f, 440f)).Transform;
-        HudUi.Button("CloseCustom", card.Transform, new Vector2(0.5f), new Vector2(0f, -240f), new Vector2(220f, 56f), HudUi.Ink, "CLOSE", null, custom.Close, 24);
-        card.GameObject.SetActive(false);
         return custom;
     }
 

@@ -27,12 +27,8 @@ public class LevelSelectionReplays : Behaviour
         var host = new GameObject("ReplaysRow", canvas);
         LevelSelectionReplays r = host.AddComponent<LevelSelectionReplays>();
         r.button = HudUi.Button("Replays", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(200f, 54f), HudUi.Purple, "REPLAYS", null, r.Open, 26).GameObject;
-        Image card = HudUi.CardPanel("ReplaysPanel", canvas, Vector2.Zero, new Vector2(760f, 460f));
+        (Image card, r.list) = HudUi.ListCard(canvas, "Replays", "REPLAYS", new Vector2(760f, 460f), r.Close);
         r.panel = card.GameObject;
-        HudUi.Label("ReplaysTitle", card.Transform, "REPLAYS", 30, new Vector2(0f, 190f), new Vector2(700f, 44f), HudUi.Gold);
-        r.list = HudUi.Element("List", card.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(720f, 340f)).Transform;
-        HudUi.Button("CloseReplays", card.Transform, new Vector2(0.5f), new Vector2(0f, -190f), new Vector2(220f, 56f), HudUi.Ink, "CLOSE", null, r.Close, 24);
-        card.GameObject.SetActive(false);
         r.button.SetActive(false);
         return r;
     }

@@ -126,6 +126,21 @@ public static class HudUi
         return edge;
     }
 
+    /// <summary>
+    /// A list card over the screen, hidden until opened: "{prefix}Panel" with a gold title, an empty "List" area the
+    /// caller fills, and a CLOSE button ("Close{prefix}") at the bottom.
+    /// </summary>
+    public static (Image Card, Transform List) ListCard(Transform canvas, string prefix, string title, Vector2 size, Action close)
+    {
+        Image card = CardPanel(prefix + "Panel", canvas, Vector2.Zero, size);
+        float edge = size.Y * 0.5f - 40f;
+        Label(prefix + "Title", card.Transform, title, 30, new Vector2(0f, edge), new Vector2(size.X - 100f, 44f), Gold);
+        Transform list = Element("List", card.Transform, new Vector2(0.5f), Vector2.Zero, size - new Vector2(40f, 120f)).Transform;
+        Button("Close" + prefix, card.Transform, new Vector2(0.5f), new Vector2(0f, -edge), new Vector2(220f, 56f), Ink, "CLOSE", null, close, 24);
+        card.GameObject.SetActive(false);
+        return (card, list);
+    }
+
     public static void SetShown(GameObject? go, bool shown)
     {
         if (go is not null) go.SetActive(shown);
