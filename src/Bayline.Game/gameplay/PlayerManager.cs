@@ -51,8 +51,9 @@ public partial class PlayerManager : Behaviour
 
     protected override void Update()
     {
-        // The park key (P unless rebound) or the pad's park button.
-        if (Input.GetActionDown(InputAction.Park)) ParkCheck();
+        // The park key (P unless rebound) or the pad's park button; a replay takes its park checks from the
+        // recording (and P is the viewer's pause there).
+        if (!RunReplay.Playing && Input.GetActionDown(InputAction.Park)) ParkCheck();
     }
 
     public void ParkCheck()

@@ -24,6 +24,16 @@ public sealed class PageKeys : Behaviour
         }
     }
 
+    /// <summary>The names of the pages with keys on screen, last opened last.</summary>
+    public static IEnumerable<string> OpenNames
+    {
+        get
+        {
+            Prune();
+            return Shown.Select(p => p.GameObject.Name + (p.GameObject.Scene is { } s ? $" in {s.Name}" : "")).ToArray();
+        }
+    }
+
     /// <summary>Drops pages whose runtime went away without disabling them (the list outlives a runtime).</summary>
     private static void Prune()
     {

@@ -18,7 +18,7 @@ public sealed class TweenComponent : Behaviour
     private Vector3 _start, _end, _given;
     private AxisMask _axes;
     private float _time, _delay, _elapsed;
-    private bool _begun, _finished, _ignoreTimeScale;
+    private bool _begun, _finished, _ignoreTimeScale, _inSteps;
     private int _valueDims;
     private EaseType _ease;
     private LoopType _loop;
@@ -78,13 +78,27 @@ public sealed class TweenComponent : Behaviour
         _onComplete = args.GetString("oncomplete");
         _completeTarget = args.GetObject("oncompletetarget") ?? GameObject;
         _completeParams = args["oncompleteparams"];
+        // A tween that moves something the vehicle can touch (a collider on it or under it) advances with the
+        // physics steps, so the world moves the same at any frame rate and a recorded run replays exactly.
+        _inSteps = Kind != TweenKind.Value && !_ignoreTimeScale && GameObject.GetComponentInChildren<Collider>(true) is not null;
         _start = valueFrom;
         _end = valueTo;
         _valueDims = valueDims;
         CurrentValue = valueFrom;
     }
 
-    protected internal override void Update() => Advance(_ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected internal override void Update()
+    {
+        if (!_inSteps) Advance(_ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (_inSteps) Advance(Time.DeltaTime);
+    }
+
+    /// <summary>True when the tween advances in the physics steps rather than the drawn frames.</summary>
+    public bool InPhysicsSteps => _inSteps;
 
     /// <summary>Moves the tween on by <paramref name="dt"/> seconds.</summary>
     internal void Advance(float dt)

@@ -29,9 +29,9 @@ public sealed class DeterminismTests : IDisposable
     }
 
     /// <summary>Plays a recording back until it is over; the replay's tape, still in its scene.</summary>
-    private static (LevelRun Run, RunReplay Tape) Replay(RunRecord run, int level)
+    private static (LevelRun Run, RunReplay Tape) Replay(RunRecord run, int level, int theme = 1)
     {
-        var replay = new LevelRun(level, 1, autopilot: false, beforeLoad: () => RunReplay.Requested = run);
+        var replay = new LevelRun(level, 1, autopilot: false, theme: theme, beforeLoad: () => RunReplay.Requested = run);
         RunReplay tape = RunReplay.Current!;
         Assert.True(replay.Rt.StepUntil(() => tape.PlaybackOver, 60 * 160));
         return (replay, tape);
@@ -74,6 +74,34 @@ public sealed class DeterminismTests : IDisposable
                 Vector3 end = new(run.EndPose[0], run.EndPose[1], run.EndPose[2]);
                 Assert.Equal(end, RunReplay.LastOutcome.Value.EndPosition);
             }
+        }
+    }
+
+    [Fact]
+    public void A_rig_driven_by_keys_at_an_uneven_frame_rate_replays_exactly()
+    {
+        // As in a window: the frames come at their own pace, the pedal key goes up and down, the rig crosses the
+        // harbour's sinking deck; the built-in driver finishes the level.
+        float[] frames = [1f / 23f, 1f / 90f, 1f / 41f, 1f / 144f, 1f / 30f, 1f / 60f];
+        RunRecord stored;
+        using (LevelRun run = AidRun.Play(1, vehicle: 15, theme: 2))
+        {
+            for (int i = 0; i < 520; i++)
+            {
+                run.Rt.Input.SetKey(KeyCode.UpArrow, i % 50 < 30);
+                run.Rt.Step(frames[i % frames.Length]);
+            }
+            run.Rt.Input.SetKey(KeyCode.UpArrow, false);
+            Assert.True(run.Scene.Vehicle3D.Root.Transform.Position.Z > -30f, $"the rig is at {run.Scene.Vehicle3D.Root.Transform.Position}");
+            DemoMode.Instance!.ShowMe();
+            Assert.True(run.Rt.StepUntil(() => RunReplay.Current!.Finished, 60 * 150));
+            stored = RunReplay.Current!.Recording!;
+        }
+        var (replay, tape) = Replay(stored, 1, theme: 2);
+        using (replay)
+        {
+            Assert.Equal(-1, tape.MismatchStep);
+            Assert.Equal(stored.Hashes.Count, tape.HashesMatched);
         }
     }
 

@@ -12,6 +12,15 @@ public sealed class StartUpTests : IDisposable
 
     private static string Active(ServiceRig rig) => rig.Rt.Scenes.ActiveScene.Name;
 
+    /// <summary>What holds the start-up pages back, for a failure's message.</summary>
+    private static string PagesNow()
+    {
+        PageQueue q = PageQueue.instance!;
+        string waiting = string.Join(",", Enum.GetValues<PageQueue.Slot>().Where(q.IsWaiting));
+        return $"waiting [{waiting}], page shown {q.AnyPageShown()}, page keys [{string.Join(",", PageKeys.OpenNames)}], menu ad {MenuAdPage.instance?.IsShowing}, "
+            + $"bonus available {DailyBonusScript.isDailyBonusAvaliable}\n" + string.Join("\n", Log.RecentLines().TakeLast(40));
+    }
+
     [Fact]
     public void First_launch_waits_for_the_welcome_gift_then_pays_it_and_opens_the_menu()
     {
@@ -85,7 +94,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(1, Log.RecentLines().Count(l => l.Contains("CallToOpenMenuScene")));
         // The first visit's daily bonus is up: the ad waits for it, then opens once.
         DailyBonusUIHandler bonus = MenuManager_New.staticscript!.script_dailyBonus!;
-        Assert.True(bonus.GameObject.ActiveSelf);
+        Assert.True(bonus.GameObject.ActiveSelf, PagesNow());
         Assert.False(MenuAdPage.instance!.IsShowing);
         bonus.OnCloseClick();
         rig.Rt.Step(ServiceRig.Dt);

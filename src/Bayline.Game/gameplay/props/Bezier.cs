@@ -127,7 +127,7 @@ public class BezierController : Behaviour
 
     protected override void Start() => lastpoint = Transform.Position;
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (!started || path == null) return;
         t += speed * Time.DeltaTime;

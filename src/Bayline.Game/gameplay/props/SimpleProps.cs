@@ -22,10 +22,13 @@ internal static class AxisMath
     public static bool IsPlayer(Collider other) => other.GameObject.CompareTag("Player");
 
     /// <summary>
-    /// Speeds authored in degrees per frame are meant at 60 frames per second; scaling by the frame time keeps
+    /// Speeds authored in degrees per frame are meant at 60 frames per second; scaling by the step's time keeps
     /// a prop turning at the same rate at any frame rate.
     /// </summary>
     public static float PerFrame => Time.DeltaTime * 60f;
+
+    // Props the vehicle can touch move in the physics steps, not the drawn frames: the world then moves the same
+    // whatever the frame rate, and a recorded run replays exactly.
 
     /// <summary>One line per prop set off, so a run's log shows which props acted.</summary>
     public static void Fired(Component c) => Log.Info($"Prop fired: {c.GetType().Name} ({c.GameObject.Name})");
@@ -36,7 +39,7 @@ public class Rotate : Behaviour
 {
     public Vector3 speed;
 
-    protected override void Update() => Transform.Rotate(speed * AxisMath.PerFrame, Space.Self);
+    protected override void FixedUpdate() => Transform.Rotate(speed * AxisMath.PerFrame, Space.Self);
 }
 
 /// <summary>Spins by degrees per second about its own axes.</summary>
@@ -44,7 +47,7 @@ public class ObjectRotateTo : Behaviour
 {
     public float xSpeed, ySpeed, zSpeed;
 
-    protected override void Update() => Transform.Rotate(new Vector3(xSpeed, ySpeed, zSpeed) * Time.DeltaTime, Space.Self);
+    protected override void FixedUpdate() => Transform.Rotate(new Vector3(xSpeed, ySpeed, zSpeed) * Time.DeltaTime, Space.Self);
 }
 
 /// <summary>Turns steadily about one axis, or swings as a pendulum around its authored angle.</summary>
@@ -66,7 +69,7 @@ public class RotateObject : Behaviour
         AxisMath.Swing(GameObject, a, angle + pendulum_dist, pendumum_time);
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (r_type == Typee.Rotation && speed != 0f) Transform.Rotate(AxisMath.Unit((int)axis), speed * AxisMath.PerFrame, Space.Self);
     }
@@ -149,7 +152,7 @@ public class DoorSwing : Behaviour, IDoorAnimation
         Enabled = false;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (_t >= seconds) return;
         _t = MathF.Min(seconds, _t + Time.DeltaTime);
@@ -262,14 +265,25 @@ public class ColidBridge : Behaviour
     {
         if (_rb != null) _rb.UseGravity = false;
         if (_lift != null) _lift.Enabled = true;
-        Invoke(nameof(ResetPosition), 2f);
+        _resetIn = ResetDelay;
     }
 
-    protected override void Update()
+    /// <summary>Seconds after the vehicle leaves until the deck is put back where it was built.</summary>
+    public const float ResetDelay = 2f;
+    private float _resetIn = -1f;
+
+    protected override void FixedUpdate()
     {
         float y = Transform.Position.Y;
         if (y >= pz_iniziale && _lift != null) _lift.Enabled = false;
         if (y <= max_down && _rb != null) _rb.UseGravity = false;
+        if (_resetIn < 0f) return;
+        _resetIn -= Time.DeltaTime;
+        if (_resetIn <= 0f)
+        {
+            _resetIn = -1f;
+            ResetPosition();
+        }
     }
 
     public void ResetPosition() => Transform.Position = initialPos;
