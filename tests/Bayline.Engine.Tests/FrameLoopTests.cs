@@ -42,6 +42,26 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(MathF.Min(frame, _rt.Clock.MaximumDeltaTime), _rt.Clock.UnscaledDeltaTime, 5);
     }
 
+    private sealed class Switcher : Behaviour
+    {
+        public Counter? Target;
+        public int Steps;
+        protected internal override void FixedUpdate()
+        {
+            if (++Steps == 2 && Target != null) Target.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void A_component_switched_on_in_a_step_runs_from_the_next_step_of_the_same_frame()
+    {
+        Counter late = new GameObject("late").AddComponent<Counter>();
+        late.Enabled = false;
+        new GameObject("switch").AddComponent<Switcher>().Target = late;
+        _rt.Step(0.1f); // five steps in one frame: switched on in the second, it takes the last three
+        Assert.Equal(3, late.Fixed);
+    }
+
     [Fact]
     public void A_component_that_throws_is_logged_and_the_others_keep_running()
     {

@@ -100,6 +100,9 @@ public sealed class Runtime : IDisposable
             c.InFixedStep = true;
             try
             {
+                // What a step before this one switched on (a trigger enabling a force, say) starts now, not on the
+                // next drawn frame: the world then steps the same however many steps a frame holds.
+                Lifecycle.RunStarts();
                 Lifecycle.RunFixedUpdate();
                 for (int i = 0; i < Modules.Count; i++) Modules[i].FixedStep(c.FixedDeltaTime);
                 Scheduler.Tick(afterFixedStep: true);

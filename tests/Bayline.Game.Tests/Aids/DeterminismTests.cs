@@ -97,11 +97,31 @@ public sealed class DeterminismTests : IDisposable
             Assert.True(run.Rt.StepUntil(() => RunReplay.Current!.Finished, 60 * 150));
             stored = RunReplay.Current!.Recording!;
         }
-        var (replay, tape) = Replay(stored, 1, theme: 2);
+        // Played back at a frame rate of its own too.
+        var replay = new LevelRun(1, 1, autopilot: false, theme: 2, beforeLoad: () => RunReplay.Requested = stored);
         using (replay)
         {
+            RunReplay tape = RunReplay.Current!;
+            for (int i = 0; i < 60 * 200 && !tape.PlaybackOver; i++) replay.Rt.Step(frames[(i + 2) % frames.Length]);
             Assert.Equal(-1, tape.MismatchStep);
             Assert.Equal(stored.Hashes.Count, tape.HashesMatched);
+        }
+    }
+
+    [Fact]
+    public void A_seek_forward_on_the_rig_run_keeps_every_hash()
+    {
+        // Seeking runs many physics steps a frame: the deck's lift, switched on by a trigger in one step, must push
+        // from the next step, not from the next frame.
+        RunRecord stored = Record(1, vehicle: 15, theme: 2);
+        var replay = new LevelRun(1, 1, autopilot: false, theme: 2, beforeLoad: () => RunReplay.Requested = stored);
+        using (replay)
+        {
+            RunReplay tape = RunReplay.Current!;
+            Assert.True(replay.Rt.StepUntil(() => tape.Step >= 100, 60 * 20));
+            ReplayViewer.Instance!.SeekTo(2000);
+            Assert.True(replay.Rt.StepUntil(() => tape.Step >= 2000 && !ReplayViewer.Instance.Seeking || tape.MismatchStep >= 0, 60 * 200));
+            Assert.Equal(-1, tape.MismatchStep);
         }
     }
 
@@ -330,6 +350,24 @@ public sealed class ReplayViewerTests : IDisposable
         Assert.Equal(at, RunReplay.Current!.Step);
         Assert.Equal(through, Pose(seek));
         Assert.Equal(-1, RunReplay.Current.MismatchStep);
+    }
+
+    [Fact]
+    public void A_seek_back_keeps_the_orbit_camera_where_it_was_turned()
+    {
+        RunRecord run = Run();
+        using var play = new LevelRun(3, 1, autopilot: false, beforeLoad: () => RunReplay.Requested = run);
+        ReplayViewer first = ReplayViewer.Instance!;
+        Wait(play, () => RunReplay.Current!.Step >= 400);
+        first.ToggleOrbit();
+        first.Turn(40f, 10f);
+        (float yaw, float pitch) = (first.OrbitYaw, first.OrbitPitch);
+        first.SeekTo(100);
+        Wait(play, () => ReplayViewer.Instance is { } v && v != first && RunReplay.Current!.Step >= 100 && !v.Seeking);
+        ReplayViewer again = ReplayViewer.Instance!;
+        Assert.True(again.Orbiting);
+        Assert.Equal((yaw, pitch), (again.OrbitYaw, again.OrbitPitch));
+        Assert.False(GameObject.FindObjectOfType<Mirrors>() is { Showing: true }); // the orbit view has no mirrors
     }
 
     [Fact]

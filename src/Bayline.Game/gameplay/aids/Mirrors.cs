@@ -81,7 +81,8 @@ public class Mirrors : Behaviour
 
     public void Refresh()
     {
-        Showing = GameManager.staticscript is not { IsPaused: true } && Wanted(AidSettings.Mirrors, StaticVariables.enum_GameState, StaticVariables.enum_MenuState, assist != null ? assist.Current : CameraAssist.View.Follow);
+        // The replay viewer's orbit camera looks from outside: no mirrors belong there.
+        Showing = GameManager.staticscript is not { IsPaused: true } && ReplayViewer.Instance is not { Orbiting: true } && Wanted(AidSettings.Mirrors, StaticVariables.enum_GameState, StaticVariables.enum_MenuState, assist != null ? assist.Current : CameraAssist.View.Follow);
         float sw = Math.Max(1, Screen.Width), sh = Math.Max(1, Screen.Height);
         if (Rear != null)
         {

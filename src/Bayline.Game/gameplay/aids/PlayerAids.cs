@@ -117,9 +117,14 @@ public static class PlayerAids
 
         if (RunReplay.Playing)
         {
-            // The recorded controls drive; the player's gear selector would fight them.
+            // The recorded controls drive; the player's gear selector and pedals would fight them (and the
+            // pedals would cover the viewer's bar).
             ui.ReplayBanner.SetActive(true);
             hud.GearToggles.GameObject.SetActive(false);
+            VehicleControls pedals = hud.Controls;
+            pedals.Enabled = false;
+            foreach (RectTransform? r in new[] { pedals.BrakePedal, pedals.GasPedal, pedals.LeftButton, pedals.RightButton })
+                r?.GameObject.SetActive(false);
             ui.ShowMeButton.GameObject.SetActive(false);
             ReplayViewer.Build(hud, tape, level);
         }

@@ -23,6 +23,8 @@ public partial class ReplayViewer : Behaviour
     internal static int SeekRequest = -1;
     /// <summary>The speed the next replay scene plays at after its seek.</summary>
     internal static int SpeedRequest = 2;
+    /// <summary>The orbit camera's yaw, pitch and distance to keep over a seek back (null: the follow camera).</summary>
+    internal static (float Yaw, float Pitch, float Distance)? OrbitRequest;
 
     public static ReplayViewer? Instance;
 
@@ -59,6 +61,13 @@ public partial class ReplayViewer : Behaviour
         }
         SeekRequest = -1;
         SpeedRequest = 2;
+        // A seek back rebuilds the scene: the orbit camera stays where the player left it.
+        if (OrbitRequest is { } o)
+        {
+            ToggleOrbit();
+            (OrbitYaw, OrbitPitch, OrbitDistance) = o;
+        }
+        OrbitRequest = null;
     }
 
     public void TogglePause() { Paused = !Paused; Target = _fast ? Target : -1; }
@@ -86,6 +95,7 @@ public partial class ReplayViewer : Behaviour
         }
         SeekRequest = step;
         SpeedRequest = SpeedIndex;
+        OrbitRequest = Orbiting ? (OrbitYaw, OrbitPitch, OrbitDistance) : null;
         RunReplay.Requested = run;
         Log.Info($"Replay viewer: back to {ParRun.Clock(step)}");
         SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
