@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Bayline.Engine;
 
 namespace Bayline.Game;
@@ -15,17 +14,6 @@ public static class GameplayLaunch
     public static string? NotAvailable { get; set; }
     private static double _endedAt = -1;
     private static bool _reported;
-
-    /// <summary>Joins the host's end test of headless runs (the selections are applied by the start itself, once).</summary>
-    // The host's documented way in: game code joins GameBoot when the assembly loads.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook()
-    {
-        Func<Runtime, bool>? other = GameBoot.RunFinished;
-        GameBoot.RunFinished = rt => RunFinished(rt) || (other?.Invoke(rt) ?? false);
-    }
 
     public static void Apply(Runtime _, LaunchOptions options)
     {

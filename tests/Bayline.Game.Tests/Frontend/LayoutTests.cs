@@ -12,13 +12,13 @@ public sealed class LayoutTests : IDisposable
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt?.Dispose();
     }
 
     private void Open(string scene, int width, int height, float settle)
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt = new Runtime(new RuntimeOptions { Platform = new NullPlatform { FixedNow = new DateTime(2026, 9, 1, 18, 0, 0) }, ScreenWidth = width, ScreenHeight = height });
         GameScenes.Register(_rt.Scenes);
         SceneManager.LoadScene(scene);
