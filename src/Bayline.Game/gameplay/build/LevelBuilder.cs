@@ -33,13 +33,6 @@ public static class LevelBuilder
     /// <summary>Room left on each side of <paramref name="vehicle"/> in the bay built for it.</summary>
     public static float SideGap(BayDef bay, VehicleDef vehicle) => (BaySize(bay, vehicle).X - vehicle.RigWidth) / 2f;
 
-    /// <summary>Whether the path's bay is backed into: its last gate lies past it, facing the same way.</summary>
-    public static bool IsReverseBay(ParkingPathDef path)
-    {
-        GateDef last = path.Gates[^1];
-        return Vector3.Dot(path.Bay.Pose.Position - last.Pose.Position, last.Pose.Forward) < 0f;
-    }
-
     public static float GateWidth(GateDef gate, VehicleDef? vehicle) =>
         vehicle == null ? gate.Width : MathF.Max(gate.Width, vehicle.RigWidth + 3f);
 

@@ -251,7 +251,7 @@ public static class LevelLoader
             ParkingPathDef p = l.Paths[i];
             for (int g = 0; g < p.Gates.Count; g++) OnGround(p.Gates[g].Pose.Position, $"paths[{i}].gates[{g}].position");
             OnGround(p.Bay.Pose.Position, $"paths[{i}].bay.position");
-            bool reverse = LevelBuilder.IsReverseBay(p);
+            bool reverse = p.IsReverse;
             if (p.Bay.Kind == BayKind.Garage && reverse)
                 throw new ContentException(l.FileName, $"paths[{i}].bay.kind", "a garage is driven into: its last gate must lie behind the bay");
             if (p.Bay.Kind == BayKind.Dock && !reverse)
