@@ -84,7 +84,7 @@ public sealed class TweenComponent : Behaviour
         CurrentValue = valueFrom;
     }
 
-    protected internal override void Update() => Advance(_ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void Update() => Advance(_ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <summary>Moves the tween on by <paramref name="dt"/> seconds.</summary>
     internal void Advance(float dt)
