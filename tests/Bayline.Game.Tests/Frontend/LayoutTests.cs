@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.TestSupport;
+using static Bayline.TestSupport.ScreenLayout;
 
 namespace Bayline.Game.Tests.Frontend;
 
@@ -29,24 +31,6 @@ public sealed class LayoutTests : IDisposable
             bonus.OnCloseClick();
             _rt.StepSeconds(settle, Dt);
         }
-    }
-
-    private static List<(string Name, Rect Rect)> ShownButtons()
-    {
-        var list = new List<(string, Rect)>();
-        foreach (Button b in GameObject.FindObjectsOfType<Button>())
-            if (b.GameObject.ActiveInHierarchy && b.GetComponent<RectTransform>() is { } rt)
-                list.Add((b.GameObject.Name, rt.ScreenRect));
-        return list;
-    }
-
-    private static string Overlaps(List<(string Name, Rect Rect)> rects)
-    {
-        var found = new List<string>();
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-                if (rects[i].Rect.Overlaps(rects[j].Rect)) found.Add($"{rects[i].Name} {rects[i].Rect} / {rects[j].Name} {rects[j].Rect}");
-        return string.Join("; ", found);
     }
 
     [Theory]
