@@ -239,7 +239,7 @@ public sealed class TweenComponent : Behaviour
                 case ArgKind.Double: NamedOps.Call(r.Target, _onUpdate, (double)v.X); break;
                 case ArgKind.Vector2: NamedOps.Call(r.Target, _onUpdate, new Vector2(v.X, v.Y)); break;
                 case ArgKind.Vector3: NamedOps.Call(r.Target, _onUpdate, v); break;
-                default: NamedOps.Call(r.Target, _onUpdate, number ? v.X : (object)v); break;
+                default: NamedOps.Call(r.Target, _onUpdate, number ? v.X : v); break;
             }
         }
     }
