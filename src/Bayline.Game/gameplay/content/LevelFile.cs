@@ -63,8 +63,6 @@ public sealed record TriggerZone(Pose Pose, Vector3 Size);
 public sealed record PropDef(PropKind Kind, Pose Pose, Vector3 Size, Vector3 Colour, float Speed,
     TriggerZone? Trigger = null, IReadOnlyList<Vector3>? Path = null);
 
-public enum SceneryKind { Wall, Kerb, Building, Tree, Lamp, Planter, Line, Ramp }
-
 public sealed record SceneryDef(SceneryKind Kind, Pose Pose, Vector3 Size, Vector3 Colour);
 
 /// <summary>The kind of place a level is set in; its dressing (ground, markings, buildings, props) is built from it.</summary>
