@@ -21,6 +21,8 @@ public static class ProcessState
         ResetPublishedInstances();
 
         // Choices the menus and the launch leave for the next scene.
+        GameBoot.End();
+        RunReplay.RecordTo = null;
         GameplayLaunch.Autopilot = false;
         GameplayLaunch.NotAvailable = null;
         WatchVideoLS.VideoNumber = -1;

@@ -33,6 +33,7 @@ public sealed class ProcessStateTests : IDisposable
         GameplayLaunch.Autopilot = true;
         DailyBonusScript.isDailyBonusAvaliable = true;
         WatchVideoLS.VideoNumber = 3;
+        RunReplay.RecordTo = "/tmp/run.rec";
         _rt.Step(1f / 60f);
         Assert.True(PageKeys.AnyOpen);
         Assert.NotEmpty(GameNotices.All);
@@ -52,5 +53,6 @@ public sealed class ProcessStateTests : IDisposable
         Assert.False(GameplayLaunch.Autopilot);
         Assert.False(DailyBonusScript.isDailyBonusAvaliable);
         Assert.Equal(-1, WatchVideoLS.VideoNumber);
+        Assert.Null(RunReplay.RecordTo);
     }
 }
