@@ -3,21 +3,18 @@ using Bayline.Engine;
 namespace Bayline.Game;
 
 /// <summary>
-/// How a host starts the game: registers the scenes, hands the launch options to whoever subscribed to
-/// <see cref="Starting"/> (the saved-progress defaults, the selections of --level/--vehicle, the autopilot),
-/// then opens the first scene. Headless runs ask <see cref="RunFinished"/> whether the game has ended by itself.
+/// How a host starts the game: registers the scenes, runs the start-up steps in their order (below, the one place
+/// that lists them), then opens the first scene. Headless runs ask <see cref="IsRunFinished"/> whether the game
+/// has ended by itself.
 /// </summary>
 public static class GameBoot
 {
     /// <summary>The options of the running game (empty before <see cref="Start"/>).</summary>
     public static LaunchOptions Options { get; private set; } = new();
 
-    /// <summary>Runs once per start, after the scenes are registered and before the first scene is opened.
-    /// Game code subscribes from a static constructor or a module initialiser of its own.</summary>
+    /// <summary>Runs once per start after the game's own start-up steps, before the first scene is opened: a
+    /// place for a host's or a test's own set-up.</summary>
     public static event Action<Runtime, LaunchOptions>? Starting;
-
-    /// <summary>True when a headless run is over; by default when the level was completed or failed (<see cref="GameplayLaunch.RunFinished"/>).</summary>
-    public static Func<Runtime, bool>? RunFinished { get; set; }
 
     /// <summary>The scene opened first: the asked one, else build index 0.</summary>
     public static string FirstScene(Runtime rt, LaunchOptions options) =>
@@ -32,15 +29,15 @@ public static class GameBoot
         string first = FirstScene(rt, options);
         if (!rt.Scenes.Exists(first))
             throw new ArgumentException($"unknown scene '{first}' (scenes: {string.Join(", ", rt.Scenes.Names.Order())})");
-        // The gameplay selections of --level/--vehicle/--autopilot come first; other hooks may build on them.
+        // The gameplay selections of --level/--vehicle/--autopilot come first; the later steps build on them.
         GameplayLaunch.Apply(rt, options);
         VolumeSettings.Apply(rt);
+        // A step that fails is logged and the start goes on: the game runs without that service.
+        Step(ServiceObject.Start, rt, options);   // service settings; the service object for a game scene opened first
+        Step(ServiceStartup.Start, rt, options);  // push service, game-services platform, web pages
         if (Starting is { } hooks)
             foreach (Action<Runtime, LaunchOptions> h in hooks.GetInvocationList().Cast<Action<Runtime, LaunchOptions>>())
-            {
-                try { h(rt, options); }
-                catch (Exception e) { Log.Error($"Start hook {h.Method.DeclaringType?.Name}.{h.Method.Name} failed: {e}"); }
-            }
+                Step(h, rt, options);
         Log.Info($"Starting in scene {first}" + (options.Level is { } l ? $", level {l}" : "") + (options.Vehicle is { } v ? $", vehicle {v}" : "")
             + (options.Autopilot ? ", autopilot" : ""));
         rt.Scenes.Load(first);
@@ -49,5 +46,12 @@ public static class GameBoot
     /// <summary>The started game is over (its runtime is gone): later scenes see no launch options.</summary>
     public static void End() => Options = new();
 
-    public static bool IsRunFinished(Runtime rt) => RunFinished?.Invoke(rt) ?? GameplayLaunch.RunFinished(rt);
+    /// <summary>True when a headless run is over: the level was completed or failed, or the replay being played ended.</summary>
+    public static bool IsRunFinished(Runtime rt) => GameplayLaunch.RunFinished(rt) || RunReplay.PlaybackOverNow;
+
+    private static void Step(Action<Runtime, LaunchOptions> step, Runtime rt, LaunchOptions options)
+    {
+        try { step(rt, options); }
+        catch (Exception e) { Log.Error($"Start hook {step.Method.DeclaringType?.Name}.{step.Method.Name} failed: {e}"); }
+    }
 }

@@ -5,7 +5,7 @@ public sealed class DecodedImageTests
     [Fact]
     public void A_texture_made_later_knows_its_size_at_once_and_decodes_when_its_pixels_are_read()
     {
-        byte[] bmp = LoopbackServer.Bmp3x2();
+        byte[] bmp = RequestFiles.Bmp3x2();
         Texture2D later = DecodedImage.TextureLater(bmp, "menu-ad");
         Assert.Equal((3, 2, "menu-ad"), (later.Width, later.Height, later.Name));
         Assert.True(later.HasPendingPaint);

@@ -1,83 +1,24 @@
 using System.Collections;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Bayline.TestSupport;
 
 namespace Bayline.Engine.Tests;
 
-/// <summary>A tiny HTTP server on 127.0.0.1 for the request tests.</summary>
-internal sealed class LoopbackServer : IDisposable
+/// <summary>The request tests' files on a loopback host: a configuration file, an image, redirects, and one that never answers.</summary>
+internal static class RequestFiles
 {
-    private readonly HttpListener _listener = new();
-    private readonly Task _loop;
-    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
-
-    public string Base { get; }
-    public int Requests;
-
-    public LoopbackServer()
+    public static LoopbackHost Host()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Base = $"http://127.0.0.1:{port}/";
-        _listener.Prefixes.Add(Base);
-        _listener.Start();
-        _loop = Task.Run(Serve);
-    }
-
-    private async Task Serve()
-    {
-        while (_listener.IsListening)
-        {
-            HttpListenerContext ctx;
-            try { ctx = await _listener.GetContextAsync(); }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
-            Interlocked.Increment(ref Requests);
-            _ = Task.Run(() => Answer(ctx));
-        }
-    }
-
-    private async Task Answer(HttpListenerContext ctx)
-    {
-        try
-        {
-            byte[] body;
-            switch (ctx.Request.Url!.AbsolutePath)
-            {
-                case "/config.xml":
-                    body = [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes("<GameData><AdDelay>90</AdDelay> ü</GameData>")];
-                    break;
-                case "/image.bmp":
-                    body = Bmp3x2();
-                    break;
-                case "/to-file": Redirect(ctx, "file:///etc/passwd"); return;
-                case "/to-js": Redirect(ctx, "javascript:alert(1)"); return;
-                case "/to-config": Redirect(ctx, "/config.xml"); return;
-                case "/loop": Redirect(ctx, "/loop"); return;
-                case "/slow":
-                    await _release.Task;
-                    body = "late"u8.ToArray();
-                    break;
-                default:
-                    ctx.Response.StatusCode = 404;
-                    body = "no such file"u8.ToArray();
-                    break;
-            }
-            ctx.Response.ContentLength64 = body.Length;
-            await ctx.Response.OutputStream.WriteAsync(body);
-            ctx.Response.Close();
-        }
-        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException) { }
-    }
-
-    private static void Redirect(HttpListenerContext ctx, string to)
-    {
-        ctx.Response.StatusCode = 302;
-        ctx.Response.RedirectLocation = to;
-        ctx.Response.ContentLength64 = 0;
-        ctx.Response.Close();
+        var host = new LoopbackHost();
+        host.Put("config.xml", [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes("<GameData><AdDelay>90</AdDelay> ü</GameData>")]);
+        host.Put("image.bmp", Bmp3x2());
+        host.Redirect("to-file", "file:///etc/passwd");
+        host.Redirect("to-js", "javascript:alert(1)");
+        host.Redirect("to-config", "/config.xml");
+        host.Redirect("loop", "/loop");
+        host.Put("slow", "late");
+        host.Hold("slow");
+        return host;
     }
 
     /// <summary>A 3×2 24-bit bitmap: top row red, green, blue; bottom row white, black, grey.</summary>
@@ -99,20 +40,12 @@ internal sealed class LoopbackServer : IDisposable
         w.Flush();
         return ms.ToArray();
     }
-
-    public void Dispose()
-    {
-        _release.TrySetResult();
-        _listener.Stop();
-        _listener.Close();
-        _loop.Wait(TimeSpan.FromSeconds(10));
-    }
 }
 
 public sealed class WebRequestTests : IDisposable
 {
     private readonly Runtime _rt = new();
-    private readonly LoopbackServer _server = new();
+    private readonly LoopbackHost _server = RequestFiles.Host();
 
     public void Dispose()
     {

@@ -158,4 +158,24 @@ public sealed class DamagedStoreTests : IDisposable
         // The next start finds the fresh file sound.
         using (Open(store, m => Assert.Null(m))) { }
     }
+
+    // A sound file stays as it is, written through its write-ahead log like prefs.db.
+    [Theory]
+    [InlineData("prefs.db")]
+    [InlineData("push.db")]
+    [InlineData("gameservices.db")]
+    public void A_store_file_is_kept_in_wal_mode_and_a_sound_one_is_used_as_it_is(string store)
+    {
+        using (IDisposable s = Open(store, m => Assert.Null(m))) Use(s);
+        string path = Path.Combine(_dir, store);
+        using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            db.Open();
+            using SqliteCommand c = db.CreateCommand();
+            c.CommandText = "PRAGMA journal_mode";
+            Assert.Equal("wal", (string)c.ExecuteScalar()!);
+        }
+        using (Open(store, m => Assert.Null(m))) { }
+        Assert.Empty(Directory.GetFiles(_dir, "*damaged*"));
+    }
 }

@@ -28,10 +28,10 @@ public sealed class RuntimeOptions
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? _current;
+    private static Runtime? s_current;
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running.");
-    public static bool HasCurrent => _current is not null;
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("No runtime is running.");
+    public static bool HasCurrent => s_current is not null;
 
     public Clock Clock { get; } = new();
     public Lifecycle Lifecycle { get; }
@@ -53,8 +53,8 @@ public sealed class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        _current?.Dispose();
-        _current = this;
+        s_current?.Dispose();
+        s_current = this;
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneSystem(this);
@@ -77,7 +77,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Advances one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public void Step(float frameSeconds)
     {
-        if (_current != this) _current = this;
+        if (s_current != this) s_current = this;
         Clock c = Clock;
         float real = Math.Max(0f, frameSeconds);
         float capped = Math.Min(real, c.MaximumDeltaTime);
@@ -169,11 +169,11 @@ public sealed class Runtime : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        Runtime? previous = _current;
-        _current = this;
+        Runtime? previous = s_current;
+        s_current = this;
         try { Lifecycle.DestroyAll(); }
         catch (Exception e) { Log.Error($"Tearing down the scene failed: {e.Message}"); }
-        _current = previous == this ? null : previous;
+        s_current = previous == this ? null : previous;
         Prefs.Flush();
         // Services that hold native memory (the physics world) let it go with their runtime.
         foreach (object s in _services.Values.Distinct().ToArray())

@@ -9,8 +9,8 @@ public static class LogSetup
     internal const string ConsoleTemplate = "{Timestamp:HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}";
     internal const string FileTemplate = "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}";
 
-    private static Serilog.Core.Logger? _logger;
-    private static Action<LogLevel, string>? _sink;
+    private static Serilog.Core.Logger? s_logger;
+    private static Action<LogLevel, string>? s_sink;
 
     private const string FileOnly = "FileOnly";
 
@@ -42,12 +42,12 @@ public static class LogSetup
                     fileSizeLimitBytes: 5 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 7,
                     outputTemplate: FileTemplate);
         }
-        _logger = cfg.CreateLogger();
-        Serilog.Core.Logger logger = _logger;
+        s_logger = cfg.CreateLogger();
+        Serilog.Core.Logger logger = s_logger;
         if (fileHeader is not null && refused is null && dataDir is not null)
             logger.ForContext(FileOnly, true).Write(LogEventLevel.Information, "{Message:l}", LogText.Escape(fileHeader));
-        _sink = (level, message) => logger.Write(Map(level), "{Message:l}", LogText.Escape(message));
-        Log.AddSink(_sink);
+        s_sink = (level, message) => logger.Write(Map(level), "{Message:l}", LogText.Escape(message));
+        Log.AddSink(s_sink);
         if (refused is not null) Log.Warning($"The log file {refused}; this run logs to the console only.");
     }
 
@@ -61,12 +61,12 @@ public static class LogSetup
 
     public static void Close()
     {
-        if (_sink is not null) Log.RemoveSink(_sink);
-        _sink = null;
+        if (s_sink is not null) Log.RemoveSink(s_sink);
+        s_sink = null;
         // A log that cannot be flushed (a full disk) must not turn a clean stop into a failure.
-        try { _logger?.Dispose(); }
+        try { s_logger?.Dispose(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        _logger = null;
+        s_logger = null;
     }
 
     private static LogEventLevel Map(LogLevel l) => l switch

@@ -89,7 +89,7 @@ internal sealed class BodySync
             {
                 _w.JitterWorld.Remove(s.Host); // the collider's own static body goes with its shapes
             }
-            else if (s.Host is not null && s.Host.Handle.IsZero == false)
+            else if (s.Host is not null && !s.Host.Handle.IsZero)
             {
                 foreach (RigidBodyShape sh in s.Shapes)
                     if (sh.RigidBody == s.Host) s.Host.RemoveShape(sh, MassInertiaUpdateMode.Preserve);

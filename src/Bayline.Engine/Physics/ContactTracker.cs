@@ -6,6 +6,9 @@ using static Bayline.Engine.JitterConvert;
 
 namespace Bayline.Engine;
 
+/// <summary>Which callback a touching or overlapping pair gets this step.</summary>
+internal enum ContactEvent : byte { Enter, Stay, Exit }
+
 /// <summary>
 /// Tracks which colliders touch and which overlap a trigger, and calls the collision and trigger hooks of their
 /// behaviours on enter, stay and exit.
@@ -40,7 +43,7 @@ internal sealed class ContactTracker
     private Dictionary<long, PairRecord> _prevTriggerPairs = new(64);
     private readonly Dictionary<long, CollisionRecord> _collisionPairs = new(32);
     private readonly List<CollisionEvent> _collisionEvents = new(64);
-    private readonly List<(Collider, Collider, int)> _dispatch = new(64);
+    private readonly List<(Collider, Collider, ContactEvent)> _dispatch = new(64);
     private readonly List<CollisionRecord> _collisionDispatch = new(32);
     private readonly List<long> _scratchKeys = new(64);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
@@ -110,13 +113,13 @@ internal sealed class ContactTracker
                     Fill(rec.ForA, b, -e.RelativeVelocity, e.Point, -e.Normal, a);
                     Fill(rec.ForB, a, e.RelativeVelocity, e.Point, e.Normal, b);
                     rec.A = a; rec.B = b;
-                    _dispatch.Add((a, b, 0));
+                    _dispatch.Add((a, b, ContactEvent.Enter));
                 }
             }
             else if (_collisionPairs.TryGetValue(key, out CollisionRecord? rec) && rec.ShapePairs.Remove(shapes) && rec.ShapePairs.Count == 0)
             {
                 _collisionPairs.Remove(key);
-                _dispatch.Add((a, b, 2));
+                _dispatch.Add((a, b, ContactEvent.Exit));
                 _collisionDispatch.Add(rec);
             }
         }
@@ -135,7 +138,7 @@ internal sealed class ContactTracker
             {
                 CollisionRecord rec = _collisionPairs[_scratchKeys[i]];
                 _collisionPairs.Remove(_scratchKeys[i]);
-                _dispatch.Add((rec.A, rec.B, 2));
+                _dispatch.Add((rec.A, rec.B, ContactEvent.Exit));
                 _collisionDispatch.Add(rec);
             }
         }
@@ -143,8 +146,8 @@ internal sealed class ContactTracker
         int exitIndex = 0;
         for (int i = 0; i < _dispatch.Count; i++)
         {
-            (Collider a, Collider b, int kind) = _dispatch[i];
-            if (kind == 2) { SendCollision(_collisionDispatch[exitIndex++], 2); continue; }
+            (Collider a, Collider b, ContactEvent kind) = _dispatch[i];
+            if (kind == ContactEvent.Exit) { SendCollision(_collisionDispatch[exitIndex++], ContactEvent.Exit); continue; }
             if (_collisionPairs.TryGetValue(PhysicsWorld.PairKey(a.State.Id, b.State.Id), out CollisionRecord? rec)) SendCollision(rec, kind);
         }
         _dispatch.Clear();
@@ -153,7 +156,7 @@ internal sealed class ContactTracker
             _scratchKeys.Clear();
             foreach (long k in _collisionPairs.Keys) _scratchKeys.Add(k);
             for (int i = 0; i < _scratchKeys.Count; i++)
-                if (_collisionPairs.TryGetValue(_scratchKeys[i], out CollisionRecord? rec)) SendCollision(rec, 1);
+                if (_collisionPairs.TryGetValue(_scratchKeys[i], out CollisionRecord? rec)) SendCollision(rec, ContactEvent.Stay);
         }
     }
 
@@ -164,22 +167,22 @@ internal sealed class ContactTracker
         c.Contacts = new[] { new ContactPoint { Point = point, Normal = normal, ThisCollider = self, OtherCollider = other } };
     }
 
-    private static void SendCollision(CollisionRecord rec, int kind)
+    private static void SendCollision(CollisionRecord rec, ContactEvent kind)
     {
         SendCollisionTo(rec.A, rec.ForA, kind);
         SendCollisionTo(rec.B, rec.ForB, kind);
     }
 
-    private static void SendCollisionTo(Collider self, Collision info, int kind)
+    private static void SendCollisionTo(Collider self, Collision info, ContactEvent kind)
     {
-        if (!self.IsActiveAndEnabled && kind != 2) return;
+        if (!self.IsActiveAndEnabled && kind != ContactEvent.Exit) return;
         GameObject go = self.GameObject;
         CallCollision(go, info, kind);
         GameObject? bodyGo = self.AttachedRigidbody?.GameObject;
         if (bodyGo is not null && bodyGo != go) CallCollision(bodyGo, info, kind);
     }
 
-    private static void CallCollision(GameObject go, Collision info, int kind)
+    private static void CallCollision(GameObject go, Collision info, ContactEvent kind)
     {
         List<Component> comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
@@ -187,8 +190,8 @@ internal sealed class ContactTracker
             if (comps[i] is not Behaviour b || !b.EnabledCalled) continue;
             try
             {
-                if (kind == 0) b.OnCollisionEnter(info);
-                else if (kind == 1) b.OnCollisionStay(info);
+                if (kind == ContactEvent.Enter) b.OnCollisionEnter(info);
+                else if (kind == ContactEvent.Stay) b.OnCollisionStay(info);
                 else b.OnCollisionExit(info);
             }
             catch (Exception e) { Lifecycle.Report(b, e); }
@@ -259,17 +262,17 @@ internal sealed class ContactTracker
             }
         }
         foreach (var kv in _triggerPairs)
-            _dispatch.Add((kv.Value.A, kv.Value.B, _prevTriggerPairs.ContainsKey(kv.Key) ? 1 : 0));
+            _dispatch.Add((kv.Value.A, kv.Value.B, _prevTriggerPairs.ContainsKey(kv.Key) ? ContactEvent.Stay : ContactEvent.Enter));
         foreach (var kv in _prevTriggerPairs)
         {
             if (_triggerPairs.ContainsKey(kv.Key)) continue;
             // A collider that was switched off or destroyed leaves silently.
             if (!kv.Value.A.State.Registered || !kv.Value.B.State.Registered) continue;
-            _dispatch.Add((kv.Value.A, kv.Value.B, 2));
+            _dispatch.Add((kv.Value.A, kv.Value.B, ContactEvent.Exit));
         }
         for (int i = 0; i < _dispatch.Count; i++)
         {
-            (Collider a, Collider b, int kind) = _dispatch[i];
+            (Collider a, Collider b, ContactEvent kind) = _dispatch[i];
             SendTrigger(a, b, kind);
             SendTrigger(b, a, kind);
         }
@@ -289,7 +292,7 @@ internal sealed class ContactTracker
         _triggerPairs[key] = new PairRecord { A = trig, B = other };
     }
 
-    private static void SendTrigger(Collider self, Collider other, int kind)
+    private static void SendTrigger(Collider self, Collider other, ContactEvent kind)
     {
         GameObject go = self.GameObject;
         CallTrigger(go, other, kind);
@@ -297,7 +300,7 @@ internal sealed class ContactTracker
         if (bodyGo is not null && bodyGo != go) CallTrigger(bodyGo, other, kind);
     }
 
-    private static void CallTrigger(GameObject go, Collider other, int kind)
+    private static void CallTrigger(GameObject go, Collider other, ContactEvent kind)
     {
         if (go.IsDestroyed) return;
         List<Component> comps = go.ComponentList;
@@ -306,8 +309,8 @@ internal sealed class ContactTracker
             if (comps[i] is not Behaviour b || !b.EnabledCalled) continue;
             try
             {
-                if (kind == 0) b.OnTriggerEnter(other);
-                else if (kind == 1) b.OnTriggerStay(other);
+                if (kind == ContactEvent.Enter) b.OnTriggerEnter(other);
+                else if (kind == ContactEvent.Stay) b.OnTriggerStay(other);
                 else b.OnTriggerExit(other);
             }
             catch (Exception e) { Lifecycle.Report(b, e); }

@@ -14,8 +14,10 @@ public sealed record StoreTable(string Name, params StoreColumn[] Columns);
 /// wrote: a database file, whole (integrity check), its tables with the game's columns, and every stored value of the
 /// kind its column holds. A file that fails is damage: it is closed and renamed aside byte for byte (with its
 /// journal files) to <c>NAME.damaged-yyyyMMdd-HHmmss</c>, and a fresh file is started in its place.
-/// Its schema version is then brought up to date (<see cref="StoreSchema"/>); a file from a newer build is no damage:
-/// it is left untouched and the store runs in memory for this run.
+/// The file is then written through its write-ahead log with every commit on disk before the call returns, as
+/// prefs.db is (<see cref="MakeDurable"/>), and its schema version is brought up to date (<see cref="StoreSchema"/>);
+/// a file from a newer build is no damage: it is left untouched and the store runs in memory for this run.
+/// The checks and the move aside here are the ones <see cref="SqlitePrefsStore"/> uses for prefs.db too.
 /// </summary>
 public static class CheckedSqliteFile
 {
@@ -40,7 +42,12 @@ public static class CheckedSqliteFile
         db.Open();
         try
         {
-            if (StoreSchema.Upgrade(db, path, upgrades, out int found, out _) != SchemaOutcome.Newer) return db;
+            // A newer build's file is left byte for byte, journal mode too.
+            if (StoreSchema.Upgrade(db, path, upgrades, out int found, out _) != SchemaOutcome.Newer)
+            {
+                MakeDurable(db);
+                return db;
+            }
             newer = StoreSchema.NewerMessage(path, found, upgrades.Count);
         }
         catch
@@ -76,26 +83,60 @@ public static class CheckedSqliteFile
     }
 
     /// <summary>
-    /// Null when the file is missing, empty or sound; else what is wrong, in one line. The tables of a file from a
-    /// newer build than <paramref name="version"/> are not judged: that build may have changed them.
+    /// Write-ahead log, and a commit on disk before the call returns even across a power cut. Throws
+    /// <see cref="SqliteException"/> (SQLITE_READONLY) for a write-protected file, which SQLite would quietly open
+    /// read-only: better now than at the first save.
     /// </summary>
-    public static string? Check(string path, IReadOnlyList<StoreTable> tables, int version)
+    public static void MakeDurable(SqliteConnection db)
+    {
+        using (SqliteCommand c = db.CreateCommand())
+        {
+            c.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;";
+            c.ExecuteNonQuery();
+        }
+        if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1)
+            throw new SqliteException("the file is write-protected", 8);
+    }
+
+    /// <summary>
+    /// Why the file at <paramref name="path"/> cannot be a database, as what it "is" ("a FIFO, not a regular file",
+    /// "not a database (12 bytes)"); null when it is missing, empty or starts as a database does. SQLite would quietly
+    /// replace such a file.
+    /// </summary>
+    public static string? NotADatabase(string path)
     {
         // Before the size: a FIFO or a device reports none.
-        if (FileKind.NotRegular(path) is { } what) return $"it is {what}, not a regular file";
+        if (FileKind.NotRegular(path) is { } what) return $"{what}, not a regular file";
         var info = new FileInfo(path);
         if (!info.Exists || info.Length == 0) return null;
         Span<byte> head = stackalloc byte[16];
         using (FileStream f = File.OpenRead(path))
             if (f.ReadAtLeast(head, 16, throwOnEndOfStream: false) < 16 || !head.SequenceEqual(Header))
-                return $"it is not a database ({info.Length} bytes)";
+                return $"not a database ({info.Length} bytes)";
+        return null;
+    }
+
+    /// <summary>Null when the full integrity check passes (the quick one misses damaged indexes), else what it found.</summary>
+    public static string? IntegrityProblem(SqliteConnection db)
+    {
+        object? result = Scalar(db, "PRAGMA integrity_check;");
+        return result is "ok" ? null : result?.ToString() ?? "no answer";
+    }
+
+    /// <summary>
+    /// Null when the file is missing, empty or sound; else what is wrong, in one line. The tables of a file from a
+    /// newer build than <paramref name="version"/> are not judged: that build may have changed them.
+    /// </summary>
+    public static string? Check(string path, IReadOnlyList<StoreTable> tables, int version)
+    {
+        if (NotADatabase(path) is { } what) return $"it is {what}";
+        if (!File.Exists(path) || new FileInfo(path).Length == 0) return null;
         try
         {
             // Not created, and nothing of the game's written before the check (a hot journal is rolled back, as any open does).
             using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
             db.Open();
-            string? ok = Scalar(db, "PRAGMA integrity_check;") as string;
-            if (ok != "ok") return $"the integrity check failed ({ok})";
+            if (IntegrityProblem(db) is { } found) return $"the integrity check failed ({found})";
             if (StoreSchema.Read(db) > version) return null;
             foreach (StoreTable t in tables)
                 if (CheckTable(db, t) is { } problem) return problem;
@@ -146,7 +187,11 @@ public static class CheckedSqliteFile
         return c.ExecuteScalar();
     }
 
-    private static string MoveAside(string path)
+    /// <summary>
+    /// Renames a damaged file with its journal files to <c>NAME.damaged-yyyyMMdd-HHmmss</c> (a number added when that
+    /// is taken), so nothing in it is lost; returns the new name.
+    /// </summary>
+    public static string MoveAside(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.damaged-{stamp}";
@@ -157,5 +202,5 @@ public static class CheckedSqliteFile
         return target;
     }
 
-    private static string OneLine(string text) => string.Join(' ', text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)).TrimEnd('.');
+    internal static string OneLine(string text) => string.Join(' ', text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)).TrimEnd('.');
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Bayline.Engine;
@@ -172,7 +171,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
         }
     }
 
-    private static string OneLine(string text) => string.Join(' ', text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)).TrimEnd('.');
+    private static string OneLine(string text) => CheckedSqliteFile.OneLine(text);
 
     /// <summary>
     /// Whether <paramref name="e"/> came of a full disk: SQLITE_FULL, ENOSPC, or an SQLite I/O error while the disk of
@@ -198,19 +197,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
     private static bool IsDamage(SqliteException e) => e.SqliteErrorCode is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
     private static bool IsReadOnly(SqliteException e) => e.SqliteErrorCode is 8 or 14 or 23; // READONLY, CANTOPEN, AUTH
 
-    private static readonly byte[] Header = "SQLite format 3\0"u8.ToArray();
-
     /// <summary>A file that is there but is no SQLite database would be quietly replaced by SQLite: call it damage.</summary>
     private void CheckHeader()
     {
-        if (FileKind.NotRegular(DatabasePath) is { } what) throw new SqliteException($"the file is {what}, not a regular file", 26);
-        var info = new FileInfo(DatabasePath);
-        if (!info.Exists || info.Length == 0) return;
-        Span<byte> head = stackalloc byte[16];
-        int read;
-        using (FileStream f = File.OpenRead(DatabasePath)) read = f.ReadAtLeast(head, 16, throwOnEndOfStream: false);
-        if (read < 16 || !head.SequenceEqual(Header))
-            throw new SqliteException($"the file is not a database ({info.Length} bytes)", 26);
+        if (CheckedSqliteFile.NotADatabase(DatabasePath) is { } what) throw new SqliteException($"the file is {what}", 26);
     }
 
     /// <summary>Anything in the file the store cannot use as its table is damage: it would make saves fail or reads crash.</summary>
@@ -245,13 +235,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
         }.ToString());
         _db.Open();
         // Everything is checked before anything is written, so a file found damaged is moved aside untouched.
-        using (SqliteCommand check = Command("PRAGMA integrity_check;"))
-        {
-            // The full check: the quick one misses damaged indexes (a small file, so it is cheap).
-            object? result = check.ExecuteScalar();
-            if (result is not string ok || ok != "ok")
-                throw new SqliteException($"integrity check failed: {result}", 11);
-        }
+        if (CheckedSqliteFile.IntegrityProblem(_db) is { } problem)
+            throw new SqliteException($"integrity check failed: {problem}", 11);
         // Before the table is looked at: a newer build may have changed it, and that is no damage.
         int found = StoreSchema.Read(_db);
         if (found > SchemaVersion || found < 0) throw new NewerSchemaException(found);
@@ -267,12 +252,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
             CheckColumns();
             LoadRows();
         }
-        Exec("PRAGMA journal_mode=WAL;");
-        // FULL: a commit is on disk before the call returns, even across a power cut.
-        Exec("PRAGMA synchronous=FULL;");
-        // SQLite quietly opens a write-protected file read-only; fail now rather than at the first save.
-        if (SQLitePCL.raw.sqlite3_db_readonly(_db.Handle, "main") == 1)
-            throw new SqliteException("the file is write-protected", 8);
+        CheckedSqliteFile.MakeDurable(_db);
         Schema = StoreSchema.Upgrade(_db, DatabasePath, Upgrades, out _, out _);
         CreateTable();
         Exec("BEGIN IMMEDIATE; COMMIT;");
@@ -349,20 +329,14 @@ public sealed class SqlitePrefsStore : IPrefsStore, IPrefsWriteFailures, IDispos
     /// <summary>Renames the damaged file (and its journal files) so nothing in it is lost; returns the new name.</summary>
     private string MoveAside()
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{DatabasePath}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{DatabasePath}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(DatabasePath, target);
-            foreach (string suffix in new[] { "-wal", "-shm" })
-                if (File.Exists(DatabasePath + suffix)) File.Move(DatabasePath + suffix, target + suffix);
+            return CheckedSqliteFile.MoveAside(DatabasePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new PrefsReadOnlyException($"The preference file {DatabasePath} is damaged and cannot be moved aside: {OneLine(e.Message)}", e);
         }
-        return target;
     }
 
     public int GetInt(string key, int fallback = 0) =>

@@ -148,10 +148,10 @@ public sealed class RenderWorld
 /// <summary>Creates scene objects that draw a primitive (colliders are added by the caller).</summary>
 public static class Primitives
 {
-    private static Material? _default;
+    private static Material? s_default;
 
     /// <summary>The material primitives get when none is given (light grey, lit).</summary>
-    public static Material DefaultMaterial => _default ??= new Material("Default", new Color(0.82f, 0.82f, 0.82f));
+    public static Material DefaultMaterial => s_default ??= new Material("Default", new Color(0.82f, 0.82f, 0.82f));
 
     public static GameObject Create(PrimitiveType type, string? name = null, Transform? parent = null, Material? material = null)
     {

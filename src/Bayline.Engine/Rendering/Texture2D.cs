@@ -135,19 +135,19 @@ public sealed class Texture2D
         }
     }
 
-    private static Texture2D? _white;
+    private static Texture2D? s_white;
     /// <summary>A shared 4×4 white texture (drawing with no texture uses it).</summary>
     public static Texture2D White
     {
         get
         {
-            if (_white is null)
+            if (s_white is null)
             {
-                _white = new Texture2D(4, 4, "White");
-                _white.Fill(Color.White);
-                _white.Apply();
+                s_white = new Texture2D(4, 4, "White");
+                s_white.Fill(Color.White);
+                s_white.Apply();
             }
-            return _white;
+            return s_white;
         }
     }
 }

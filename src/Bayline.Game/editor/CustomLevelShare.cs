@@ -40,20 +40,20 @@ public static class CustomLevelShare
         return level with { Custom = new CustomInfo(level.Custom?.Author ?? "", level.Custom?.Created ?? "", null) };
     }
 
-    private static Task? _import;
+    private static Task? s_import;
     public static string LastImport { get; private set; } = "";
 
     /// <summary>Starts importing what lies in the import folder; the returned line says what happens.</summary>
     public static string StartImport()
     {
-        if (_import is { IsCompleted: false }) return "Importing... " + LastImport;
+        if (s_import is { IsCompleted: false }) return "Importing... " + LastImport;
         if (ImportFolder is not { } folder) return "This run keeps no data";
         Directory.CreateDirectory(folder);
         string[] files = Directory.GetFiles(folder).Where(f => f.EndsWith(Extension, StringComparison.OrdinalIgnoreCase) || f.EndsWith(".txt", StringComparison.OrdinalIgnoreCase)).ToArray();
         if (files.Length == 0) return $"Put a {Extension} file or a code (.txt) in {folder}";
         if (ProofProcess.Command is null) return "The proof needs the game's own executable";
         LastImport = $"{files.Length} file(s)";
-        _import = Task.Run(() => ImportAll(folder, files));
+        s_import = Task.Run(() => ImportAll(folder, files));
         return "Importing " + LastImport + " (each is verified again)";
     }
 
@@ -89,5 +89,5 @@ public static class CustomLevelShare
         EditorSession.Status = "Import: " + LastImport;
     }
 
-    public static bool Importing => _import is { IsCompleted: false };
+    public static bool Importing => s_import is { IsCompleted: false };
 }

@@ -168,7 +168,7 @@ public sealed class EditorModel
                 Apply(l with { Props = [.. l.Props, new PropDef(PropKind.Spinner, pose, new Vector3(4f, 1f, 0.4f), new Vector3(0.9f, 0.5f, 0.1f), 90f)] });
                 return new EditorItem(kind, 0, Level.Props.Count - 1);
             default:
-                Apply(l with { Scenery = [.. l.Scenery, new SceneryDef(SceneryKind.Wall, pose, new Vector3(10f, 1.2f, 0.4f), new Vector3(0.75f, 0.73f, 0.7f))] });
+                Apply(l with { Scenery = [.. l.Scenery, new SceneryDef(SceneryKind.Wall, pose, SceneryKinds.Of(SceneryKind.Wall).DefaultSize, SceneryKinds.Of(SceneryKind.Wall).DefaultColour)] });
                 return new EditorItem(kind, 0, Level.Scenery.Count - 1);
         }
     }

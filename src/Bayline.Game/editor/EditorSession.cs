@@ -22,7 +22,7 @@ public static class EditorSession
     public static Dictionary<int, float> Progress { get; } = new();
     public static Task<List<ProofResult>>? Proof { get; private set; }
     public static List<ProofResult>? Results { get; private set; }
-    private static LevelFile? _proofOf;
+    private static LevelFile? s_proofOf;
     public static string Status { get; set; } = "";
 
     public static void Reset(LevelFile? level = null)
@@ -66,7 +66,7 @@ public static class EditorSession
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, CustomLevelStore.FileNameOf(Model.Level));
         File.WriteAllText(file, LevelWriter.Write(Model.Level));
-        _proofOf = Model.Level;
+        s_proofOf = Model.Level;
         Results = null;
         Progress.Clear();
         foreach (int v in LevelProof.DefaultVehicles) Progress[v] = 0f;
@@ -82,7 +82,7 @@ public static class EditorSession
         Proof = null;
         if (done.IsFaulted) { Status = "The proof could not run: " + done.Exception?.GetBaseException().Message; return; }
         Results = done.Result;
-        if (!ReferenceEquals(_proofOf, Model.Level)) { Status = "The level changed during the proof; verify again"; return; }
+        if (!ReferenceEquals(s_proofOf, Model.Level)) { Status = "The level changed during the proof; verify again"; return; }
         string now = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
         LevelFile? proven = LevelProof.Apply(Model.Level, Results, Model.Level.Custom?.Author is { Length: > 0 } a ? a : "Player", now);
         if (proven is null) { Status = "Not verified: " + Results.Count(r => r.Finished) + " of " + Results.Count + " finished"; return; }

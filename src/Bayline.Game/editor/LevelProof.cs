@@ -49,7 +49,7 @@ public static class LevelProof
     {
         if (VehicleTable.Get(vehicle) is null) return new ProofResult(vehicle, false, [], "no such vehicle");
         LevelFile open = level with { Paths = level.Paths.Select(p => p with { Timers = ClassTimers.All(900f) }).ToList() };
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
         CustomPlay.Level = open;
         var seconds = new List<float>();
         try
@@ -96,7 +96,7 @@ public static class LevelProof
         finally
         {
             CustomPlay.Level = null;
-            StaticVariables.ResetForNewProcess();
+            ProcessState.Reset();
         }
     }
 

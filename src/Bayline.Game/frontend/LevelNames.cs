@@ -17,7 +17,7 @@ public static class LevelNames
     /// <summary>The saved 25-character unlock string with character <paramref name="index"/> set.</summary>
     public static string WithChar(string flags, int index, char value)
     {
-        if (flags.Length < 25) flags = flags.PadRight(25, '0');
+        if (flags.Length < LevelLoader.LevelCount) flags = flags.PadRight(LevelLoader.LevelCount, '0');
         if ((uint)index >= (uint)flags.Length) return flags;
         char[] chars = flags.ToCharArray();
         chars[index] = value;

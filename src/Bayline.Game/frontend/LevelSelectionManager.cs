@@ -94,7 +94,7 @@ public class LevelSelectionManager : Behaviour
     public void ThemeLoad()
     {
         int level = StaticVariables.sv_iInitialLevel;
-        if (level >= 1 && level <= 25)
+        if (level >= 1 && level <= LevelLoader.LevelCount)
         {
             StaticVariables.sv_iThemeNumber = 1;
             StaticVariables.sv_ilevelSelected = level;

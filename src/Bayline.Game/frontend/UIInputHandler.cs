@@ -47,7 +47,7 @@ public class UIInputHandler : Behaviour
                 else if (StaticVariables.sv_iThemeNumber == 2) OpenThroughLoading(GameScenes.Theme2);
                 break;
             case "Next":
-                OpenThroughLoading(StaticVariables.sv_ilevelSelected is 25 or 26 ? GameScenes.Menu : GameScenes.LevelSelection);
+                OpenThroughLoading(StaticVariables.sv_ilevelSelected is LevelLoader.LevelCount or LevelLoader.LevelCount + 1 ? GameScenes.Menu : GameScenes.LevelSelection);
                 break;
             case "BuyCar":
                 if (CarSelectionUIHandler.staticscript is null || CameraHandler.staticscript is null) { Absent("BuyCar", "garage"); break; }

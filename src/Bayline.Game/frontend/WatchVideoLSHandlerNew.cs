@@ -22,9 +22,9 @@ public class WatchVideoLSHandlerNew : Behaviour
     /// <summary>Marks level <paramref name="val"/> unlocked and passes one watched video to its overlay.</summary>
     public void UpdateStatusOfUnlock(int val)
     {
-        if (val < 1 || val > 25)
+        if (val < 1 || val > LevelLoader.LevelCount)
         {
-            Log.Info($"UpdateStatusOfUnlock: level {val} is outside 1 to 25; nothing to unlock.");
+            Log.Info($"UpdateStatusOfUnlock: level {val} is outside 1 to {LevelLoader.LevelCount}; nothing to unlock.");
             return;
         }
         string key = StaticVariables.sv_LevelSelectionArray;

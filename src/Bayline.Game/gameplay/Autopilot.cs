@@ -143,9 +143,8 @@ public partial class Autopilot : Behaviour
         BayDef bay = path.Bay;
         _bayFwd = bay.Pose.Forward;
         _target = LevelBuilder.ParkedCentre(bay, _vehicle);
-        GateDef last = path.Gates[^1];
         _kerb = bay.Kind == BayKind.Parallel;
-        _reverseBay = _kerb ? KerbBay.BackedInto(_vehicle) : Vector3.Dot(bay.Pose.Position - last.Pose.Position, last.Pose.Forward) < 0f;
+        _reverseBay = _kerb ? KerbBay.BackedInto(_vehicle) : path.IsReverse;
         float rig = _vehicle?.RigLength ?? 4.5f;
         Vector2 size = LevelBuilder.BaySize(bay, _vehicle);
         _stagePoint = _reverseBay

@@ -69,7 +69,7 @@ public partial class GameManager
         {
             int s = Prefs.GetInt(StaticVariables.sv_iprefLevels);
             if (s <= level + 1) Prefs.SetInt(StaticVariables.sv_iprefLevels, level + 1);
-            if (level + 1 <= 25) LevelUnlock.UpdateStatusOfUnlock(level + 1);
+            if (level + 1 <= LevelLoader.LevelCount) LevelUnlock.UpdateStatusOfUnlock(level + 1);
         }
         Log.Info($"Level {level} complete, stars {LastStars}");
     }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Bayline.Engine;
 
 namespace Bayline.Game;
@@ -13,26 +12,15 @@ public static class GameplayLaunch
     public static bool Autopilot { get; set; }
     /// <summary>Set when the selected level or vehicle could not be built.</summary>
     public static string? NotAvailable { get; set; }
-    private static double _endedAt = -1;
-    private static bool _reported;
-
-    /// <summary>Joins the host's end test of headless runs (the selections are applied by the start itself, once).</summary>
-    // The host's documented way in: game code joins GameBoot when the assembly loads.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook()
-    {
-        Func<Runtime, bool>? other = GameBoot.RunFinished;
-        GameBoot.RunFinished = rt => RunFinished(rt) || (other?.Invoke(rt) ?? false);
-    }
+    private static double s_endedAt = -1;
+    private static bool s_reported;
 
     public static void Apply(Runtime _, LaunchOptions options)
     {
         Autopilot = options.Autopilot;
         NotAvailable = null;
-        _endedAt = -1;
-        _reported = false;
+        s_endedAt = -1;
+        s_reported = false;
         // A gameplay scene opened from the command line is entered as from level selection, whose menu state
         // lets the in-game buttons (pause, retry, next, home) through the dispatcher.
         if (options.Scene is GameScenes.Theme1 or GameScenes.Theme2 && StaticVariables.enum_MenuState == e_MenuState.e_MenuState_None)
@@ -56,18 +44,18 @@ public static class GameplayLaunch
         if (NotAvailable == null && GameManager.staticscript == null) return false;
         if (NotAvailable != null)
         {
-            if (!_reported) { _reported = true; Log.Info("Run ended: " + NotAvailable); }
+            if (!s_reported) { s_reported = true; Log.Info("Run ended: " + NotAvailable); }
             return true;
         }
         e_GameState s = StaticVariables.enum_GameState;
         bool ended = s is e_GameState.e_GameState_LevelComplete or e_GameState.e_GameState_LevelFail;
         if (!ended || GameManager.staticscript == null) return false;
         double now = rt.Clock.Time;
-        if (_endedAt < 0) _endedAt = now;
-        if (now - _endedAt < 1.0) return false;
-        if (!_reported)
+        if (s_endedAt < 0) s_endedAt = now;
+        if (now - s_endedAt < 1.0) return false;
+        if (!s_reported)
         {
-            _reported = true;
+            s_reported = true;
             int level = StaticVariables.sv_ilevelSelected;
             if (s == e_GameState.e_GameState_LevelComplete)
             {

@@ -10,7 +10,7 @@ namespace Bayline.Game;
 /// </summary>
 public static class LevelSelection
 {
-    public const int Levels = 25;
+    public const int Levels = LevelLoader.LevelCount;
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 

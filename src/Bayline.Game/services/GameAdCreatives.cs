@@ -60,7 +60,7 @@ public sealed class GameAdCreatives : IAdCreatives
 
     private static int? UnfinishedLevel()
     {
-        for (int level = 1; level <= 25; level++)
+        for (int level = 1; level <= LevelLoader.LevelCount; level++)
             if (Prefs.GetInt(StaticVariables.LevelStarsKey(level)) <= 0) return level;
         return null;
     }

@@ -41,6 +41,9 @@ public sealed class PageKeys : Behaviour
             if (Shown[i].IsDestroyed || !Shown[i].IsActiveAndEnabled) Shown.RemoveAt(i);
     }
 
+    /// <summary>Forgets every page (a new game in the same process starts with none open).</summary>
+    internal static void Clear() => Shown.Clear();
+
     public static PageKeys On(GameObject page, Action? enter, Action? escape)
     {
         PageKeys keys = page.AddComponent<PageKeys>();

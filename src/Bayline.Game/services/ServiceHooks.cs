@@ -39,7 +39,8 @@ public static class ServiceHooks
     private static bool s_mgCreated;
     private static int s_mgCount;
 
-    public static void ResetForNewProcess()
+    /// <summary>Part of <see cref="ProcessState.Reset"/>.</summary>
+    internal static void ResetForNewProcess()
     {
         s_pushAppId = s_googleProjectId = null;
         s_mgCreated = false;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 using Bayline.Packages;
@@ -14,44 +13,17 @@ namespace Bayline.Game;
 /// </summary>
 public static class ServiceObject
 {
-#pragma warning disable CA2255
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook() => GameBoot.Starting += OnStarting;
-
     /// <summary>Whether a game started in a game scene other than the first gets the service object (benches compare without).</summary>
     public static bool ForStartsElsewhere { get; set; } = true;
 
-    private static void OnStarting(Runtime rt, LaunchOptions options)
+    /// <summary>At the game's start: the service settings, and the service object for a game scene opened first.</summary>
+    internal static void Start(Runtime rt, LaunchOptions options)
     {
         ServiceSettings.Current = ServiceSettings.From(options.Settings, options.ConfigBase);
         // A game scene opened from the command line is entered as from the menus, with the service object in place;
         // tool scenes (showroom, previews, test track) run without one.
         string first = GameBoot.FirstScene(rt, options);
         if (ForStartsElsewhere && GameScenes.IsGameScene(first) && first != GameScenes.First) Build(runStartUp: false);
-    }
-
-    /// <summary>Empties the static instance fields of the service layer (a dropped runtime never clears them).</summary>
-    public static void ResetForNewProcess()
-    {
-        AdManager.instance = null;
-        XMLReader.instance = null;
-        CallbacksController.instance = null;
-        AdController.instance = null;
-        WelcomeGiftPage.instance = null;
-        CoinsAddedPopUp.instance = null;
-        MenuAdPage.instance = null;
-        RatePage.instance = null;
-        SharePage.instance = null;
-        LCMoreGames.instance = null;
-        SocialBtnsController.instance = null;
-        WebViewController.instance = null;
-        NotificationController.instance = null;
-        PlayServicesController.instance = null;
-        PageQueue.instance = null;
-        Toasts.instance = null;
-        AdScreen.AutoClose = false;
-        ServiceHooks.ResetForNewProcess();
     }
 
     /// <summary>The service object (the existing one when there is one already).</summary>

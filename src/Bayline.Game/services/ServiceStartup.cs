@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Bayline.Engine;
 using Bayline.Packages.Bridge;
 using Bayline.Packages.GameServices;
@@ -12,11 +11,6 @@ namespace Bayline.Game;
 /// </summary>
 public static class ServiceStartup
 {
-#pragma warning disable CA2255 // The host's documented way in: game code joins GameBoot when the assembly loads.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Hook() => GameBoot.Starting += Start;
-
     public static void Start(Runtime rt, LaunchOptions options) => StartServices(options.DataDir, options.Headless);
 
     /// <summary>Creates the services on <paramref name="dataDir"/> (in memory when null) and their overlays.</summary>

@@ -14,7 +14,7 @@ public static class SaveFailureNotice
     public const string OtherMessage = "Your progress could not be saved. It is kept until the game closes.";
     private const float QuietSeconds = 3f;
 
-    private static float? _lastShown;
+    private static float? s_lastShown;
 
     public static void Watch(IPrefsStore store)
     {
@@ -24,10 +24,10 @@ public static class SaveFailureNotice
     private static void Show(PrefsStoreException e)
     {
         float now = Runtime.HasCurrent ? Time.UnscaledTime : 0f;
-        if (_lastShown is { } last && now - last < QuietSeconds && now >= last) return;
-        _lastShown = now;
+        if (s_lastShown is { } last && now - last < QuietSeconds && now >= last) return;
+        s_lastShown = now;
         Toasts.Show(e.Message.Contains("no space left", StringComparison.Ordinal) ? Message : OtherMessage);
     }
 
-    internal static void Reset() => _lastShown = null;
+    internal static void Reset() => s_lastShown = null;
 }

@@ -84,8 +84,8 @@ public class StaticVariables
     public static string LevelStarsKey(int level) => _levelStarsData + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Puts the record back to its start-of-process values. The game never calls this (the record is never
-    /// reset within a process); tests that play several sessions in one process do.
+    /// Puts the record back to its start-of-process values; part of <see cref="ProcessState.Reset"/>, the one
+    /// reset a process running several games calls between them.
     /// </summary>
     internal static void ResetForNewProcess()
     {

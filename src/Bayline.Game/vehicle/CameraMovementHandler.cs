@@ -8,14 +8,14 @@ public enum CAMERA_MODE { FreeHand = 0, Static = 1 }
 /// <summary>Free-look camera: one finger in the middle of the screen turns it, two fingers pinch the zoom.</summary>
 public partial class CameraMovementHandler : Behaviour
 {
-    private static CameraMovementHandler? _instance;
+    private static CameraMovementHandler? s_instance;
 
     public static CameraMovementHandler? Instance
     {
         get
         {
-            if (_instance == null || _instance.IsDestroyed) _instance = GameObject.FindObjectOfType<CameraMovementHandler>();
-            return _instance;
+            if (s_instance == null || s_instance.IsDestroyed) s_instance = GameObject.FindObjectOfType<CameraMovementHandler>();
+            return s_instance;
         }
     }
 

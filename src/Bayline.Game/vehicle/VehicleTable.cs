@@ -32,7 +32,7 @@ public static class VehicleTable
 {
     public const int Count = 25;
     private static readonly string[] Bodies = { "hatch", "sedan", "sports", "estate", "coupe", "suv", "pickup", "van", "truck", "muscle", "limo", "buggy", "roadster", "jeep", "bus" };
-    private static IReadOnlyList<VehicleDef>? _cached;
+    private static IReadOnlyList<VehicleDef>? s_cached;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "vehicles", "vehicles.json");
 
@@ -42,7 +42,7 @@ public static class VehicleTable
     /// The game's vehicle table, loaded once. A file that cannot be read or does not pass is logged, told to the
     /// player on the main menu, and replaced by a plain built-in table so the game still plays.
     /// </summary>
-    public static IReadOnlyList<VehicleDef> All => _cached ??= Load(DefaultPath);
+    public static IReadOnlyList<VehicleDef> All => s_cached ??= Load(DefaultPath);
 
     internal static IReadOnlyList<VehicleDef> Load(string path)
     {

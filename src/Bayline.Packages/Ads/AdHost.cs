@@ -21,7 +21,7 @@ public sealed class AdHost : Behaviour
 
     public int PendingCount => _timers.Count;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         double now = Now;
         for (int i = 0; i < _timers.Count; i++)

@@ -217,14 +217,14 @@ public sealed class AdScreen : Behaviour
 
     private bool _releaseHold;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!_releaseHold) return;
         _releaseHold = false;
         if (!IsShowing && Runtime.Current.Input.Holder == this) Runtime.Current.Input.Holder = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsShowing) return;
         // Real time, not the capped frame time: the showcase lasts its 15 s however slowly the frames come.
@@ -285,7 +285,7 @@ public sealed class AdScreen : Behaviour
         return a;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!IsShowing) return;
         Time.TimeScale = _savedScale;

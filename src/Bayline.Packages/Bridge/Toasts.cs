@@ -42,9 +42,9 @@ public sealed class Toasts : Behaviour
         return t;
     }
 
-    protected internal override void Awake() => instance ??= this;
+    protected override void Awake() => instance ??= this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         InstanceSlot.Release(ref instance, this);
     }
@@ -58,7 +58,7 @@ public sealed class Toasts : Behaviour
         SetAlpha(1f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_left <= 0f || _back is null) return;
         _left -= Time.UnscaledDeltaTime;

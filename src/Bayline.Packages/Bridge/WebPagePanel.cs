@@ -114,7 +114,7 @@ public sealed class WebPagePanel : Behaviour
     public void ExitClick() => WebViewPlugin.CallBack("ExitApp", "");
 
     // Enter on the exit page means EXIT (unless the framed focus, which takes Enter first, is on another button).
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsShowing && Kind == WebPageKind.Exit && ExitButton is { ActiveSelf: true } && Input.GetKeyDown(KeyCode.Return)) ExitClick();
     }

@@ -97,14 +97,14 @@ public sealed class GameServicesScreens : Behaviour
         LeaderboardPage.SetActive(false);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _signIn = OpenSignIn;
         _ach = OpenAchievements;
         _lb = OpenLeaderboard;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Platform is null) return;
         Platform.SignInRequested += _signIn;
@@ -112,7 +112,7 @@ public sealed class GameServicesScreens : Behaviour
         Platform.LeaderboardRequested += _lb;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Platform is null) return;
         Platform.SignInRequested -= _signIn;
@@ -120,14 +120,14 @@ public sealed class GameServicesScreens : Behaviour
         Platform.LeaderboardRequested -= _lb;
     }
 
-    protected internal override void Update() => Platform?.Pump();
+    protected override void Update() => Platform?.Pump();
 
     /// <summary>The keyboard as it is, also while this overlay holds it from the game.</summary>
     private static InputState K => Runtime.Current.Input;
 
     // While a screen is shown it holds the keyboard, so typing a name never reaches the game underneath (menu
     // shortcuts, the result panel's Enter). Late, so a back-key handler of this frame's update has had its turn.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         bool open = IsSignInOpen || IsAchievementsOpen || IsLeaderboardOpen;
         InputState input = K;
@@ -142,7 +142,7 @@ public sealed class GameServicesScreens : Behaviour
         else if (K.GetKeyDown(KeyCode.Escape) || K.GetKeyDown(KeyCode.Return)) CloseScreens();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Runtime.HasCurrent && K.Holder == this) K.Holder = null;
     }

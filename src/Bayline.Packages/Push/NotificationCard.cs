@@ -53,21 +53,21 @@ public sealed class NotificationCard : Behaviour
         return card;
     }
 
-    protected internal override void Awake() => _onShown = Enqueue;
+    protected override void Awake() => _onShown = Enqueue;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Service is not null && _onShown is not null) Service.Shown += _onShown;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Service is not null && _onShown is not null) Service.Shown -= _onShown;
     }
 
     private void Enqueue(PushNotification n) => _waiting.Enqueue(n);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Service?.Pump();
         if (_showing is not null && Time.UnscaledTime >= _hideAt) Hide();

@@ -57,21 +57,21 @@ public sealed class NotificationTray : Behaviour
 
     public bool IsOpen => List is { ActiveSelf: true };
 
-    protected internal override void Awake() => _changed = Refresh;
+    protected override void Awake() => _changed = Refresh;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Service is not null && _changed is not null) Service.TrayChanged += _changed;
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Service is not null && _changed is not null) Service.TrayChanged -= _changed;
     }
 
     // Late, so a back-key handler that runs in the frame's update still sees the list open and leaves the key to it.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (IsOpen && Input.GetKeyDown(KeyCode.Escape)) Close();
     }

@@ -87,12 +87,12 @@ public sealed class TweenComponent : Behaviour
         CurrentValue = valueFrom;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_inSteps) Advance(_ignoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_inSteps) Advance(Time.DeltaTime);
     }
@@ -253,7 +253,7 @@ public sealed class TweenComponent : Behaviour
                 case ArgKind.Double: NamedOps.Call(r.Target, _onUpdate, (double)v.X); break;
                 case ArgKind.Vector2: NamedOps.Call(r.Target, _onUpdate, new Vector2(v.X, v.Y)); break;
                 case ArgKind.Vector3: NamedOps.Call(r.Target, _onUpdate, v); break;
-                default: NamedOps.Call(r.Target, _onUpdate, number ? v.X : (object)v); break;
+                default: NamedOps.Call(r.Target, _onUpdate, number ? v.X : v); break;
             }
         }
     }

@@ -39,9 +39,9 @@ public sealed class TrailerHitch : Behaviour
         }
     }
 
-    protected internal override void Awake() => _body = GetComponent<Rigidbody>();
+    protected override void Awake() => _body = GetComponent<Rigidbody>();
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         Rigidbody? trailer = _body;
         Rigidbody? tractor = Tractor;

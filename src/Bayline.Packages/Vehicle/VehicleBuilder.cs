@@ -281,7 +281,7 @@ public sealed class TrailerWheels : Behaviour
 {
     public VehicleWheel[] Wheels = Array.Empty<VehicleWheel>();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         foreach (VehicleWheel w in Wheels)
         {

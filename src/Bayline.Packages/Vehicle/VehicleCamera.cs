@@ -47,7 +47,7 @@ public sealed class VehicleCamera : Behaviour
         Place(1f);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!AutoFollow || _target is null) return;
         if (_target.IsDestroyed) { _target = null; return; }

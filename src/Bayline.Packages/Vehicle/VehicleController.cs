@@ -192,7 +192,7 @@ public sealed class VehicleController : Behaviour
         if (value) Repair();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _body = GetComponent<Rigidbody>();
         CaptureParts();
@@ -233,7 +233,7 @@ public sealed class VehicleController : Behaviour
         }
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         Rigidbody? body = Body;
         if (body is null || Wheels.Length == 0) return;
@@ -353,7 +353,7 @@ public sealed class VehicleController : Behaviour
         if (_repairing) Repair();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         for (int i = 0; i < Wheels.Length; i++)
         {
@@ -406,7 +406,7 @@ public sealed class VehicleController : Behaviour
 
     private void UpdateSounds() => VehicleSounds.Update(this, _input.Throttle, Time.DeltaTime);
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         float impact = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.Contacts.Length > 0 ? collision.Contacts[0].Normal : Vector3.UnitY));
         if (impact < DamageThreshold || collision.Contacts.Length == 0) return;

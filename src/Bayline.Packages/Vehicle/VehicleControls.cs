@@ -72,7 +72,7 @@ public sealed class VehicleControls : Behaviour
 
     public bool TouchVisible => TouchRoot is not null && TouchRoot.ActiveSelf;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _started = true;
         Settings ??= VehicleSettings.Load() as VehicleSettings;
@@ -82,7 +82,7 @@ public sealed class VehicleControls : Behaviour
     }
 
     /// <summary>Back after a pause or a panel: a key held since then is not the player's answer to the game now.</summary>
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!_started) return;
         // The smoothed axis still running out after a let-go key counts as held too.
@@ -92,7 +92,7 @@ public sealed class VehicleControls : Behaviour
     }
 
     /// <summary>Switched off: the vehicle keeps no pedal or steering from before.</summary>
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         ForgetInput();
         if (Vehicle is { } v && EngineObject.Alive(v) && !v.IsAiDriven) v.SetInput(default);
@@ -109,7 +109,7 @@ public sealed class VehicleControls : Behaviour
         ForgetTouches();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Settings is not null) Settings.Changed -= OnSettingsChanged;
     }
@@ -190,7 +190,7 @@ public sealed class VehicleControls : Behaviour
         return _camera?.Vehicle;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateHiding();
         VehicleController? v = Target();
@@ -437,13 +437,13 @@ public abstract class DashboardControl : Behaviour
 
     public void RefreshVehicles() => _vehicles = GameObject.FindObjectsOfType<VehicleController>();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         RefreshVehicles();
         OnDashboardEnabled();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         RefreshVehicles();
         OnDashboardDisabled();

@@ -13,7 +13,7 @@ public sealed class VehicleSettings
     /// <summary>Where the settings live, relative to the content folder.</summary>
     public const string ResourcePath = "vehicle/VehicleSettings.xml";
 
-    private static VehicleSettings? _loaded;
+    private static VehicleSettings? s_loaded;
 
     public int ControllerType { get; private set; }
     public int SelectorIndex { get; private set; } = 1;
@@ -26,10 +26,10 @@ public sealed class VehicleSettings
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The settings object, read on first use. Returns an object so callers can check its type.</summary>
-    public static object Load() => _loaded ??= Read(Path.Combine(ContentRoot, ResourcePath));
+    public static object Load() => s_loaded ??= Read(Path.Combine(ContentRoot, ResourcePath));
 
     /// <summary>Drops the loaded object (tests, a new process start).</summary>
-    internal static void ResetForTests() => _loaded = null;
+    internal static void ResetForTests() => s_loaded = null;
 
     /// <summary>Type 0 keyboard, 1 touch; selector 0 steering wheel, 1 buttons. Out-of-range values are refused.</summary>
     public void SetControllerType(int type, int selectorIndex)

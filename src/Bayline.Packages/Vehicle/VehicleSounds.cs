@@ -6,10 +6,10 @@ namespace Bayline.Packages;
 public static class VehicleSounds
 {
     private const int Rate = 22050;
-    private static AudioClip? _engine, _skid, _crash;
+    private static AudioClip? s_engine, s_skid, s_crash;
 
     /// <summary>A looping engine note (its pitch follows the rpm).</summary>
-    public static AudioClip Engine => _engine ??= Synth("vehicle_engine", 1f, static (t, rnd) =>
+    public static AudioClip Engine => s_engine ??= Synth("vehicle_engine", 1f, static (t, rnd) =>
     {
         // A 60 Hz firing note with falling harmonics and a slow throb; every part is a whole number of cycles
         // per second, so the loop has no seam, and there is no hiss to grate at high pitch.
@@ -21,7 +21,7 @@ public static class VehicleSounds
     });
 
     /// <summary>A looping tyre squeal: two detuned partials with a slow waver over soft hiss.</summary>
-    public static AudioClip Skid => _skid ??= Loop(Synth("vehicle_skid", 1f, static (t, rnd) =>
+    public static AudioClip Skid => s_skid ??= Loop(Synth("vehicle_skid", 1f, static (t, rnd) =>
     {
         double w = 0.004 * Math.Sin(2 * Math.PI * 3 * t);
         double tone = 0.16 * Math.Sin(2 * Math.PI * 780 * t + 40 * w) + 0.09 * Math.Sin(2 * Math.PI * 1171 * t + 55 * w);
@@ -29,7 +29,7 @@ public static class VehicleSounds
     }), 0.05f);
 
     /// <summary>A short thump and rattle for hits.</summary>
-    public static AudioClip Crash => _crash ??= Synth("vehicle_crash", 0.5f, static (t, rnd) =>
+    public static AudioClip Crash => s_crash ??= Synth("vehicle_crash", 0.5f, static (t, rnd) =>
     {
         double env = Math.Exp(-t * 9.0);
         return (float)(env * (0.6 * Math.Sin(2 * Math.PI * 70 * t) + 0.5 * (rnd.NextDouble() - 0.5)));

@@ -14,13 +14,13 @@ public sealed class ReplayStoreTests : IDisposable
     {
         ReplayStore.FolderOverride = _folder;
         Directory.CreateDirectory(_folder);
-        GameNotices.Clear();
+        ProcessState.Reset();
     }
 
     public void Dispose()
     {
         ReplayStore.FolderOverride = null;
-        GameNotices.Clear();
+        ProcessState.Reset();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 

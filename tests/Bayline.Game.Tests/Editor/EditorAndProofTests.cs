@@ -180,7 +180,7 @@ public sealed class EditorAndProofTests : IDisposable
         ReplayStore.FolderOverride = _replays;
         LevelFile level = CustomLevelTests.Fixture("solvable.json") with { Paths = CustomLevelTests.Fixture("solvable.json").Paths.Select(p => p with { Timers = ClassTimers.All(60f) }).ToList() };
         string hash = LevelWriter.ContentHash(level);
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
         CustomPlay.Level = level;
         using (var game = new HeadlessGame())
         {
@@ -200,6 +200,6 @@ public sealed class EditorAndProofTests : IDisposable
         CustomPlay.Level = edited;
         Assert.Null(ReplayStore.Load(1, 1));
         CustomPlay.Level = null;
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
     }
 }

@@ -11,7 +11,7 @@ public sealed class EditorSceneTests : IDisposable
 
     public EditorSceneTests()
     {
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
         EditorSession.Reset();
         _game = new HeadlessGame();
         Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
@@ -24,7 +24,7 @@ public sealed class EditorSceneTests : IDisposable
         _game.Dispose();
         EditorSession.Reset();
         CustomPlay.Level = null;
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
     }
 
     private void Press(KeyCode key, KeyCode? held = null)

@@ -7,11 +7,11 @@ public sealed class AddCoinsTests : IDisposable
 {
     private readonly Runtime _rt = new();
 
-    public AddCoinsTests() => FrontStatics.Reset();
+    public AddCoinsTests() => ProcessState.Reset();
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
         // Published by hand on screens that never ran: their own hooks would not clear them.
         CarSelectionUIHandler.staticscript = null;

@@ -8,11 +8,11 @@ public sealed class CarouselTests : IDisposable
     private const float Dt = 1f / 60f;
     private Runtime _rt = null!;
 
-    public CarouselTests() => FrontStatics.Reset();
+    public CarouselTests() => ProcessState.Reset();
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

@@ -11,13 +11,13 @@ public sealed class DailyBonusTests : IDisposable
     public DailyBonusTests()
     {
         _rt = new Runtime(new RuntimeOptions { Platform = _platform });
-        FrontStatics.Reset();
+        ProcessState.Reset();
         DailyBonusScript.isDailyBonusAvaliable = false;
     }
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

@@ -6,11 +6,11 @@ public sealed class FirstRunDefaultsTests : IDisposable
 {
     private readonly Runtime _rt = new();
 
-    public FirstRunDefaultsTests() => FrontStatics.Reset();
+    public FirstRunDefaultsTests() => ProcessState.Reset();
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

@@ -13,14 +13,14 @@ public sealed class FlowTests : IDisposable
 
     public FlowTests()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt = new Runtime(new RuntimeOptions { Platform = _platform, ScreenWidth = 1280, ScreenHeight = 720 });
         GameScenes.Register(_rt.Scenes);
     }
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

@@ -47,7 +47,7 @@ public sealed class GarageFramingTests
     [Fact]
     public void In_the_built_garage_no_vehicle_turns_under_an_arrow_or_the_card()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         using var rt = new Runtime(new RuntimeOptions { Platform = new NullPlatform(), ScreenWidth = 1280, ScreenHeight = 720 });
         GameScenes.Register(rt.Scenes);
         try
@@ -89,7 +89,7 @@ public sealed class GarageFramingTests
                 }
             }
         }
-        finally { FrontStatics.Reset(); }
+        finally { ProcessState.Reset(); }
     }
 
     private static Rect Find(string name) => GameObject.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;

@@ -11,14 +11,14 @@ public sealed class GarageKeyTests : IDisposable
 
     public GarageKeyTests()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt = new Runtime(new RuntimeOptions { ScreenWidth = 1280, ScreenHeight = 720 });
         GameScenes.Register(_rt.Scenes);
     }
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

@@ -9,7 +9,7 @@ public sealed class GarageTests : IDisposable
 
     public GarageTests()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         VehicleVideoManager.videounlock = false;
         MenuManager_New.SeedDefaults();
         _g = new GarageFixture(_rt);
@@ -17,8 +17,7 @@ public sealed class GarageTests : IDisposable
 
     public void Dispose()
     {
-        FrontStatics.Reset();
-        ServiceObject.ResetForNewProcess();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

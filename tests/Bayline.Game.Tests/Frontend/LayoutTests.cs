@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.TestSupport;
+using static Bayline.TestSupport.ScreenLayout;
 
 namespace Bayline.Game.Tests.Frontend;
 
@@ -12,13 +14,13 @@ public sealed class LayoutTests : IDisposable
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt?.Dispose();
     }
 
     private void Open(string scene, int width, int height, float settle)
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt = new Runtime(new RuntimeOptions { Platform = new NullPlatform { FixedNow = new DateTime(2026, 9, 1, 18, 0, 0) }, ScreenWidth = width, ScreenHeight = height });
         GameScenes.Register(_rt.Scenes);
         SceneManager.LoadScene(scene);
@@ -29,24 +31,6 @@ public sealed class LayoutTests : IDisposable
             bonus.OnCloseClick();
             _rt.StepSeconds(settle, Dt);
         }
-    }
-
-    private static List<(string Name, Rect Rect)> ShownButtons()
-    {
-        var list = new List<(string, Rect)>();
-        foreach (Button b in GameObject.FindObjectsOfType<Button>())
-            if (b.GameObject.ActiveInHierarchy && b.GetComponent<RectTransform>() is { } rt)
-                list.Add((b.GameObject.Name, rt.ScreenRect));
-        return list;
-    }
-
-    private static string Overlaps(List<(string Name, Rect Rect)> rects)
-    {
-        var found = new List<string>();
-        for (int i = 0; i < rects.Count; i++)
-            for (int j = i + 1; j < rects.Count; j++)
-                if (rects[i].Rect.Overlaps(rects[j].Rect)) found.Add($"{rects[i].Name} {rects[i].Rect} / {rects[j].Name} {rects[j].Rect}");
-        return string.Join("; ", found);
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed class LevelSelectionReplaysTests : IDisposable
 
     public LevelSelectionReplaysTests()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         GameScenes.Register(_rt.Scenes);
         MenuManager_New.SeedDefaults();
         ReplayStore.FolderOverride = _folder;
@@ -22,7 +22,7 @@ public sealed class LevelSelectionReplaysTests : IDisposable
     {
         RunReplay.Requested = null;
         ReplayStore.FolderOverride = null;
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }

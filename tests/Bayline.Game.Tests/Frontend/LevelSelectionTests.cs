@@ -11,14 +11,14 @@ public sealed class LevelSelectionTests : IDisposable
 
     public LevelSelectionTests()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         GameScenes.Register(_rt.Scenes);
         MenuManager_New.SeedDefaults();
     }
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

@@ -14,12 +14,12 @@ public sealed class MenuTests : IDisposable
     public MenuTests()
     {
         _rt = new Runtime(new RuntimeOptions { Platform = _platform });
-        FrontStatics.Reset();
+        ProcessState.Reset();
     }
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

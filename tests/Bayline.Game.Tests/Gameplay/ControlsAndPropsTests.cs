@@ -16,7 +16,7 @@ public sealed class GearSelectorTests : IDisposable
 
     public GearSelectorTests()
     {
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
         _rt = new Runtime();
         using (_rt.Lifecycle.DeferActivation())
         {
@@ -114,7 +114,7 @@ public sealed class PropTests : IDisposable
 
     public PropTests()
     {
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
         _rt = new Runtime();
     }
 

@@ -13,7 +13,7 @@ internal sealed class LevelRun : IDisposable
     {
         // The log ring outlives runtimes: a run's assertions read only its own lines.
         Log.ClearRecent();
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
         _game = new HeadlessGame();
         if (tutorialDone) Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
         // The test's own set-up runs where the host's start hooks run: after the selections, before the scene.
@@ -32,6 +32,6 @@ internal sealed class LevelRun : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
     }
 }

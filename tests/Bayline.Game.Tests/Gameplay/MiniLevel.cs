@@ -18,7 +18,7 @@ internal sealed class MiniLevel : IDisposable
 
     public MiniLevel(e_MissionType mission, float[] timers, int gatesPerPath = 2, int level = 4, int vehicles = 3, int selected = 1)
     {
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
         Rt = new Runtime();
         Prefs.SetInt(StaticVariables.sv_iprefLevels, 1);
         Prefs.SetString(StaticVariables.sv_LevelSelectionArray, "1000000000000000000000000");
@@ -95,6 +95,6 @@ internal sealed class MiniLevel : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
     }
 }

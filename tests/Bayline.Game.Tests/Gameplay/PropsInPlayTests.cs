@@ -10,7 +10,7 @@ public class PropsInPlayTests
     /// <summary>Turns of each spinning prop after 1.5 s at one frame time.</summary>
     private static (float rotate, float rotateObject, float perSecond) SpinFor(float frame)
     {
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
         using var rt = new Runtime();
         var a = new GameObject("Spinner");
         a.AddComponent<Rotate>().speed = new Vector3(0f, 1.5f, 0f);

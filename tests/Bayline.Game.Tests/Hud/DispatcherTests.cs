@@ -9,14 +9,15 @@ public sealed class DispatcherTests : IDisposable
 
     public DispatcherTests()
     {
-        Statics.Reset();
+        ProcessState.Reset();
+        Log.ClearRecent(); // the log ring outlives runtimes: a test reads only its own lines
         GameScenes.Register(_rt.Scenes);
         _ui = new GameObject("Dispatcher").AddComponent<UIInputHandler>();
     }
 
     public void Dispose()
     {
-        Statics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

@@ -16,7 +16,8 @@ internal sealed class HudScene : IDisposable
     public HudScene(bool controller = true, bool vehicle = true, bool ads = false, int level = 1, bool tutorialDone = true,
         Action? beforeBuild = null)
     {
-        Statics.Reset();
+        ProcessState.Reset();
+        Log.ClearRecent(); // the log ring outlives runtimes: a test reads only its own lines
         Rt = new Runtime();
         GameScenes.Register(Rt.Scenes);
         StaticVariables.sv_ilevelSelected = level;
@@ -49,7 +50,7 @@ internal sealed class HudScene : IDisposable
 
     public void Dispose()
     {
-        Statics.Reset();
+        ProcessState.Reset();
         Rt.Dispose();
     }
 }

@@ -376,14 +376,14 @@ internal sealed class FrontRun : IDisposable
 
     public FrontRun()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         Rt = new Runtime(new RuntimeOptions { Platform = Platform, ScreenWidth = 1280, ScreenHeight = 720 });
         GameScenes.Register(Rt.Scenes);
     }
 
     public void Dispose()
     {
-        FrontStatics.Reset();
+        ProcessState.Reset();
         Rt.Dispose();
     }
 }

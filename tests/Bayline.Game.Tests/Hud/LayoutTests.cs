@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.TestSupport;
 
 namespace Bayline.Game.Tests.Hud;
 
@@ -8,18 +9,9 @@ public sealed class LayoutTests
 {
     private static string Problems(int width, int height, out int count)
     {
-        var shown = new List<(string Name, Rect Rect)>();
-        foreach (Button b in GameObject.FindObjectsOfType<Button>())
-            if (b.GameObject.ActiveInHierarchy && b.GetComponent<RectTransform>() is { } rt && rt.ScreenRect.Width > 1f)
-                shown.Add((b.GameObject.Name, rt.ScreenRect));
+        List<(string Name, Rect Rect)> shown = ScreenLayout.ShownButtons(minWidth: 1f);
         count = shown.Count;
-        var found = new List<string>();
-        foreach ((string name, Rect r) in shown)
-            if (r.XMin < -0.5f || r.YMin < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f) found.Add($"{name} {r} off screen");
-        for (int i = 0; i < shown.Count; i++)
-            for (int j = i + 1; j < shown.Count; j++)
-                if (shown[i].Rect.Overlaps(shown[j].Rect)) found.Add($"{shown[i].Name} {shown[i].Rect} / {shown[j].Name} {shown[j].Rect}");
-        return string.Join("; ", found);
+        return string.Join("; ", new[] { ScreenLayout.OffScreen(shown, width, height), ScreenLayout.Overlaps(shown) }.Where(p => p.Length > 0));
     }
 
     [Theory]

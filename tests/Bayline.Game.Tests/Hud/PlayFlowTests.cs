@@ -10,7 +10,8 @@ public sealed class PlayFlowTests : IDisposable
 
     public PlayFlowTests()
     {
-        Statics.Reset();
+        ProcessState.Reset();
+        Log.ClearRecent(); // the log ring outlives runtimes: a test reads only its own lines
         _rt = new Runtime();
         Prefs.SetInt(StaticVariables.sv_ipreftutorial, 1);
         GameScenes.Register(_rt.Scenes);
@@ -18,7 +19,7 @@ public sealed class PlayFlowTests : IDisposable
 
     public void Dispose()
     {
-        Statics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

@@ -13,7 +13,8 @@ public sealed class PreviewSceneTests
     [InlineData("HudPreview_Tutorial3")]
     public void Each_preview_scene_builds_and_runs_without_a_failure(string scene)
     {
-        Statics.Reset();
+        ProcessState.Reset();
+        Log.ClearRecent(); // the log ring outlives runtimes: a test reads only its own lines
         using var rt = new Runtime();
         GameScenes.Register(rt.Scenes);
         rt.Scenes.Load(scene);
@@ -21,6 +22,6 @@ public sealed class PreviewSceneTests
         Assert.Equal(scene, SceneManager.GetActiveScene().Name);
         Assert.DoesNotContain(Log.RecentLines(), l => l.Contains("failed", StringComparison.OrdinalIgnoreCase) || l.Contains("Exception"));
         Assert.NotNull(UIHandler.staticscript);
-        Statics.Reset();
+        ProcessState.Reset();
     }
 }

@@ -11,13 +11,14 @@ public sealed class SoundAndMotionTests : IDisposable
 
     public SoundAndMotionTests()
     {
-        Statics.Reset();
+        ProcessState.Reset();
+        Log.ClearRecent(); // the log ring outlives runtimes: a test reads only its own lines
         _rt = new Runtime();
     }
 
     public void Dispose()
     {
-        Statics.Reset();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.TestSupport;
 using static Bayline.Game.Tests.Services.ConfigFiles;
 
 namespace Bayline.Game.Tests.Services;
@@ -6,7 +7,7 @@ namespace Bayline.Game.Tests.Services;
 /// <summary>The configuration files fetched from a real HTTP server on the loopback address.</summary>
 public sealed class ConfigTests : IDisposable
 {
-    private readonly ConfigServer _server = new();
+    private readonly LoopbackHost _server = new();
 
     public void Dispose() => _server.Dispose();
 

@@ -17,9 +17,7 @@ internal sealed class ServiceRig : IDisposable
     public ServiceRig(string configBase, ServiceSettings? settings = null, bool welcomeGiftTaken = true, bool boot = true, bool online = true)
     {
         Log.ClearRecent();
-        StaticVariables.ResetForNewProcess();
-        ServiceObject.ResetForNewProcess();
-        GameplayLaunch.Autopilot = false; // a gameplay run before this one leaves its choice behind
+        ProcessState.Reset();
         Platform.Reachability = online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         Rt = new Runtime(new RuntimeOptions { Platform = Platform });
         ServiceSettings s = settings ?? new ServiceSettings();
@@ -51,8 +49,6 @@ internal sealed class ServiceRig : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        ServiceSettings.Current = new ServiceSettings();
-        ServiceObject.ResetForNewProcess();
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
     }
 }

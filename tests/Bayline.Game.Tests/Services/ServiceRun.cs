@@ -27,7 +27,7 @@ internal sealed class ServiceRun : IDisposable
 
     public ServiceRun(string dataDir, IPrefsStore prefs, DateTime now, string settings = Settings)
     {
-        Reset();
+        ProcessState.Reset();
         Platform = new NullPlatform { FixedNow = now };
         Rt = new Runtime(new RuntimeOptions { Platform = Platform, Prefs = prefs });
         ServiceStartup.StartServices(dataDir, headless: true);
@@ -50,24 +50,11 @@ internal sealed class ServiceRun : IDisposable
 
     public void Step(float seconds = 0.1f) => Rt.StepSeconds(seconds, Dt);
 
-    public static void Reset()
-    {
-        ServiceObject.ResetForNewProcess();
-        AdManager.instance = null;
-        MenuManager_New.staticscript = null;
-        UIHandler.staticscript = null;
-        NotificationController.instance = null;
-        PlayServicesController.instance = null;
-        WebViewController.instance = null;
-        RatePage.instance = null;
-        StaticVariables.ResetForNewProcess();
-    }
-
     public void Dispose()
     {
         PushService.Current?.Dispose();
         GameServicesPlatform.Current?.Dispose();
         Rt.Dispose();
-        Reset();
+        ProcessState.Reset();
     }
 }

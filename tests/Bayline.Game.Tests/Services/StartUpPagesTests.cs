@@ -33,11 +33,10 @@ public sealed class StartUpPagesTests : IDisposable
     [InlineData(KeyCode.Return, true)]
     public void A_first_launch_shows_one_page_at_a_time_in_order_and_each_answers_its_keys(KeyCode key, bool notice)
     {
-        GameNotices.Clear();
+        using var run = new ServiceRun(_dir, new MemoryPrefsStore(), new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local));
         // A notice about the player's files (a damaged store kept aside) waits for the welcome gift, already up when the
         // menu opens, and comes before the menu's own pages.
         if (notice) GameNotices.Add(GameNotices.FileReplaced("reminders", "push.db.damaged"));
-        using var run = new ServiceRun(_dir, new MemoryPrefsStore(), new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local));
         GameScenes.Register(run.Rt.Scenes);
         run.Ads.IsMenuLoaded = true; // the gift's claim would open the menu again 8 s later
         run.Ads.LoadFirstScene(); // a first launch: the welcome gift

@@ -10,14 +10,13 @@ public sealed class LoadingScreenTests : IDisposable
 
     public LoadingScreenTests()
     {
-        StaticVariables.ResetForNewProcess();
-        ServiceObject.ResetForNewProcess();
+        ProcessState.Reset();
         GameScenes.Register(_rt.Scenes);
     }
 
     public void Dispose()
     {
-        StaticVariables.ResetForNewProcess();
+        ProcessState.Reset();
         _rt.Dispose();
     }
 

@@ -8,11 +8,11 @@ public sealed class StartupFilesTests : IDisposable
     private readonly Runtime _rt = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("bayline-files-").FullName;
 
-    public StartupFilesTests() => GameNotices.Clear();
+    public StartupFilesTests() => ProcessState.Reset();
 
     public void Dispose()
     {
-        GameNotices.Clear();
+        ProcessState.Reset();
         _rt.Dispose();
         Directory.Delete(_dir, true);
     }

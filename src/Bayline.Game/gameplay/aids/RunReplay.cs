@@ -39,15 +39,8 @@ public class RunReplay : Behaviour
     /// <summary>True once a replay has reached its recorded end (plus a second) or stopped at a mismatch.</summary>
     public bool PlaybackOver => _playback != null && (MismatchStep >= 0 || Step > _playback.Steps + RunRecord.HashEvery);
 
-    // A headless replay ends by itself once it is over, whether or not the level ended.
-#pragma warning disable CA2255
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void HookRunEnd()
-    {
-        Func<Runtime, bool>? other = GameBoot.RunFinished;
-        GameBoot.RunFinished = rt => (s_current?.PlaybackOver ?? false) || (other?.Invoke(rt) ?? false);
-    }
+    /// <summary>True once the replay being played has reached its end (a headless replay then ends by itself).</summary>
+    public static bool PlaybackOverNow => s_current?.PlaybackOver ?? false;
 
     /// <summary>The run the next gameplay scene plays back (set by the win panel's Replay).</summary>
     public static RunRecord? Requested;

@@ -33,13 +33,6 @@ public static class LevelBuilder
     /// <summary>Room left on each side of <paramref name="vehicle"/> in the bay built for it.</summary>
     public static float SideGap(BayDef bay, VehicleDef vehicle) => (BaySize(bay, vehicle).X - vehicle.RigWidth) / 2f;
 
-    /// <summary>Whether the path's bay is backed into: its last gate lies past it, facing the same way.</summary>
-    public static bool IsReverseBay(ParkingPathDef path)
-    {
-        GateDef last = path.Gates[^1];
-        return Vector3.Dot(path.Bay.Pose.Position - last.Pose.Position, last.Pose.Forward) < 0f;
-    }
-
     public static float GateWidth(GateDef gate, VehicleDef? vehicle) =>
         vehicle == null ? gate.Width : MathF.Max(gate.Width, vehicle.RigWidth + 3f);
 
@@ -153,68 +146,10 @@ public static class LevelBuilder
 
     private static void BuildScenery(SceneryDef s, LevelFile level, Transform parent, Palette p)
     {
-        Vector3 pos = s.Pose.Position;
-        Material m = p.Get(s.Colour);
-        switch (s.Kind)
-        {
-            case SceneryKind.Wall:
-            case SceneryKind.Kerb:
-            case SceneryKind.Building:
-            case SceneryKind.Planter:
-            {
-                GameObject box = p.Box(parent, s.Kind.ToString(), pos + new Vector3(0f, s.Size.Y / 2f, 0f), s.Size, m, s.Pose.Yaw);
-                box.AddComponent<BoxCollider>();
-                if (s.Kind == SceneryKind.Building && !PlaceLooks.Building(level, s, box, p))
-                    AddWindows(box.Transform, s.Size, p);
-                if (s.Kind == SceneryKind.Planter)
-                    p.Box(box.Transform, "Shrub", new Vector3(0f, 0.7f, 0f), new Vector3(0.85f, 0.8f, 0.85f), p.Get(0.22f, 0.5f, 0.2f));
-                break;
-            }
-            case SceneryKind.Tree:
-            {
-                var tree = new GameObject("Tree", parent);
-                tree.Transform.Position = pos;
-                GameObject trunk = p.Post(tree.Transform, "Trunk", Vector3.Zero, 0.2f, s.Size.Y * 0.45f, p.Get(0.4f, 0.28f, 0.16f));
-                trunk.AddComponent<CapsuleCollider>();
-                GameObject crown = Primitives.Create(PrimitiveType.Sphere, "Crown", tree.Transform, m);
-                crown.Transform.LocalPosition = new Vector3(0f, s.Size.Y * 0.62f, 0f);
-                crown.Transform.LocalScale = new Vector3(s.Size.X, s.Size.Y * 0.6f, s.Size.Z);
-                break;
-            }
-            case SceneryKind.Lamp:
-            {
-                var lamp = new GameObject("Lamp", parent);
-                lamp.Transform.Position = pos;
-                GameObject pole = p.Post(lamp.Transform, "Pole", Vector3.Zero, 0.1f, s.Size.Y, m);
-                pole.AddComponent<CapsuleCollider>();
-                p.Box(lamp.Transform, "Head", new Vector3(0f, s.Size.Y, 0f), new Vector3(0.6f, 0.15f, 0.35f), p.Get(1f, 0.95f, 0.75f, RenderMode.Unlit));
-                break;
-            }
-            case SceneryKind.Line:
-                p.Box(parent, "Line", pos + new Vector3(0f, 0.005f, 0f), new Vector3(s.Size.X, 0.01f, s.Size.Z), p.Get(s.Colour, RenderMode.Unlit), s.Pose.Yaw);
-                break;
-            case SceneryKind.Ramp:
-            {
-                GameObject ramp = p.Box(parent, "Ramp", pos + new Vector3(0f, s.Size.Y / 2f - 0.3f, 0f), new Vector3(s.Size.X, 0.3f, s.Size.Z), m, s.Pose.Yaw);
-                ramp.Transform.LocalRotation = Rotation.Euler(-MathF.Atan2(s.Size.Y, s.Size.Z) * 180f / MathF.PI, s.Pose.Yaw, 0f);
-                ramp.AddComponent<BoxCollider>();
-                break;
-            }
-        }
-    }
-
-    private static void AddWindows(Transform building, Vector3 size, Palette p)
-    {
-        // A band of glass per storey on the long faces; children of a scaled box work in its unit frame.
-        Material glass = p.Get(new Vector3(0.55f, 0.7f, 0.85f), RenderMode.Opaque, 1f, 0.9f);
-        int storeys = Math.Max(1, (int)(size.Y / 3.2f));
-        for (int i = 0; i < storeys; i++)
-        {
-            float y = -0.5f + (i + 0.6f) / storeys;
-            float h = 0.35f / storeys;
-            p.Box(building, "Windows", new Vector3(0f, y, 0.503f), new Vector3(0.86f, h, 0.01f), glass);
-            p.Box(building, "Windows", new Vector3(0f, y, -0.503f), new Vector3(0.86f, h, 0.01f), glass);
-        }
+        // The item's own colour is every kind's first material, so the palette fills in the same order whatever
+        // a kind's build asks for next.
+        p.Get(s.Colour);
+        SceneryKinds.Of(s.Kind).Build(s, level, parent, p);
     }
 
     private static GameObject BuildPath(ParkingPathDef def, int index, VehicleDef? vehicle, Transform parent, Palette p)

@@ -6,7 +6,7 @@ namespace Bayline.Game;
 /// <summary>The scripted props a level file can ask for.</summary>
 internal static partial class PropBuilder
 {
-    private static Texture2D? _chevrons;
+    private static Texture2D? s_chevrons;
 
     public static GameObject Build(PropDef def, int index, Transform parent, Palette p)
     {
@@ -187,7 +187,7 @@ internal static partial class PropBuilder
 
     private static Texture2D Chevrons()
     {
-        if (_chevrons != null) return _chevrons;
+        if (s_chevrons != null) return s_chevrons;
         var tex = new Texture2D(64, 32, "Chevrons");
         for (int y = 0; y < 32; y++)
             for (int x = 0; x < 64; x++)
@@ -196,6 +196,6 @@ internal static partial class PropBuilder
                 tex.SetPixel(x, y, d < 12 ? Color.White : new Color(0.1f, 0.1f, 0.12f));
             }
         tex.Apply();
-        return _chevrons = tex;
+        return s_chevrons = tex;
     }
 }

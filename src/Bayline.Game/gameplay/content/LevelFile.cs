@@ -34,6 +34,17 @@ public sealed record ParkingPathDef(ClassTimers Timers, IReadOnlyList<GateDef> G
 {
     /// <summary>The car's countdown (the shortest of the three).</summary>
     public float Timer => Timers.Car;
+
+    /// <summary>Whether the bay is backed into: its last gate lies past it, facing the same way (a kerbside bay
+    /// is reached along the street; whether a rig backs into one is the vehicle's, not the path's).</summary>
+    public bool IsReverse
+    {
+        get
+        {
+            GateDef last = Gates[^1];
+            return Vector3.Dot(Bay.Pose.Position - last.Pose.Position, last.Pose.Forward) < 0f;
+        }
+    }
 }
 
 public enum HazardKind { Car, Cone, Barrier, Barrel, Bollard }
@@ -51,8 +62,6 @@ public sealed record TriggerZone(Pose Pose, Vector3 Size);
 /// </summary>
 public sealed record PropDef(PropKind Kind, Pose Pose, Vector3 Size, Vector3 Colour, float Speed,
     TriggerZone? Trigger = null, IReadOnlyList<Vector3>? Path = null);
-
-public enum SceneryKind { Wall, Kerb, Building, Tree, Lamp, Planter, Line, Ramp }
 
 public sealed record SceneryDef(SceneryKind Kind, Pose Pose, Vector3 Size, Vector3 Colour);
 

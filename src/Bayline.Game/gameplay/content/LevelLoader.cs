@@ -19,7 +19,7 @@ public static class LevelLoader
     internal static readonly string[] Props =
         { "spinner", "turnstile", "scrolling_sign", "flyover", "barrels", "pendulum", "rotor", "conveyor", "crane", "pontoon", "helipad", "tug" };
     internal static readonly string[] BayKinds = { "open", "angled", "dock", "garage", "parallel" };
-    internal static readonly string[] Sceneries = { "wall", "kerb", "building", "tree", "lamp", "planter", "line", "ramp" };
+    internal static readonly string[] Sceneries = SceneryKinds.Names;
     /// <summary>The file's names of <see cref="LevelSetting"/> and <see cref="TimeOfDay"/>, in the enums' order.</summary>
     public static readonly string[] Settings = { "car_park", "market_street", "harbour", "depot", "multi_storey", "airport", "ring_road" };
     public static readonly string[] Times = { "day", "dusk", "night" };
@@ -169,7 +169,8 @@ public static class LevelLoader
         {
             s.OnlyFields("kind", "position", "yaw", "size", "color");
             var kind = (SceneryKind)Array.IndexOf(Sceneries, s.OneOf("kind", Sceneries));
-            scenery.Add(new SceneryDef(kind, ReadPose(s), PositiveSize(s, DefaultSize(kind)), s.Colour("color", DefaultColour(kind))));
+            SceneryKindInfo info = SceneryKinds.Of(kind);
+            scenery.Add(new SceneryDef(kind, ReadPose(s), PositiveSize(s, info.DefaultSize), s.Colour("color", info.DefaultColour)));
         }
 
         CustomInfo? custom = null;
@@ -251,7 +252,7 @@ public static class LevelLoader
             ParkingPathDef p = l.Paths[i];
             for (int g = 0; g < p.Gates.Count; g++) OnGround(p.Gates[g].Pose.Position, $"paths[{i}].gates[{g}].position");
             OnGround(p.Bay.Pose.Position, $"paths[{i}].bay.position");
-            bool reverse = LevelBuilder.IsReverseBay(p);
+            bool reverse = p.IsReverse;
             if (p.Bay.Kind == BayKind.Garage && reverse)
                 throw new ContentException(l.FileName, $"paths[{i}].bay.kind", "a garage is driven into: its last gate must lie behind the bay");
             if (p.Bay.Kind == BayKind.Dock && !reverse)
@@ -285,31 +286,5 @@ public static class LevelLoader
         HazardKind.Barrel => new Vector3(0.15f, 0.35f, 0.8f),
         HazardKind.Bollard => new Vector3(0.95f, 0.8f, 0.1f),
         _ => new Vector3(0.6f, 0.6f, 0.65f),
-    };
-
-    private static Vector3 DefaultSize(SceneryKind k) => k switch
-    {
-        SceneryKind.Wall => new Vector3(10f, 1.2f, 0.4f),
-        SceneryKind.Kerb => new Vector3(10f, 0.15f, 0.3f),
-        SceneryKind.Building => new Vector3(12f, 10f, 12f),
-        SceneryKind.Tree => new Vector3(2.5f, 5f, 2.5f),
-        SceneryKind.Lamp => new Vector3(0.2f, 5f, 0.2f),
-        SceneryKind.Planter => new Vector3(2f, 0.6f, 2f),
-        SceneryKind.Line => new Vector3(0.15f, 0.01f, 5f),
-        SceneryKind.Ramp => new Vector3(4f, 0.6f, 6f),
-        _ => Vector3.One,
-    };
-
-    private static Vector3 DefaultColour(SceneryKind k) => k switch
-    {
-        SceneryKind.Wall => new Vector3(0.75f, 0.73f, 0.7f),
-        SceneryKind.Kerb => new Vector3(0.85f, 0.85f, 0.82f),
-        SceneryKind.Building => new Vector3(0.55f, 0.6f, 0.7f),
-        SceneryKind.Tree => new Vector3(0.2f, 0.55f, 0.25f),
-        SceneryKind.Lamp => new Vector3(0.3f, 0.3f, 0.32f),
-        SceneryKind.Planter => new Vector3(0.45f, 0.35f, 0.25f),
-        SceneryKind.Line => new Vector3(0.95f, 0.95f, 0.95f),
-        SceneryKind.Ramp => new Vector3(0.5f, 0.5f, 0.52f),
-        _ => Vector3.One,
     };
 }

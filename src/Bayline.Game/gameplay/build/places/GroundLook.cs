@@ -13,7 +13,7 @@ internal static class GroundLook
     public const float TileMetres = 8f;
 
     private static readonly Dictionary<LevelSetting, Texture2D> Textures = new();
-    private static Texture2D? _water;
+    private static Texture2D? s_water;
 
     public static Material For(LevelSetting setting, Vector2 groundSize)
     {
@@ -94,7 +94,7 @@ internal static class GroundLook
     /// <summary>Ripples for the harbour water; the material scrolls it so the surface moves.</summary>
     public static Texture2D Water()
     {
-        if (_water != null) return _water;
+        if (s_water != null) return s_water;
         const int n = 128;
         var tex = new Texture2D(n, n, "Water");
         var rgba = new byte[n * n * 4];
@@ -110,7 +110,7 @@ internal static class GroundLook
             }
         tex.SetPixels32(n, n, rgba);
         tex.Apply();
-        return _water = tex;
+        return s_water = tex;
     }
 
     private static float Hash(int x, int y, int seed)
