@@ -70,6 +70,7 @@ public static class HudUi
         t.Color = color;
         t.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         t.Alignment = align;
+        t.ShrinkToFit = true;
         if (shadow) rt.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -2f);
         return t;
     }

@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+
+namespace Bayline.Engine;
+
+/// <summary>
+/// The player's texts, one string table per language (<c>content/lang/xx.json</c>: a flat object of key → text,
+/// keys grouped by screen as <c>screen.what</c>). <see cref="T"/> reads a text, <see cref="F"/> formats one with the
+/// language's culture. Every string handed out is remembered with its key (and arguments), so a language change can
+/// put the new language's text on every label already showing one (<see cref="Retranslate"/>).
+/// To add a text: add the key to <c>en.json</c> and to the other tables (the table tests fail until every
+/// language has it and some code uses it), then show <c>Tr.T("screen.key")</c> where the literal was.
+/// </summary>
+public static class Tr
+{
+    /// <summary>The languages there are tables for, English first (the fallback).</summary>
+    public static readonly string[] Languages = ["en", "de", "fr", "es"];
+
+    /// <summary>The name each language goes by in its own tongue, as the language switch shows it.</summary>
+    public static readonly string[] NativeNames = ["ENGLISH", "DEUTSCH", "FRANÇAIS", "ESPAÑOL"];
+
+    private static readonly CultureInfo[] Cultures =
+        [CultureInfo.GetCultureInfo("en-GB"), CultureInfo.GetCultureInfo("de-DE"), CultureInfo.GetCultureInfo("fr-FR"), CultureInfo.GetCultureInfo("es-ES")];
+
+    private sealed record Origin(string Key, object?[]? Args);
+
+    private static readonly ConditionalWeakTable<string, Origin> Made = new();
+    private static readonly Dictionary<string, Dictionary<string, string>> Tables = new();
+    private static readonly HashSet<string> Missing = new();
+    private static readonly object Gate = new();
+    private static Dictionary<string, string> _current = new(), _english = new();
+    private static bool _loaded;
+
+    /// <summary>Where the tables are read from (the content folder beside the game by default).</summary>
+    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "lang");
+
+    /// <summary>The language in use (<c>en</c>, <c>de</c>, <c>fr</c> or <c>es</c>).</summary>
+    public static string Language { get; private set; } = "en";
+
+    /// <summary>Numbers and dates the player reads follow this; files, logs and parsed text stay invariant.</summary>
+    public static CultureInfo Culture { get; private set; } = Cultures[0];
+
+    /// <summary>Raised after the language changed (and shown texts were put in it).</summary>
+    public static event Action? Changed;
+
+    /// <summary>The table of a language, read from <see cref="Folder"/> once; empty (with a logged error) when unreadable.</summary>
+    public static IReadOnlyDictionary<string, string> Table(string language)
+    {
+        lock (Gate)
+        {
+            if (Tables.TryGetValue(language, out var t)) return t;
+            t = Read(Path.Combine(Folder, language + ".json"));
+            Tables[language] = t;
+            return t;
+        }
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
+
+    private static Dictionary<string, string> Read(string path)
+    {
+        try
+        {
+            using FileStream s = File.OpenRead(path);
+            var table = JsonSerializer.Deserialize<Dictionary<string, string>>(s, JsonOptions);
+            return table ?? new Dictionary<string, string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Log.Error($"String table {path} could not be read ({e.Message}); its texts fall back to English.");
+            return new Dictionary<string, string>();
+        }
+    }
+
+    /// <summary>True for a language there is a table for.</summary>
+    public static bool Has(string? language) => language is not null && Array.IndexOf(Languages, language) >= 0;
+
+    /// <summary>Switches to <paramref name="language"/> (an unknown one means English) and logs it.</summary>
+    /// <returns>True when the language changed.</returns>
+    public static bool Use(string? language, bool logAlways = false)
+    {
+        int i = Math.Max(0, Array.IndexOf(Languages, language ?? "en"));
+        string lang = Languages[i];
+        bool changed = lang != Language || !_loaded;
+        lock (Gate)
+        {
+            _loaded = true;
+            _english = (Dictionary<string, string>)Table("en");
+            _current = (Dictionary<string, string>)Table(lang);
+            Language = lang;
+            Culture = Cultures[i];
+        }
+        if (changed || logAlways) Log.Info("Language: " + lang);
+        if (changed) Changed?.Invoke();
+        return changed;
+    }
+
+    private static Dictionary<string, string> Current
+    {
+        get
+        {
+            if (!_loaded) Use(Language);
+            return _current;
+        }
+    }
+
+    /// <summary>The text of <paramref name="key"/> in the current language (English when the table lacks it, the key itself when no table has it).</summary>
+    public static string T(string key)
+    {
+        if (!Current.TryGetValue(key, out string? text) && !_english.TryGetValue(key, out text))
+        {
+            lock (Gate) if (Missing.Add(key)) Log.Warning($"No text for '{key}' in the {Language} table.");
+            return key;
+        }
+        Made.AddOrUpdate(text, new Origin(key, null));
+        return text;
+    }
+
+    /// <summary>The text of <paramref name="key"/> with its {0}, {1:N0} … filled from <paramref name="args"/> in the language's culture.</summary>
+    public static string F(string key, params object?[] args)
+    {
+        string format = T(key);
+        string text;
+        try { text = string.Format(Culture, format, args); }
+        catch (FormatException)
+        {
+            Log.Warning($"The {Language} text for '{key}' is not a valid format.");
+            text = format;
+        }
+        Made.AddOrUpdate(text, new Origin(key, args));
+        return text;
+    }
+
+    /// <summary>A number as the player reads it in the current language.</summary>
+    public static string N(int value) => value.ToString("N0", Culture);
+
+    /// <summary>The key a shown string came from, if it came from <see cref="T"/> or <see cref="F"/>.</summary>
+    public static string? KeyOf(string shown) => Made.TryGetValue(shown, out Origin? o) ? o.Key : null;
+
+    /// <summary>The same text in the current language, when <paramref name="shown"/> came from this class.</summary>
+    public static bool Retranslate(string shown, out string now)
+    {
+        now = shown;
+        if (!Made.TryGetValue(shown, out Origin? o)) return false;
+        now = o.Args is null ? T(o.Key) : F(o.Key, o.Args);
+        return true;
+    }
+
+    /// <summary>Forgets loaded tables (a test pointing <see cref="Folder"/> elsewhere).</summary>
+    public static void Reload()
+    {
+        lock (Gate)
+        {
+            Tables.Clear();
+            Missing.Clear();
+            _current = new();
+            _english = new();
+            _loaded = false;
+        }
+        Use(Language);
+    }
+}
