@@ -135,6 +135,15 @@ public static class Tr
     /// <summary>A number as the player reads it in the current language.</summary>
     public static string N(int value) => value.ToString("N0", Culture);
 
+    /// <summary>The English of a shown string from this class (for log lines, which stay English); other strings as they are.</summary>
+    public static string English(string shown)
+    {
+        if (!Made.TryGetValue(shown, out Origin? o) || !Table("en").TryGetValue(o.Key, out string? text)) return shown;
+        if (o.Args is null) return text;
+        try { return string.Format(CultureInfo.InvariantCulture, text, o.Args); }
+        catch (FormatException) { return text; }
+    }
+
     /// <summary>The key a shown string came from, if it came from <see cref="T"/> or <see cref="F"/>.</summary>
     public static string? KeyOf(string shown) => Made.TryGetValue(shown, out Origin? o) ? o.Key : null;
 
@@ -143,7 +152,15 @@ public static class Tr
     {
         now = shown;
         if (!Made.TryGetValue(shown, out Origin? o)) return false;
-        now = o.Args is null ? T(o.Key) : F(o.Key, o.Args);
+        if (o.Args is null) now = T(o.Key);
+        else
+        {
+            // An argument that is itself a table text ("ON") changes language too.
+            var args = new object?[o.Args.Length];
+            for (int i = 0; i < args.Length; i++)
+                args[i] = o.Args[i] is string s && Retranslate(s, out string again) ? again : o.Args[i];
+            now = F(o.Key, args);
+        }
         return true;
     }
 
