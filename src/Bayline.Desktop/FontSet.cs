@@ -16,8 +16,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private const int MeasureSize = 64;
     // Dashes, quotes, bullet, ellipsis, euro, arrows, star and times: text the game writes beyond Latin-1
     // (before the code points, which are built from it when the type loads).
-    private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x00D7];
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x00D7, 0x202F];
+    /// <summary>The code points every font is loaded with (a character outside them is drawn as '?').</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string?[] _paths = new string?[2];
     private readonly Dictionary<int, Font>[] _fonts = { new(), new() };
@@ -52,12 +53,14 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 256; c++) cps.Add(c);
+        // Latin Extended-A: œ, Œ and the rest of the accented letters of the languages the texts are written in.
+        for (int c = 0x100; c < 0x180; c++) cps.Add(c);
         cps.AddRange(Punctuation);
         return cps.Distinct().ToArray();
     }
 
     /// <summary>fc-match first, then common paths.</summary>
-    private static string? FindFont(bool bold)
+    internal static string? FindFont(bool bold)
     {
         string[] queries = bold ? new[] { "sans-serif:bold", "DejaVu Sans:bold" } : new[] { "sans-serif", "DejaVu Sans" };
         foreach (string q in queries)

@@ -26,6 +26,8 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
                 'm' or 'w' or 'M' or 'W' => 0.85f,
                 >= 'A' and <= 'Z' => 0.66f,
                 >= '0' and <= '9' => 0.56f,
+                // Accented capitals (É, Ü, Ñ) are as wide as plain ones.
+                > '\u007f' when char.IsUpper(c) => 0.66f,
                 _ => 0.52f,
             };
         return w * fontSize * (bold ? 1.06f : 1f);

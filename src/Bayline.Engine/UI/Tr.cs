@@ -10,7 +10,7 @@ namespace Bayline.Engine;
 /// language's culture. Every string handed out is remembered with its key (and arguments), so a language change can
 /// put the new language's text on every label already showing one (<see cref="Retranslate"/>).
 /// To add a text: add the key to <c>en.json</c> and to the other tables (the table tests fail until every
-/// language has it and some code uses it), then show <c>Tr.T("screen.key")</c> where the literal was.
+/// language has it and some code uses it), then show <c>Tr.T("menu.play")</c>-style lookups where the literal was.
 /// </summary>
 public static class Tr
 {
@@ -20,8 +20,22 @@ public static class Tr
     /// <summary>The name each language goes by in its own tongue, as the language switch shows it.</summary>
     public static readonly string[] NativeNames = ["ENGLISH", "DEUTSCH", "FRANÇAIS", "ESPAÑOL"];
 
+    // Built from the invariant culture rather than looked up: the desktop build runs without ICU (invariant
+    // globalisation), and the same digits then come out on every machine.
     private static readonly CultureInfo[] Cultures =
-        [CultureInfo.GetCultureInfo("en-GB"), CultureInfo.GetCultureInfo("de-DE"), CultureInfo.GetCultureInfo("fr-FR"), CultureInfo.GetCultureInfo("es-ES")];
+        [Culture_("en", ",", ".", "dd/MM/yyyy"), Culture_("de", ".", ",", "dd.MM.yyyy"), Culture_("fr", "\u00A0", ",", "dd/MM/yyyy"), Culture_("es", ".", ",", "dd/MM/yyyy")];
+
+    private static CultureInfo Culture_(string language, string group, string point, string date)
+    {
+        var c = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        NumberFormatInfo n = c.NumberFormat;
+        n.NumberGroupSeparator = n.CurrencyGroupSeparator = n.PercentGroupSeparator = group;
+        n.NumberDecimalSeparator = n.CurrencyDecimalSeparator = n.PercentDecimalSeparator = point;
+        if (language != "en") n.PercentPositivePattern = 0; // "50 %"
+        c.DateTimeFormat.ShortDatePattern = date;
+        c.DateTimeFormat.ShortTimePattern = "HH:mm";
+        return CultureInfo.ReadOnly(c);
+    }
 
     private sealed record Origin(string Key, object?[]? Args);
 
@@ -113,7 +127,8 @@ public static class Tr
             lock (Gate) if (Missing.Add(key)) Log.Warning($"No text for '{key}' in the {Language} table.");
             return key;
         }
-        Made.AddOrUpdate(text, new Origin(key, null));
+        // Table strings are remembered once; looking one up again allocates nothing (texts read every frame).
+        if (!Made.TryGetValue(text, out _)) Made.AddOrUpdate(text, new Origin(key, null));
         return text;
     }
 
@@ -140,7 +155,9 @@ public static class Tr
     {
         if (!Made.TryGetValue(shown, out Origin? o) || !Table("en").TryGetValue(o.Key, out string? text)) return shown;
         if (o.Args is null) return text;
-        try { return string.Format(CultureInfo.InvariantCulture, text, o.Args); }
+        var args = new object?[o.Args.Length];
+        for (int i = 0; i < args.Length; i++) args[i] = o.Args[i] is string s ? English(s) : o.Args[i];
+        try { return string.Format(CultureInfo.InvariantCulture, text, args); }
         catch (FormatException) { return text; }
     }
 

@@ -17,15 +17,30 @@ public static class LanguageSettings
     public static string Saved()
     {
         string saved = Prefs.HasKey(Key) ? Prefs.GetString(Key) : "";
-        return Tr.Has(saved) ? saved : SystemDefault(CultureInfo.CurrentUICulture);
+        return Tr.Has(saved) ? saved : SystemDefault(CultureInfo.CurrentUICulture.Name, SystemLocaleVariables());
     }
 
-    /// <summary>The language of <paramref name="culture"/> when the game has it, else English.</summary>
-    public static string SystemDefault(CultureInfo culture)
+    /// <summary>
+    /// The system's language when the game has it, else English: the UI culture's, or (where the runtime knows no
+    /// cultures, as the desktop build) the first of LC_ALL, LC_MESSAGES, LANG that is set ("de_DE.UTF-8").
+    /// </summary>
+    public static string SystemDefault(string cultureName, IReadOnlyList<string?> localeVariables)
     {
-        string two = culture.TwoLetterISOLanguageName;
+        if (cultureName.Length > 0) return LanguageOf(cultureName);
+        foreach (string? v in localeVariables)
+            if (!string.IsNullOrEmpty(v)) return LanguageOf(v);
+        return "en";
+    }
+
+    private static string LanguageOf(string locale)
+    {
+        int end = locale.IndexOfAny(['-', '_', '.', '@']);
+        string two = (end < 0 ? locale : locale[..end]).ToLowerInvariant();
         return Tr.Has(two) ? two : "en";
     }
+
+    private static string?[] SystemLocaleVariables() =>
+        [Environment.GetEnvironmentVariable("LC_ALL"), Environment.GetEnvironmentVariable("LC_MESSAGES"), Environment.GetEnvironmentVariable("LANG")];
 
     /// <summary>Puts the saved language in use (at start-up; logs it).</summary>
     public static void Apply() => Tr.Use(Saved(), logAlways: true);

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+using Bayline.Game.Tests.Frontend;
+
+namespace Bayline.Game.Tests.Lang;
+
+/// <summary>Choosing the language: the default, the saved choice, the log line, and texts already on screen changing at once.</summary>
+public sealed class LanguageTests : IDisposable
+{
+    private const float Dt = 1f / 30f;
+    private readonly NullPlatform _platform = new() { FixedNow = new DateTime(2026, 9, 1, 18, 0, 0) };
+    private readonly Runtime _rt;
+
+    public LanguageTests()
+    {
+        FrontStatics.Reset();
+        Tr.Use("en");
+        _rt = new Runtime(new RuntimeOptions { Platform = _platform, ScreenWidth = 1280, ScreenHeight = 720 });
+    }
+
+    public void Dispose()
+    {
+        Tr.Use("en");
+        FrontStatics.Reset();
+        _rt.Dispose();
+    }
+
+    private void Key(KeyCode key, bool shift = false)
+    {
+        if (shift) _rt.Input.SetKey(KeyCode.LeftShift, true);
+        _rt.Input.SetKey(key, true);
+        _rt.Step(Dt);
+        _rt.Input.SetKey(key, false);
+        _rt.Input.SetKey(KeyCode.LeftShift, false);
+        _rt.Step(Dt);
+    }
+
+    private void Click(string name)
+    {
+        GameObject? go = GameObject.Find(name);
+        Assert.True(go is { ActiveInHierarchy: true }, $"'{name}' is on screen");
+        Vector2 at = go!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        _rt.Input.SetMouse(at, true);
+        _rt.Step(Dt);
+        _rt.Input.SetMouse(at, false);
+        _rt.Step(Dt);
+    }
+
+    private static string TextOf(string path) => GameObject.Find(path)!.GetComponentInChildren<Text>(true)!.Value;
+
+    private void OpenSettings()
+    {
+        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        GameScenes.Register(_rt.Scenes);
+        SceneManager.LoadScene(GameScenes.Menu);
+        _rt.StepSeconds(3.5f, Dt);
+        Click("Settings");
+    }
+
+    [Theory]
+    [InlineData("de-DE", "de")]
+    [InlineData("de-AT", "de")]
+    [InlineData("fr-CA", "fr")]
+    [InlineData("es-MX", "es")]
+    [InlineData("en-US", "en")]
+    [InlineData("ja-JP", "en")]
+    [InlineData("pt-BR", "en")]
+    public void The_first_language_is_the_systems_where_there_is_a_table(string culture, string expected) =>
+        Assert.Equal(expected, LanguageSettings.SystemDefault(culture, []));
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", null, "de")]
+    [InlineData(null, "fr_FR.UTF-8", "fr")]
+    [InlineData("", "es_ES", "es")]
+    [InlineData("C.UTF-8", "de_DE.UTF-8", "en")]
+    [InlineData(null, null, "en")]
+    public void Without_a_culture_the_locale_variables_choose(string? first, string? second, string expected) =>
+        Assert.Equal(expected, LanguageSettings.SystemDefault("", [first, second]));
+
+    [Fact]
+    public void A_saved_language_wins_over_the_system_and_a_bad_one_is_ignored()
+    {
+        Prefs.SetString(LanguageSettings.Key, "fr");
+        Assert.Equal("fr", LanguageSettings.Saved());
+        Prefs.SetString(LanguageSettings.Key, "xx");
+        Assert.True(Tr.Has(LanguageSettings.Saved()));
+        Assert.False(LanguageSettings.Set("xx"));
+        Assert.Equal("xx", Prefs.GetString(LanguageSettings.Key));
+    }
+
+    [Fact]
+    public void The_start_logs_the_language_in_use()
+    {
+        Prefs.SetString(LanguageSettings.Key, "es");
+        using var log = new LogCapture();
+        GameBoot.Start(_rt, new LaunchOptions());
+        Assert.Contains("Info: Language: es", log.Lines);
+        Assert.Equal("es", Tr.Language);
+    }
+
+    [Fact]
+    public void The_language_row_saves_logs_and_puts_every_built_text_in_the_new_language()
+    {
+        OpenSettings();
+        Assert.Equal("PLAY", TextOf("Play"));
+        Assert.Equal("LANGUAGE: ENGLISH", TextOf("Language"));
+        using var log = new LogCapture();
+
+        Click("Language");
+        Assert.Equal("de", Prefs.GetString(LanguageSettings.Key));
+        Assert.Contains("Info: Language: de", log.Lines);
+        Assert.Equal("SPRACHE: DEUTSCH", TextOf("Language"));
+        Assert.Equal("SPIELEN", TextOf("Play"));          // behind the panel, built before the change
+        Assert.Equal("VOLLBILD: AUS", TextOf("FullScreenText"));
+        Assert.Equal("STEUERUNG", TextOf("TabCONTROLS"));
+        // A hidden panel too.
+        Assert.Contains(GameObject.FindObjectsOfType<Text>(includeInactive: true), t => t.Value == "TAGESBONUS" && !t.GameObject.ActiveInHierarchy);
+
+        Key(KeyCode.L);
+        Assert.Equal("fr", Prefs.GetString(LanguageSettings.Key));
+        Assert.Equal("JOUER", TextOf("Play"));
+        Key(KeyCode.L);
+        Key(KeyCode.L);
+        Assert.Equal("en", Tr.Language);
+        Assert.Equal("PLAY", TextOf("Play"));
+        Key(KeyCode.L, shift: true);
+        Assert.Equal("es", Prefs.GetString(LanguageSettings.Key));
+        Assert.Equal("JUGAR", TextOf("Play"));
+        Assert.Equal(["Info: Language: de", "Info: Language: fr", "Info: Language: es", "Info: Language: en", "Info: Language: es"],
+            log.Lines.Where(l => l.Contains("Language: ", StringComparison.Ordinal)).ToArray());
+    }
+
+    [Fact]
+    public void A_formatted_text_changes_language_with_its_arguments()
+    {
+        string shown = Tr.F("aids.guide", Tr.T("common.on"));
+        Assert.Equal("GUIDE: ON", shown);
+        Tr.Use("de");
+        Assert.True(Tr.Retranslate(shown, out string now));
+        Assert.Equal("WEGWEISER: AN", now);
+        Assert.False(Tr.Retranslate("not from a table", out _));
+        Assert.Equal("GUIDE: ON", Tr.English(now));
+    }
+
+    [Theory]
+    [InlineData("en", "1,234,567", "2.5")]
+    [InlineData("de", "1.234.567", "2,5")]
+    [InlineData("fr", "1\u00A0234\u00A0567", "2,5")]
+    [InlineData("es", "1.234.567", "2,5")]
+    public void Numbers_follow_the_language_and_stay_invariant_elsewhere(string language, string grouped, string decimalText)
+    {
+        Tr.Use(language);
+        Assert.Equal(grouped, Tr.N(1234567));
+        Assert.Equal(decimalText, 2.5f.ToString(Tr.Culture));
+        Assert.Equal("2.5", 2.5f.ToString(CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_missing_key_shows_english_and_then_the_key_and_is_logged_once()
+    {
+        using var log = new LogCapture();
+        Tr.Use("de");
+        Assert.Equal("no.such_key", Tr.T("no.such_key"));
+        Assert.Equal("no.such_key", Tr.T("no.such_key"));
+        Assert.Single(log.Lines, l => l.Contains("'no.such_key'", StringComparison.Ordinal));
+    }
+}
