@@ -192,7 +192,7 @@ public sealed class Text : Graphic
     public bool ResizeTextForBestFit { get; set; }
     public int ResizeTextMinSize { get; set; } = 10;
     public int ResizeTextMaxSize { get; set; } = 40;
-    /// <summary>Keeps <see cref="FontSize"/> while the text fits and shrinks it (down to 60 %, never under
+    /// <summary>Keeps <see cref="FontSize"/> while the text fits and shrinks it (down to half, never under
     /// <see cref="ShrinkFloor"/>) when it does not: a longer translation stays inside its box.</summary>
     public bool ShrinkToFit { get; set; }
     public const int ShrinkFloor = 10;

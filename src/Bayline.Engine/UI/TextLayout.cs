@@ -71,7 +71,7 @@ internal sealed class TextLayout
         bool shrink = t.ShrinkToFit && !t.ResizeTextForBestFit && !Fits(t.Value, size, r, m);
         if (t.ResizeTextForBestFit || shrink)
         {
-            int lo = shrink ? Math.Min(size, Math.Max(Text.ShrinkFloor, (int)MathF.Ceiling(size * 0.6f))) : Math.Max(1, t.ResizeTextMinSize);
+            int lo = shrink ? Math.Min(size, Math.Max(Text.ShrinkFloor, (int)MathF.Ceiling(size * 0.5f))) : Math.Max(1, t.ResizeTextMinSize);
             int hi = shrink ? size : Math.Max(lo, t.ResizeTextMaxSize);
             size = lo;
             while (lo <= hi)
