@@ -138,7 +138,7 @@ public static class ServicePages
         Button click = ad.MenuAdImg.GameObject.AddComponent<Button>();
         click.TargetGraphic = ad.MenuAdImg;
         click.OnClick.AddListener(ad.MenuAdClick);
-        HudUi.Label("Tag", frame.Transform, Tr.T("services.ad_tag"), 18, new Vector2(-370f, 210f), new Vector2(60f, 28f), HudUi.Muted);
+        HudUi.Label("Tag", frame.Transform, Tr.T("services.ad_tag"), 18, new Vector2(-335f, 210f), new Vector2(130f, 28f), HudUi.Muted, align: TextAnchor.MiddleLeft);
         ad.CloseBtn = HudUi.Button("CloseBtn", frame.Transform, Centre, new Vector2(405f, 235f), new Vector2(64f), HudUi.Red, "", HudArt.CloseIcon, ad.Close,
             shape: HudArt.Disc).GameObject;
         PageKeys.On(content, ad.Close, ad.Close);

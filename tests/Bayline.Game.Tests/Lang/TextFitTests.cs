@@ -23,6 +23,15 @@ public sealed class TextFitTests : IDisposable
         Tr.Use("en");
     }
 
+    [Fact]
+    public void The_measurer_reads_the_fonts_the_game_draws_with()
+    {
+        // DejaVu Sans Bold: "W" is wider than "i"; a plain line of capitals is wider than the headless estimate.
+        if (!FontMeasurer.Instance.RealFonts) return;
+        Assert.True(FontMeasurer.Instance.Width("W", 10f, true) > 2f * FontMeasurer.Instance.Width("i", 10f, true));
+        Assert.True(FontMeasurer.Instance.Width("EINSTELLUNGEN", 20f, true) > EstimatedTextMeasurer.Instance.Width("EINSTELLUNGEN", 20f, true));
+    }
+
     public static TheoryData<string, string, int, int> Cases()
     {
         string[] screens =
@@ -52,7 +61,7 @@ public sealed class TextFitTests : IDisposable
         {
             if (!t.GameObject.ActiveInHierarchy || t.Value.Length == 0) continue;
             measured++;
-            (int size, bool fits, IReadOnlyList<string> lines) = t.Measure(EstimatedTextMeasurer.Instance);
+            (int size, bool fits, IReadOnlyList<string> lines) = t.Measure(FontMeasurer.Instance);
             if (!fits)
                 problems.Add($"{Path(t.Transform)} \"{t.Value}\" at {size} in {t.RectTransform.Rect.Width:0}×{t.RectTransform.Rect.Height:0}: {string.Join(" | ", lines)}");
         }
