@@ -132,6 +132,22 @@ public static class Tr
         return text;
     }
 
+    /// <summary>
+    /// For the engine's own texts (key names, control names): the table's text when the tables have the key, else
+    /// <paramref name="english"/> (a runtime without the game's content, as the engine's tests, still reads English).
+    /// </summary>
+    public static string TOr(string key, string english) => HasKey(key) ? T(key) : english;
+
+    /// <summary><see cref="TOr"/> with {0}, {1} … filled in the language's culture.</summary>
+    public static string FOr(string key, string english, params object?[] args) =>
+        HasKey(key) ? F(key, args) : string.Format(CultureInfo.InvariantCulture, english, args);
+
+    private static bool HasKey(string key)
+    {
+        Dictionary<string, string> current = Current;
+        return current.ContainsKey(key) || _english.ContainsKey(key);
+    }
+
     /// <summary>The text of <paramref name="key"/> with its {0}, {1:N0} … filled from <paramref name="args"/> in the language's culture.</summary>
     public static string F(string key, params object?[] args)
     {

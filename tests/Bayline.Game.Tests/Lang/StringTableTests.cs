@@ -88,7 +88,7 @@ public sealed partial class StringTableTests
         finally { Directory.Delete(dir, true); }
     }
 
-    [GeneratedRegex(@"Tr\.[TF]\(\s*""([^""]+)""")]
+    [GeneratedRegex(@"Tr\.(?:T|F|TOr|FOr)\(\s*""([^""]+)""")]
     private static partial Regex Lookup();
 
     [GeneratedRegex(@"""([a-z_]+\.[a-z0-9_]+)""")]

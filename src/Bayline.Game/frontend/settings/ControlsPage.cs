@@ -181,18 +181,7 @@ public class ControlsPageView : Behaviour
     }
 
     /// <summary>An action's name in the player's language.</summary>
-    public static string ActionName(InputAction a) => a switch
-    {
-        InputAction.Accelerate => Tr.T("controls.accelerate"),
-        InputAction.Brake => Tr.T("controls.brake"),
-        InputAction.SteerLeft => Tr.T("controls.steer_left"),
-        InputAction.SteerRight => Tr.T("controls.steer_right"),
-        InputAction.Handbrake => Tr.T("controls.handbrake"),
-        InputAction.Park => Tr.T("controls.park"),
-        InputAction.GearDrive => Tr.T("controls.gear_drive"),
-        InputAction.GearReverse => Tr.T("controls.gear_reverse"),
-        _ => InputBindings.Label(a),
-    };
+    public static string ActionName(InputAction a) => InputBindings.Label(a);
 
     private void Done()
     {
