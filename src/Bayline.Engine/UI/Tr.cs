@@ -163,8 +163,8 @@ public static class Tr
         return text;
     }
 
-    /// <summary>A number as the player reads it in the current language.</summary>
-    public static string N(int value) => value.ToString("N0", Culture);
+    /// <summary>A number with the language's digit grouping ("1,234", "1.234", "1 234"); coin counts stay plain digits.</summary>
+    public static string N(long value) => value.ToString("N0", Culture);
 
     /// <summary>The English of a shown string from this class (for log lines, which stay English); other strings as they are.</summary>
     public static string English(string shown)

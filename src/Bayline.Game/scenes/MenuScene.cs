@@ -196,7 +196,7 @@ public static class MenuScene
             days[i].Transform.SetAsFirstSibling();
             HudUi.Label("DayLabel", tile.Transform, i == 4 ? Tr.T("bonus.day5") : Tr.F("bonus.day", i + 1), 22, new Vector2(0f, 48f), new Vector2(120f, 30f), Color.White);
             HudUi.Icon("Coin", tile.Transform, Art.Sprite("coin"), new Vector2(0f, 2f), new Vector2(52f, 52f), HudUi.Gold);
-            HudUi.Label("Amount", tile.Transform, Tr.N(DailyBonusScript.RewardByDay[i]), 26, new Vector2(0f, -48f), new Vector2(120f, 34f), Color.White);
+            HudUi.Label("Amount", tile.Transform, DailyBonusScript.RewardByDay[i].ToString(Tr.Culture), 26, new Vector2(0f, -48f), new Vector2(120f, 34f), Color.White);
         }
         bonus._TodayButton = days;
         bonus._ClaimBonusTimer = HudUi.Label("Message", card, "", 24, new Vector2(0f, -85f), new Vector2(780f, 40f), Color.White, bold: false);

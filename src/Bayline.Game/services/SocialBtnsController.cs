@@ -42,7 +42,7 @@ public class SocialBtnsController : Behaviour
 
     private static void SetCoins(Text? t, int coins)
     {
-        if (t is not null) t.Value = coins.ToString(CultureInfo.InvariantCulture);
+        if (t is not null) t.Value = coins.ToString(Tr.Culture);
     }
 
     public void Close() => GameObject.SetActive(false);

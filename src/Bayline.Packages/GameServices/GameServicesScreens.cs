@@ -240,7 +240,7 @@ public sealed class GameServicesScreens : Behaviour
             if (!has) continue;
             LbRows[i].Value = (i + 1).ToString(CultureInfo.InvariantCulture);
             LbNames[i].Value = top[i].Player;
-            LbScores[i].Value = top[i].Score.ToString("N0", Tr.Culture);
+            LbScores[i].Value = Tr.N(top[i].Score);
             LbDates[i].Value = top[i].DateUtc.ToLocalTime().ToString("d", Tr.Culture);
         }
         if (LbEmpty is not null) LbEmpty.GameObject.SetActive(top.Count == 0);
