@@ -52,7 +52,8 @@ public sealed partial class StringTableTests
         foreach (string lang in Tr.Languages)
             foreach ((string key, string text) in Read(folder, lang))
             {
-                object[] args = Enumerable.Range(0, 5).Select(i => (object)(1000 + i)).ToArray();
+                int count = Placeholder().Matches(text).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) + 1).DefaultIfEmpty(0).Max();
+                object[] args = Enumerable.Range(0, count).Select(i => (object)(1000.5 + i)).ToArray();
                 try { _ = string.Format(CultureInfo.InvariantCulture, text, args); }
                 catch (FormatException) { problems.Add($"{lang}: {key} is not a valid format"); }
             }

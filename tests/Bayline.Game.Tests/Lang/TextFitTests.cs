@@ -38,7 +38,7 @@ public sealed class TextFitTests : IDisposable
         [
             "menu", "bonus", "exit", "notice", "settings0", "settings1", "settings2", "settings3", "settings4",
             "levels", "custom", "replays", "garage", "garage-buy", "garage-notice",
-            "play", "howto", "pause", "win", "fail", "prefail", "tutorial",
+            "play", "howto", "pause", "win", "fail", "prefail", "tutorial", "editor",
         ];
         var data = new TheoryData<string, string, int, int>();
         foreach (string screen in screens)
@@ -149,6 +149,7 @@ public sealed class TextFitTests : IDisposable
             case "fail": Hud(w, h, s => { s.Gm!.failReason = FailReasons.MovingObstacle; s.Ui.LevelFailUI(); }); break;
             case "prefail": Hud(w, h, s => s.Hud.PreLevelFailUI.SetActive(true)); break;
             case "tutorial": Hud(w, h, tutorialDone: false); break;
+            case "editor": Front(LevelEditorScene.Name, w, h); break;
             default: throw new ArgumentException(screen);
         }
     }
