@@ -32,6 +32,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         _paths[1] = FindFont(true) ?? _paths[0];
         for (int i = 0; i < _glyphIndex.Length; i++) _glyphIndex[i] = -1;
         for (int i = 0; i < Codepoints.Length; i++) if (Codepoints[i] < _glyphIndex.Length) _glyphIndex[Codepoints[i]] = i;
+        // No-break spaces (French puts one before : ! ?; its numbers group with them) draw and measure as a space.
+        _glyphIndex[0x00A0] = _glyphIndex[0x202F] = _glyphIndex[' '];
         for (int b = 0; b < 2; b++)
         {
             Font f = Get(b == 1, MeasureSize);
@@ -154,7 +156,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         foreach (char c in text)
         {
             int i = Index(c);
-            if (c != ' ')
+            if (Codepoints[i] != ' ')
             {
                 int gi = _usingDefault ? Raylib.GetGlyphIndex(f, Codepoints[i]) : i;
                 TexRegion r = atlas.Glyph(f, gi);
@@ -210,7 +212,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         foreach (char c in text)
         {
             int i = Index(c);
-            if (c != ' ') Raylib.DrawTextCodepoint(f, Codepoints[i], new Vector2(x, offset.Y), pixelSize, color);
+            if (Codepoints[i] != ' ') Raylib.DrawTextCodepoint(f, Codepoints[i], new Vector2(x, offset.Y), pixelSize, color);
             x += adv[i] * pixelSize;
         }
     }
