@@ -9,8 +9,10 @@ namespace Bayline.Engine;
 /// keys grouped by screen as <c>screen.what</c>). <see cref="T"/> reads a text, <see cref="F"/> formats one with the
 /// language's culture. Every string handed out is remembered with its key (and arguments), so a language change can
 /// put the new language's text on every label already showing one (<see cref="Retranslate"/>).
-/// To add a text: add the key to <c>en.json</c> and to the other tables (the table tests fail until every
-/// language has it and some code uses it), then show <c>Tr.T("menu.play")</c>-style lookups where the literal was.
+/// To add a text: put <c>"screen.what": "English text"</c> in <c>src/Bayline.Game/content/lang/en.json</c> and the
+/// same key in de/fr/es.json (the table tests fail until every language has it and some code names it), then pass
+/// <c>Tr.T(key)</c>, or <c>Tr.F(key, n)</c> for a text with {0}, where the literal was. A label
+/// showing it follows a language change by itself; code that keeps a text elsewhere can listen to <see cref="Changed"/>.
 /// </summary>
 public static class Tr
 {
