@@ -124,6 +124,14 @@ public sealed partial class StringTableTests
     }
 
     [Fact]
+    public void The_english_titles_of_the_bonus_levels_are_their_files_titles()
+    {
+        Dictionary<string, string> en = Read(TableFolder, "en");
+        for (int i = 0; i < LevelSelectionBonus.TitleKeys.Length; i++)
+            Assert.Equal(LevelLoader.TryLoad(i + 1, LevelLoader.FolderFor(2))!.Title, en[LevelSelectionBonus.TitleKeys[i]]);
+    }
+
+    [Fact]
     public void The_shipped_tables_are_the_ones_in_the_source()
     {
         foreach (string l in Tr.Languages)
