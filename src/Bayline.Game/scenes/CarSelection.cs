@@ -112,21 +112,21 @@ public static class CarSelection
         ui.mtext_playerMoney = FrontScene.CoinBadge(canvas);
 
         Vector2 bottomLeft = new(0f, 0f), bottomRight = new(1f, 0f);
-        Button back = HudUi.CommandButton(dispatcher, "Back", canvas, bottomLeft, new Vector2(120f, -120f), new Vector2(200f, 70f), HudUi.Ink, "BACK", Art.Sprite("arrow_left"), "CarBack", 28);
+        Button back = HudUi.CommandButton(dispatcher, "Back", canvas, bottomLeft, new Vector2(120f, -120f), new Vector2(200f, 70f), HudUi.Ink, Tr.T("common.back"), Art.Sprite("arrow_left"), "CarBack", 28);
         ui.script_back = back.GameObject.AddComponent<SlideUI>();
         ui.mv_backPosi = new Vector2(130f, 60f);
         Button video = HudUi.CommandButton(dispatcher, "FreeCoins", canvas, bottomLeft, new Vector2(330f, -120f), new Vector2(180f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
         ui.script_watchVideo = video.GameObject.AddComponent<SlideUI>();
         ui.watchVideoPos = new Vector2(330f, 60f);
-        Button more = HudUi.CommandButton(dispatcher, "MoreGames", canvas, bottomRight, new Vector2(-380f, -120f), new Vector2(180f, 70f), HudUi.Ink, "MORE", Art.Sprite("trophy"), "MoreGames", 26);
+        Button more = HudUi.CommandButton(dispatcher, "MoreGames", canvas, bottomRight, new Vector2(-380f, -120f), new Vector2(180f, 70f), HudUi.Ink, Tr.T("menu.more"), Art.Sprite("trophy"), "MoreGames", 26);
         ui.script_more = more.GameObject.AddComponent<SlideUI>();
         ui.mv_morePosi = new Vector2(-390f, 60f);
-        Button select = HudUi.CommandButton(dispatcher, "Select", canvas, bottomRight, new Vector2(-150f, -120f), new Vector2(240f, 80f), HudUi.Green, "SELECT", Art.Sprite("check"), "CarSelect", 32);
+        Button select = HudUi.CommandButton(dispatcher, "Select", canvas, bottomRight, new Vector2(-150f, -120f), new Vector2(240f, 80f), HudUi.Green, Tr.T("garage.select"), Art.Sprite("check"), "CarSelect", 32);
         ui.script_select = select.GameObject.AddComponent<SlideUI>();
         ui.mv_selectPosi = new Vector2(-160f, 64f);
         GaragePurchase purchase = canvas.GameObject.AddComponent<GaragePurchase>();
         purchase.dispatcher = dispatcher;
-        Button buy = HudUi.Button("Buy", canvas, bottomRight, new Vector2(-160f, 64f), new Vector2(240f, 80f), HudUi.Gold, "BUY", Art.Sprite("coin"), purchase.AskToBuy, 32);
+        Button buy = HudUi.Button("Buy", canvas, bottomRight, new Vector2(-160f, 64f), new Vector2(240f, 80f), HudUi.Gold, Tr.T("garage.buy"), Art.Sprite("coin"), purchase.AskToBuy, 32);
         ui.mg_buyBtn = buy.GameObject;
         buy.GameObject.SetActive(false);
 

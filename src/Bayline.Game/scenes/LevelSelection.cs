@@ -53,16 +53,16 @@ public static class LevelSelection
         caption.mtext_level = HudUi.Label("Level", info.Transform, Tr.F("levels.level", 1), 36, new Vector2(0f, 16f), new Vector2(600f, 44f), Color.White);
         caption.mtext_state = HudUi.Label("State", info.Transform, "", 22, new Vector2(0f, -20f), new Vector2(600f, 30f), HudUi.Muted, bold: false);
 
-        Button back = HudUi.CommandButton(dispatcher, "Back", canvas, new Vector2(0f, 0f), new Vector2(120f, -120f), new Vector2(200f, 70f), HudUi.Ink, "BACK", Art.Sprite("arrow_left"), "LevelBack", 28);
+        Button back = HudUi.CommandButton(dispatcher, "Back", canvas, new Vector2(0f, 0f), new Vector2(120f, -120f), new Vector2(200f, 70f), HudUi.Ink, Tr.T("common.back"), Art.Sprite("arrow_left"), "LevelBack", 28);
         screen.script_back = back.GameObject.AddComponent<SlideUI>();
         screen.mv_backPosi = new Vector2(130f, 60f);
         Button video = HudUi.CommandButton(dispatcher, "FreeCoins", canvas, new Vector2(0f, 0f), new Vector2(330f, -120f), new Vector2(180f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
         screen.script_watchVideo = video.GameObject.AddComponent<SlideUI>();
         screen.m_watchVideoBtnPos = new Vector2(330f, 60f);
-        Button more = HudUi.CommandButton(dispatcher, "MoreGames", canvas, new Vector2(1f, 0f), new Vector2(-350f, -120f), new Vector2(180f, 70f), HudUi.Ink, "MORE", Art.Sprite("trophy"), "MoreGames", 26);
+        Button more = HudUi.CommandButton(dispatcher, "MoreGames", canvas, new Vector2(1f, 0f), new Vector2(-350f, -120f), new Vector2(180f, 70f), HudUi.Ink, Tr.T("menu.more"), Art.Sprite("trophy"), "MoreGames", 26);
         screen.script_more = more.GameObject.AddComponent<SlideUI>();
         screen.mv_morePosi = new Vector2(-360f, 60f);
-        Button play = HudUi.CommandButton(dispatcher, "Play", canvas, new Vector2(1f, 0f), new Vector2(-140f, -120f), new Vector2(230f, 80f), HudUi.Green, "PLAY", Art.Sprite("play"), "LevelSelect", 34);
+        Button play = HudUi.CommandButton(dispatcher, "Play", canvas, new Vector2(1f, 0f), new Vector2(-140f, -120f), new Vector2(230f, 80f), HudUi.Green, Tr.T("menu.play"), Art.Sprite("play"), "LevelSelect", 34);
         screen.script_select = play.GameObject.AddComponent<SlideUI>();
         screen.mv_selectPosi = new Vector2(-150f, 64f);
 

@@ -105,7 +105,7 @@ public static class ServicePages
         rate.FillStars = filled;
         rate.RateBtn = HudUi.Button("RateBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Green, Tr.T("services.rate_now"), HudArt.Star,
             () => { log.InputRecieved("Rate"); rate.RateClick(); }, 30).GameObject;
-        rate.ThankYouBtn = HudUi.Button("ThankYouBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Blue, "THANK YOU", Art.Sprite("check"),
+        rate.ThankYouBtn = HudUi.Button("ThankYouBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Blue, Tr.T("services.thank_you"), Art.Sprite("check"),
             rate.ThankYouClick, 30).GameObject;
         HudUi.Label("Hint", card, Tr.T("services.rate_hint"), 18, new Vector2(0f, -190f), new Vector2(600f, 30f), HudUi.Muted, bold: false);
         CloseX(card, size, () => { log.InputRecieved("RateClose"); rate.Close(); });
@@ -120,7 +120,7 @@ public static class ServicePages
         share.PopUp = popUp;
         HudUi.Icon("Car", card, HudArt.SteeringIcon, new Vector2(0f, 55f), new Vector2(110f), HudUi.Blue);
         share.Desc = HudUi.Label("Desc", card, Tr.T("services.share_desc"), 26, new Vector2(0f, -40f), new Vector2(560f, 60f), Color.White, bold: false);
-        HudUi.Button("ShareBtn", card, Centre, new Vector2(0f, -130f), new Vector2(300f, 76f), HudUi.Blue, "SHARE", Art.Sprite("arrow_up"),
+        HudUi.Button("ShareBtn", card, Centre, new Vector2(0f, -130f), new Vector2(300f, 76f), HudUi.Blue, Tr.T("services.share"), Art.Sprite("arrow_up"),
             () => { log.InputRecieved("Share"); share.ShareClick(); }, 32);
         share.CloseBtn = CloseX(card, size, () => { log.InputRecieved("ShareClose"); share.Close(); }).GameObject;
         PageKeys.On(page, () => { log.InputRecieved("Share"); share.ShareClick(); }, () => { log.InputRecieved("ShareClose"); share.Close(); });

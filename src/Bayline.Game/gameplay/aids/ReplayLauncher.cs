@@ -6,7 +6,7 @@ namespace Bayline.Game;
 /// <summary>The win panel's Replay: plays the level's stored best run again, or says why it cannot.</summary>
 public class ReplayLauncher : Behaviour
 {
-    public const string NoReplay = "No best run of this level is stored yet.";
+    public static string NoReplay => Tr.T("replay.none");
 
     public static ReplayLauncher? Instance;
 
