@@ -133,6 +133,27 @@ public sealed class LanguageTests : IDisposable
             log.Lines.Where(l => l.Contains("Language: ", StringComparison.Ordinal)).ToArray());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_language_row_is_reached_and_pressed_by_arrows_and_enter_or_the_pad(bool pad)
+    {
+        OpenSettings();
+        UiNavigator nav = EventSystem.Of(_rt).Navigator;
+        GamepadState gamepad = _rt.Input.Pad;
+        gamepad.SetConnected(pad);
+        void Press(PadButton b) { gamepad.SetButton(b, true); _rt.Step(Dt); gamepad.SetButton(b, false); _rt.Step(Dt); }
+        for (int i = 0; i < 12 && nav.Focused?.GameObject.Name != "Language"; i++)
+            if (pad) Press(PadButton.DpadDown);
+            else Key(KeyCode.DownArrow);
+        Assert.Equal("Language", nav.Focused?.GameObject.Name);
+        if (pad) Press(PadButton.A);
+        else Key(KeyCode.Return);
+        Assert.Equal("de", Tr.Language);
+        Assert.Equal("de", Prefs.GetString(LanguageSettings.Key));
+        Assert.True(GameObject.FindObjectOfType<SettingsPanel>()!.IsOpen);
+    }
+
     [Fact]
     public void A_formatted_text_changes_language_with_its_arguments()
     {
