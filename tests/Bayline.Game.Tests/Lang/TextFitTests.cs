@@ -2,6 +2,9 @@ using Bayline.Engine;
 using Bayline.Engine.UI;
 using Bayline.Game.Tests.Frontend;
 using Bayline.Game.Tests.Hud;
+using Bayline.Game.Tests.Services;
+using Bayline.Packages.Bridge;
+using Bayline.Packages.GameServices;
 
 namespace Bayline.Game.Tests.Lang;
 
@@ -14,9 +17,13 @@ public sealed class TextFitTests : IDisposable
     private const float Dt = 1f / 30f;
     private Runtime? _rt;
     private HudScene? _hud;
+    private ServiceRun? _services;
+    private string? _dataDir;
 
     public void Dispose()
     {
+        _services?.Dispose();
+        if (_dataDir is not null) Directory.Delete(_dataDir, recursive: true);
         _hud?.Dispose();
         _rt?.Dispose();
         FrontStatics.Reset();
@@ -39,6 +46,7 @@ public sealed class TextFitTests : IDisposable
             "menu", "bonus", "exit", "notice", "settings0", "settings1", "settings2", "settings3", "settings4",
             "levels", "custom", "replays", "garage", "garage-buy", "garage-notice",
             "play", "howto", "pause", "win", "fail", "prefail", "tutorial", "editor",
+            "rate", "share", "signin", "achievements", "leaderboard", "web-exit", "web-more",
         ];
         var data = new TheoryData<string, string, int, int>();
         foreach (string screen in screens)
@@ -93,6 +101,18 @@ public sealed class TextFitTests : IDisposable
         _hud.Seconds(1f);
         show?.Invoke(_hud);
         _hud.Seconds(4f);
+    }
+
+    private void Services(int width, int height, string shownKey, Action<ServiceRun> show)
+    {
+        _dataDir = Directory.CreateTempSubdirectory("bayline-fit-").FullName;
+        _services = new ServiceRun(_dataDir, new MemoryPrefsStore(), new DateTime(2026, 9, 1, 18, 0, 0));
+        _services.Rt.ScreenWidth = width;
+        _services.Rt.ScreenHeight = height;
+        _services.Step(1f);
+        show(_services);
+        _services.Step(2f);
+        Assert.Contains(GameObject.FindObjectsOfType<Text>(), t => t.GameObject.ActiveInHierarchy && t.Value == Tr.T(shownKey));
     }
 
     private void Show(string screen, int w, int h)
@@ -150,6 +170,13 @@ public sealed class TextFitTests : IDisposable
             case "prefail": Hud(w, h, s => s.Hud.PreLevelFailUI.SetActive(true)); break;
             case "tutorial": Hud(w, h, tutorialDone: false); break;
             case "editor": Front(LevelEditorScene.Name, w, h); break;
+            case "rate": Services(w, h, "services.rate_title", r => r.Ads.ShowRatePopUp()); break;
+            case "share": Services(w, h, "services.share_title", r => r.Ads.ShowSharePopUp()); break;
+            case "signin": Services(w, h, "gs.prompt", _ => GameObject.FindObjectOfType<GameServicesScreens>()!.OpenSignIn()); break;
+            case "achievements": Services(w, h, "gs.achievements", _ => GameObject.FindObjectOfType<GameServicesScreens>()!.OpenAchievements()); break;
+            case "leaderboard": Services(w, h, "gs.leaderboard", _ => GameObject.FindObjectOfType<GameServicesScreens>()!.OpenLeaderboard()); break;
+            case "web-exit": Services(w, h, "web.try_before", _ => GameObject.FindObjectOfType<WebPagePanel>()!.Show(WebPageKind.Exit, "https://example.com/more", [])); break;
+            case "web-more": Services(w, h, "web.none", _ => GameObject.FindObjectOfType<WebPagePanel>()!.Show(WebPageKind.MoreGames, "", [])); break;
             default: throw new ArgumentException(screen);
         }
     }
