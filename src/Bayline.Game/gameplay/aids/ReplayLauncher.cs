@@ -34,8 +34,8 @@ public class ReplayLauncher : Behaviour
         string? refusal = run == null ? NoReplay : ReplayStore.Refusal(run);
         if (refusal != null)
         {
-            Say(refusal);
-            Log.Info("Replay refused: " + refusal);
+            Say(ReplayStore.Shown(refusal));
+            Log.Info("Replay refused: " + Tr.English(refusal));
             return false;
         }
         RunReplay.Requested = run;
