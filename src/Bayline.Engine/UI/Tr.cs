@@ -97,26 +97,31 @@ public static class Tr
     public static bool Use(string? language, bool logAlways = false)
     {
         int i = Math.Max(0, Array.IndexOf(Languages, language ?? "en"));
-        string lang = Languages[i];
-        bool changed = lang != Language || !_loaded;
+        bool changed = Languages[i] != Language || !_loaded;
+        Load(i);
+        if (changed || logAlways) Log.Info("Language: " + Language);
+        if (changed) Changed?.Invoke();
+        return changed;
+    }
+
+    private static void Load(int i)
+    {
         lock (Gate)
         {
             _loaded = true;
             _english = (Dictionary<string, string>)Table("en");
-            _current = (Dictionary<string, string>)Table(lang);
-            Language = lang;
+            _current = (Dictionary<string, string>)Table(Languages[i]);
+            Language = Languages[i];
             Culture = Cultures[i];
         }
-        if (changed || logAlways) Log.Info("Language: " + lang);
-        if (changed) Changed?.Invoke();
-        return changed;
     }
 
     private static Dictionary<string, string> Current
     {
         get
         {
-            if (!_loaded) Use(Language);
+            // A text asked for before the start-up chose the language reads English; the start-up logs the choice.
+            if (!_loaded) Load(Math.Max(0, Array.IndexOf(Languages, Language)));
             return _current;
         }
     }

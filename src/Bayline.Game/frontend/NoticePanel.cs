@@ -32,6 +32,8 @@ public class NoticePanel : Behaviour
     {
         string[] messages = GameNotices.Take();
         if (messages.Length == 0 || mg_panel is null || mtext_message is null) return;
+        // A message made before the language was chosen at start-up is shown in the language now in use.
+        for (int i = 0; i < messages.Length; i++) if (Tr.Retranslate(messages[i], out string now)) messages[i] = now;
         mtext_message.Value = string.Join("\n\n", messages);
         // One page at a time: the notice comes first, the other start-up pages wait until it is closed.
         GameObject panel = mg_panel;

@@ -155,6 +155,19 @@ public sealed class LanguageTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_made_before_the_language_was_chosen_is_shown_in_it()
+    {
+        GameNotices.Add(GameNotices.NewerSave(Tr.T("notice.what_reminders")));
+        Tr.Use("de");
+        Prefs.SetString(DailyBonusScript._dailyBonusStrin, MenuManager_New.DateText(_platform.Now));
+        Prefs.SetInt(DailyBonusScript._dailyBonusClaimed, 1);
+        GameScenes.Register(_rt.Scenes);
+        SceneManager.LoadScene(GameScenes.Menu);
+        _rt.StepSeconds(3f, Dt);
+        Assert.StartsWith("Deine gespeicherten Erinnerungen stammen", TextOf("NoticeText"));
+    }
+
+    [Fact]
     public void A_formatted_text_changes_language_with_its_arguments()
     {
         string shown = Tr.F("aids.guide", Tr.T("common.on"));
