@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 
@@ -67,6 +66,4 @@ public class GaragePurchase : Behaviour
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Y)) Confirm();
         else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.N)) Cancel();
     }
-
-    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
