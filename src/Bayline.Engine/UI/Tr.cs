@@ -79,8 +79,12 @@ public static class Tr
         try
         {
             using FileStream s = File.OpenRead(path);
-            var table = JsonSerializer.Deserialize<Dictionary<string, string>>(s, JsonOptions);
-            return table ?? new Dictionary<string, string>();
+            var table = JsonSerializer.Deserialize<Dictionary<string, string?>>(s, JsonOptions) ?? new();
+            var texts = new Dictionary<string, string>(table.Count);
+            foreach ((string key, string? text) in table)
+                if (text is not null) texts[key] = text;
+                else Log.Error($"String table {path}: '{key}' has no text; English is shown for it.");
+            return texts;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -167,6 +167,33 @@ public sealed class LanguageTests : IDisposable
         Assert.StartsWith("Deine gespeicherten Erinnerungen stammen", TextOf("NoticeText"));
     }
 
+    [Theory]
+    [InlineData("{ \"menu.play\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"menu.play\": null }")]
+    [InlineData(null)]
+    public void A_broken_or_missing_table_is_named_in_the_log_and_its_texts_fall_back_to_english(string? content)
+    {
+        string original = Tr.Folder, dir = Directory.CreateTempSubdirectory("bayline-lang").FullName;
+        try
+        {
+            File.Copy(System.IO.Path.Combine(original, "en.json"), System.IO.Path.Combine(dir, "en.json"));
+            if (content is not null) File.WriteAllText(System.IO.Path.Combine(dir, "fr.json"), content);
+            Tr.Folder = dir;
+            Tr.Reload();
+            using var log = new LogCapture();
+            Tr.Use("fr");
+            Assert.Equal("PLAY", Tr.T("menu.play"));
+            Assert.Contains(log.Lines, l => l.StartsWith("Error: String table ", StringComparison.Ordinal) && l.Contains("fr.json", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Tr.Folder = original;
+            Tr.Reload();
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void A_formatted_text_changes_language_with_its_arguments()
     {
