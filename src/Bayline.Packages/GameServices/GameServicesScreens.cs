@@ -207,6 +207,9 @@ public sealed class GameServicesScreens : Behaviour
         Platform?.CancelSignIn();
     }
 
+    /// <summary>An achievement's name and description as the player reads them (the game's translations); as stored when unset.</summary>
+    public static Func<Achievement, (string Name, string Description)>? Shown { get; set; }
+
     public void OpenAchievements()
     {
         if (Platform is null || AchievementsPage is null) return;
@@ -217,8 +220,7 @@ public sealed class GameServicesScreens : Behaviour
             AchNames[i].Transform.Parent!.GameObject.SetActive(has);
             if (!has) continue;
             Achievement a = list[i];
-            AchNames[i].Value = a.Name;
-            AchDescs[i].Value = a.Description;
+            (AchNames[i].Value, AchDescs[i].Value) = Shown?.Invoke(a) ?? (a.Name, a.Description);
             AchPercents[i].Value = Tr.F("gs.percent", Math.Round(a.Percent));
             AchBars[i].FillAmount = (float)(a.Percent / 100.0);
             AchIcons[i].Sprite = Art.Has(a.Icon) ? Art.Sprite(a.Icon) : Art.Sprite("trophy");

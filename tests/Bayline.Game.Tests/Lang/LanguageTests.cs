@@ -3,6 +3,7 @@ using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 using Bayline.Game.Tests.Frontend;
+using Bayline.Packages.GameServices;
 
 namespace Bayline.Game.Tests.Lang;
 
@@ -177,8 +178,8 @@ public sealed class LanguageTests : IDisposable
         string original = Tr.Folder, dir = Directory.CreateTempSubdirectory("bayline-lang").FullName;
         try
         {
-            File.Copy(System.IO.Path.Combine(original, "en.json"), System.IO.Path.Combine(dir, "en.json"));
-            if (content is not null) File.WriteAllText(System.IO.Path.Combine(dir, "fr.json"), content);
+            File.Copy(Path.Combine(original, "en.json"), Path.Combine(dir, "en.json"));
+            if (content is not null) File.WriteAllText(Path.Combine(dir, "fr.json"), content);
             Tr.Folder = dir;
             Tr.Reload();
             using var log = new LogCapture();
@@ -192,6 +193,26 @@ public sealed class LanguageTests : IDisposable
             Tr.Reload();
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void The_shipped_achievements_show_in_the_language_and_a_renamed_one_as_the_settings_name_it()
+    {
+        string settings = Path.Combine(AppContext.BaseDirectory, "settings.json");
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null && !File.Exists(settings); d = d.Parent)
+            settings = Path.Combine(d.FullName, "settings", "settings.json");
+        var play = new GameObject("Play").AddComponent<PlayServicesController>();
+        play.ApplySettings(GameSettings.Load(settings));
+        Assert.Equal(PlayServicesController.TextKeys.Length, play.Definitions.Count);
+        Tr.Use("fr");
+        for (int i = 0; i < play.Definitions.Count; i++)
+        {
+            AchievementDefinition def = play.Definitions[i];
+            var a = new Achievement(def.Id, def.Name, def.Description, def.Icon, 0, null);
+            Assert.Equal((Tr.T(PlayServicesController.TextKeys[i].Name), Tr.T(PlayServicesController.TextKeys[i].Description)), GameServicesScreens.Shown!(a));
+        }
+        Assert.Equal(("Première place", "Termine le niveau 1"), GameServicesScreens.Shown!(new Achievement(play.Definitions[0].Id, "First Parking", "Finish level 1", "check", 0, null)));
+        Assert.Equal(("Renamed", "Finish"), GameServicesScreens.Shown!(new Achievement(play.Definitions[0].Id, "Renamed", "Finish", "check", 0, null)));
     }
 
     [Fact]
