@@ -216,6 +216,20 @@ public sealed class LanguageTests : IDisposable
     }
 
     [Fact]
+    public void A_shipped_reminder_is_posted_with_the_players_language_beside_its_english_and_a_custom_one_as_it_is()
+    {
+        var n = new GameObject("Notifications").AddComponent<NotificationController>();
+        n.ApplySettings(GameSettings.Parse("""
+            { "notifications": { "reminders": [ { "text": "Your car is getting cold in the garage. Come back for a spin!" }, { "text": "Come back!" } ] } }
+            """));
+        Tr.Use("es");
+        Assert.Equal(new Dictionary<string, string> { ["en"] = "Your car is getting cold in the garage. Come back for a spin!", ["es"] = "Tu coche se enfría en el garaje. ¡Vuelve a dar una vuelta!" }, n.Contents(0));
+        Assert.Equal(new Dictionary<string, string> { ["en"] = "Come back!" }, n.Contents(1));
+        Tr.Use("en");
+        Assert.Equal(new Dictionary<string, string> { ["en"] = "Your car is getting cold in the garage. Come back for a spin!" }, n.Contents(0));
+    }
+
+    [Fact]
     public void A_formatted_text_changes_language_with_its_arguments()
     {
         string shown = Tr.F("aids.guide", Tr.T("common.on"));
