@@ -16,8 +16,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private const int MeasureSize = 64;
     // Dashes, quotes, bullet, ellipsis, euro, arrows, star and times: text the game writes beyond Latin-1
     // (before the code points, which are built from it when the type loads).
-    private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x00D7];
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193, 0x2605, 0x00D7, 0x202F];
+    /// <summary>The code points every font is loaded with (a character outside them is drawn as '?').</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string?[] _paths = new string?[2];
     private readonly Dictionary<int, Font>[] _fonts = { new(), new() };
@@ -31,6 +32,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         _paths[1] = FindFont(true) ?? _paths[0];
         for (int i = 0; i < _glyphIndex.Length; i++) _glyphIndex[i] = -1;
         for (int i = 0; i < Codepoints.Length; i++) if (Codepoints[i] < _glyphIndex.Length) _glyphIndex[Codepoints[i]] = i;
+        // No-break spaces (French puts one before : ! ?; its numbers group with them) draw and measure as a space.
+        _glyphIndex[0x00A0] = _glyphIndex[0x202F] = _glyphIndex[' '];
         for (int b = 0; b < 2; b++)
         {
             Font f = Get(b == 1, MeasureSize);
@@ -52,12 +55,14 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 256; c++) cps.Add(c);
+        // Latin Extended-A: œ, Œ and the rest of the accented letters of the languages the texts are written in.
+        for (int c = 0x100; c < 0x180; c++) cps.Add(c);
         cps.AddRange(Punctuation);
         return cps.Distinct().ToArray();
     }
 
     /// <summary>fc-match first, then common paths.</summary>
-    private static string? FindFont(bool bold)
+    internal static string? FindFont(bool bold)
     {
         string[] queries = bold ? new[] { "sans-serif:bold", "DejaVu Sans:bold" } : new[] { "sans-serif", "DejaVu Sans" };
         foreach (string q in queries)
@@ -151,7 +156,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         foreach (char c in text)
         {
             int i = Index(c);
-            if (c != ' ')
+            if (Codepoints[i] != ' ')
             {
                 int gi = _usingDefault ? Raylib.GetGlyphIndex(f, Codepoints[i]) : i;
                 TexRegion r = atlas.Glyph(f, gi);
@@ -207,7 +212,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         foreach (char c in text)
         {
             int i = Index(c);
-            if (c != ' ') Raylib.DrawTextCodepoint(f, Codepoints[i], new Vector2(x, offset.Y), pixelSize, color);
+            if (Codepoints[i] != ' ') Raylib.DrawTextCodepoint(f, Codepoints[i], new Vector2(x, offset.Y), pixelSize, color);
             x += adv[i] * pixelSize;
         }
     }

@@ -124,7 +124,7 @@ public static class Program
                 Settings = settings,
             };
             if (prefs.Damaged is { } damaged) GameNotices.Add(GameNotices.SavesReplaced(damaged.MovedTo));
-            if (prefs.NewerFile is not null) GameNotices.Add(GameNotices.NewerSave("progress"));
+            if (prefs.NewerFile is not null) GameNotices.Add(GameNotices.NewerSave(Tr.T("notice.what_progress")));
             Log.Info($"Bayline {BuildInfo.Version} starting (data {dataDir}, settings {settings.Source}{(options.Headless ? ", headless" : "")})");
             RunReplay.Requested = replay;
             int code = options.Headless ? HeadlessHost.Run(options, launch, prefs) : DesktopHost.Run(options, launch, prefs);

@@ -32,6 +32,7 @@ public static class GameBoot
         // The gameplay selections of --level/--vehicle/--autopilot come first; the later steps build on them.
         GameplayLaunch.Apply(rt, options);
         VolumeSettings.Apply(rt);
+        LanguageSettings.Apply();
         // A step that fails is logged and the start goes on: the game runs without that service.
         Step(ServiceObject.Start, rt, options);   // service settings; the service object for a game scene opened first
         Step(ServiceStartup.Start, rt, options);  // push service, game-services platform, web pages

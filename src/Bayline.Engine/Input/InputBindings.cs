@@ -45,7 +45,10 @@ public sealed class InputBindings
 
     public InputBindings() => ResetToDefaults(save: false);
 
-    public static string Label(InputAction a) => Labels[(int)a];
+    private static readonly string[] LabelKeys =
+        ["controls.accelerate", "controls.brake", "controls.steer_left", "controls.steer_right", "controls.handbrake", "controls.park", "controls.gear_drive", "controls.gear_reverse"];
+
+    public static string Label(InputAction a) => Tr.TOr(LabelKeys[(int)a], Labels[(int)a]);
     public static PadButton? PadButtonOf(InputAction a) => PadButtons[(int)a];
     public static string PadLabel(InputAction a) => PadLabels[(int)a];
 
@@ -89,12 +92,12 @@ public sealed class InputBindings
     /// <summary>Binds <paramref name="key"/> to one slot of an action. Returns null when done, else why it was refused.</summary>
     public string? Rebind(InputAction action, int slot, KeyCode key)
     {
-        if (action is < 0 or >= InputAction.Count || slot is < 0 or >= Slots) return "No such control.";
-        if (key is KeyCode.None or KeyCode.Count) return "No key was pressed.";
-        if (Array.IndexOf(Reserved, key) >= 0) return $"{KeyName(key)} is kept for the menus and cannot be bound.";
+        if (action is < 0 or >= InputAction.Count || slot is < 0 or >= Slots) return Tr.TOr("controls.no_such", "No such control.");
+        if (key is KeyCode.None or KeyCode.Count) return Tr.TOr("controls.no_key", "No key was pressed.");
+        if (Array.IndexOf(Reserved, key) >= 0) return Tr.FOr("controls.reserved", "{0} is kept for the menus and cannot be bound.", KeyName(key));
         InputAction owner = ActionOf(key);
         if (owner == action && _keys[(int)action, slot] == key) return null;
-        if (owner != InputAction.Count) return $"{KeyName(key)} is already used for {Label(owner)}.";
+        if (owner != InputAction.Count) return Tr.FOr("controls.taken", "{0} is already used for {1}.", KeyName(key), Label(owner));
         _keys[(int)action, slot] = key;
         Save();
         return null;
@@ -192,20 +195,24 @@ public sealed class InputBindings
     /// <summary>The name a player reads for a key.</summary>
     public static string KeyName(KeyCode k) => k switch
     {
-        KeyCode.UpArrow => "Up",
-        KeyCode.DownArrow => "Down",
-        KeyCode.LeftArrow => "Left",
-        KeyCode.RightArrow => "Right",
+        KeyCode.UpArrow => Tr.TOr("keys.up", "Up"),
+        KeyCode.DownArrow => Tr.TOr("keys.down", "Down"),
+        KeyCode.LeftArrow => Tr.TOr("keys.left", "Left"),
+        KeyCode.RightArrow => Tr.TOr("keys.right", "Right"),
         KeyCode.Return => "Enter",
         KeyCode.Escape => "Esc",
-        KeyCode.LeftShift => "Left Shift",
-        KeyCode.RightShift => "Right Shift",
-        KeyCode.LeftControl => "Left Ctrl",
-        KeyCode.RightControl => "Right Ctrl",
-        KeyCode.LeftAlt => "Left Alt",
-        KeyCode.RightAlt => "Right Alt",
-        KeyCode.PageUp => "Page Up",
-        KeyCode.PageDown => "Page Down",
+        KeyCode.LeftShift => Tr.TOr("keys.left_shift", "Left Shift"),
+        KeyCode.RightShift => Tr.TOr("keys.right_shift", "Right Shift"),
+        KeyCode.LeftControl => Tr.TOr("keys.left_ctrl", "Left Ctrl"),
+        KeyCode.RightControl => Tr.TOr("keys.right_ctrl", "Right Ctrl"),
+        KeyCode.LeftAlt => Tr.TOr("keys.left_alt", "Left Alt"),
+        KeyCode.RightAlt => Tr.TOr("keys.right_alt", "Right Alt"),
+        KeyCode.PageUp => Tr.TOr("keys.page_up", "Page Up"),
+        KeyCode.PageDown => Tr.TOr("keys.page_down", "Page Down"),
+        KeyCode.Space => Tr.TOr("keys.space", "Space"),
+        KeyCode.Backspace => Tr.TOr("keys.backspace", "Backspace"),
+        KeyCode.Home => Tr.TOr("keys.home", "Home"),
+        KeyCode.End => Tr.TOr("keys.end", "End"),
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (k - KeyCode.Alpha0))).ToString(),
         _ => k.ToString(),
     };

@@ -192,10 +192,24 @@ public sealed class Text : Graphic
     public bool ResizeTextForBestFit { get; set; }
     public int ResizeTextMinSize { get; set; } = 10;
     public int ResizeTextMaxSize { get; set; } = 40;
+    /// <summary>Keeps <see cref="FontSize"/> while the text fits and shrinks it (down to half, never under
+    /// <see cref="ShrinkFloor"/>) when it does not: a longer translation stays inside its box.</summary>
+    public bool ShrinkToFit { get; set; }
+    public const int ShrinkFloor = 10;
 
     public Text() => RaycastTarget = false;
 
     public bool Bold => FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+
+    /// <summary>How the text lays out in its rectangle with <paramref name="m"/>: the size used, whether it fits, and its lines.</summary>
+    public (int Size, bool Fits, IReadOnlyList<string> Lines) Measure(ITextMeasurer m)
+    {
+        Rect r = RectTransform.Rect;
+        Layout.Update(this, r, m);
+        bool fits = !Layout.SplitWord && Layout.Widest <= r.Width + 0.5f
+            && (Layout.BlockHeight <= r.Height + 0.5f || Layout.Lines.Count <= 1);
+        return (Layout.FontSize, fits, Layout.Lines);
+    }
 
     /// <summary>The font size used after best fit, for the current rectangle.</summary>
     public int ResolvedFontSize

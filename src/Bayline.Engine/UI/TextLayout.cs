@@ -26,6 +26,8 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
                 'm' or 'w' or 'M' or 'W' => 0.85f,
                 >= 'A' and <= 'Z' => 0.66f,
                 >= '0' and <= '9' => 0.56f,
+                // Accented capitals (É, Ü, Ñ) are as wide as plain ones.
+                > '\u007f' when char.IsUpper(c) => 0.66f,
                 _ => 0.52f,
             };
         return w * fontSize * (bold ? 1.06f : 1f);
@@ -41,28 +43,36 @@ internal sealed class TextLayout
     private readonly List<float> _widths = new();
     private string? _text;
     private int _size, _min, _max;
-    private bool _bestFit, _wrap, _bold;
+    private bool _bestFit, _shrink, _wrap, _bold;
     private float _w, _h, _spacing;
     private TextAnchor _align;
     private ITextMeasurer? _measurer;
 
     public int FontSize { get; private set; }
     public IReadOnlyList<string> Lines => _lines;
+    /// <summary>A word had to be broken inside (it is wider than the rectangle at this size).</summary>
+    public bool SplitWord { get; private set; }
+    /// <summary>Height of all lines at the resolved size.</summary>
+    public float BlockHeight => _blockHeight;
+    /// <summary>Width of the widest line at the resolved size.</summary>
+    public float Widest { get { float w = 0f; foreach (float x in _widths) w = MathF.Max(w, x); return w; } }
     private float _lineHeight, _blockHeight;
 
     public void Update(Text t, Rect r, ITextMeasurer m)
     {
         bool wrap = t.HorizontalOverflow == HorizontalWrapMode.Wrap;
-        if (ReferenceEquals(_text, t.Value) && _size == t.FontSize && _bestFit == t.ResizeTextForBestFit && _min == t.ResizeTextMinSize
+        if (ReferenceEquals(_text, t.Value) && _size == t.FontSize && _bestFit == t.ResizeTextForBestFit && _shrink == t.ShrinkToFit && _min == t.ResizeTextMinSize
             && _max == t.ResizeTextMaxSize && _wrap == wrap && _bold == t.Bold && _w == r.Width && _h == r.Height
             && _spacing == t.LineSpacing && _align == t.Alignment && ReferenceEquals(_measurer, m)) return;
-        _text = t.Value; _size = t.FontSize; _bestFit = t.ResizeTextForBestFit; _min = t.ResizeTextMinSize; _max = t.ResizeTextMaxSize;
+        _text = t.Value; _size = t.FontSize; _bestFit = t.ResizeTextForBestFit; _shrink = t.ShrinkToFit; _min = t.ResizeTextMinSize; _max = t.ResizeTextMaxSize;
         _wrap = wrap; _bold = t.Bold; _w = r.Width; _h = r.Height; _spacing = t.LineSpacing; _align = t.Alignment; _measurer = m;
 
         int size = t.FontSize;
-        if (t.ResizeTextForBestFit)
+        bool shrink = t.ShrinkToFit && !t.ResizeTextForBestFit && !Fits(t.Value, size, r, m);
+        if (t.ResizeTextForBestFit || shrink)
         {
-            int lo = Math.Max(1, t.ResizeTextMinSize), hi = Math.Max(lo, t.ResizeTextMaxSize);
+            int lo = shrink ? Math.Min(size, Math.Max(Text.ShrinkFloor, (int)MathF.Ceiling(size * 0.5f))) : Math.Max(1, t.ResizeTextMinSize);
+            int hi = shrink ? size : Math.Max(lo, t.ResizeTextMaxSize);
             size = lo;
             while (lo <= hi)
             {
@@ -81,7 +91,8 @@ internal sealed class TextLayout
     {
         Break(text, size, _wrap ? r.Width : float.PositiveInfinity, m);
         float h = _lines.Count == 0 ? 0 : (_lines.Count - 1) * m.LineHeight(size) * _spacing + m.LineHeight(size);
-        if (h > r.Height + 0.01f) return false;
+        // Shrinking for a translation leaves alone a single line that was already taller than its box.
+        if ((h > r.Height + 0.01f && !(_shrink && !_bestFit && _lines.Count <= 1)) || SplitWord) return false;
         foreach (float w in _widths) if (w > r.Width + 0.01f) return false;
         return true;
     }
@@ -90,6 +101,7 @@ internal sealed class TextLayout
     {
         _lines.Clear();
         _widths.Clear();
+        SplitWord = false;
         // Paragraph by paragraph without splitting: a one-line text (a read-out changing every second) is laid
         // out without a copy.
         for (int from = 0, nl = 0; nl >= 0; )
@@ -119,6 +131,7 @@ internal sealed class TextLayout
             }
             if (end >= p.Length) { AddLine(p[start..], size, m); break; }
             int cut = lastBreak > start ? lastBreak : end;
+            if (lastBreak <= start) SplitWord = true;
             AddLine(p[start..cut], size, m);
             start = cut;
             while (start < p.Length && p[start] == ' ') start++;

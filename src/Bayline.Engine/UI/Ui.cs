@@ -58,6 +58,7 @@ public static class Ui
         t.Color = color;
         t.Alignment = alignment;
         t.FontStyle = style;
+        t.ShrinkToFit = true;
         return t;
     }
 

@@ -42,6 +42,14 @@ public static class VolumeSettings
         foreach ((AudioGroup group, _, _) in Groups) audio.SetGroupVolume(group, Get(group));
     }
 
+    /// <summary>A group's name on the audio page, in the player's language.</summary>
+    public static string Name(AudioGroup group) => group switch
+    {
+        AudioGroup.Master => Tr.T("audio.master"),
+        AudioGroup.Music => Tr.T("audio.music"),
+        _ => Tr.T("audio.effects"),
+    };
+
     private static string KeyOf(AudioGroup group)
     {
         foreach ((AudioGroup g, string key, _) in Groups) if (g == group) return key;

@@ -59,7 +59,9 @@ public static class CustomLevelShare
 
     private static async Task ImportAll(string folder, string[] files)
     {
+        // The log keeps English; the editor's status line shows the same in the player's language.
         var lines = new List<string>();
+        var shown = new List<string>();
         string done = Path.Combine(folder, "done");
         Directory.CreateDirectory(done);
         foreach (string path in files)
@@ -67,7 +69,7 @@ public static class CustomLevelShare
             string name = Path.GetFileName(path);
             try
             {
-                if (new FileInfo(path).LinkTarget is not null || FileKind.NotRegular(path) is not null) { lines.Add($"{name}: not a regular file"); continue; }
+                if (new FileInfo(path).LinkTarget is not null || FileKind.NotRegular(path) is not null) { lines.Add($"{name}: not a regular file"); shown.Add(Tr.F("editor.import_not_file", name)); continue; }
                 LevelFile level = Read(name, SafeFile.ReadText(path, ShareCode.MaxDecodedBytes * 2));
                 string proofFile = Path.Combine(Path.GetTempPath(), "bayline-import-" + Guid.NewGuid().ToString("N") + ".json");
                 File.WriteAllText(proofFile, LevelWriter.Write(level));
@@ -76,17 +78,20 @@ public static class CustomLevelShare
                 finally { File.Delete(proofFile); }
                 LevelFile? proven = LevelProof.Apply(level, results, level.Custom!.Author, level.Custom.Created);
                 CustomLevelStore.Save(proven ?? level);
-                lines.Add(proven is null ? $"{name}: stored, NOT verified ({string.Join("; ", results.Where(r => !r.Finished).Select(r => r.Line))})" : $"{name}: imported and verified");
+                string why = string.Join("; ", results.Where(r => !r.Finished).Select(r => r.Line));
+                lines.Add(proven is null ? $"{name}: stored, NOT verified ({why})" : $"{name}: imported and verified");
+                shown.Add(proven is null ? Tr.F("editor.import_unverified", name, why) : Tr.F("editor.import_verified", name));
                 File.Move(path, Path.Combine(done, name), overwrite: true);
             }
             catch (Exception e) when (e is ContentException or FormatException or IOException or UnauthorizedAccessException)
             {
                 lines.Add($"{name}: refused: {e.Message}");
+                shown.Add(Tr.F("editor.import_refused", name, e.Message));
             }
         }
         LastImport = string.Join(" | ", lines);
         Log.Info("Import: " + LastImport);
-        EditorSession.Status = "Import: " + LastImport;
+        EditorSession.Status = Tr.F("editor.import", string.Join(" | ", shown));
     }
 
     public static bool Importing => s_import is { IsCompleted: false };

@@ -60,8 +60,8 @@ public static class EditorSession
     public static bool StartProof()
     {
         if (Proof is { IsCompleted: false }) return false;
-        if (Model.Problem() is { } problem) { Status = "Fix first: " + problem; return false; }
-        if (ProofProcess.Command is null) { Status = "The proof needs the game's own executable"; return false; }
+        if (Model.Problem() is { } problem) { Status = Tr.F("editor.fix_first", problem); return false; }
+        if (ProofProcess.Command is null) { Status = Tr.T("editor.proof_exe"); return false; }
         string folder = Path.Combine(Path.GetTempPath(), "bayline-proof-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, CustomLevelStore.FileNameOf(Model.Level));
@@ -71,7 +71,7 @@ public static class EditorSession
         Progress.Clear();
         foreach (int v in LevelProof.DefaultVehicles) Progress[v] = 0f;
         Proof = ProofProcess.RunAsync(file, LevelProof.DefaultVehicles, (v, f) => { lock (Progress) Progress[v] = f; });
-        Status = "Verifying...";
+        Status = Tr.T("editor.verifying");
         return true;
     }
 
@@ -80,14 +80,14 @@ public static class EditorSession
     {
         if (Proof is not { IsCompleted: true } done) return;
         Proof = null;
-        if (done.IsFaulted) { Status = "The proof could not run: " + done.Exception?.GetBaseException().Message; return; }
+        if (done.IsFaulted) { Status = Tr.F("editor.proof_failed", done.Exception?.GetBaseException().Message); return; }
         Results = done.Result;
-        if (!ReferenceEquals(s_proofOf, Model.Level)) { Status = "The level changed during the proof; verify again"; return; }
+        if (!ReferenceEquals(s_proofOf, Model.Level)) { Status = Tr.T("editor.changed"); return; }
         string now = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
         LevelFile? proven = LevelProof.Apply(Model.Level, Results, Model.Level.Custom?.Author is { Length: > 0 } a ? a : "Player", now);
-        if (proven is null) { Status = "Not verified: " + Results.Count(r => r.Finished) + " of " + Results.Count + " finished"; return; }
+        if (proven is null) { Status = Tr.F("editor.not_verified", Results.Count(r => r.Finished), Results.Count); return; }
         Model.SetProven(proven);
-        Status = "Verified: the countdowns are set from the driver's times";
+        Status = Tr.T("editor.verified");
     }
 }
 

@@ -48,7 +48,7 @@ public sealed class LevelEditorView : Behaviour
         if (_drawn != M.Level || _drawnSel != EditorSession.Selected || _drawnZoom != EditorSession.Zoom || _drawnPan != EditorSession.Pan || _dragTo is not null)
             Refresh();
         ShowProof();
-        if (status is not null) status.Value = EditorSession.Status.Length > 0 ? EditorSession.Status : M.Problem() is { } prob ? "Check: " + prob : "";
+        if (status is not null) status.Value = EditorSession.Status.Length > 0 ? EditorSession.Status : M.Problem() is { } prob ? Tr.F("editor.check", prob) : "";
     }
 
     private void Keys()
@@ -72,7 +72,7 @@ public sealed class LevelEditorView : Behaviour
             if (Input.GetKeyDown(KeyCode.Backspace)) DeleteSelected();
             if (Input.GetKeyDown(KeyCode.PageUp)) EditorSession.Zoom = MathF.Min(40f, EditorSession.Zoom * 1.25f);
             if (Input.GetKeyDown(KeyCode.PageDown)) EditorSession.Zoom = MathF.Max(2f, EditorSession.Zoom / 1.25f);
-            if (Input.GetKeyDown(KeyCode.G)) { M.Snap = !M.Snap; EditorSession.Status = M.Snap ? "Snap on (1 m, 15°)" : "Snap off"; }
+            if (Input.GetKeyDown(KeyCode.G)) { M.Snap = !M.Snap; EditorSession.Status = M.Snap ? Tr.T("editor.snap_on") : Tr.T("editor.snap_off"); }
             if (Input.GetKeyDown(KeyCode.T)) TestDrive();
             if (Input.GetKeyDown(KeyCode.V)) Verify();
             if (pad.GetButtonDown(PadButton.X)) PlaceAtCentre(EditorItemKind.Hazard);
@@ -148,7 +148,7 @@ public sealed class LevelEditorView : Behaviour
 
     public void Do(Func<EditorModel, bool> edit)
     {
-        if (!edit(M)) EditorSession.Status = "Nothing to do";
+        if (!edit(M)) EditorSession.Status = Tr.T("editor.nothing");
     }
 
     private void Edit(Action act)
@@ -184,21 +184,21 @@ public sealed class LevelEditorView : Behaviour
 
     public void DeleteSelected()
     {
-        if (!M.Delete(EditorSession.Selected)) EditorSession.Status = "A level keeps its start, one gate per path and one path";
+        if (!M.Delete(EditorSession.Selected)) EditorSession.Status = Tr.T("editor.keeps");
         else SelectNext(0);
     }
 
     public void Copy()
     {
         EditorSession.Copied = EditorSession.Selected;
-        EditorSession.Status = "Copied " + Describe(EditorSession.Selected);
+        EditorSession.Status = Tr.F("editor.copied", Describe(EditorSession.Selected));
     }
 
     public void Paste()
     {
-        if (EditorSession.Copied is not { } c || !M.Exists(c)) { EditorSession.Status = "Copy something first"; return; }
+        if (EditorSession.Copied is not { } c || !M.Exists(c)) { EditorSession.Status = Tr.T("editor.copy_first"); return; }
         if (M.Paste(c, Clamp(M.PoseOf(c).Position + new Vector3(3f, 0f, 3f))) is { } pasted) EditorSession.Selected = pasted;
-        else EditorSession.Status = "The start and bays are not copied";
+        else EditorSession.Status = Tr.T("editor.not_copied");
     }
 
     public void CycleKind()
@@ -225,7 +225,7 @@ public sealed class LevelEditorView : Behaviour
                 M.Apply(l with { Paths = Swap(l.Paths, s.Path, path with { Bay = path.Bay with { Kind = Next(path.Bay.Kind) } }) });
                 break;
             default:
-                EditorSession.Status = "This object has one kind";
+                EditorSession.Status = Tr.T("editor.one_kind");
                 break;
         }
     }
@@ -253,7 +253,7 @@ public sealed class LevelEditorView : Behaviour
                 M.Apply(l with { Scenery = Swap(l.Scenery, s.Index, sc with { Size = sc.Size with { X = Math.Clamp(sc.Size.X + by, 0.2f, 100f) } }) });
                 break;
             default:
-                EditorSession.Status = "Bays, gates and scenery have a size";
+                EditorSession.Status = Tr.T("editor.sized");
                 break;
         }
     }
@@ -268,7 +268,7 @@ public sealed class LevelEditorView : Behaviour
             case EditorItemKind.Hazard: M.Apply(l with { Hazards = Swap(l.Hazards, s.Index, l.Hazards[s.Index] with { Colour = Next(l.Hazards[s.Index].Colour) }) }); break;
             case EditorItemKind.Scenery: M.Apply(l with { Scenery = Swap(l.Scenery, s.Index, l.Scenery[s.Index] with { Colour = Next(l.Scenery[s.Index].Colour) }) }); break;
             case EditorItemKind.Prop: M.Apply(l with { Props = Swap(l.Props, s.Index, l.Props[s.Index] with { Colour = Next(l.Props[s.Index].Colour) }) }); break;
-            default: EditorSession.Status = "Hazards, props and scenery have a colour"; break;
+            default: EditorSession.Status = Tr.T("editor.coloured"); break;
         }
     }
 
@@ -292,12 +292,12 @@ public sealed class LevelEditorView : Behaviour
     {
         int i = Array.IndexOf(LevelProof.DefaultVehicles, EditorSession.Vehicle);
         EditorSession.Vehicle = LevelProof.DefaultVehicles[(i + 1) % LevelProof.DefaultVehicles.Length];
-        EditorSession.Status = "Test drives with " + VehicleTable.Get(EditorSession.Vehicle)?.Name;
+        EditorSession.Status = Tr.F("editor.test_with", VehicleTable.Get(EditorSession.Vehicle)?.Name);
     }
 
     public void TestDrive()
     {
-        if (M.Problem() is { } p) { EditorSession.Status = "Fix first: " + p; return; }
+        if (M.Problem() is { } p) { EditorSession.Status = Tr.F("editor.fix_first", p); return; }
         EditorSession.TestDrive();
     }
 
@@ -305,19 +305,19 @@ public sealed class LevelEditorView : Behaviour
 
     public void Save()
     {
-        try { EditorSession.Status = "Saved as " + Path.GetFileName(CustomLevelStore.Save(M.Level)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { EditorSession.Status = "Not saved: " + e.Message; }
+        try { EditorSession.Status = Tr.F("editor.saved", Path.GetFileName(CustomLevelStore.Save(M.Level))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { EditorSession.Status = Tr.F("editor.not_saved", e.Message); }
     }
 
     public void Export()
     {
-        if (!M.Verified) { EditorSession.Status = "Verify the level before it is exported"; return; }
+        if (!M.Verified) { EditorSession.Status = Tr.T("editor.verify_first"); return; }
         try
         {
             (string file, string code) = CustomLevelShare.Export(M.Level);
-            EditorSession.Status = $"Exported {Path.GetFileName(file)}; code {code[..Math.Min(code.Length, 24)]}... (in {Path.GetFileName(file)}.code.txt)";
+            EditorSession.Status = Tr.F("editor.exported", Path.GetFileName(file), code[..Math.Min(code.Length, 24)]);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { EditorSession.Status = "Not exported: " + e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { EditorSession.Status = Tr.F("editor.not_exported", e.Message); }
     }
 
     public void Import() => EditorSession.Status = CustomLevelShare.StartImport();
@@ -325,7 +325,7 @@ public sealed class LevelEditorView : Behaviour
     public void New()
     {
         EditorSession.Reset();
-        EditorSession.Status = "A new level";
+        EditorSession.Status = Tr.T("editor.new_level");
     }
 
     private static T Next<T>(T v) where T : struct, Enum
@@ -343,9 +343,9 @@ public sealed class LevelEditorView : Behaviour
 
     private static string Describe(EditorItem it) => it.Kind switch
     {
-        EditorItemKind.Gate => $"gate {it.Index + 1} of path {it.Path + 1}",
-        EditorItemKind.Bay => $"bay of path {it.Path + 1}",
-        EditorItemKind.Start => "the start",
+        EditorItemKind.Gate => Tr.F("editor.gate_of", it.Index + 1, it.Path + 1),
+        EditorItemKind.Bay => Tr.F("editor.bay_of", it.Path + 1),
+        EditorItemKind.Start => Tr.T("editor.the_start"),
         _ => $"{it.Kind.ToString().ToLowerInvariant()} {it.Index + 1}",
     };
 
@@ -362,7 +362,7 @@ public sealed class LevelEditorView : Behaviour
             ProofResult? r = EditorSession.Results?.FirstOrDefault(x => x.Vehicle == v);
             fill.SizeDelta = new Vector2(300f * (r is { Finished: true } ? 1f : f), 18f);
             string name = VehicleTable.Get(v)?.Name ?? v.ToString(CultureInfo.InvariantCulture);
-            label.Value = r is null ? $"{name}: driving..." : r.Finished ? $"{name}: finished in {r.Seconds.Sum():0.0} s" : $"{name}: {r.Reason}";
+            label.Value = r is null ? Tr.F("editor.driving", name) : r.Finished ? Tr.F("editor.finished", name, r.Seconds.Sum()) : Tr.F("editor.reason", name, r.Reason);
             label.Color = r is null ? Color.White : r.Finished ? HudUi.Green : HudUi.Red;
         }
     }
@@ -403,22 +403,22 @@ public sealed class LevelEditorView : Behaviour
             List<EditorItem> items = M.Items().ToList();
             int at = Math.Max(0, items.IndexOf(EditorSession.Selected));
             int from = Math.Clamp(at - 6, 0, Math.Max(0, items.Count - 13));
-            var lines = new System.Text.StringBuilder($"OBJECTS ({items.Count})\n");
+            var lines = new System.Text.StringBuilder(Tr.F("editor.objects", items.Count)).Append('\n');
             for (int i = from; i < Math.Min(items.Count, from + 13); i++)
                 lines.Append(i == at ? "> " : "   ").Append(Describe(items[i])).Append("  ").Append(KindName(l, items[i])).Append('\n');
             objects.Value = lines.ToString();
         }
         if (title is not null)
             title.Value = $"{l.Title}  ·  {LevelLoader.Settings[(int)l.Setting]}, {LevelLoader.Times[(int)l.Time]}, "
-                + (l.Mission == e_MissionType.e_MissionType_TimerBased ? "timer" : "crash") + $"  ·  {(M.Verified ? "VERIFIED" : "not verified")}";
+                + (l.Mission == e_MissionType.e_MissionType_TimerBased ? Tr.T("editor.timer") : Tr.T("editor.crash")) + "  ·  " + (M.Verified ? Tr.T("editor.verified_tag") : Tr.T("custom.not_verified"));
         if (properties is not null)
         {
             EditorItem sel = EditorSession.Selected;
             Pose p = M.PoseOf(sel);
             (Vector2 size, _, _) = Look(l, sel);
             string colour = ColourOf(l, sel) is { } c ? $"  colour #{(int)MathF.Round(c.X * 255):x2}{(int)MathF.Round(c.Y * 255):x2}{(int)MathF.Round(c.Z * 255):x2}" : "";
-            properties.Value = $"{Describe(sel)}  ({KindName(l, sel)}){colour}\nposition {p.Position.X:0.#}, {p.Position.Z:0.#}   yaw {p.Yaw:0}°   size {size.X:0.#} × {size.Y:0.#} m\n"
-                + $"ground {l.GroundSize.X:0} × {l.GroundSize.Y:0} m · undo {M.UndoCount} · snap {(M.Snap ? "on" : "off")} · drive with {VehicleTable.Get(EditorSession.Vehicle)?.Name}";
+            properties.Value = Tr.F("editor.properties", Describe(sel), KindName(l, sel), colour, p.Position.X, p.Position.Z, p.Yaw, size.X, size.Y,
+                l.GroundSize.X, l.GroundSize.Y, M.UndoCount, M.Snap ? Tr.T("editor.on") : Tr.T("editor.off"), VehicleTable.Get(EditorSession.Vehicle)?.Name);
         }
     }
 

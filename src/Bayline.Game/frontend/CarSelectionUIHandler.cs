@@ -132,7 +132,7 @@ public class CarSelectionUIHandler : Behaviour
 
     public void CostShow(int _value)
     {
-        if (mtext_carCost is not null) mtext_carCost.Value = _value.ToString(CultureInfo.InvariantCulture);
+        if (mtext_carCost is not null) mtext_carCost.Value = _value.ToString(Tr.Culture);
     }
 
     public void BarInfo(string _funcName, float _value) => FrontTweens.Value(this, _funcName, 0f, _value, 0.5f, 0.12f, _funcName);
@@ -175,7 +175,7 @@ public class CarSelectionUIHandler : Behaviour
         int coins = Wallet.Coins;
         if (coins == _shownCoins || mtext_playerMoney is null) return;
         _shownCoins = coins;
-        mtext_playerMoney.Value = coins.ToString(CultureInfo.InvariantCulture);
+        mtext_playerMoney.Value = coins.ToString(Tr.Culture);
     }
 
     /// <summary>Count text of watch-video button <paramref name="k"/> (1 to 9).</summary>

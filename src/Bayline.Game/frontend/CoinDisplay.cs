@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 
@@ -15,6 +14,6 @@ public class CoinDisplay : Behaviour
         int coins = Wallet.Coins;
         if (coins == _shown || mtext_coins is null) return;
         _shown = coins;
-        mtext_coins.Value = coins.ToString(CultureInfo.InvariantCulture);
+        mtext_coins.Value = coins.ToString(Tr.Culture);
     }
 }

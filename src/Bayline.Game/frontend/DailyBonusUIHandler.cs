@@ -39,7 +39,7 @@ public class DailyBonusUIHandler : Behaviour
     {
         int day = Prefs.GetInt(DailyBonusScript._dailyBonusDaysCount);
         ShownDayIndex = DailyBonusScript.DayIndex(day);
-        ShownText = "Congratulations! You got " + DailyBonusScript.RewardByDay[ShownDayIndex] + " Coins for FREE Today..!!";
+        ShownText = Tr.F("bonus.got", DailyBonusScript.RewardByDay[ShownDayIndex]);
         for (int i = 0; i < _TodayButton.Length; i++)
             if (_TodayButton[i] is not null) _TodayButton[i].Enabled = false;
         if (ShownDayIndex < _TodayButton.Length && _TodayButton[ShownDayIndex] is not null) _TodayButton[ShownDayIndex].Enabled = true;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 
@@ -31,13 +30,13 @@ public class GaragePurchase : Behaviour
         if (ui.IsOwned(index) || (uint)index >= (uint)ui.mi_costOfCar.Length) return;
         int price = ui.mi_costOfCar[index];
         int coins = Prefs.GetInt(StaticVariables.sv_iprefMoneyEarned);
-        string name = (VehicleTable.Get(index + 1)?.Name ?? "this vehicle").ToUpperInvariant();
+        string name = (VehicleTable.Get(index + 1)?.Name ?? Tr.T("garage.this_vehicle")).ToUpperInvariant();
         if (coins < price && !VehicleVideoManager.videounlock)
         {
-            ShowNotice($"Not enough coins: {name} costs {Num(price)}, you have {Num(coins)}.");
+            ShowNotice(Tr.F("garage.not_enough", name, price, coins));
             return;
         }
-        if (mtext_question is not null) mtext_question.Value = $"Buy {name} for {Num(price)} coins?";
+        if (mtext_question is not null) mtext_question.Value = Tr.F("garage.buy_question", name, price);
         mg_confirmPanel?.SetActive(true);
     }
 
@@ -67,6 +66,4 @@ public class GaragePurchase : Behaviour
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Y)) Confirm();
         else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetKeyDown(KeyCode.N)) Cancel();
     }
-
-    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 
@@ -19,12 +18,12 @@ public class LevelCaption : Behaviour
         _shownPage = page;
         _shownReached = reached;
         int level = page + 1;
-        if (mtext_level is not null) mtext_level.Value = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        if (mtext_level is not null) mtext_level.Value = Tr.F("levels.level", level);
         if (mtext_state is not null)
         {
             int stars = Wallet.Stars(level);
-            mtext_state.Value = level > reached ? "LOCKED - finish level " + (level - 1).ToString(CultureInfo.InvariantCulture) + " first"
-                : stars > 0 ? "BEST: " + stars.ToString(CultureInfo.InvariantCulture) + " OF 3 STARS" : "NOT PLAYED YET";
+            mtext_state.Value = level > reached ? Tr.F("levels.locked", level - 1)
+                : stars > 0 ? Tr.F("levels.best", stars) : Tr.T("levels.not_played");
         }
     }
 

@@ -21,7 +21,7 @@ public class LevelSelectionBonus : Behaviour
         bonus.picker = row.AddComponent<DummyLevelSelection>();
         int n = LevelLoader.Theme2LevelCount;
         bonus.labels = new Text?[n];
-        HudUi.Label("BonusTitle", canvas, "BONUS", 22, new Vector2(-545f, 228f), new Vector2(110f, 30f), HudUi.Gold);
+        HudUi.Label("BonusTitle", canvas, Tr.T("levels.bonus"), 22, new Vector2(-545f, 228f), new Vector2(110f, 30f), HudUi.Gold);
         for (int i = 0; i < n; i++)
         {
             int level = i + 1;
@@ -32,6 +32,9 @@ public class LevelSelectionBonus : Behaviour
         return bonus;
     }
 
+    /// <summary>The bonus levels' titles in the tables (the file's own title where a level has none there).</summary>
+    internal static readonly string[] TitleKeys = ["levels.bonus_title_1", "levels.bonus_title_2", "levels.bonus_title_3"];
+
     protected override void Start()
     {
         for (int i = 0; i < labels.Length; i++)
@@ -40,7 +43,7 @@ public class LevelSelectionBonus : Behaviour
             if (t == null) continue;
             LevelFile? file = LevelLoader.TryLoad(i + 1, LevelLoader.FolderFor(2));
             int stars = Prefs.GetInt(GameManager.StarsKey(2, i + 1));
-            string name = file?.Title.ToUpperInvariant() ?? "COMING SOON";
+            string name = file is null ? Tr.T("levels.coming_soon") : Tr.TOr(i < TitleKeys.Length ? TitleKeys[i] : "", file.Title).ToUpperInvariant();
             t.Value = $"{i + 1}  {name}  {new string('*', stars)}";
         }
     }

@@ -22,8 +22,8 @@ public class LevelSelectionCustom : Behaviour
     {
         var host = new GameObject("CustomRow", canvas);
         LevelSelectionCustom custom = host.AddComponent<LevelSelectionCustom>();
-        HudUi.Button("Custom", canvas, new Vector2(0f, 1f), new Vector2(110f, -45f), new Vector2(180f, 54f), HudUi.Gold, "CUSTOM", null, custom.Open, 28);
-        (Image card, custom.list) = HudUi.ListCard(canvas, "Custom", "CUSTOM LEVELS", new Vector2(900f, 560f), custom.Close);
+        HudUi.Button("Custom", canvas, new Vector2(0f, 1f), new Vector2(110f, -45f), new Vector2(180f, 54f), HudUi.Gold, Tr.T("custom.button"), null, custom.Open, 28);
+        (Image card, custom.list) = HudUi.ListCard(canvas, "Custom", Tr.T("custom.title"), new Vector2(900f, 560f), custom.Close);
         custom.panel = card.GameObject;
         return custom;
     }
@@ -47,8 +47,8 @@ public class LevelSelectionCustom : Behaviour
     {
         if (e.Level is not { } l) return $"{e.FileName}: {e.Problem}";
         int stars = Prefs.GetInt(CustomPlay.StarsKey(l));
-        string author = l.Custom?.Author is { Length: > 0 } a ? a : "unknown";
-        return $"{(example ? "EXAMPLE  " : "")}{l.Title.ToUpperInvariant()}  by {author}  {(e.Verified ? "[VERIFIED]" : "not verified")}  {new string('*', stars)}";
+        string author = l.Custom?.Author is { Length: > 0 } a ? a : Tr.T("custom.unknown");
+        return Tr.F("custom.row", example ? Tr.T("custom.example") : "", l.Title.ToUpperInvariant(), author, e.Verified ? Tr.T("custom.verified") : Tr.T("custom.not_verified"), new string('*', stars));
     }
 
     public void Open()
@@ -57,7 +57,7 @@ public class LevelSelectionCustom : Behaviour
         foreach (Transform child in list.ToList()) Destroy(child.GameObject);
         List<(CustomLevelEntry Entry, bool Example)> entries = Entries();
         if (entries.Count == 0)
-            HudUi.Label("Empty", list, "No custom levels yet: make one with CREATE on the main menu.", 22, Vector2.Zero, new Vector2(820f, 40f), HudUi.Muted, bold: false);
+            HudUi.Label("Empty", list, Tr.T("custom.empty"), 22, Vector2.Zero, new Vector2(820f, 40f), HudUi.Muted, bold: false);
         for (int i = 0; i < entries.Count && i < Shown; i++)
         {
             (CustomLevelEntry e, bool example) = entries[i];

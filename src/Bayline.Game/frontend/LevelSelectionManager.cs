@@ -87,7 +87,7 @@ public class LevelSelectionManager : Behaviour
         int coins = Wallet.Coins;
         if (coins == _shownCoins || mtext_playerMoney is null) return; // rebuild the text only when it changes
         _shownCoins = coins;
-        mtext_playerMoney.Value = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        mtext_playerMoney.Value = coins.ToString(Tr.Culture);
     }
 
     /// <summary>Starts the level held in the initial-level selection, in the scene of the current theme.</summary>

@@ -26,16 +26,16 @@ public class LevelSelectionReplays : Behaviour
     {
         var host = new GameObject("ReplaysRow", canvas);
         LevelSelectionReplays r = host.AddComponent<LevelSelectionReplays>();
-        r.button = HudUi.Button("Replays", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(200f, 54f), HudUi.Purple, "REPLAYS", null, r.Open, 26).GameObject;
-        (Image card, r.list) = HudUi.ListCard(canvas, "Replays", "REPLAYS", new Vector2(760f, 460f), r.Close);
+        r.button = HudUi.Button("Replays", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(200f, 54f), HudUi.Purple, Tr.T("replays.button"), null, r.Open, 26).GameObject;
+        (Image card, r.list) = HudUi.ListCard(canvas, "Replays", Tr.T("replays.button"), new Vector2(760f, 460f), r.Close);
         r.panel = card.GameObject;
         r.button.SetActive(false);
         return r;
     }
 
-    public static string ClassName(VehicleClass c) => c switch { VehicleClass.Heavy => "HEAVY", VehicleClass.Trailer => "RIG", _ => "CAR" };
+    public static string ClassName(VehicleClass c) => c switch { VehicleClass.Heavy => Tr.T("replays.heavy"), VehicleClass.Trailer => Tr.T("replays.rig"), _ => Tr.T("replays.car") };
 
-    private static string VehicleName(int id) => VehicleTable.Get(id)?.Name.ToUpperInvariant() ?? "VEHICLE " + id;
+    private static string VehicleName(int id) => VehicleTable.Get(id)?.Name.ToUpperInvariant() ?? Tr.F("replays.vehicle", id);
 
     /// <summary>The stored runs of a level: the best run of each vehicle class, then the par run of each vehicle.</summary>
     public static List<(string Caption, RunRecord Run)> Entries(int theme, int level)
@@ -43,10 +43,10 @@ public class LevelSelectionReplays : Behaviour
         var all = new List<(string, RunRecord)>();
         foreach (VehicleClass c in Classes)
             if (ReplayStore.Load(theme, level, c) is { } run && ReplayStore.Refusal(run) == null)
-                all.Add(($"BEST RUN  {ClassName(c)}  {VehicleName(run.Vehicle)}  {ParRun.Clock(run.Steps)}", run));
+                all.Add((Tr.F("replays.best", ClassName(c), VehicleName(run.Vehicle), ParRun.Clock(run.Steps)), run));
         foreach (VehicleDef v in VehicleTable.All)
             if (ReplayStore.LoadPar(theme, level, v.Id) is { } par && ReplayStore.Refusal(par) == null)
-                all.Add(($"PAR  {VehicleName(v.Id)}  {ParRun.Clock(par.Steps)}", par));
+                all.Add((Tr.F("replays.par", VehicleName(v.Id), ParRun.Clock(par.Steps)), par));
         return all;
     }
 
@@ -75,12 +75,12 @@ public class LevelSelectionReplays : Behaviour
         Listed.Clear();
         if (level > 0) Listed.AddRange(Entries(1, level));
         if (Listed.Count == 0)
-            HudUi.Label("Empty", list, "No runs of this level are stored yet.", 22, Vector2.Zero, new Vector2(700f, 40f), HudUi.Muted, bold: false);
+            HudUi.Label("Empty", list, Tr.T("replays.empty"), 22, Vector2.Zero, new Vector2(700f, 40f), HudUi.Muted, bold: false);
         for (int i = 0; i < Listed.Count && i < 6; i++)
         {
             RunRecord run = Listed[i].Run;
             HudUi.Button("Replay_" + i, list, new Vector2(0.5f), new Vector2(0f, 140f - i * 56f), new Vector2(680f, 48f),
-                Listed[i].Caption.StartsWith("PAR", StringComparison.Ordinal) ? new Color(0.55f, 0.45f, 0.1f) : HudUi.Blue,
+                Tr.KeyOf(Listed[i].Caption) == "replays.par" ? new Color(0.55f, 0.45f, 0.1f) : HudUi.Blue,
                 Listed[i].Caption, null, () => Play(run), 20);
         }
         panel.SetActive(true);

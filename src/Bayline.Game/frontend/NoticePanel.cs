@@ -20,9 +20,9 @@ public class NoticePanel : Behaviour
         GameObject modal = FrontScene.Modal("NoticePanel", canvas);
         NoticePanel notice = canvas.GameObject.AddComponent<NoticePanel>();
         notice.mg_panel = modal;
-        Transform card = FrontScene.Card(modal.Transform, "PLEASE NOTE", new Vector2(900f, 380f));
+        Transform card = FrontScene.Card(modal.Transform, Tr.T("notice.title"), new Vector2(900f, 380f));
         notice.mtext_message = HudUi.Label("NoticeText", card, "", 24, new Vector2(0f, 10f), new Vector2(820f, 180f), Color.White, bold: false);
-        HudUi.Button("NoticeOk", card, new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(200f, 64f), HudUi.Green, "OK", null, notice.Close, 28);
+        HudUi.Button("NoticeOk", card, new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(200f, 64f), HudUi.Green, Tr.T("notice.ok"), null, notice.Close, 28);
         PageKeys.On(modal, notice.Close, notice.Close);
         modal.SetActive(false);
         return notice;
@@ -32,6 +32,8 @@ public class NoticePanel : Behaviour
     {
         string[] messages = GameNotices.Take();
         if (messages.Length == 0 || mg_panel is null || mtext_message is null) return;
+        // A message made before the language was chosen at start-up is shown in the language now in use.
+        for (int i = 0; i < messages.Length; i++) if (Tr.Retranslate(messages[i], out string now)) messages[i] = now;
         mtext_message.Value = string.Join("\n\n", messages);
         // One page at a time: the notice comes first, the other start-up pages wait until it is closed.
         GameObject panel = mg_panel;

@@ -64,7 +64,7 @@ public class SettingsPanel : Behaviour
     private void ShowFullScreen()
     {
         _shownFullScreen = Screen.FullScreen;
-        if (mtext_fullScreen is not null) mtext_fullScreen.Value = _shownFullScreen ? "FULL SCREEN: ON" : "FULL SCREEN: OFF";
+        if (mtext_fullScreen is not null) mtext_fullScreen.Value = _shownFullScreen ? Tr.T("settings.fullscreen_on") : Tr.T("settings.fullscreen_off");
     }
 
     protected override void LateUpdate()

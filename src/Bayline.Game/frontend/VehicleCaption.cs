@@ -20,8 +20,8 @@ public class VehicleCaption : Behaviour
         if (vehicle == _shownVehicle && owned == _shownOwned) return;
         _shownVehicle = vehicle;
         _shownOwned = owned;
-        if (mtext_name is not null) mtext_name.Value = (VehicleTable.Get(vehicle)?.Name ?? "Vehicle " + vehicle).ToUpperInvariant();
-        if (mtext_owned is not null) mtext_owned.Value = owned ? "OWNED" : "PRICE";
+        if (mtext_name is not null) mtext_name.Value = (VehicleTable.Get(vehicle)?.Name ?? Tr.F("garage.vehicle", vehicle)).ToUpperInvariant();
+        if (mtext_owned is not null) mtext_owned.Value = owned ? Tr.T("garage.owned") : Tr.T("garage.price");
         if (mg_priceIcon is not null) mg_priceIcon.SetActive(!owned);
     }
 }

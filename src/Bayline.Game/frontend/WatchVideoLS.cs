@@ -23,7 +23,7 @@ public class WatchVideoLS : Behaviour, IPointerDownHandler, IPointerExitHandler
     private bool _hasCount;
 
     /// <summary>The overlay's text for a remaining count.</summary>
-    public static string CountText(int count) => "Watch  " + count + "  Videos \n   To Unlock";
+    public static string CountText(int count) => Tr.F("garage.watch_count", count);
 
     protected override void Start()
     {

@@ -32,17 +32,17 @@ public class AiDestroyer : Behaviour
 /// <summary>The line the fail panel adds under its message: why the level failed.</summary>
 public static class FailReasons
 {
-    public const string TimeRanOut = "Time ran out";
-    public const string Obstacle = "You hit an obstacle";
-    public const string MovingObstacle = "You hit a moving obstacle";
+    public static string TimeRanOut => Tr.T("fail.time");
+    public static string Obstacle => Tr.T("fail.obstacle");
+    public static string MovingObstacle => Tr.T("fail.moving");
 
     public static string Of(HazardKind kind) => kind switch
     {
-        HazardKind.Car => "You hit a parked car",
-        HazardKind.Cone => "You hit a cone",
-        HazardKind.Barrier => "You hit a barrier",
-        HazardKind.Barrel => "You hit a barrel",
-        HazardKind.Bollard => "You hit a bollard",
+        HazardKind.Car => Tr.T("fail.car"),
+        HazardKind.Cone => Tr.T("fail.cone"),
+        HazardKind.Barrier => Tr.T("fail.barrier"),
+        HazardKind.Barrel => Tr.T("fail.barrel"),
+        HazardKind.Bollard => Tr.T("fail.bollard"),
         _ => Obstacle,
     };
 }

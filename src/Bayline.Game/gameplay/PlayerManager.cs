@@ -10,8 +10,8 @@ namespace Bayline.Game;
 /// </summary>
 public partial class PlayerManager : Behaviour
 {
-    public const string ParkBetterWarning = "Park better, you have to park inside the yellow box and follow the direction shown.";
-    public const string IndicatorWarning = "Pass through all Indicators and then park your car.";
+    public static string ParkBetterWarning => Tr.T("park.better");
+    public static string IndicatorWarning => Tr.T("park.gates");
     public const float RayLength = 15f;
 
     public static PlayerManager? staticscript;
@@ -127,7 +127,7 @@ public partial class PlayerManager : Behaviour
     private void Warn(string text)
     {
         LastWarning = text;
-        Log.Info("Parking: " + text);
+        Log.Info("Parking: " + Tr.English(text));
         ShowWarning(text);
         Warned?.Invoke(this, text);
     }

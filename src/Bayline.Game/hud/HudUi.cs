@@ -70,6 +70,7 @@ public static class HudUi
         t.Color = color;
         t.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         t.Alignment = align;
+        t.ShrinkToFit = true;
         if (shadow) rt.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -2f);
         return t;
     }
@@ -136,7 +137,7 @@ public static class HudUi
         float edge = size.Y * 0.5f - 40f;
         Label(prefix + "Title", card.Transform, title, 30, new Vector2(0f, edge), new Vector2(size.X - 100f, 44f), Gold);
         Transform list = Element("List", card.Transform, new Vector2(0.5f), Vector2.Zero, size - new Vector2(40f, 120f)).Transform;
-        Button("Close" + prefix, card.Transform, new Vector2(0.5f), new Vector2(0f, -edge), new Vector2(220f, 56f), Ink, "CLOSE", null, close, 24);
+        Button("Close" + prefix, card.Transform, new Vector2(0.5f), new Vector2(0f, -edge), new Vector2(220f, 56f), Ink, Tr.T("common.close"), null, close, 24);
         card.GameObject.SetActive(false);
         return (card, list);
     }

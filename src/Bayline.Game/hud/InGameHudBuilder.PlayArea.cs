@@ -38,7 +38,7 @@ public static partial class InGameHudBuilder
         ui.mtext_warningText = warnText;
 
         Image cp = HudUi.Panel("CheckPointText", area, Centre, new Vector2(0f, 150f), new Vector2(380f, 72f), HudUi.Green);
-        HudUi.Label("Label", cp.Transform, "CHECKPOINT!", 38, Vector2.Zero, new Vector2(360f, 70f), Color.White);
+        HudUi.Label("Label", cp.Transform, Tr.T("hud.checkpoint"), 38, Vector2.Zero, new Vector2(360f, 70f), Color.White);
         cp.GameObject.SetActive(false);
 
         Image help = BuildHelpPicture(area);
@@ -63,8 +63,8 @@ public static partial class InGameHudBuilder
         VehicleControls c = area.GameObject.AddComponent<VehicleControls>();
         RectTransform touch = HudUi.Stretch("TouchControls", area);
         c.TouchRoot = touch.GameObject;
-        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", "BRAKE", new Vector2(-270f, 110f), new Vector2(130f, 160f), HudUi.Red);
-        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", "GAS", new Vector2(-110f, 124f), new Vector2(120f, 190f), HudUi.Green);
+        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", Tr.T("hud.brake"), new Vector2(-270f, 110f), new Vector2(130f, 160f), HudUi.Red);
+        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", Tr.T("hud.gas"), new Vector2(-110f, 124f), new Vector2(120f, 190f), HudUi.Green);
         c.LeftButton = Round(touch.Transform, "LeftButton", "arrow_left", new Vector2(100f, 110f));
         c.RightButton = Round(touch.Transform, "RightButton", "arrow_right", new Vector2(270f, 110f));
         Image wheel = HudUi.Icon("SteeringWheel", touch.Transform, HudArt.SteeringIcon, Vector2.Zero, new Vector2(230f), new Color(1f, 1f, 1f, 0.9f));
@@ -100,7 +100,7 @@ public static partial class InGameHudBuilder
     private static (ToggleGroup group, GameObject park) BuildGearSelector(Transform area)
     {
         Image box = HudUi.Panel("GearSelector", area, new Vector2(1f, 0.5f), new Vector2(-62f, 56f), new Vector2(100f, 300f), HudUi.Ink);
-        HudUi.Label("Title", box.Transform, "GEAR", 20, new Vector2(0f, 126f), new Vector2(90f, 30f), HudUi.Muted);
+        HudUi.Label("Title", box.Transform, Tr.T("hud.gear"), 20, new Vector2(0f, 126f), new Vector2(90f, 30f), HudUi.Muted);
         ToggleGroup group = box.GameObject.AddComponent<ToggleGroup>();
         GameObject? park = null;
         (string name, string letter, Color on, float y, InputAction key)[] gears =
@@ -134,11 +134,10 @@ public static partial class InGameHudBuilder
     private static Image BuildHelpPicture(Transform area)
     {
         Image help = HudUi.Panel("HelpImage", area, Centre, new Vector2(0f, 30f), new Vector2(640f, 270f), HudUi.Card);
-        Text title = HudUi.Label("Title", help.Transform, "HOW TO PARK", 40, new Vector2(0f, 88f), new Vector2(600f, 56f), HudUi.Orange);
+        Text title = HudUi.Label("Title", help.Transform, Tr.T("hud.howto_title"), 40, new Vector2(0f, 88f), new Vector2(600f, 56f), HudUi.Orange);
         KeyCode park = Runtime.Current.Input.Bindings.Key(InputAction.Park, 0);
-        string parkKey = park == KeyCode.None ? "" : $" (key {InputBindings.KeyName(park)})";
-        Text body = HudUi.Label("Body", help.Transform,
-            "Drive through the glowing gates in order,\nstop inside the yellow bay facing its arrow,\nthen shift the gear to P" + parkKey + ".",
+        string parkKey = park == KeyCode.None ? "" : Tr.F("hud.howto_key", InputBindings.KeyName(park));
+        Text body = HudUi.Label("Body", help.Transform, Tr.F("hud.howto_body", parkKey),
             27, new Vector2(0f, -28f), new Vector2(600f, 160f), Color.White, bold: false);
         foreach (Graphic g in new Graphic[] { title, body })
         {

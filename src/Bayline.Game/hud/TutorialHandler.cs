@@ -17,13 +17,13 @@ namespace Bayline.Game;
 public class TutorialHandler : Behaviour
 {
     public const string CompletedKey = "sv_ipreftutorial";
-    public const string AcceleratorText = "Tap and Hold the Accelerator to move ahead";
-    public const string BrakeText = "Tap and Hold the Brake to Deccelerate Or Reverse";
-    public const string ControlText = "Tap this button to change controls to steering or button depending on the icon shown.";
-    public const string SwipeText = "Swipe the center of the screen to rotate camera for a better viewing angle.";
-    public const string CompletedText = "Congratulations . Tutorial Completed.";
-    public const string FuelText = "When your fuel is low Drive to the nearest Gas Station.";
-    public const string TrafficText = "Observe the traffic light, you will be penalised for breaking the law.";
+    public static string AcceleratorText => Tr.T("tutorial.accelerator");
+    public static string BrakeText => Tr.T("tutorial.brake");
+    public static string ControlText => Tr.T("tutorial.control");
+    public static string SwipeText => Tr.T("tutorial.swipe");
+    public static string CompletedText => Tr.T("tutorial.completed");
+    public static string FuelText => Tr.T("tutorial.fuel");
+    public static string TrafficText => Tr.T("tutorial.traffic");
 
     /// <summary>Where finger 2 moves to point at the brake, in its parent's space.</summary>
     public static readonly Vector3 BrakeFingerPosition = new(370.8f, -342f, 0f);
@@ -157,16 +157,16 @@ public class TutorialHandler : Behaviour
         bool pad = input.Pad.Connected;
         (string keys, string padText) = step switch
         {
-            0 => ("Keys: Enter presses OK", "A"),
-            1 => ($"Keys: {b.KeysText(InputAction.Accelerate)} accelerates", InputBindings.PadLabel(InputAction.Accelerate)),
-            2 => ($"Keys: {b.KeysText(InputAction.Brake)} brakes; held when stopped, it reverses (R)", InputBindings.PadLabel(InputAction.Brake)),
-            3 => ($"Keys: {b.KeysText(InputAction.SteerLeft)} and {b.KeysText(InputAction.SteerRight)} steer, {b.KeysText(InputAction.Handbrake)} handbrake",
-                "left stick, A"),
-            4 => ("Mouse: drag the middle of the screen to turn the camera", ""),
-            5 => ($"To park: stop inside the yellow bay, then press {b.KeysText(InputAction.Park)} (gear P)", InputBindings.PadLabel(InputAction.Park)),
+            0 => (Tr.T("tutorial.keys_ok"), "A"),
+            1 => (Tr.F("tutorial.keys_accelerate", b.KeysText(InputAction.Accelerate)), InputBindings.PadLabel(InputAction.Accelerate)),
+            2 => (Tr.F("tutorial.keys_brake", b.KeysText(InputAction.Brake)), InputBindings.PadLabel(InputAction.Brake)),
+            3 => (Tr.F("tutorial.keys_steer", b.KeysText(InputAction.SteerLeft), b.KeysText(InputAction.SteerRight), b.KeysText(InputAction.Handbrake)),
+                Tr.T("tutorial.pad_steer")),
+            4 => (Tr.T("tutorial.keys_mouse"), ""),
+            5 => (Tr.F("tutorial.keys_park", b.KeysText(InputAction.Park)), InputBindings.PadLabel(InputAction.Park)),
             _ => ("", ""),
         };
-        return pad && padText.Length > 0 ? keys + "   ·   Pad: " + padText : keys;
+        return pad && padText.Length > 0 ? Tr.F("tutorial.keys_pad", keys, padText) : keys;
     }
 
     /// <summary>The driving step on screen (1 accelerate, 2 brake, 3 steer), or 0 when none waits for the player.</summary>

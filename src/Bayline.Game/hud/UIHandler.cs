@@ -163,8 +163,8 @@ public class UIHandler : Behaviour
     public void ShowCashText(int _value)
     {
         int balance = Balance;
-        if (mtext_cashEarned is not null) mtext_cashEarned.Value = _value.ToString(CultureInfo.InvariantCulture);
-        if (mtext_playerMoney is not null) mtext_playerMoney.Value = balance.ToString(CultureInfo.InvariantCulture);
+        if (mtext_cashEarned is not null) mtext_cashEarned.Value = _value.ToString(Tr.Culture);
+        if (mtext_playerMoney is not null) mtext_playerMoney.Value = balance.ToString(Tr.Culture);
         // The result is reported once per count-up, at its first update: each report submits the score and the
         // achievement and schedules an interstitial, so one per update would repeat them some thirty times.
         if (_resultReported) return;
@@ -179,7 +179,7 @@ public class UIHandler : Behaviour
 
     public void UpdateCashText()
     {
-        if (mtext_playerMoney is not null) mtext_playerMoney.Value = Balance.ToString(CultureInfo.InvariantCulture);
+        if (mtext_playerMoney is not null) mtext_playerMoney.Value = Balance.ToString(Tr.Culture);
     }
 
     public void DoubleCoins()

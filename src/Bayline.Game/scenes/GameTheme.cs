@@ -36,8 +36,8 @@ public static class GameTheme
         if (level == null || vehicle == null)
         {
             // Levels past the last one made so far (and a broken file) send the player back to the list.
-            string what = level == null ? $"Level {levelNo} is coming soon" : $"Vehicle {carNo} is not available";
-            Log.Warning(what + "; back to level selection");
+            string what = level == null ? Tr.F("levels.coming_soon_n", levelNo) : Tr.F("garage.not_available", carNo);
+            Log.Warning(Tr.English(what) + "; back to level selection");
             Runtime.Current.Platform.ShowToast(what);
             GameplayLaunch.NotAvailable = what;
             if (Runtime.Current.Scenes.Exists(GameScenes.LevelSelection)) SceneManager.LoadScene(GameScenes.LevelSelection);

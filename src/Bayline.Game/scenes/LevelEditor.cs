@@ -37,29 +37,29 @@ public static class LevelEditorScene
             new Color(0f, 0f, 0f, 0.45f));
         view.objects = HudUi.Label("Objects", list.Transform, "", 13, Vector2.Zero, new Vector2(196f, 270f), Color.White, bold: false, align: TextAnchor.UpperLeft, shadow: false);
 
-        (string caption, Action act, Color colour)[] tools =
+        (string caption, string key, Action act, Color colour)[] tools =
         {
-            ("START", () => view.PlaceAtCentre(EditorItemKind.Start), HudUi.Green), ("UNDO", () => view.Do(m => m.Undo()), HudUi.Blue),
-            ("GATE", () => view.PlaceAtCentre(EditorItemKind.Gate), HudUi.Orange), ("REDO", () => view.Do(m => m.Redo()), HudUi.Blue),
-            ("BAY", () => view.PlaceAtCentre(EditorItemKind.Bay), HudUi.Gold), ("ROTATE", () => view.RotateSelected(EditorModel.YawStep), HudUi.Blue),
-            ("CHECKPOINT", () => view.PlaceAtCentre(EditorItemKind.Checkpoint), HudUi.Blue), ("KIND", view.CycleKind, HudUi.Purple),
-            ("HAZARD", () => view.PlaceAtCentre(EditorItemKind.Hazard), HudUi.Red), ("SIZE +", () => view.Resize(1f), HudUi.Purple),
-            ("PROP", () => view.PlaceAtCentre(EditorItemKind.Prop), HudUi.Purple), ("SIZE -", () => view.Resize(-1f), HudUi.Purple),
-            ("SCENERY", () => view.PlaceAtCentre(EditorItemKind.Scenery), HudUi.Muted), ("COLOUR", view.CycleColour, HudUi.Purple),
-            ("COPY", view.Copy, HudUi.Muted), ("PASTE", view.Paste, HudUi.Muted),
-            ("DELETE", view.DeleteSelected, HudUi.Red), ("NEXT", () => view.SelectNext(1), HudUi.Muted),
-            ("SETTING", view.CycleSetting, HudUi.Green), ("TIME", view.CycleTime, HudUi.Green),
-            ("MISSION", view.ToggleMission, HudUi.Green), ("GROUND", view.CycleGround, HudUi.Green),
-            ("TEST DRIVE", view.TestDrive, HudUi.Orange), ("VEHICLE", view.CycleVehicle, HudUi.Orange),
-            ("VERIFY", view.Verify, HudUi.Green), ("SAVE", view.Save, HudUi.Blue),
-            ("EXPORT", view.Export, HudUi.Gold), ("IMPORT", view.Import, HudUi.Gold),
-            ("NEW", view.New, HudUi.Red), ("BACK", () => SceneManager.LoadScene(GameScenes.Menu), HudUi.Muted),
+            ("START", "editor.tool_start", () => view.PlaceAtCentre(EditorItemKind.Start), HudUi.Green), ("UNDO", "editor.tool_undo", () => view.Do(m => m.Undo()), HudUi.Blue),
+            ("GATE", "editor.tool_gate", () => view.PlaceAtCentre(EditorItemKind.Gate), HudUi.Orange), ("REDO", "editor.tool_redo", () => view.Do(m => m.Redo()), HudUi.Blue),
+            ("BAY", "editor.tool_bay", () => view.PlaceAtCentre(EditorItemKind.Bay), HudUi.Gold), ("ROTATE", "editor.tool_rotate", () => view.RotateSelected(EditorModel.YawStep), HudUi.Blue),
+            ("CHECKPOINT", "editor.tool_checkpoint", () => view.PlaceAtCentre(EditorItemKind.Checkpoint), HudUi.Blue), ("KIND", "editor.tool_kind", view.CycleKind, HudUi.Purple),
+            ("HAZARD", "editor.tool_hazard", () => view.PlaceAtCentre(EditorItemKind.Hazard), HudUi.Red), ("SIZE +", "editor.tool_size_plus", () => view.Resize(1f), HudUi.Purple),
+            ("PROP", "editor.tool_prop", () => view.PlaceAtCentre(EditorItemKind.Prop), HudUi.Purple), ("SIZE -", "editor.tool_size_minus", () => view.Resize(-1f), HudUi.Purple),
+            ("SCENERY", "editor.tool_scenery", () => view.PlaceAtCentre(EditorItemKind.Scenery), HudUi.Muted), ("COLOUR", "editor.tool_colour", view.CycleColour, HudUi.Purple),
+            ("COPY", "editor.tool_copy", view.Copy, HudUi.Muted), ("PASTE", "editor.tool_paste", view.Paste, HudUi.Muted),
+            ("DELETE", "editor.tool_delete", view.DeleteSelected, HudUi.Red), ("NEXT", "editor.tool_next", () => view.SelectNext(1), HudUi.Muted),
+            ("SETTING", "editor.tool_setting", view.CycleSetting, HudUi.Green), ("TIME", "editor.tool_time", view.CycleTime, HudUi.Green),
+            ("MISSION", "editor.tool_mission", view.ToggleMission, HudUi.Green), ("GROUND", "editor.tool_ground", view.CycleGround, HudUi.Green),
+            ("TEST DRIVE", "editor.tool_test_drive", view.TestDrive, HudUi.Orange), ("VEHICLE", "editor.tool_vehicle", view.CycleVehicle, HudUi.Orange),
+            ("VERIFY", "editor.tool_verify", view.Verify, HudUi.Green), ("SAVE", "editor.tool_save", view.Save, HudUi.Blue),
+            ("EXPORT", "editor.tool_export", view.Export, HudUi.Gold), ("IMPORT", "editor.tool_import", view.Import, HudUi.Gold),
+            ("NEW", "editor.tool_new", view.New, HudUi.Red), ("BACK", "editor.tool_back", () => SceneManager.LoadScene(GameScenes.Menu), HudUi.Muted),
         };
         for (int i = 0; i < tools.Length; i++)
         {
-            (string caption, Action act, Color colour) = tools[i];
+            (string caption, string key, Action act, Color colour) = tools[i];
             var at = new Vector2(i % 2 == 0 ? -100f : 100f, 290f - (i / 2) * 36f);
-            HudUi.Button("Tool " + caption, side.Transform, new Vector2(0.5f), at, new Vector2(190f, 32f), colour, caption, null, act, 17);
+            HudUi.Button("Tool " + caption, side.Transform, new Vector2(0.5f), at, new Vector2(190f, 32f), colour, Tr.T(key), null, act, 17);
         }
         view.properties = HudUi.Label("Properties", side.Transform, "", 15, new Vector2(0f, -285f), new Vector2(400f, 66f), Color.White, bold: false, align: TextAnchor.UpperLeft);
         view.status = HudUi.Label("Status", side.Transform, "", 15, new Vector2(0f, -330f), new Vector2(400f, 40f), HudUi.Gold, bold: false, align: TextAnchor.UpperLeft);

@@ -225,7 +225,7 @@ public class AdController : Behaviour
             Network1!.ShowRewardedVideo();
         }
         else if (IsEnableNetwork3Reward) ShowNetwork3RewardedVideo();
-        else AdManager.instance?.ShowToast("--------- Video not ready to display");
+        else AdManager.instance?.ShowToast(Tr.T("services.video_not_ready_dashes"));
     }
 
     public void ShowNetwork1RewardedVideo()
@@ -247,7 +247,7 @@ public class AdController : Behaviour
             Network2RewardedVideo!.Show();
         }
         else if (IsEnableNetwork3Reward) ShowNetwork3RewardedVideo();
-        else AdManager.instance?.ShowToast("Video not ready to display");
+        else AdManager.instance?.ShowToast(Tr.T("services.video_not_ready"));
     }
 
     public void ShowNetwork3RewardedVideo()
@@ -275,7 +275,7 @@ public class AdController : Behaviour
             default:
                 if (IsNetwork1RewardedVideoAvailable()) Network1!.ShowRewardedVideo();
                 else if (Network2VideoLoaded) Network2RewardedVideo!.Show();
-                else AdManager.instance?.ShowToast("Video not ready to display");
+                else AdManager.instance?.ShowToast(Tr.T("services.video_not_ready"));
                 break;
         }
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
@@ -32,9 +31,9 @@ public class CoinsAddedPopUp : Behaviour
     /// <summary>The thank-you line of a reward kind; null keeps the line as it is.</summary>
     public static string? ThankYouLine(AdManager.RewardDescType kind) => kind switch
     {
-        AdManager.RewardDescType.WatchVideo => "Thank you for Watching!",
-        AdManager.RewardDescType.Sharing => "Thank you for Sharing!",
-        AdManager.RewardDescType.Rating => "Thank you for Rating!",
+        AdManager.RewardDescType.WatchVideo => Tr.T("services.thanks_watch"),
+        AdManager.RewardDescType.Sharing => Tr.T("services.thanks_share"),
+        AdManager.RewardDescType.Rating => Tr.T("services.thanks_rate"),
         AdManager.RewardDescType.Notification or AdManager.RewardDescType.Other => "",
         _ => null,
     };
@@ -43,7 +42,7 @@ public class CoinsAddedPopUp : Behaviour
     {
         GameObject.SetActive(true);
         if (Desc is not null && ThankYouLine(rewardType) is { } line) Desc.Value = line;
-        if (RewardDesc is not null) RewardDesc.Value = "Your reward " + Coins.ToString(CultureInfo.InvariantCulture) + " Coins";
+        if (RewardDesc is not null) RewardDesc.Value = Tr.F("services.your_reward", Coins);
         PageMotion.SlideIn(PopUp);
         if (CloseBtn is not null) Tween.Stop(CloseBtn);
         PageMotion.PopIn(CloseBtn, 0.5f);
@@ -59,11 +58,10 @@ public class CoinsAddedPopUp : Behaviour
         if (!rewarded) return;
         AdManager? ads = AdManager.instance;
         int coins = ads?.RewardToWatchAnotherVideo ?? 0;
-        string amount = coins.ToString(CultureInfo.InvariantCulture);
         ServiceSeam.AddCoins(coins, AdManager.RewardDescType.WatchVideo, AdManager.RewardType.WatchVideoAgain);
-        ads?.ShowToast(amount + " coins added successfully");
+        ads?.ShowToast(Tr.F("services.coins_added_toast", coins));
         Close();
-        ads?.ShowToast(amount + " Coins added successfully");
+        ads?.ShowToast(Tr.F("services.coins_added_toast2", coins));
     }
 
     public void Close()

@@ -13,11 +13,7 @@ public sealed class GameAdCreatives : IAdCreatives
 {
     private static readonly string[] Tips =
     {
-        "Park facing the way the bay is drawn, fully inside it, then put the gear on P.",
-        "Gates light up one after another: drive through the lit one to arm the next.",
-        "Space is the handbrake. Tap it to tighten a turn at low speed.",
-        "Touch a hazard and a video can take you back to your last checkpoint.",
-        "Watch a video on the win panel to double the level's coins.",
+        "ads.tip_bay", "ads.tip_gates", "ads.tip_handbrake", "ads.tip_hazard", "ads.tip_double",
     };
 
     private static readonly Dictionary<int, Sprite> s_vehicles = new();
@@ -28,18 +24,18 @@ public sealed class GameAdCreatives : IAdCreatives
     {
         int kind = _card++ % 3;
         if (kind == 0 && NextVehicle(unboughtFirst: true) is { } v)
-            return new AdCard("NEW IN THE GARAGE", v.Name, $"{v.PowerKw:0} kW, top speed {v.TopSpeedKmh:0} km/h. Yours for {v.Price} coins.", VehicleSprite(v), Accent(v));
+            return new AdCard(Tr.T("ads.new_in_garage"), v.Name, Tr.F("ads.vehicle_body", v.PowerKw, v.TopSpeedKmh, v.Price), VehicleSprite(v), Accent(v));
         if (kind == 1 && UnfinishedLevel() is int level)
-            return new AdCard("YOUR NEXT CHALLENGE", $"Level {level}", "A new bay is waiting. Can you park it with three stars?", Art.Sprite("star"), new Color(0.95f, 0.62f, 0.12f));
-        string tip = Tips[(_card / 3) % Tips.Length];
-        return new AdCard("DRIVING TIP", "Park like a pro", tip, Art.Sprite("steering_wheel"), new Color(0.2f, 0.55f, 0.85f));
+            return new AdCard(Tr.T("ads.next_challenge"), Tr.F("ads.level", level), Tr.T("ads.challenge_body"), Art.Sprite("star"), new Color(0.95f, 0.62f, 0.12f));
+        string tip = Tr.T(Tips[(_card / 3) % Tips.Length]);
+        return new AdCard(Tr.T("ads.driving_tip"), Tr.T("ads.like_a_pro"), tip, Art.Sprite("steering_wheel"), new Color(0.2f, 0.55f, 0.85f));
     }
 
     public AdShowcase NextShowcase()
     {
         VehicleDef? v = NextVehicle(unboughtFirst: false);
-        if (v is null) return new AdShowcase("Showcase", "Watch to the end for your reward", null, new Color(0.95f, 0.62f, 0.12f));
-        return new AdShowcase(v.Name, $"{v.Body} · {v.Mass:0} kg · {v.TopSpeedKmh:0} km/h", VehicleSprite(v), Accent(v));
+        if (v is null) return new AdShowcase(Tr.T("ads.showcase"), Tr.T("ads.watch_to_end"), null, new Color(0.95f, 0.62f, 0.12f));
+        return new AdShowcase(v.Name, Tr.F("ads.showcase_line", v.Body, v.Mass, v.TopSpeedKmh), VehicleSprite(v), Accent(v));
     }
 
     private VehicleDef? NextVehicle(bool unboughtFirst)

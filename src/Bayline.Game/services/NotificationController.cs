@@ -58,6 +58,22 @@ public class NotificationController : Behaviour
         Log.Info("Push service log level: verbose (log), none (screen)");
     }
 
+    /// <summary>The tables' texts of the shipped reminders, in the settings' order.</summary>
+    internal static readonly string[] ReminderKeys = ["push.reminder1", "push.reminder2", "push.reminder3", "push.reminder4"];
+
+    /// <summary>
+    /// A reminder's text for the push service: the settings' English, and the player's language beside it where the
+    /// settings still give the English the tables were written from.
+    /// </summary>
+    internal Dictionary<string, string> Contents(int index)
+    {
+        string english = LocalNotifications[index];
+        var contents = new Dictionary<string, string> { ["en"] = english };
+        if (Tr.Language != "en" && index < ReminderKeys.Length && Tr.Table("en").TryGetValue(ReminderKeys[index], out string? e) && e == english)
+            contents[Tr.Language] = Tr.T(ReminderKeys[index]);
+        return contents;
+    }
+
     /// <summary>Reads the reminder texts, rewards, spacing and ids from the settings file's "notifications" section.</summary>
     public void ApplySettings(GameSettings settings)
     {
@@ -182,7 +198,7 @@ public class NotificationController : Behaviour
             NotificationIndex = Math.Clamp(Prefs.GetInt(LastUsedIdKey), 0, LocalNotifications.Count - 1);
             var request = new Dictionary<string, object>
             {
-                ["contents"] = new Dictionary<string, string> { ["en"] = LocalNotifications[NotificationIndex] },
+                ["contents"] = Contents(NotificationIndex),
                 ["include_player_ids"] = new List<string> { userId },
                 ["send_after"] = SafeTime.AddHours(Application.Now.ToUniversalTime(), t).ToString("R", CultureInfo.InvariantCulture),
             };
@@ -248,7 +264,7 @@ public class NotificationController : Behaviour
             NotificationIndex = Math.Clamp(Prefs.GetInt(LastUsedIdKey), 0, LocalNotifications.Count - 1);
             var request = new Dictionary<string, object>
             {
-                ["contents"] = new Dictionary<string, string> { ["en"] = LocalNotifications[NotificationIndex] },
+                ["contents"] = Contents(NotificationIndex),
                 ["include_player_ids"] = new List<string> { userId },
                 ["send_after"] = SafeTime.AddSeconds(Application.Now.ToUniversalTime(), TimeValue).ToString("R", CultureInfo.InvariantCulture),
             };

@@ -37,9 +37,32 @@ public class PlayServicesController : Behaviour
         InstanceSlot.Release(ref instance, this);
     }
 
+    /// <summary>The tables' names and descriptions of the shipped achievements, in the settings' order.</summary>
+    internal static readonly (string Name, string Description)[] TextKeys =
+    [
+        ("gs.ach1_name", "gs.ach1_desc"), ("gs.ach2_name", "gs.ach2_desc"), ("gs.ach3_name", "gs.ach3_desc"), ("gs.ach4_name", "gs.ach4_desc"),
+        ("gs.ach5_name", "gs.ach5_desc"), ("gs.ach6_name", "gs.ach6_desc"), ("gs.ach7_name", "gs.ach7_desc"), ("gs.ach8_name", "gs.ach8_desc"),
+        ("gs.ach9_name", "gs.ach9_desc"), ("gs.ach10_name", "gs.ach10_desc"),
+    ];
+
+    /// <summary>
+    /// An achievement in the player's language: translated where the settings still give it the English the tables were
+    /// written from (an achievement renamed in the settings shows its new name as it is).
+    /// </summary>
+    public static (string Name, string Description) Shown(Achievement a, IReadOnlyList<AchievementDefinition> definitions)
+    {
+        int i = 0;
+        while (i < definitions.Count && definitions[i].Id != a.Id) i++;
+        if (i >= TextKeys.Length) return (a.Name, a.Description);
+        IReadOnlyDictionary<string, string> english = Tr.Table("en");
+        string Pick(string key, string stored) => english.TryGetValue(key, out string? e) && e == stored ? Tr.T(key) : stored;
+        return (Pick(TextKeys[i].Name, a.Name), Pick(TextKeys[i].Description, a.Description));
+    }
+
     /// <summary>Reads ids, achievements and the unlocking levels from the settings file's "gameServices" section.</summary>
     public void ApplySettings(GameSettings settings)
     {
+        GameServicesScreens.Shown = a => Shown(a, Definitions);
         LeaderboardId = settings.GetString("gameServices.leaderboardId", LeaderboardId);
         if (settings.GetElement("gameServices.achievements") is { ValueKind: JsonValueKind.Array } list)
         {

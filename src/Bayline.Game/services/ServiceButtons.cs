@@ -19,20 +19,20 @@ public static class ServiceButtons
         {
             Button r = HudUi.Button("RateBtn", parent, anchor, at, size, HudUi.Purple, "", HudArt.Star, static () => { }, shape: HudArt.Disc);
             r.GameObject.AddComponent<RateBtnHandler>();
-            Caption(r.Transform, "RATE");
+            Caption(r.Transform, Tr.T("menu.rate"));
             at += step;
         }
         Button ach = HudUi.Button("AchievementsBtn", parent, anchor, at, size, HudUi.Orange, "", Art.Sprite("trophy"), static () => { }, shape: HudArt.Disc);
         ach.GameObject.AddComponent<ShowAchHandler>();
-        Caption(ach.Transform, "TROPHIES");
+        Caption(ach.Transform, Tr.T("services.trophies"));
         at += step;
         Button lb = HudUi.Button("LeaderboardBtn", parent, anchor, at, size, HudUi.Blue, "", ServiceUi.Podium, static () => { }, shape: HudArt.Disc);
         lb.GameObject.AddComponent<ShowLBHandler>();
-        Caption(lb.Transform, "RANKS");
+        Caption(lb.Transform, Tr.T("services.ranks"));
         at += step;
         if (!moreGames) return;
         Button more = HudUi.CommandButton(dispatcher, "MoreGamesBtn", parent, anchor, at, size, HudUi.Ink, "", ServiceUi.Globe, "MoreGames", shape: HudArt.Disc);
-        Caption(more.Transform, "MORE");
+        Caption(more.Transform, Tr.T("menu.more"));
     }
 
     private static void Caption(Transform button, string text) =>
@@ -48,10 +48,10 @@ public static class ServiceButtons
         c.YoutubeRewardCoins = settings.GetInt("pages.follow.YoutubeRewardCoins", 100);
         c.TwitterRewardCoins = settings.GetInt("pages.follow.TwitterRewardCoins", 100);
         c.InstagramRewardCoins = settings.GetInt("pages.follow.InstagramRewardCoins", 100);
-        (c.FacebookBtn, c.FBCoinsTxt) = One(holder.Transform, "FacebookBtn", "LIKE US", new Color(0.23f, 0.35f, 0.6f), c.FacebookBtnClick);
-        (c.YoutubeBtn, c.YoutubeCoinsTxt) = One(holder.Transform, "YoutubeBtn", "SUBSCRIBE", new Color(0.85f, 0.16f, 0.16f), c.YoutubeBtnClick);
-        (c.TwitterBtn, c.TwitterCoinsTxt) = One(holder.Transform, "TwitterBtn", "FOLLOW US", new Color(0.12f, 0.6f, 0.9f), c.TwitterBtnClick);
-        (c.InstagramBtn, c.InstagramCoinsTxt) = One(holder.Transform, "InstagramBtn", "FOLLOW US", new Color(0.78f, 0.2f, 0.55f), c.InstagramBtnClick);
+        (c.FacebookBtn, c.FBCoinsTxt) = One(holder.Transform, "FacebookBtn", Tr.T("services.like_us"), new Color(0.23f, 0.35f, 0.6f), c.FacebookBtnClick);
+        (c.YoutubeBtn, c.YoutubeCoinsTxt) = One(holder.Transform, "YoutubeBtn", Tr.T("services.subscribe"), new Color(0.85f, 0.16f, 0.16f), c.YoutubeBtnClick);
+        (c.TwitterBtn, c.TwitterCoinsTxt) = One(holder.Transform, "TwitterBtn", Tr.T("services.follow_us"), new Color(0.12f, 0.6f, 0.9f), c.TwitterBtnClick);
+        (c.InstagramBtn, c.InstagramCoinsTxt) = One(holder.Transform, "InstagramBtn", Tr.T("services.follow_us"), new Color(0.78f, 0.2f, 0.55f), c.InstagramBtnClick);
         holder.GameObject.SetActive(true);
         return c;
     }

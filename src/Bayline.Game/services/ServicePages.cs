@@ -73,23 +73,23 @@ public static class ServicePages
     private static void WelcomeGift(Transform canvas)
     {
         var size = new Vector2(640f, 420f);
-        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "WelcomeGiftPage", "WELCOME GIFT", size);
+        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "WelcomeGiftPage", Tr.T("services.welcome_title"), size);
         WelcomeGiftPage gift = page.AddComponent<WelcomeGiftPage>();
         gift.PopUp = popUp;
         HudUi.Icon("Glow", card, Art.Sprite("glow"), new Vector2(0f, 50f), new Vector2(260f, 180f), new Color(1f, 0.85f, 0.4f, 0.6f));
         HudUi.Icon("Coin", card, HudArt.Coin, new Vector2(0f, 50f), new Vector2(110f), Color.White);
-        gift.Desc = HudUi.Label("Desc", card, "Welcome to Bayline!", 26, new Vector2(0f, -50f), new Vector2(560f, 70f), Color.White, bold: false);
-        gift.ClaimBtn = HudUi.Button("ClaimBtn", card, Centre, new Vector2(0f, -140f), new Vector2(280f, 76f), HudUi.Green, "CLAIM", HudArt.Coin, gift.claimBtnClick, 32);
+        gift.Desc = HudUi.Label("Desc", card, Tr.T("services.welcome"), 26, new Vector2(0f, -50f), new Vector2(560f, 70f), Color.White, bold: false);
+        gift.ClaimBtn = HudUi.Button("ClaimBtn", card, Centre, new Vector2(0f, -140f), new Vector2(280f, 76f), HudUi.Green, Tr.T("bonus.claim"), HudArt.Coin, gift.claimBtnClick, 32);
         PageKeys.On(page, gift.claimBtnClick, gift.claimBtnClick);
     }
 
     private static void Rate(Transform canvas, RateAndShare log)
     {
         var size = new Vector2(700f, 460f);
-        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "RatePage", "RATE BAYLINE", size);
+        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "RatePage", Tr.T("services.rate_title"), size);
         RatePage rate = page.AddComponent<RatePage>();
         rate.PopUp = popUp;
-        rate.Desc = HudUi.Label("Desc", card, "Enjoying Bayline? Tap a star to rate it!", 26, new Vector2(0f, 100f), new Vector2(620f, 60f), Color.White, bold: false);
+        rate.Desc = HudUi.Label("Desc", card, Tr.T("services.rate_desc"), 26, new Vector2(0f, 100f), new Vector2(620f, 60f), Color.White, bold: false);
         var filled = new Image[5];
         for (int i = 0; i < 5; i++)
         {
@@ -103,11 +103,11 @@ public static class ServicePages
             filled[i].GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -3f);
         }
         rate.FillStars = filled;
-        rate.RateBtn = HudUi.Button("RateBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Green, "RATE NOW", HudArt.Star,
+        rate.RateBtn = HudUi.Button("RateBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Green, Tr.T("services.rate_now"), HudArt.Star,
             () => { log.InputRecieved("Rate"); rate.RateClick(); }, 30).GameObject;
-        rate.ThankYouBtn = HudUi.Button("ThankYouBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Blue, "THANK YOU", Art.Sprite("check"),
+        rate.ThankYouBtn = HudUi.Button("ThankYouBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Blue, Tr.T("services.thank_you"), Art.Sprite("check"),
             rate.ThankYouClick, 30).GameObject;
-        HudUi.Label("Hint", card, "4 or 5 stars take you to the store page", 18, new Vector2(0f, -190f), new Vector2(600f, 30f), HudUi.Muted, bold: false);
+        HudUi.Label("Hint", card, Tr.T("services.rate_hint"), 18, new Vector2(0f, -190f), new Vector2(600f, 30f), HudUi.Muted, bold: false);
         CloseX(card, size, () => { log.InputRecieved("RateClose"); rate.Close(); });
         PageKeys.On(page, null, () => { log.InputRecieved("RateClose"); rate.Close(); });
     }
@@ -115,12 +115,12 @@ public static class ServicePages
     private static void Share(Transform canvas, RateAndShare log)
     {
         var size = new Vector2(640f, 420f);
-        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "SharePage", "SHARE THE FUN", size);
+        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "SharePage", Tr.T("services.share_title"), size);
         SharePage share = page.AddComponent<SharePage>();
         share.PopUp = popUp;
         HudUi.Icon("Car", card, HudArt.SteeringIcon, new Vector2(0f, 55f), new Vector2(110f), HudUi.Blue);
-        share.Desc = HudUi.Label("Desc", card, "Tell your friends about Bayline!", 26, new Vector2(0f, -40f), new Vector2(560f, 60f), Color.White, bold: false);
-        HudUi.Button("ShareBtn", card, Centre, new Vector2(0f, -130f), new Vector2(300f, 76f), HudUi.Blue, "SHARE", Art.Sprite("arrow_up"),
+        share.Desc = HudUi.Label("Desc", card, Tr.T("services.share_desc"), 26, new Vector2(0f, -40f), new Vector2(560f, 60f), Color.White, bold: false);
+        HudUi.Button("ShareBtn", card, Centre, new Vector2(0f, -130f), new Vector2(300f, 76f), HudUi.Blue, Tr.T("services.share"), Art.Sprite("arrow_up"),
             () => { log.InputRecieved("Share"); share.ShareClick(); }, 32);
         share.CloseBtn = CloseX(card, size, () => { log.InputRecieved("ShareClose"); share.Close(); }).GameObject;
         PageKeys.On(page, () => { log.InputRecieved("Share"); share.ShareClick(); }, () => { log.InputRecieved("ShareClose"); share.Close(); });
@@ -138,7 +138,7 @@ public static class ServicePages
         Button click = ad.MenuAdImg.GameObject.AddComponent<Button>();
         click.TargetGraphic = ad.MenuAdImg;
         click.OnClick.AddListener(ad.MenuAdClick);
-        HudUi.Label("Tag", frame.Transform, "AD", 18, new Vector2(-370f, 210f), new Vector2(60f, 28f), HudUi.Muted);
+        HudUi.Label("Tag", frame.Transform, Tr.T("services.ad_tag"), 18, new Vector2(-335f, 210f), new Vector2(130f, 28f), HudUi.Muted, align: TextAnchor.MiddleLeft);
         ad.CloseBtn = HudUi.Button("CloseBtn", frame.Transform, Centre, new Vector2(405f, 235f), new Vector2(64f), HudUi.Red, "", HudArt.CloseIcon, ad.Close,
             shape: HudArt.Disc).GameObject;
         PageKeys.On(content, ad.Close, ad.Close);
@@ -147,14 +147,14 @@ public static class ServicePages
     private static void CoinsAdded(Transform canvas)
     {
         var size = new Vector2(620f, 440f);
-        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "CoinsAddedPopUp", "COINS ADDED!", size);
+        (GameObject page, Transform card, GameObject popUp) = Page(canvas, "CoinsAddedPopUp", Tr.T("services.coins_added"), size);
         CoinsAddedPopUp coins = page.AddComponent<CoinsAddedPopUp>();
         coins.PopUp = popUp;
         HudUi.Icon("Glow", card, Art.Sprite("glow"), new Vector2(0f, 70f), new Vector2(240f, 160f), new Color(1f, 0.85f, 0.4f, 0.5f));
         HudUi.Icon("Coin", card, HudArt.Coin, new Vector2(0f, 70f), new Vector2(96f), Color.White);
         coins.Desc = HudUi.Label("Desc", card, "", 28, new Vector2(0f, -10f), new Vector2(560f, 44f), HudUi.Gold);
         coins.RewardDesc = HudUi.Label("RewardDesc", card, "", 26, new Vector2(0f, -55f), new Vector2(560f, 40f), Color.White, bold: false);
-        HudUi.Button("WatchVideoBtn", card, Centre, new Vector2(0f, -140f), new Vector2(360f, 76f), HudUi.Purple, "WATCH FOR MORE", HudArt.VideoIcon,
+        HudUi.Button("WatchVideoBtn", card, Centre, new Vector2(0f, -140f), new Vector2(360f, 76f), HudUi.Purple, Tr.T("services.watch_more"), HudArt.VideoIcon,
             coins.WatchVideoClick, 28);
         coins.CloseBtn = CloseX(card, size, coins.Close).GameObject;
         PageKeys.On(page, coins.Close, coins.Close);
@@ -165,7 +165,7 @@ public static class ServicePages
         RectTransform holder = HudUi.Element("LCMoreGames", canvas, new Vector2(0f, 0.5f), new Vector2(130f, 40f), new Vector2(200f, 250f));
         LCMoreGames tile = holder.GameObject.AddComponent<LCMoreGames>();
         HudUi.CardPanel("Frame", holder.Transform, Vector2.Zero, new Vector2(200f, 250f));
-        HudUi.Label("Heading", holder.Transform, "MORE GAMES", 22, new Vector2(0f, 100f), new Vector2(190f, 30f), HudUi.Gold);
+        HudUi.Label("Heading", holder.Transform, Tr.T("services.more_games"), 22, new Vector2(0f, 100f), new Vector2(190f, 30f), HudUi.Gold);
         for (int i = 0; i < 6; i++)
         {
             int index = i;

@@ -22,11 +22,11 @@ public static class ServiceStartup
         if (!headless) push.Notifier = DbusNotifier.TryCreate();
         PushService.Current = push;
         NotificationCard.Create(push);
-        if (push.DamagedMovedTo is { } pushAside) GameNotices.Add(GameNotices.FileReplaced("reminders", pushAside));
-        if (push.NewerFile) GameNotices.Add(GameNotices.NewerSave("reminders"));
+        if (push.DamagedMovedTo is { } pushAside) GameNotices.Add(GameNotices.FileReplaced(Tr.T("notice.what_reminders"), pushAside));
+        if (push.NewerFile) GameNotices.Add(GameNotices.NewerSave(Tr.T("notice.what_reminders")));
         var platform = new GameServicesPlatform(dataDir, static () => Application.Now.ToUniversalTime());
-        if (platform.DamagedMovedTo is { } servicesAside) GameNotices.Add(GameNotices.FileReplaced("profile and scores", servicesAside));
-        if (platform.NewerFile) GameNotices.Add(GameNotices.NewerSave("profile and scores"));
+        if (platform.DamagedMovedTo is { } servicesAside) GameNotices.Add(GameNotices.FileReplaced(Tr.T("notice.what_profile"), servicesAside));
+        if (platform.NewerFile) GameNotices.Add(GameNotices.NewerSave(Tr.T("notice.what_profile")));
         platform.Activate();
         GameServicesScreens.Create(platform, 10);
         WebViewPlugin.Panel = WebPagePanel.Create();

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 
@@ -42,7 +41,7 @@ public class SocialBtnsController : Behaviour
 
     private static void SetCoins(Text? t, int coins)
     {
-        if (t is not null) t.Value = coins.ToString(CultureInfo.InvariantCulture);
+        if (t is not null) t.Value = coins.ToString(Tr.Culture);
     }
 
     public void Close() => GameObject.SetActive(false);

@@ -29,7 +29,7 @@ public class WelcomeGiftPage : Behaviour
         GameObject.SetActive(true);
         if (ClaimBtn is not null) ClaimBtn.Interactable = true;
         if (Desc is not null && AdManager.instance is { } ads)
-            Desc.Value = $"Welcome to Bayline! Here are {ads.WelcomeGiftReward} coins to start your garage.";
+            Desc.Value = Tr.F("services.welcome_gift", ads.WelcomeGiftReward);
         PageMotion.SlideIn(PopUp);
     }
 

@@ -13,15 +13,15 @@ public static class GameNotices
     public static IReadOnlyList<string> All => Pending;
 
     public static string SavesReplaced(string movedTo) =>
-        $"Your saved progress could not be read; it was kept as {movedTo} and a new one started";
+        Tr.F("notice.saves_replaced", movedTo);
 
     public static string FileReplaced(string what, string movedTo) =>
-        $"Your saved {what} could not be read; the file was kept as {movedTo} and a new one started";
+        Tr.F("notice.file_replaced", what, movedTo);
 
     public static string NewerSave(string what) =>
-        $"Your saved {what} were written by a newer version of Bayline: the file is kept as it is, and this game does not save to it until you update";
+        Tr.F("notice.newer_save", what);
 
-    public static string ContentUnreadable(string problem) => $"A game file could not be read ({problem}). Reinstalling the game repairs it.";
+    public static string ContentUnreadable(string problem) => Tr.F("notice.content", problem);
 
     /// <summary>Adds a message once (the same problem found twice is told once).</summary>
     public static void Add(string message)
@@ -31,7 +31,7 @@ public static class GameNotices
             if (Pending.Contains(message)) return;
             Pending.Add(message);
         }
-        Log.Warning("Notice for the player: " + message);
+        Log.Warning("Notice for the player: " + Tr.English(message));
     }
 
     /// <summary>Takes every pending message (they are shown once).</summary>

@@ -11,7 +11,7 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class LoadingAnimation : Behaviour
 {
-    private static readonly string[] Steps = { "Loading", "Loading.", "Loading..", "Loading..." };
+    private static readonly string[] Steps = { "loading.step0", "loading.step1", "loading.step2", "loading.step3" };
 
     public Text? LoadingText;
     /// <summary>Spinner turned continuously.</summary>
@@ -39,7 +39,7 @@ public sealed class LoadingAnimation : Behaviour
             }
             for (int i = 0; i < Steps.Length; i++)
             {
-                if (LoadingText is not null) LoadingText.Value = Steps[i];
+                if (LoadingText is not null) LoadingText.Value = Tr.T(Steps[i]);
                 yield return i < Steps.Length - 1 ? _step : _last;
             }
         }

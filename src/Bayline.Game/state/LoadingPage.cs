@@ -11,7 +11,7 @@ namespace Bayline.Game;
 /// </summary>
 public sealed class LoadingPage : Behaviour
 {
-    public const string StatusText = "loading... ";
+    public static string StatusText => Tr.T("loading.status");
 
     /// <summary>Bar whose fill shows the load progress; may be absent.</summary>
     public Image? _progressBar;

@@ -1,3 +1,4 @@
+using Bayline.Engine.UI;
 using Bayline.Engine;
 using Bayline.Packages;
 using Bayline.Packages.Bridge;
@@ -17,6 +18,8 @@ public static class ProcessState
     public static void Reset()
     {
         StaticVariables.ResetForNewProcess();
+        // A run in another language leaves its choice behind: the next one starts in English.
+        if (Tr.Language != "en") Tr.Use("en");
         ResetServices();
         ResetPublishedInstances();
 

@@ -10,8 +10,8 @@ namespace Bayline.Game;
 /// </summary>
 public static class SaveFailureNotice
 {
-    public const string Message = "Your progress could not be saved: the disk is full. Free some space to keep it.";
-    public const string OtherMessage = "Your progress could not be saved. It is kept until the game closes.";
+    public static string Message => Tr.T("notice.disk_full");
+    public static string OtherMessage => Tr.T("notice.not_saved");
     private const float QuietSeconds = 3f;
 
     private static float? s_lastShown;

@@ -26,7 +26,6 @@ public sealed class AdScreen : Behaviour
     public static bool AutoClose { get; set; }
 
     private static readonly string[] s_counts = BuildCounts("");
-    private static readonly string[] s_rewardIn = BuildCounts("Reward in ", " s");
 
     private GameObject? _root;
     private GameObject? _card, _showcase;
@@ -111,10 +110,10 @@ public sealed class AdScreen : Behaviour
         _showBar = Ui.Image(show.Transform, "Bar", Ui.Bottom, new Vector2(0, 90), new Vector2(900, 12), new Color(0.98f, 0.75f, 0.2f), null, ImageType.Filled);
         _showBar.FillMethod = FillMethod.Horizontal;
         _showBar.RaycastTarget = false;
-        _showDone = Ui.Text(show.Transform, "Earned", "Reward earned!", 40, new Color(0.98f, 0.8f, 0.3f), Ui.Top, new Vector2(0, -185), new Vector2(800, 56), style: FontStyle.Bold);
-        _skip = Ui.Button(show.Transform, "Skip", "Skip", Ui.BottomRight, new Vector2(-40, 130), new Vector2(180, 64), new Color(0.25f, 0.27f, 0.33f), fontSize: 28);
+        _showDone = Ui.Text(show.Transform, "Earned", Tr.T("ads.reward_earned"), 40, new Color(0.98f, 0.8f, 0.3f), Ui.Top, new Vector2(0, -185), new Vector2(800, 56), style: FontStyle.Bold);
+        _skip = Ui.Button(show.Transform, "Skip", Tr.T("ads.skip"), Ui.BottomRight, new Vector2(-40, 130), new Vector2(180, 64), new Color(0.25f, 0.27f, 0.33f), fontSize: 28);
         _skip.OnClick.AddListener(Skip);
-        _doneButton = Ui.Button(show.Transform, "CloseVideo", "Close", Ui.BottomRight, new Vector2(-40, 130), new Vector2(180, 64), new Color(0.2f, 0.65f, 0.35f), fontSize: 28);
+        _doneButton = Ui.Button(show.Transform, "CloseVideo", Tr.T("ads.close"), Ui.BottomRight, new Vector2(-40, 130), new Vector2(180, 64), new Color(0.2f, 0.65f, 0.35f), fontSize: 28);
         _doneButton.OnClick.AddListener(Close);
 
         // One close button over both, top right of the screen.
@@ -135,7 +134,7 @@ public sealed class AdScreen : Behaviour
         _cardKicker!.Value = card.Kicker;
         _cardHeadline!.Value = card.Headline;
         _cardBody!.Value = card.Body;
-        _cardNetwork!.Value = "Ad · " + network;
+        _cardNetwork!.Value = Tr.F("ads.card_network", network);
         Color a = card.Accent;
         _cardBand!.Color = new Color(0.55f + a.R * 0.45f, 0.55f + a.G * 0.45f, 0.55f + a.B * 0.45f);
         _cardPicture!.Sprite = card.Picture;
@@ -154,7 +153,7 @@ public sealed class AdScreen : Behaviour
         _closed = closed;
         _showTitle!.Value = showcase.Title;
         _showCaption!.Value = showcase.Caption;
-        _showNetwork!.Value = "Rewarded video · " + network;
+        _showNetwork!.Value = Tr.F("ads.video_network", network);
         Color a = showcase.Accent;
         _showBack!.Color = new Color(a.R * 0.25f, a.G * 0.25f, a.B * 0.3f + 0.05f);
         _showPicture!.Sprite = showcase.Picture;
@@ -271,7 +270,7 @@ public sealed class AdScreen : Behaviour
         if (count != _lastCount)
         {
             _lastCount = count;
-            _showCount!.Value = count > 0 ? s_rewardIn[Math.Min(count, s_rewardIn.Length - 1)] : "";
+            _showCount!.Value = count > 0 ? Tr.F("ads.reward_in", count) : "";
         }
         _skip!.GameObject.SetActive(!_done);
         _doneButton!.GameObject.SetActive(_done);

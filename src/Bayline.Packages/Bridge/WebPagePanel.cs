@@ -42,7 +42,7 @@ public sealed class WebPagePanel : Behaviour
         Image globe = Ui.Image(bar.Transform, "Globe", Ui.Left, new Vector2(32f, 0f), new Vector2(32f), ServiceUi.Muted, ServiceUi.Globe);
         globe.RaycastTarget = false;
         p.Address = ServiceUi.Label(bar.Transform, "Address", "", 20, new Vector2(-70f, 0f), new Vector2(640f, 44f), ServiceUi.Muted, align: TextAnchor.MiddleLeft);
-        ServiceUi.Button(bar.Transform, "OpenInBrowser", "OPEN IN BROWSER", new Vector2(-110f, 0f), new Vector2(200f, 44f), ServiceUi.Blue, p.OpenInBrowserClick,
+        ServiceUi.Button(bar.Transform, "OpenInBrowser", Tr.T("web.open"), new Vector2(-110f, 0f), new Vector2(200f, 44f), ServiceUi.Blue, p.OpenInBrowserClick,
             18, anchor: Ui.Right);
         p.Title = ServiceUi.Label(card, "Title", "", 38, new Vector2(0f, 170f), new Vector2(900f, 56f), ServiceUi.Gold, bold: true);
         p.Message = ServiceUi.Label(card, "Message", "", 22, new Vector2(0f, 125f), new Vector2(900f, 34f), ServiceUi.Muted);
@@ -56,8 +56,8 @@ public sealed class WebPagePanel : Behaviour
             p.TileTitles[i] = ServiceUi.Label(tile.Transform, "Name", "", 20, new Vector2(0f, -85f), new Vector2(190f, 50f), Color.White, bold: true);
             p.TileObjects[i] = tile.GameObject;
         }
-        ServiceUi.Button(card, "Back", "BACK", new Vector2(-130f, -230f), new Vector2(220f, 66f), new Color(0.3f, 0.34f, 0.42f), p.BackClick, icon: Art.Sprite("arrow_left"));
-        p.ExitButton = ServiceUi.Button(card, "Exit", "EXIT", new Vector2(130f, -230f), new Vector2(220f, 66f), ServiceUi.Red, p.ExitClick).GameObject;
+        ServiceUi.Button(card, "Back", Tr.T("web.back"), new Vector2(-130f, -230f), new Vector2(220f, 66f), new Color(0.3f, 0.34f, 0.42f), p.BackClick, icon: Art.Sprite("arrow_left"));
+        p.ExitButton = ServiceUi.Button(card, "Exit", Tr.T("web.exit"), new Vector2(130f, -230f), new Vector2(220f, 66f), ServiceUi.Red, p.ExitClick).GameObject;
         p.Root = root;
         root.SetActive(false);
         return p;
@@ -69,10 +69,10 @@ public sealed class WebPagePanel : Behaviour
         Kind = kind;
         Url = url;
         _tiles = tiles;
-        if (Title is not null) Title.Value = kind == WebPageKind.Exit ? "LEAVING ALREADY?" : "MORE GAMES";
+        if (Title is not null) Title.Value = kind == WebPageKind.Exit ? Tr.T("exit.title") : Tr.T("services.more_games");
         if (Message is not null)
-            Message.Value = kind == WebPageKind.Exit ? "Try one of these before you go, or exit the game." : tiles.Count > 0 ? "Pick a game to see it in the store." : "No games to show right now.";
-        if (Address is not null) Address.Value = url.Length > 0 ? url : "(no address)";
+            Message.Value = kind == WebPageKind.Exit ? Tr.T("web.try_before") : tiles.Count > 0 ? Tr.T("web.pick") : Tr.T("web.none");
+        if (Address is not null) Address.Value = url.Length > 0 ? url : Tr.T("web.no_address");
         int shown = Math.Min(tiles.Count, TileCount);
         for (int i = 0; i < TileCount; i++)
         {

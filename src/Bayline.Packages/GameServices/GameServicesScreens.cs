@@ -46,20 +46,20 @@ public sealed class GameServicesScreens : Behaviour
     private void BuildSignIn(Transform canvas)
     {
         SignIn = ServiceUi.Modal(canvas, "SignInDialog");
-        Transform card = ServiceUi.CardPanel(SignIn.Transform, "PopUp", Ui.Center, Vector2.Zero, new Vector2(620f, 380f), "SIGN IN");
-        ServiceUi.Label(card, "Prompt", "Choose a player name for achievements and the leaderboard.", 22, new Vector2(0f, 80f), new Vector2(540f, 60f), ServiceUi.Muted);
+        Transform card = ServiceUi.CardPanel(SignIn.Transform, "PopUp", Ui.Center, Vector2.Zero, new Vector2(620f, 380f), Tr.T("gs.sign_in"));
+        ServiceUi.Label(card, "Prompt", Tr.T("gs.prompt"), 22, new Vector2(0f, 80f), new Vector2(540f, 60f), ServiceUi.Muted);
         Image field = Ui.Image(card, "NameField", Ui.Center, new Vector2(0f, 5f), new Vector2(460f, 70f), new Color(0.06f, 0.08f, 0.12f, 1f), Art.Sprite("panel"));
         NameText = ServiceUi.Label(field.Transform, "Name", "", 32, Vector2.Zero, new Vector2(430f, 64f), Color.White, bold: true);
-        SignInHint = ServiceUi.Label(card, "Hint", "Type your name, then Enter", 18, new Vector2(0f, -50f), new Vector2(540f, 30f), ServiceUi.Muted);
-        ServiceUi.Button(card, "NotNow", "NOT NOW", new Vector2(-135f, -125f), new Vector2(230f, 66f), new Color(0.3f, 0.34f, 0.42f), NotNowClick);
-        ServiceUi.Button(card, "Ok", "SIGN IN", new Vector2(135f, -125f), new Vector2(230f, 66f), ServiceUi.Green, OkClick, icon: Art.Sprite("check"));
+        SignInHint = ServiceUi.Label(card, "Hint", Tr.T("gs.hint"), 18, new Vector2(0f, -50f), new Vector2(540f, 30f), ServiceUi.Muted);
+        ServiceUi.Button(card, "NotNow", Tr.T("gs.not_now"), new Vector2(-135f, -125f), new Vector2(230f, 66f), new Color(0.3f, 0.34f, 0.42f), NotNowClick);
+        ServiceUi.Button(card, "Ok", Tr.T("gs.sign_in"), new Vector2(135f, -125f), new Vector2(230f, 66f), ServiceUi.Green, OkClick, icon: Art.Sprite("check"));
         SignIn.SetActive(false);
     }
 
     private void BuildAchievements(Transform canvas, int rows)
     {
         AchievementsPage = ServiceUi.Modal(canvas, "AchievementsScreen");
-        Transform card = ServiceUi.CardPanel(AchievementsPage.Transform, "PopUp", Ui.Center, Vector2.Zero, new Vector2(1000f, 620f), "ACHIEVEMENTS");
+        Transform card = ServiceUi.CardPanel(AchievementsPage.Transform, "PopUp", Ui.Center, Vector2.Zero, new Vector2(1000f, 620f), Tr.T("gs.achievements"));
         AchNames = new Text[rows]; AchDescs = new Text[rows]; AchPercents = new Text[rows]; AchIcons = new Image[rows]; AchBars = new Image[rows];
         for (int i = 0; i < rows; i++)
         {
@@ -76,15 +76,15 @@ public sealed class GameServicesScreens : Behaviour
             AchBars[i].FillOrigin = FillOrigin.Left;
             AchPercents[i] = ServiceUi.Label(tile.Transform, "Percent", "", 22, new Vector2(195f, 0f), new Vector2(70f, 30f), ServiceUi.Gold, bold: true);
         }
-        ServiceUi.Button(card, "Close", "CLOSE", new Vector2(0f, -262f), new Vector2(220f, 62f), ServiceUi.Blue, CloseScreens);
+        ServiceUi.Button(card, "Close", Tr.T("common.close"), new Vector2(0f, -262f), new Vector2(220f, 62f), ServiceUi.Blue, CloseScreens);
         AchievementsPage.SetActive(false);
     }
 
     private void BuildLeaderboard(Transform canvas)
     {
         LeaderboardPage = ServiceUi.Modal(canvas, "LeaderboardScreen");
-        Transform card = ServiceUi.CardPanel(LeaderboardPage.Transform, "PopUp", Ui.Center, Vector2.Zero, new Vector2(760f, 620f), "LEADERBOARD");
-        Columns(card, new Vector2(0f, 215f), "RANK", "PLAYER", "SCORE", "DATE", ServiceUi.Muted, 18, out _, out _, out _, out _);
+        Transform card = ServiceUi.CardPanel(LeaderboardPage.Transform, "PopUp", Ui.Center, Vector2.Zero, new Vector2(760f, 620f), Tr.T("gs.leaderboard"));
+        Columns(card, new Vector2(0f, 215f), Tr.T("gs.rank"), Tr.T("gs.player"), Tr.T("gs.score"), Tr.T("gs.date"), ServiceUi.Muted, 18, out _, out _, out _, out _);
         LbRows = new Text[LeaderboardRows]; LbNames = new Text[LeaderboardRows]; LbScores = new Text[LeaderboardRows]; LbDates = new Text[LeaderboardRows];
         for (int i = 0; i < LeaderboardRows; i++)
         {
@@ -92,8 +92,8 @@ public sealed class GameServicesScreens : Behaviour
                 i % 2 == 0 ? new Color(1f, 1f, 1f, 0.07f) : new Color(1f, 1f, 1f, 0.03f), Art.Sprite("panel"));
             Columns(row.Transform, Vector2.Zero, "", "", "", "", Color.White, 22, out LbRows[i], out LbNames[i], out LbScores[i], out LbDates[i]);
         }
-        LbEmpty = ServiceUi.Label(card, "Empty", "No scores yet: finish a level!", 26, new Vector2(0f, 40f), new Vector2(600f, 40f), ServiceUi.Muted);
-        ServiceUi.Button(card, "Close", "CLOSE", new Vector2(0f, -262f), new Vector2(220f, 62f), ServiceUi.Blue, CloseScreens);
+        LbEmpty = ServiceUi.Label(card, "Empty", Tr.T("gs.no_scores"), 26, new Vector2(0f, 40f), new Vector2(600f, 40f), ServiceUi.Muted);
+        ServiceUi.Button(card, "Close", Tr.T("common.close"), new Vector2(0f, -262f), new Vector2(220f, 62f), ServiceUi.Blue, CloseScreens);
         LeaderboardPage.SetActive(false);
     }
 
@@ -177,7 +177,7 @@ public sealed class GameServicesScreens : Behaviour
     {
         _typed = "";
         ShowTyped();
-        if (SignInHint is not null) SignInHint.Value = "Type your name, then Enter";
+        if (SignInHint is not null) SignInHint.Value = Tr.T("gs.hint");
         if (SignIn is null) return;
         SignIn.SetActive(true);
         ServiceUi.SlideIn(SignIn.Transform.Find("PopUp")!.GameObject);
@@ -195,7 +195,7 @@ public sealed class GameServicesScreens : Behaviour
         if (Platform is null) return;
         if (!Platform.CompleteSignIn(_typed))
         {
-            if (SignInHint is not null) SignInHint.Value = "Please type a name first";
+            if (SignInHint is not null) SignInHint.Value = Tr.T("gs.type_name");
             return;
         }
         if (SignIn is not null) SignIn.SetActive(false);
@@ -207,6 +207,9 @@ public sealed class GameServicesScreens : Behaviour
         Platform?.CancelSignIn();
     }
 
+    /// <summary>An achievement's name and description as the player reads them (the game's translations); as stored when unset.</summary>
+    public static Func<Achievement, (string Name, string Description)>? Shown { get; set; }
+
     public void OpenAchievements()
     {
         if (Platform is null || AchievementsPage is null) return;
@@ -217,9 +220,8 @@ public sealed class GameServicesScreens : Behaviour
             AchNames[i].Transform.Parent!.GameObject.SetActive(has);
             if (!has) continue;
             Achievement a = list[i];
-            AchNames[i].Value = a.Name;
-            AchDescs[i].Value = a.Description;
-            AchPercents[i].Value = a.Percent.ToString("0", CultureInfo.InvariantCulture) + "%";
+            (AchNames[i].Value, AchDescs[i].Value) = Shown?.Invoke(a) ?? (a.Name, a.Description);
+            AchPercents[i].Value = Tr.F("gs.percent", Math.Round(a.Percent));
             AchBars[i].FillAmount = (float)(a.Percent / 100.0);
             AchIcons[i].Sprite = Art.Has(a.Icon) ? Art.Sprite(a.Icon) : Art.Sprite("trophy");
             AchIcons[i].Color = a.Unlocked ? ServiceUi.Gold : new Color(0.45f, 0.48f, 0.55f);
@@ -240,8 +242,8 @@ public sealed class GameServicesScreens : Behaviour
             if (!has) continue;
             LbRows[i].Value = (i + 1).ToString(CultureInfo.InvariantCulture);
             LbNames[i].Value = top[i].Player;
-            LbScores[i].Value = top[i].Score.ToString("N0", CultureInfo.InvariantCulture);
-            LbDates[i].Value = top[i].DateUtc.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            LbScores[i].Value = Tr.N(top[i].Score);
+            LbDates[i].Value = top[i].DateUtc.ToLocalTime().ToString("d", Tr.Culture);
         }
         if (LbEmpty is not null) LbEmpty.GameObject.SetActive(top.Count == 0);
         AchievementsPage?.SetActive(false);

@@ -38,7 +38,7 @@ public sealed class NotificationTray : Behaviour
         Button backdrop = modal.AddComponent<Button>();
         backdrop.Transition = SelectionTransition.None;
         backdrop.OnClick.AddListener(tray.Close);
-        Transform card = ServiceUi.CardPanel(modal.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(620f, 470f), "NOTIFICATIONS");
+        Transform card = ServiceUi.CardPanel(modal.Transform, "Card", Ui.Center, Vector2.Zero, new Vector2(620f, 470f), Tr.T("push.title"));
         for (int i = 0; i < Rows; i++)
         {
             int row = i;
@@ -48,8 +48,8 @@ public sealed class NotificationTray : Behaviour
             tray.RowTexts[i] = ServiceUi.Label(b.Transform, "Text", "", 21, new Vector2(26f, 3f), new Vector2(480f, 60f), Color.White, align: TextAnchor.MiddleLeft);
             tray.RowObjects[i] = b.GameObject;
         }
-        ServiceUi.Button(card, "Clear", "CLEAR ALL", new Vector2(-130f, -190f), new Vector2(220f, 60f), ServiceUi.Red, tray.ClearClick);
-        ServiceUi.Button(card, "Close", "CLOSE", new Vector2(130f, -190f), new Vector2(220f, 60f), ServiceUi.Blue, tray.Close);
+        ServiceUi.Button(card, "Clear", Tr.T("push.clear"), new Vector2(-130f, -190f), new Vector2(220f, 60f), ServiceUi.Red, tray.ClearClick);
+        ServiceUi.Button(card, "Close", Tr.T("common.close"), new Vector2(130f, -190f), new Vector2(220f, 60f), ServiceUi.Blue, tray.Close);
         tray.List = modal;
         modal.SetActive(false);
         return tray;

@@ -124,6 +124,8 @@ public sealed class PushService : IDisposable
         if (_store is null || AppId is null || PushToken is null) return "device not registered";
         if (!request.TryGetValue("contents", out object? c) || c is not IDictionary contents || contents["en"] is not string text || text.Length == 0)
             return "contents must map \"en\" to a text";
+        // The device shows the text of its language where the request has one.
+        if (contents.Contains(Tr.Language) && contents[Tr.Language] is string local && local.Length > 0) text = local;
         if (!request.TryGetValue("include_player_ids", out object? p) || p is not IEnumerable players || !Contains(players, UserId))
             return "include_player_ids must name this device";
         if (!request.TryGetValue("send_after", out object? s) || s is not string sendAfter

@@ -14,20 +14,20 @@ public class AidsPage : Behaviour
 
     private static readonly Row[] Rows =
     [
-        new("Guide", () => "GUIDE: " + OnOff(AidSettings.Guide), () => AidSettings.Guide = !AidSettings.Guide),
-        new("GuideStyle", () => "GUIDE STYLE: " + (AidSettings.Style == AidSettings.GuideStyle.Compass ? "COMPASS" : "ARROW"),
+        new("Guide", () => Tr.F("aids.guide", OnOff(AidSettings.Guide)), () => AidSettings.Guide = !AidSettings.Guide),
+        new("GuideStyle", () => Tr.F("aids.guide_style", AidSettings.Style == AidSettings.GuideStyle.Compass ? Tr.T("aids.compass") : Tr.T("aids.arrow")),
             () => AidSettings.Style = AidSettings.Style == AidSettings.GuideStyle.Compass ? AidSettings.GuideStyle.Arrow : AidSettings.GuideStyle.Compass),
-        new("SensorSound", () => "SENSOR SOUND: " + OnOff(AidSettings.SensorSound), () => AidSettings.SensorSound = !AidSettings.SensorSound),
-        new("Ghost", () => "GHOST OF BEST RUN: " + OnOff(AidSettings.Ghost), () => AidSettings.Ghost = !AidSettings.Ghost),
-        new("TrailerAssist", () => "TRAILER ASSIST: " + OnOff(AidSettings.TrailerAssist), () => AidSettings.TrailerAssist = !AidSettings.TrailerAssist),
-        new("Mirrors", () => "MIRRORS: " + OnOff(AidSettings.Mirrors), () => AidSettings.Mirrors = !AidSettings.Mirrors),
+        new("SensorSound", () => Tr.F("aids.sensor_sound", OnOff(AidSettings.SensorSound)), () => AidSettings.SensorSound = !AidSettings.SensorSound),
+        new("Ghost", () => Tr.F("aids.ghost", OnOff(AidSettings.Ghost)), () => AidSettings.Ghost = !AidSettings.Ghost),
+        new("TrailerAssist", () => Tr.F("aids.trailer", OnOff(AidSettings.TrailerAssist)), () => AidSettings.TrailerAssist = !AidSettings.TrailerAssist),
+        new("Mirrors", () => Tr.F("aids.mirrors", OnOff(AidSettings.Mirrors)), () => AidSettings.Mirrors = !AidSettings.Mirrors),
     ];
 
     public readonly List<Text> mtext_rows = [];
     public readonly List<Image> mImg_rows = [];
     public int Selected { get; private set; }
 
-    private static string OnOff(bool on) => on ? "ON" : "OFF";
+    private static string OnOff(bool on) => on ? Tr.T("common.on") : Tr.T("common.off");
 
     public static void Build(Transform page, SettingsPanel _, UIInputHandler _1)
     {
@@ -43,7 +43,7 @@ public class AidsPage : Behaviour
             aids.mImg_rows.Add(b.GetComponent<Image>()!);
             aids.mtext_rows.Add(HudUi.Label("Value", b.Transform, "", 24, Vector2.Zero, new Vector2(380f, 60f), Color.White));
         }
-        HudUi.Label("AidsHint", page, "Up Down  choose      Left Right Enter  switch      In play: C camera   H show me   T take over", 20,
+        HudUi.Label("AidsHint", page, Tr.T("aids.hint"), 20,
             new Vector2(0f, -165f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
         aids.Refresh();
         aids.Select(0);

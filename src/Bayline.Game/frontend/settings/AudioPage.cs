@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
@@ -26,7 +25,7 @@ public class AudioPage : Behaviour
         {
             (AudioGroup group, _, string label) = VolumeSettings.Groups[i];
             float y = top - i * 80f;
-            audio.mtext_labels.Add(HudUi.Label(label + "Label", page, label, 26, new Vector2(-290f, y), new Vector2(200f, 40f), Color.White, align: TextAnchor.MiddleRight));
+            audio.mtext_labels.Add(HudUi.Label(label + "Label", page, VolumeSettings.Name(group), 26, new Vector2(-290f, y), new Vector2(200f, 40f), Color.White, align: TextAnchor.MiddleRight));
             Slider s = Ui.Slider(page, label + "Volume", new Vector2(0.5f), new Vector2(20f, y), new Vector2(360f, 40f), HudUi.Orange);
             s.SetValueWithoutNotify(VolumeSettings.Get(group));
             Text value = HudUi.Label(label + "Value", page, "", 24, new Vector2(290f, y), new Vector2(120f, 40f), HudUi.Gold, align: TextAnchor.MiddleLeft);
@@ -36,7 +35,7 @@ public class AudioPage : Behaviour
             s.OnValueChanged.AddListener(v => audio.Changed(index, v));
             audio.ShowValue(i, s.Value);
         }
-        HudUi.Label("AudioHint", page, "Up Down  choose      Left Right  change      The sound switch on the first page mutes all", 20,
+        HudUi.Label("AudioHint", page, Tr.T("audio.hint"), 20,
             new Vector2(0f, -150f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
         audio.Select(0);
     }
@@ -48,7 +47,7 @@ public class AudioPage : Behaviour
     }
 
     private void ShowValue(int index, float value) =>
-        mtext_values[index].Value = ((int)MathF.Round(value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        mtext_values[index].Value = Tr.F("audio.percent", (int)MathF.Round(value * 100f));
 
     public void Select(int index)
     {

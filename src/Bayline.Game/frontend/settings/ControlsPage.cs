@@ -21,14 +21,14 @@ public static class ControlsPage
         ControlsPageView view = page.GameObject.AddComponent<ControlsPageView>();
         view.panel = panel;
         float top = SettingsPages.Size.Y * 0.5f - 14f;
-        HudUi.Label("HeadAction", page, "ACTION", 18, new Vector2(-250f, top), new Vector2(300f, 26f), HudUi.Muted, align: TextAnchor.MiddleLeft);
-        HudUi.Label("HeadKeys", page, "KEYS", 18, new Vector2(60f, top), new Vector2(300f, 26f), HudUi.Muted);
-        view.mtext_padHead = HudUi.Label("HeadPad", page, "PAD", 18, new Vector2(320f, top), new Vector2(160f, 26f), HudUi.Muted);
+        HudUi.Label("HeadAction", page, Tr.T("controls.action"), 18, new Vector2(-250f, top), new Vector2(300f, 26f), HudUi.Muted, align: TextAnchor.MiddleLeft);
+        HudUi.Label("HeadKeys", page, Tr.T("controls.keys"), 18, new Vector2(60f, top), new Vector2(300f, 26f), HudUi.Muted);
+        view.mtext_padHead = HudUi.Label("HeadPad", page, Tr.T("controls.pad"), 18, new Vector2(320f, top), new Vector2(160f, 26f), HudUi.Muted);
         for (int a = 0; a < (int)InputAction.Count; a++)
         {
             var action = (InputAction)a;
             float y = top - 30f - a * RowHeight;
-            HudUi.Label("Action" + a, page, InputBindings.Label(action), 21, new Vector2(-250f, y), new Vector2(300f, 30f), Color.White,
+            HudUi.Label("Action" + a, page, ControlsPageView.ActionName(action), 21, new Vector2(-250f, y), new Vector2(300f, 30f), Color.White,
                 bold: false, align: TextAnchor.MiddleLeft);
             for (int slot = 0; slot < InputBindings.Slots; slot++)
             {
@@ -43,9 +43,9 @@ public static class ControlsPage
         float below = top - 30f - (int)InputAction.Count * RowHeight;
         view.mtext_message = HudUi.Label("ControlsMessage", page, "", 20, new Vector2(0f, below - 2f), new Vector2(820f, 28f), HudUi.Orange, bold: false);
         Button reset = HudUi.Button("ResetKeys", page, new Vector2(0.5f), new Vector2(-250f, below - 38f), new Vector2(260f, 42f), HudUi.Purple,
-            "RESET TO DEFAULTS", null, view.ResetToDefaults, 20);
+            Tr.T("controls.reset"), null, view.ResetToDefaults, 20);
         view.mImg_reset = reset.TargetGraphic as Image;
-        HudUi.Label("FixedKeys", page, "Esc pause / back   Enter OK / play   Tab page   F11 full screen   drag: camera", 16,
+        HudUi.Label("FixedKeys", page, Tr.T("controls.fixed_keys"), 16,
             new Vector2(150f, below - 38f), new Vector2(540f, 40f), HudUi.Muted, bold: false);
         view.Refresh();
     }
@@ -87,7 +87,7 @@ public class ControlsPageView : Behaviour
         CursorSlot = slot;
         if (panel is not null) panel.CapturingKeys = true;
         Refresh();
-        Say($"Press the new key for {InputBindings.Label(action)}   (Esc cancels, Backspace clears)");
+        Say(Tr.F("controls.press_new", ActionName(action)));
     }
 
     public void ResetToDefaults()
@@ -95,7 +95,7 @@ public class ControlsPageView : Behaviour
         EndCapture();
         Bindings.ResetToDefaults();
         Refresh();
-        Say("Default keys restored.");
+        Say(Tr.T("controls.restored"));
     }
 
     protected override void OnDisable() => EndCapture();
@@ -123,7 +123,7 @@ public class ControlsPageView : Behaviour
             InputAction was = _capturing;
             EndCapture();
             Refresh();
-            Say($"{InputBindings.Label(was)} unchanged.");
+            Say(Tr.F("controls.unchanged", ActionName(was)));
             return;
         }
         if (input.GetKeyDown(KeyCode.Backspace))
@@ -137,9 +137,9 @@ public class ControlsPageView : Behaviour
         {
             if (!input.GetKeyDown(k)) continue;
             string? refused = AidKeyOwner(k) is { } aid
-                ? $"{InputBindings.KeyName(k)} is used for {aid} (driving aids)."
+                ? Tr.F("controls.used_by_aid", InputBindings.KeyName(k), aid)
                 : Bindings.Rebind(_capturing, _slot, k);
-            if (refused is not null) { Say(refused + " Press another key."); return; }
+            if (refused is not null) { Say(Tr.F("controls.refused", refused)); return; }
             Done();
             return;
         }
@@ -172,20 +172,23 @@ public class ControlsPageView : Behaviour
             if (AidActions.KeyOf(name) == k)
                 return name switch
                 {
-                    AidActions.CycleCamera => "the camera views",
-                    AidActions.ShowMe => "Show me",
-                    AidActions.TakeOver => "taking the car back",
+                    AidActions.CycleCamera => Tr.T("controls.aid_camera"),
+                    AidActions.ShowMe => Tr.T("controls.aid_showme"),
+                    AidActions.TakeOver => Tr.T("controls.aid_takeover"),
                     _ => name,
                 };
         return null;
     }
+
+    /// <summary>An action's name in the player's language.</summary>
+    public static string ActionName(InputAction a) => InputBindings.Label(a);
 
     private void Done()
     {
         InputAction was = _capturing;
         EndCapture();
         Refresh();
-        Say($"{InputBindings.Label(was)}: {Bindings.KeysText(was)}");
+        Say(Tr.F("controls.now", ActionName(was), Bindings.KeysText(was)));
     }
 
     public void Refresh()
@@ -195,7 +198,7 @@ public class ControlsPageView : Behaviour
             {
                 if (mtext_keys[a, s] is not { } t) continue;
                 KeyCode k = Bindings.Key((InputAction)a, s);
-                t.Value = Capturing && (int)_capturing == a && _slot == s ? "press a key" : k == KeyCode.None ? "—" : InputBindings.KeyName(k);
+                t.Value = Capturing && (int)_capturing == a && _slot == s ? Tr.T("controls.press_key") : k == KeyCode.None ? "—" : InputBindings.KeyName(k);
                 if (mImg_keys[a, s] is { } img) img.Color = CursorRow == a && CursorSlot == s ? KeyCursor : KeyIdle;
             }
         if (mImg_reset is not null) mImg_reset.Color = CursorRow == (int)InputAction.Count ? ResetCursor : ResetIdle;

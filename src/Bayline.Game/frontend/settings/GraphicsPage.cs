@@ -15,11 +15,19 @@ public class GraphicsPage : Behaviour
 
     private static readonly string[] Details =
     [
-        "AUTO: picks by the graphics driver (medium on a software renderer, high on a graphics card)",
-        "LOW: no shadows, no highlights or rim light; on a graphics card the scene is drawn at 75% and scaled up",
-        "MEDIUM: 2048 shadow map with two taps, highlights and rim light, no MSAA",
-        "HIGH: 2048 shadow map with four taps everywhere, highlights and rim light, 4x MSAA on a graphics card",
+        "graphics.auto",
+        "graphics.low",
+        "graphics.medium",
+        "graphics.high",
     ];
+
+    private static string PresetName(string name) => name switch
+    {
+        "low" => Tr.T("graphics.preset_low"),
+        "medium" => Tr.T("graphics.preset_medium"),
+        "high" => Tr.T("graphics.preset_high"),
+        _ => Tr.T("graphics.preset_auto"),
+    };
 
     private static readonly Color Idle = new(0.2f, 0.24f, 0.32f);
 
@@ -33,11 +41,11 @@ public class GraphicsPage : Behaviour
         {
             string name = names[i];
             Button b = HudUi.Button("Preset_" + name, page, new Vector2(0.5f), new Vector2(-300f + i * 200f, 90f), new Vector2(180f, 70f), Idle,
-                name.ToUpperInvariant(), null, () => g.Choose(name), 26);
+                PresetName(name), null, () => g.Choose(name), 26);
             g.mimg_faces.Add(b.TargetGraphic as Image ?? b.GetComponent<Image>()!);
         }
         g.mtext_detail = HudUi.Label("PresetDetail", page, "", 22, new Vector2(0f, -10f), new Vector2(800f, 80f), Color.White, bold: false);
-        HudUi.Label("GraphicsHint", page, "Left Right  change preset      Tab  Next page      Esc  Close", 20,
+        HudUi.Label("GraphicsHint", page, Tr.T("graphics.hint"), 20,
             new Vector2(0f, -150f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
         g.Show();
     }
@@ -52,7 +60,7 @@ public class GraphicsPage : Behaviour
     {
         int current = Array.IndexOf(GraphicsPreset.Names, GraphicsPreset.Current);
         for (int i = 0; i < mimg_faces.Count; i++) mimg_faces[i].Color = i == current ? HudUi.Orange : Idle;
-        if (mtext_detail is not null) mtext_detail.Value = Details[Math.Max(0, current)];
+        if (mtext_detail is not null) mtext_detail.Value = Tr.T(Details[Math.Max(0, current)]);
     }
 
     protected override void OnEnable() => Show();

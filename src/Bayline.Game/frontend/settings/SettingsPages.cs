@@ -22,4 +22,15 @@ public static class SettingsPages
         ("GRAPHICS", GraphicsPage.Build),
         ("AIDS", AidsPage.Build),
     ];
+
+    /// <summary>A page's tab caption in the player's language (the English id when it has no text yet).</summary>
+    public static string Title(string id) => id switch
+    {
+        "GENERAL" => Tr.T("settings.tab_general"),
+        "CONTROLS" => Tr.T("settings.tab_controls"),
+        "AUDIO" => Tr.T("settings.tab_audio"),
+        "GRAPHICS" => Tr.T("settings.tab_graphics"),
+        "AIDS" => Tr.T("settings.tab_aids"),
+        _ => id,
+    };
 }

@@ -70,13 +70,13 @@ public static class AidsHud
         Image demo = HudUi.Panel("DemoBanner", root, new Vector2(1f, 1f), new Vector2(-250f, -52f), new Vector2(220f, 66f), new Color(0.56f, 0.36f, 0.92f, 0.95f));
         HudUi.Label("Label", demo.Transform, DemoMode.BannerText, 38, Vector2.Zero, new Vector2(200f, 60f), Color.White);
         p.TakeOverButton = HudUi.Button("TakeOverBtn", demo.Transform, Centre, new Vector2(0f, -78f), new Vector2(220f, 62f), HudUi.Green,
-            "TAKE OVER", null, static () => DemoMode.Instance?.TakeOver(), 26);
+            Tr.T("demo.take_over"), null, static () => DemoMode.Instance?.TakeOver(), 26);
         p.DemoBanner = demo.GameObject;
         p.DemoBanner.SetActive(false);
         p.DemoPanel = DemoCompletePanel.Build(root, hud.Dispatcher);
 
         Image replay = HudUi.Panel("ReplayBanner", root, new Vector2(1f, 1f), new Vector2(-250f, -52f), new Vector2(220f, 66f), new Color(0.22f, 0.56f, 0.96f, 0.95f));
-        HudUi.Label("Label", replay.Transform, "Replay", 38, Vector2.Zero, new Vector2(200f, 60f), Color.White);
+        HudUi.Label("Label", replay.Transform, Tr.T("replay.banner"), 38, Vector2.Zero, new Vector2(200f, 60f), Color.White);
         p.ReplayBanner = replay.GameObject;
         p.ReplayBanner.SetActive(false);
 
@@ -86,18 +86,18 @@ public static class AidsHud
 
         // "Show me" on the pause panel, between its home and more buttons.
         p.ShowMeButton = HudUi.Button("ShowMeBtn", hud.PausePanel.Transform, Centre, new Vector2(0f, -262f), new Vector2(230f, 80f), HudUi.Purple,
-            "SHOW ME", HudArt.PlayIcon, static () => DemoMode.Instance?.ShowMe(), 26);
+            Tr.T("pause.show_me"), HudArt.PlayIcon, static () => DemoMode.Instance?.ShowMe(), 26);
 
         // "Replay" on the win panel's card, left of double coins.
         p.ReplayButton = HudUi.Button("ReplayBtn", hud.WinPanel.Transform, Centre, new Vector2(-252f, -124f), new Vector2(92f), HudUi.Blue,
             "", HudArt.RetryIcon, static () => ReplayLauncher.Replay(), shape: HudArt.Disc);
-        HudUi.Label("ReplayCaption", p.ReplayButton.Transform, "REPLAY", 16, new Vector2(0f, -58f), new Vector2(100f, 22f), Color.White);
+        HudUi.Label("ReplayCaption", p.ReplayButton.Transform, Tr.T("win.replay"), 16, new Vector2(0f, -58f), new Vector2(100f, 22f), Color.White);
         p.ReplayMessage = HudUi.Label("ReplayMessage", hud.WinPanel.Transform, "", 20, new Vector2(0f, -338f), new Vector2(1000f, 30f), HudUi.Gold);
         // "Race par" on the other side of the card; the time against par just under the card.
         UIInputHandler dispatcher = hud.Dispatcher;
         p.RaceParButton = HudUi.Button("RaceParBtn", hud.WinPanel.Transform, Centre, new Vector2(252f, -124f), new Vector2(92f), HudUi.Purple,
             "", HudArt.PlayIcon, () => ParRun.Ask(dispatcher), shape: HudArt.Disc);
-        HudUi.Label("RaceParCaption", p.RaceParButton.Transform, "RACE PAR", 16, new Vector2(0f, -58f), new Vector2(110f, 22f), Color.White);
+        HudUi.Label("RaceParCaption", p.RaceParButton.Transform, Tr.T("win.race_par"), 16, new Vector2(0f, -58f), new Vector2(110f, 22f), Color.White);
         p.ParLine = HudUi.Label("ParLine", hud.WinPanel.Transform, "", 22, new Vector2(0f, -220f), new Vector2(1000f, 30f), Color.White);
         return p;
     }
@@ -106,8 +106,8 @@ public static class AidsHud
     {
         Image panel = HudUi.Panel("SensorBars", area, new Vector2(0f, 0.5f), new Vector2(52f, 70f), new Vector2(76f, 300f), Dark);
         Transform t = panel.Transform;
-        HudUi.Label("Front", t, "FRONT", 14, new Vector2(0f, 134f), new Vector2(76f, 20f), HudUi.Muted);
-        HudUi.Label("Rear", t, "REAR", 14, new Vector2(0f, -134f), new Vector2(76f, 20f), HudUi.Muted);
+        HudUi.Label("Front", t, Tr.T("hud.front"), 14, new Vector2(0f, 134f), new Vector2(76f, 20f), HudUi.Muted);
+        HudUi.Label("Rear", t, Tr.T("hud.rear"), 14, new Vector2(0f, -134f), new Vector2(76f, 20f), HudUi.Muted);
         HudUi.Panel("Car", t, Centre, Vector2.Zero, new Vector2(26f, 36f), Color.White, HudArt.RoundedSmall);
         int n = ParkingSensors.Bands.Length;
         p.FrontSegments = new Image[n];

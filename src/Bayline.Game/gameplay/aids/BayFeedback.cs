@@ -21,6 +21,19 @@ public class BayFeedback : Behaviour
     public const string PassGates = "Pass every gate first";
     public const string StopFirst = "Stop the car first";
 
+    /// <summary>A reason (one of the English constants above, which tests and logs use) as the player reads it.</summary>
+    public static string Shown(string reason) => reason switch
+    {
+        TooFarForward => Tr.T("bay.too_far_forward"),
+        TooFarBack => Tr.T("bay.too_far_back"),
+        OverLeft => Tr.T("bay.over_left"),
+        OverRight => Tr.T("bay.over_right"),
+        WrongWay => Tr.T("bay.wrong_way"),
+        PassGates => Tr.T("bay.pass_gates"),
+        StopFirst => Tr.T("bay.stop_first"),
+        _ => reason,
+    };
+
     public static readonly Color Neutral = new(1f, 0.82f, 0.05f, 1f);
     public static readonly Color Amber = new(1f, 0.45f, 0.02f, 1f);
     public static readonly Color Good = new(0.12f, 0.92f, 0.3f, 1f);
@@ -165,7 +178,7 @@ public class BayFeedback : Behaviour
             : warning == PlayerManager.ParkBetterWarning ? ParkBetterReason()
             : "";
         if (reasonText == null) return;
-        reasonText.Value = LastReason;
+        reasonText.Value = Shown(LastReason);
         // The reason's box sits under the warning; without a reason it stays out of sight.
         if (reasonText.Transform.Parent is { } box && box.GameObject.Name == "ReasonBox") box.GameObject.SetActive(LastReason.Length > 0);
     }

@@ -45,10 +45,10 @@ public class CameraAssist : Behaviour
 
     public static string ViewName(View v) => v switch
     {
-        View.HighFollow => "High follow",
-        View.TopDown => "Top-down",
-        View.Bumper => "Bumper",
-        _ => "Follow",
+        View.HighFollow => Tr.T("camera.high"),
+        View.TopDown => Tr.T("camera.top"),
+        View.Bumper => Tr.T("camera.bumper"),
+        _ => Tr.T("camera.follow"),
     };
 
     public void Cycle()

@@ -10,8 +10,8 @@ namespace Bayline.Game;
 /// </summary>
 public class DemoCompletePanel : Behaviour
 {
-    public const string Title = "DEMO COMPLETE — your turn";
-    public const string Subtitle = "That was the built-in driver: no stars or coins.\nNow park it yourself.";
+    public static string Title => Tr.T("demo.title");
+    public static string Subtitle => Tr.T("demo.subtitle");
 
     public UIInputHandler? dispatcher;
 
@@ -28,10 +28,10 @@ public class DemoCompletePanel : Behaviour
         HudUi.Label("Title", ribbon.Transform, Title, 36, new Vector2(0f, 2f), new Vector2(580f, 76f), Color.White);
         HudUi.Label("Subtitle", c, Subtitle, 26, new Vector2(0f, 40f), new Vector2(580f, 90f), Color.White, bold: false);
         HudUi.CommandButton(dispatcher, "RetryBtn", c, centre, new Vector2(-150f, -100f), new Vector2(250f, 80f), HudUi.Green,
-            "RETRY", HudArt.RetryIcon, "Retry");
+            Tr.T("pause.retry"), HudArt.RetryIcon, "Retry");
         HudUi.CommandButton(dispatcher, "HomeBtn", c, centre, new Vector2(150f, -100f), new Vector2(250f, 80f), HudUi.Blue,
-            "HOME", HudArt.HomeIcon, "Home");
-        HudUi.Label("Keys", c, "Enter: retry   Esc: home", 20, new Vector2(0f, -170f), new Vector2(580f, 30f), HudUi.Muted, bold: false);
+            Tr.T("demo.home"), HudArt.HomeIcon, "Home");
+        HudUi.Label("Keys", c, Tr.T("demo.keys"), 20, new Vector2(0f, -170f), new Vector2(580f, 30f), HudUi.Muted, bold: false);
         root.GameObject.SetActive(false);
         return panel;
     }

@@ -13,9 +13,9 @@ namespace Bayline.Game;
 /// </summary>
 public class DemoMode : Behaviour
 {
-    public const string BannerText = "Demo";
+    public static string BannerText => Tr.T("demo.banner");
     public const float GiveUpSeconds = 30f;
-    public const string GaveUpText = "Show me could not find a way from here. Your turn: drive to the green gate.";
+    public static string GaveUpText => Tr.T("demo.gave_up");
 
     public static DemoMode? Instance;
 

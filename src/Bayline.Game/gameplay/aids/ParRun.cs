@@ -10,7 +10,7 @@ namespace Bayline.Game;
 /// </summary>
 public static class ParRun
 {
-    public const string Recording = "The built-in driver sets the par for this vehicle; race it next.";
+    public static string Recording => Tr.T("par.recording");
 
     /// <summary>Set for the next gameplay scene: the driver records the par.</summary>
     public static bool RecordNext { get; set; }
@@ -70,6 +70,6 @@ public static class ParRun
     {
         decimal d = (playerSteps - parSteps) * (decimal)Engine.Clock.DefaultFixedStep;
         string delta = (d > 0 ? "+" : d < 0 ? "-" : "±") + Math.Abs(d).ToString("0.0", CultureInfo.InvariantCulture) + " s";
-        return $"YOU {Clock(playerSteps)}   PAR {Clock(parSteps)}   ({delta})";
+        return Tr.F("par.line", Clock(playerSteps), Clock(parSteps), delta);
     }
 }

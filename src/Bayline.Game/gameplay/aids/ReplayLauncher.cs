@@ -6,7 +6,7 @@ namespace Bayline.Game;
 /// <summary>The win panel's Replay: plays the level's stored best run again, or says why it cannot.</summary>
 public class ReplayLauncher : Behaviour
 {
-    public const string NoReplay = "No best run of this level is stored yet.";
+    public static string NoReplay => Tr.T("replay.none");
 
     public static ReplayLauncher? Instance;
 
@@ -34,8 +34,8 @@ public class ReplayLauncher : Behaviour
         string? refusal = run == null ? NoReplay : ReplayStore.Refusal(run);
         if (refusal != null)
         {
-            Say(refusal);
-            Log.Info("Replay refused: " + refusal);
+            Say(ReplayStore.Shown(refusal));
+            Log.Info("Replay refused: " + Tr.English(refusal));
             return false;
         }
         RunReplay.Requested = run;

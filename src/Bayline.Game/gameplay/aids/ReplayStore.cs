@@ -77,7 +77,7 @@ public static class ReplayStore
 
     /// <summary>Told to the player when a stored best run was found damaged.</summary>
     public static string DamagedNotice(string movedTo) =>
-        $"A stored best run could not be read; it was kept as {Path.GetFileName(movedTo)} and the level starts without a ghost.";
+        Tr.F("replay.damaged", Path.GetFileName(movedTo));
 
     /// <summary>The stored best run of a level for a vehicle class, or null (a damaged file is moved aside with a notice).</summary>
     public static RunRecord? Load(int theme, int level, VehicleClass cls = VehicleClass.Car) => LoadFrom(PathOf(theme, level, cls), theme, level, cls);
@@ -169,15 +169,28 @@ public static class ReplayStore
         return r;
     }
 
+    public const string VehicleGone = "This replay's vehicle is no longer in the garage.";
+    public const string LevelChanged = "This replay was recorded on an older version of the level; it cannot be played.";
+    public const string VehicleChanged = "This replay was recorded with an older version of the vehicle; it cannot be played.";
+
+    /// <summary>A refusal (one of the English constants above, which logs and the command line use) as the player reads it.</summary>
+    public static string Shown(string refusal) => refusal switch
+    {
+        VehicleGone => Tr.T("replay.vehicle_gone"),
+        LevelChanged => Tr.T("replay.level_changed"),
+        VehicleChanged => Tr.T("replay.vehicle_changed"),
+        _ => refusal,
+    };
+
     /// <summary>Why a stored run cannot be played with the content as it is now, or null when it can.</summary>
     public static string? Refusal(RunRecord run)
     {
         VehicleDef? v = VehicleTable.Get(run.Vehicle);
-        if (v == null) return "This replay's vehicle is no longer in the garage.";
+        if (v == null) return VehicleGone;
         if (LevelHashOf(run.Theme, run.Level) != run.LevelHash)
-            return "This replay was recorded on an older version of the level; it cannot be played.";
+            return LevelChanged;
         if (RunRecord.HashVehicle(v) != run.VehicleHash)
-            return "This replay was recorded with an older version of the vehicle; it cannot be played.";
+            return VehicleChanged;
         return null;
     }
 

@@ -174,12 +174,12 @@ public partial class ReplayViewer : Behaviour
         int step = Math.Max(tape.Step, 0);
         if (status != null)
         {
-            string state = Seeking ? "SEEKING" : Paused ? "PAUSED" : "PLAYING";
-            status.Value = string.Create(CultureInfo.InvariantCulture, $"{state}  {Speed:0.##}×   {ParRun.Clock(step)} / {ParRun.Clock(run.Steps)}   P pause · PgUp/PgDn speed · N step · B/F 5 s · O camera");
+            string state = Seeking ? Tr.T("replay.seeking") : Paused ? Tr.T("replay.paused") : Tr.T("replay.playing");
+            status.Value = string.Create(CultureInfo.InvariantCulture, $"{state}  {Speed:0.##}×   {ParRun.Clock(step)} / {ParRun.Clock(run.Steps)}   {Tr.T("replay.keys")}");
         }
         // The play button names what it will do.
         if (Buttons.TryGetValue(Action.PlayPause, out Button? play) && play.GetComponentInChildren<Text>() is { } caption)
-            caption.Value = Paused && !Seeking ? "PLAY" : "PAUSE";
+            caption.Value = Paused && !Seeking ? Tr.T("replay.play") : Tr.T("replay.pause");
         if (cursor != null && bar != null && run.Steps > 0)
         {
             float w = bar.SizeDelta.X;
@@ -232,8 +232,8 @@ public partial class ReplayViewer : Behaviour
         ReplayViewer v = panel.GameObject.AddComponent<ReplayViewer>();
         (string Caption, Action Action)[] row =
         {
-            ("-5 S", Action.Back), ("SLOWER", Action.Slower), ("PAUSE", Action.PlayPause), ("STEP", Action.Step),
-            ("FASTER", Action.Faster), ("+5 S", Action.Forward), ("CAMERA", Action.Camera),
+            ("-5 S", Action.Back), (Tr.T("replay.slower"), Action.Slower), (Tr.T("replay.pause"), Action.PlayPause), (Tr.T("replay.step"), Action.Step),
+            (Tr.T("replay.faster"), Action.Faster), ("+5 S", Action.Forward), (Tr.T("replay.camera"), Action.Camera),
         };
         float bw = 136f, gap = 8f, x0 = -(row.Length - 1) * (bw + gap) / 2f;
         for (int i = 0; i < row.Length; i++)

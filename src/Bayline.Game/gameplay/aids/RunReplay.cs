@@ -90,7 +90,7 @@ public class RunReplay : Behaviour
     public static string? RecordTo { get; set; }
     /// <summary>Told when a replay stops at a mismatch.</summary>
     public static string MismatchText(int step) =>
-        FormattableString.Invariant($"Replay stopped at {step * Clock.DefaultFixedStep:0.0} s: the run played differently from its recording.");
+        Tr.F("replay.mismatch", step * Clock.DefaultFixedStep);
 
     /// <summary>Below this a replay counts as on its recorded track (metres, and metres a second for the velocities).</summary>
     private const float DriftTolerance = 0.0005f;
