@@ -15,7 +15,8 @@ public static class HeadlessHost
         rt.Platform = new DesktopPlatform(headless: true) { FixedNow = Program.FixedNow };
         if (!Program.TryStart(rt, launch, out int code)) return code;
         float maxSeconds = options.Seconds ?? launch.Settings.GetFloat("headless.maxSeconds", 600f);
-        HeadlessEnd end = game.Run(options.Frames, maxSeconds);
+        DriveLog? drive = DriveLog.FromEnvironment();
+        HeadlessEnd end = game.Run(options.Frames, maxSeconds, drive is null ? null : drive.AfterFrame);
         if (end == HeadlessEnd.Finished) Log.Info($"Run finished after {game.Frames} frames.");
         else if (end == HeadlessEnd.TimeLimit && options.Seconds is null) Log.Warning($"Headless run stopped after {maxSeconds} s without the game ending.");
         if (!rt.QuitRequested) rt.Quit();

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
 using Bayline.Game;
@@ -70,7 +69,7 @@ internal sealed class WindowSession : IDisposable
             _rt.Step(_options.FrameTime ?? (frame == 0 ? 1f / 60f : Raylib.GetFrameTime()));
             frame++;
             if (AfterStep is { } after && !after(_rt)) break;
-            if (_driveLog) DriveLog();
+            _driveLog?.AfterFrame(_rt);
             if (frame == 2) { started = System.Diagnostics.Stopwatch.GetTimestamp(); drawTicks = swapTicks = 0; }
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -104,36 +103,7 @@ internal sealed class WindowSession : IDisposable
     private bool _shotFailed;
     private PassTotals _passes;
 
-    // BAYLINE_DRIVE_LOG=1 prints the player's vehicle ten times a second, for scripted play from outside.
-    private readonly bool _driveLog = Environment.GetEnvironmentVariable("BAYLINE_DRIVE_LOG") == "1";
-    private float _nextDriveLog;
-
-    private void DriveLog()
-    {
-        float now = _rt.Clock.RealtimeSinceStartup;
-        if (now < _nextDriveLog) return;
-        _nextDriveLog = now + 0.1f;
-        foreach (Bayline.Packages.VehicleController v in GameObject.FindObjectsOfType<Bayline.Packages.VehicleController>())
-        {
-            if (v.IsAiDriven || !v.GameObject.ActiveInHierarchy) continue;
-            Vector3 p = v.Transform.Position, f = v.Transform.Forward;
-            float yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-            // A rig adds its trailer's angle to the tractor and the trailer axle's position.
-            string trailer = "";
-            foreach (Bayline.Packages.TrailerHitch h in GameObject.FindObjectsOfType<Bayline.Packages.TrailerHitch>())
-            {
-                if (!ReferenceEquals(h.Tractor, v.GameObject.GetComponent<Rigidbody>())) continue;
-                Vector3 tp = h.Transform.Position, tf = h.Transform.Forward;
-                float tyaw = MathF.Atan2(tf.X, tf.Z) * 180f / MathF.PI;
-                trailer = FormattableString.Invariant($" hitch={h.Angle:0.0} tyaw={tyaw:0.0} tx={tp.X:0.00} tz={tp.Z:0.00}");
-                break;
-            }
-            Console.Out.WriteLine(FormattableString.Invariant(
-                $"drive t={now:0.00} x={p.X:0.00} z={p.Z:0.00} yaw={yaw:0.0} v={v.ForwardSpeed:0.00} gear={v.TargetGear} neutral={v.Neutral} semi={v.SemiAutomatic} control={v.CanControl} state={StaticVariables.enum_GameState}{trailer}"));
-            Console.Out.Flush();
-            return;
-        }
-    }
+    private readonly DriveLog? _driveLog = DriveLog.FromEnvironment();
 
     /// <summary>One line at exit for comparing builds: frames per second, the mean draw and swap time, and what the last frame's overlay sent to the GL.</summary>
     private static void LogFrameRate(int frames, long started, long drawTicks, long swapTicks, UiDrawStats ui)
