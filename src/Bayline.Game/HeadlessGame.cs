@@ -40,8 +40,11 @@ public sealed class HeadlessGame : IDisposable
         Frames++;
     }
 
-    /// <summary>Steps until the game ends by itself or quits, or a limit is reached (null: no frame limit).</summary>
-    public HeadlessEnd Run(int? maxFrames, float maxSeconds)
+    /// <summary>
+    /// Steps until the game ends by itself or quits, or a limit is reached (null: no frame limit);
+    /// <paramref name="afterStep"/>, when given, sees the runtime after each frame.
+    /// </summary>
+    public HeadlessEnd Run(int? maxFrames, float maxSeconds, Action<Runtime>? afterStep = null)
     {
         while (true)
         {
@@ -49,6 +52,7 @@ public sealed class HeadlessGame : IDisposable
             if (maxFrames is { } f && Frames >= f) return HeadlessEnd.FrameLimit;
             if (maxFrames is null && Runtime.Clock.RealtimeSinceStartup >= maxSeconds - FrameSeconds * 0.5f) return HeadlessEnd.TimeLimit;
             Step();
+            afterStep?.Invoke(Runtime);
             if (Finished) return HeadlessEnd.Finished;
         }
     }

@@ -27,10 +27,19 @@ internal static class GameProcess
     /// <summary>The trait every test that opens a window carries (filter with Category!=Display to leave them out).</summary>
     public const string DisplayTrait = "Display";
 
-    /// <summary>Runs the game with <paramref name="args"/>; a windowed run goes through xvfb-run when DISPLAY is unset.</summary>
-    public static Result Run(IEnumerable<string> args, bool needsDisplay, int timeoutSeconds = 120, string screen = "1280x720x24")
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; a windowed run goes through xvfb-run when DISPLAY is unset.
+    /// <paramref name="env"/> sets variables of the child (a null value removes one the tests inherited).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, bool needsDisplay, int timeoutSeconds = 120, string screen = "1280x720x24",
+        IReadOnlyDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in env ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         bool viaXvfb = needsDisplay && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (viaXvfb)
         {
