@@ -11,7 +11,7 @@ namespace Bayline.Bench;
 internal static class BoxVehicleModel
 {
     private static readonly Dictionary<Vector3, Material> Paints = new();
-    private static Material? _glass, _tyre, _rim, _head, _tail, _dark, _chrome;
+    private static Material? s_glass, s_tyre, s_rim, s_head, s_tail, s_dark, s_chrome;
 
     private static Material Paint(Vector3 c)
     {
@@ -24,13 +24,13 @@ internal static class BoxVehicleModel
         return m;
     }
 
-    private static Material Glass => _glass ??= Gloss(new Material("Glass", new Color(0.12f, 0.16f, 0.22f)), 0.95f);
-    private static Material Tyre => _tyre ??= new Material("Tyre", new Color(0.06f, 0.06f, 0.07f));
-    private static Material Rim => _rim ??= Gloss(new Material("Rim", new Color(0.75f, 0.76f, 0.78f)), 0.8f);
-    private static Material Head => _head ??= new Material("Headlight", new Color(1f, 0.97f, 0.85f)) { Mode = RenderMode.Unlit };
-    private static Material Tail => _tail ??= new Material("Taillight", new Color(0.85f, 0.05f, 0.05f)) { Mode = RenderMode.Unlit };
-    private static Material Dark => _dark ??= new Material("Trim", new Color(0.1f, 0.1f, 0.11f));
-    private static Material Chrome => _chrome ??= Gloss(new Material("Chrome", new Color(0.8f, 0.8f, 0.82f)), 0.9f);
+    private static Material Glass => s_glass ??= Gloss(new Material("Glass", new Color(0.12f, 0.16f, 0.22f)), 0.95f);
+    private static Material Tyre => s_tyre ??= new Material("Tyre", new Color(0.06f, 0.06f, 0.07f));
+    private static Material Rim => s_rim ??= Gloss(new Material("Rim", new Color(0.75f, 0.76f, 0.78f)), 0.8f);
+    private static Material Head => s_head ??= new Material("Headlight", new Color(1f, 0.97f, 0.85f)) { Mode = RenderMode.Unlit };
+    private static Material Tail => s_tail ??= new Material("Taillight", new Color(0.85f, 0.05f, 0.05f)) { Mode = RenderMode.Unlit };
+    private static Material Dark => s_dark ??= new Material("Trim", new Color(0.1f, 0.1f, 0.11f));
+    private static Material Chrome => s_chrome ??= Gloss(new Material("Chrome", new Color(0.8f, 0.8f, 0.82f)), 0.9f);
 
     private static Material Gloss(Material m, float g)
     {

@@ -55,7 +55,7 @@ public static class HostCommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "write a PNG of the window (at exit, or at --screenshot-at)" };
     private static readonly Option<string?> ScreenshotAt = new("--screenshot-at") { Description = "seconds after start to take the screenshot" };
     private static readonly Option<string?> Scene = new("--scene") { Description = "scene to start in" };
-    private static readonly Option<string?> Level = new("--level") { Description = "level to start with (1 to 25)" };
+    private static readonly Option<string?> Level = new("--level") { Description = $"level to start with (1 to {LevelLoader.LevelCount})" };
     private static readonly Option<string?> Vehicle = new("--vehicle") { Description = "vehicle to start with (1 to 25)" };
     private static readonly Option<bool> Autopilot = new("--autopilot") { Description = "the built-in driver plays the level" };
     private static readonly Option<string?> FrameTimeOpt = new("--frame-time") { Description = "windowed: advance the game S seconds a frame, as fast as it draws (no vsync)" };

@@ -21,9 +21,9 @@ public static class Program
         {
             return Launch(options);
         }
-        catch (Exception e) when (SqlitePrefsStore.IsDiskFull(e, _dataDir))
+        catch (Exception e) when (SqlitePrefsStore.IsDiskFull(e, s_dataDir))
         {
-            Say(DiskFull(_dataDir));
+            Say(DiskFull(s_dataDir));
             return 1;
         }
         catch (Exception e)
@@ -47,7 +47,7 @@ public static class Program
         }
         try
         {
-            dataDir = _dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
+            dataDir = s_dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
             PrepareDataFolder(dataDir);
             settings = GameSettings.Load(options.SettingsFile ?? Path.Combine(AppContext.BaseDirectory, "settings", "settings.json"));
             // The log's first line says which build wrote it (for every report made of a log).
@@ -56,7 +56,7 @@ public static class Program
         }
         catch (Exception e) when (IsStartFailure(e))
         {
-            Say(SqlitePrefsStore.IsDiskFull(e, _dataDir) ? DiskFull(_dataDir) : $"bayline: cannot start: {OneLine(e.Message)}");
+            Say(SqlitePrefsStore.IsDiskFull(e, s_dataDir) ? DiskFull(s_dataDir) : $"bayline: cannot start: {OneLine(e.Message)}");
             return 1;
         }
         FixedNow = fixedNow;
@@ -153,7 +153,7 @@ public static class Program
         e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException
             or System.Security.SecurityException;
 
-    private static string? _dataDir;
+    private static string? s_dataDir;
 
     private static string DiskFull(string? dataDir) =>
         $"bayline: cannot start: no space left on the disk of the data folder {dataDir} (free some space, or use --data-dir to choose another folder)";

@@ -21,12 +21,12 @@ public static class Countdown
         (int m, int s) = Parts(remaining);
         // The read-out changes once a second: the texts of the first ten minutes are made once, not each time.
         if (m is < 0 or >= CachedMinutes || s is < 0 or > 59) return Make(m, s);
-        _texts ??= BuildTexts();
-        return _texts[m * 60 + s];
+        s_texts ??= BuildTexts();
+        return s_texts[m * 60 + s];
     }
 
     private const int CachedMinutes = 10;
-    private static string[]? _texts;
+    private static string[]? s_texts;
 
     private static string[] BuildTexts()
     {

@@ -57,9 +57,9 @@ public static class LoadScene
     }
 
     /// <summary>A ring with a gap, so the turn can be seen; made once.</summary>
-    private static Sprite SpinnerSprite() => _spinner ??= MakeSpinner();
+    private static Sprite SpinnerSprite() => s_spinner ??= MakeSpinner();
 
-    private static Sprite? _spinner;
+    private static Sprite? s_spinner;
 
     private static Sprite MakeSpinner()
     {
