@@ -35,6 +35,7 @@ public static class GameBoot
         // The gameplay selections of --level/--vehicle/--autopilot come first; other hooks may build on them.
         GameplayLaunch.Apply(rt, options);
         VolumeSettings.Apply(rt);
+        AccessSettings.Apply(rt);
         if (Starting is { } hooks)
             foreach (Action<Runtime, LaunchOptions> h in hooks.GetInvocationList().Cast<Action<Runtime, LaunchOptions>>())
             {

@@ -21,5 +21,6 @@ public static class SettingsPages
         ("AUDIO", AudioPage.Build),
         ("GRAPHICS", GraphicsPage.Build),
         ("AIDS", AidsPage.Build),
+        (AccessTexts.PageTitle, AccessPage.Build),
     ];
 }
