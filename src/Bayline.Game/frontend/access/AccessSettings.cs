@@ -45,7 +45,7 @@ public static class AccessSettings
 
     public static bool Captions { get => Prefs.GetInt(CaptionsKey, 0) != 0; set => Prefs.SetInt(CaptionsKey, value ? 1 : 0); }
 
-    /// <summary>The steered wheels turn at <see cref="DrivingAssists.SlowSteeringRate"/> of their usual rate.</summary>
+    /// <summary>The steered wheels take <see cref="DrivingAssists.SlowFullLockSeconds"/> to full lock, twice the usual.</summary>
     public static bool SlowSteering { get => Prefs.GetInt(SlowSteeringKey, 0) != 0; set => Prefs.SetInt(SlowSteeringKey, value ? 1 : 0); }
 
     /// <summary>Below 10 km/h the car brakes by itself before it touches a hazard.</summary>

@@ -99,6 +99,8 @@ public static class AidsHud
             "", HudArt.PlayIcon, () => ParRun.Ask(dispatcher), shape: HudArt.Disc);
         HudUi.Label("RaceParCaption", p.RaceParButton.Transform, "RACE PAR", 16, new Vector2(0f, -58f), new Vector2(110f, 22f), Color.White);
         p.ParLine = HudUi.Label("ParLine", hud.WinPanel.Transform, "", 22, new Vector2(0f, -220f), new Vector2(1000f, 30f), Color.White);
+        AssistsNote.Build(hud.WinPanel.Transform, -216f);
+        AssistsNote.Build(hud.FailPanel.Transform, -174f);
         return p;
     }
 

@@ -115,11 +115,11 @@ public class BayFeedback : Behaviour
     private bool RaysPass()
     {
         PlayerManager p = player!;
-        Transform t = p.Transform;
-        return Hits(p.mt_raycastOrigin_Front, t.Forward, LevelBuilder.FrontTag, p.layer_ignore)
-            && Hits(p.mt_raycastOrigin_Back, -t.Forward, LevelBuilder.BackTag, p.layer_ignore)
-            && Hits(p.mt_raycastOrigin_Left, -t.Right, LevelBuilder.LeftTag, p.layer_ignore)
-            && Hits(p.mt_raycastOrigin_Right, t.Right, LevelBuilder.RightTag, p.layer_ignore);
+        (Vector3 fwd, Vector3 right) = DrivingAssists.CheckAxes(p.Transform);
+        return Hits(p.mt_raycastOrigin_Front, fwd, LevelBuilder.FrontTag, p.layer_ignore)
+            && Hits(p.mt_raycastOrigin_Back, -fwd, LevelBuilder.BackTag, p.layer_ignore)
+            && Hits(p.mt_raycastOrigin_Left, -right, LevelBuilder.LeftTag, p.layer_ignore)
+            && Hits(p.mt_raycastOrigin_Right, right, LevelBuilder.RightTag, p.layer_ignore);
     }
 
     private static bool Hits(Transform? origin, Vector3 dir, string tag, int mask)

@@ -63,6 +63,17 @@ public static class PlayerAids
         sensors.frontSegments = ui.FrontSegments;
         sensors.rearSegments = ui.RearSegments;
 
+        if (!RunReplay.Playing)
+        {
+            DrivingAssists assists = root.AddComponent<DrivingAssists>();
+            assists.car = pv.Controller;
+            assists.body = body;
+            assists.carHalfSize = half;
+            assists.trailer = trailer;
+            assists.trailerHalfSize = trailerHalf;
+        }
+        else DrivingAssists.ResetRun();
+
         if (gm.cameraPivote != null)
         {
             CameraAssist cam = gm.cameraPivote.AddComponent<CameraAssist>();
