@@ -26,7 +26,6 @@ public static class AccessTexts
     public const string CaptionBeepFast = "[sensor beeps, fast]";
     public const string CaptionBeepRapid = "[sensor beeps, rapid]";
     public const string CaptionTone = "[sensor tone, continuous]";
-    public const string CaptionGate = "[gate chime]";
     public const string CaptionWin = "[win fanfare]";
     public const string CaptionFail = "[fail sound]";
     public const string CaptionHazard = "[crash: hazard hit]";

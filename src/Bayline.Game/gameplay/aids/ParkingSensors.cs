@@ -110,9 +110,26 @@ public class ParkingSensors : Behaviour
         return -1;
     }
 
+    /// <summary>The caption of the sensors' sound for a beep interval: slow, fast, rapid or the continuous tone; null when silent.</summary>
+    public static string? CaptionFor(float interval) =>
+        float.IsPositiveInfinity(interval) ? null
+        : interval == 0f ? AccessTexts.CaptionTone
+        : interval >= 0.6f ? AccessTexts.CaptionBeepSlow
+        : interval >= 0.3f ? AccessTexts.CaptionBeepFast
+        : AccessTexts.CaptionBeepRapid;
+
+    private float _captionTimer;
+
     private void UpdateBeep(float gap, float dt)
     {
         float interval = BeepInterval(gap);
+        // Said again every second while it sounds, so the caption stays up as long as the beeps go on.
+        _captionTimer -= dt;
+        if (_sound && _captionTimer <= 0f && CaptionFor(interval) is { } caption)
+        {
+            _captionTimer = 1f;
+            Captions.Say(caption);
+        }
         bool continuous = interval == 0f;
         if (continuous != Continuous)
         {

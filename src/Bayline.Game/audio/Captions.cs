@@ -1,0 +1,127 @@
+using System.Numerics;
+using Bayline.Engine;
+using Bayline.Engine.UI;
+
+namespace Bayline.Game;
+
+/// <summary>
+/// Short captions for the sounds that carry meaning (sensor beeps, win, fail, a hazard hit, a reminder). A sound's
+/// owner says its caption when it plays; the caption strip shows it while captions are on.
+/// </summary>
+public static class Captions
+{
+    /// <summary>Seconds a caption stays up after it was last said.</summary>
+    public const float ShowSeconds = 2.5f;
+
+    public static event Action<string>? Said;
+
+    /// <summary>Shows <paramref name="caption"/> when the player has captions on; saying the shown one again keeps it up.</summary>
+    public static void Say(string caption)
+    {
+        if (Said is null || !Runtime.HasCurrent || !AccessSettings.Captions) return;
+        Said(caption);
+    }
+}
+
+/// <summary>
+/// The captions' strip low in the middle of the screen, over every scene: up to three lines, newest at the bottom,
+/// each gone <see cref="Captions.ShowSeconds"/> after it was last said.
+/// </summary>
+public class CaptionStrip : Behaviour
+{
+    public const int Lines = 3;
+
+    public Text?[] lines = new Text?[Lines];
+    public GameObject? box;
+
+    private readonly string[] _text = new string[Lines];
+    private readonly float[] _until = new float[Lines];
+    private int _count;
+    private Action<string>? _onSaid;
+
+#pragma warning disable CA2255 // The host's documented way in: game code joins GameBoot when the assembly loads.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Hook() => GameBoot.Starting += static (_, _) => Create();
+
+    /// <summary>The strip over every scene; its sound source plays the cues that have no scene of their own (a reminder).</summary>
+    public static CaptionStrip? Instance { get; private set; }
+    public AudioSource? cue;
+
+    /// <summary>A reminder card came in: its chime, and its caption.</summary>
+    public static void Reminder()
+    {
+        if (Instance is { IsDestroyed: false, cue: { } s }) s.PlayOneShot(Sounds.Get("chime"), 0.6f);
+        Captions.Say(AccessTexts.CaptionReminder);
+    }
+
+    public static CaptionStrip Create()
+    {
+        Canvas canvas = Ui.Canvas("CaptionCanvas", 960);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        canvas.GetComponent<CanvasScaler>()!.FollowsUiScale = true;
+        canvas.GameObject.SetActive(false);
+        CaptionStrip strip = canvas.GameObject.AddComponent<CaptionStrip>();
+        strip.cue = canvas.GameObject.AddComponent<AudioSource>();
+        Instance = strip;
+        Image panel = HudUi.Panel("Captions", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(520f, 110f),
+            new Color(0f, 0f, 0f, 0.72f), HudArt.RoundedSmall);
+        panel.RaycastTarget = false;
+        for (int i = 0; i < Lines; i++)
+            strip.lines[i] = HudUi.Label("Line" + i, panel.Transform, "", 24, new Vector2(0f, 34f - i * 34f), new Vector2(500f, 32f), Color.White, bold: false);
+        strip.box = panel.GameObject;
+        strip.box.SetActive(false);
+        canvas.GameObject.SetActive(true);
+        return strip;
+    }
+
+    /// <summary>The captions showing now, oldest first.</summary>
+    public IEnumerable<string> Showing => _text.Take(_count);
+
+    protected override void Awake() => _onSaid = Show;
+
+    protected override void OnEnable() => Captions.Said += _onSaid;
+
+    protected override void OnDisable() => Captions.Said -= _onSaid;
+
+    public void Show(string caption)
+    {
+        // A strip of a runtime that has ended no longer listens.
+        if (IsDestroyed) { Captions.Said -= _onSaid; return; }
+        float until = Time.UnscaledTime + Captions.ShowSeconds;
+        for (int i = 0; i < _count; i++)
+            if (_text[i] == caption) { _until[i] = until; return; }
+        if (_count == Lines) Remove(0);
+        _text[_count] = caption;
+        _until[_count] = until;
+        _count++;
+        Paint();
+    }
+
+    private void Remove(int at)
+    {
+        for (int i = at; i < _count - 1; i++) { _text[i] = _text[i + 1]; _until[i] = _until[i + 1]; }
+        _count--;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_count == 0) return;
+        bool changed = false;
+        for (int i = _count - 1; i >= 0; i--)
+            if (Time.UnscaledTime >= _until[i]) { Remove(i); changed = true; }
+        if (changed) Paint();
+    }
+
+    private void Paint()
+    {
+        // Newest at the bottom line.
+        int first = Lines - _count;
+        for (int i = 0; i < Lines; i++)
+        {
+            Text? t = lines[i];
+            if (t is not null) t.Value = i >= first ? _text[i - first] : "";
+        }
+        if (box is not null && box.ActiveSelf != _count > 0) box.SetActive(_count > 0);
+    }
+}
