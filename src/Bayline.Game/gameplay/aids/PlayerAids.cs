@@ -62,6 +62,8 @@ public static class PlayerAids
         sensors.bars = ui.SensorBars;
         sensors.frontSegments = ui.FrontSegments;
         sensors.rearSegments = ui.RearSegments;
+        sensors.frontDistance = ui.FrontDistance;
+        sensors.rearDistance = ui.RearDistance;
 
         if (!RunReplay.Playing)
         {
