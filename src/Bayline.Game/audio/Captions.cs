@@ -13,13 +13,16 @@ public static class Captions
     /// <summary>Seconds a caption stays up after it was last said.</summary>
     public const float ShowSeconds = 2.5f;
 
-    public static event Action<string>? Said;
+    public static event Action<string, string?>? Said;
 
-    /// <summary>Shows <paramref name="caption"/> when the player has captions on; saying the shown one again keeps it up.</summary>
-    public static void Say(string caption)
+    /// <summary>
+    /// Shows <paramref name="caption"/> when the player has captions on; saying the shown one again keeps it up. A
+    /// caption of a <paramref name="group"/> replaces the group's earlier one (the sensors' rate as it changes).
+    /// </summary>
+    public static void Say(string caption, string? group = null)
     {
         if (Said is null || !Runtime.HasCurrent || !AccessSettings.Captions) return;
-        Said(caption);
+        Said(caption, group);
     }
 }
 
@@ -30,14 +33,16 @@ public static class Captions
 public class CaptionStrip : Behaviour
 {
     public const int Lines = 3;
+    private const float LineHeight = 32f;
 
     public Text?[] lines = new Text?[Lines];
     public GameObject? box;
 
     private readonly string[] _text = new string[Lines];
+    private readonly string?[] _group = new string?[Lines];
     private readonly float[] _until = new float[Lines];
     private int _count;
-    private Action<string>? _onSaid;
+    private Action<string, string?>? _onSaid;
 
 #pragma warning disable CA2255 // The host's documented way in: game code joins GameBoot when the assembly loads.
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -64,11 +69,16 @@ public class CaptionStrip : Behaviour
         CaptionStrip strip = canvas.GameObject.AddComponent<CaptionStrip>();
         strip.cue = canvas.GameObject.AddComponent<AudioSource>();
         Instance = strip;
-        Image panel = HudUi.Panel("Captions", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(520f, 110f),
+        Image panel = HudUi.Panel("Captions", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(440f, LineHeight + 10f),
             new Color(0f, 0f, 0f, 0.72f), HudArt.RoundedSmall);
         panel.RaycastTarget = false;
+        // The box sits on its bottom edge and grows upwards with the lines shown.
+        panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
         for (int i = 0; i < Lines; i++)
-            strip.lines[i] = HudUi.Label("Line" + i, panel.Transform, "", 24, new Vector2(0f, 34f - i * 34f), new Vector2(500f, 32f), Color.White, bold: false);
+        {
+            strip.lines[i] = HudUi.Label("Line" + i, panel.Transform, "", 24, Vector2.Zero, new Vector2(420f, LineHeight), Color.White, bold: false);
+            strip.lines[i]!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 5f + (Lines - 1 - i) * LineHeight + LineHeight / 2f), new Vector2(420f, LineHeight));
+        }
         strip.box = panel.GameObject;
         strip.box.SetActive(false);
         canvas.GameObject.SetActive(true);
@@ -84,15 +94,23 @@ public class CaptionStrip : Behaviour
 
     protected override void OnDisable() => Captions.Said -= _onSaid;
 
-    public void Show(string caption)
+    public void Show(string caption, string? group = null)
     {
         // A strip of a runtime that has ended no longer listens.
         if (IsDestroyed) { Captions.Said -= _onSaid; return; }
         float until = Time.UnscaledTime + Captions.ShowSeconds;
         for (int i = 0; i < _count; i++)
-            if (_text[i] == caption) { _until[i] = until; return; }
+        {
+            if (_text[i] != caption && (group is null || _group[i] != group)) continue;
+            _until[i] = until;
+            if (_text[i] == caption) return;
+            _text[i] = caption;
+            Paint();
+            return;
+        }
         if (_count == Lines) Remove(0);
         _text[_count] = caption;
+        _group[_count] = group;
         _until[_count] = until;
         _count++;
         Paint();
@@ -100,7 +118,7 @@ public class CaptionStrip : Behaviour
 
     private void Remove(int at)
     {
-        for (int i = at; i < _count - 1; i++) { _text[i] = _text[i + 1]; _until[i] = _until[i + 1]; }
+        for (int i = at; i < _count - 1; i++) { _text[i] = _text[i + 1]; _group[i] = _group[i + 1]; _until[i] = _until[i + 1]; }
         _count--;
     }
 
@@ -122,6 +140,9 @@ public class CaptionStrip : Behaviour
             Text? t = lines[i];
             if (t is not null) t.Value = i >= first ? _text[i - first] : "";
         }
-        if (box is not null && box.ActiveSelf != _count > 0) box.SetActive(_count > 0);
+        if (box is null) return;
+        if (box.ActiveSelf != _count > 0) box.SetActive(_count > 0);
+        RectTransform r = box.GetComponent<RectTransform>()!;
+        r.SizeDelta = new Vector2(r.SizeDelta.X, _count * LineHeight + 10f);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bayline.Engine;
+using Bayline.Engine.UI;
 using Bayline.Game.Tests.Aids;
 using Bayline.Game.Tests.Gameplay;
 
@@ -17,6 +18,22 @@ public class CaptionTests
     [InlineData(0.2f, AccessTexts.CaptionTone)]
     public void The_sensor_caption_tells_the_beep_rate(float gap, string? caption) =>
         Assert.Equal(caption, ParkingSensors.CaptionFor(ParkingSensors.BeepInterval(gap)));
+
+    [Fact]
+    public void A_caption_of_a_group_replaces_the_groups_earlier_one_and_the_oldest_goes_past_three()
+    {
+        using var rt = new Runtime();
+        CaptionStrip strip = CaptionStrip.Create();
+        rt.Step(Dt);
+        strip.Show(AccessTexts.CaptionBeepSlow, "sensors");
+        strip.Show(AccessTexts.CaptionWin);
+        strip.Show(AccessTexts.CaptionBeepFast, "sensors");
+        Assert.Equal([AccessTexts.CaptionBeepFast, AccessTexts.CaptionWin], strip.Showing);
+        strip.Show(AccessTexts.CaptionFail);
+        strip.Show(AccessTexts.CaptionHazard);
+        Assert.Equal([AccessTexts.CaptionWin, AccessTexts.CaptionFail, AccessTexts.CaptionHazard], strip.Showing);
+        Assert.Equal(3 * 32f + 10f, strip.box!.GetComponent<RectTransform>()!.SizeDelta.Y);
+    }
 
     private static List<string> Shown() => CaptionStrip.Instance!.Showing.ToList();
 

@@ -121,12 +121,12 @@ public class BayFeedback : Behaviour
         }
     }
 
-    /// <summary>A tick painted in the back half of the bay: the shape of "the park check would pass".</summary>
+    /// <summary>A tick painted just behind the bay's back line (the vehicle covers the bay itself): the shape of "the park check would pass".</summary>
     private GameObject Tick(Transform bay, Material paint, Vector2 half)
     {
         var tick = new GameObject("Tick", bay);
-        tick.Transform.LocalPosition = new Vector3(0f, 0.016f, -half.Y * 0.55f);
-        float k = MathF.Min(1f, half.X / 1.2f);
+        tick.Transform.LocalPosition = new Vector3(0f, 0.016f, -half.Y - 1.1f);
+        float k = MathF.Min(1.3f, half.X / 1.1f);
         Vector2 a = new Vector2(-0.5f, 0.05f) * k, b = new Vector2(-0.1f, -0.35f) * k, c = new Vector2(0.6f, 0.55f) * k;
         Stroke(tick.Transform, a, b, paint);
         Stroke(tick.Transform, b, c, paint);

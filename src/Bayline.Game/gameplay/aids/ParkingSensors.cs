@@ -141,7 +141,7 @@ public class ParkingSensors : Behaviour
         if (_sound && _captionTimer <= 0f && CaptionFor(interval) is { } caption)
         {
             _captionTimer = 1f;
-            Captions.Say(caption);
+            Captions.Say(caption, "sensors");
         }
         bool continuous = interval == 0f;
         if (continuous != Continuous)
