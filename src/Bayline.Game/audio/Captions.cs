@@ -33,7 +33,7 @@ public static class Captions
 public class CaptionStrip : Behaviour
 {
     public const int Lines = 3;
-    private const float LineHeight = 32f;
+    private const float LineHeight = 32f, Bottom = 150f;
 
     public Text?[] lines = new Text?[Lines];
     public GameObject? box;
@@ -69,11 +69,9 @@ public class CaptionStrip : Behaviour
         CaptionStrip strip = canvas.GameObject.AddComponent<CaptionStrip>();
         strip.cue = canvas.GameObject.AddComponent<AudioSource>();
         Instance = strip;
-        Image panel = HudUi.Panel("Captions", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(440f, LineHeight + 10f),
+        Image panel = HudUi.Panel("Captions", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, Bottom), new Vector2(440f, LineHeight + 10f),
             new Color(0f, 0f, 0f, 0.72f), HudArt.RoundedSmall);
         panel.RaycastTarget = false;
-        // The box sits on its bottom edge and grows upwards with the lines shown.
-        panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
         for (int i = 0; i < Lines; i++)
         {
             strip.lines[i] = HudUi.Label("Line" + i, panel.Transform, "", 24, Vector2.Zero, new Vector2(420f, LineHeight), Color.White, bold: false);
@@ -142,7 +140,8 @@ public class CaptionStrip : Behaviour
         }
         if (box is null) return;
         if (box.ActiveSelf != _count > 0) box.SetActive(_count > 0);
-        RectTransform r = box.GetComponent<RectTransform>()!;
-        r.SizeDelta = new Vector2(r.SizeDelta.X, _count * LineHeight + 10f);
+        // The box stands on its bottom edge and grows upwards with the lines shown.
+        float h = _count * LineHeight + 10f;
+        box.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, Bottom + h / 2f), new Vector2(440f, h));
     }
 }

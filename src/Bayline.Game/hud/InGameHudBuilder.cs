@@ -89,6 +89,7 @@ public static partial class InGameHudBuilder
         scaler.ReferenceResolution = Reference;
         scaler.MatchWidthOrHeight = 0.5f;
         scaler.FollowsUiScale = true;
+        scaler.MinimumSize = HudScaleLimit.PlaySize;
         Transform t = root.Transform;
 
         UIInputHandler dispatcher = root.AddComponent<UIInputHandler>();

@@ -145,6 +145,44 @@ public sealed class UiScaleTests : IDisposable
     }
 
     [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_driving_widgets_keep_apart_at_the_largest_scale(int percent)
+    {
+        using var run = new LevelRun(1, 1, autopilot: false);
+        run.Rt.UiScale = percent / 100f;
+        Assert.True(run.Rt.StepUntil(() => StaticVariables.enum_GameState == e_GameState.e_GameState_Gameplay, 60 * 8, 1f / 60f));
+        run.Rt.StepSeconds(2f, Dt);
+        // The sensor bars shown as if something were near (the sensors themselves would hide them again).
+        ParkingSensors sensors = GameObject.FindObjectOfType<ParkingSensors>()!;
+        sensors.Enabled = false;
+        sensors.bars!.SetActive(true);
+        run.Rt.Step(1f / 60f);
+        var blocks = new List<(string Name, Rect Rect, Transform T)>();
+        foreach (Image i in GameObject.FindObjectsOfType<Image>())
+        {
+            if (!i.GameObject.ActiveInHierarchy || i.Color.A < 0.05f) continue;
+            if (i.GetComponentInParent<Canvas>() is not { RenderMode: CanvasRenderMode.ScreenSpaceOverlay }) continue;
+            Rect r = i.RectTransform.ScreenRect;
+            // Full-screen layers (the touch area, dimmers) are no widgets.
+            if (r.Width > 1280 * 0.45f || r.Height > 720 * 0.6f || r.Width < 2f) continue;
+            blocks.Add((Path(i.Transform), r, i.Transform));
+            Assert.True(r.XMin >= -0.5f && r.YMin >= -0.5f && r.XMax <= 1280.5f && r.YMax <= 720.5f, $"{Path(i.Transform)} {r} off screen");
+        }
+        var found = new List<string>();
+        for (int a = 0; a < blocks.Count; a++)
+            for (int b = a + 1; b < blocks.Count; b++)
+            {
+                (string na, Rect ra, Transform ta) = blocks[a];
+                (string nb, Rect rb, Transform tb) = blocks[b];
+                // A widget's own parts (a face on its button, an icon beside its shine) may overlap each other.
+                if (ta.IsChildOf(tb) || tb.IsChildOf(ta) || ta.Parent == tb.Parent) continue;
+                if (ra.Overlaps(rb)) found.Add($"{na} / {nb}");
+            }
+        Assert.True(found.Count == 0, string.Join("; ", found));
+    }
+
+    [Theory]
     [InlineData(1280, 720, 100, 1f)]
     [InlineData(1280, 720, 80, 0.8f)]
     [InlineData(1280, 720, 150, 1.0667f)]
