@@ -75,7 +75,8 @@ public class CaptionStrip : Behaviour
         for (int i = 0; i < Lines; i++)
         {
             strip.lines[i] = HudUi.Label("Line" + i, panel.Transform, "", 24, Vector2.Zero, new Vector2(420f, LineHeight), Color.White, bold: false);
-            strip.lines[i]!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 5f + (Lines - 1 - i) * LineHeight + LineHeight / 2f), new Vector2(420f, LineHeight));
+            // Placed by their bottom edges (Place's pivot is its anchor), the newest line lowest.
+            strip.lines[i]!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 5f + (Lines - 1 - i) * LineHeight), new Vector2(420f, LineHeight));
         }
         strip.box = panel.GameObject;
         strip.box.SetActive(false);
@@ -142,6 +143,6 @@ public class CaptionStrip : Behaviour
         if (box.ActiveSelf != _count > 0) box.SetActive(_count > 0);
         // The box stands on its bottom edge and grows upwards with the lines shown.
         float h = _count * LineHeight + 10f;
-        box.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, Bottom + h / 2f), new Vector2(440f, h));
+        box.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, Bottom), new Vector2(440f, h));
     }
 }
