@@ -1,5 +1,6 @@
 using Bayline.Engine;
 using Bayline.Engine.UI;
+using Bayline.Packages.GameServices;
 using Bayline.Game.Tests.Frontend;
 using Bayline.Game.Tests.Gameplay;
 
@@ -38,6 +39,20 @@ public sealed class UiScaleTests : IDisposable
             else if (screen == "hud-fail") ui.LevelFailUI();
             run.Rt.StepSeconds(4f, Dt);
             return run.Rt;
+        }
+        if (screen is "sign-in" or "achievements" or "leaderboard")
+        {
+            var srt = new Runtime(new RuntimeOptions { ScreenWidth = width, ScreenHeight = height });
+            _owner = srt;
+            srt.UiScale = scalePercent / 100f;
+            var platform = new GameServicesPlatform(null, static () => new DateTime(2026, 9, 1, 16, 0, 0, DateTimeKind.Utc));
+            GameServicesScreens.Create(platform, 10);
+            srt.Step(Dt);
+            if (screen == "sign-in") GameObject.FindObjectOfType<GameServicesScreens>()!.OpenSignIn();
+            else if (screen == "achievements") platform.ShowAchievementsUI();
+            else platform.ShowLeaderboardUI();
+            srt.StepSeconds(1f, Dt);
+            return srt;
         }
         FrontStatics.Reset();
         var rt = new Runtime(new RuntimeOptions { Platform = new NullPlatform { FixedNow = new DateTime(2026, 9, 1, 18, 0, 0) }, ScreenWidth = width, ScreenHeight = height });
@@ -86,7 +101,7 @@ public sealed class UiScaleTests : IDisposable
     public static TheoryData<string, int, int, float> Sizes()
     {
         var d = new TheoryData<string, int, int, float>();
-        string[] screens = ["MenuScene", "CarSelection", "LevelSelection", "settings0", "settings1", "settings2", "settings3", "settings4", "settings5",
+        string[] screens = ["MenuScene", "CarSelection", "LevelSelection", LevelEditorScene.Name, "sign-in", "achievements", "leaderboard", "settings0", "settings1", "settings2", "settings3", "settings4", "settings5",
             "hud-play", "hud-pause", "hud-win", "hud-fail"];
         foreach (string s in screens)
         {
