@@ -156,5 +156,10 @@ public class AssistTests
         run.Rt.StepSeconds(2f);
         Text line = run.Scene.Hud.WinPanel.GetComponentsInChildren<Text>(true).First(t => t.GameObject.Name == "AssistsNote");
         Assert.Equal(note, line.Value);
+        // The fail panel says the same when it opens.
+        run.Scene.Hud.UIHandler.LevelFailUI();
+        run.Rt.StepSeconds(2f);
+        Text failLine = run.Scene.Hud.FailPanel.GetComponentsInChildren<Text>(true).First(t => t.GameObject.Name == "AssistsNote");
+        Assert.Equal(note, failLine.Value);
     }
 }
