@@ -33,6 +33,7 @@ public static class GameBoot
         GameplayLaunch.Apply(rt, options);
         VolumeSettings.Apply(rt);
         LanguageSettings.Apply();
+        AccessSettings.Apply(rt);
         // A step that fails is logged and the start goes on: the game runs without that service.
         Step(ServiceObject.Start, rt, options);   // service settings; the service object for a game scene opened first
         Step(ServiceStartup.Start, rt, options);  // push service, game-services platform, web pages

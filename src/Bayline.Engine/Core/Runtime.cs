@@ -45,6 +45,8 @@ public sealed class Runtime : IDisposable
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
     public bool FullScreen { get; set; }
+    /// <summary>The player's UI scale on top of the window scaling (1 = as laid out); canvases that follow it use it.</summary>
+    public float UiScale { get; set; } = 1f;
     public bool QuitRequested { get; private set; }
 
     /// <summary>Per-runtime services by type (the physics world, the UI event system…), set by their modules.</summary>

@@ -29,7 +29,8 @@ public sealed class Canvas : Component
         {
             if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
             CanvasScaler? s = GameObject.GetComponent<CanvasScaler>();
-            return s?.ComputeScale(Runtime.Current.ScreenWidth, Runtime.Current.ScreenHeight) ?? 1f;
+            Runtime rt = Runtime.Current;
+            return s?.ComputeScale(rt.ScreenWidth, rt.ScreenHeight, rt.UiScale) ?? 1f;
         }
     }
 
@@ -75,6 +76,27 @@ public sealed class CanvasScaler : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Scale used in constant-pixel-size mode.</summary>
     public float ConstantScaleFactor { get; set; } = 1f;
+    /// <summary>The canvas grows and shrinks with the player's UI scale.</summary>
+    public bool FollowsUiScale { get; set; }
+    /// <summary>
+    /// The smallest canvas (in canvas units) the layout holds at: a UI scale above 1 is cut back so the canvas never
+    /// gets smaller than this. Zero on an axis sets no limit there.
+    /// </summary>
+    public Vector2 MinimumSize { get; set; }
+
+    /// <summary>The window scale times the player's UI scale (when this canvas follows it), limited by <see cref="MinimumSize"/>.</summary>
+    public float ComputeScale(int screenWidth, int screenHeight, float uiScale)
+    {
+        float k = ComputeScale(screenWidth, screenHeight);
+        if (!FollowsUiScale || !float.IsFinite(uiScale) || uiScale <= 0f) return k;
+        float u = uiScale;
+        if (u > 1f)
+        {
+            if (MinimumSize.X > 0f) u = MathF.Min(u, MathF.Max(1f, screenWidth / (k * MinimumSize.X)));
+            if (MinimumSize.Y > 0f) u = MathF.Min(u, MathF.Max(1f, screenHeight / (k * MinimumSize.Y)));
+        }
+        return k * u;
+    }
 
     public float ComputeScale(int screenWidth, int screenHeight)
     {

@@ -5,7 +5,7 @@ namespace Bayline.Game;
 
 /// <summary>
 /// The game's synthesised sounds: "engine_loop" (seamless, pitch it with speed), "click", "whoosh", "success",
-/// "fail", "warning", "coin", "horn", "crash", "music_menu" and "music_game" (seamless loops). Registered with the
+/// "fail", "warning", "coin", "chime" (a reminder card), "horn", "crash", "music_menu" and "music_game" (seamless loops). Registered with the
 /// engine's sound registry when the game assembly loads, so every scene (and every test) finds them.
 /// </summary>
 public static class GameSounds
@@ -19,6 +19,7 @@ public static class GameSounds
         ["fail"] = Fail,
         ["warning"] = Warning,
         ["coin"] = () => Jingle("coin", new[] { 83, 88 }, 0.07f, 0.3f, 0.45f),
+        ["chime"] = () => Jingle("chime", new[] { 79, 86 }, 0.09f, 0.35f, 0.4f),
         ["horn"] = Horn,
         ["crash"] = Crash,
         ["music_menu"] = () => Music("music_menu", 96, new[] { 60, 67, 69, 65 }, 0, seed: 7),

@@ -45,10 +45,25 @@ public class SoundManager : Behaviour
     public void CarSelectionPage() => Play(audio_carSelection);
     /// <summary>The garage ambience: no sound of its own.</summary>
     public void Ambience() { }
-    public void LevelWin() => Play(audio_levelWin);
-    public void LevelFail() => Play(audio_levelFail);
+    public void LevelWin()
+    {
+        Play(audio_levelWin);
+        Captions.Say(AccessTexts.CaptionWin);
+    }
+
+    public void LevelFail()
+    {
+        Play(audio_levelFail);
+        Captions.Say(AccessTexts.CaptionFail);
+    }
+
     public void NextCarClick() => Play(audio_nextCarClick);
-    public void PreGameFailSound() => Play(audio_pregameFail);
+    /// <summary>The crash of a hazard touched.</summary>
+    public void PreGameFailSound()
+    {
+        Play(audio_pregameFail);
+        Captions.Say(AccessTexts.CaptionHazard);
+    }
 
     private static void Play(AudioSource? source)
     {

@@ -11,6 +11,8 @@ namespace Bayline.Game;
 public static class FrontScene
 {
     public static readonly Vector2 Reference = new(1280f, 720f);
+    /// <summary>The smallest canvas the front-end screens fit in; a larger UI scale stops there.</summary>
+    public static readonly Vector2 MinimumSize = new(1200f, 660f);
     public static readonly Color Night = new(0.07f, 0.1f, 0.16f);
     public static readonly Color Asphalt = new(0.2f, 0.22f, 0.25f);
     public static readonly Color Paint = new(0.95f, 0.93f, 0.86f);
@@ -25,6 +27,8 @@ public static class FrontScene
         CanvasScaler scaler = go.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = Reference;
         scaler.MatchWidthOrHeight = 0.5f;
+        scaler.FollowsUiScale = true;
+        scaler.MinimumSize = MinimumSize;
         go.AddComponent<AudioListenerCheck>();
         return (go.Transform, go.AddComponent<UIInputHandler>());
     }

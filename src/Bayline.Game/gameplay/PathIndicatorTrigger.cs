@@ -22,7 +22,11 @@ public partial class PathIndicatorTrigger : Behaviour
         if (mbox_col != null) mbox_col.Enabled = false;
     }
 
-    protected override void Start() => SetColor("_SpecColor", Red);
+    protected override void Start()
+    {
+        SetColor("_SpecColor", Red);
+        MakeNumber();
+    }
 
     public void ActivatePathTrigger()
     {
@@ -34,7 +38,11 @@ public partial class PathIndicatorTrigger : Behaviour
     public void SetActivateProperties()
     {
         FindRenderer();
-        SetColor("_Color", Green);
+        // The lit colour follows the player's colour-vision setting (green by default), and the lit gate carries its
+        // number, so it never speaks by colour alone.
+        Color lit = AccessPalette.Current.GateLit;
+        SetColor("_Color", new Vector4(lit.R, lit.G, lit.B, lit.A));
+        ShowNumber();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -71,23 +71,27 @@ public partial class PlayerManager : Behaviour
 
     public void ForwardRay()
     {
-        if (Cast(mt_raycastOrigin_Front, Transform.Forward, "FrontZone", logOther: false)) mb_frontPark = true;
+        if (Cast(mt_raycastOrigin_Front, CheckForward, "FrontZone", logOther: false)) mb_frontPark = true;
     }
 
     public void BackwardRay()
     {
-        if (Cast(mt_raycastOrigin_Back, -Transform.Forward, "BackZone", logOther: false)) mb_backPark = true;
+        if (Cast(mt_raycastOrigin_Back, -CheckForward, "BackZone", logOther: false)) mb_backPark = true;
     }
 
     public void LeftRay()
     {
-        if (Cast(mt_raycastOrigin_Left, -Transform.Right, "LeftZone", logOther: true)) mb_leftPark = true;
+        if (Cast(mt_raycastOrigin_Left, -CheckRight, "LeftZone", logOther: true)) mb_leftPark = true;
     }
 
     public void RightRay()
     {
-        if (Cast(mt_raycastOrigin_Right, Transform.Right, "RightZone", logOther: false)) mb_rightPark = true;
+        if (Cast(mt_raycastOrigin_Right, CheckRight, "RightZone", logOther: false)) mb_rightPark = true;
     }
+
+    // The rays go along the vehicle's own axes; the player's wider facing tolerance may turn them onto the bay's.
+    private Vector3 CheckForward => DrivingAssists.CheckAxes(Transform).Forward;
+    private Vector3 CheckRight => DrivingAssists.CheckAxes(Transform).Right;
 
     public void ResetParkingFlags()
     {

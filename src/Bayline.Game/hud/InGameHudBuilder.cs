@@ -88,10 +88,15 @@ public static partial class InGameHudBuilder
         CanvasScaler scaler = root.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = Reference;
         scaler.MatchWidthOrHeight = 0.5f;
+        scaler.FollowsUiScale = true;
+        scaler.MinimumSize = HudScaleLimit.PlaySize;
         Transform t = root.Transform;
 
         UIInputHandler dispatcher = root.AddComponent<UIInputHandler>();
         UIHandler ui = root.AddComponent<UIHandler>();
+        HudScaleLimit limit = root.AddComponent<HudScaleLimit>();
+        limit.scaler = scaler;
+        limit.ui = ui;
 
         GameObject touch = HudUi.Stretch("TouchArea", t).GameObject;
         HudUi.AddImage(touch, null, Color.Clear, hits: true);

@@ -21,6 +21,8 @@ public static class LevelEditorScene
         cam.BackgroundColor = FrontScene.Night;
         SoundManagerBuilder.Build();
         (Transform root, UIInputHandler _) = FrontScene.Canvas("EditorCanvas");
+        // The editor's map and tool columns fill the reference canvas edge to edge: it keeps its size at any UI scale.
+        root.GetComponent<CanvasScaler>()!.FollowsUiScale = false;
 
         Image map = HudUi.Panel("Map", root, new Vector2(0.5f), MapCentre, MapSize, new Color(0.05f, 0.07f, 0.1f, 1f), hits: true);
         RectTransform content = HudUi.Element("MapContent", map.Transform, new Vector2(0.5f), Vector2.Zero, MapSize);
@@ -35,7 +37,7 @@ public static class LevelEditorScene
         view.title = title;
         Image list = HudUi.Panel("ObjectList", map.Transform, new Vector2(0.5f), new Vector2(-MapSize.X / 2f + 112f, MapSize.Y / 2f - 150f), new Vector2(210f, 280f),
             new Color(0f, 0f, 0f, 0.45f));
-        view.objects = HudUi.Label("Objects", list.Transform, "", 13, Vector2.Zero, new Vector2(196f, 270f), Color.White, bold: false, align: TextAnchor.UpperLeft, shadow: false);
+        view.objects = HudUi.Label("Objects", list.Transform, "", 14, Vector2.Zero, new Vector2(196f, 270f), Color.White, bold: false, align: TextAnchor.UpperLeft, shadow: false);
 
         (string caption, string key, Action act, Color colour)[] tools =
         {

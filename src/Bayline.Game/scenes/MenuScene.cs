@@ -94,6 +94,8 @@ public static class MenuScene
         Bayline.Packages.Push.NotificationTray tray = Bayline.Packages.Push.NotificationTray.Build(p, new Vector2(1f, 1f), new Vector2(-255f, -10f),
             Bayline.Packages.Push.PushService.Current);
         Text hint = HudUi.Label("Hint", p, Tr.T("menu.hint"), 20, new Vector2(0f, -330f), new Vector2(900f, 36f), HudUi.Muted, bold: false);
+        // Held to the bottom edge, so a larger UI scale keeps it on screen.
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 36f));
 
         SettingsPanel settings = BuildSettings(canvas, dispatcher);
         settingsBtn.OnClick.AddListener(settings.Open);

@@ -22,6 +22,7 @@ public static class ServiceStartup
         if (!headless) push.Notifier = DbusNotifier.TryCreate();
         PushService.Current = push;
         NotificationCard.Create(push);
+        push.Shown += static _ => CaptionStrip.Reminder();
         if (push.DamagedMovedTo is { } pushAside) GameNotices.Add(GameNotices.FileReplaced(Tr.T("notice.what_reminders"), pushAside));
         if (push.NewerFile) GameNotices.Add(GameNotices.NewerSave(Tr.T("notice.what_reminders")));
         var platform = new GameServicesPlatform(dataDir, static () => Application.Now.ToUniversalTime());

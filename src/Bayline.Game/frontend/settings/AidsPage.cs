@@ -8,7 +8,7 @@ namespace Bayline.Game;
 /// The settings page of the driving aids: the guide and its style, the parking sensors' sound, the ghost
 /// of the best run, the trailer assist and the mirrors. Each press flips the choice and saves it at once; Up/Down pick a row, Left/Right/Enter flip it.
 /// </summary>
-public class AidsPage : Behaviour
+public class AidsPage : RowPage
 {
     private sealed record Row(string Name, Func<string> Read, Action Flip);
 
@@ -23,9 +23,7 @@ public class AidsPage : Behaviour
         new("Mirrors", () => Tr.F("aids.mirrors", OnOff(AidSettings.Mirrors)), () => AidSettings.Mirrors = !AidSettings.Mirrors),
     ];
 
-    public readonly List<Text> mtext_rows = [];
     public readonly List<Image> mImg_rows = [];
-    public int Selected { get; private set; }
 
     private static string OnOff(bool on) => on ? Tr.T("common.on") : Tr.T("common.off");
 
@@ -55,21 +53,7 @@ public class AidsPage : Behaviour
         Refresh();
     }
 
-    private void Refresh()
-    {
-        for (int i = 0; i < mtext_rows.Count; i++) mtext_rows[i].Value = Rows[i].Read();
-    }
-
-    public void Select(int index)
-    {
-        Selected = Math.Clamp(index, 0, mtext_rows.Count - 1);
-        for (int i = 0; i < mtext_rows.Count; i++) mtext_rows[i].Color = i == Selected ? HudUi.Gold : Color.White;
-    }
-
-    protected override void OnEnable()
-    {
-        if (mtext_rows.Count > 0) Refresh();
-    }
+    protected override string Read(int index) => Rows[index].Read();
 
     protected override void Update()
     {

@@ -21,6 +21,7 @@ public static class SettingsPages
         ("AUDIO", AudioPage.Build),
         ("GRAPHICS", GraphicsPage.Build),
         ("AIDS", AidsPage.Build),
+        (AccessTexts.PageTitle, AccessPage.Build),
     ];
 
     /// <summary>A page's tab caption in the player's language (the English id when it has no text yet).</summary>

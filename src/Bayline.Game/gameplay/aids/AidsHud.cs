@@ -17,6 +17,8 @@ public sealed class AidsHudParts
     public GameObject SensorBars = null!;
     public Image[] FrontSegments = null!;
     public Image[] RearSegments = null!;
+    public Text FrontDistance = null!;
+    public Text RearDistance = null!;
     public GameObject DemoBanner = null!;
     public Button TakeOverButton = null!;
     public GameObject ReplayBanner = null!;
@@ -99,15 +101,20 @@ public static class AidsHud
             "", HudArt.PlayIcon, () => ParRun.Ask(dispatcher), shape: HudArt.Disc);
         HudUi.Label("RaceParCaption", p.RaceParButton.Transform, Tr.T("win.race_par"), 16, new Vector2(0f, -58f), new Vector2(110f, 22f), Color.White);
         p.ParLine = HudUi.Label("ParLine", hud.WinPanel.Transform, "", 22, new Vector2(0f, -220f), new Vector2(1000f, 30f), Color.White);
+        AssistsNote.Build(hud.WinPanel.Transform, -216f);
+        AssistsNote.Build(hud.FailPanel.Transform, -174f);
         return p;
     }
 
     private static void BuildSensorBars(AidsHudParts p, Transform area)
     {
-        Image panel = HudUi.Panel("SensorBars", area, new Vector2(0f, 0.5f), new Vector2(52f, 70f), new Vector2(76f, 300f), Dark);
+        Image panel = HudUi.Panel("SensorBars", area, new Vector2(0f, 0.5f), new Vector2(52f, 50f), new Vector2(76f, 340f), Dark);
         Transform t = panel.Transform;
-        HudUi.Label("Front", t, Tr.T("hud.front"), 14, new Vector2(0f, 134f), new Vector2(76f, 20f), HudUi.Muted);
-        HudUi.Label("Rear", t, Tr.T("hud.rear"), 14, new Vector2(0f, -134f), new Vector2(76f, 20f), HudUi.Muted);
+        HudUi.Label("Front", t, Tr.T("hud.front"), 14, new Vector2(0f, 154f), new Vector2(76f, 20f), HudUi.Muted);
+        HudUi.Label("Rear", t, Tr.T("hud.rear"), 14, new Vector2(0f, -154f), new Vector2(76f, 20f), HudUi.Muted);
+        // The gaps in metres, so the bars never speak by colour alone.
+        p.FrontDistance = HudUi.Label("FrontDistance", t, "", 18, new Vector2(0f, 129f), new Vector2(76f, 24f), Color.White);
+        p.RearDistance = HudUi.Label("RearDistance", t, "", 18, new Vector2(0f, -129f), new Vector2(76f, 24f), Color.White);
         HudUi.Panel("Car", t, Centre, Vector2.Zero, new Vector2(26f, 36f), Color.White, HudArt.RoundedSmall);
         int n = ParkingSensors.Bands.Length;
         p.FrontSegments = new Image[n];

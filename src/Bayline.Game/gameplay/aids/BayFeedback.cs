@@ -6,8 +6,10 @@ namespace Bayline.Game;
 
 /// <summary>
 /// Colours the current bay's outline as the vehicle comes in (the authored yellow outside, amber when partly
-/// in or misaligned, green when the parking check would pass) and, when a parking is refused, puts a line
-/// under the warning that says why in plain words. The check itself is left as it is.
+/// in or misaligned, green when the parking check would pass, or the colour-vision palette's three) and gives each
+/// state its own shape too: the outline dashed while outside, solid when partly in, solid with a tick when the check
+/// would pass. When a parking is refused, it puts a line under the warning that says why in plain words. The check
+/// itself is left as it is.
 /// </summary>
 public class BayFeedback : Behaviour
 {
@@ -55,7 +57,10 @@ public class BayFeedback : Behaviour
     private Transform? _bay;
     private Vector2 _bayHalf;
     private readonly List<Material> _lines = new(8);
+    private readonly List<GameObject> _solid = new(4), _dashes = new(40);
+    private GameObject? _tick;
     private State _painted = (State)(-1);
+    private AccessPalette.Set? _palette;
     private float _speedAtCheck;
 
     protected override void OnEnable()
@@ -75,13 +80,17 @@ public class BayFeedback : Behaviour
         Transform? bay = GuideTarget.CurrentBay();
         if (bay != _bay) Adopt(bay);
         Current = _bay == null || player == null ? State.Outside : Evaluate();
-        if (Current != _painted) Paint(Current);
+        AccessPalette.Set palette = AccessPalette.Current;
+        if (Current != _painted || !ReferenceEquals(palette, _palette)) Paint(Current, palette);
     }
 
     private void Adopt(Transform? bay)
     {
         _bay = bay;
         _lines.Clear();
+        _solid.Clear();
+        _dashes.Clear();
+        _tick = null;
         _painted = (State)(-1);
         if (bay == null) return;
         BoxCollider? front = bay.Find(LevelBuilder.FrontTag)?.GetComponent<BoxCollider>();
@@ -97,13 +106,65 @@ public class BayFeedback : Behaviour
             var m = new Material(r.SharedMaterial);
             r.SharedMaterial = m;
             _lines.Add(m);
+            if (n != "Fill") _solid.Add(child.GameObject);
+        }
+        foreach (GameObject line in _solid) Dash(bay, line);
+        if (_lines.Count > 0) _tick = Tick(bay, _lines[0], _bayHalf);
+    }
+
+    /// <summary>Dashes along a solid line, in its own material: the outline's shape while the vehicle is outside.</summary>
+    private void Dash(Transform bay, GameObject line)
+    {
+        const float dash = 0.55f, gap = 0.4f;
+        Transform t = line.Transform;
+        Vector3 size = t.LocalScale;
+        bool alongZ = size.Z >= size.X;
+        float length = alongZ ? size.Z : size.X;
+        int n = Math.Max(1, (int)((length + gap) / (dash + gap)));
+        float start = -(n * dash + (n - 1) * gap) / 2f + dash / 2f;
+        Material m = line.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        for (int i = 0; i < n; i++)
+        {
+            float at = start + i * (dash + gap);
+            GameObject d = Primitives.Create(PrimitiveType.Cube, "Dash", bay, m);
+            d.Transform.LocalPosition = t.LocalPosition + (alongZ ? new Vector3(0f, 0f, at) : new Vector3(at, 0f, 0f));
+            d.Transform.LocalScale = alongZ ? new Vector3(size.X, size.Y, dash) : new Vector3(dash, size.Y, size.Z);
+            d.SetActive(false);
+            _dashes.Add(d);
         }
     }
 
-    private void Paint(State s)
+    /// <summary>A tick painted just behind the bay's back line (the vehicle covers the bay itself): the shape of "the park check would pass".</summary>
+    private GameObject Tick(Transform bay, Material paint, Vector2 half)
+    {
+        var tick = new GameObject("Tick", bay);
+        tick.Transform.LocalPosition = new Vector3(0f, 0.016f, -half.Y - 1.1f);
+        float k = MathF.Min(1.3f, half.X / 1.1f);
+        Vector2 a = new Vector2(-0.5f, 0.05f) * k, b = new Vector2(-0.1f, -0.35f) * k, c = new Vector2(0.6f, 0.55f) * k;
+        Stroke(tick.Transform, a, b, paint);
+        Stroke(tick.Transform, b, c, paint);
+        tick.SetActive(false);
+        return tick;
+    }
+
+    private static void Stroke(Transform parent, Vector2 from, Vector2 to, Material m)
+    {
+        Vector2 d = to - from;
+        GameObject s = Primitives.Create(PrimitiveType.Cube, "Stroke", parent, m);
+        s.Transform.LocalPosition = new Vector3((from.X + to.X) / 2f, 0f, (from.Y + to.Y) / 2f);
+        s.Transform.LocalRotation = Rotation.Euler(0f, MathF.Atan2(d.X, d.Y) * 180f / MathF.PI, 0f);
+        s.Transform.LocalScale = new Vector3(0.24f, 0.02f, d.Length() + 0.12f);
+    }
+
+    private void Paint(State s, AccessPalette.Set palette)
     {
         _painted = s;
-        Color c = s switch { State.Good => Good, State.Partly => Amber, _ => Neutral };
+        _palette = palette;
+        Color c = palette.Bay(s);
+        bool outside = s == State.Outside;
+        foreach (GameObject line in _solid) line.SetActive(!outside);
+        foreach (GameObject d in _dashes) d.SetActive(outside);
+        _tick?.SetActive(s == State.Good);
         foreach (Material m in _lines)
         {
             float a = m.Color.A;
@@ -128,11 +189,11 @@ public class BayFeedback : Behaviour
     private bool RaysPass()
     {
         PlayerManager p = player!;
-        Transform t = p.Transform;
-        return Hits(p.mt_raycastOrigin_Front, t.Forward, LevelBuilder.FrontTag, p.layer_ignore)
-            && Hits(p.mt_raycastOrigin_Back, -t.Forward, LevelBuilder.BackTag, p.layer_ignore)
-            && Hits(p.mt_raycastOrigin_Left, -t.Right, LevelBuilder.LeftTag, p.layer_ignore)
-            && Hits(p.mt_raycastOrigin_Right, t.Right, LevelBuilder.RightTag, p.layer_ignore);
+        (Vector3 fwd, Vector3 right) = DrivingAssists.CheckAxes(p.Transform);
+        return Hits(p.mt_raycastOrigin_Front, fwd, LevelBuilder.FrontTag, p.layer_ignore)
+            && Hits(p.mt_raycastOrigin_Back, -fwd, LevelBuilder.BackTag, p.layer_ignore)
+            && Hits(p.mt_raycastOrigin_Left, -right, LevelBuilder.LeftTag, p.layer_ignore)
+            && Hits(p.mt_raycastOrigin_Right, right, LevelBuilder.RightTag, p.layer_ignore);
     }
 
     private static bool Hits(Transform? origin, Vector3 dir, string tag, int mask)

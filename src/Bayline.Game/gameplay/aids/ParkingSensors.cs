@@ -19,10 +19,8 @@ public class ParkingSensors : Behaviour
 
     /// <summary>Band edges of the bars, metres: red, orange, yellow, green.</summary>
     public static readonly float[] Bands = { 0.3f, 0.7f, 1.3f, 2f };
-    public static readonly Color[] BandColours =
-    {
-        new(0.95f, 0.18f, 0.15f, 1f), new(1f, 0.5f, 0.08f, 1f), new(1f, 0.85f, 0.1f, 1f), new(0.25f, 0.85f, 0.35f, 1f),
-    };
+    /// <summary>The bands' colours of the player's colour-vision setting.</summary>
+    public static Color[] BandColours => AccessPalette.Current.Bands;
     private static readonly Color Unlit = new(1f, 1f, 1f, 0.16f);
 
     public Transform? car;
@@ -37,6 +35,21 @@ public class ParkingSensors : Behaviour
     /// <summary>Segments of the front and rear bars, nearest band first.</summary>
     public Image?[] frontSegments = Array.Empty<Image?>();
     public Image?[] rearSegments = Array.Empty<Image?>();
+    /// <summary>The gaps as text beside the bars ("0.8 m").</summary>
+    public Text? frontDistance, rearDistance;
+
+    /// <summary>The texts for 0.0 m to 2.0 m in tenths, made once.</summary>
+    private static readonly string[] Tenths = MakeTenths();
+
+    private static string[] MakeTenths()
+    {
+        var t = new string[(int)(Range * 10f) + 1];
+        for (int i = 0; i < t.Length; i++) t[i] = AccessTexts.Metres(i / 10f);
+        return t;
+    }
+
+    /// <summary>The text of a gap, in tenths of a metre rounded down (never nearer than it is: 0.29 reads 0.2); "" beyond reach.</summary>
+    public static string DistanceText(float gap) => gap <= Range ? Tenths[Math.Clamp((int)MathF.Floor(gap * 10f + 1e-3f), 0, Tenths.Length - 1)] : "";
 
     /// <summary>Gaps measured this frame, metres (infinity when nothing is within reach or the sensors are off).</summary>
     public float Front { get; private set; } = float.PositiveInfinity;
@@ -110,9 +123,26 @@ public class ParkingSensors : Behaviour
         return -1;
     }
 
+    /// <summary>The caption of the sensors' sound for a beep interval: slow, fast, rapid or the continuous tone; null when silent.</summary>
+    public static string? CaptionFor(float interval) =>
+        float.IsPositiveInfinity(interval) ? null
+        : interval == 0f ? AccessTexts.CaptionTone
+        : interval >= 0.6f ? AccessTexts.CaptionBeepSlow
+        : interval >= 0.3f ? AccessTexts.CaptionBeepFast
+        : AccessTexts.CaptionBeepRapid;
+
+    private float _captionTimer;
+
     private void UpdateBeep(float gap, float dt)
     {
         float interval = BeepInterval(gap);
+        // Said again every second while it sounds, so the caption stays up as long as the beeps go on.
+        _captionTimer -= dt;
+        if (_sound && _captionTimer <= 0f && CaptionFor(interval) is { } caption)
+        {
+            _captionTimer = 1f;
+            Captions.Say(caption, "sensors");
+        }
         bool continuous = interval == 0f;
         if (continuous != Continuous)
         {
@@ -147,12 +177,18 @@ public class ParkingSensors : Behaviour
         if (bars == null) return;
         if (bars.ActiveSelf != show) bars.SetActive(show);
         if (!show) return;
-        Light(frontSegments, Band(Front), ref _shownFront);
-        Light(rearSegments, Band(Rear), ref _shownRear);
+        Color[] colours = BandColours;
+        if (!ReferenceEquals(colours, _shownColours)) { _shownColours = colours; _shownFront = _shownRear = -2; }
+        Light(frontSegments, Band(Front), ref _shownFront, colours);
+        Light(rearSegments, Band(Rear), ref _shownRear, colours);
+        if (frontDistance != null) frontDistance.Value = DistanceText(Front);
+        if (rearDistance != null) rearDistance.Value = DistanceText(Rear);
     }
 
     /// <summary>Lights the segments from the far (green) end down to the band of the gap.</summary>
-    private static void Light(Image?[] segments, int band, ref int shown)
+    private Color[]? _shownColours;
+
+    private static void Light(Image?[] segments, int band, ref int shown, Color[] colours)
     {
         if (band == shown) return;
         shown = band;
@@ -161,7 +197,7 @@ public class ParkingSensors : Behaviour
             Image? s = segments[i];
             if (s == null) continue;
             bool lit = band >= 0 && i >= band;
-            s.Color = lit ? BandColours[Math.Min(band, BandColours.Length - 1)] : Unlit;
+            s.Color = lit ? colours[Math.Min(band, colours.Length - 1)] : Unlit;
         }
     }
 }

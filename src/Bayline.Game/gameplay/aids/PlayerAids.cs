@@ -62,6 +62,19 @@ public static class PlayerAids
         sensors.bars = ui.SensorBars;
         sensors.frontSegments = ui.FrontSegments;
         sensors.rearSegments = ui.RearSegments;
+        sensors.frontDistance = ui.FrontDistance;
+        sensors.rearDistance = ui.RearDistance;
+
+        if (!RunReplay.Playing)
+        {
+            DrivingAssists assists = root.AddComponent<DrivingAssists>();
+            assists.car = pv.Controller;
+            assists.body = body;
+            assists.carHalfSize = half;
+            assists.trailer = trailer;
+            assists.trailerHalfSize = trailerHalf;
+        }
+        else DrivingAssists.ResetRun();
 
         if (gm.cameraPivote != null)
         {
