@@ -1,4 +1,3 @@
-using Bayline.Engine.UI;
 using Bayline.Engine;
 using Bayline.Packages;
 using Bayline.Packages.Bridge;

@@ -12,10 +12,10 @@ public class CaptionTests
 
     [Theory]
     [InlineData(2.5f, null)]
-    [InlineData(1.9f, AccessTexts.CaptionBeepSlow)]
-    [InlineData(0.9f, AccessTexts.CaptionBeepFast)]
-    [InlineData(0.4f, AccessTexts.CaptionBeepRapid)]
-    [InlineData(0.2f, AccessTexts.CaptionTone)]
+    [InlineData(1.9f, "[sensor beeps, slow]")]
+    [InlineData(0.9f, "[sensor beeps, fast]")]
+    [InlineData(0.4f, "[sensor beeps, rapid]")]
+    [InlineData(0.2f, "[sensor tone, continuous]")]
     public void The_sensor_caption_tells_the_beep_rate(float gap, string? caption) =>
         Assert.Equal(caption, ParkingSensors.CaptionFor(ParkingSensors.BeepInterval(gap)));
 

@@ -43,7 +43,7 @@ public sealed class TextFitTests : IDisposable
     {
         string[] screens =
         [
-            "menu", "bonus", "exit", "notice", "settings0", "settings1", "settings2", "settings3", "settings4",
+            "menu", "bonus", "exit", "notice", "settings0", "settings1", "settings2", "settings3", "settings4", "settings5",
             "levels", "custom", "replays", "garage", "garage-buy", "garage-notice",
             "play", "howto", "pause", "win", "fail", "prefail", "tutorial", "editor",
             "rate", "share", "signin", "achievements", "leaderboard", "web-exit", "web-more",

@@ -21,7 +21,7 @@ public static class SettingsPages
         ("AUDIO", AudioPage.Build),
         ("GRAPHICS", GraphicsPage.Build),
         ("AIDS", AidsPage.Build),
-        (AccessTexts.PageTitle, AccessPage.Build),
+        ("ACCESS", AccessPage.Build),
     ];
 
     /// <summary>A page's tab caption in the player's language (the English id when it has no text yet).</summary>
@@ -32,6 +32,7 @@ public static class SettingsPages
         "AUDIO" => Tr.T("settings.tab_audio"),
         "GRAPHICS" => Tr.T("settings.tab_graphics"),
         "AIDS" => Tr.T("settings.tab_aids"),
+        "ACCESS" => AccessTexts.PageTitle,
         _ => id,
     };
 }
