@@ -33,6 +33,9 @@ internal sealed class FrameComposer : IDisposable
 
     public string LastScene { get; private set; } = "drawn";
 
+    /// <summary>The scale the 3D scene is drawn at instead of the preset's, while the frame time is followed.</summary>
+    public float? DynamicScale { get; set; }
+
     /// <summary>The canvases over a drawn scene are left out (for the bench's comparison only).</summary>
     internal bool SkipUi { get; set; }
 
@@ -68,7 +71,7 @@ internal sealed class FrameComposer : IDisposable
         {
             _freeze.Invalidate();
             LastScene = "drawn";
-            float scale = _scene.Quality.RenderScale;
+            float scale = DynamicScale ?? _scene.Quality.RenderScale;
             if (scale < 0.99f)
             {
                 Ensure(ref _scaled, Math.Max(1, (int)(w * scale)), Math.Max(1, (int)(h * scale)));

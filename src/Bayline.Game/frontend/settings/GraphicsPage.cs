@@ -12,10 +12,12 @@ public class GraphicsPage : Behaviour
 {
     public readonly List<Image> mimg_faces = [];
     public Text? mtext_detail;
+    public Text? mtext_scale;
+    private float? _shownScale = -1f;
 
     private static readonly string[] Details =
     [
-        "AUTO: picks by the graphics driver (medium on a software renderer, high on a graphics card)",
+        "AUTO: picks by the graphics driver (medium on a software renderer, drawn smaller when the frame rate drops; high on a graphics card)",
         "LOW: no shadows, no highlights or rim light; on a graphics card the scene is drawn at 75% and scaled up",
         "MEDIUM: 2048 shadow map with two taps, highlights and rim light, no MSAA",
         "HIGH: 2048 shadow map with four taps everywhere, highlights and rim light, 4x MSAA on a graphics card",
@@ -37,6 +39,7 @@ public class GraphicsPage : Behaviour
             g.mimg_faces.Add(b.TargetGraphic as Image ?? b.GetComponent<Image>()!);
         }
         g.mtext_detail = HudUi.Label("PresetDetail", page, "", 22, new Vector2(0f, -10f), new Vector2(800f, 80f), Color.White, bold: false);
+        g.mtext_scale = HudUi.Label("PresetScale", page, "", 20, new Vector2(0f, -70f), new Vector2(800f, 32f), HudUi.Muted, bold: false);
         HudUi.Label("GraphicsHint", page, "Left Right  change preset      Tab  Next page      Esc  Close", 20,
             new Vector2(0f, -150f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
         g.Show();
@@ -53,12 +56,24 @@ public class GraphicsPage : Behaviour
         int current = Array.IndexOf(GraphicsPreset.Names, GraphicsPreset.Current);
         for (int i = 0; i < mimg_faces.Count; i++) mimg_faces[i].Color = i == current ? HudUi.Orange : Idle;
         if (mtext_detail is not null) mtext_detail.Value = Details[Math.Max(0, current)];
+        _shownScale = -1f;
+        ShowScale();
     }
 
     protected override void OnEnable() => Show();
 
+    /// <summary>The scale the scene is drawn at now, while the window follows the frame time.</summary>
+    private void ShowScale()
+    {
+        float? scale = GraphicsPreset.DynamicScale;
+        if (scale == _shownScale || mtext_scale is null) return;
+        _shownScale = scale;
+        mtext_scale.Value = scale is { } s ? $"3D scene drawn at {MathF.Round(s * 100f):0}% to hold the frame rate" : "";
+    }
+
     protected override void Update()
     {
+        ShowScale();
         int current = Array.IndexOf(GraphicsPreset.Names, GraphicsPreset.Current);
         int n = GraphicsPreset.Names.Length;
         if (Input.GetKeyDown(KeyCode.RightArrow)) Choose(GraphicsPreset.Names[(current + 1) % n]);
