@@ -28,9 +28,10 @@ internal static class GameProcess
     public const string DisplayTrait = "Display";
 
     /// <summary>Runs the game with <paramref name="args"/>; a windowed run goes through xvfb-run when DISPLAY is unset.</summary>
-    public static Result Run(IEnumerable<string> args, bool needsDisplay, int timeoutSeconds = 120, string screen = "1280x720x24")
+    public static Result Run(IEnumerable<string> args, bool needsDisplay, int timeoutSeconds = 120, string screen = "1280x720x24", IReadOnlyDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (env is not null) foreach (KeyValuePair<string, string> kv in env) psi.Environment[kv.Key] = kv.Value;
         bool viaXvfb = needsDisplay && OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         if (viaXvfb)
         {
