@@ -152,6 +152,9 @@ internal sealed class WindowSession : IDisposable
             }
             Raylib.EndDrawing();
             swapTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+            if (frame == 1) LogFirstFrame();
+            // A second after a scene's objects changed, its shaders have compiled: the compiler's freed memory goes back.
+            if (_scene.FramesSincePrepare == 60) NativeMemory.Trim();
         }
         LogFrameRate(frame - 1, started, drawTicks, swapTicks, _ui.LastDraw);
         if (_scene.Profile) Log.Info(_passes.Summary());
@@ -199,6 +202,17 @@ internal sealed class WindowSession : IDisposable
             Console.Out.Flush();
             return;
         }
+    }
+
+    /// <summary>How long after the process started its first frame was on screen (for comparing builds).</summary>
+    private static void LogFirstFrame()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Log.Info($"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after launch.");
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { }
     }
 
     /// <summary>One line at exit for comparing builds: frames per second, the mean draw and swap time, and what the last frame's overlay sent to the GL.</summary>

@@ -111,6 +111,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Frames drawn since the scene's renderer set last changed (1 on the frame it changed).</summary>
+    public int FramesSincePrepare { get; private set; }
+
     /// <summary>Batches and GPU copies held now (for the memory bench).</summary>
     internal (int Batches, int Meshes, int Textures) Held => (_queue.Count, _gpu.MeshCount, _gpu.TextureCount);
 
@@ -129,7 +132,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _preparedVersion = world.Version;
             _gpu.Prepare(world.Renderers);
             _queue.Prepare(world.Renderers);
+            FramesSincePrepare = 0;
         }
+        FramesSincePrepare++;
         IReadOnlyList<Camera> cams = world.CamerasInDrawOrder();
         if (cams.Count == 0)
         {
