@@ -173,7 +173,8 @@ internal sealed class GpuCache : IDisposable
 
     /// <summary>
     /// Frees raylib's CPU arrays of an uploaded static mesh: the GL keeps its own copy of the buffers and drawing
-    /// reads only those (unloading skips the freed arrays).
+    /// reads only those (unloading skips the freed arrays). The indices stay: raylib draws a mesh as indexed only
+    /// while it still has them.
     /// </summary>
     private static unsafe void DropCpuCopy(ref Mesh m)
     {
@@ -181,7 +182,6 @@ internal sealed class GpuCache : IDisposable
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
-        Raylib.MemFree(m.Indices); m.Indices = null;
     }
 
     public Texture2D Texture(ETexture tex)

@@ -140,8 +140,9 @@ public static class RenderBaseline
     private static void RunVariants(SceneRenderer renderer, FrameComposer composer, Action gameFrame, int rounds, int screenPixels, TextWriter output)
     {
         RenderQuality q = renderer.Quality;
-        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0, bool atlasOff = false, bool still = false, bool redrawStill = false, bool mirrorsOff = false, bool frameWideLights = false, bool lightsOff = false)
+        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0, bool atlasOff = false, bool still = false, bool redrawStill = false, bool mirrorsOff = false, bool frameWideLights = false, bool lightsOff = false, bool picturesAfter = false)
         {
+            renderer.PicturesAfterScene = picturesAfter;
             renderer.FrameWideLights = frameWideLights;
             renderer.LocalLightsOff = lightsOff;
             renderer.MirrorsOff = mirrorsOff;
@@ -168,6 +169,7 @@ public static class RenderBaseline
             ("mirrors off", () => Set(false, false, false, mirrorsOff: true)),
             ("all lights every draw", () => Set(false, false, false, frameWideLights: true)),
             ("no local lights", () => Set(false, false, false, lightsOff: true)),
+            ("mirrors after the scene", () => Set(false, false, false, picturesAfter: true)),
         ];
         if (Environment.GetEnvironmentVariable("BAYLINE_VARIANTS") is { Length: > 0 } pick)
             list = pick.Split(',').Select(int.Parse).Select(i => list[i]).ToArray();

@@ -101,15 +101,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scene into <paramref name="target"/> (its own size) instead of the window when one is given.</summary>
     public void Draw(Runtime rt, FontSet fonts, RenderTexture2D? target = null)
     {
-        _target = target;
-        if (target is { } t0) Raylib.BeginTextureMode(t0);
-        try { DrawScene(rt, fonts); }
-        finally
-        {
-            if (target is not null) Raylib.EndTextureMode();
-            _target = null;
-        }
+        try { DrawScene(rt, fonts, target); }
+        finally { _target = null; }
     }
+
+    /// <summary>The pictures (mirrors) are drawn after the window's scene, between its passes (bench only: the old order).</summary>
+    internal bool PicturesAfterScene { get; set; }
 
     /// <summary>Frames drawn since the scene's renderer set last changed (1 on the frame it changed).</summary>
     public int FramesSincePrepare { get; private set; }
@@ -117,8 +114,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Batches and GPU copies held now (for the memory bench).</summary>
     internal (int Batches, int Meshes, int Textures) Held => (_queue.Count, _gpu.MeshCount, _gpu.TextureCount);
 
-    private void DrawScene(Runtime rt, FontSet fonts)
+    /// <summary>
+    /// The sun's shadow map from the first camera that draws to the screen, then the pictures, then the screen's
+    /// cameras: each target is drawn in one go. A software GL bins a whole target's drawing and then shades it tile
+    /// by tile; drawing into another target in between makes it shade what it has, store the tiles and load them all
+    /// again after.
+    /// </summary>
+    private void DrawScene(Runtime rt, FontSet fonts, RenderTexture2D? target)
     {
+        _target = null;
         _gpu.EndFrame();
         _queue.EndFrame();
         Stats = default;
@@ -136,27 +140,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         FramesSincePrepare++;
         IReadOnlyList<Camera> cams = world.CamerasInDrawOrder();
-        if (cams.Count == 0)
+        Camera? main = null;
+        for (int i = 0; i < cams.Count && main is null; i++)
+            if (cams[i].IsActiveAndEnabled && cams[i].TargetTexture is null) main = cams[i];
+        if (main is not null)
         {
-            Raylib.ClearBackground(new RColor(24, 28, 36, 255));
-            return;
+            DrawShadows(world, main);
+            if (!MirrorsOff && !PicturesAfterScene) DrawPictureCameras(rt, world, cams, fonts);
         }
-        bool first = true;
-        for (int i = 0; i < cams.Count; i++)
+        _target = target;
+        if (target is { } t0) Raylib.BeginTextureMode(t0);
+        try
         {
-            Camera cam = cams[i];
-            if (!cam.IsActiveAndEnabled || cam.TargetTexture is not null) continue;
-            DrawCamera(rt, world, cam, first, fonts);
-            first = false;
+            bool first = true;
+            for (int i = 0; i < cams.Count; i++)
+            {
+                Camera cam = cams[i];
+                if (!cam.IsActiveAndEnabled || cam.TargetTexture is not null) continue;
+                DrawCamera(rt, world, cam, first, fonts);
+                first = false;
+            }
+            if (first) Raylib.ClearBackground(new RColor(24, 28, 36, 255));
+            else if (!MirrorsOff && PicturesAfterScene) DrawPictureCameras(rt, world, cams, fonts);
+            Capture = null;
+            if (DebugShadow && _shadows.Ok)
+            {
+                var t = new Texture2D { Id = _shadows.Sampled.Depth.Id, Width = _shadows.Size, Height = _shadows.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.DrawTexturePro(t, new Rectangle(0, 0, _shadows.Size, -_shadows.Size), new Rectangle(0, 0, 320, 320), Vector2.Zero, 0, RColor.White);
+            }
         }
-        if (first) Raylib.ClearBackground(new RColor(24, 28, 36, 255));
-        else if (!MirrorsOff) DrawPictureCameras(rt, world, cams, fonts);
-        Capture = null;
-        if (DebugShadow && _shadows.Ok)
+        finally
         {
-            var t = new Texture2D { Id = _shadows.Sampled.Depth.Id, Width = _shadows.Size, Height = _shadows.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, _shadows.Size, -_shadows.Size), new Rectangle(0, 0, 320, 320), Vector2.Zero, 0, RColor.White);
+            if (target is not null) Raylib.EndTextureMode();
         }
+    }
+
+    private static (Vector3 Dir, EColor Color) SunOf(RenderWorld world)
+    {
+        Light? sun = world.Sun;
+        Vector3 dir = sun is not null && sun.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Flip(sun.Direction)) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        return (dir, sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.9f, 0.9f));
+    }
+
+    /// <summary>The frame's shadow map, from the first camera that draws to the screen; every camera samples it.</summary>
+    private void DrawShadows(RenderWorld world, Camera cam)
+    {
+        Light? sun = world.Sun;
+        _queue.LowestTop = ShadowPass.LowestTop(world.Renderers);
+        // A preset without shadow taps has no shadows: no depth pass, no receiving.
+        _shadowsThisFrame = _shadows.Ok && _quality.ShadowTaps > 0 && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
+        if (_shadowsThisFrame)
+        {
+            _shadows.Render(world, cam, SunOf(world).Dir, world.Settings.ShadowDistance, ref Stats, Capture);
+            if (_target is { } t) Raylib.BeginTextureMode(t); // the depth pass ended texture mode
+        }
+        Stats.ShadowMs += Lap();
     }
 
     private readonly Dictionary<RenderTexture, RenderTexture2D> _pictures = new();
@@ -166,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _pictureFrame;
 
     /// <summary>
-    /// The cameras that draw into a picture (mirrors), after the main camera so they reuse its shadow map; a preset
+    /// The cameras that draw into a picture (mirrors), with the frame's shadow map of the main camera; a preset
     /// may draw them smaller and renew them less often.
     /// </summary>
     private void DrawPictureCameras(Runtime rt, RenderWorld world, IReadOnlyList<Camera> cams, FontSet fonts)
@@ -251,23 +289,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawCamera(Runtime rt, RenderWorld world, Camera cam, bool first, FontSet fonts)
     {
         RenderSettingsData s = world.Settings;
-        Light? sun = world.Sun;
-        Vector3 sunDir = sun is not null && sun.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Flip(sun.Direction)) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
-        EColor sunCol = sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.9f, 0.9f);
+        (Vector3 sunDir, EColor sunCol) = SunOf(world);
         Camera3D c3 = ToCamera3D(cam);
-
-        if (first)
-        {
-            _queue.LowestTop = ShadowPass.LowestTop(world.Renderers);
-            // A preset without shadow taps has no shadows: no depth pass, no receiving.
-            _shadowsThisFrame = _shadows.Ok && _quality.ShadowTaps > 0 && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
-            if (_shadowsThisFrame)
-            {
-                _shadows.Render(world, cam, sunDir, s.ShadowDistance, ref Stats, Capture);
-                if (_target is { } t) Raylib.BeginTextureMode(t); // the depth pass ended texture mode
-            }
-            Stats.ShadowMs += Lap();
-        }
 
         switch (cam.ClearFlags)
         {
