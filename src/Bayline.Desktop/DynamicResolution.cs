@@ -5,7 +5,7 @@ namespace Bayline.Desktop;
 /// the pixels it shades. Frame times are judged in windows by their median (a lone hitch moves nothing); a window
 /// over the target steps the scale down at once, while a step up waits until several windows in a row would still
 /// be under the target at the larger size (pixels grow with the square of the scale), so the scale does not flicker
-/// between two steps. The window after a change is not judged: it still holds frames of the old size.
+/// between two steps; a step up soon undone makes the next one wait longer. The window after a change is not judged: it still holds frames of the old size.
 /// </summary>
 internal sealed class DynamicResolution
 {
@@ -14,8 +14,14 @@ internal sealed class DynamicResolution
     /// <summary>Frames judged together.</summary>
     public const int Window = 20;
 
-    /// <summary>Windows in a row with room to spare before a step up.</summary>
+    /// <summary>Windows in a row with room to spare before a step up…</summary>
     public const int WindowsBeforeUp = 3;
+
+    /// <summary>
+    /// …doubled (up to this many) each time a step up is followed by a step down within as many windows again: a
+    /// load that comes and goes (other programs) then does not swing the scale up and down every second.
+    /// </summary>
+    public const int MostWindowsBeforeUp = 24;
 
     /// <summary>A window's median above target × this steps down.</summary>
     public const double OverFactor = 1.1;
@@ -28,7 +34,7 @@ internal sealed class DynamicResolution
 
     private readonly double[] _frames = new double[Window];
     private readonly double[] _sorted = new double[Window];
-    private int _count, _roomy;
+    private int _count, _roomy, _needed = WindowsBeforeUp, _sinceUp = int.MaxValue / 2, _steady;
     private bool _settling;
 
     public DynamicResolution(double targetMs)
@@ -57,18 +63,25 @@ internal sealed class DynamicResolution
         Array.Sort(_sorted);
         double median = (_sorted[Window / 2 - 1] + _sorted[Window / 2]) * 0.5;
         LastMedianMs = median;
+        _sinceUp++;
         float next = Scale;
         if (median > TargetMs * OverFactor)
         {
-            _roomy = 0;
+            _roomy = _steady = 0;
             next = Round(Scale - Step);
+            if (next != Scale && _sinceUp <= _needed * 2) _needed = Math.Min(_needed * 2, MostWindowsBeforeUp);
         }
-        else if (Scale < MaxScale)
+        else
         {
-            float up = Round(Scale + Step);
-            double ratio = up / Scale;
-            _roomy = median * ratio * ratio <= TargetMs * UpFactor ? _roomy + 1 : 0;
-            if (_roomy >= WindowsBeforeUp) { _roomy = 0; next = up; }
+            // A long calm lets the wait shrink back.
+            if (++_steady >= MostWindowsBeforeUp) { _steady = 0; _needed = Math.Max(WindowsBeforeUp, _needed / 2); }
+            if (Scale < MaxScale)
+            {
+                float up = Round(Scale + Step);
+                double ratio = up / Scale;
+                _roomy = median * ratio * ratio <= TargetMs * UpFactor ? _roomy + 1 : 0;
+                if (_roomy >= _needed) { _roomy = 0; next = up; _sinceUp = 0; }
+            }
         }
         if (next == Scale) return false;
         Scale = next;

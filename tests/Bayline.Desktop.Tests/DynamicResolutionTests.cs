@@ -73,6 +73,40 @@ public sealed class DynamicResolutionTests
         Assert.Equal(1f, d.Scale);
     }
 
+    [Fact]
+    public void A_load_that_comes_and_goes_makes_the_scale_wait_longer_before_each_step_up()
+    {
+        var d = new DynamicResolution(Target);
+        var ups = new List<int>();
+        int frame = 0;
+        // Heavy and light stretches of 2 s: each light stretch allows a step up, each heavy one takes it back.
+        for (int cycle = 0; cycle < 12; cycle++)
+            foreach ((double ms, int n) in new[] { (30.0, 120), (6.0, 120) })
+                for (int i = 0; i < n; i++, frame++)
+                {
+                    float before = d.Scale;
+                    if (d.Add(ms) && d.Scale > before) ups.Add(frame);
+                }
+        // Each light stretch has room for a step up after the usual three windows; once a step up has been undone,
+        // the wait outlasts the light stretches, so the scale stays down instead of swinging every two seconds.
+        Assert.InRange(ups.Count, 1, 2);
+        Assert.True(ups[0] < 240, $"the first step up came at frame {ups[0]}");
+        Assert.True(d.Scale <= 0.7f + 1e-3f, $"scale {d.Scale}");
+    }
+
+    [Fact]
+    public void After_a_long_calm_a_step_up_waits_only_the_usual_windows_again()
+    {
+        var d = new DynamicResolution(Target);
+        for (int cycle = 0; cycle < 6; cycle++) { for (int i = 0; i < 120; i++) d.Add(30); for (int i = 0; i < 120; i++) d.Add(6); }
+        for (int i = 0; i < 400; i++) d.Add(30); // down to the floor
+        for (int i = 0; i < 20 * 200; i++) d.Add(12); // a long calm at a frame time that holds 0.6 but not 0.7
+        Assert.Equal(DynamicResolution.MinScale, d.Scale, 3);
+        int frames = 0;
+        while (d.Scale < DynamicResolution.MinScale + DynamicResolution.Step / 2 && frames < 10000) { d.Add(5); frames++; }
+        Assert.InRange(frames, 1, DynamicResolution.Window * (DynamicResolution.WindowsBeforeUp + 1));
+    }
+
     [Theory]
     [InlineData(0.0)]
     [InlineData(-5.0)]
