@@ -40,6 +40,7 @@ public static class RenderBaseline
         GameBoot.Start(rt, new LaunchOptions { Scene = scene, Level = level, Vehicle = level is null ? null : vehicle, Autopilot = level is not null });
         bool listAllocations = Environment.GetEnvironmentVariable("BAYLINE_ALLOC_FRAMES") == "1";
         int allocFrames = 0, gameFrames = 0;
+        var passes = new PassTotals();
         void GameFrame()
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -47,6 +48,7 @@ public static class RenderBaseline
             long b1 = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             composer.Draw(rt, gui);
+            if (renderer.Profile) passes.Add(renderer.Stats, renderer.Lap(), ui.SkippedItems);
             Raylib.EndDrawing();
             long b2 = GC.GetAllocatedBytesForCurrentThread();
             gameFrames++;
@@ -117,6 +119,14 @@ public static class RenderBaseline
             output.WriteLine($"  {name,-24} {f,7:0.0} fps median (min {fps[m].Min(),6:0.0}, max {fps[m].Max(),6:0.0}), CPU {Median(cpu[m]),6:0.00} ms/frame{ratio}");
         }
         output.WriteLine($"game frame allocations: {gameBytes / (double)Math.Max(1, rounds * frames):0.#} bytes per frame; {allocFrames} of {gameFrames} game frames allocated anything (BAYLINE_ALLOC_FRAMES=1 lists them)");
+            // Where the game's frame goes, with the GL drained after each pass (each such pass then also pays for
+            // loading and storing the window's tiles once, which an unprofiled frame shares between passes).
+            renderer.Profile = true;
+            for (int i = 0; i < frames; i++) GameFrame();
+            renderer.Profile = false;
+            UiDrawStats st = ui.LastDraw;
+            output.WriteLine($"render profile, {frames} more game frames at load {LoadAverage():0.00}: {passes.Summary()}");
+            output.WriteLine($"HUD: {st.Items} items, {st.Draws} GL draws, {st.Triangles} triangles, {st.Glyphs} glyphs, {st.Area / (width * height):0.000} screens blended ({st.Area / 1000:0} k pixels), replayed in {st.Micros:0} us on the main thread");
         }
     }
 
@@ -130,8 +140,11 @@ public static class RenderBaseline
     private static void RunVariants(SceneRenderer renderer, FrameComposer composer, Action gameFrame, int rounds, int screenPixels, TextWriter output)
     {
         RenderQuality q = renderer.Quality;
-        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0, bool atlasOff = false, bool still = false, bool redrawStill = false, bool mirrorsOff = false)
+        void Set(bool receiveOff, bool sceneryOnly, bool skipUi, int taps = 0, bool atlasOff = false, bool still = false, bool redrawStill = false, bool mirrorsOff = false, bool frameWideLights = false, bool lightsOff = false, bool picturesAfter = false)
         {
+            renderer.PicturesAfterScene = picturesAfter;
+            renderer.FrameWideLights = frameWideLights;
+            renderer.LocalLightsOff = lightsOff;
             renderer.MirrorsOff = mirrorsOff;
             // Held still: game time stands (as under the pause panel, without the panel), so nothing moves.
             Time.TimeScale = still ? 0f : 1f;
@@ -154,6 +167,9 @@ public static class RenderBaseline
             ("1 shadow tap", () => Set(false, false, false, 1)),
             ("4 shadow taps", () => Set(false, false, false, 4)),
             ("mirrors off", () => Set(false, false, false, mirrorsOff: true)),
+            ("all lights every draw", () => Set(false, false, false, frameWideLights: true)),
+            ("no local lights", () => Set(false, false, false, lightsOff: true)),
+            ("mirrors after the scene", () => Set(false, false, false, picturesAfter: true)),
         ];
         if (Environment.GetEnvironmentVariable("BAYLINE_VARIANTS") is { Length: > 0 } pick)
             list = pick.Split(',').Select(int.Parse).Select(i => list[i]).ToArray();

@@ -61,7 +61,7 @@ public static class RenderBenchmark
                 if (run >= 0) drawBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 td += sw.Elapsed.TotalMilliseconds;
                 last = scene.Stats;
-                tShadow += last.ShadowMs; tSky += last.SkyMs; tOpaque += last.OpaqueMs; tOverlay += last.OverlayMs;
+                tShadow += last.ShadowMs; tSky += last.ClearMs + last.SkyMs; tOpaque += last.OpaqueMs; tOverlay += last.OverlayMs;
                 sw.Restart();
                 Raylib.EndDrawing();
                 ts += sw.Elapsed.TotalMilliseconds;

@@ -26,6 +26,24 @@ public sealed class LocalLightShaderTests
         Assert.True((int)LitVariant.LocalLights < 1 << LitVariantBits.FogShift);
     }
 
+    [Theory]
+    // lights reaching the draw, places in the compiled loop
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    [InlineData(4, 4)]
+    [InlineData(5, 8)]
+    [InlineData(8, 8)]
+    public void The_light_loop_is_compiled_for_the_fewest_places_that_hold_the_draws_lights(int lights, int places)
+    {
+        var m = new Bayline.Engine.Material("m", Color.White);
+        LitVariant v = SceneRenderer.VariantFor(m, receiveShadows: false, instanced: false, Medium, shadowsThisFrame: false, fogBits: 2, localLights: lights);
+        Assert.Equal(places, LitVariantBits.LocalLoopCount(v));
+        Assert.Contains($"#define MAX_LOCAL {places}\n", Shaders.LitDefines(v, Medium.ShadowTaps));
+        Assert.Equal(2, ((int)v >> LitVariantBits.FogShift) & 3);
+        Assert.True((int)v < LitVariantBits.Count);
+    }
+
     [Fact]
     public void A_night_frame_without_shadows_lights_the_ground_with_the_local_lights_only()
     {

@@ -73,6 +73,7 @@ internal sealed class WindowSession : IDisposable
             if (frame == 2) { started = System.Diagnostics.Stopwatch.GetTimestamp(); drawTicks = swapTicks = 0; }
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            FollowFrameTime(t0);
             Raylib.BeginDrawing();
             DrawFrame(gui);
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -85,6 +86,9 @@ internal sealed class WindowSession : IDisposable
             }
             Raylib.EndDrawing();
             swapTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
+            if (frame == 1) LogFirstFrame();
+            // A second after a scene's objects changed, its shaders have compiled: the compiler's freed memory goes back.
+            if (_scene.FramesSincePrepare == 60) NativeMemory.Trim();
         }
         LogFrameRate(frame - 1, started, drawTicks, swapTicks, _ui.LastDraw);
         if (_scene.Profile) Log.Info(_passes.Summary());
@@ -105,6 +109,17 @@ internal sealed class WindowSession : IDisposable
 
     private readonly DriveLog? _driveLog = DriveLog.FromEnvironment();
 
+    /// <summary>How long after the process started its first frame was on screen (for comparing builds).</summary>
+    private static void LogFirstFrame()
+    {
+        try
+        {
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            Log.Info($"First frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after launch.");
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { }
+    }
+
     /// <summary>One line at exit for comparing builds: frames per second, the mean draw and swap time, and what the last frame's overlay sent to the GL.</summary>
     private static void LogFrameRate(int frames, long started, long drawTicks, long swapTicks, UiDrawStats ui)
     {
@@ -122,11 +137,38 @@ internal sealed class WindowSession : IDisposable
         {
             _preset = preset;
             _scene.Quality = GraphicsQuality.For(preset, _launch.Settings);
+            ChooseScaling(preset);
         }
         _frame.Draw(_rt, gui);
     }
 
     private string? _preset;
+    private DynamicResolution? _dynamic;
+    private long _lastFrameStart;
+
+    /// <summary>
+    /// "auto" on a software renderer draws the scene smaller while frames take longer than the target
+    /// (display.targetFps); a GPU and the named presets keep their own scale.
+    /// </summary>
+    private void ChooseScaling(string preset)
+    {
+        _dynamic = preset == "auto" && GlInfo.IsSoftware
+            ? new DynamicResolution(1000.0 / _launch.Settings.GetInt("display.targetFps", 60, 10, 1000))
+            : null;
+        _frame.DynamicScale = GraphicsPreset.DynamicScale = _dynamic?.Scale;
+    }
+
+    /// <summary>Counts the time since the last frame started, when that frame drew the scene, towards the scale.</summary>
+    private void FollowFrameTime(long now)
+    {
+        long last = _lastFrameStart;
+        _lastFrameStart = now;
+        if (_dynamic is null || last == 0 || _frame.LastScene != "drawn") return;
+        double ms = (now - last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        if (!_dynamic.Add(ms)) return;
+        _frame.DynamicScale = GraphicsPreset.DynamicScale = _dynamic.Scale;
+        Log.Info($"Render scale {_dynamic.Scale:0.0} at {_rt.Clock.RealtimeSinceStartup:0.0} s (median frame {_dynamic.LastMedianMs:0.0} ms, target {_dynamic.TargetMs:0.0} ms)");
+    }
 
     /// <summary>A bright frame round the button the gamepad has focused.</summary>
     private void DrawFocus()
@@ -162,6 +204,7 @@ internal sealed class WindowSession : IDisposable
 
     public void Dispose()
     {
+        GraphicsPreset.DynamicScale = null;
         _rt.Dispose();
         _frame.Dispose();
         _ui.Dispose();

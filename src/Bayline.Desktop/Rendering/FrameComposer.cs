@@ -33,6 +33,9 @@ internal sealed class FrameComposer : IDisposable
 
     public string LastScene { get; private set; } = "drawn";
 
+    /// <summary>The scale the 3D scene is drawn at instead of the preset's, while the frame time is followed.</summary>
+    public float? DynamicScale { get; set; }
+
     /// <summary>The canvases over a drawn scene are left out (for the bench's comparison only).</summary>
     internal bool SkipUi { get; set; }
 
@@ -52,6 +55,7 @@ internal sealed class FrameComposer : IDisposable
         {
             LastScene = "frozen";
             bool resized = _frozen.Id == 0 || _frozen.Texture.Width != w || _frozen.Texture.Height != h;
+            _frozenIdle = 0;
             if (_freeze.Renew(_ui.CoverKey, _ui.CoverQuadKey, FreezePolicy.CameraKey(), resized))
             {
                 LastScene = "refrozen";
@@ -68,14 +72,20 @@ internal sealed class FrameComposer : IDisposable
         {
             _freeze.Invalidate();
             LastScene = "drawn";
-            float scale = _scene.Quality.RenderScale;
+            float scale = DynamicScale ?? _scene.Quality.RenderScale;
             if (scale < 0.99f)
             {
+                _scaledIdle = 0;
                 Ensure(ref _scaled, Math.Max(1, (int)(w * scale)), Math.Max(1, (int)(h * scale)));
                 _scene.Draw(rt, _fonts, _scaled);
                 Show(_scaled, w, h);
             }
-            else _scene.Draw(rt, _fonts);
+            else
+            {
+                _scene.Draw(rt, _fonts);
+                Release(ref _scaled, ref _scaledIdle);
+            }
+            Release(ref _frozen, ref _frozenIdle);
             _scene.ShowPictures(rt, w, h);
             if (!SkipUi) _ui.Draw(h, default, _ui.End);
         }
@@ -87,6 +97,20 @@ internal sealed class FrameComposer : IDisposable
 
     /// <summary>Drawn over the canvases and under the immediate-mode pass (the gamepad's focus frame).</summary>
     public Action? AfterCanvases { get; set; }
+
+    private int _frozenIdle, _scaledIdle;
+
+    /// <summary>Frames a picture of the window's size is kept unused (a pause panel shown again, the scale going
+    /// down again) before it is let go: each holds a colour and a depth buffer, 7 MB at 1280×720.</summary>
+    private const int KeepIdleFrames = 300;
+
+    private static void Release(ref RenderTexture2D t, ref int idle)
+    {
+        if (t.Id == 0 || ++idle < KeepIdleFrames) return;
+        Raylib.UnloadRenderTexture(t);
+        t = default;
+        idle = 0;
+    }
 
     private static void Ensure(ref RenderTexture2D t, int w, int h)
     {

@@ -167,7 +167,21 @@ internal sealed class GpuCache : IDisposable
             }
         }
         Raylib.UploadMesh(ref gpu, false);
+        DropCpuCopy(ref gpu);
         return true;
+    }
+
+    /// <summary>
+    /// Frees raylib's CPU arrays of an uploaded static mesh: the GL keeps its own copy of the buffers and drawing
+    /// reads only those (unloading skips the freed arrays). The indices stay: raylib draws a mesh as indexed only
+    /// while it still has them.
+    /// </summary>
+    private static unsafe void DropCpuCopy(ref Mesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
     }
 
     public Texture2D Texture(ETexture tex)

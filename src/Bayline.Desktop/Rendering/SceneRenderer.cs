@@ -101,21 +101,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the scene into <paramref name="target"/> (its own size) instead of the window when one is given.</summary>
     public void Draw(Runtime rt, FontSet fonts, RenderTexture2D? target = null)
     {
-        _target = target;
-        if (target is { } t0) Raylib.BeginTextureMode(t0);
-        try { DrawScene(rt, fonts); }
-        finally
-        {
-            if (target is not null) Raylib.EndTextureMode();
-            _target = null;
-        }
+        try { DrawScene(rt, fonts, target); }
+        finally { _target = null; }
     }
+
+    /// <summary>The pictures (mirrors) are drawn after the window's scene, between its passes (bench only: the old order).</summary>
+    internal bool PicturesAfterScene { get; set; }
+
+    /// <summary>Frames drawn since the scene's renderer set last changed (1 on the frame it changed).</summary>
+    public int FramesSincePrepare { get; private set; }
 
     /// <summary>Batches and GPU copies held now (for the memory bench).</summary>
     internal (int Batches, int Meshes, int Textures) Held => (_queue.Count, _gpu.MeshCount, _gpu.TextureCount);
 
-    private void DrawScene(Runtime rt, FontSet fonts)
+    /// <summary>
+    /// The sun's shadow map from the first camera that draws to the screen, then the pictures, then the screen's
+    /// cameras: each target is drawn in one go. A software GL bins a whole target's drawing and then shades it tile
+    /// by tile; drawing into another target in between makes it shade what it has, store the tiles and load them all
+    /// again after.
+    /// </summary>
+    private void DrawScene(Runtime rt, FontSet fonts, RenderTexture2D? target)
     {
+        _target = null;
         _gpu.EndFrame();
         _queue.EndFrame();
         Stats = default;
@@ -129,29 +136,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _preparedVersion = world.Version;
             _gpu.Prepare(world.Renderers);
             _queue.Prepare(world.Renderers);
+            FramesSincePrepare = 0;
         }
+        FramesSincePrepare++;
         IReadOnlyList<Camera> cams = world.CamerasInDrawOrder();
-        if (cams.Count == 0)
+        Camera? main = null;
+        for (int i = 0; i < cams.Count && main is null; i++)
+            if (cams[i].IsActiveAndEnabled && cams[i].TargetTexture is null) main = cams[i];
+        if (main is not null)
         {
-            Raylib.ClearBackground(new RColor(24, 28, 36, 255));
-            return;
+            DrawShadows(world, main);
+            if (!MirrorsOff && !PicturesAfterScene) DrawPictureCameras(rt, world, cams, fonts);
         }
-        bool first = true;
-        for (int i = 0; i < cams.Count; i++)
+        _target = target;
+        if (target is { } t0) Raylib.BeginTextureMode(t0);
+        try
         {
-            Camera cam = cams[i];
-            if (!cam.IsActiveAndEnabled || cam.TargetTexture is not null) continue;
-            DrawCamera(rt, world, cam, first, fonts);
-            first = false;
+            bool first = true;
+            for (int i = 0; i < cams.Count; i++)
+            {
+                Camera cam = cams[i];
+                if (!cam.IsActiveAndEnabled || cam.TargetTexture is not null) continue;
+                DrawCamera(rt, world, cam, first, fonts);
+                first = false;
+            }
+            if (first) Raylib.ClearBackground(new RColor(24, 28, 36, 255));
+            else if (!MirrorsOff && PicturesAfterScene) DrawPictureCameras(rt, world, cams, fonts);
+            Capture = null;
+            if (DebugShadow && _shadows.Ok)
+            {
+                var t = new Texture2D { Id = _shadows.Sampled.Depth.Id, Width = _shadows.Size, Height = _shadows.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Raylib.DrawTexturePro(t, new Rectangle(0, 0, _shadows.Size, -_shadows.Size), new Rectangle(0, 0, 320, 320), Vector2.Zero, 0, RColor.White);
+            }
         }
-        if (first) Raylib.ClearBackground(new RColor(24, 28, 36, 255));
-        else if (!MirrorsOff) DrawPictureCameras(rt, world, cams, fonts);
-        Capture = null;
-        if (DebugShadow && _shadows.Ok)
+        finally
         {
-            var t = new Texture2D { Id = _shadows.Sampled.Depth.Id, Width = _shadows.Size, Height = _shadows.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, _shadows.Size, -_shadows.Size), new Rectangle(0, 0, 320, 320), Vector2.Zero, 0, RColor.White);
+            if (target is not null) Raylib.EndTextureMode();
         }
+    }
+
+    private static (Vector3 Dir, EColor Color) SunOf(RenderWorld world)
+    {
+        Light? sun = world.Sun;
+        Vector3 dir = sun is not null && sun.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Flip(sun.Direction)) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        return (dir, sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.9f, 0.9f));
+    }
+
+    /// <summary>The frame's shadow map, from the first camera that draws to the screen; every camera samples it.</summary>
+    private void DrawShadows(RenderWorld world, Camera cam)
+    {
+        Light? sun = world.Sun;
+        _queue.LowestTop = ShadowPass.LowestTop(world.Renderers);
+        // A preset without shadow taps has no shadows: no depth pass, no receiving.
+        _shadowsThisFrame = _shadows.Ok && _quality.ShadowTaps > 0 && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
+        if (_shadowsThisFrame)
+        {
+            _shadows.Render(world, cam, SunOf(world).Dir, world.Settings.ShadowDistance, ref Stats, Capture);
+            if (_target is { } t) Raylib.BeginTextureMode(t); // the depth pass ended texture mode
+        }
+        Stats.ShadowMs += Lap();
     }
 
     private readonly Dictionary<RenderTexture, RenderTexture2D> _pictures = new();
@@ -161,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _pictureFrame;
 
     /// <summary>
-    /// The cameras that draw into a picture (mirrors), after the main camera so they reuse its shadow map; a preset
+    /// The cameras that draw into a picture (mirrors), with the frame's shadow map of the main camera; a preset
     /// may draw them smaller and renew them less often.
     /// </summary>
     private void DrawPictureCameras(Runtime rt, RenderWorld world, IReadOnlyList<Camera> cams, FontSet fonts)
@@ -246,23 +289,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawCamera(Runtime rt, RenderWorld world, Camera cam, bool first, FontSet fonts)
     {
         RenderSettingsData s = world.Settings;
-        Light? sun = world.Sun;
-        Vector3 sunDir = sun is not null && sun.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(Flip(sun.Direction)) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
-        EColor sunCol = sun is not null ? sun.Color * sun.Intensity : new EColor(0.9f, 0.9f, 0.9f);
+        (Vector3 sunDir, EColor sunCol) = SunOf(world);
         Camera3D c3 = ToCamera3D(cam);
-
-        if (first)
-        {
-            _queue.LowestTop = ShadowPass.LowestTop(world.Renderers);
-            // A preset without shadow taps has no shadows: no depth pass, no receiving.
-            _shadowsThisFrame = _shadows.Ok && _quality.ShadowTaps > 0 && sun is { Shadows: not LightShadows.None } && sun.Intensity > 0f;
-            if (_shadowsThisFrame)
-            {
-                _shadows.Render(world, cam, sunDir, s.ShadowDistance, ref Stats, Capture);
-                if (_target is { } t) Raylib.BeginTextureMode(t); // the depth pass ended texture mode
-            }
-            Stats.ShadowMs += Lap();
-        }
 
         switch (cam.ClearFlags)
         {
@@ -276,7 +304,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (first) Raylib.ClearBackground(ToRl(cam.BackgroundColor));
                 break;
         }
-        Stats.SkyMs += Lap();
+        // Timed apart from the sky: a profiled clear is a whole pass of its own on a software rasteriser (unprofiled,
+        // it is folded into the first pass over each tile).
+        Stats.ClearMs += Lap();
 
         Rlgl.SetClipPlanes(cam.NearClipPlane, cam.FarClipPlane);
         Raylib.BeginMode3D(c3);
@@ -342,15 +372,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// How many of the frame's local lights reach a box (world frame): none, and the objects in it are drawn without
-    /// the light loop, which a software rasteriser runs for every pixel.
+    /// Which of the frame's local lights reach a box (world frame), one bit each: none, and the objects in it are drawn
+    /// without the light loop, which a software rasteriser runs for every pixel.
     /// </summary>
-    private int LocalLightsReaching(Vector3 min, Vector3 max)
+    private int LocalLightsReachingMask(Vector3 min, Vector3 max)
     {
+        int mask = 0;
+        if (LocalLightsOff) return 0;
+        for (int i = 0; i < _localCount; i++)
+            if (FrameWideLights || ReachesBox(_locals[i].Transform.Position, _locals[i].Range, min, max)) mask |= 1 << i;
+        return mask;
+    }
+
+    /// <summary>Every draw with any local light loops over all the frame's lights, not only those reaching it (bench only).</summary>
+    internal bool FrameWideLights { get; set; }
+
+    /// <summary>No draw gets local lights (bench only: what the light loop costs).</summary>
+    internal bool LocalLightsOff { get; set; }
+
+    private readonly System.Numerics.Vector4[] _drawPos = new System.Numerics.Vector4[Shaders.MaxLocalLights];
+    private readonly System.Numerics.Vector4[] _drawColor = new System.Numerics.Vector4[Shaders.MaxLocalLights];
+    private readonly System.Numerics.Vector4[] _drawDir = new System.Numerics.Vector4[Shaders.MaxLocalLights];
+
+    /// <summary>
+    /// Gives a draw only the lights that reach it (a set of the frame's lights by bit): the shader loops over each
+    /// light for every pixel, so a lamp across the lot would cost the whole object's pixels for nothing.
+    /// </summary>
+    private void SetDrawLights(LitShader l, int mask)
+    {
+        if (l.LocalPos < 0 || (l.LocalMask == mask && l.LocalStamp == _frameStamp)) return;
+        l.LocalMask = mask;
+        l.LocalStamp = _frameStamp;
         int n = 0;
         for (int i = 0; i < _localCount; i++)
-            if (ReachesBox(_locals[i].Transform.Position, _locals[i].Range, min, max)) n++;
-        return n;
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _drawPos[n] = _localPos[i];
+            _drawColor[n] = _localColor[i];
+            _drawDir[n] = _localDir[i];
+            n++;
+        }
+        // The loop's places past the draw's lights hold a light that reaches nothing (no range).
+        int places = l.LocalPlaces;
+        for (int i = n; i < places; i++) { _drawPos[i] = new Vector4(0f, -1e4f, 0f, 1e4f); _drawColor[i] = default; _drawDir[i] = new Vector4(0f, 0f, 0f, -1f); }
+        Shader sh = l.Shader;
+        Raylib.SetShaderValueV(sh, l.LocalPos, _drawPos, ShaderUniformDataType.Vec4, places);
+        Raylib.SetShaderValueV(sh, l.LocalColor, _drawColor, ShaderUniformDataType.Vec4, places);
+        Raylib.SetShaderValueV(sh, l.LocalDir, _drawDir, ShaderUniformDataType.Vec4, places);
     }
 
     /// <summary>True when a light's sphere of reach meets the box.</summary>
@@ -391,7 +459,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (receiveShadows && shadowsThisFrame) v |= LitVariant.Shadows;
         if (quality.Effects) v |= LitVariant.Effects;
         if (quality.Effects && spec.R + spec.G + spec.B > 0.004f) v |= LitVariant.Specular;
-        if (localLights > 0) v |= LitVariant.LocalLights;
+        if (localLights > 0) v |= LitVariant.LocalLights | LitVariantBits.LocalLoop(localLights);
         return v;
     }
 
@@ -416,13 +484,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValueMatrix(sh, l.LightVP, _shadows.LightVP);
         SetVec4(sh, l.ShadowTexel, new Vector4(1f / _shadows.Size, 0, 0, 0), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sh, l.ShadowMap, 10, ShaderUniformDataType.Int);
-        if (l.LocalCount >= 0)
-        {
-            Raylib.SetShaderValue(sh, l.LocalCount, _localCount, ShaderUniformDataType.Int);
-            Raylib.SetShaderValueV(sh, l.LocalPos, _localPos, ShaderUniformDataType.Vec4, Shaders.MaxLocalLights);
-            Raylib.SetShaderValueV(sh, l.LocalColor, _localColor, ShaderUniformDataType.Vec4, Shaders.MaxLocalLights);
-            Raylib.SetShaderValueV(sh, l.LocalDir, _localDir, ShaderUniformDataType.Vec4, Shaders.MaxLocalLights);
-        }
     }
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
@@ -462,7 +523,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Batch b = _queue.Active[i];
             if (!_gpu.TryMesh(b.Mesh, out Mesh gm)) continue;
-            LitShader l = ApplyMaterial(b.Material, b.ReceiveShadows, b.Count > 1, LocalLightsReaching(b.BoxMin, b.BoxMax));
+            LitShader l = ApplyMaterial(b.Material, b.ReceiveShadows, b.Count > 1, LocalLightsReachingMask(b.BoxMin, b.BoxMax));
             Stats.Calls++;
             Stats.Objects += b.Count;
             Stats.Triangles += gm.TriangleCount * b.Count;
@@ -473,14 +534,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Picks the shader variant for the material, sets its per-material uniforms and returns it.</summary>
-    private LitShader ApplyMaterial(EMaterial m, bool receiveShadows, bool instanced, int localLights)
+    private LitShader ApplyMaterial(EMaterial m, bool receiveShadows, bool instanced, int localMask)
     {
-        LitVariant v = VariantFor(m, receiveShadows, instanced, _quality, _shadowsThisFrame && !ReceiveOff, _fogBits, localLights);
+        LitVariant v = VariantFor(m, receiveShadows, instanced, _quality, _shadowsThisFrame && !ReceiveOff, _fogBits, System.Numerics.BitOperations.PopCount((uint)localMask));
         bool textured = (v & LitVariant.Textured) != 0;
         Bayline.Engine.Texture2D? mainTex = m.MainTexture;
         EColor spec = m.SpecColor;
         LitShader l = _shaders.Lit(v, _quality.ShadowTaps);
         SetFrameUniforms(l);
+        SetDrawLights(l, localMask);
         if (textured)
         {
             l.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(mainTex!);
@@ -518,7 +580,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (mr.Mesh is not { } mesh || !_gpu.TryMesh(mesh, out Mesh gm)) continue;
             Bounds wb = mr.WorldBounds;
-            LitShader l = ApplyMaterial(mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows, false, LocalLightsReaching(wb.Min, wb.Max));
+            LitShader l = ApplyMaterial(mr.SharedMaterial ?? Primitives.DefaultMaterial, mr.ReceiveShadows, false, LocalLightsReachingMask(wb.Min, wb.Max));
             Stats.Calls++;
             Stats.Objects++;
             Capture?.Draws.Add(new CapturedDraw(gm, [ToRaylib(mr.LocalToWorld)], ToRl((mr.SharedMaterial ?? Primitives.DefaultMaterial).Color), true));
@@ -547,7 +609,7 @@ internal struct RenderStats
     public int Calls, Objects, ShadowCalls, ShadowObjects, ShadowSkipped, Triangles, ShadowTriangles;
     /// <summary>The cached scenery map was redrawn this frame.</summary>
     public bool ShadowRebuilt;
-    public double ShadowMs, SkyMs, OpaqueMs, OverlayMs;
+    public double ShadowMs, ClearMs, SkyMs, OpaqueMs, OverlayMs;
 }
 
 /// <summary>Which objects the shadow pass may leave out.</summary>

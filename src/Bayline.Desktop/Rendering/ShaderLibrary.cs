@@ -9,7 +9,11 @@ internal sealed class LitShader
     public Shader Shader;
     public Raylib_cs.Material Material;
     public int LightVP, UvTransform, SunDir, SunColor, AmbSky, AmbEquator, AmbGround, ViewPos, FogColor, FogParams, SpecGloss, Emission, Flags, ShadowTexel, ShadowMap;
-    public int LocalCount = -1, LocalPos = -1, LocalColor = -1, LocalDir = -1;
+    public int LocalPos = -1, LocalColor = -1, LocalDir = -1;
+    /// <summary>How many lights the variant's loop takes.</summary>
+    public int LocalPlaces;
+    /// <summary>The set of local lights last given to this shader, and in which camera pass.</summary>
+    public int LocalMask = -1, LocalStamp = -1;
     /// <summary>The camera pass whose uniforms were last set on this shader.</summary>
     public int Stamp = -1;
 }
@@ -36,7 +40,9 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         DepthMaterial.Shader = _depth;
         DepthMaterialInstanced = Raylib.LoadMaterialDefault();
         DepthMaterialInstanced.Shader = _depthInstanced;
-        Sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        // BAYLINE_SKY_FLAT=1 paints the sky one flat colour, to see which pixels the sky pass touches.
+        string sky = Environment.GetEnvironmentVariable("BAYLINE_SKY_FLAT") == "1" ? Shaders.SkyFragment.Replace("#version 330\n", "#version 330\n#define FLAT\n") : Shaders.SkyFragment;
+        Sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, sky);
         SkyInvVP = Raylib.GetShaderLocation(Sky, "invViewProj");
         SkyTop = Raylib.GetShaderLocation(Sky, "skyTop");
         SkyHorizon = Raylib.GetShaderLocation(Sky, "skyHorizon");
@@ -81,7 +87,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         l.ShadowMap = Raylib.GetShaderLocation(sh, "shadowMap");
         if ((v & LitVariant.LocalLights) != 0)
         {
-            l.LocalCount = Raylib.GetShaderLocation(sh, "localCount");
+            l.LocalPlaces = LitVariantBits.LocalLoopCount(v);
             l.LocalPos = Raylib.GetShaderLocation(sh, "localPos");
             l.LocalColor = Raylib.GetShaderLocation(sh, "localColor");
             l.LocalDir = Raylib.GetShaderLocation(sh, "localDir");

@@ -18,7 +18,23 @@ internal enum LitVariant
 internal static class LitVariantBits
 {
     public const int FogShift = 7;
-    public const int Count = 1 << (FogShift + 2);
+    /// <summary>
+    /// Two bits above the fog's: the light loop of a <see cref="LitVariant.LocalLights"/> variant runs
+    /// <see cref="Shaders.MaxLocalLights"/> &gt;&gt; these times (8, 4, 2 or 1), a count fixed when it compiles.
+    /// </summary>
+    public const int LocalShift = FogShift + 2;
+    public const int Count = 1 << (LocalShift + 2);
+
+    /// <summary>The bits of the smallest loop that takes <paramref name="lights"/> lights (1 … MaxLocalLights).</summary>
+    public static LitVariant LocalLoop(int lights)
+    {
+        int code = 0;
+        while (code < 3 && Shaders.MaxLocalLights >> (code + 1) >= lights) code++;
+        return (LitVariant)(code << LocalShift);
+    }
+
+    /// <summary>How many times a variant's light loop runs.</summary>
+    public static int LocalLoopCount(LitVariant v) => Shaders.MaxLocalLights >> (((int)v >> LocalShift) & 3);
 }
 
 /// <summary>GLSL sources of the renderer (compiled when first needed).</summary>
@@ -107,7 +123,6 @@ internal static class Shaders
         uniform vec4 flags;        // -, -, shadow strength, -
         uniform vec2 shadowTexel;  // 1 / map size
         #ifdef LOCAL_LIGHTS
-        uniform int localCount;
         uniform vec4 localPos[MAX_LOCAL];    // position, 1 / range squared
         uniform vec4 localColor[MAX_LOCAL];  // colour times intensity, 1 / width of the cone's soft edge (in cosine)
         uniform vec4 localDir[MAX_LOCAL];    // against the beam, cosine of the cone's edge (-1 and no direction: a point light)
@@ -167,12 +182,13 @@ internal static class Shaders
             vec3 color = base.rgb * (amb + sunColor * (ndl * sh));
         #ifdef LOCAL_LIGHTS
             // Lamps and headlights: diffuse only, a smooth fall-off to nothing at the range, a soft-edged cone for spots.
-            for (int i = 0; i < localCount; i++) {
+            // The loop's count is fixed per variant, so it is unrolled and every uniform read is direct; a software
+            // rasteriser runs the whole body for every pixel whatever a branch says, so unused places hold a light
+            // out of reach rather than being skipped.
+            for (int i = 0; i < MAX_LOCAL; i++) {
                 vec3 dl = localPos[i].xyz - fragPos;
                 float d2 = dot(dl, dl);
-                float att = 1.0 - d2 * localPos[i].w;
-                // Out of reach: a lamp across the lot costs a pixel only this test.
-                if (att <= 0.0) continue;
+                float att = max(1.0 - d2 * localPos[i].w, 0.0);
                 vec3 ld = dl * inversesqrt(max(d2, 1e-4));
                 float cone = clamp((dot(ld, localDir[i].xyz) - localDir[i].w) * localColor[i].w, 0.0, 1.0);
                 color += base.rgb * localColor[i].rgb * (att * att * cone * max(dot(n, ld), 0.0));
@@ -226,7 +242,7 @@ internal static class Shaders
         if ((v & LitVariant.Textured) != 0) sb.Append("#define TEXTURED\n");
         if ((v & LitVariant.Specular) != 0) sb.Append("#define SPECULAR\n");
         if ((v & LitVariant.Effects) != 0) sb.Append("#define EFFECTS\n");
-        if ((v & LitVariant.LocalLights) != 0 && (v & LitVariant.Unlit) == 0) sb.Append("#define LOCAL_LIGHTS\n#define MAX_LOCAL ").Append(MaxLocalLights).Append('\n');
+        if ((v & LitVariant.LocalLights) != 0 && (v & LitVariant.Unlit) == 0) sb.Append("#define LOCAL_LIGHTS\n#define MAX_LOCAL ").Append(LitVariantBits.LocalLoopCount(v)).Append('\n');
         sb.Append("#define FOG ").Append(((int)v >> LitVariantBits.FogShift) & 3).Append('\n');
         return sb.ToString();
     }
@@ -259,31 +275,45 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform mat4 invViewProj;
-        out vec3 farPoint;
+        uniform vec3 camPos;
+        out vec3 viewRay;
         void main() {
             vec4 far = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
-            farPoint = far.xyz / far.w;
+            // The far plane's points are linear across the screen, and so is the ray to them.
+            viewRay = far.xyz / far.w - camPos;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
+    /// <summary>
+    /// The sky's gradient and sun. Each pixel of it is shaded on the CPU by a software rasteriser: square roots, an
+    /// exponential and products stand in for the powers (each a logarithm and an exponential), the same look within
+    /// a shade or two.
+    /// </summary>
     public const string SkyFragment = """
         #version 330
-        in vec3 farPoint;
+        in vec3 viewRay;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec3 camPos;
         out vec4 finalColor;
         void main() {
-            vec3 dir = normalize(farPoint - camPos);
+        #ifdef FLAT
+            finalColor = vec4(1.0, 0.0, 1.0, 1.0);
+        #else
+            vec3 dir = normalize(viewRay);
             float y = dir.y;
-            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55)) : mix(skyHorizon, skyGround, clamp(-y * 4.0, 0.0, 1.0));
+            // pow(y, 0.55) ~ y^(1/2 + 1/16), by square roots
+            float r = sqrt(clamp(y, 0.0, 1.0));
+            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, r * sqrt(sqrt(sqrt(r)))) : mix(skyHorizon, skyGround, clamp(-y * 4.0, 0.0, 1.0));
             float s = max(dot(dir, -sunDir), 0.0);
-            c += sunColor * (pow(s, 900.0) * 1.5 + pow(s, 24.0) * 0.18);
+            // s^24 by squaring; s^900 as exp(900 (s - 1)), which it equals to within a few per cent wherever it shows.
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
+            c += sunColor * (exp(900.0 * (s - 1.0)) * 1.5 + s16 * s8 * 0.18);
             finalColor = vec4(c, 1.0);
+        #endif
         }
         """;
 }

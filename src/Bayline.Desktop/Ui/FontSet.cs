@@ -47,6 +47,11 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
         else Log.Info($"Fonts: {_paths[0]} and {_paths[1]}");
         for (int b = 0; b < 2; b++) _advance[b] = BuildAdvances(b == 1);
+        // The measuring size is on no rung of the ladder, so nothing draws with it: its glyph pictures (a 1024²
+        // texture and raylib's copy of each glyph, per weight) go once the advances are read.
+        if (!_usingDefault)
+            for (int b = 0; b < 2; b++)
+                if (_fonts[b].Remove(MeasureSize, out Font m)) Raylib.UnloadFont(m);
     }
 
 

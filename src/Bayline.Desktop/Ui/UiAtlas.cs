@@ -52,9 +52,11 @@ internal sealed class UiAtlas : IDisposable
     private void Ensure()
     {
         if (_tex.Id != 0) return;
-        Image img = Raylib.GenImageColor(Size, Size, new Color(0, 0, 0, 0));
-        _tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        // Made without pixels: every picture is copied in with its border, and nothing reads between pictures, so a
+        // cleared 16 MB copy in the C heap (and its pages in the GL's texture) would be memory for nothing.
+        uint id;
+        unsafe { id = Rlgl.LoadTexture(null, Size, Size, PixelFormat.UncompressedR8G8B8A8, 1); }
+        _tex = new Texture2D { Id = id, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(_tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_tex, TextureWrap.Clamp);
     }

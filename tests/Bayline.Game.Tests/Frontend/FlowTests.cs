@@ -366,6 +366,29 @@ public sealed class FlowTests : IDisposable
         Assert.StartsWith("MEDIUM", detail.Value);
     }
 
+    [Fact]
+    public void The_graphics_page_shows_the_scale_the_window_draws_the_scene_at_while_it_follows_the_frame_time()
+    {
+        try
+        {
+            GraphicsPreset.DynamicScale = null;
+            OpenSettingsFromMenu();
+            Click("TabGRAPHICS");
+            Text scale = GameObject.Find("PresetScale")!.GetComponent<Text>()!;
+            Assert.Equal("", scale.Value);
+            GraphicsPreset.DynamicScale = 0.7f;
+            Wait(0.1f);
+            Assert.Equal("3D scene drawn at 70% to hold the frame rate", scale.Value);
+            GraphicsPreset.DynamicScale = 1f;
+            Wait(0.1f);
+            Assert.Equal("3D scene drawn at 100% to hold the frame rate", scale.Value);
+            GraphicsPreset.DynamicScale = null; // a named preset chosen: its own scale holds
+            Wait(0.1f);
+            Assert.Equal("", scale.Value);
+        }
+        finally { GraphicsPreset.DynamicScale = null; }
+    }
+
     [Theory]
     [InlineData("low", "low")]
     [InlineData("ultra", "auto")]

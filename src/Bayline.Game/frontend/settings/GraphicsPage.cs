@@ -12,6 +12,8 @@ public class GraphicsPage : Behaviour
 {
     public readonly List<Image> mimg_faces = [];
     public Text? mtext_detail;
+    public Text? mtext_scale;
+    private float? _shownScale = -1f;
 
     private static readonly string[] Details =
     [
@@ -45,6 +47,7 @@ public class GraphicsPage : Behaviour
             g.mimg_faces.Add(b.TargetGraphic as Image ?? b.GetComponent<Image>()!);
         }
         g.mtext_detail = HudUi.Label("PresetDetail", page, "", 22, new Vector2(0f, -10f), new Vector2(800f, 80f), Color.White, bold: false);
+        g.mtext_scale = HudUi.Label("PresetScale", page, "", 20, new Vector2(0f, -70f), new Vector2(800f, 32f), HudUi.Muted, bold: false);
         HudUi.Label("GraphicsHint", page, Tr.T("graphics.hint"), 20,
             new Vector2(0f, -150f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
         g.Show();
@@ -61,12 +64,24 @@ public class GraphicsPage : Behaviour
         int current = Array.IndexOf(GraphicsPreset.Names, GraphicsPreset.Current);
         for (int i = 0; i < mimg_faces.Count; i++) mimg_faces[i].Color = i == current ? HudUi.Orange : Idle;
         if (mtext_detail is not null) mtext_detail.Value = Tr.T(Details[Math.Max(0, current)]);
+        _shownScale = -1f;
+        ShowScale();
     }
 
     protected override void OnEnable() => Show();
 
+    /// <summary>The scale the scene is drawn at now, while the window follows the frame time.</summary>
+    private void ShowScale()
+    {
+        float? scale = GraphicsPreset.DynamicScale;
+        if (scale == _shownScale || mtext_scale is null) return;
+        _shownScale = scale;
+        mtext_scale.Value = scale is { } s ? Tr.F("graphics.scale", MathF.Round(s * 100f)) : "";
+    }
+
     protected override void Update()
     {
+        ShowScale();
         int current = Array.IndexOf(GraphicsPreset.Names, GraphicsPreset.Current);
         int n = GraphicsPreset.Names.Length;
         if (Input.GetKeyDown(KeyCode.RightArrow)) Choose(GraphicsPreset.Names[(current + 1) % n]);

@@ -15,4 +15,10 @@ public static class GraphicsPreset
     public static string Normalise(string name) => Array.IndexOf(Names, name) >= 0 ? name : "auto";
 
     public static void Set(string name) => Prefs.SetString(PrefKey, Normalise(name));
+
+    /// <summary>
+    /// The scale the window draws the 3D scene at now, when it follows the frame time ("auto" on a software
+    /// renderer); null when the preset's own scale holds. Set by the window host each frame.
+    /// </summary>
+    public static float? DynamicScale { get; set; }
 }
