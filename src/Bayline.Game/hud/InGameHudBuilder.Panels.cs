@@ -111,7 +111,7 @@ public static partial class InGameHudBuilder
             HudUi.Green, Tr.T("win.next"), HudArt.PlayIcon, "Next").GameObject;
         ServiceButtons.Row(root.Transform, dispatcher, Centre, new Vector2(400f, 190f), new Vector2(0f, -112f), rate: true, moreGames: true);
         root.GameObject.AddComponent<MoreGamesTileWhileShown>();
-        ServiceButtons.Follow(root.Transform, new Vector2(0f, 1f), new Vector2(270f, -60f), GameBoot.Options.Settings);
+        ServiceButtons.Follow(root.Transform, new Vector2(0f, 1f), new Vector2(180f, -60f), GameBoot.Options.Settings);
         root.GameObject.SetActive(false);
         return (root.GameObject, win);
     }
@@ -139,7 +139,7 @@ public static partial class InGameHudBuilder
         fail.moregamesBtn = HudUi.CommandButton(dispatcher, "MoreGamesBtn", root.Transform, Centre, new Vector2(250f, -262f), new Vector2(200f, 80f),
             HudUi.Orange, Tr.T("pause.more"), null, "MoreGames").GameObject;
         ServiceButtons.Row(root.Transform, dispatcher, Centre, new Vector2(400f, 150f), new Vector2(0f, -112f), rate: true, moreGames: false);
-        ServiceButtons.Follow(root.Transform, new Vector2(0f, 1f), new Vector2(270f, -60f), GameBoot.Options.Settings);
+        ServiceButtons.Follow(root.Transform, new Vector2(0f, 1f), new Vector2(180f, -60f), GameBoot.Options.Settings);
         root.GameObject.SetActive(false);
         return (root.GameObject, fail);
     }
