@@ -22,6 +22,8 @@ public class LevelSelectionBonus : Behaviour
         int n = LevelLoader.Theme2LevelCount;
         bonus.labels = new Text?[n];
         HudUi.Label("BonusTitle", canvas, Tr.T("levels.bonus"), 22, new Vector2(-545f, 228f), new Vector2(110f, 30f), HudUi.Gold);
+        // Held to the top edge beside the first button, so a narrower window (4:3) keeps it on screen.
+        canvas.Find("BonusTitle")!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(-500f, -132f), new Vector2(100f, 30f));
         for (int i = 0; i < n; i++)
         {
             int level = i + 1;
