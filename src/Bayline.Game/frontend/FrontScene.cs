@@ -118,8 +118,8 @@ public static class FrontScene
     /// <summary>The coin badge at the top right: a pill with a coin and the balance text.</summary>
     public static Text CoinBadge(Transform canvas)
     {
-        Image pill = HudUi.Panel("Coins", canvas, new Vector2(1f, 1f), new Vector2(-130f, -46f), new Vector2(220f, 58f), HudUi.Ink, Art.Sprite("pill"));
-        HudUi.Icon("CoinIcon", pill.Transform, Art.Sprite("coin"), new Vector2(-78f, 0f), new Vector2(44f, 44f), HudUi.Gold);
+        Image pill = HudUi.Panel("Coins", canvas, new Vector2(1f, 1f), new Vector2(-130f, -46f), new Vector2(220f, 58f), UiPalette.Ink, Art.Sprite("pill"));
+        HudUi.Icon("CoinIcon", pill.Transform, Art.Sprite("coin"), new Vector2(-78f, 0f), new Vector2(44f, 44f), UiPalette.Gold);
         return HudUi.Label("CoinText", pill.Transform, "0", 30, new Vector2(22f, 0f), new Vector2(150f, 50f), Color.White);
     }
 
@@ -127,7 +127,7 @@ public static class FrontScene
     public static Text Title(Transform canvas, string text)
     {
         RectTransform holder = HudUi.Element("TitleHolder", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(520f, 70f));
-        HudUi.AddImage(holder.GameObject, Art.Sprite("pill"), HudUi.Ink);
+        HudUi.AddImage(holder.GameObject, Art.Sprite("pill"), UiPalette.Ink);
         return HudUi.Label("Title", holder.Transform, text, 40, Vector2.Zero, new Vector2(500f, 64f), Color.White);
     }
 
@@ -143,7 +143,7 @@ public static class FrontScene
     public static Transform Card(Transform parent, string heading, Vector2 size, Vector2? position = null)
     {
         Image card = HudUi.CardPanel("Card", parent, position ?? Vector2.Zero, size);
-        HudUi.Label("Heading", card.Transform, heading, 40, new Vector2(0f, size.Y * 0.5f - 46f), new Vector2(size.X - 40f, 60f), HudUi.Gold);
+        HudUi.Label("Heading", card.Transform, heading, 40, new Vector2(0f, size.Y * 0.5f - 46f), new Vector2(size.X - 40f, 60f), UiPalette.Gold);
         return card.Transform;
     }
 }

@@ -21,7 +21,7 @@ public class LevelSelectionBonus : Behaviour
         bonus.picker = row.AddComponent<DummyLevelSelection>();
         int n = LevelLoader.Theme2LevelCount;
         bonus.labels = new Text?[n];
-        HudUi.Label("BonusTitle", canvas, Tr.T("levels.bonus"), 22, new Vector2(-545f, 228f), new Vector2(110f, 30f), HudUi.Gold);
+        HudUi.Label("BonusTitle", canvas, Tr.T("levels.bonus"), 22, new Vector2(-545f, 228f), new Vector2(110f, 30f), UiPalette.Gold);
         for (int i = 0; i < n; i++)
         {
             int level = i + 1;

@@ -7,17 +7,6 @@ namespace Bayline.Game;
 /// <summary>Small helpers that build UI elements the way a scene file would lay them out.</summary>
 public static class HudUi
 {
-    public static readonly Color Ink = new(0.09f, 0.11f, 0.16f, 0.86f);
-    public static readonly Color Card = new(0.13f, 0.16f, 0.23f, 0.97f);
-    public static readonly Color CardEdge = new(1f, 1f, 1f, 0.08f);
-    public static readonly Color Orange = new(1f, 0.58f, 0.12f);
-    public static readonly Color Green = new(0.26f, 0.78f, 0.36f);
-    public static readonly Color Blue = new(0.22f, 0.56f, 0.96f);
-    public static readonly Color Red = new(0.92f, 0.26f, 0.24f);
-    public static readonly Color Purple = new(0.56f, 0.36f, 0.92f);
-    public static readonly Color Gold = new(1f, 0.8f, 0.2f);
-    public static readonly Color Muted = new(0.72f, 0.76f, 0.84f);
-
     /// <summary>An empty element anchored at <paramref name="anchor"/> (fractions of the parent), offset and sized in canvas units.</summary>
     public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -122,8 +111,8 @@ public static class HudUi
     /// <summary>A rounded card with a faint edge, as the panels use.</summary>
     public static Image CardPanel(string name, Transform parent, Vector2 position, Vector2 size, Color? color = null)
     {
-        Image edge = Panel(name, parent, new Vector2(0.5f), position, size + new Vector2(8f), CardEdge);
-        Panel("Face", edge.Transform, new Vector2(0.5f), Vector2.Zero, size, color ?? Card);
+        Image edge = Panel(name, parent, new Vector2(0.5f), position, size + new Vector2(8f), UiPalette.CardEdge);
+        Panel("Face", edge.Transform, new Vector2(0.5f), Vector2.Zero, size, color ?? UiPalette.Card);
         return edge;
     }
 
@@ -135,9 +124,9 @@ public static class HudUi
     {
         Image card = CardPanel(prefix + "Panel", canvas, Vector2.Zero, size);
         float edge = size.Y * 0.5f - 40f;
-        Label(prefix + "Title", card.Transform, title, 30, new Vector2(0f, edge), new Vector2(size.X - 100f, 44f), Gold);
+        Label(prefix + "Title", card.Transform, title, 30, new Vector2(0f, edge), new Vector2(size.X - 100f, 44f), UiPalette.Gold);
         Transform list = Element("List", card.Transform, new Vector2(0.5f), Vector2.Zero, size - new Vector2(40f, 120f)).Transform;
-        Button("Close" + prefix, card.Transform, new Vector2(0.5f), new Vector2(0f, -edge), new Vector2(220f, 56f), Ink, Tr.T("common.close"), null, close, 24);
+        Button("Close" + prefix, card.Transform, new Vector2(0.5f), new Vector2(0f, -edge), new Vector2(220f, 56f), UiPalette.Ink, Tr.T("common.close"), null, close, 24);
         card.GameObject.SetActive(false);
         return (card, list);
     }

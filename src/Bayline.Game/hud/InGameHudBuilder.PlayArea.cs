@@ -14,13 +14,13 @@ public static partial class InGameHudBuilder
         Transform area = HudUi.Stretch("PlayArea", parent).Transform;
 
         // Countdown, top centre.
-        Image timerBox = HudUi.Panel("TimerBox", area, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(214f, 66f), HudUi.Ink);
-        HudUi.Icon("Clock", timerBox.Transform, HudArt.ClockIcon, new Vector2(-68f, 0f), new Vector2(40f), HudUi.Orange);
+        Image timerBox = HudUi.Panel("TimerBox", area, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(214f, 66f), UiPalette.Ink);
+        HudUi.Icon("Clock", timerBox.Transform, HudArt.ClockIcon, new Vector2(-68f, 0f), new Vector2(40f), UiPalette.Orange);
         Text timer = HudUi.Label("TimerText", timerBox.Transform, "0:00", 40, new Vector2(22f, 0f), new Vector2(150f, 60f), Color.White);
 
-        HudUi.CommandButton(dispatcher, "PauseBtn", area, new Vector2(0f, 1f), new Vector2(58f, -52f), new Vector2(76f), HudUi.Orange,
+        HudUi.CommandButton(dispatcher, "PauseBtn", area, new Vector2(0f, 1f), new Vector2(58f, -52f), new Vector2(76f), UiPalette.Orange,
             "", HudArt.PauseIcon, "Pause");
-        Button control = HudUi.Button("ControlTypeBtn", area, new Vector2(1f, 1f), new Vector2(-58f, -52f), new Vector2(76f), HudUi.Blue,
+        Button control = HudUi.Button("ControlTypeBtn", area, new Vector2(1f, 1f), new Vector2(-58f, -52f), new Vector2(76f), UiPalette.Blue,
             "", HudArt.SteeringIcon, static () => { });
 
         (ToggleGroup gears, GameObject park) = BuildGearSelector(area);
@@ -31,13 +31,13 @@ public static partial class InGameHudBuilder
         Image warn = HudUi.Panel("ParkBetterUI", area, new Vector2(0.5f, 1f), new Vector2(0f, -144f), new Vector2(800f, 88f),
             new Color(0.86f, 0.22f, 0.2f, 0.95f));
         HudUi.Icon("Bang", warn.Transform, HudArt.Disc, new Vector2(-360f, 0f), new Vector2(52f), Color.White);
-        HudUi.Label("BangMark", warn.Transform, "!", 40, new Vector2(-360f, 0f), new Vector2(52f), HudUi.Red, shadow: false);
+        HudUi.Label("BangMark", warn.Transform, "!", 40, new Vector2(-360f, 0f), new Vector2(52f), UiPalette.Red, shadow: false);
         Text warnText = HudUi.Label("WarningText", warn.Transform, "", 25, new Vector2(30f, 0f), new Vector2(700f, 80f), Color.White);
         warn.Transform.LocalScale = Vector3.Zero;
         ui.mg_parkBetterUI = warn.GameObject;
         ui.mtext_warningText = warnText;
 
-        Image cp = HudUi.Panel("CheckPointText", area, Centre, new Vector2(0f, 150f), new Vector2(380f, 72f), HudUi.Green);
+        Image cp = HudUi.Panel("CheckPointText", area, Centre, new Vector2(0f, 150f), new Vector2(380f, 72f), UiPalette.Green);
         HudUi.Label("Label", cp.Transform, Tr.T("hud.checkpoint"), 38, Vector2.Zero, new Vector2(360f, 70f), Color.White);
         cp.GameObject.SetActive(false);
 
@@ -63,8 +63,8 @@ public static partial class InGameHudBuilder
         VehicleControls c = area.GameObject.AddComponent<VehicleControls>();
         RectTransform touch = HudUi.Stretch("TouchControls", area);
         c.TouchRoot = touch.GameObject;
-        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", Tr.T("hud.brake"), new Vector2(-270f, 110f), new Vector2(130f, 160f), HudUi.Red);
-        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", Tr.T("hud.gas"), new Vector2(-110f, 124f), new Vector2(120f, 190f), HudUi.Green);
+        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", Tr.T("hud.brake"), new Vector2(-270f, 110f), new Vector2(130f, 160f), UiPalette.Red);
+        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", Tr.T("hud.gas"), new Vector2(-110f, 124f), new Vector2(120f, 190f), UiPalette.Green);
         c.LeftButton = Round(touch.Transform, "LeftButton", "arrow_left", new Vector2(100f, 110f));
         c.RightButton = Round(touch.Transform, "RightButton", "arrow_right", new Vector2(270f, 110f));
         Image wheel = HudUi.Icon("SteeringWheel", touch.Transform, HudArt.SteeringIcon, Vector2.Zero, new Vector2(230f), new Color(1f, 1f, 1f, 0.9f));
@@ -99,23 +99,23 @@ public static partial class InGameHudBuilder
     /// <summary>Drive / park / reverse toggles in one group; each toggle's name is its gear value.</summary>
     private static (ToggleGroup group, GameObject park) BuildGearSelector(Transform area)
     {
-        Image box = HudUi.Panel("GearSelector", area, new Vector2(1f, 0.5f), new Vector2(-62f, 56f), new Vector2(100f, 300f), HudUi.Ink);
-        HudUi.Label("Title", box.Transform, Tr.T("hud.gear"), 20, new Vector2(0f, 126f), new Vector2(90f, 30f), HudUi.Muted);
+        Image box = HudUi.Panel("GearSelector", area, new Vector2(1f, 0.5f), new Vector2(-62f, 56f), new Vector2(100f, 300f), UiPalette.Ink);
+        HudUi.Label("Title", box.Transform, Tr.T("hud.gear"), 20, new Vector2(0f, 126f), new Vector2(90f, 30f), UiPalette.Muted);
         ToggleGroup group = box.GameObject.AddComponent<ToggleGroup>();
         GameObject? park = null;
         (string name, string letter, Color on, float y, InputAction key)[] gears =
         {
-            ("0", "D", HudUi.Green, 62f, InputAction.GearDrive),
-            ("1", "P", HudUi.Orange, -20f, InputAction.Park),
-            ("2", "R", HudUi.Red, -102f, InputAction.GearReverse),
+            ("0", "D", UiPalette.Green, 62f, InputAction.GearDrive),
+            ("1", "P", UiPalette.Orange, -20f, InputAction.Park),
+            ("2", "R", UiPalette.Red, -102f, InputAction.GearReverse),
         };
         InputBindings bindings = Runtime.Current.Input.Bindings;
         foreach (var (name, letter, on, y, key) in gears)
         {
             // The key that chooses this gear, on a chip beside the column.
-            Image chip = HudUi.Panel("Key" + letter, box.Transform, Centre, new Vector2(-78f, y), new Vector2(44f, 36f), HudUi.Ink, HudArt.RoundedSmall);
+            Image chip = HudUi.Panel("Key" + letter, box.Transform, Centre, new Vector2(-78f, y), new Vector2(44f, 36f), UiPalette.Ink, HudArt.RoundedSmall);
             KeyCode k = bindings.Key(key, 0);
-            HudUi.Label("KeyName", chip.Transform, k == KeyCode.None ? "–" : InputBindings.KeyName(k), 18, Vector2.Zero, new Vector2(44f, 34f), HudUi.Gold);
+            HudUi.Label("KeyName", chip.Transform, k == KeyCode.None ? "–" : InputBindings.KeyName(k), 18, Vector2.Zero, new Vector2(44f, 34f), UiPalette.Gold);
             Image bg = HudUi.Panel(name, box.Transform, Centre, new Vector2(0f, y), new Vector2(76f, 72f),
                 new Color(0.28f, 0.31f, 0.38f), HudArt.RoundedSmall, hits: true);
             Image mark = HudUi.Panel("On", bg.Transform, Centre, Vector2.Zero, new Vector2(76f, 72f), on, HudArt.RoundedSmall);
@@ -133,8 +133,8 @@ public static partial class InGameHudBuilder
 
     private static Image BuildHelpPicture(Transform area)
     {
-        Image help = HudUi.Panel("HelpImage", area, Centre, new Vector2(0f, 30f), new Vector2(640f, 270f), HudUi.Card);
-        Text title = HudUi.Label("Title", help.Transform, Tr.T("hud.howto_title"), 40, new Vector2(0f, 88f), new Vector2(600f, 56f), HudUi.Orange);
+        Image help = HudUi.Panel("HelpImage", area, Centre, new Vector2(0f, 30f), new Vector2(640f, 270f), UiPalette.Card);
+        Text title = HudUi.Label("Title", help.Transform, Tr.T("hud.howto_title"), 40, new Vector2(0f, 88f), new Vector2(600f, 56f), UiPalette.Orange);
         KeyCode park = Runtime.Current.Input.Bindings.Key(InputAction.Park, 0);
         string parkKey = park == KeyCode.None ? "" : Tr.F("hud.howto_key", InputBindings.KeyName(park));
         Text body = HudUi.Label("Body", help.Transform, Tr.F("hud.howto_body", parkKey),

@@ -17,21 +17,21 @@ public static class ServiceButtons
         Vector2 at = first;
         if (rate)
         {
-            Button r = HudUi.Button("RateBtn", parent, anchor, at, size, HudUi.Purple, "", HudArt.Star, static () => { }, shape: HudArt.Disc);
+            Button r = HudUi.Button("RateBtn", parent, anchor, at, size, UiPalette.Purple, "", HudArt.Star, static () => { }, shape: HudArt.Disc);
             r.GameObject.AddComponent<RateBtnHandler>();
             Caption(r.Transform, Tr.T("menu.rate"));
             at += step;
         }
-        Button ach = HudUi.Button("AchievementsBtn", parent, anchor, at, size, HudUi.Orange, "", Art.Sprite("trophy"), static () => { }, shape: HudArt.Disc);
+        Button ach = HudUi.Button("AchievementsBtn", parent, anchor, at, size, UiPalette.Orange, "", Art.Sprite("trophy"), static () => { }, shape: HudArt.Disc);
         ach.GameObject.AddComponent<ShowAchHandler>();
         Caption(ach.Transform, Tr.T("services.trophies"));
         at += step;
-        Button lb = HudUi.Button("LeaderboardBtn", parent, anchor, at, size, HudUi.Blue, "", ServiceUi.Podium, static () => { }, shape: HudArt.Disc);
+        Button lb = HudUi.Button("LeaderboardBtn", parent, anchor, at, size, UiPalette.Blue, "", ServiceUi.Podium, static () => { }, shape: HudArt.Disc);
         lb.GameObject.AddComponent<ShowLBHandler>();
         Caption(lb.Transform, Tr.T("services.ranks"));
         at += step;
         if (!moreGames) return;
-        Button more = HudUi.CommandButton(dispatcher, "MoreGamesBtn", parent, anchor, at, size, HudUi.Ink, "", ServiceUi.Globe, "MoreGames", shape: HudArt.Disc);
+        Button more = HudUi.CommandButton(dispatcher, "MoreGamesBtn", parent, anchor, at, size, UiPalette.Ink, "", ServiceUi.Globe, "MoreGames", shape: HudArt.Disc);
         Caption(more.Transform, Tr.T("menu.more"));
     }
 
@@ -63,7 +63,7 @@ public static class ServiceButtons
         HudUi.Label("Caption", face, caption, 22, new Vector2(-45f, 0f), new Vector2(180f, 60f), Color.White);
         Image pill = HudUi.Panel("Reward", face, Centre, new Vector2(100f, 0f), new Vector2(96f, 44f), new Color(0f, 0f, 0f, 0.3f), Art.Sprite("pill"));
         HudUi.Icon("Coin", pill.Transform, HudArt.Coin, new Vector2(-28f, 0f), new Vector2(30f), Color.White);
-        Text coins = HudUi.Label("Coins", pill.Transform, "0", 22, new Vector2(14f, 0f), new Vector2(60f, 40f), HudUi.Gold);
+        Text coins = HudUi.Label("Coins", pill.Transform, "0", 22, new Vector2(14f, 0f), new Vector2(60f, 40f), UiPalette.Gold);
         b.GameObject.SetActive(false);
         return (b.GameObject, coins);
     }

@@ -67,7 +67,7 @@ public static class ServicePages
     }
 
     private static Button CloseX(Transform card, Vector2 size, Action onClick) =>
-        HudUi.Button("CloseBtn", card, Centre, new Vector2(size.X * 0.5f - 10f, size.Y * 0.5f - 10f), new Vector2(64f), HudUi.Red, "", HudArt.CloseIcon,
+        HudUi.Button("CloseBtn", card, Centre, new Vector2(size.X * 0.5f - 10f, size.Y * 0.5f - 10f), new Vector2(64f), UiPalette.Red, "", HudArt.CloseIcon,
             onClick, shape: HudArt.Disc);
 
     private static void WelcomeGift(Transform canvas)
@@ -79,7 +79,7 @@ public static class ServicePages
         HudUi.Icon("Glow", card, Art.Sprite("glow"), new Vector2(0f, 50f), new Vector2(260f, 180f), new Color(1f, 0.85f, 0.4f, 0.6f));
         HudUi.Icon("Coin", card, HudArt.Coin, new Vector2(0f, 50f), new Vector2(110f), Color.White);
         gift.Desc = HudUi.Label("Desc", card, Tr.T("services.welcome"), 26, new Vector2(0f, -50f), new Vector2(560f, 70f), Color.White, bold: false);
-        gift.ClaimBtn = HudUi.Button("ClaimBtn", card, Centre, new Vector2(0f, -140f), new Vector2(280f, 76f), HudUi.Green, Tr.T("bonus.claim"), HudArt.Coin, gift.claimBtnClick, 32);
+        gift.ClaimBtn = HudUi.Button("ClaimBtn", card, Centre, new Vector2(0f, -140f), new Vector2(280f, 76f), UiPalette.Green, Tr.T("bonus.claim"), HudArt.Coin, gift.claimBtnClick, 32);
         PageKeys.On(page, gift.claimBtnClick, gift.claimBtnClick);
     }
 
@@ -99,15 +99,15 @@ public static class ServicePages
                 shape: Art.Sprite("star_outline"));
             star.GameObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.5f);
             HudUi.Icon("Empty", star.Transform, HudArt.Star, new Vector2(0f, 3f), new Vector2(84f), new Color(0f, 0f, 0f, 0.35f));
-            filled[i] = HudUi.Icon("Fill", star.Transform, HudArt.Star, new Vector2(0f, 3f), new Vector2(92f), HudUi.Gold);
+            filled[i] = HudUi.Icon("Fill", star.Transform, HudArt.Star, new Vector2(0f, 3f), new Vector2(92f), UiPalette.Gold);
             filled[i].GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -3f);
         }
         rate.FillStars = filled;
-        rate.RateBtn = HudUi.Button("RateBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Green, Tr.T("services.rate_now"), HudArt.Star,
+        rate.RateBtn = HudUi.Button("RateBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), UiPalette.Green, Tr.T("services.rate_now"), HudArt.Star,
             () => { log.InputRecieved("Rate"); rate.RateClick(); }, 30).GameObject;
-        rate.ThankYouBtn = HudUi.Button("ThankYouBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Blue, Tr.T("services.thank_you"), Art.Sprite("check"),
+        rate.ThankYouBtn = HudUi.Button("ThankYouBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), UiPalette.Blue, Tr.T("services.thank_you"), Art.Sprite("check"),
             rate.ThankYouClick, 30).GameObject;
-        HudUi.Label("Hint", card, Tr.T("services.rate_hint"), 18, new Vector2(0f, -190f), new Vector2(600f, 30f), HudUi.Muted, bold: false);
+        HudUi.Label("Hint", card, Tr.T("services.rate_hint"), 18, new Vector2(0f, -190f), new Vector2(600f, 30f), UiPalette.Muted, bold: false);
         CloseX(card, size, () => { log.InputRecieved("RateClose"); rate.Close(); });
         PageKeys.On(page, null, () => { log.InputRecieved("RateClose"); rate.Close(); });
     }
@@ -118,9 +118,9 @@ public static class ServicePages
         (GameObject page, Transform card, GameObject popUp) = Page(canvas, "SharePage", Tr.T("services.share_title"), size);
         SharePage share = page.AddComponent<SharePage>();
         share.PopUp = popUp;
-        HudUi.Icon("Car", card, HudArt.SteeringIcon, new Vector2(0f, 55f), new Vector2(110f), HudUi.Blue);
+        HudUi.Icon("Car", card, HudArt.SteeringIcon, new Vector2(0f, 55f), new Vector2(110f), UiPalette.Blue);
         share.Desc = HudUi.Label("Desc", card, Tr.T("services.share_desc"), 26, new Vector2(0f, -40f), new Vector2(560f, 60f), Color.White, bold: false);
-        HudUi.Button("ShareBtn", card, Centre, new Vector2(0f, -130f), new Vector2(300f, 76f), HudUi.Blue, Tr.T("services.share"), Art.Sprite("arrow_up"),
+        HudUi.Button("ShareBtn", card, Centre, new Vector2(0f, -130f), new Vector2(300f, 76f), UiPalette.Blue, Tr.T("services.share"), Art.Sprite("arrow_up"),
             () => { log.InputRecieved("Share"); share.ShareClick(); }, 32);
         share.CloseBtn = CloseX(card, size, () => { log.InputRecieved("ShareClose"); share.Close(); }).GameObject;
         PageKeys.On(page, () => { log.InputRecieved("Share"); share.ShareClick(); }, () => { log.InputRecieved("ShareClose"); share.Close(); });
@@ -138,8 +138,8 @@ public static class ServicePages
         Button click = ad.MenuAdImg.GameObject.AddComponent<Button>();
         click.TargetGraphic = ad.MenuAdImg;
         click.OnClick.AddListener(ad.MenuAdClick);
-        HudUi.Label("Tag", frame.Transform, Tr.T("services.ad_tag"), 18, new Vector2(-335f, 210f), new Vector2(130f, 28f), HudUi.Muted, align: TextAnchor.MiddleLeft);
-        ad.CloseBtn = HudUi.Button("CloseBtn", frame.Transform, Centre, new Vector2(405f, 235f), new Vector2(64f), HudUi.Red, "", HudArt.CloseIcon, ad.Close,
+        HudUi.Label("Tag", frame.Transform, Tr.T("services.ad_tag"), 18, new Vector2(-335f, 210f), new Vector2(130f, 28f), UiPalette.Muted, align: TextAnchor.MiddleLeft);
+        ad.CloseBtn = HudUi.Button("CloseBtn", frame.Transform, Centre, new Vector2(405f, 235f), new Vector2(64f), UiPalette.Red, "", HudArt.CloseIcon, ad.Close,
             shape: HudArt.Disc).GameObject;
         PageKeys.On(content, ad.Close, ad.Close);
     }
@@ -152,9 +152,9 @@ public static class ServicePages
         coins.PopUp = popUp;
         HudUi.Icon("Glow", card, Art.Sprite("glow"), new Vector2(0f, 70f), new Vector2(240f, 160f), new Color(1f, 0.85f, 0.4f, 0.5f));
         HudUi.Icon("Coin", card, HudArt.Coin, new Vector2(0f, 70f), new Vector2(96f), Color.White);
-        coins.Desc = HudUi.Label("Desc", card, "", 28, new Vector2(0f, -10f), new Vector2(560f, 44f), HudUi.Gold);
+        coins.Desc = HudUi.Label("Desc", card, "", 28, new Vector2(0f, -10f), new Vector2(560f, 44f), UiPalette.Gold);
         coins.RewardDesc = HudUi.Label("RewardDesc", card, "", 26, new Vector2(0f, -55f), new Vector2(560f, 40f), Color.White, bold: false);
-        HudUi.Button("WatchVideoBtn", card, Centre, new Vector2(0f, -140f), new Vector2(360f, 76f), HudUi.Purple, Tr.T("services.watch_more"), HudArt.VideoIcon,
+        HudUi.Button("WatchVideoBtn", card, Centre, new Vector2(0f, -140f), new Vector2(360f, 76f), UiPalette.Purple, Tr.T("services.watch_more"), HudArt.VideoIcon,
             coins.WatchVideoClick, 28);
         coins.CloseBtn = CloseX(card, size, coins.Close).GameObject;
         PageKeys.On(page, coins.Close, coins.Close);
@@ -165,7 +165,7 @@ public static class ServicePages
         RectTransform holder = HudUi.Element("LCMoreGames", canvas, new Vector2(0f, 0.5f), new Vector2(130f, 40f), new Vector2(200f, 250f));
         LCMoreGames tile = holder.GameObject.AddComponent<LCMoreGames>();
         HudUi.CardPanel("Frame", holder.Transform, Vector2.Zero, new Vector2(200f, 250f));
-        HudUi.Label("Heading", holder.Transform, Tr.T("services.more_games"), 22, new Vector2(0f, 100f), new Vector2(190f, 30f), HudUi.Gold);
+        HudUi.Label("Heading", holder.Transform, Tr.T("services.more_games"), 22, new Vector2(0f, 100f), new Vector2(190f, 30f), UiPalette.Gold);
         for (int i = 0; i < 6; i++)
         {
             int index = i;

@@ -46,7 +46,7 @@ public class GraphicsPage : Behaviour
         }
         g.mtext_detail = HudUi.Label("PresetDetail", page, "", 22, new Vector2(0f, -10f), new Vector2(800f, 80f), Color.White, bold: false);
         HudUi.Label("GraphicsHint", page, Tr.T("graphics.hint"), 20,
-            new Vector2(0f, -150f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
+            new Vector2(0f, -150f), new Vector2(820f, 32f), UiPalette.Muted, bold: false);
         g.Show();
     }
 
@@ -59,7 +59,7 @@ public class GraphicsPage : Behaviour
     private void Show()
     {
         int current = Array.IndexOf(GraphicsPreset.Names, GraphicsPreset.Current);
-        for (int i = 0; i < mimg_faces.Count; i++) mimg_faces[i].Color = i == current ? HudUi.Orange : Idle;
+        for (int i = 0; i < mimg_faces.Count; i++) mimg_faces[i].Color = i == current ? UiPalette.Orange : Idle;
         if (mtext_detail is not null) mtext_detail.Value = Tr.T(Details[Math.Max(0, current)]);
     }
 

@@ -69,7 +69,7 @@ public static class AidsHud
         // Demo and replay banners, top right beside the control-type button.
         Image demo = HudUi.Panel("DemoBanner", root, new Vector2(1f, 1f), new Vector2(-250f, -52f), new Vector2(220f, 66f), new Color(0.56f, 0.36f, 0.92f, 0.95f));
         HudUi.Label("Label", demo.Transform, DemoMode.BannerText, 38, Vector2.Zero, new Vector2(200f, 60f), Color.White);
-        p.TakeOverButton = HudUi.Button("TakeOverBtn", demo.Transform, Centre, new Vector2(0f, -78f), new Vector2(220f, 62f), HudUi.Green,
+        p.TakeOverButton = HudUi.Button("TakeOverBtn", demo.Transform, Centre, new Vector2(0f, -78f), new Vector2(220f, 62f), UiPalette.Green,
             Tr.T("demo.take_over"), null, static () => DemoMode.Instance?.TakeOver(), 26);
         p.DemoBanner = demo.GameObject;
         p.DemoBanner.SetActive(false);
@@ -85,17 +85,17 @@ public static class AidsHud
         p.ViewLabel.GameObject.SetActive(false);
 
         // "Show me" on the pause panel, between its home and more buttons.
-        p.ShowMeButton = HudUi.Button("ShowMeBtn", hud.PausePanel.Transform, Centre, new Vector2(0f, -262f), new Vector2(230f, 80f), HudUi.Purple,
+        p.ShowMeButton = HudUi.Button("ShowMeBtn", hud.PausePanel.Transform, Centre, new Vector2(0f, -262f), new Vector2(230f, 80f), UiPalette.Purple,
             Tr.T("pause.show_me"), HudArt.PlayIcon, static () => DemoMode.Instance?.ShowMe(), 26);
 
         // "Replay" on the win panel's card, left of double coins.
-        p.ReplayButton = HudUi.Button("ReplayBtn", hud.WinPanel.Transform, Centre, new Vector2(-252f, -124f), new Vector2(92f), HudUi.Blue,
+        p.ReplayButton = HudUi.Button("ReplayBtn", hud.WinPanel.Transform, Centre, new Vector2(-252f, -124f), new Vector2(92f), UiPalette.Blue,
             "", HudArt.RetryIcon, static () => ReplayLauncher.Replay(), shape: HudArt.Disc);
         HudUi.Label("ReplayCaption", p.ReplayButton.Transform, Tr.T("win.replay"), 16, new Vector2(0f, -58f), new Vector2(100f, 22f), Color.White);
-        p.ReplayMessage = HudUi.Label("ReplayMessage", hud.WinPanel.Transform, "", 20, new Vector2(0f, -338f), new Vector2(1000f, 30f), HudUi.Gold);
+        p.ReplayMessage = HudUi.Label("ReplayMessage", hud.WinPanel.Transform, "", 20, new Vector2(0f, -338f), new Vector2(1000f, 30f), UiPalette.Gold);
         // "Race par" on the other side of the card; the time against par just under the card.
         UIInputHandler dispatcher = hud.Dispatcher;
-        p.RaceParButton = HudUi.Button("RaceParBtn", hud.WinPanel.Transform, Centre, new Vector2(252f, -124f), new Vector2(92f), HudUi.Purple,
+        p.RaceParButton = HudUi.Button("RaceParBtn", hud.WinPanel.Transform, Centre, new Vector2(252f, -124f), new Vector2(92f), UiPalette.Purple,
             "", HudArt.PlayIcon, () => ParRun.Ask(dispatcher), shape: HudArt.Disc);
         HudUi.Label("RaceParCaption", p.RaceParButton.Transform, Tr.T("win.race_par"), 16, new Vector2(0f, -58f), new Vector2(110f, 22f), Color.White);
         p.ParLine = HudUi.Label("ParLine", hud.WinPanel.Transform, "", 22, new Vector2(0f, -220f), new Vector2(1000f, 30f), Color.White);
@@ -106,8 +106,8 @@ public static class AidsHud
     {
         Image panel = HudUi.Panel("SensorBars", area, new Vector2(0f, 0.5f), new Vector2(52f, 70f), new Vector2(76f, 300f), Dark);
         Transform t = panel.Transform;
-        HudUi.Label("Front", t, Tr.T("hud.front"), 14, new Vector2(0f, 134f), new Vector2(76f, 20f), HudUi.Muted);
-        HudUi.Label("Rear", t, Tr.T("hud.rear"), 14, new Vector2(0f, -134f), new Vector2(76f, 20f), HudUi.Muted);
+        HudUi.Label("Front", t, Tr.T("hud.front"), 14, new Vector2(0f, 134f), new Vector2(76f, 20f), UiPalette.Muted);
+        HudUi.Label("Rear", t, Tr.T("hud.rear"), 14, new Vector2(0f, -134f), new Vector2(76f, 20f), UiPalette.Muted);
         HudUi.Panel("Car", t, Centre, Vector2.Zero, new Vector2(26f, 36f), Color.White, HudArt.RoundedSmall);
         int n = ParkingSensors.Bands.Length;
         p.FrontSegments = new Image[n];

@@ -27,11 +27,11 @@ public class DemoCompletePanel : Behaviour
         Image ribbon = HudUi.Panel("Ribbon", c, centre, new Vector2(0f, 170f), new Vector2(600f, 84f), new Color(0.56f, 0.36f, 0.92f, 1f));
         HudUi.Label("Title", ribbon.Transform, Title, 36, new Vector2(0f, 2f), new Vector2(580f, 76f), Color.White);
         HudUi.Label("Subtitle", c, Subtitle, 26, new Vector2(0f, 40f), new Vector2(580f, 90f), Color.White, bold: false);
-        HudUi.CommandButton(dispatcher, "RetryBtn", c, centre, new Vector2(-150f, -100f), new Vector2(250f, 80f), HudUi.Green,
+        HudUi.CommandButton(dispatcher, "RetryBtn", c, centre, new Vector2(-150f, -100f), new Vector2(250f, 80f), UiPalette.Green,
             Tr.T("pause.retry"), HudArt.RetryIcon, "Retry");
-        HudUi.CommandButton(dispatcher, "HomeBtn", c, centre, new Vector2(150f, -100f), new Vector2(250f, 80f), HudUi.Blue,
+        HudUi.CommandButton(dispatcher, "HomeBtn", c, centre, new Vector2(150f, -100f), new Vector2(250f, 80f), UiPalette.Blue,
             Tr.T("demo.home"), HudArt.HomeIcon, "Home");
-        HudUi.Label("Keys", c, Tr.T("demo.keys"), 20, new Vector2(0f, -170f), new Vector2(580f, 30f), HudUi.Muted, bold: false);
+        HudUi.Label("Keys", c, Tr.T("demo.keys"), 20, new Vector2(0f, -170f), new Vector2(580f, 30f), UiPalette.Muted, bold: false);
         root.GameObject.SetActive(false);
         return panel;
     }

@@ -239,7 +239,7 @@ public partial class ReplayViewer : Behaviour
         for (int i = 0; i < row.Length; i++)
         {
             Action a = row[i].Action;
-            Color c = a == Action.PlayPause ? HudUi.Green : a == Action.Camera ? HudUi.Purple : HudUi.Blue;
+            Color c = a == Action.PlayPause ? UiPalette.Green : a == Action.Camera ? UiPalette.Purple : UiPalette.Blue;
             v.Buttons[a] = HudUi.Button("Button-" + a, panel.Transform, new Vector2(0.5f, 1f), new Vector2(x0 + i * (bw + gap), 34f),
                 new Vector2(bw, 52f), c, row[i].Caption, null, () => v.Do(a), fontSize: 20);
         }
