@@ -32,16 +32,8 @@ public static class ServiceUi
     {
         Image edge = Ui.Image(parent, name, anchor, position, size + new Vector2(8f), UiPalette.OverlayEdge, Art.Sprite("panel"));
         Image face = Ui.Image(edge.Transform, "Face", Ui.Center, Vector2.Zero, size, UiPalette.Card, Art.Sprite("panel"));
-        if (heading.Length > 0) Label(face.Transform, "Heading", heading, 36, new Vector2(0f, size.Y * 0.5f - 40f), new Vector2(size.X - 40f, 54f), UiPalette.Gold, bold: true);
+        if (heading.Length > 0) Ui.Label(face.Transform, "Heading", heading, 36, new Vector2(0f, size.Y * 0.5f - 40f), new Vector2(size.X - 40f, 54f), UiPalette.Gold);
         return face.Transform;
-    }
-
-    public static Text Label(Transform parent, string name, string text, int size, Vector2 position, Vector2 box, Color color,
-        bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        Text t = Ui.Text(parent, name, text, size, color, Ui.Center, position, box, align, bold ? FontStyle.Bold : FontStyle.Normal);
-        t.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -2f);
-        return t;
     }
 
     /// <summary>A bold rounded button with a darker lip, as the game's buttons.</summary>
@@ -56,14 +48,12 @@ public static class ServiceUi
         if (icon is not null)
         {
             float x = caption.Length > 0 ? -size.X * 0.5f + iconSize * 0.5f + 16f : 0f;
-            Image i = Ui.Image(face.Transform, "Icon", Ui.Center, new Vector2(x, 0f), new Vector2(iconSize), Color.White, icon);
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
+            Ui.Icon(face.Transform, "Icon", icon, new Vector2(x, 0f), new Vector2(iconSize), Color.White);
         }
         if (caption.Length > 0)
         {
             float left = icon is not null ? iconSize + 10f : 0f;
-            Label(face.Transform, "Caption", caption, fontSize, new Vector2(left * 0.5f, 0f), new Vector2(size.X - left - 14f, size.Y), Color.White, bold: true);
+            Ui.Label(face.Transform, "Caption", caption, fontSize, new Vector2(left * 0.5f, 0f), new Vector2(size.X - left - 14f, size.Y), Color.White);
         }
         Button b = lip.GameObject.AddComponent<Button>();
         b.TargetGraphic = face;

@@ -394,7 +394,7 @@ public sealed class LevelEditorView : Behaviour
             if (it == EditorSession.Selected) Box("Selected", pose.Position, pose.Yaw, size + new Vector2(1.2f), Color.White);
             Box(it.Kind.ToString(), pose.Position, pose.Yaw, size, colour);
             if (label.Length > 0)
-                HudUi.Label("Label", content.Transform, label, 14, ToMap(pose.Position), new Vector2(60f, 18f), Color.White);
+                Ui.Label(content.Transform, "Label", label, 14, ToMap(pose.Position), new Vector2(60f, 18f), Color.White);
         }
 
         if (objects is not null)
@@ -457,8 +457,8 @@ public sealed class LevelEditorView : Behaviour
 
     private void Box(string name, Vector3 at, float yaw, Vector2 metres, Color colour)
     {
-        RectTransform rt = HudUi.Element(name, content!.Transform, new Vector2(0.5f), ToMap(at), metres * Scale);
-        HudUi.AddImage(rt.GameObject, null, colour);
+        RectTransform rt = Ui.Element(content!.Transform, name, new Vector2(0.5f), ToMap(at), metres * Scale);
+        Ui.AddImage(rt.GameObject, null, colour);
         rt.Rotation = -yaw;
     }
 }

@@ -22,20 +22,20 @@ public static class LevelEditorScene
         SoundManagerBuilder.Build();
         (Transform root, UIInputHandler _) = FrontScene.Canvas("EditorCanvas");
 
-        Image map = HudUi.Panel("Map", root, new Vector2(0.5f), MapCentre, MapSize, new Color(0.05f, 0.07f, 0.1f, 1f), hits: true);
-        RectTransform content = HudUi.Element("MapContent", map.Transform, new Vector2(0.5f), Vector2.Zero, MapSize);
+        Image map = HudUi.Panel(root, "Map", new Vector2(0.5f), MapCentre, MapSize, new Color(0.05f, 0.07f, 0.1f, 1f), hits: true);
+        RectTransform content = Ui.Element(map.Transform, "MapContent", new Vector2(0.5f), Vector2.Zero, MapSize);
 
-        Image side = HudUi.Panel("Tools", root, new Vector2(0.5f), new Vector2(420f, 0f), new Vector2(420f, 700f), UiPalette.Card);
-        Text title = HudUi.Label("Title", side.Transform, "", 15, new Vector2(0f, 330f), new Vector2(400f, 30f), Color.White);
+        Image side = HudUi.Panel(root, "Tools", new Vector2(0.5f), new Vector2(420f, 0f), new Vector2(420f, 700f), UiPalette.Card);
+        Text title = Ui.Label(side.Transform, "Title", "", 15, new Vector2(0f, 330f), new Vector2(400f, 30f), Color.White);
         var view = root.GameObject.AddComponent<LevelEditorView>();
         // The arrows move the selected object and Tab steps through the objects; the tools take the pointer and the pad.
         root.GameObject.AddComponent<KeyOwner>().keys = KeyOwner.Keys.Arrows | KeyOwner.Keys.Tab;
         view.map = map.RectTransform;
         view.content = content;
         view.title = title;
-        Image list = HudUi.Panel("ObjectList", map.Transform, new Vector2(0.5f), new Vector2(-MapSize.X / 2f + 112f, MapSize.Y / 2f - 150f), new Vector2(210f, 280f),
+        Image list = HudUi.Panel(map.Transform, "ObjectList", new Vector2(0.5f), new Vector2(-MapSize.X / 2f + 112f, MapSize.Y / 2f - 150f), new Vector2(210f, 280f),
             new Color(0f, 0f, 0f, 0.45f));
-        view.objects = HudUi.Label("Objects", list.Transform, "", 13, Vector2.Zero, new Vector2(196f, 270f), Color.White, bold: false, align: TextAnchor.UpperLeft, shadow: false);
+        view.objects = Ui.Label(list.Transform, "Objects", "", 13, Vector2.Zero, new Vector2(196f, 270f), Color.White, bold: false, align: TextAnchor.UpperLeft, shadow: false);
 
         (string caption, string key, Action act, Color colour)[] tools =
         {
@@ -59,18 +59,18 @@ public static class LevelEditorScene
         {
             (string caption, string key, Action act, Color colour) = tools[i];
             var at = new Vector2(i % 2 == 0 ? -100f : 100f, 290f - (i / 2) * 36f);
-            HudUi.Button("Tool " + caption, side.Transform, new Vector2(0.5f), at, new Vector2(190f, 32f), colour, Tr.T(key), null, act, 17);
+            HudUi.Button(side.Transform, "Tool " + caption, new Vector2(0.5f), at, new Vector2(190f, 32f), colour, Tr.T(key), null, act, 17);
         }
-        view.properties = HudUi.Label("Properties", side.Transform, "", 15, new Vector2(0f, -285f), new Vector2(400f, 66f), Color.White, bold: false, align: TextAnchor.UpperLeft);
-        view.status = HudUi.Label("Status", side.Transform, "", 15, new Vector2(0f, -330f), new Vector2(400f, 40f), UiPalette.Gold, bold: false, align: TextAnchor.UpperLeft);
+        view.properties = Ui.Label(side.Transform, "Properties", "", 15, new Vector2(0f, -285f), new Vector2(400f, 66f), Color.White, bold: false, align: TextAnchor.UpperLeft);
+        view.status = Ui.Label(side.Transform, "Status", "", 15, new Vector2(0f, -330f), new Vector2(400f, 40f), UiPalette.Gold, bold: false, align: TextAnchor.UpperLeft);
         // The proof: one bar per vehicle over the map's foot.
         for (int i = 0; i < LevelProof.DefaultVehicles.Length; i++)
         {
             var y = -MapSize.Y / 2f + 20f + (LevelProof.DefaultVehicles.Length - 1 - i) * 22f;
-            Image back = HudUi.Panel("ProofBar" + i, map.Transform, new Vector2(0.5f), new Vector2(-MapSize.X / 2f + 160f, y), new Vector2(300f, 18f), new Color(0f, 0f, 0f, 0.6f));
-            Image fill = HudUi.Panel("Fill", back.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 18f), UiPalette.Green);
+            Image back = HudUi.Panel(map.Transform, "ProofBar" + i, new Vector2(0.5f), new Vector2(-MapSize.X / 2f + 160f, y), new Vector2(300f, 18f), new Color(0f, 0f, 0f, 0.6f));
+            Image fill = HudUi.Panel(back.Transform, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 18f), UiPalette.Green);
             fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
-            Text label = HudUi.Label("Result", back.Transform, "", 14, new Vector2(320f, 0f), new Vector2(330f, 18f), Color.White, bold: false, align: TextAnchor.MiddleLeft);
+            Text label = Ui.Label(back.Transform, "Result", "", 14, new Vector2(320f, 0f), new Vector2(330f, 18f), Color.White, bold: false, align: TextAnchor.MiddleLeft);
             view.bars.Add((back.GameObject, fill.RectTransform, label));
         }
         view.Refresh();

@@ -40,12 +40,12 @@ public class GraphicsPage : Behaviour
         for (int i = 0; i < names.Length; i++)
         {
             string name = names[i];
-            Button b = HudUi.Button("Preset_" + name, page, new Vector2(0.5f), new Vector2(-300f + i * 200f, 90f), new Vector2(180f, 70f), Idle,
+            Button b = HudUi.Button(page, "Preset_" + name, new Vector2(0.5f), new Vector2(-300f + i * 200f, 90f), new Vector2(180f, 70f), Idle,
                 PresetName(name), null, () => g.Choose(name), 26);
             g.mimg_faces.Add(b.TargetGraphic as Image ?? b.GetComponent<Image>()!);
         }
-        g.mtext_detail = HudUi.Label("PresetDetail", page, "", 22, new Vector2(0f, -10f), new Vector2(800f, 80f), Color.White, bold: false);
-        HudUi.Label("GraphicsHint", page, Tr.T("graphics.hint"), 20,
+        g.mtext_detail = Ui.Label(page, "PresetDetail", "", 22, new Vector2(0f, -10f), new Vector2(800f, 80f), Color.White, bold: false);
+        Ui.Label(page, "GraphicsHint", Tr.T("graphics.hint"), 20,
             new Vector2(0f, -150f), new Vector2(820f, 32f), UiPalette.Muted, bold: false);
         g.Show();
     }
