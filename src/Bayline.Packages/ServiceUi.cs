@@ -10,16 +10,6 @@ namespace Bayline.Packages;
 /// </summary>
 public static class ServiceUi
 {
-    public static readonly Color Card = new(0.13f, 0.16f, 0.23f, 0.97f);
-    public static readonly Color Ink = new(0.09f, 0.11f, 0.16f, 0.9f);
-    public static readonly Color Edge = new(1f, 1f, 1f, 0.1f);
-    public static readonly Color Gold = new(1f, 0.8f, 0.2f);
-    public static readonly Color Green = new(0.26f, 0.78f, 0.36f);
-    public static readonly Color Blue = new(0.22f, 0.56f, 0.96f);
-    public static readonly Color Red = new(0.92f, 0.26f, 0.24f);
-    public static readonly Color Muted = new(0.72f, 0.76f, 0.84f);
-    public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.72f);
-
     /// <summary>An overlay canvas above the game's screens, scaled from 1280×720.</summary>
     public static Canvas Overlay(string name, int sortingOrder, bool persistent)
     {
@@ -33,25 +23,17 @@ public static class ServiceUi
     {
         RectTransform root = Ui.Element(parent, name);
         Image dim = root.GameObject.AddComponent<Image>();
-        dim.Color = Dim;
+        dim.Color = UiPalette.Dim;
         return root.GameObject;
     }
 
     /// <summary>A rounded card with a faint edge; children go under the returned face.</summary>
     public static Transform CardPanel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string heading = "")
     {
-        Image edge = Ui.Image(parent, name, anchor, position, size + new Vector2(8f), Edge, Art.Sprite("panel"));
-        Image face = Ui.Image(edge.Transform, "Face", Ui.Center, Vector2.Zero, size, Card, Art.Sprite("panel"));
-        if (heading.Length > 0) Label(face.Transform, "Heading", heading, 36, new Vector2(0f, size.Y * 0.5f - 40f), new Vector2(size.X - 40f, 54f), Gold, bold: true);
+        Image edge = Ui.Image(parent, name, anchor, position, size + new Vector2(8f), UiPalette.OverlayEdge, Art.Sprite("panel"));
+        Image face = Ui.Image(edge.Transform, "Face", Ui.Center, Vector2.Zero, size, UiPalette.Card, Art.Sprite("panel"));
+        if (heading.Length > 0) Ui.Label(face.Transform, "Heading", heading, 36, new Vector2(0f, size.Y * 0.5f - 40f), new Vector2(size.X - 40f, 54f), UiPalette.Gold);
         return face.Transform;
-    }
-
-    public static Text Label(Transform parent, string name, string text, int size, Vector2 position, Vector2 box, Color color,
-        bool bold = false, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        Text t = Ui.Text(parent, name, text, size, color, Ui.Center, position, box, align, bold ? FontStyle.Bold : FontStyle.Normal);
-        t.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -2f);
-        return t;
     }
 
     /// <summary>A bold rounded button with a darker lip, as the game's buttons.</summary>
@@ -66,14 +48,12 @@ public static class ServiceUi
         if (icon is not null)
         {
             float x = caption.Length > 0 ? -size.X * 0.5f + iconSize * 0.5f + 16f : 0f;
-            Image i = Ui.Image(face.Transform, "Icon", Ui.Center, new Vector2(x, 0f), new Vector2(iconSize), Color.White, icon);
-            i.PreserveAspect = true;
-            i.RaycastTarget = false;
+            Ui.Icon(face.Transform, "Icon", icon, new Vector2(x, 0f), new Vector2(iconSize), Color.White);
         }
         if (caption.Length > 0)
         {
             float left = icon is not null ? iconSize + 10f : 0f;
-            Label(face.Transform, "Caption", caption, fontSize, new Vector2(left * 0.5f, 0f), new Vector2(size.X - left - 14f, size.Y), Color.White, bold: true);
+            Ui.Label(face.Transform, "Caption", caption, fontSize, new Vector2(left * 0.5f, 0f), new Vector2(size.X - left - 14f, size.Y), Color.White);
         }
         Button b = lip.GameObject.AddComponent<Button>();
         b.TargetGraphic = face;

@@ -32,10 +32,47 @@ public static class Ui
         return go.AddComponent<RectTransform>().Stretch();
     }
 
-    public static RectTransform Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>An empty element at <paramref name="anchor"/> (fractions of the parent), offset and sized in canvas units; its pivot is the anchor unless given.</summary>
+    public static RectTransform Element(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         var go = new GameObject(name, parent);
-        return go.AddComponent<RectTransform>().Place(anchor, position, size);
+        return go.AddComponent<RectTransform>().Place(anchor, position, size, pivot);
+    }
+
+    /// <summary>Adds an image to <paramref name="go"/>; it lets pointer hits through unless <paramref name="hits"/>, and a bordered sprite is sliced.</summary>
+    public static Image AddImage(GameObject go, Sprite? sprite, Color color, bool hits = false)
+    {
+        Image img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = hits;
+        if (sprite is { Border: var b } && b != Vector4.Zero) img.Type = ImageType.Sliced;
+        return img;
+    }
+
+    /// <summary>An image centred on its anchor point (unlike <see cref="Image"/>, whose pivot is the anchor), letting pointer hits through unless <paramref name="hits"/>.</summary>
+    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite, bool hits = false)
+    {
+        RectTransform rt = Element(parent, name, anchor, position, size, Center);
+        return AddImage(rt.GameObject, sprite, color, hits);
+    }
+
+    /// <summary>A picture keeping its aspect, centred at <paramref name="position"/> from the parent's centre.</summary>
+    public static Image Icon(Transform parent, string name, Sprite sprite, Vector2 position, Vector2 size, Color color)
+    {
+        RectTransform rt = Element(parent, name, Center, position, size);
+        Image img = AddImage(rt.GameObject, sprite, color);
+        img.PreserveAspect = true;
+        return img;
+    }
+
+    /// <summary>A line of text centred at <paramref name="position"/> from the parent's centre, shrunk to fit its box, with a drop shadow unless <paramref name="shadow"/> is off.</summary>
+    public static Text Label(Transform parent, string name, string text, int fontSize, Vector2 position, Vector2 size,
+        Color color, bool bold = true, TextAnchor align = TextAnchor.MiddleCenter, bool shadow = true)
+    {
+        Text t = Text(parent, name, text, fontSize, color, Center, position, size, align, bold ? FontStyle.Bold : FontStyle.Normal);
+        if (shadow) t.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -2f);
+        return t;
     }
 
     public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null, ImageType type = ImageType.Simple)

@@ -69,12 +69,12 @@ public class CaptionStrip : Behaviour
         CaptionStrip strip = canvas.GameObject.AddComponent<CaptionStrip>();
         strip.cue = canvas.GameObject.AddComponent<AudioSource>();
         Instance = strip;
-        Image panel = HudUi.Panel("Captions", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, Bottom), new Vector2(440f, LineHeight + 10f),
+        Image panel = HudUi.Panel(canvas.Transform, "Captions", new Vector2(0.5f, 0f), new Vector2(0f, Bottom), new Vector2(440f, LineHeight + 10f),
             new Color(0f, 0f, 0f, 0.72f), HudArt.RoundedSmall);
         panel.RaycastTarget = false;
         for (int i = 0; i < Lines; i++)
         {
-            strip.lines[i] = HudUi.Label("Line" + i, panel.Transform, "", 24, Vector2.Zero, new Vector2(420f, LineHeight), Color.White, bold: false);
+            strip.lines[i] = Ui.Label(panel.Transform, "Line" + i, "", 24, Vector2.Zero, new Vector2(420f, LineHeight), Color.White, bold: false);
             // Placed by their bottom edges (Place's pivot is its anchor), the newest line lowest.
             strip.lines[i]!.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 5f + (Lines - 1 - i) * LineHeight), new Vector2(420f, LineHeight));
         }

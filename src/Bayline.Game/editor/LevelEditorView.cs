@@ -363,7 +363,7 @@ public sealed class LevelEditorView : Behaviour
             fill.SizeDelta = new Vector2(300f * (r is { Finished: true } ? 1f : f), 18f);
             string name = VehicleTable.Get(v)?.Name ?? v.ToString(CultureInfo.InvariantCulture);
             label.Value = r is null ? Tr.F("editor.driving", name) : r.Finished ? Tr.F("editor.finished", name, r.Seconds.Sum()) : Tr.F("editor.reason", name, r.Reason);
-            label.Color = r is null ? Color.White : r.Finished ? HudUi.Green : HudUi.Red;
+            label.Color = r is null ? Color.White : r.Finished ? UiPalette.Green : UiPalette.Red;
         }
     }
 
@@ -394,7 +394,7 @@ public sealed class LevelEditorView : Behaviour
             if (it == EditorSession.Selected) Box("Selected", pose.Position, pose.Yaw, size + new Vector2(1.2f), Color.White);
             Box(it.Kind.ToString(), pose.Position, pose.Yaw, size, colour);
             if (label.Length > 0)
-                HudUi.Label("Label", content.Transform, label, 14, ToMap(pose.Position), new Vector2(60f, 18f), Color.White);
+                Ui.Label(content.Transform, "Label", label, 14, ToMap(pose.Position), new Vector2(60f, 18f), Color.White);
         }
 
         if (objects is not null)
@@ -444,11 +444,11 @@ public sealed class LevelEditorView : Behaviour
         static Color C(Vector3 v) => new(v.X, v.Y, v.Z, 1f);
         return it.Kind switch
         {
-            EditorItemKind.Start => (new Vector2(2f, 4.5f), HudUi.Green, "S"),
-            EditorItemKind.Gate => (new Vector2(l.Paths[it.Path].Gates[it.Index].Width, 0.8f), HudUi.Orange,
+            EditorItemKind.Start => (new Vector2(2f, 4.5f), UiPalette.Green, "S"),
+            EditorItemKind.Gate => (new Vector2(l.Paths[it.Path].Gates[it.Index].Width, 0.8f), UiPalette.Orange,
                 l.Paths.Count > 1 ? $"{it.Path + 1}.{it.Index + 1}" : $"{it.Index + 1}"),
             EditorItemKind.Bay => (new Vector2(l.Paths[it.Path].Bay.Width, l.Paths[it.Path].Bay.Length), new Color(1f, 0.85f, 0.1f, 0.7f), $"P{it.Path + 1}"),
-            EditorItemKind.Checkpoint => (new Vector2(3f, 3f), HudUi.Blue, "C"),
+            EditorItemKind.Checkpoint => (new Vector2(3f, 3f), UiPalette.Blue, "C"),
             EditorItemKind.Hazard => (l.Hazards[it.Index].Kind == HazardKind.Car ? new Vector2(2f, 4.5f) : new Vector2(1.2f, 1.2f), C(l.Hazards[it.Index].Colour), ""),
             EditorItemKind.Prop => (new Vector2(l.Props[it.Index].Size.X, MathF.Max(1f, l.Props[it.Index].Size.Z)), C(l.Props[it.Index].Colour), ""),
             _ => (new Vector2(l.Scenery[it.Index].Size.X, l.Scenery[it.Index].Size.Z), C(l.Scenery[it.Index].Colour), ""),
@@ -457,8 +457,8 @@ public sealed class LevelEditorView : Behaviour
 
     private void Box(string name, Vector3 at, float yaw, Vector2 metres, Color colour)
     {
-        RectTransform rt = HudUi.Element(name, content!.Transform, new Vector2(0.5f), ToMap(at), metres * Scale);
-        HudUi.AddImage(rt.GameObject, null, colour);
+        RectTransform rt = Ui.Element(content!.Transform, name, new Vector2(0.5f), ToMap(at), metres * Scale);
+        Ui.AddImage(rt.GameObject, null, colour);
         rt.Rotation = -yaw;
     }
 }

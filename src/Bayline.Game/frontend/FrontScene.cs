@@ -122,32 +122,32 @@ public static class FrontScene
     /// <summary>The coin badge at the top right: a pill with a coin and the balance text.</summary>
     public static Text CoinBadge(Transform canvas)
     {
-        Image pill = HudUi.Panel("Coins", canvas, new Vector2(1f, 1f), new Vector2(-130f, -46f), new Vector2(220f, 58f), HudUi.Ink, Art.Sprite("pill"));
-        HudUi.Icon("CoinIcon", pill.Transform, Art.Sprite("coin"), new Vector2(-78f, 0f), new Vector2(44f, 44f), HudUi.Gold);
-        return HudUi.Label("CoinText", pill.Transform, "0", 30, new Vector2(22f, 0f), new Vector2(150f, 50f), Color.White);
+        Image pill = HudUi.Panel(canvas, "Coins", new Vector2(1f, 1f), new Vector2(-130f, -46f), new Vector2(220f, 58f), UiPalette.Ink, Art.Sprite("pill"));
+        Ui.Icon(pill.Transform, "CoinIcon", Art.Sprite("coin"), new Vector2(-78f, 0f), new Vector2(44f, 44f), UiPalette.Gold);
+        return Ui.Label(pill.Transform, "CoinText", "0", 30, new Vector2(22f, 0f), new Vector2(150f, 50f), Color.White);
     }
 
     /// <summary>A screen title at the top centre.</summary>
     public static Text Title(Transform canvas, string text)
     {
-        RectTransform holder = HudUi.Element("TitleHolder", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(520f, 70f));
-        HudUi.AddImage(holder.GameObject, Art.Sprite("pill"), HudUi.Ink);
-        return HudUi.Label("Title", holder.Transform, text, 40, Vector2.Zero, new Vector2(500f, 64f), Color.White);
+        RectTransform holder = Ui.Element(canvas, "TitleHolder", new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(520f, 70f), Ui.Center);
+        Ui.AddImage(holder.GameObject, Art.Sprite("pill"), UiPalette.Ink);
+        return Ui.Label(holder.Transform, "Title", text, 40, Vector2.Zero, new Vector2(500f, 64f), Color.White);
     }
 
     /// <summary>A full-screen dimmer that swallows clicks behind a modal panel.</summary>
     public static GameObject Modal(string name, Transform canvas)
     {
-        RectTransform root = HudUi.Stretch(name, canvas);
-        HudUi.AddImage(root.GameObject, null, new Color(0.02f, 0.03f, 0.06f, 0.72f), hits: true);
+        RectTransform root = Ui.Element(canvas, name);
+        Ui.AddImage(root.GameObject, null, new Color(0.02f, 0.03f, 0.06f, 0.72f), hits: true);
         return root.GameObject;
     }
 
     /// <summary>A rounded card of the given size centred in <paramref name="parent"/>, with a heading.</summary>
     public static Transform Card(Transform parent, string heading, Vector2 size, Vector2? position = null)
     {
-        Image card = HudUi.CardPanel("Card", parent, position ?? Vector2.Zero, size);
-        HudUi.Label("Heading", card.Transform, heading, 40, new Vector2(0f, size.Y * 0.5f - 46f), new Vector2(size.X - 40f, 60f), HudUi.Gold);
+        Image card = HudUi.CardPanel(parent, "Card", position ?? Vector2.Zero, size);
+        Ui.Label(card.Transform, "Heading", heading, 40, new Vector2(0f, size.Y * 0.5f - 46f), new Vector2(size.X - 40f, 60f), UiPalette.Gold);
         return card.Transform;
     }
 }

@@ -21,15 +21,15 @@ public class LevelSelectionBonus : Behaviour
         bonus.picker = row.AddComponent<DummyLevelSelection>();
         int n = LevelLoader.Theme2LevelCount;
         bonus.labels = new Text?[n];
-        HudUi.Label("BonusTitle", canvas, Tr.T("levels.bonus"), 22, new Vector2(-545f, 228f), new Vector2(110f, 30f), HudUi.Gold);
+        Ui.Label(canvas, "BonusTitle", Tr.T("levels.bonus"), 22, new Vector2(-545f, 228f), new Vector2(110f, 30f), UiPalette.Gold);
         // Held to the top edge beside the first button, so a narrower window (4:3) keeps it on screen.
         canvas.Find("BonusTitle")!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(-500f, -132f), new Vector2(100f, 30f));
         for (int i = 0; i < n; i++)
         {
             int level = i + 1;
-            Button b = HudUi.Button($"Bonus_{level}", canvas, new Vector2(0.5f, 1f), new Vector2((i - 1) * 300f, -132f), new Vector2(280f, 46f),
+            Button b = HudUi.Button(canvas, $"Bonus_{level}", new Vector2(0.5f, 1f), new Vector2((i - 1) * 300f, -132f), new Vector2(280f, 46f),
                 new Color(0.35f, 0.22f, 0.5f), "", null, () => bonus.Open(level), 22);
-            bonus.labels[i] = HudUi.Label("Caption", b.Transform, "", 20, new Vector2(0f, 3f), new Vector2(270f, 40f), Color.White);
+            bonus.labels[i] = Ui.Label(b.Transform, "Caption", "", 20, new Vector2(0f, 3f), new Vector2(270f, 40f), Color.White);
         }
         return bonus;
     }

@@ -22,7 +22,7 @@ public class LevelSelectionCustom : Behaviour
     {
         var host = new GameObject("CustomRow", canvas);
         LevelSelectionCustom custom = host.AddComponent<LevelSelectionCustom>();
-        HudUi.Button("Custom", canvas, new Vector2(0f, 1f), new Vector2(110f, -45f), new Vector2(180f, 54f), HudUi.Gold, Tr.T("custom.button"), null, custom.Open, 28);
+        HudUi.Button(canvas, "Custom", new Vector2(0f, 1f), new Vector2(110f, -45f), new Vector2(180f, 54f), UiPalette.Gold, Tr.T("custom.button"), null, custom.Open, 28);
         (Image card, custom.list) = HudUi.ListCard(canvas, "Custom", Tr.T("custom.title"), new Vector2(900f, 560f), custom.Close);
         custom.panel = card.GameObject;
         return custom;
@@ -57,16 +57,16 @@ public class LevelSelectionCustom : Behaviour
         foreach (Transform child in list.ToList()) Destroy(child.GameObject);
         List<(CustomLevelEntry Entry, bool Example)> entries = Entries();
         if (entries.Count == 0)
-            HudUi.Label("Empty", list, Tr.T("custom.empty"), 22, Vector2.Zero, new Vector2(820f, 40f), HudUi.Muted, bold: false);
+            Ui.Label(list, "Empty", Tr.T("custom.empty"), 22, Vector2.Zero, new Vector2(820f, 40f), UiPalette.Muted, bold: false);
         for (int i = 0; i < entries.Count && i < Shown; i++)
         {
             (CustomLevelEntry e, bool example) = entries[i];
             var at = new Vector2(0f, 190f - i * 52f);
             if (e.Level is { } level)
-                HudUi.Button("Custom_" + i, list, new Vector2(0.5f), at, new Vector2(820f, 46f), example ? new Color(0.35f, 0.22f, 0.5f) : HudUi.Blue,
+                HudUi.Button(list, "Custom_" + i, new Vector2(0.5f), at, new Vector2(820f, 46f), example ? new Color(0.35f, 0.22f, 0.5f) : UiPalette.Blue,
                     Caption(e, example), null, () => Play(level), 18);
             else
-                HudUi.Label("Refused_" + i, list, Caption(e, example), 16, at, new Vector2(820f, 46f), HudUi.Red, bold: false);
+                Ui.Label(list, "Refused_" + i, Caption(e, example), 16, at, new Vector2(820f, 46f), UiPalette.Red, bold: false);
         }
         panel.SetActive(true);
     }

@@ -26,7 +26,7 @@ public class LevelSelectionReplays : Behaviour
     {
         var host = new GameObject("ReplaysRow", canvas);
         LevelSelectionReplays r = host.AddComponent<LevelSelectionReplays>();
-        r.button = HudUi.Button("Replays", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(200f, 54f), HudUi.Purple, Tr.T("replays.button"), null, r.Open, 26).GameObject;
+        r.button = HudUi.Button(canvas, "Replays", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(200f, 54f), UiPalette.Purple, Tr.T("replays.button"), null, r.Open, 26).GameObject;
         (Image card, r.list) = HudUi.ListCard(canvas, "Replays", Tr.T("replays.button"), new Vector2(760f, 460f), r.Close);
         r.panel = card.GameObject;
         r.button.SetActive(false);
@@ -75,12 +75,12 @@ public class LevelSelectionReplays : Behaviour
         Listed.Clear();
         if (level > 0) Listed.AddRange(Entries(1, level));
         if (Listed.Count == 0)
-            HudUi.Label("Empty", list, Tr.T("replays.empty"), 22, Vector2.Zero, new Vector2(700f, 40f), HudUi.Muted, bold: false);
+            Ui.Label(list, "Empty", Tr.T("replays.empty"), 22, Vector2.Zero, new Vector2(700f, 40f), UiPalette.Muted, bold: false);
         for (int i = 0; i < Listed.Count && i < 6; i++)
         {
             RunRecord run = Listed[i].Run;
-            HudUi.Button("Replay_" + i, list, new Vector2(0.5f), new Vector2(0f, 140f - i * 56f), new Vector2(680f, 48f),
-                Tr.KeyOf(Listed[i].Caption) == "replays.par" ? new Color(0.55f, 0.45f, 0.1f) : HudUi.Blue,
+            HudUi.Button(list, "Replay_" + i, new Vector2(0.5f), new Vector2(0f, 140f - i * 56f), new Vector2(680f, 48f),
+                Tr.KeyOf(Listed[i].Caption) == "replays.par" ? new Color(0.55f, 0.45f, 0.1f) : UiPalette.Blue,
                 Listed[i].Caption, null, () => Play(run), 20);
         }
         panel.SetActive(true);

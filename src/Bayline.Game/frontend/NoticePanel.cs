@@ -21,8 +21,8 @@ public class NoticePanel : Behaviour
         NoticePanel notice = canvas.GameObject.AddComponent<NoticePanel>();
         notice.mg_panel = modal;
         Transform card = FrontScene.Card(modal.Transform, Tr.T("notice.title"), new Vector2(900f, 380f));
-        notice.mtext_message = HudUi.Label("NoticeText", card, "", 24, new Vector2(0f, 10f), new Vector2(820f, 180f), Color.White, bold: false);
-        HudUi.Button("NoticeOk", card, new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(200f, 64f), HudUi.Green, Tr.T("notice.ok"), null, notice.Close, 28);
+        notice.mtext_message = Ui.Label(card, "NoticeText", "", 24, new Vector2(0f, 10f), new Vector2(820f, 180f), Color.White, bold: false);
+        HudUi.Button(card, "NoticeOk", new Vector2(0.5f), new Vector2(0f, -130f), new Vector2(200f, 64f), UiPalette.Green, Tr.T("notice.ok"), null, notice.Close, 28);
         PageKeys.On(modal, notice.Close, notice.Close);
         modal.SetActive(false);
         return notice;

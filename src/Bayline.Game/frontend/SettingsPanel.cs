@@ -79,7 +79,7 @@ public class SettingsPanel : Behaviour
         else if (Input.GetKeyDown(KeyCode.F)) ToggleFullScreen();
     }
 
-    internal static readonly Color TabOn = HudUi.Orange;
+    internal static readonly Color TabOn = UiPalette.Orange;
     internal static readonly Color TabOff = new(1f, 1f, 1f, 0.1f);
 
     /// <summary>The controls the player can use, as the controls page lists them.</summary>

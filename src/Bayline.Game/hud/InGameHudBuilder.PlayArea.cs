@@ -11,16 +11,16 @@ public static partial class InGameHudBuilder
 
     private static PlayArea BuildPlayArea(Transform parent, UIInputHandler dispatcher, UIHandler ui)
     {
-        Transform area = HudUi.Stretch("PlayArea", parent).Transform;
+        Transform area = Ui.Element(parent, "PlayArea").Transform;
 
         // Countdown, top centre.
-        Image timerBox = HudUi.Panel("TimerBox", area, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(214f, 66f), HudUi.Ink);
-        HudUi.Icon("Clock", timerBox.Transform, HudArt.ClockIcon, new Vector2(-68f, 0f), new Vector2(40f), HudUi.Orange);
-        Text timer = HudUi.Label("TimerText", timerBox.Transform, "0:00", 40, new Vector2(22f, 0f), new Vector2(150f, 60f), Color.White);
+        Image timerBox = HudUi.Panel(area, "TimerBox", new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(214f, 66f), UiPalette.Ink);
+        Ui.Icon(timerBox.Transform, "Clock", HudArt.ClockIcon, new Vector2(-68f, 0f), new Vector2(40f), UiPalette.Orange);
+        Text timer = Ui.Label(timerBox.Transform, "TimerText", "0:00", 40, new Vector2(22f, 0f), new Vector2(150f, 60f), Color.White);
 
-        HudUi.CommandButton(dispatcher, "PauseBtn", area, new Vector2(0f, 1f), new Vector2(58f, -52f), new Vector2(76f), HudUi.Orange,
+        HudUi.CommandButton(dispatcher, area, "PauseBtn", new Vector2(0f, 1f), new Vector2(58f, -52f), new Vector2(76f), UiPalette.Orange,
             "", HudArt.PauseIcon, "Pause");
-        Button control = HudUi.Button("ControlTypeBtn", area, new Vector2(1f, 1f), new Vector2(-58f, -52f), new Vector2(76f), HudUi.Blue,
+        Button control = HudUi.Button(area, "ControlTypeBtn", new Vector2(1f, 1f), new Vector2(-58f, -52f), new Vector2(76f), UiPalette.Blue,
             "", HudArt.SteeringIcon, static () => { });
 
         (ToggleGroup gears, GameObject park) = BuildGearSelector(area);
@@ -28,22 +28,22 @@ public static partial class InGameHudBuilder
         VehicleControls controls = BuildDrivingControls(area, control);
 
         // Park-better warning, scaled from 0 when shown.
-        Image warn = HudUi.Panel("ParkBetterUI", area, new Vector2(0.5f, 1f), new Vector2(0f, -144f), new Vector2(800f, 88f),
+        Image warn = HudUi.Panel(area, "ParkBetterUI", new Vector2(0.5f, 1f), new Vector2(0f, -144f), new Vector2(800f, 88f),
             new Color(0.86f, 0.22f, 0.2f, 0.95f));
-        HudUi.Icon("Bang", warn.Transform, HudArt.Disc, new Vector2(-360f, 0f), new Vector2(52f), Color.White);
-        HudUi.Label("BangMark", warn.Transform, "!", 40, new Vector2(-360f, 0f), new Vector2(52f), HudUi.Red, shadow: false);
-        Text warnText = HudUi.Label("WarningText", warn.Transform, "", 25, new Vector2(30f, 0f), new Vector2(700f, 80f), Color.White);
+        Ui.Icon(warn.Transform, "Bang", HudArt.Disc, new Vector2(-360f, 0f), new Vector2(52f), Color.White);
+        Ui.Label(warn.Transform, "BangMark", "!", 40, new Vector2(-360f, 0f), new Vector2(52f), UiPalette.Red, shadow: false);
+        Text warnText = Ui.Label(warn.Transform, "WarningText", "", 25, new Vector2(30f, 0f), new Vector2(700f, 80f), Color.White);
         warn.Transform.LocalScale = Vector3.Zero;
         ui.mg_parkBetterUI = warn.GameObject;
         ui.mtext_warningText = warnText;
 
-        Image cp = HudUi.Panel("CheckPointText", area, Centre, new Vector2(0f, 150f), new Vector2(380f, 72f), HudUi.Green);
-        HudUi.Label("Label", cp.Transform, Tr.T("hud.checkpoint"), 38, Vector2.Zero, new Vector2(360f, 70f), Color.White);
+        Image cp = HudUi.Panel(area, "CheckPointText", Centre, new Vector2(0f, 150f), new Vector2(380f, 72f), UiPalette.Green);
+        Ui.Label(cp.Transform, "Label", Tr.T("hud.checkpoint"), 38, Vector2.Zero, new Vector2(360f, 70f), Color.White);
         cp.GameObject.SetActive(false);
 
         Image help = BuildHelpPicture(area);
 
-        Image hand = HudUi.Icon("HandHelp", area, HudArt.Hand, new Vector2(-170f, 50f), new Vector2(96f), Color.White);
+        Image hand = Ui.Icon(area, "HandHelp", HudArt.Hand, new Vector2(-170f, 50f), new Vector2(96f), Color.White);
         RectTransform handRt = hand.RectTransform;
         handRt.AnchorMin = handRt.AnchorMax = new Vector2(1f, 0.5f);
         handRt.Rotation = -90f;
@@ -61,13 +61,13 @@ public static partial class InGameHudBuilder
     private static VehicleControls BuildDrivingControls(Transform area, Button controlType)
     {
         VehicleControls c = area.GameObject.AddComponent<VehicleControls>();
-        RectTransform touch = HudUi.Stretch("TouchControls", area);
+        RectTransform touch = Ui.Element(area, "TouchControls");
         c.TouchRoot = touch.GameObject;
-        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", Tr.T("hud.brake"), new Vector2(-270f, 110f), new Vector2(130f, 160f), HudUi.Red);
-        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", Tr.T("hud.gas"), new Vector2(-110f, 124f), new Vector2(120f, 190f), HudUi.Green);
+        c.BrakePedal = Pedal(touch.Transform, "BrakePedal", "pedal_brake", Tr.T("hud.brake"), new Vector2(-270f, 110f), new Vector2(130f, 160f), UiPalette.Red);
+        c.GasPedal = Pedal(touch.Transform, "AcceleratorPedal", "pedal_gas", Tr.T("hud.gas"), new Vector2(-110f, 124f), new Vector2(120f, 190f), UiPalette.Green);
         c.LeftButton = Round(touch.Transform, "LeftButton", "arrow_left", new Vector2(100f, 110f));
         c.RightButton = Round(touch.Transform, "RightButton", "arrow_right", new Vector2(270f, 110f));
-        Image wheel = HudUi.Icon("SteeringWheel", touch.Transform, HudArt.SteeringIcon, Vector2.Zero, new Vector2(230f), new Color(1f, 1f, 1f, 0.9f));
+        Image wheel = Ui.Icon(touch.Transform, "SteeringWheel", HudArt.SteeringIcon, Vector2.Zero, new Vector2(230f), new Color(1f, 1f, 1f, 0.9f));
         wheel.RaycastTarget = true;
         wheel.RectTransform.Place(Vector2.Zero, new Vector2(180f, 150f), new Vector2(230f));
         c.SteeringWheel = wheel.RectTransform;
@@ -82,44 +82,44 @@ public static partial class InGameHudBuilder
     /// <summary>A pedal: a coloured plate with the pedal picture and its name, all one hit area.</summary>
     private static RectTransform Pedal(Transform parent, string name, string art, string label, Vector2 position, Vector2 size, Color color)
     {
-        Image plate = HudUi.Panel(name, parent, new Vector2(1f, 0f), position, size, color * new Color(0.75f, 0.75f, 0.75f, 0.9f), HudArt.RoundedSmall, hits: true);
-        Image pedal = HudUi.Icon("Pedal", plate.Transform, Art.Sprite(art), new Vector2(0f, 12f), size - new Vector2(30f, 54f), Color.White);
+        Image plate = HudUi.Panel(parent, name, new Vector2(1f, 0f), position, size, color * new Color(0.75f, 0.75f, 0.75f, 0.9f), HudArt.RoundedSmall, hits: true);
+        Image pedal = Ui.Icon(plate.Transform, "Pedal", Art.Sprite(art), new Vector2(0f, 12f), size - new Vector2(30f, 54f), Color.White);
         pedal.PreserveAspect = true;
-        HudUi.Label("Label", plate.Transform, label, 20, new Vector2(0f, -size.Y * 0.5f + 18f), new Vector2(size.X, 28f), Color.White);
+        Ui.Label(plate.Transform, "Label", label, 20, new Vector2(0f, -size.Y * 0.5f + 18f), new Vector2(size.X, 28f), Color.White);
         return plate.RectTransform;
     }
 
     private static RectTransform Round(Transform parent, string name, string art, Vector2 position)
     {
-        Image back = HudUi.Panel(name, parent, Vector2.Zero, position, new Vector2(130f), new Color(0f, 0f, 0f, 0.4f), HudArt.Disc, hits: true);
-        HudUi.Icon("Arrow", back.Transform, Art.Sprite(art), Vector2.Zero, new Vector2(64f), Color.White);
+        Image back = HudUi.Panel(parent, name, Vector2.Zero, position, new Vector2(130f), new Color(0f, 0f, 0f, 0.4f), HudArt.Disc, hits: true);
+        Ui.Icon(back.Transform, "Arrow", Art.Sprite(art), Vector2.Zero, new Vector2(64f), Color.White);
         return back.RectTransform;
     }
 
     /// <summary>Drive / park / reverse toggles in one group; each toggle's name is its gear value.</summary>
     private static (ToggleGroup group, GameObject park) BuildGearSelector(Transform area)
     {
-        Image box = HudUi.Panel("GearSelector", area, new Vector2(1f, 0.5f), new Vector2(-62f, 56f), new Vector2(100f, 300f), HudUi.Ink);
-        HudUi.Label("Title", box.Transform, Tr.T("hud.gear"), 20, new Vector2(0f, 126f), new Vector2(90f, 30f), HudUi.Muted);
+        Image box = HudUi.Panel(area, "GearSelector", new Vector2(1f, 0.5f), new Vector2(-62f, 56f), new Vector2(100f, 300f), UiPalette.Ink);
+        Ui.Label(box.Transform, "Title", Tr.T("hud.gear"), 20, new Vector2(0f, 126f), new Vector2(90f, 30f), UiPalette.Muted);
         ToggleGroup group = box.GameObject.AddComponent<ToggleGroup>();
         GameObject? park = null;
         (string name, string letter, Color on, float y, InputAction key)[] gears =
         {
-            ("0", "D", HudUi.Green, 62f, InputAction.GearDrive),
-            ("1", "P", HudUi.Orange, -20f, InputAction.Park),
-            ("2", "R", HudUi.Red, -102f, InputAction.GearReverse),
+            ("0", "D", UiPalette.Green, 62f, InputAction.GearDrive),
+            ("1", "P", UiPalette.Orange, -20f, InputAction.Park),
+            ("2", "R", UiPalette.Red, -102f, InputAction.GearReverse),
         };
         InputBindings bindings = Runtime.Current.Input.Bindings;
         foreach (var (name, letter, on, y, key) in gears)
         {
             // The key that chooses this gear, on a chip beside the column.
-            Image chip = HudUi.Panel("Key" + letter, box.Transform, Centre, new Vector2(-78f, y), new Vector2(44f, 36f), HudUi.Ink, HudArt.RoundedSmall);
+            Image chip = HudUi.Panel(box.Transform, "Key" + letter, Centre, new Vector2(-78f, y), new Vector2(44f, 36f), UiPalette.Ink, HudArt.RoundedSmall);
             KeyCode k = bindings.Key(key, 0);
-            HudUi.Label("KeyName", chip.Transform, k == KeyCode.None ? "–" : InputBindings.KeyName(k), 18, Vector2.Zero, new Vector2(44f, 34f), HudUi.Gold);
-            Image bg = HudUi.Panel(name, box.Transform, Centre, new Vector2(0f, y), new Vector2(76f, 72f),
+            Ui.Label(chip.Transform, "KeyName", k == KeyCode.None ? "–" : InputBindings.KeyName(k), 18, Vector2.Zero, new Vector2(44f, 34f), UiPalette.Gold);
+            Image bg = HudUi.Panel(box.Transform, name, Centre, new Vector2(0f, y), new Vector2(76f, 72f),
                 new Color(0.28f, 0.31f, 0.38f), HudArt.RoundedSmall, hits: true);
-            Image mark = HudUi.Panel("On", bg.Transform, Centre, Vector2.Zero, new Vector2(76f, 72f), on, HudArt.RoundedSmall);
-            HudUi.Label("Letter", bg.Transform, letter, 40, Vector2.Zero, new Vector2(70f, 66f), Color.White);
+            Image mark = HudUi.Panel(bg.Transform, "On", Centre, Vector2.Zero, new Vector2(76f, 72f), on, HudArt.RoundedSmall);
+            Ui.Label(bg.Transform, "Letter", letter, 40, Vector2.Zero, new Vector2(70f, 66f), Color.White);
             Toggle toggle = bg.GameObject.AddComponent<Toggle>();
             toggle.TargetGraphic = bg;
             toggle.Graphic = mark;
@@ -133,11 +133,11 @@ public static partial class InGameHudBuilder
 
     private static Image BuildHelpPicture(Transform area)
     {
-        Image help = HudUi.Panel("HelpImage", area, Centre, new Vector2(0f, 30f), new Vector2(640f, 270f), HudUi.Card);
-        Text title = HudUi.Label("Title", help.Transform, Tr.T("hud.howto_title"), 40, new Vector2(0f, 88f), new Vector2(600f, 56f), HudUi.Orange);
+        Image help = HudUi.Panel(area, "HelpImage", Centre, new Vector2(0f, 30f), new Vector2(640f, 270f), UiPalette.Card);
+        Text title = Ui.Label(help.Transform, "Title", Tr.T("hud.howto_title"), 40, new Vector2(0f, 88f), new Vector2(600f, 56f), UiPalette.Orange);
         KeyCode park = Runtime.Current.Input.Bindings.Key(InputAction.Park, 0);
         string parkKey = park == KeyCode.None ? "" : Tr.F("hud.howto_key", InputBindings.KeyName(park));
-        Text body = HudUi.Label("Body", help.Transform, Tr.F("hud.howto_body", parkKey),
+        Text body = Ui.Label(help.Transform, "Body", Tr.F("hud.howto_body", parkKey),
             27, new Vector2(0f, -28f), new Vector2(600f, 160f), Color.White, bold: false);
         foreach (Graphic g in new Graphic[] { title, body })
         {

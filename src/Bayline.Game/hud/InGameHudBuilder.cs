@@ -98,13 +98,13 @@ public static partial class InGameHudBuilder
         limit.scaler = scaler;
         limit.ui = ui;
 
-        GameObject touch = HudUi.Stretch("TouchArea", t).GameObject;
-        HudUi.AddImage(touch, null, Color.Clear, hits: true);
+        GameObject touch = Ui.Element(t, "TouchArea").GameObject;
+        Ui.AddImage(touch, null, Color.Clear, hits: true);
 
         PlayArea play = BuildPlayArea(t, dispatcher, ui);
 
-        Image fade = HudUi.AddImage(HudUi.Stretch("FadeImage", t).GameObject, null, Color.Black);
-        Image fadeRetry = HudUi.AddImage(HudUi.Stretch("FadeImageRetry", t).GameObject, null, Color.White);
+        Image fade = Ui.AddImage(Ui.Element(t, "FadeImage").GameObject, null, Color.Black);
+        Image fadeRetry = Ui.AddImage(Ui.Element(t, "FadeImageRetry").GameObject, null, Color.White);
         fadeRetry.Enabled = false;
 
         (GameObject failRoot, LevelFailTween failTween) = BuildFailPanel(t, dispatcher);

@@ -31,7 +31,7 @@ public static class CarSelection
         CarSelectionUIHandler ui = canvas.GameObject.AddComponent<CarSelectionUIHandler>();
         ui.mi_costOfCar = GaragePrices.Load();
 
-        Color[] accents = [HudUi.Orange, HudUi.Blue, HudUi.Green, HudUi.Purple, HudUi.Red];
+        Color[] accents = [UiPalette.Orange, UiPalette.Blue, UiPalette.Green, UiPalette.Purple, UiPalette.Red];
         var stands = new Transform[VehicleTable.Count];
         var cameraSpots = new Vector3[VehicleTable.Count];
         for (int i = 0; i < VehicleTable.Count; i++)
@@ -69,7 +69,7 @@ public static class CarSelection
             var sign = new GameObject($"watchvideotounlock{k}");
             sign.Transform.Position = new Vector3(Math.Clamp(at.X, lo, hi), Math.Max(1.9f, at.Y), 1f);
             sign.Transform.Rotation = Rotation.Euler(0f, 20f, 0f);
-            FrontScene.Block("Board", sign.Transform, Vector3.Zero, new Vector3(1.9f, 1.3f, 0.08f), HudUi.Orange, RenderMode.Unlit);
+            FrontScene.Block("Board", sign.Transform, Vector3.Zero, new Vector3(1.9f, 1.3f, 0.08f), UiPalette.Orange, RenderMode.Unlit);
             float postTop = sign.Transform.Position.Y - 0.65f;
             FrontScene.Block("Post", sign.Transform, new Vector3(0f, -0.65f - postTop * 0.5f, 0.05f), new Vector3(0.1f, postTop, 0.1f), new Color(0.3f, 0.3f, 0.34f));
             sign.AddComponent<BoxCollider>().Size = new Vector3(1.9f, 1.3f, 0.1f);
@@ -105,59 +105,59 @@ public static class CarSelection
 
     private static void BuildScreen(Transform canvas, UIInputHandler dispatcher, CarSelectionUIHandler ui, CameraHandler cam)
     {
-        Image title = HudUi.Panel("TitleHolder", canvas, new Vector2(0.5f, 1f), new Vector2(0f, 80f), new Vector2(420f, 70f), HudUi.Ink, Art.Sprite("pill"));
-        HudUi.Label("Title", title.Transform, Tr.T("menu.garage"), 40, Vector2.Zero, new Vector2(400f, 64f), Color.White);
+        Image title = HudUi.Panel(canvas, "TitleHolder", new Vector2(0.5f, 1f), new Vector2(0f, 80f), new Vector2(420f, 70f), UiPalette.Ink, Art.Sprite("pill"));
+        Ui.Label(title.Transform, "Title", Tr.T("menu.garage"), 40, Vector2.Zero, new Vector2(400f, 64f), Color.White);
         ui.script_Title = title.GameObject.AddComponent<SlideUI>();
         ui.mv_titlePosi = new Vector2(0f, -48f);
         ui.mtext_playerMoney = FrontScene.CoinBadge(canvas);
 
         Vector2 bottomLeft = new(0f, 0f), bottomRight = new(1f, 0f);
-        Button back = HudUi.CommandButton(dispatcher, "Back", canvas, bottomLeft, new Vector2(120f, -120f), new Vector2(200f, 70f), HudUi.Ink, Tr.T("common.back"), Art.Sprite("arrow_left"), "CarBack", 28);
+        Button back = HudUi.CommandButton(dispatcher, canvas, "Back", bottomLeft, new Vector2(120f, -120f), new Vector2(200f, 70f), UiPalette.Ink, Tr.T("common.back"), Art.Sprite("arrow_left"), "CarBack", 28);
         ui.script_back = back.GameObject.AddComponent<SlideUI>();
         ui.mv_backPosi = new Vector2(130f, 60f);
-        Button video = HudUi.CommandButton(dispatcher, "FreeCoins", canvas, bottomLeft, new Vector2(330f, -120f), new Vector2(180f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
+        Button video = HudUi.CommandButton(dispatcher, canvas, "FreeCoins", bottomLeft, new Vector2(330f, -120f), new Vector2(180f, 70f), UiPalette.Orange, "+200", Art.Sprite("video"), "Video200", 26);
         ui.script_watchVideo = video.GameObject.AddComponent<SlideUI>();
         ui.watchVideoPos = new Vector2(330f, 60f);
-        Button more = HudUi.CommandButton(dispatcher, "MoreGames", canvas, bottomRight, new Vector2(-380f, -120f), new Vector2(180f, 70f), HudUi.Ink, Tr.T("menu.more"), Art.Sprite("trophy"), "MoreGames", 26);
+        Button more = HudUi.CommandButton(dispatcher, canvas, "MoreGames", bottomRight, new Vector2(-380f, -120f), new Vector2(180f, 70f), UiPalette.Ink, Tr.T("menu.more"), Art.Sprite("trophy"), "MoreGames", 26);
         ui.script_more = more.GameObject.AddComponent<SlideUI>();
         ui.mv_morePosi = new Vector2(-390f, 60f);
-        Button select = HudUi.CommandButton(dispatcher, "Select", canvas, bottomRight, new Vector2(-150f, -120f), new Vector2(240f, 80f), HudUi.Green, Tr.T("garage.select"), Art.Sprite("check"), "CarSelect", 32);
+        Button select = HudUi.CommandButton(dispatcher, canvas, "Select", bottomRight, new Vector2(-150f, -120f), new Vector2(240f, 80f), UiPalette.Green, Tr.T("garage.select"), Art.Sprite("check"), "CarSelect", 32);
         ui.script_select = select.GameObject.AddComponent<SlideUI>();
         ui.mv_selectPosi = new Vector2(-160f, 64f);
         GaragePurchase purchase = canvas.GameObject.AddComponent<GaragePurchase>();
         purchase.dispatcher = dispatcher;
-        Button buy = HudUi.Button("Buy", canvas, bottomRight, new Vector2(-160f, 64f), new Vector2(240f, 80f), HudUi.Gold, Tr.T("garage.buy"), Art.Sprite("coin"), purchase.AskToBuy, 32);
+        Button buy = HudUi.Button(canvas, "Buy", bottomRight, new Vector2(-160f, 64f), new Vector2(240f, 80f), UiPalette.Gold, Tr.T("garage.buy"), Art.Sprite("coin"), purchase.AskToBuy, 32);
         ui.mg_buyBtn = buy.GameObject;
         buy.GameObject.SetActive(false);
 
         // The info panel: name, three bars, price.
-        Image panel = HudUi.Panel("InfoPanel", canvas, new Vector2(0f, 0.5f), new Vector2(-260f, 40f), new Vector2(300f, 330f), Opaque(HudUi.Card), Art.Sprite("panel"));
+        Image panel = HudUi.Panel(canvas, "InfoPanel", new Vector2(0f, 0.5f), new Vector2(-260f, 40f), new Vector2(300f, 330f), Opaque(UiPalette.Card), Art.Sprite("panel"));
         ui.script_carInfoPanel = panel.GameObject.AddComponent<SlideUI>();
         ui.mv_carInfoPanelPosi = new Vector2(180f, 40f);
         Transform p = panel.Transform;
         VehicleCaption caption = canvas.GameObject.AddComponent<VehicleCaption>();
-        caption.mtext_name = HudUi.Label("Name", p, "", 34, new Vector2(0f, 128f), new Vector2(280f, 48f), Color.White);
-        ui.mImg_barSpeed = Bar(p, "SPEED", Tr.T("garage.speed"), 60f, HudUi.Red);
-        ui.mImg_barHandling = Bar(p, "HANDLING", Tr.T("garage.handling"), 0f, HudUi.Blue);
-        ui.mImg_barBrake = Bar(p, "BRAKE", Tr.T("garage.brake"), -60f, HudUi.Green);
-        caption.mtext_owned = HudUi.Label("PriceLabel", p, Tr.T("garage.price"), 22, new Vector2(-70f, -122f), new Vector2(120f, 36f), HudUi.Muted, align: TextAnchor.MiddleLeft);
-        caption.mg_priceIcon = HudUi.Icon("Coin", p, Art.Sprite("coin"), new Vector2(0f, -122f), new Vector2(36f, 36f), HudUi.Gold).GameObject;
-        ui.mtext_carCost = HudUi.Label("Price", p, "", 30, new Vector2(80f, -122f), new Vector2(120f, 40f), HudUi.Gold, align: TextAnchor.MiddleLeft);
+        caption.mtext_name = Ui.Label(p, "Name", "", 34, new Vector2(0f, 128f), new Vector2(280f, 48f), Color.White);
+        ui.mImg_barSpeed = Bar(p, "SPEED", Tr.T("garage.speed"), 60f, UiPalette.Red);
+        ui.mImg_barHandling = Bar(p, "HANDLING", Tr.T("garage.handling"), 0f, UiPalette.Blue);
+        ui.mImg_barBrake = Bar(p, "BRAKE", Tr.T("garage.brake"), -60f, UiPalette.Green);
+        caption.mtext_owned = Ui.Label(p, "PriceLabel", Tr.T("garage.price"), 22, new Vector2(-70f, -122f), new Vector2(120f, 36f), UiPalette.Muted, align: TextAnchor.MiddleLeft);
+        caption.mg_priceIcon = Ui.Icon(p, "Coin", Art.Sprite("coin"), new Vector2(0f, -122f), new Vector2(36f, 36f), UiPalette.Gold).GameObject;
+        ui.mtext_carCost = Ui.Label(p, "Price", "", 30, new Vector2(80f, -122f), new Vector2(120f, 40f), UiPalette.Gold, align: TextAnchor.MiddleLeft);
 
         // Next / previous, shown while the camera rests. Placed from the side edges, just clear of the vehicle card,
         // so a narrower window (4:3) never puts the previous arrow over the card's bars.
-        GameObject group = HudUi.Stretch("ChangeGroup", canvas).GameObject;
+        GameObject group = Ui.Element(canvas, "ChangeGroup").GameObject;
         group.SetActive(false);
         cam.mg_btnChangeGroup = group;
-        HudUi.CommandButton(dispatcher, "Previous", group.Transform, new Vector2(0f, 0.5f), new Vector2(ArrowInset, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_left"), "PrevCar", shape: Art.Sprite("circle"));
-        HudUi.CommandButton(dispatcher, "Next", group.Transform, new Vector2(1f, 0.5f), new Vector2(-ArrowInset, -40f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_right"), "NextCar", shape: Art.Sprite("circle"));
+        HudUi.CommandButton(dispatcher, group.Transform, "Previous", new Vector2(0f, 0.5f), new Vector2(ArrowInset, -40f), new Vector2(84f, 84f), UiPalette.Ink, "", Art.Sprite("arrow_left"), "PrevCar", shape: Art.Sprite("circle"));
+        HudUi.CommandButton(dispatcher, group.Transform, "Next", new Vector2(1f, 0.5f), new Vector2(-ArrowInset, -40f), new Vector2(84f, 84f), UiPalette.Ink, "", Art.Sprite("arrow_right"), "NextCar", shape: Art.Sprite("circle"));
 
-        Button share = HudUi.Button("Share", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(280f, 70f), HudUi.Blue, Tr.T("garage.share_unlock"), null, ui.Sharetounlock, 24);
+        Button share = HudUi.Button(canvas, "Share", new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(280f, 70f), UiPalette.Blue, Tr.T("garage.share_unlock"), null, ui.Sharetounlock, 24);
         ui.btn_FB = share.GameObject;
 
         BuildPurchasePanels(canvas, purchase);
 
-        HudUi.Label("Hint", canvas, Tr.T("garage.hint"), 20, new Vector2(0f, 262f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
+        Ui.Label(canvas, "Hint", Tr.T("garage.hint"), 20, new Vector2(0f, 262f), new Vector2(900f, 32f), UiPalette.Muted, bold: false);
         FrontKeys keys = canvas.GameObject.AddComponent<FrontKeys>();
         keys.dispatcher = dispatcher;
         keys.queueWhileBusy = true;
@@ -170,17 +170,17 @@ public static class CarSelection
     /// <summary>The buy question (Yes / No over a dimmed screen) and the one-line notice for a vehicle too dear.</summary>
     private static void BuildPurchasePanels(Transform canvas, GaragePurchase purchase)
     {
-        Image dim = HudUi.Panel("BuyConfirm", canvas, Centre, Vector2.Zero, new Vector2(4000f, 4000f), new Color(0f, 0f, 0f, 0.55f), hits: true);
-        Image card = HudUi.CardPanel("BuyCard", dim.Transform, Vector2.Zero, new Vector2(620f, 250f));
-        purchase.mtext_question = HudUi.Label("Question", card.Transform, "", 30, new Vector2(0f, 50f), new Vector2(580f, 80f), Color.White);
-        HudUi.Button("BuyYes", card.Transform, Centre, new Vector2(-130f, -60f), new Vector2(200f, 70f), HudUi.Green, Tr.T("exit.yes"), null, purchase.Confirm, 30);
-        HudUi.Button("BuyNo", card.Transform, Centre, new Vector2(130f, -60f), new Vector2(200f, 70f), HudUi.Red, Tr.T("exit.no"), null, purchase.Cancel, 30);
-        HudUi.Label("BuyKeys", card.Transform, Tr.T("garage.buy_keys"), 18, new Vector2(0f, -112f), new Vector2(580f, 26f), HudUi.Muted, bold: false);
+        Image dim = HudUi.Panel(canvas, "BuyConfirm", Centre, Vector2.Zero, new Vector2(4000f, 4000f), new Color(0f, 0f, 0f, 0.55f), hits: true);
+        Image card = HudUi.CardPanel(dim.Transform, "BuyCard", Vector2.Zero, new Vector2(620f, 250f));
+        purchase.mtext_question = Ui.Label(card.Transform, "Question", "", 30, new Vector2(0f, 50f), new Vector2(580f, 80f), Color.White);
+        HudUi.Button(card.Transform, "BuyYes", Centre, new Vector2(-130f, -60f), new Vector2(200f, 70f), UiPalette.Green, Tr.T("exit.yes"), null, purchase.Confirm, 30);
+        HudUi.Button(card.Transform, "BuyNo", Centre, new Vector2(130f, -60f), new Vector2(200f, 70f), UiPalette.Red, Tr.T("exit.no"), null, purchase.Cancel, 30);
+        Ui.Label(card.Transform, "BuyKeys", Tr.T("garage.buy_keys"), 18, new Vector2(0f, -112f), new Vector2(580f, 26f), UiPalette.Muted, bold: false);
         purchase.mg_confirmPanel = dim.GameObject;
         dim.GameObject.SetActive(false);
 
-        Image notice = HudUi.Panel("NotEnoughCoins", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(760f, 60f), new Color(0.86f, 0.22f, 0.2f, 0.95f), HudArt.RoundedSmall);
-        purchase.mtext_notice = HudUi.Label("NoticeText", notice.Transform, "", 24, Vector2.Zero, new Vector2(740f, 56f), Color.White);
+        Image notice = HudUi.Panel(canvas, "NotEnoughCoins", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(760f, 60f), new Color(0.86f, 0.22f, 0.2f, 0.95f), HudArt.RoundedSmall);
+        purchase.mtext_notice = Ui.Label(notice.Transform, "NoticeText", "", 24, Vector2.Zero, new Vector2(740f, 56f), Color.White);
         purchase.mg_notice = notice.GameObject;
         notice.GameObject.SetActive(false);
     }
@@ -190,9 +190,9 @@ public static class CarSelection
 
     private static Image Bar(Transform panel, string label, string caption, float y, Color color)
     {
-        HudUi.Label(label, panel, caption, 20, new Vector2(-55f, y + 20f), new Vector2(150f, 28f), HudUi.Muted, align: TextAnchor.MiddleLeft);
-        HudUi.Panel(label + "Track", panel, new Vector2(0.5f), new Vector2(0f, y - 6f), new Vector2(260f, 18f), new Color(1f, 1f, 1f, 0.12f), Art.Sprite("pill"));
-        Image fill = HudUi.Panel(label + "Fill", panel, new Vector2(0.5f), new Vector2(0f, y - 6f), new Vector2(260f, 18f), color, Art.Sprite("pill"));
+        Ui.Label(panel, label, caption, 20, new Vector2(-55f, y + 20f), new Vector2(150f, 28f), UiPalette.Muted, align: TextAnchor.MiddleLeft);
+        HudUi.Panel(panel, label + "Track", new Vector2(0.5f), new Vector2(0f, y - 6f), new Vector2(260f, 18f), new Color(1f, 1f, 1f, 0.12f), Art.Sprite("pill"));
+        Image fill = HudUi.Panel(panel, label + "Fill", new Vector2(0.5f), new Vector2(0f, y - 6f), new Vector2(260f, 18f), color, Art.Sprite("pill"));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;

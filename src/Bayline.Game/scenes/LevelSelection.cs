@@ -43,32 +43,32 @@ public static class LevelSelection
         screen.mg_levelSelectionParent = holder;
         screen.mtext_playerMoney = FrontScene.CoinBadge(canvas);
 
-        Image panel = HudUi.Panel("Panel", canvas, new Vector2(0.5f, 1f), new Vector2(0f, 80f), new Vector2(560f, 70f), HudUi.Ink, Art.Sprite("pill"));
-        HudUi.Label("Title", panel.Transform, Tr.T("levels.title"), 40, Vector2.Zero, new Vector2(540f, 64f), Color.White);
+        Image panel = HudUi.Panel(canvas, "Panel", new Vector2(0.5f, 1f), new Vector2(0f, 80f), new Vector2(560f, 70f), UiPalette.Ink, Art.Sprite("pill"));
+        Ui.Label(panel.Transform, "Title", Tr.T("levels.title"), 40, Vector2.Zero, new Vector2(540f, 64f), Color.White);
         screen.script_panel = panel.GameObject.AddComponent<SlideUI>();
         screen.mv_panelPosi = new Vector2(0f, -48f);
 
-        RectTransform info = HudUi.Element("Caption", canvas, Bottom, new Vector2(0f, 170f), new Vector2(600f, 80f));
+        RectTransform info = Ui.Element(canvas, "Caption", Bottom, new Vector2(0f, 170f), new Vector2(600f, 80f), Ui.Center);
         LevelCaption caption = info.GameObject.AddComponent<LevelCaption>();
-        caption.mtext_level = HudUi.Label("Level", info.Transform, Tr.F("levels.level", 1), 36, new Vector2(0f, 16f), new Vector2(600f, 44f), Color.White);
-        caption.mtext_state = HudUi.Label("State", info.Transform, "", 22, new Vector2(0f, -20f), new Vector2(600f, 30f), HudUi.Muted, bold: false);
+        caption.mtext_level = Ui.Label(info.Transform, "Level", Tr.F("levels.level", 1), 36, new Vector2(0f, 16f), new Vector2(600f, 44f), Color.White);
+        caption.mtext_state = Ui.Label(info.Transform, "State", "", 22, new Vector2(0f, -20f), new Vector2(600f, 30f), UiPalette.Muted, bold: false);
 
-        Button back = HudUi.CommandButton(dispatcher, "Back", canvas, new Vector2(0f, 0f), new Vector2(120f, -120f), new Vector2(200f, 70f), HudUi.Ink, Tr.T("common.back"), Art.Sprite("arrow_left"), "LevelBack", 28);
+        Button back = HudUi.CommandButton(dispatcher, canvas, "Back", new Vector2(0f, 0f), new Vector2(120f, -120f), new Vector2(200f, 70f), UiPalette.Ink, Tr.T("common.back"), Art.Sprite("arrow_left"), "LevelBack", 28);
         screen.script_back = back.GameObject.AddComponent<SlideUI>();
         screen.mv_backPosi = new Vector2(130f, 60f);
-        Button video = HudUi.CommandButton(dispatcher, "FreeCoins", canvas, new Vector2(0f, 0f), new Vector2(330f, -120f), new Vector2(180f, 70f), HudUi.Orange, "+200", Art.Sprite("video"), "Video200", 26);
+        Button video = HudUi.CommandButton(dispatcher, canvas, "FreeCoins", new Vector2(0f, 0f), new Vector2(330f, -120f), new Vector2(180f, 70f), UiPalette.Orange, "+200", Art.Sprite("video"), "Video200", 26);
         screen.script_watchVideo = video.GameObject.AddComponent<SlideUI>();
         screen.m_watchVideoBtnPos = new Vector2(330f, 60f);
-        Button more = HudUi.CommandButton(dispatcher, "MoreGames", canvas, new Vector2(1f, 0f), new Vector2(-350f, -120f), new Vector2(180f, 70f), HudUi.Ink, Tr.T("menu.more"), Art.Sprite("trophy"), "MoreGames", 26);
+        Button more = HudUi.CommandButton(dispatcher, canvas, "MoreGames", new Vector2(1f, 0f), new Vector2(-350f, -120f), new Vector2(180f, 70f), UiPalette.Ink, Tr.T("menu.more"), Art.Sprite("trophy"), "MoreGames", 26);
         screen.script_more = more.GameObject.AddComponent<SlideUI>();
         screen.mv_morePosi = new Vector2(-360f, 60f);
-        Button play = HudUi.CommandButton(dispatcher, "Play", canvas, new Vector2(1f, 0f), new Vector2(-140f, -120f), new Vector2(230f, 80f), HudUi.Green, Tr.T("menu.play"), Art.Sprite("play"), "LevelSelect", 34);
+        Button play = HudUi.CommandButton(dispatcher, canvas, "Play", new Vector2(1f, 0f), new Vector2(-140f, -120f), new Vector2(230f, 80f), UiPalette.Green, Tr.T("menu.play"), Art.Sprite("play"), "LevelSelect", 34);
         screen.script_select = play.GameObject.AddComponent<SlideUI>();
         screen.mv_selectPosi = new Vector2(-150f, 64f);
 
-        HudUi.Button("Previous", canvas, new Vector2(0f, 0.5f), new Vector2(70f, 20f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_left"), () => LevelCaption.Step(-1), shape: Art.Sprite("circle"));
-        HudUi.Button("Next", canvas, new Vector2(1f, 0.5f), new Vector2(-70f, 20f), new Vector2(84f, 84f), HudUi.Ink, "", Art.Sprite("arrow_right"), () => LevelCaption.Step(1), shape: Art.Sprite("circle"));
-        HudUi.Label("Hint", canvas, Tr.T("levels.hint"), 20, new Vector2(0f, 262f), new Vector2(900f, 32f), HudUi.Muted, bold: false);
+        HudUi.Button(canvas, "Previous", new Vector2(0f, 0.5f), new Vector2(70f, 20f), new Vector2(84f, 84f), UiPalette.Ink, "", Art.Sprite("arrow_left"), () => LevelCaption.Step(-1), shape: Art.Sprite("circle"));
+        HudUi.Button(canvas, "Next", new Vector2(1f, 0.5f), new Vector2(-70f, 20f), new Vector2(84f, 84f), UiPalette.Ink, "", Art.Sprite("arrow_right"), () => LevelCaption.Step(1), shape: Art.Sprite("circle"));
+        Ui.Label(canvas, "Hint", Tr.T("levels.hint"), 20, new Vector2(0f, 262f), new Vector2(900f, 32f), UiPalette.Muted, bold: false);
         // Held to the top edge, above the bonus row, at any window shape.
         canvas.Find("Hint")!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 28f));
 
@@ -122,7 +122,7 @@ public static class LevelSelection
         overlay.selectedLevelRef = selected;
         TextMesh text = overlayGo.AddComponent<TextMesh>();
         text.FontSize = 32;
-        text.Color = HudUi.Gold;
+        text.Color = UiPalette.Gold;
         overlay.VideoText = text;
         selected.VideoButton = overlayGo;
         return (tile, overlay);

@@ -24,8 +24,8 @@ public sealed class TestTrackControls : Behaviour
         TestTrackControls sw = car.GameObject.AddComponent<TestTrackControls>();
         sw.package = car;
         (Transform canvas, _) = FrontScene.Canvas("TestTrackCanvas", 5);
-        Button b = HudUi.Button("ControllerSwitch", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(300f, 64f), HudUi.Ink, "", null, sw.Toggle, 22);
-        sw.caption = HudUi.Label("Caption", b.Transform, "", 22, new Vector2(0f, 3f), new Vector2(290f, 56f), Color.White);
+        Button b = HudUi.Button(canvas, "ControllerSwitch", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(300f, 64f), UiPalette.Ink, "", null, sw.Toggle, 22);
+        sw.caption = Ui.Label(b.Transform, "Caption", "", 22, new Vector2(0f, 3f), new Vector2(290f, 56f), Color.White);
         sw.Show();
         return sw;
     }

@@ -17,31 +17,31 @@ public static class ServiceButtons
         Vector2 at = first;
         if (rate)
         {
-            Button r = HudUi.Button("RateBtn", parent, anchor, at, size, HudUi.Purple, "", HudArt.Star, static () => { }, shape: HudArt.Disc);
+            Button r = HudUi.Button(parent, "RateBtn", anchor, at, size, UiPalette.Purple, "", HudArt.Star, static () => { }, shape: HudArt.Disc);
             r.GameObject.AddComponent<RateBtnHandler>();
             Caption(r.Transform, Tr.T("menu.rate"));
             at += step;
         }
-        Button ach = HudUi.Button("AchievementsBtn", parent, anchor, at, size, HudUi.Orange, "", Art.Sprite("trophy"), static () => { }, shape: HudArt.Disc);
+        Button ach = HudUi.Button(parent, "AchievementsBtn", anchor, at, size, UiPalette.Orange, "", Art.Sprite("trophy"), static () => { }, shape: HudArt.Disc);
         ach.GameObject.AddComponent<ShowAchHandler>();
         Caption(ach.Transform, Tr.T("services.trophies"));
         at += step;
-        Button lb = HudUi.Button("LeaderboardBtn", parent, anchor, at, size, HudUi.Blue, "", ServiceUi.Podium, static () => { }, shape: HudArt.Disc);
+        Button lb = HudUi.Button(parent, "LeaderboardBtn", anchor, at, size, UiPalette.Blue, "", ServiceUi.Podium, static () => { }, shape: HudArt.Disc);
         lb.GameObject.AddComponent<ShowLBHandler>();
         Caption(lb.Transform, Tr.T("services.ranks"));
         at += step;
         if (!moreGames) return;
-        Button more = HudUi.CommandButton(dispatcher, "MoreGamesBtn", parent, anchor, at, size, HudUi.Ink, "", ServiceUi.Globe, "MoreGames", shape: HudArt.Disc);
+        Button more = HudUi.CommandButton(dispatcher, parent, "MoreGamesBtn", anchor, at, size, UiPalette.Ink, "", ServiceUi.Globe, "MoreGames", shape: HudArt.Disc);
         Caption(more.Transform, Tr.T("menu.more"));
     }
 
     private static void Caption(Transform button, string text) =>
-        HudUi.Label("Label", button, text, 16, new Vector2(0f, -54f), new Vector2(120f, 24f), Color.White);
+        Ui.Label(button, "Label", text, 16, new Vector2(0f, -54f), new Vector2(120f, 24f), Color.White);
 
     /// <summary>The follow-us button: four buttons of which one, not yet used, shows at a time.</summary>
     public static SocialBtnsController Follow(Transform parent, Vector2 anchor, Vector2 position, GameSettings settings)
     {
-        RectTransform holder = HudUi.Element("SocialBtns", parent, anchor, position, new Vector2(300f, 70f));
+        RectTransform holder = Ui.Element(parent, "SocialBtns", anchor, position, new Vector2(300f, 70f), Ui.Center);
         holder.GameObject.SetActive(false);
         SocialBtnsController c = holder.GameObject.AddComponent<SocialBtnsController>();
         c.FBRewardCoins = settings.GetInt("pages.follow.FBRewardCoins", 100);
@@ -58,12 +58,12 @@ public static class ServiceButtons
 
     private static (GameObject, Text) One(Transform parent, string name, string caption, Color color, Action onClick)
     {
-        Button b = HudUi.Button(name, parent, Centre, Vector2.Zero, new Vector2(300f, 70f), color, "", null, onClick);
+        Button b = HudUi.Button(parent, name, Centre, Vector2.Zero, new Vector2(300f, 70f), color, "", null, onClick);
         Transform face = b.Transform.Find("Face")!;
-        HudUi.Label("Caption", face, caption, 22, new Vector2(-45f, 0f), new Vector2(180f, 60f), Color.White);
-        Image pill = HudUi.Panel("Reward", face, Centre, new Vector2(100f, 0f), new Vector2(96f, 44f), new Color(0f, 0f, 0f, 0.3f), Art.Sprite("pill"));
-        HudUi.Icon("Coin", pill.Transform, HudArt.Coin, new Vector2(-28f, 0f), new Vector2(30f), Color.White);
-        Text coins = HudUi.Label("Coins", pill.Transform, "0", 22, new Vector2(14f, 0f), new Vector2(60f, 40f), HudUi.Gold);
+        Ui.Label(face, "Caption", caption, 22, new Vector2(-45f, 0f), new Vector2(180f, 60f), Color.White);
+        Image pill = HudUi.Panel(face, "Reward", Centre, new Vector2(100f, 0f), new Vector2(96f, 44f), new Color(0f, 0f, 0f, 0.3f), Art.Sprite("pill"));
+        Ui.Icon(pill.Transform, "Coin", HudArt.Coin, new Vector2(-28f, 0f), new Vector2(30f), Color.White);
+        Text coins = Ui.Label(pill.Transform, "Coins", "0", 22, new Vector2(14f, 0f), new Vector2(60f, 40f), UiPalette.Gold);
         b.GameObject.SetActive(false);
         return (b.GameObject, coins);
     }

@@ -61,13 +61,13 @@ public static class ServicePages
     private static (GameObject page, Transform card, GameObject popUp) Page(Transform canvas, string name, string heading, Vector2 size)
     {
         GameObject page = FrontScene.Modal(name, canvas);
-        RectTransform popUp = HudUi.Element("PopUp", page.Transform, Centre, Vector2.Zero, size + new Vector2(20f));
+        RectTransform popUp = Ui.Element(page.Transform, "PopUp", Centre, Vector2.Zero, size + new Vector2(20f));
         Transform card = FrontScene.Card(popUp.Transform, heading, size);
         return (page, card, popUp.GameObject);
     }
 
     private static Button CloseX(Transform card, Vector2 size, Action onClick) =>
-        HudUi.Button("CloseBtn", card, Centre, new Vector2(size.X * 0.5f - 10f, size.Y * 0.5f - 10f), new Vector2(64f), HudUi.Red, "", HudArt.CloseIcon,
+        HudUi.Button(card, "CloseBtn", Centre, new Vector2(size.X * 0.5f - 10f, size.Y * 0.5f - 10f), new Vector2(64f), UiPalette.Red, "", HudArt.CloseIcon,
             onClick, shape: HudArt.Disc);
 
     private static void WelcomeGift(Transform canvas)
@@ -76,10 +76,10 @@ public static class ServicePages
         (GameObject page, Transform card, GameObject popUp) = Page(canvas, "WelcomeGiftPage", Tr.T("services.welcome_title"), size);
         WelcomeGiftPage gift = page.AddComponent<WelcomeGiftPage>();
         gift.PopUp = popUp;
-        HudUi.Icon("Glow", card, Art.Sprite("glow"), new Vector2(0f, 50f), new Vector2(260f, 180f), new Color(1f, 0.85f, 0.4f, 0.6f));
-        HudUi.Icon("Coin", card, HudArt.Coin, new Vector2(0f, 50f), new Vector2(110f), Color.White);
-        gift.Desc = HudUi.Label("Desc", card, Tr.T("services.welcome"), 26, new Vector2(0f, -50f), new Vector2(560f, 70f), Color.White, bold: false);
-        gift.ClaimBtn = HudUi.Button("ClaimBtn", card, Centre, new Vector2(0f, -140f), new Vector2(280f, 76f), HudUi.Green, Tr.T("bonus.claim"), HudArt.Coin, gift.claimBtnClick, 32);
+        Ui.Icon(card, "Glow", Art.Sprite("glow"), new Vector2(0f, 50f), new Vector2(260f, 180f), new Color(1f, 0.85f, 0.4f, 0.6f));
+        Ui.Icon(card, "Coin", HudArt.Coin, new Vector2(0f, 50f), new Vector2(110f), Color.White);
+        gift.Desc = Ui.Label(card, "Desc", Tr.T("services.welcome"), 26, new Vector2(0f, -50f), new Vector2(560f, 70f), Color.White, bold: false);
+        gift.ClaimBtn = HudUi.Button(card, "ClaimBtn", Centre, new Vector2(0f, -140f), new Vector2(280f, 76f), UiPalette.Green, Tr.T("bonus.claim"), HudArt.Coin, gift.claimBtnClick, 32);
         PageKeys.On(page, gift.claimBtnClick, gift.claimBtnClick);
     }
 
@@ -89,25 +89,25 @@ public static class ServicePages
         (GameObject page, Transform card, GameObject popUp) = Page(canvas, "RatePage", Tr.T("services.rate_title"), size);
         RatePage rate = page.AddComponent<RatePage>();
         rate.PopUp = popUp;
-        rate.Desc = HudUi.Label("Desc", card, Tr.T("services.rate_desc"), 26, new Vector2(0f, 100f), new Vector2(620f, 60f), Color.White, bold: false);
+        rate.Desc = Ui.Label(card, "Desc", Tr.T("services.rate_desc"), 26, new Vector2(0f, 100f), new Vector2(620f, 60f), Color.White, bold: false);
         var filled = new Image[5];
         for (int i = 0; i < 5; i++)
         {
             int n = i + 1;
             var pos = new Vector2((i - 2) * 112f, 0f);
-            Button star = HudUi.Button("Star" + n, card, Centre, pos, new Vector2(100f), new Color(0f, 0f, 0f, 0f), "", null, () => rate.StarClick(n),
+            Button star = HudUi.Button(card, "Star" + n, Centre, pos, new Vector2(100f), new Color(0f, 0f, 0f, 0f), "", null, () => rate.StarClick(n),
                 shape: Art.Sprite("star_outline"));
             star.GameObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.5f);
-            HudUi.Icon("Empty", star.Transform, HudArt.Star, new Vector2(0f, 3f), new Vector2(84f), new Color(0f, 0f, 0f, 0.35f));
-            filled[i] = HudUi.Icon("Fill", star.Transform, HudArt.Star, new Vector2(0f, 3f), new Vector2(92f), HudUi.Gold);
+            Ui.Icon(star.Transform, "Empty", HudArt.Star, new Vector2(0f, 3f), new Vector2(84f), new Color(0f, 0f, 0f, 0.35f));
+            filled[i] = Ui.Icon(star.Transform, "Fill", HudArt.Star, new Vector2(0f, 3f), new Vector2(92f), UiPalette.Gold);
             filled[i].GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -3f);
         }
         rate.FillStars = filled;
-        rate.RateBtn = HudUi.Button("RateBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Green, Tr.T("services.rate_now"), HudArt.Star,
+        rate.RateBtn = HudUi.Button(card, "RateBtn", Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), UiPalette.Green, Tr.T("services.rate_now"), HudArt.Star,
             () => { log.InputRecieved("Rate"); rate.RateClick(); }, 30).GameObject;
-        rate.ThankYouBtn = HudUi.Button("ThankYouBtn", card, Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), HudUi.Blue, Tr.T("services.thank_you"), Art.Sprite("check"),
+        rate.ThankYouBtn = HudUi.Button(card, "ThankYouBtn", Centre, new Vector2(0f, -130f), new Vector2(320f, 76f), UiPalette.Blue, Tr.T("services.thank_you"), Art.Sprite("check"),
             rate.ThankYouClick, 30).GameObject;
-        HudUi.Label("Hint", card, Tr.T("services.rate_hint"), 18, new Vector2(0f, -190f), new Vector2(600f, 30f), HudUi.Muted, bold: false);
+        Ui.Label(card, "Hint", Tr.T("services.rate_hint"), 18, new Vector2(0f, -190f), new Vector2(600f, 30f), UiPalette.Muted, bold: false);
         CloseX(card, size, () => { log.InputRecieved("RateClose"); rate.Close(); });
         PageKeys.On(page, null, () => { log.InputRecieved("RateClose"); rate.Close(); });
     }
@@ -118,9 +118,9 @@ public static class ServicePages
         (GameObject page, Transform card, GameObject popUp) = Page(canvas, "SharePage", Tr.T("services.share_title"), size);
         SharePage share = page.AddComponent<SharePage>();
         share.PopUp = popUp;
-        HudUi.Icon("Car", card, HudArt.SteeringIcon, new Vector2(0f, 55f), new Vector2(110f), HudUi.Blue);
-        share.Desc = HudUi.Label("Desc", card, Tr.T("services.share_desc"), 26, new Vector2(0f, -40f), new Vector2(560f, 60f), Color.White, bold: false);
-        HudUi.Button("ShareBtn", card, Centre, new Vector2(0f, -130f), new Vector2(300f, 76f), HudUi.Blue, Tr.T("services.share"), Art.Sprite("arrow_up"),
+        Ui.Icon(card, "Car", HudArt.SteeringIcon, new Vector2(0f, 55f), new Vector2(110f), UiPalette.Blue);
+        share.Desc = Ui.Label(card, "Desc", Tr.T("services.share_desc"), 26, new Vector2(0f, -40f), new Vector2(560f, 60f), Color.White, bold: false);
+        HudUi.Button(card, "ShareBtn", Centre, new Vector2(0f, -130f), new Vector2(300f, 76f), UiPalette.Blue, Tr.T("services.share"), Art.Sprite("arrow_up"),
             () => { log.InputRecieved("Share"); share.ShareClick(); }, 32);
         share.CloseBtn = CloseX(card, size, () => { log.InputRecieved("ShareClose"); share.Close(); }).GameObject;
         PageKeys.On(page, () => { log.InputRecieved("Share"); share.ShareClick(); }, () => { log.InputRecieved("ShareClose"); share.Close(); });
@@ -128,18 +128,18 @@ public static class ServicePages
 
     private static void MenuAd(Transform canvas)
     {
-        RectTransform holder = HudUi.Stretch("MenuAdPage", canvas);
+        RectTransform holder = Ui.Element(canvas, "MenuAdPage");
         MenuAdPage ad = holder.GameObject.AddComponent<MenuAdPage>();
         GameObject content = FrontScene.Modal("Content", holder.Transform);
         ad.Content = content;
-        Image frame = HudUi.CardPanel("Frame", content.Transform, Vector2.Zero, new Vector2(820f, 480f));
-        ad.MenuAdImg = HudUi.Panel("MenuAdImg", frame.Transform, Centre, Vector2.Zero, new Vector2(800f, 460f), Color.White, Art.Sprite("gradient"), hits: true);
+        Image frame = HudUi.CardPanel(content.Transform, "Frame", Vector2.Zero, new Vector2(820f, 480f));
+        ad.MenuAdImg = HudUi.Panel(frame.Transform, "MenuAdImg", Centre, Vector2.Zero, new Vector2(800f, 460f), Color.White, Art.Sprite("gradient"), hits: true);
         ad.MenuAdImg.PreserveAspect = true;
         Button click = ad.MenuAdImg.GameObject.AddComponent<Button>();
         click.TargetGraphic = ad.MenuAdImg;
         click.OnClick.AddListener(ad.MenuAdClick);
-        HudUi.Label("Tag", frame.Transform, Tr.T("services.ad_tag"), 18, new Vector2(-335f, 210f), new Vector2(130f, 28f), HudUi.Muted, align: TextAnchor.MiddleLeft);
-        ad.CloseBtn = HudUi.Button("CloseBtn", frame.Transform, Centre, new Vector2(405f, 235f), new Vector2(64f), HudUi.Red, "", HudArt.CloseIcon, ad.Close,
+        Ui.Label(frame.Transform, "Tag", Tr.T("services.ad_tag"), 18, new Vector2(-335f, 210f), new Vector2(130f, 28f), UiPalette.Muted, align: TextAnchor.MiddleLeft);
+        ad.CloseBtn = HudUi.Button(frame.Transform, "CloseBtn", Centre, new Vector2(405f, 235f), new Vector2(64f), UiPalette.Red, "", HudArt.CloseIcon, ad.Close,
             shape: HudArt.Disc).GameObject;
         PageKeys.On(content, ad.Close, ad.Close);
     }
@@ -150,11 +150,11 @@ public static class ServicePages
         (GameObject page, Transform card, GameObject popUp) = Page(canvas, "CoinsAddedPopUp", Tr.T("services.coins_added"), size);
         CoinsAddedPopUp coins = page.AddComponent<CoinsAddedPopUp>();
         coins.PopUp = popUp;
-        HudUi.Icon("Glow", card, Art.Sprite("glow"), new Vector2(0f, 70f), new Vector2(240f, 160f), new Color(1f, 0.85f, 0.4f, 0.5f));
-        HudUi.Icon("Coin", card, HudArt.Coin, new Vector2(0f, 70f), new Vector2(96f), Color.White);
-        coins.Desc = HudUi.Label("Desc", card, "", 28, new Vector2(0f, -10f), new Vector2(560f, 44f), HudUi.Gold);
-        coins.RewardDesc = HudUi.Label("RewardDesc", card, "", 26, new Vector2(0f, -55f), new Vector2(560f, 40f), Color.White, bold: false);
-        HudUi.Button("WatchVideoBtn", card, Centre, new Vector2(0f, -140f), new Vector2(360f, 76f), HudUi.Purple, Tr.T("services.watch_more"), HudArt.VideoIcon,
+        Ui.Icon(card, "Glow", Art.Sprite("glow"), new Vector2(0f, 70f), new Vector2(240f, 160f), new Color(1f, 0.85f, 0.4f, 0.5f));
+        Ui.Icon(card, "Coin", HudArt.Coin, new Vector2(0f, 70f), new Vector2(96f), Color.White);
+        coins.Desc = Ui.Label(card, "Desc", "", 28, new Vector2(0f, -10f), new Vector2(560f, 44f), UiPalette.Gold);
+        coins.RewardDesc = Ui.Label(card, "RewardDesc", "", 26, new Vector2(0f, -55f), new Vector2(560f, 40f), Color.White, bold: false);
+        HudUi.Button(card, "WatchVideoBtn", Centre, new Vector2(0f, -140f), new Vector2(360f, 76f), UiPalette.Purple, Tr.T("services.watch_more"), HudArt.VideoIcon,
             coins.WatchVideoClick, 28);
         coins.CloseBtn = CloseX(card, size, coins.Close).GameObject;
         PageKeys.On(page, coins.Close, coins.Close);
@@ -162,16 +162,16 @@ public static class ServicePages
 
     private static void MoreGamesTile(Transform canvas)
     {
-        RectTransform holder = HudUi.Element("LCMoreGames", canvas, new Vector2(0f, 0.5f), new Vector2(130f, 40f), new Vector2(200f, 250f));
+        RectTransform holder = Ui.Element(canvas, "LCMoreGames", new Vector2(0f, 0.5f), new Vector2(130f, 40f), new Vector2(200f, 250f), Ui.Center);
         LCMoreGames tile = holder.GameObject.AddComponent<LCMoreGames>();
-        HudUi.CardPanel("Frame", holder.Transform, Vector2.Zero, new Vector2(200f, 250f));
-        HudUi.Label("Heading", holder.Transform, Tr.T("services.more_games"), 22, new Vector2(0f, 100f), new Vector2(190f, 30f), HudUi.Gold);
+        HudUi.CardPanel(holder.Transform, "Frame", Vector2.Zero, new Vector2(200f, 250f));
+        Ui.Label(holder.Transform, "Heading", Tr.T("services.more_games"), 22, new Vector2(0f, 100f), new Vector2(190f, 30f), UiPalette.Gold);
         for (int i = 0; i < 6; i++)
         {
             int index = i;
-            Button b = HudUi.Button("Game" + i, holder.Transform, Centre, new Vector2(0f, -12f), new Vector2(176f, 176f), Color.White, "", null,
+            Button b = HudUi.Button(holder.Transform, "Game" + i, Centre, new Vector2(0f, -12f), new Vector2(176f, 176f), Color.White, "", null,
                 () => tile.MGBtnClick(index), shape: Art.Sprite("panel"));
-            HudUi.Icon("Image", b.Transform.Find("Face")!, Art.Sprite("trophy"), Vector2.Zero, new Vector2(164f), Color.White);
+            Ui.Icon(b.Transform.Find("Face")!, "Image", Art.Sprite("trophy"), Vector2.Zero, new Vector2(164f), Color.White);
             tile.MGList.Add(b.GameObject);
             b.GameObject.AddComponent<MoreGamesSpin>();
         }

@@ -39,13 +39,13 @@ public sealed class WebPagePanel : Behaviour
         Transform card = ServiceUi.CardPanel(root.Transform, "Page", Ui.Center, Vector2.Zero, new Vector2(980f, 600f));
         // Address bar across the top, as a browser shows it.
         Image bar = Ui.Image(card, "AddressBar", Ui.Top, new Vector2(0f, -42f), new Vector2(940f, 54f), new Color(0.06f, 0.08f, 0.12f, 1f), Art.Sprite("pill"));
-        Image globe = Ui.Image(bar.Transform, "Globe", Ui.Left, new Vector2(32f, 0f), new Vector2(32f), ServiceUi.Muted, ServiceUi.Globe);
+        Image globe = Ui.Image(bar.Transform, "Globe", Ui.Left, new Vector2(32f, 0f), new Vector2(32f), UiPalette.Muted, ServiceUi.Globe);
         globe.RaycastTarget = false;
-        p.Address = ServiceUi.Label(bar.Transform, "Address", "", 20, new Vector2(-70f, 0f), new Vector2(640f, 44f), ServiceUi.Muted, align: TextAnchor.MiddleLeft);
-        ServiceUi.Button(bar.Transform, "OpenInBrowser", Tr.T("web.open"), new Vector2(-110f, 0f), new Vector2(200f, 44f), ServiceUi.Blue, p.OpenInBrowserClick,
+        p.Address = Ui.Label(bar.Transform, "Address", "", 20, new Vector2(-70f, 0f), new Vector2(640f, 44f), UiPalette.Muted, bold: false, align: TextAnchor.MiddleLeft);
+        ServiceUi.Button(bar.Transform, "OpenInBrowser", Tr.T("web.open"), new Vector2(-110f, 0f), new Vector2(200f, 44f), UiPalette.Blue, p.OpenInBrowserClick,
             18, anchor: Ui.Right);
-        p.Title = ServiceUi.Label(card, "Title", "", 38, new Vector2(0f, 170f), new Vector2(900f, 56f), ServiceUi.Gold, bold: true);
-        p.Message = ServiceUi.Label(card, "Message", "", 22, new Vector2(0f, 125f), new Vector2(900f, 34f), ServiceUi.Muted);
+        p.Title = Ui.Label(card, "Title", "", 38, new Vector2(0f, 170f), new Vector2(900f, 56f), UiPalette.Gold, bold: true);
+        p.Message = Ui.Label(card, "Message", "", 22, new Vector2(0f, 125f), new Vector2(900f, 34f), UiPalette.Muted, bold: false);
         for (int i = 0; i < TileCount; i++)
         {
             int index = i;
@@ -53,11 +53,11 @@ public sealed class WebPagePanel : Behaviour
             p.TileImages[i] = Ui.Image(tile.Transform, "Image", Ui.Center, new Vector2(0f, 30f), new Vector2(180f, 160f), Color.White);
             p.TileImages[i].PreserveAspect = true;
             p.TileImages[i].RaycastTarget = false;
-            p.TileTitles[i] = ServiceUi.Label(tile.Transform, "Name", "", 20, new Vector2(0f, -85f), new Vector2(190f, 50f), Color.White, bold: true);
+            p.TileTitles[i] = Ui.Label(tile.Transform, "Name", "", 20, new Vector2(0f, -85f), new Vector2(190f, 50f), Color.White, bold: true);
             p.TileObjects[i] = tile.GameObject;
         }
         ServiceUi.Button(card, "Back", Tr.T("web.back"), new Vector2(-130f, -230f), new Vector2(220f, 66f), new Color(0.3f, 0.34f, 0.42f), p.BackClick, icon: Art.Sprite("arrow_left"));
-        p.ExitButton = ServiceUi.Button(card, "Exit", Tr.T("web.exit"), new Vector2(130f, -230f), new Vector2(220f, 66f), ServiceUi.Red, p.ExitClick).GameObject;
+        p.ExitButton = ServiceUi.Button(card, "Exit", Tr.T("web.exit"), new Vector2(130f, -230f), new Vector2(220f, 66f), UiPalette.Red, p.ExitClick).GameObject;
         p.Root = root;
         root.SetActive(false);
         return p;

@@ -47,12 +47,12 @@ public sealed class GameServicesScreens : Behaviour
     {
         SignIn = ServiceUi.Modal(canvas, "SignInDialog");
         Transform card = ServiceUi.CardPanel(SignIn.Transform, "PopUp", Ui.Center, Vector2.Zero, new Vector2(620f, 380f), Tr.T("gs.sign_in"));
-        ServiceUi.Label(card, "Prompt", Tr.T("gs.prompt"), 22, new Vector2(0f, 80f), new Vector2(540f, 60f), ServiceUi.Muted);
+        Ui.Label(card, "Prompt", Tr.T("gs.prompt"), 22, new Vector2(0f, 80f), new Vector2(540f, 60f), UiPalette.Muted, bold: false);
         Image field = Ui.Image(card, "NameField", Ui.Center, new Vector2(0f, 5f), new Vector2(460f, 70f), new Color(0.06f, 0.08f, 0.12f, 1f), Art.Sprite("panel"));
-        NameText = ServiceUi.Label(field.Transform, "Name", "", 32, Vector2.Zero, new Vector2(430f, 64f), Color.White, bold: true);
-        SignInHint = ServiceUi.Label(card, "Hint", Tr.T("gs.hint"), 18, new Vector2(0f, -50f), new Vector2(540f, 30f), ServiceUi.Muted);
+        NameText = Ui.Label(field.Transform, "Name", "", 32, Vector2.Zero, new Vector2(430f, 64f), Color.White, bold: true);
+        SignInHint = Ui.Label(card, "Hint", Tr.T("gs.hint"), 18, new Vector2(0f, -50f), new Vector2(540f, 30f), UiPalette.Muted, bold: false);
         ServiceUi.Button(card, "NotNow", Tr.T("gs.not_now"), new Vector2(-135f, -125f), new Vector2(230f, 66f), new Color(0.3f, 0.34f, 0.42f), NotNowClick);
-        ServiceUi.Button(card, "Ok", Tr.T("gs.sign_in"), new Vector2(135f, -125f), new Vector2(230f, 66f), ServiceUi.Green, OkClick, icon: Art.Sprite("check"));
+        ServiceUi.Button(card, "Ok", Tr.T("gs.sign_in"), new Vector2(135f, -125f), new Vector2(230f, 66f), UiPalette.Green, OkClick, icon: Art.Sprite("check"));
         SignIn.SetActive(false);
     }
 
@@ -66,17 +66,17 @@ public sealed class GameServicesScreens : Behaviour
             float x = i % 2 == 0 ? -245f : 245f;
             float y = 200f - (i / 2) * 92f;
             Image tile = Ui.Image(card, "Achievement" + i, Ui.Center, new Vector2(x, y), new Vector2(470f, 82f), new Color(1f, 1f, 1f, 0.06f), Art.Sprite("panel"));
-            AchIcons[i] = Ui.Image(tile.Transform, "Icon", Ui.Left, new Vector2(42f, 0f), new Vector2(54f), ServiceUi.Gold, Art.Sprite("trophy"));
+            AchIcons[i] = Ui.Image(tile.Transform, "Icon", Ui.Left, new Vector2(42f, 0f), new Vector2(54f), UiPalette.Gold, Art.Sprite("trophy"));
             AchIcons[i].PreserveAspect = true;
-            AchNames[i] = ServiceUi.Label(tile.Transform, "Name", "", 22, new Vector2(10f, 20f), new Vector2(300f, 28f), Color.White, bold: true, align: TextAnchor.MiddleLeft);
-            AchDescs[i] = ServiceUi.Label(tile.Transform, "Description", "", 16, new Vector2(10f, -6f), new Vector2(300f, 24f), ServiceUi.Muted, align: TextAnchor.MiddleLeft);
+            AchNames[i] = Ui.Label(tile.Transform, "Name", "", 22, new Vector2(10f, 20f), new Vector2(300f, 28f), Color.White, bold: true, align: TextAnchor.MiddleLeft);
+            AchDescs[i] = Ui.Label(tile.Transform, "Description", "", 16, new Vector2(10f, -6f), new Vector2(300f, 24f), UiPalette.Muted, bold: false, align: TextAnchor.MiddleLeft);
             Image track = Ui.Image(tile.Transform, "Track", Ui.Center, new Vector2(10f, -28f), new Vector2(300f, 10f), new Color(0f, 0f, 0f, 0.4f));
-            AchBars[i] = Ui.Image(track.Transform, "Bar", Ui.Center, Vector2.Zero, new Vector2(300f, 10f), ServiceUi.Green, null, ImageType.Filled);
+            AchBars[i] = Ui.Image(track.Transform, "Bar", Ui.Center, Vector2.Zero, new Vector2(300f, 10f), UiPalette.Green, null, ImageType.Filled);
             AchBars[i].FillMethod = FillMethod.Horizontal;
             AchBars[i].FillOrigin = FillOrigin.Left;
-            AchPercents[i] = ServiceUi.Label(tile.Transform, "Percent", "", 22, new Vector2(195f, 0f), new Vector2(70f, 30f), ServiceUi.Gold, bold: true);
+            AchPercents[i] = Ui.Label(tile.Transform, "Percent", "", 22, new Vector2(195f, 0f), new Vector2(70f, 30f), UiPalette.Gold, bold: true);
         }
-        ServiceUi.Button(card, "Close", Tr.T("common.close"), new Vector2(0f, -262f), new Vector2(220f, 62f), ServiceUi.Blue, CloseScreens);
+        ServiceUi.Button(card, "Close", Tr.T("common.close"), new Vector2(0f, -262f), new Vector2(220f, 62f), UiPalette.Blue, CloseScreens);
         AchievementsPage.SetActive(false);
     }
 
@@ -84,7 +84,7 @@ public sealed class GameServicesScreens : Behaviour
     {
         LeaderboardPage = ServiceUi.Modal(canvas, "LeaderboardScreen");
         Transform card = ServiceUi.CardPanel(LeaderboardPage.Transform, "PopUp", Ui.Center, Vector2.Zero, new Vector2(760f, 620f), Tr.T("gs.leaderboard"));
-        Columns(card, new Vector2(0f, 215f), Tr.T("gs.rank"), Tr.T("gs.player"), Tr.T("gs.score"), Tr.T("gs.date"), ServiceUi.Muted, 18, out _, out _, out _, out _);
+        Columns(card, new Vector2(0f, 215f), Tr.T("gs.rank"), Tr.T("gs.player"), Tr.T("gs.score"), Tr.T("gs.date"), UiPalette.Muted, 18, out _, out _, out _, out _);
         LbRows = new Text[LeaderboardRows]; LbNames = new Text[LeaderboardRows]; LbScores = new Text[LeaderboardRows]; LbDates = new Text[LeaderboardRows];
         for (int i = 0; i < LeaderboardRows; i++)
         {
@@ -92,8 +92,8 @@ public sealed class GameServicesScreens : Behaviour
                 i % 2 == 0 ? new Color(1f, 1f, 1f, 0.07f) : new Color(1f, 1f, 1f, 0.03f), Art.Sprite("panel"));
             Columns(row.Transform, Vector2.Zero, "", "", "", "", Color.White, 22, out LbRows[i], out LbNames[i], out LbScores[i], out LbDates[i]);
         }
-        LbEmpty = ServiceUi.Label(card, "Empty", Tr.T("gs.no_scores"), 26, new Vector2(0f, 40f), new Vector2(600f, 40f), ServiceUi.Muted);
-        ServiceUi.Button(card, "Close", Tr.T("common.close"), new Vector2(0f, -262f), new Vector2(220f, 62f), ServiceUi.Blue, CloseScreens);
+        LbEmpty = Ui.Label(card, "Empty", Tr.T("gs.no_scores"), 26, new Vector2(0f, 40f), new Vector2(600f, 40f), UiPalette.Muted, bold: false);
+        ServiceUi.Button(card, "Close", Tr.T("common.close"), new Vector2(0f, -262f), new Vector2(220f, 62f), UiPalette.Blue, CloseScreens);
         LeaderboardPage.SetActive(false);
     }
 
@@ -224,7 +224,7 @@ public sealed class GameServicesScreens : Behaviour
             AchPercents[i].Value = Tr.F("gs.percent", Math.Round(a.Percent));
             AchBars[i].FillAmount = (float)(a.Percent / 100.0);
             AchIcons[i].Sprite = Art.Has(a.Icon) ? Art.Sprite(a.Icon) : Art.Sprite("trophy");
-            AchIcons[i].Color = a.Unlocked ? ServiceUi.Gold : new Color(0.45f, 0.48f, 0.55f);
+            AchIcons[i].Color = a.Unlocked ? UiPalette.Gold : new Color(0.45f, 0.48f, 0.55f);
         }
         LeaderboardPage?.SetActive(false);
         AchievementsPage.SetActive(true);
@@ -254,10 +254,10 @@ public sealed class GameServicesScreens : Behaviour
     private static void Columns(Transform parent, Vector2 at, string rank, string name, string score, string date, Color color, int size,
         out Text rankText, out Text nameText, out Text scoreText, out Text dateText)
     {
-        rankText = ServiceUi.Label(parent, "Rank", rank, size, at + new Vector2(-290f, 0f), new Vector2(80f, 40f), ServiceUi.Gold, bold: true);
-        nameText = ServiceUi.Label(parent, "Player", name, size, at + new Vector2(-90f, 0f), new Vector2(300f, 40f), color, align: TextAnchor.MiddleLeft);
-        scoreText = ServiceUi.Label(parent, "Score", score, size, at + new Vector2(120f, 0f), new Vector2(150f, 40f), color, bold: true, align: TextAnchor.MiddleRight);
-        dateText = ServiceUi.Label(parent, "Date", date, size, at + new Vector2(270f, 0f), new Vector2(140f, 40f), ServiceUi.Muted);
+        rankText = Ui.Label(parent, "Rank", rank, size, at + new Vector2(-290f, 0f), new Vector2(80f, 40f), UiPalette.Gold, bold: true);
+        nameText = Ui.Label(parent, "Player", name, size, at + new Vector2(-90f, 0f), new Vector2(300f, 40f), color, bold: false, align: TextAnchor.MiddleLeft);
+        scoreText = Ui.Label(parent, "Score", score, size, at + new Vector2(120f, 0f), new Vector2(150f, 40f), color, bold: true, align: TextAnchor.MiddleRight);
+        dateText = Ui.Label(parent, "Date", date, size, at + new Vector2(270f, 0f), new Vector2(140f, 40f), UiPalette.Muted, bold: false);
     }
 
     public void CloseScreens()

@@ -40,11 +40,11 @@ public sealed class NotificationCard : Behaviour
         Button open = root.AddComponent<Button>();
         open.TargetGraphic = face.GameObject.GetComponent<Image>();
         open.OnClick.AddListener(card.OpenClick);
-        Image icon = Ui.Image(face, "Bell", Ui.Left, new Vector2(48f, 0f), new Vector2(56f), ServiceUi.Gold, ServiceUi.Bell);
+        Image icon = Ui.Image(face, "Bell", Ui.Left, new Vector2(48f, 0f), new Vector2(56f), UiPalette.Gold, ServiceUi.Bell);
         icon.RaycastTarget = false;
-        ServiceUi.Label(face, "Title", "BAYLINE", 22, new Vector2(20f, 30f), new Vector2(300f, 30f), ServiceUi.Gold, bold: true, align: TextAnchor.MiddleLeft);
-        card.Body = ServiceUi.Label(face, "Body", "", 21, new Vector2(20f, -12f), new Vector2(300f, 60f), Color.White, align: TextAnchor.MiddleLeft);
-        ServiceUi.Button(face, "Dismiss", "", new Vector2(-34f, 26f), new Vector2(44f, 44f), ServiceUi.Ink, card.DismissClick,
+        Ui.Label(face, "Title", "BAYLINE", 22, new Vector2(20f, 30f), new Vector2(300f, 30f), UiPalette.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        card.Body = Ui.Label(face, "Body", "", 21, new Vector2(20f, -12f), new Vector2(300f, 60f), Color.White, bold: false, align: TextAnchor.MiddleLeft);
+        ServiceUi.Button(face, "Dismiss", "", new Vector2(-34f, 26f), new Vector2(44f, 44f), UiPalette.OverlayInk, card.DismissClick,
             icon: Art.Sprite("close"), anchor: Ui.Right);
         card.CardObject = holder.GameObject;
         card.Slider = root;

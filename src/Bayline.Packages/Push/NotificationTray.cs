@@ -27,11 +27,11 @@ public sealed class NotificationTray : Behaviour
         GameObject host = Ui.Element(parent, "NotificationTray").GameObject;
         NotificationTray tray = host.AddComponent<NotificationTray>();
         tray.Service = service;
-        Button bell = ServiceUi.Button(host.Transform, "TrayBell", "", position, new Vector2(72f, 72f), ServiceUi.Ink, tray.Toggle,
+        Button bell = ServiceUi.Button(host.Transform, "TrayBell", "", position, new Vector2(72f, 72f), UiPalette.OverlayInk, tray.Toggle,
             icon: ServiceUi.Bell, anchor: anchor);
-        Image badge = Ui.Image(bell.Transform, "Badge", Ui.TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f), ServiceUi.Red, Art.Sprite("circle"));
+        Image badge = Ui.Image(bell.Transform, "Badge", Ui.TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f), UiPalette.Red, Art.Sprite("circle"));
         badge.RaycastTarget = false;
-        tray.Count = ServiceUi.Label(badge.Transform, "Count", "0", 20, Vector2.Zero, new Vector2(34f, 34f), Color.White, bold: true);
+        tray.Count = Ui.Label(badge.Transform, "Count", "0", 20, Vector2.Zero, new Vector2(34f, 34f), Color.White, bold: true);
         tray.Bell = bell.GameObject;
 
         GameObject modal = ServiceUi.Modal(host.Transform, "TrayList");
@@ -43,13 +43,13 @@ public sealed class NotificationTray : Behaviour
         {
             int row = i;
             Button b = ServiceUi.Button(card, "Row" + i, "", new Vector2(0f, 120f - i * 78f), new Vector2(560f, 66f), new Color(0.2f, 0.25f, 0.35f), () => tray.RowClick(row));
-            Image icon = Ui.Image(b.Transform, "Bell", Ui.Left, new Vector2(36f, 3f), new Vector2(36f), ServiceUi.Gold, ServiceUi.Bell);
+            Image icon = Ui.Image(b.Transform, "Bell", Ui.Left, new Vector2(36f, 3f), new Vector2(36f), UiPalette.Gold, ServiceUi.Bell);
             icon.RaycastTarget = false;
-            tray.RowTexts[i] = ServiceUi.Label(b.Transform, "Text", "", 21, new Vector2(26f, 3f), new Vector2(480f, 60f), Color.White, align: TextAnchor.MiddleLeft);
+            tray.RowTexts[i] = Ui.Label(b.Transform, "Text", "", 21, new Vector2(26f, 3f), new Vector2(480f, 60f), Color.White, bold: false, align: TextAnchor.MiddleLeft);
             tray.RowObjects[i] = b.GameObject;
         }
-        ServiceUi.Button(card, "Clear", Tr.T("push.clear"), new Vector2(-130f, -190f), new Vector2(220f, 60f), ServiceUi.Red, tray.ClearClick);
-        ServiceUi.Button(card, "Close", Tr.T("common.close"), new Vector2(130f, -190f), new Vector2(220f, 60f), ServiceUi.Blue, tray.Close);
+        ServiceUi.Button(card, "Clear", Tr.T("push.clear"), new Vector2(-130f, -190f), new Vector2(220f, 60f), UiPalette.Red, tray.ClearClick);
+        ServiceUi.Button(card, "Close", Tr.T("common.close"), new Vector2(130f, -190f), new Vector2(220f, 60f), UiPalette.Blue, tray.Close);
         tray.List = modal;
         modal.SetActive(false);
         return tray;

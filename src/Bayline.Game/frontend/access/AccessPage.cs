@@ -45,12 +45,12 @@ public class AccessPage : RowPage
         {
             int index = i;
             // One column: the pad's left and right then find no other row to move the focus to.
-            Button b = HudUi.Button(Rows[i].Name, page, new Vector2(0.5f), new Vector2(0f, 150f - i * 54f), new Vector2(640f, 48f), HudUi.Blue, "", null,
+            Button b = HudUi.Button(page, Rows[i].Name, new Vector2(0.5f), new Vector2(0f, 150f - i * 54f), new Vector2(640f, 48f), UiPalette.Blue, "", null,
                 () => access.Press(index), 22);
             access.mg_rows.Add(b);
-            access.mtext_rows.Add(HudUi.Label("Value", b.Transform, "", 22, Vector2.Zero, new Vector2(620f, 44f), Color.White));
+            access.mtext_rows.Add(Ui.Label(b.Transform, "Value", "", 22, Vector2.Zero, new Vector2(620f, 44f), Color.White));
         }
-        HudUi.Label("AccessHint", page, AccessTexts.PageHint, 18, new Vector2(0f, -172f), new Vector2(820f, 28f), HudUi.Muted, bold: false);
+        Ui.Label(page, "AccessHint", AccessTexts.PageHint, 18, new Vector2(0f, -172f), new Vector2(820f, 28f), UiPalette.Muted, bold: false);
         access.Refresh();
         access.Select(0);
     }

@@ -36,13 +36,13 @@ public class AidsPage : RowPage
         {
             int index = i;
             float x = i % 2 == 0 ? -215f : 215f, y = 110f - i / 2 * 80f;
-            Button b = HudUi.Button(Rows[i].Name, page, new Vector2(0.5f), new Vector2(x, y), new Vector2(400f, 70f), HudUi.Blue, "", null,
+            Button b = HudUi.Button(page, Rows[i].Name, new Vector2(0.5f), new Vector2(x, y), new Vector2(400f, 70f), UiPalette.Blue, "", null,
                 () => aids.Flip(index), 24);
             aids.mImg_rows.Add(b.GetComponent<Image>()!);
-            aids.mtext_rows.Add(HudUi.Label("Value", b.Transform, "", 24, Vector2.Zero, new Vector2(380f, 60f), Color.White));
+            aids.mtext_rows.Add(Ui.Label(b.Transform, "Value", "", 24, Vector2.Zero, new Vector2(380f, 60f), Color.White));
         }
-        HudUi.Label("AidsHint", page, Tr.T("aids.hint"), 20,
-            new Vector2(0f, -165f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
+        Ui.Label(page, "AidsHint", Tr.T("aids.hint"), 20,
+            new Vector2(0f, -165f), new Vector2(820f, 32f), UiPalette.Muted, bold: false);
         aids.Refresh();
         aids.Select(0);
     }

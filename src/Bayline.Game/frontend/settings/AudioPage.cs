@@ -25,18 +25,18 @@ public class AudioPage : Behaviour
         {
             (AudioGroup group, _, string label) = VolumeSettings.Groups[i];
             float y = top - i * 80f;
-            audio.mtext_labels.Add(HudUi.Label(label + "Label", page, VolumeSettings.Name(group), 26, new Vector2(-290f, y), new Vector2(200f, 40f), Color.White, align: TextAnchor.MiddleRight));
-            Slider s = Ui.Slider(page, label + "Volume", new Vector2(0.5f), new Vector2(20f, y), new Vector2(360f, 40f), HudUi.Orange);
+            audio.mtext_labels.Add(Ui.Label(page, label + "Label", VolumeSettings.Name(group), 26, new Vector2(-290f, y), new Vector2(200f, 40f), Color.White, align: TextAnchor.MiddleRight));
+            Slider s = Ui.Slider(page, label + "Volume", new Vector2(0.5f), new Vector2(20f, y), new Vector2(360f, 40f), UiPalette.Orange);
             s.SetValueWithoutNotify(VolumeSettings.Get(group));
-            Text value = HudUi.Label(label + "Value", page, "", 24, new Vector2(290f, y), new Vector2(120f, 40f), HudUi.Gold, align: TextAnchor.MiddleLeft);
+            Text value = Ui.Label(page, label + "Value", "", 24, new Vector2(290f, y), new Vector2(120f, 40f), UiPalette.Gold, align: TextAnchor.MiddleLeft);
             audio.mg_sliders.Add(s);
             audio.mtext_values.Add(value);
             int index = i;
             s.OnValueChanged.AddListener(v => audio.Changed(index, v));
             audio.ShowValue(i, s.Value);
         }
-        HudUi.Label("AudioHint", page, Tr.T("audio.hint"), 20,
-            new Vector2(0f, -150f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
+        Ui.Label(page, "AudioHint", Tr.T("audio.hint"), 20,
+            new Vector2(0f, -150f), new Vector2(820f, 32f), UiPalette.Muted, bold: false);
         audio.Select(0);
     }
 
@@ -52,7 +52,7 @@ public class AudioPage : Behaviour
     public void Select(int index)
     {
         Selected = Math.Clamp(index, 0, mg_sliders.Count - 1);
-        for (int i = 0; i < mtext_labels.Count; i++) mtext_labels[i].Color = i == Selected ? HudUi.Orange : Color.White;
+        for (int i = 0; i < mtext_labels.Count; i++) mtext_labels[i].Color = i == Selected ? UiPalette.Orange : Color.White;
     }
 
     protected override void OnEnable()

@@ -21,32 +21,32 @@ public static class ControlsPage
         ControlsPageView view = page.GameObject.AddComponent<ControlsPageView>();
         view.panel = panel;
         float top = SettingsPages.Size.Y * 0.5f - 14f;
-        HudUi.Label("HeadAction", page, Tr.T("controls.action"), 18, new Vector2(-250f, top), new Vector2(300f, 26f), HudUi.Muted, align: TextAnchor.MiddleLeft);
-        HudUi.Label("HeadKeys", page, Tr.T("controls.keys"), 18, new Vector2(60f, top), new Vector2(300f, 26f), HudUi.Muted);
-        view.mtext_padHead = HudUi.Label("HeadPad", page, Tr.T("controls.pad"), 18, new Vector2(320f, top), new Vector2(160f, 26f), HudUi.Muted);
+        Ui.Label(page, "HeadAction", Tr.T("controls.action"), 18, new Vector2(-250f, top), new Vector2(300f, 26f), UiPalette.Muted, align: TextAnchor.MiddleLeft);
+        Ui.Label(page, "HeadKeys", Tr.T("controls.keys"), 18, new Vector2(60f, top), new Vector2(300f, 26f), UiPalette.Muted);
+        view.mtext_padHead = Ui.Label(page, "HeadPad", Tr.T("controls.pad"), 18, new Vector2(320f, top), new Vector2(160f, 26f), UiPalette.Muted);
         for (int a = 0; a < (int)InputAction.Count; a++)
         {
             var action = (InputAction)a;
             float y = top - 30f - a * RowHeight;
-            HudUi.Label("Action" + a, page, ControlsPageView.ActionName(action), 21, new Vector2(-250f, y), new Vector2(300f, 30f), Color.White,
+            Ui.Label(page, "Action" + a, ControlsPageView.ActionName(action), 21, new Vector2(-250f, y), new Vector2(300f, 30f), Color.White,
                 bold: false, align: TextAnchor.MiddleLeft);
             for (int slot = 0; slot < InputBindings.Slots; slot++)
             {
                 int s = slot;
-                Button key = HudUi.Button($"Key{a}_{slot}", page, new Vector2(0.5f), new Vector2(-10f + slot * 140f, y), new Vector2(130f, 32f),
-                    HudUi.Ink, " ", null, () => view.BeginCapture(action, s), 20, HudArt.RoundedSmall);
+                Button key = HudUi.Button(page, $"Key{a}_{slot}", new Vector2(0.5f), new Vector2(-10f + slot * 140f, y), new Vector2(130f, 32f),
+                    UiPalette.Ink, " ", null, () => view.BeginCapture(action, s), 20, HudArt.RoundedSmall);
                 view.mtext_keys[a, slot] = key.GetComponentInChildren<Text>(true)!;
                 view.mImg_keys[a, slot] = key.TargetGraphic as Image;
             }
-            view.mtext_pad[a] = HudUi.Label("Pad" + a, page, InputBindings.PadLabel(action), 19, new Vector2(320f, y), new Vector2(160f, 30f), HudUi.Gold, bold: false);
+            view.mtext_pad[a] = Ui.Label(page, "Pad" + a, InputBindings.PadLabel(action), 19, new Vector2(320f, y), new Vector2(160f, 30f), UiPalette.Gold, bold: false);
         }
         float below = top - 30f - (int)InputAction.Count * RowHeight;
-        view.mtext_message = HudUi.Label("ControlsMessage", page, "", 20, new Vector2(0f, below - 2f), new Vector2(820f, 28f), HudUi.Orange, bold: false);
-        Button reset = HudUi.Button("ResetKeys", page, new Vector2(0.5f), new Vector2(-250f, below - 38f), new Vector2(260f, 42f), HudUi.Purple,
+        view.mtext_message = Ui.Label(page, "ControlsMessage", "", 20, new Vector2(0f, below - 2f), new Vector2(820f, 28f), UiPalette.Orange, bold: false);
+        Button reset = HudUi.Button(page, "ResetKeys", new Vector2(0.5f), new Vector2(-250f, below - 38f), new Vector2(260f, 42f), UiPalette.Purple,
             Tr.T("controls.reset"), null, view.ResetToDefaults, 20);
         view.mImg_reset = reset.TargetGraphic as Image;
-        HudUi.Label("FixedKeys", page, Tr.T("controls.fixed_keys"), 16,
-            new Vector2(150f, below - 38f), new Vector2(540f, 40f), HudUi.Muted, bold: false);
+        Ui.Label(page, "FixedKeys", Tr.T("controls.fixed_keys"), 16,
+            new Vector2(150f, below - 38f), new Vector2(540f, 40f), UiPalette.Muted, bold: false);
         view.Refresh();
     }
 }
@@ -66,9 +66,9 @@ public class ControlsPageView : Behaviour
     public int CursorRow { get; private set; }
     public int CursorSlot { get; private set; }
 
-    private static readonly Color KeyIdle = HudUi.Ink;
+    private static readonly Color KeyIdle = UiPalette.Ink;
     private static readonly Color KeyCursor = new(0.55f, 0.36f, 0.08f);
-    private static readonly Color ResetIdle = HudUi.Purple;
+    private static readonly Color ResetIdle = UiPalette.Purple;
     private static readonly Color ResetCursor = new(0.75f, 0.55f, 1f);
 
     private InputAction _capturing = InputAction.Count;

@@ -10,23 +10,23 @@ public static class GeneralPage
     public static void Build(Transform page, SettingsPanel panel, UIInputHandler dispatcher)
     {
         Vector2 centre = new(0.5f);
-        Button sound = HudUi.Button("Sound", page, centre, new Vector2(-190f, 110f), new Vector2(300f, 70f), HudUi.Blue, Tr.T("settings.sound"), null, () => { }, 28);
+        Button sound = HudUi.Button(page, "Sound", centre, new Vector2(-190f, 110f), new Vector2(300f, 70f), UiPalette.Blue, Tr.T("settings.sound"), null, () => { }, 28);
         AudioManager audio = sound.GameObject.AddComponent<AudioManager>();
-        Image speaker = HudUi.Icon("SoundIcon", sound.Transform, Art.Sprite("sound_on"), new Vector2(-110f, 0f), new Vector2(44f, 44f), Color.White);
+        Image speaker = Ui.Icon(sound.Transform, "SoundIcon", Art.Sprite("sound_on"), new Vector2(-110f, 0f), new Vector2(44f, 44f), Color.White);
         audio.mImg_source = speaker;
         audio.msprite_soundOn = Art.Sprite("sound_on");
         audio.msprite_soundOff = Art.Sprite("sound_off");
         sound.OnClick.AddListener(audio.SoundClick);
 
-        Button full = HudUi.Button("FullScreen", page, centre, new Vector2(170f, 110f), new Vector2(360f, 70f), HudUi.Purple, "", null, panel.ToggleFullScreen, 26);
-        panel.mtext_fullScreen = HudUi.Label("FullScreenText", full.Transform, Tr.T("settings.fullscreen_off"), 26, Vector2.Zero, new Vector2(340f, 60f), Color.White);
+        Button full = HudUi.Button(page, "FullScreen", centre, new Vector2(170f, 110f), new Vector2(360f, 70f), UiPalette.Purple, "", null, panel.ToggleFullScreen, 26);
+        panel.mtext_fullScreen = Ui.Label(full.Transform, "FullScreenText", Tr.T("settings.fullscreen_off"), 26, Vector2.Zero, new Vector2(340f, 60f), Color.White);
 
         LanguageSwitch.Build(page, new Vector2(-10f, 20f));
 
-        HudUi.Label("GeneralHint", page, Tr.T("settings.general_hint"), 20,
-            new Vector2(0f, -150f), new Vector2(800f, 32f), HudUi.Muted, bold: false);
+        Ui.Label(page, "GeneralHint", Tr.T("settings.general_hint"), 20,
+            new Vector2(0f, -150f), new Vector2(800f, 32f), UiPalette.Muted, bold: false);
         // Which build is running, for a player's report.
-        HudUi.Label("GeneralVersion", page, BuildInfo.Line, 16, new Vector2(0f, -180f), new Vector2(600f, 24f), HudUi.Muted, bold: false);
+        Ui.Label(page, "GeneralVersion", BuildInfo.Line, 16, new Vector2(0f, -180f), new Vector2(600f, 24f), UiPalette.Muted, bold: false);
     }
 }
 
@@ -38,9 +38,9 @@ public class LanguageSwitch : Behaviour
     public static LanguageSwitch Build(Transform page, Vector2 position)
     {
         LanguageSwitch sw = null!;
-        Button b = HudUi.Button("Language", page, new Vector2(0.5f), position, new Vector2(680f, 70f), HudUi.Orange, "", null, () => sw.Step(1), 26);
+        Button b = HudUi.Button(page, "Language", new Vector2(0.5f), position, new Vector2(680f, 70f), UiPalette.Orange, "", null, () => sw.Step(1), 26);
         sw = b.GameObject.AddComponent<LanguageSwitch>();
-        sw.mtext_language = HudUi.Label("LanguageText", b.Transform, "", 26, Vector2.Zero, new Vector2(660f, 60f), Color.White);
+        sw.mtext_language = Ui.Label(b.Transform, "LanguageText", "", 26, Vector2.Zero, new Vector2(660f, 60f), Color.White);
         sw.Show();
         return sw;
     }

@@ -42,14 +42,14 @@ public class GraphicsPage : Behaviour
         for (int i = 0; i < names.Length; i++)
         {
             string name = names[i];
-            Button b = HudUi.Button("Preset_" + name, page, new Vector2(0.5f), new Vector2(-300f + i * 200f, 90f), new Vector2(180f, 70f), Idle,
+            Button b = HudUi.Button(page, "Preset_" + name, new Vector2(0.5f), new Vector2(-300f + i * 200f, 90f), new Vector2(180f, 70f), Idle,
                 PresetName(name), null, () => g.Choose(name), 26);
             g.mimg_faces.Add(b.TargetGraphic as Image ?? b.GetComponent<Image>()!);
         }
-        g.mtext_detail = HudUi.Label("PresetDetail", page, "", 22, new Vector2(0f, -10f), new Vector2(800f, 80f), Color.White, bold: false);
-        g.mtext_scale = HudUi.Label("PresetScale", page, "", 20, new Vector2(0f, -70f), new Vector2(800f, 32f), HudUi.Muted, bold: false);
-        HudUi.Label("GraphicsHint", page, Tr.T("graphics.hint"), 20,
-            new Vector2(0f, -150f), new Vector2(820f, 32f), HudUi.Muted, bold: false);
+        g.mtext_detail = Ui.Label(page, "PresetDetail", "", 22, new Vector2(0f, -10f), new Vector2(800f, 80f), Color.White, bold: false);
+        g.mtext_scale = Ui.Label(page, "PresetScale", "", 20, new Vector2(0f, -70f), new Vector2(800f, 32f), UiPalette.Muted, bold: false);
+        Ui.Label(page, "GraphicsHint", Tr.T("graphics.hint"), 20,
+            new Vector2(0f, -150f), new Vector2(820f, 32f), UiPalette.Muted, bold: false);
         g.Show();
     }
 
@@ -62,7 +62,7 @@ public class GraphicsPage : Behaviour
     private void Show()
     {
         int current = Array.IndexOf(GraphicsPreset.Names, GraphicsPreset.Current);
-        for (int i = 0; i < mimg_faces.Count; i++) mimg_faces[i].Color = i == current ? HudUi.Orange : Idle;
+        for (int i = 0; i < mimg_faces.Count; i++) mimg_faces[i].Color = i == current ? UiPalette.Orange : Idle;
         if (mtext_detail is not null) mtext_detail.Value = Tr.T(Details[Math.Max(0, current)]);
         _shownScale = -1f;
         ShowScale();

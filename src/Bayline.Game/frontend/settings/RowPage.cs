@@ -20,7 +20,7 @@ public abstract class RowPage : Behaviour
     public void Select(int index)
     {
         Selected = Math.Clamp(index, 0, mtext_rows.Count - 1);
-        for (int i = 0; i < mtext_rows.Count; i++) mtext_rows[i].Color = i == Selected ? HudUi.Gold : Color.White;
+        for (int i = 0; i < mtext_rows.Count; i++) mtext_rows[i].Color = i == Selected ? UiPalette.Gold : Color.White;
     }
 
     protected override void OnEnable()

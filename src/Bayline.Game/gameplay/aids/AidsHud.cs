@@ -43,64 +43,64 @@ public static class AidsHud
         Transform area = hud.PlayArea.Transform;
 
         // Compass under the countdown.
-        Image compass = HudUi.Panel("GuideCompass", area, new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(170f, 56f), Dark, HudArt.RoundedSmall);
+        Image compass = HudUi.Panel(area, "GuideCompass", new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(170f, 56f), Dark, HudArt.RoundedSmall);
         p.Compass = compass.GameObject;
-        Image needle = HudUi.Icon("Needle", compass.Transform, Art.Sprite("arrow_up"), new Vector2(-48f, 0f), new Vector2(44f), Guide.GateColour);
+        Image needle = Ui.Icon(compass.Transform, "Needle", Art.Sprite("arrow_up"), new Vector2(-48f, 0f), new Vector2(44f), Guide.GateColour);
         p.CompassNeedle = needle.RectTransform;
-        p.CompassDistance = HudUi.Label("Distance", compass.Transform, "", 26, new Vector2(22f, 0f), new Vector2(110f, 50f), Color.White);
+        p.CompassDistance = Ui.Label(compass.Transform, "Distance", "", 26, new Vector2(22f, 0f), new Vector2(110f, 50f), Color.White);
         p.Compass.SetActive(false);
 
         // Edge marker for an off-screen target.
-        Image edge = HudUi.Panel("GuideEdgeMarker", root, Centre, Vector2.Zero, new Vector2(84f), Dark, HudArt.Disc);
+        Image edge = HudUi.Panel(root, "GuideEdgeMarker", Centre, Vector2.Zero, new Vector2(84f), Dark, HudArt.Disc);
         p.EdgeMarker = edge.RectTransform;
-        p.EdgeArrow = HudUi.Icon("Arrow", edge.Transform, Art.Sprite("arrow_up"), new Vector2(0f, 8f), new Vector2(46f), Guide.GateColour).RectTransform;
-        p.EdgeDistance = HudUi.Label("Distance", edge.Transform, "", 20, new Vector2(0f, -24f), new Vector2(84f, 26f), Color.White);
+        p.EdgeArrow = Ui.Icon(edge.Transform, "Arrow", Art.Sprite("arrow_up"), new Vector2(0f, 8f), new Vector2(46f), Guide.GateColour).RectTransform;
+        p.EdgeDistance = Ui.Label(edge.Transform, "Distance", "", 20, new Vector2(0f, -24f), new Vector2(84f, 26f), Color.White);
         edge.GameObject.SetActive(false);
 
         // The reason line, under the warning (it grows and shrinks with the warning box).
         if (hud.UIHandler.mg_parkBetterUI is { } warn)
         {
-            Image reason = HudUi.Panel("ReasonBox", warn.Transform, Centre, new Vector2(0f, -70f), new Vector2(480f, 48f), new Color(0.12f, 0.05f, 0.05f, 0.9f), HudArt.RoundedSmall);
-            p.ReasonText = HudUi.Label("ReasonText", reason.Transform, "", 26, Vector2.Zero, new Vector2(460f, 44f), Color.White);
+            Image reason = HudUi.Panel(warn.Transform, "ReasonBox", Centre, new Vector2(0f, -70f), new Vector2(480f, 48f), new Color(0.12f, 0.05f, 0.05f, 0.9f), HudArt.RoundedSmall);
+            p.ReasonText = Ui.Label(reason.Transform, "ReasonText", "", 26, Vector2.Zero, new Vector2(460f, 44f), Color.White);
             reason.GameObject.SetActive(false);
         }
-        else p.ReasonText = HudUi.Label("ReasonText", area, "", 26, Vector2.Zero, new Vector2(460f, 44f), Color.White);
+        else p.ReasonText = Ui.Label(area, "ReasonText", "", 26, Vector2.Zero, new Vector2(460f, 44f), Color.White);
 
         BuildSensorBars(p, area);
 
         // Demo and replay banners, top right beside the control-type button.
-        Image demo = HudUi.Panel("DemoBanner", root, new Vector2(1f, 1f), new Vector2(-250f, -52f), new Vector2(220f, 66f), new Color(0.56f, 0.36f, 0.92f, 0.95f));
-        HudUi.Label("Label", demo.Transform, DemoMode.BannerText, 38, Vector2.Zero, new Vector2(200f, 60f), Color.White);
-        p.TakeOverButton = HudUi.Button("TakeOverBtn", demo.Transform, Centre, new Vector2(0f, -78f), new Vector2(220f, 62f), HudUi.Green,
+        Image demo = HudUi.Panel(root, "DemoBanner", new Vector2(1f, 1f), new Vector2(-250f, -52f), new Vector2(220f, 66f), new Color(0.56f, 0.36f, 0.92f, 0.95f));
+        Ui.Label(demo.Transform, "Label", DemoMode.BannerText, 38, Vector2.Zero, new Vector2(200f, 60f), Color.White);
+        p.TakeOverButton = HudUi.Button(demo.Transform, "TakeOverBtn", Centre, new Vector2(0f, -78f), new Vector2(220f, 62f), UiPalette.Green,
             Tr.T("demo.take_over"), null, static () => DemoMode.Instance?.TakeOver(), 26);
         p.DemoBanner = demo.GameObject;
         p.DemoBanner.SetActive(false);
         p.DemoPanel = DemoCompletePanel.Build(root, hud.Dispatcher);
 
-        Image replay = HudUi.Panel("ReplayBanner", root, new Vector2(1f, 1f), new Vector2(-250f, -52f), new Vector2(220f, 66f), new Color(0.22f, 0.56f, 0.96f, 0.95f));
-        HudUi.Label("Label", replay.Transform, Tr.T("replay.banner"), 38, Vector2.Zero, new Vector2(200f, 60f), Color.White);
+        Image replay = HudUi.Panel(root, "ReplayBanner", new Vector2(1f, 1f), new Vector2(-250f, -52f), new Vector2(220f, 66f), new Color(0.22f, 0.56f, 0.96f, 0.95f));
+        Ui.Label(replay.Transform, "Label", Tr.T("replay.banner"), 38, Vector2.Zero, new Vector2(200f, 60f), Color.White);
         p.ReplayBanner = replay.GameObject;
         p.ReplayBanner.SetActive(false);
 
-        p.ViewLabel = HudUi.Label("CameraViewLabel", area, "", 28, Vector2.Zero, new Vector2(360f, 44f), Color.White);
+        p.ViewLabel = Ui.Label(area, "CameraViewLabel", "", 28, Vector2.Zero, new Vector2(360f, 44f), Color.White);
         p.ViewLabel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 44f));
         p.ViewLabel.GameObject.SetActive(false);
 
         // "Show me" on the pause panel, between its home and more buttons.
-        p.ShowMeButton = HudUi.Button("ShowMeBtn", hud.PausePanel.Transform, Centre, new Vector2(0f, -262f), new Vector2(230f, 80f), HudUi.Purple,
+        p.ShowMeButton = HudUi.Button(hud.PausePanel.Transform, "ShowMeBtn", Centre, new Vector2(0f, -262f), new Vector2(230f, 80f), UiPalette.Purple,
             Tr.T("pause.show_me"), HudArt.PlayIcon, static () => DemoMode.Instance?.ShowMe(), 26);
 
         // "Replay" on the win panel's card, left of double coins.
-        p.ReplayButton = HudUi.Button("ReplayBtn", hud.WinPanel.Transform, Centre, new Vector2(-252f, -124f), new Vector2(92f), HudUi.Blue,
+        p.ReplayButton = HudUi.Button(hud.WinPanel.Transform, "ReplayBtn", Centre, new Vector2(-252f, -124f), new Vector2(92f), UiPalette.Blue,
             "", HudArt.RetryIcon, static () => ReplayLauncher.Replay(), shape: HudArt.Disc);
-        HudUi.Label("ReplayCaption", p.ReplayButton.Transform, Tr.T("win.replay"), 16, new Vector2(0f, -58f), new Vector2(100f, 22f), Color.White);
-        p.ReplayMessage = HudUi.Label("ReplayMessage", hud.WinPanel.Transform, "", 20, new Vector2(0f, -338f), new Vector2(1000f, 30f), HudUi.Gold);
+        Ui.Label(p.ReplayButton.Transform, "ReplayCaption", Tr.T("win.replay"), 16, new Vector2(0f, -58f), new Vector2(100f, 22f), Color.White);
+        p.ReplayMessage = Ui.Label(hud.WinPanel.Transform, "ReplayMessage", "", 20, new Vector2(0f, -338f), new Vector2(1000f, 30f), UiPalette.Gold);
         // "Race par" on the other side of the card; the time against par just under the card.
         UIInputHandler dispatcher = hud.Dispatcher;
-        p.RaceParButton = HudUi.Button("RaceParBtn", hud.WinPanel.Transform, Centre, new Vector2(252f, -124f), new Vector2(92f), HudUi.Purple,
+        p.RaceParButton = HudUi.Button(hud.WinPanel.Transform, "RaceParBtn", Centre, new Vector2(252f, -124f), new Vector2(92f), UiPalette.Purple,
             "", HudArt.PlayIcon, () => ParRun.Ask(dispatcher), shape: HudArt.Disc);
-        HudUi.Label("RaceParCaption", p.RaceParButton.Transform, Tr.T("win.race_par"), 16, new Vector2(0f, -58f), new Vector2(110f, 22f), Color.White);
-        p.ParLine = HudUi.Label("ParLine", hud.WinPanel.Transform, "", 22, new Vector2(0f, -220f), new Vector2(1000f, 30f), Color.White);
+        Ui.Label(p.RaceParButton.Transform, "RaceParCaption", Tr.T("win.race_par"), 16, new Vector2(0f, -58f), new Vector2(110f, 22f), Color.White);
+        p.ParLine = Ui.Label(hud.WinPanel.Transform, "ParLine", "", 22, new Vector2(0f, -220f), new Vector2(1000f, 30f), Color.White);
         AssistsNote.Build(hud.WinPanel.Transform, -216f);
         AssistsNote.Build(hud.FailPanel.Transform, -174f);
         return p;
@@ -108,14 +108,14 @@ public static class AidsHud
 
     private static void BuildSensorBars(AidsHudParts p, Transform area)
     {
-        Image panel = HudUi.Panel("SensorBars", area, new Vector2(0f, 0.5f), new Vector2(52f, 50f), new Vector2(76f, 340f), Dark);
+        Image panel = HudUi.Panel(area, "SensorBars", new Vector2(0f, 0.5f), new Vector2(52f, 50f), new Vector2(76f, 340f), Dark);
         Transform t = panel.Transform;
-        HudUi.Label("Front", t, Tr.T("hud.front"), 14, new Vector2(0f, 154f), new Vector2(76f, 20f), HudUi.Muted);
-        HudUi.Label("Rear", t, Tr.T("hud.rear"), 14, new Vector2(0f, -154f), new Vector2(76f, 20f), HudUi.Muted);
+        Ui.Label(t, "Front", Tr.T("hud.front"), 14, new Vector2(0f, 154f), new Vector2(76f, 20f), UiPalette.Muted);
+        Ui.Label(t, "Rear", Tr.T("hud.rear"), 14, new Vector2(0f, -154f), new Vector2(76f, 20f), UiPalette.Muted);
         // The gaps in metres, so the bars never speak by colour alone.
-        p.FrontDistance = HudUi.Label("FrontDistance", t, "", 18, new Vector2(0f, 129f), new Vector2(76f, 24f), Color.White);
-        p.RearDistance = HudUi.Label("RearDistance", t, "", 18, new Vector2(0f, -129f), new Vector2(76f, 24f), Color.White);
-        HudUi.Panel("Car", t, Centre, Vector2.Zero, new Vector2(26f, 36f), Color.White, HudArt.RoundedSmall);
+        p.FrontDistance = Ui.Label(t, "FrontDistance", "", 18, new Vector2(0f, 129f), new Vector2(76f, 24f), Color.White);
+        p.RearDistance = Ui.Label(t, "RearDistance", "", 18, new Vector2(0f, -129f), new Vector2(76f, 24f), Color.White);
+        HudUi.Panel(t, "Car", Centre, Vector2.Zero, new Vector2(26f, 36f), Color.White, HudArt.RoundedSmall);
         int n = ParkingSensors.Bands.Length;
         p.FrontSegments = new Image[n];
         p.RearSegments = new Image[n];
@@ -124,8 +124,8 @@ public static class AidsHud
             // Nearest band next to the car in the middle, the far (green) band at the ends.
             float y = 34f + i * 24f;
             float w = 40f + i * 6f;
-            p.FrontSegments[i] = HudUi.Panel("F" + i, t, Centre, new Vector2(0f, y), new Vector2(w, 16f), Color.White, HudArt.RoundedSmall);
-            p.RearSegments[i] = HudUi.Panel("R" + i, t, Centre, new Vector2(0f, -y), new Vector2(w, 16f), Color.White, HudArt.RoundedSmall);
+            p.FrontSegments[i] = HudUi.Panel(t, "F" + i, Centre, new Vector2(0f, y), new Vector2(w, 16f), Color.White, HudArt.RoundedSmall);
+            p.RearSegments[i] = HudUi.Panel(t, "R" + i, Centre, new Vector2(0f, -y), new Vector2(w, 16f), Color.White, HudArt.RoundedSmall);
         }
         p.SensorBars = panel.GameObject;
         p.SensorBars.SetActive(false);

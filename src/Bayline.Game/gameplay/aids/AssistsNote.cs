@@ -12,7 +12,7 @@ public class AssistsNote : Behaviour
     public static AssistsNote Build(Transform panel, float y)
     {
         Transform parent = panel.Find("Card") ?? panel;
-        Text line = HudUi.Label("AssistsNote", parent, "", 18, new Vector2(0f, y), new Vector2(540f, 26f), HudUi.Muted, bold: false);
+        Text line = Ui.Label(parent, "AssistsNote", "", 18, new Vector2(0f, y), new Vector2(540f, 26f), UiPalette.Muted, bold: false);
         AssistsNote note = panel.GameObject.AddComponent<AssistsNote>();
         note.text = line;
         return note;

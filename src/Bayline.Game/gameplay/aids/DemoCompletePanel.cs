@@ -18,20 +18,20 @@ public class DemoCompletePanel : Behaviour
     public static DemoCompletePanel Build(Transform parent, UIInputHandler dispatcher)
     {
         var centre = new Vector2(0.5f);
-        RectTransform root = HudUi.Stretch("DemoCompleteUI", parent);
-        HudUi.AddImage(root.GameObject, null, new Color(0f, 0f, 0f, 0.68f), hits: true);
+        RectTransform root = Ui.Element(parent, "DemoCompleteUI");
+        Ui.AddImage(root.GameObject, null, new Color(0f, 0f, 0f, 0.68f), hits: true);
         DemoCompletePanel panel = root.GameObject.AddComponent<DemoCompletePanel>();
         panel.dispatcher = dispatcher;
-        Image card = HudUi.CardPanel("Card", root.Transform, new Vector2(0f, 30f), new Vector2(640f, 380f));
+        Image card = HudUi.CardPanel(root.Transform, "Card", new Vector2(0f, 30f), new Vector2(640f, 380f));
         Transform c = card.Transform;
-        Image ribbon = HudUi.Panel("Ribbon", c, centre, new Vector2(0f, 170f), new Vector2(600f, 84f), new Color(0.56f, 0.36f, 0.92f, 1f));
-        HudUi.Label("Title", ribbon.Transform, Title, 36, new Vector2(0f, 2f), new Vector2(580f, 76f), Color.White);
-        HudUi.Label("Subtitle", c, Subtitle, 26, new Vector2(0f, 40f), new Vector2(580f, 90f), Color.White, bold: false);
-        HudUi.CommandButton(dispatcher, "RetryBtn", c, centre, new Vector2(-150f, -100f), new Vector2(250f, 80f), HudUi.Green,
+        Image ribbon = HudUi.Panel(c, "Ribbon", centre, new Vector2(0f, 170f), new Vector2(600f, 84f), new Color(0.56f, 0.36f, 0.92f, 1f));
+        Ui.Label(ribbon.Transform, "Title", Title, 36, new Vector2(0f, 2f), new Vector2(580f, 76f), Color.White);
+        Ui.Label(c, "Subtitle", Subtitle, 26, new Vector2(0f, 40f), new Vector2(580f, 90f), Color.White, bold: false);
+        HudUi.CommandButton(dispatcher, c, "RetryBtn", centre, new Vector2(-150f, -100f), new Vector2(250f, 80f), UiPalette.Green,
             Tr.T("pause.retry"), HudArt.RetryIcon, "Retry");
-        HudUi.CommandButton(dispatcher, "HomeBtn", c, centre, new Vector2(150f, -100f), new Vector2(250f, 80f), HudUi.Blue,
+        HudUi.CommandButton(dispatcher, c, "HomeBtn", centre, new Vector2(150f, -100f), new Vector2(250f, 80f), UiPalette.Blue,
             Tr.T("demo.home"), HudArt.HomeIcon, "Home");
-        HudUi.Label("Keys", c, Tr.T("demo.keys"), 20, new Vector2(0f, -170f), new Vector2(580f, 30f), HudUi.Muted, bold: false);
+        Ui.Label(c, "Keys", Tr.T("demo.keys"), 20, new Vector2(0f, -170f), new Vector2(580f, 30f), UiPalette.Muted, bold: false);
         root.GameObject.SetActive(false);
         return panel;
     }

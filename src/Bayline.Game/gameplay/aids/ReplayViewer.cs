@@ -219,16 +219,16 @@ public partial class ReplayViewer : Behaviour
     {
         RunRecord run = tape.Playback!;
         Transform root = hud.Root.Transform;
-        Image panel = HudUi.Panel("ReplayViewer", root, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 70f), new Color(0f, 0f, 0f, 0.55f));
-        Text status = HudUi.Label("Status", panel.Transform, "", 20, new Vector2(0f, 16f), new Vector2(980f, 26f), Color.White);
-        Image bar = HudUi.Panel("Bar", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -16f), new Vector2(940f, 8f), new Color(1f, 1f, 1f, 0.35f));
+        Image panel = HudUi.Panel(root, "ReplayViewer", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1000f, 70f), new Color(0f, 0f, 0f, 0.55f));
+        Text status = Ui.Label(panel.Transform, "Status", "", 20, new Vector2(0f, 16f), new Vector2(980f, 26f), Color.White);
+        Image bar = HudUi.Panel(panel.Transform, "Bar", new Vector2(0.5f, 0.5f), new Vector2(0f, -16f), new Vector2(940f, 8f), new Color(1f, 1f, 1f, 0.35f));
         foreach ((int step, char kind) in Marks(run, level))
         {
             float x = -470f + 940f * (run.Steps > 0 ? step / (float)run.Steps : 0f);
             Color c = kind switch { 'g' => new Color(0.3f, 0.8f, 1f, 1f), 'c' => new Color(1f, 0.8f, 0.2f, 1f), _ => new Color(0.3f, 1f, 0.4f, 1f) };
-            HudUi.Panel("Mark-" + kind, bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(kind == 'p' ? 8f : 4f, 20f), c);
+            HudUi.Panel(bar.Transform, "Mark-" + kind, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(kind == 'p' ? 8f : 4f, 20f), c);
         }
-        Image cursor = HudUi.Panel("Cursor", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(-470f, 0f), new Vector2(6f, 28f), Color.White);
+        Image cursor = HudUi.Panel(bar.Transform, "Cursor", new Vector2(0.5f, 0.5f), new Vector2(-470f, 0f), new Vector2(6f, 28f), Color.White);
         ReplayViewer v = panel.GameObject.AddComponent<ReplayViewer>();
         (string Caption, Action Action)[] row =
         {
@@ -239,8 +239,8 @@ public partial class ReplayViewer : Behaviour
         for (int i = 0; i < row.Length; i++)
         {
             Action a = row[i].Action;
-            Color c = a == Action.PlayPause ? HudUi.Green : a == Action.Camera ? HudUi.Purple : HudUi.Blue;
-            v.Buttons[a] = HudUi.Button("Button-" + a, panel.Transform, new Vector2(0.5f, 1f), new Vector2(x0 + i * (bw + gap), 34f),
+            Color c = a == Action.PlayPause ? UiPalette.Green : a == Action.Camera ? UiPalette.Purple : UiPalette.Blue;
+            v.Buttons[a] = HudUi.Button(panel.Transform, "Button-" + a, new Vector2(0.5f, 1f), new Vector2(x0 + i * (bw + gap), 34f),
                 new Vector2(bw, 52f), c, row[i].Caption, null, () => v.Do(a), fontSize: 20);
         }
         v.arrows = panel.GameObject.AddComponent<KeyOwner>();
