@@ -4,8 +4,8 @@ using Bayline.Engine;
 using Bayline.Engine.UI;
 using Bayline.Game;
 using Raylib_cs;
-using Material = Raylib_cs.Material;
 using Color = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
 
 namespace Bayline.Desktop;
 
@@ -104,21 +104,21 @@ public static class RenderBaseline
                     fps[m].Add(frames / secs);
                     cpu[m].Add((proc.TotalProcessorTime - c0).TotalMilliseconds / frames);
                 }
-        }
-        double load = LoadAverage();
-        output.WriteLine($"render-baseline: {scene}{(level is { } l ? $" level {l} vehicle {vehicle}" : "")}, {width}x{height}, GL_SAMPLES {GlInfo.Samples}, {GlInfo.Renderer}");
-        output.WriteLine($"game quality: {quality} -> {renderer.Quality}");
-        output.WriteLine($"captured frame: {cap.Draws.Count} draw calls, {cap.Objects} objects, {cap.Triangles} triangles; shadow pass {cap.Casters.Count} calls, {cap.CasterObjects} objects{(cap.Shadowed ? "" : " (no sun shadows in this scene)")}");
-        output.WriteLine($"{rounds} rounds x {frames} frames, alternating; 1-minute load average {load:0.00} on {Environment.ProcessorCount} cores; warm-up {warm:0.0} s");
-        double gameFps = Median(fps[Mode.Game]);
-        foreach (Mode m in Enum.GetValues<Mode>())
-        {
-            string name = m switch { Mode.Unlit => "bare unlit", Mode.Lit => "bare lit", Mode.LitShadow => "bare lit + 2048 shadow", _ => "game frame" };
-            double f = Median(fps[m]);
-            string ratio = m == Mode.Game ? "" : $"  game/this {gameFps / f:0.00}";
-            output.WriteLine($"  {name,-24} {f,7:0.0} fps median (min {fps[m].Min(),6:0.0}, max {fps[m].Max(),6:0.0}), CPU {Median(cpu[m]),6:0.00} ms/frame{ratio}");
-        }
-        output.WriteLine($"game frame allocations: {gameBytes / (double)Math.Max(1, rounds * frames):0.#} bytes per frame; {allocFrames} of {gameFrames} game frames allocated anything (BAYLINE_ALLOC_FRAMES=1 lists them)");
+            }
+            double load = LoadAverage();
+            output.WriteLine($"render-baseline: {scene}{(level is { } l ? $" level {l} vehicle {vehicle}" : "")}, {width}x{height}, GL_SAMPLES {GlInfo.Samples}, {GlInfo.Renderer}");
+            output.WriteLine($"game quality: {quality} -> {renderer.Quality}");
+            output.WriteLine($"captured frame: {cap.Draws.Count} draw calls, {cap.Objects} objects, {cap.Triangles} triangles; shadow pass {cap.Casters.Count} calls, {cap.CasterObjects} objects{(cap.Shadowed ? "" : " (no sun shadows in this scene)")}");
+            output.WriteLine($"{rounds} rounds x {frames} frames, alternating; 1-minute load average {load:0.00} on {Environment.ProcessorCount} cores; warm-up {warm:0.0} s");
+            double gameFps = Median(fps[Mode.Game]);
+            foreach (Mode m in Enum.GetValues<Mode>())
+            {
+                string name = m switch { Mode.Unlit => "bare unlit", Mode.Lit => "bare lit", Mode.LitShadow => "bare lit + 2048 shadow", _ => "game frame" };
+                double f = Median(fps[m]);
+                string ratio = m == Mode.Game ? "" : $"  game/this {gameFps / f:0.00}";
+                output.WriteLine($"  {name,-24} {f,7:0.0} fps median (min {fps[m].Min(),6:0.0}, max {fps[m].Max(),6:0.0}), CPU {Median(cpu[m]),6:0.00} ms/frame{ratio}");
+            }
+            output.WriteLine($"game frame allocations: {gameBytes / (double)Math.Max(1, rounds * frames):0.#} bytes per frame; {allocFrames} of {gameFrames} game frames allocated anything (BAYLINE_ALLOC_FRAMES=1 lists them)");
             // Where the game's frame goes, with the GL drained after each pass (each such pass then also pays for
             // loading and storing the window's tiles once, which an unprofiled frame shares between passes).
             renderer.Profile = true;

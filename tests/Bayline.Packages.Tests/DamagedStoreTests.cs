@@ -42,32 +42,32 @@ public sealed class DamagedStoreTests : IDisposable
                 File.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes("this is not a database at all, only text\n"));
                 break;
             case "broken page":
-            {
-                // A sound file of the game's, with a page in the middle overwritten.
-                using (Open(store)) { }
-                SqliteConnection.ClearAllPools();
-                using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
                 {
+                    // A sound file of the game's, with a page in the middle overwritten.
+                    using (Open(store)) { }
+                    SqliteConnection.ClearAllPools();
+                    using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
+                    {
+                        db.Open();
+                        using SqliteCommand c = db.CreateCommand();
+                        c.CommandText = "CREATE TABLE filler(x TEXT); CREATE INDEX filler_x ON filler(x);" +
+                                        string.Concat(Enumerable.Range(0, 200).Select(i => $"INSERT INTO filler VALUES('{new string((char)('a' + i % 26), 200)}{i}');"));
+                        c.ExecuteNonQuery();
+                    }
+                    byte[] bytes = File.ReadAllBytes(path);
+                    for (int i = 4096 * 3; i < 4096 * 4 && i < bytes.Length; i++) bytes[i] = 0x5A;
+                    File.WriteAllBytes(path, bytes);
+                    break;
+                }
+            default:
+                {
+                    using var db = new SqliteConnection($"Data Source={path};Pooling=False");
                     db.Open();
                     using SqliteCommand c = db.CreateCommand();
-                    c.CommandText = "CREATE TABLE filler(x TEXT); CREATE INDEX filler_x ON filler(x);" +
-                                    string.Concat(Enumerable.Range(0, 200).Select(i => $"INSERT INTO filler VALUES('{new string((char)('a' + i % 26), 200)}{i}');"));
+                    c.CommandText = Sql[(store, damage)];
                     c.ExecuteNonQuery();
+                    break;
                 }
-                byte[] bytes = File.ReadAllBytes(path);
-                for (int i = 4096 * 3; i < 4096 * 4 && i < bytes.Length; i++) bytes[i] = 0x5A;
-                File.WriteAllBytes(path, bytes);
-                break;
-            }
-            default:
-            {
-                using var db = new SqliteConnection($"Data Source={path};Pooling=False");
-                db.Open();
-                using SqliteCommand c = db.CreateCommand();
-                c.CommandText = Sql[(store, damage)];
-                c.ExecuteNonQuery();
-                break;
-            }
         }
     }
 

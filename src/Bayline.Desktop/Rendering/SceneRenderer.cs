@@ -5,8 +5,8 @@ using Raylib_cs;
 using EColor = Bayline.Engine.Color;
 using EMaterial = Bayline.Engine.Material;
 using EMesh = Bayline.Engine.Mesh;
-using RColor = Raylib_cs.Color;
 using Mesh = Raylib_cs.Mesh;
+using RColor = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Bayline.Desktop;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Bayline.Engine;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using Mesh = Raylib_cs.Mesh;
+using RColor = Raylib_cs.Color;
 using Texture2D = Raylib_cs.Texture2D;
 
 namespace Bayline.Desktop;

@@ -251,24 +251,24 @@ internal sealed class UiPainter : IDisposable
                     Label(c.Rect, c.Text, st, c.Color);
                     break;
                 case GuiCommandKind.Button:
-                {
-                    EColor bg = st.Background * c.Color;
-                    if (c.Active) bg = bg * new EColor(0.75f, 0.75f, 0.75f);
-                    else if (c.Hot) bg = EColor.Lerp(bg, EColor.White.WithAlpha(bg.A), 0.15f);
-                    Panel(r, bg);
-                    Label(c.Rect, c.Text, st, c.Color);
-                    break;
-                }
+                    {
+                        EColor bg = st.Background * c.Color;
+                        if (c.Active) bg = bg * new EColor(0.75f, 0.75f, 0.75f);
+                        else if (c.Hot) bg = EColor.Lerp(bg, EColor.White.WithAlpha(bg.A), 0.15f);
+                        Panel(r, bg);
+                        Label(c.Rect, c.Text, st, c.Color);
+                        break;
+                    }
                 case GuiCommandKind.Label:
                     Label(c.Rect, c.Text, st, c.Color);
                     break;
                 case GuiCommandKind.Texture when c.Texture is not null:
-                {
-                    Texture2D t = _gpu.Texture(c.Texture);
-                    // Engine textures are stored bottom row first: draw with a flipped source rectangle.
-                    Raylib.DrawTexturePro(t, new Rectangle(0, t.Height, t.Width, -t.Height), r, Vector2.Zero, 0, SceneRenderer.ToRl(c.Color));
-                    break;
-                }
+                    {
+                        Texture2D t = _gpu.Texture(c.Texture);
+                        // Engine textures are stored bottom row first: draw with a flipped source rectangle.
+                        Raylib.DrawTexturePro(t, new Rectangle(0, t.Height, t.Width, -t.Height), r, Vector2.Zero, 0, SceneRenderer.ToRl(c.Color));
+                        break;
+                    }
             }
         }
         IReadOnlyList<GuiText> texts = gui.Texts;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Bayline.Engine.UI;
 using Jitter2;
 using Jitter2.Dynamics;
-using Bayline.Engine.UI;
 using static Bayline.Engine.JitterConvert;
 
 namespace Bayline.Engine;

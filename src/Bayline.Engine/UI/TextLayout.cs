@@ -104,7 +104,7 @@ internal sealed class TextLayout
         SplitWord = false;
         // Paragraph by paragraph without splitting: a one-line text (a read-out changing every second) is laid
         // out without a copy.
-        for (int from = 0, nl = 0; nl >= 0; )
+        for (int from = 0, nl = 0; nl >= 0;)
         {
             nl = text.IndexOf('\n', from);
             int stop = nl < 0 ? text.Length : nl, len = stop - from;

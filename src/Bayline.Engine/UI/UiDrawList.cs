@@ -169,19 +169,19 @@ internal static class UiGeometry
         switch (method)
         {
             case FillMethod.Horizontal:
-            {
-                float w = r.Width * fill, du = (uv.Z - uv.X) * fill;
-                if (origin == FillOrigin.Right) list.Quad(m, new Rect(r.XMax - w, r.Y, w, r.Height), tex, new Vector4(uv.Z - du, uv.Y, uv.Z, uv.W), color);
-                else list.Quad(m, new Rect(r.X, r.Y, w, r.Height), tex, new Vector4(uv.X, uv.Y, uv.X + du, uv.W), color);
-                return;
-            }
+                {
+                    float w = r.Width * fill, du = (uv.Z - uv.X) * fill;
+                    if (origin == FillOrigin.Right) list.Quad(m, new Rect(r.XMax - w, r.Y, w, r.Height), tex, new Vector4(uv.Z - du, uv.Y, uv.Z, uv.W), color);
+                    else list.Quad(m, new Rect(r.X, r.Y, w, r.Height), tex, new Vector4(uv.X, uv.Y, uv.X + du, uv.W), color);
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                float h = r.Height * fill, dv = (uv.W - uv.Y) * fill;
-                if (origin == FillOrigin.Top) list.Quad(m, new Rect(r.X, r.YMax - h, r.Width, h), tex, new Vector4(uv.X, uv.W - dv, uv.Z, uv.W), color);
-                else list.Quad(m, new Rect(r.X, r.Y, r.Width, h), tex, new Vector4(uv.X, uv.Y, uv.Z, uv.Y + dv), color);
-                return;
-            }
+                {
+                    float h = r.Height * fill, dv = (uv.W - uv.Y) * fill;
+                    if (origin == FillOrigin.Top) list.Quad(m, new Rect(r.X, r.YMax - h, r.Width, h), tex, new Vector4(uv.X, uv.W - dv, uv.Z, uv.W), color);
+                    else list.Quad(m, new Rect(r.X, r.Y, r.Width, h), tex, new Vector4(uv.X, uv.Y, uv.Z, uv.Y + dv), color);
+                    return;
+                }
         }
         if (fill >= 1f) { list.Quad(m, r, tex, uv, color); return; }
         (Vector2 centre, float start, float sweep) = RadialSetup(method, origin & 3);

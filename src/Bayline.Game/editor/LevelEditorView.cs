@@ -240,8 +240,17 @@ public sealed class LevelEditorView : Behaviour
             case EditorItemKind.Bay:
                 ParkingPathDef path = l.Paths[s.Path];
                 BayDef b = path.Bay;
-                M.Apply(l with { Paths = Swap(l.Paths, s.Path, path with { Bay = b with {
-                    Width = Math.Clamp(b.Width + by * 0.5f, 2f, LevelLoader.MaxBayWidth), Length = Math.Clamp(b.Length + by, 3f, LevelLoader.MaxBayLength) } }) });
+                M.Apply(l with
+                {
+                    Paths = Swap(l.Paths, s.Path, path with
+                    {
+                        Bay = b with
+                        {
+                            Width = Math.Clamp(b.Width + by * 0.5f, 2f, LevelLoader.MaxBayWidth),
+                            Length = Math.Clamp(b.Length + by, 3f, LevelLoader.MaxBayLength)
+                        }
+                    })
+                });
                 break;
             case EditorItemKind.Gate:
                 ParkingPathDef gp = l.Paths[s.Path];

@@ -181,15 +181,31 @@ public class CarSelectionUIHandler : Behaviour
     /// <summary>Count text of watch-video button <paramref name="k"/> (1 to 9).</summary>
     public TextMesh? CountTextOf(int k) => k switch
     {
-        1 => countText, 2 => countText1, 3 => countText2, 4 => countText3, 5 => countText4,
-        6 => countText5, 7 => countText6, 8 => countText7, 9 => countText8, _ => null,
+        1 => countText,
+        2 => countText1,
+        3 => countText2,
+        4 => countText3,
+        5 => countText4,
+        6 => countText5,
+        7 => countText6,
+        8 => countText7,
+        9 => countText8,
+        _ => null,
     };
 
     /// <summary>Watch-video button <paramref name="k"/> (1 to 9).</summary>
     public GameObject? VideoButtonOf(int k) => k switch
     {
-        1 => watchVideoBtn1, 2 => watchVideoBtn2, 3 => watchVideoBtn3, 4 => watchVideoBtn4, 5 => watchVideoBtn5,
-        6 => watchVideoBtn6, 7 => watchVideoBtn7, 8 => watchVideoBtn8, 9 => watchVideoBtn9, _ => null,
+        1 => watchVideoBtn1,
+        2 => watchVideoBtn2,
+        3 => watchVideoBtn3,
+        4 => watchVideoBtn4,
+        5 => watchVideoBtn5,
+        6 => watchVideoBtn6,
+        7 => watchVideoBtn7,
+        8 => watchVideoBtn8,
+        9 => watchVideoBtn9,
+        _ => null,
     };
 
     internal void ShowCounter(int k, int value)

@@ -86,17 +86,17 @@ public static class GameArt
         {
             case 'P':
             case 'R':
-            {
-                float d = Math.Min(stem, Math.Min(Segment(p, b, new(0.02f, 0.55f)), Segment(p, new(-0.3f, 0f), new(0.02f, 0f))));
-                d = Math.Min(d, Bowl(new Vector2(0.02f, 0.275f), 0.275f));
-                if (c == 'R') d = Math.Min(d, Segment(p, new(-0.02f, 0f), new(0.32f, -0.55f)));
-                return d - t;
-            }
+                {
+                    float d = Math.Min(stem, Math.Min(Segment(p, b, new(0.02f, 0.55f)), Segment(p, new(-0.3f, 0f), new(0.02f, 0f))));
+                    d = Math.Min(d, Bowl(new Vector2(0.02f, 0.275f), 0.275f));
+                    if (c == 'R') d = Math.Min(d, Segment(p, new(-0.02f, 0f), new(0.32f, -0.55f)));
+                    return d - t;
+                }
             case 'D':
-            {
-                float d = Math.Min(stem, Math.Min(Segment(p, b, new(-0.05f, 0.55f)), Segment(p, a, new(-0.05f, -0.55f))));
-                return Math.Min(d, Bowl(new Vector2(-0.05f, 0f), 0.55f)) - t;
-            }
+                {
+                    float d = Math.Min(stem, Math.Min(Segment(p, b, new(-0.05f, 0.55f)), Segment(p, a, new(-0.05f, -0.55f))));
+                    return Math.Min(d, Bowl(new Vector2(-0.05f, 0f), 0.55f)) - t;
+                }
             case 'N':
                 return Math.Min(stem, Math.Min(Segment(p, new(0.3f, -0.55f), new(0.3f, 0.55f)), Segment(p, b, new(0.3f, -0.55f)))) - t;
             default:

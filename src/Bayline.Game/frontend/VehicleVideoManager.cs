@@ -35,9 +35,15 @@ public class VehicleVideoManager : Behaviour, IPointerClickHandler
     /// <summary>Saved-counter key of button <paramref name="k"/> (1 to 9).</summary>
     public static string KeyOf(int k) => k switch
     {
-        1 => StaticVariables.sv_videoCount, 2 => StaticVariables.sv_videoCount2, 3 => StaticVariables.sv_videoCount3,
-        4 => StaticVariables.sv_videoCount4, 5 => StaticVariables.sv_videoCount5, 6 => StaticVariables.sv_videoCount6,
-        7 => StaticVariables.sv_videoCount7, 8 => StaticVariables.sv_videoCount8, 9 => StaticVariables.sv_videoCount9,
+        1 => StaticVariables.sv_videoCount,
+        2 => StaticVariables.sv_videoCount2,
+        3 => StaticVariables.sv_videoCount3,
+        4 => StaticVariables.sv_videoCount4,
+        5 => StaticVariables.sv_videoCount5,
+        6 => StaticVariables.sv_videoCount6,
+        7 => StaticVariables.sv_videoCount7,
+        8 => StaticVariables.sv_videoCount8,
+        9 => StaticVariables.sv_videoCount9,
         _ => throw new ArgumentOutOfRangeException(nameof(k), k, "watch-video buttons are 1 to 9"),
     };
 

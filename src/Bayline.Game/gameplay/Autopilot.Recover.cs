@@ -228,12 +228,12 @@ public partial class Autopilot
             Quaternion q = Rotation.Euler(0f, turn * 180f / MathF.PI, 0f);
             // The leading corners, and the sides (the inside of a turn sweeps in over them).
             for (int i = -1; i <= 1; i += 2)
-            for (int j = 0; j < 3; j++)
-            {
-                float z = j == 0 ? (forward ? half : -half) : j == 1 ? 0f : (forward ? -half : half) * 0.8f;
-                var point = new Vector3(i * side, 0f, z - _rearZ);
-                if (Solid(Transform.TransformPoint(axle + Vector3.Transform(point, q)), mask)) return true;
-            }
+                for (int j = 0; j < 3; j++)
+                {
+                    float z = j == 0 ? (forward ? half : -half) : j == 1 ? 0f : (forward ? -half : half) * 0.8f;
+                    var point = new Vector3(i * side, 0f, z - _rearZ);
+                    if (Solid(Transform.TransformPoint(axle + Vector3.Transform(point, q)), mask)) return true;
+                }
         }
         return false;
     }

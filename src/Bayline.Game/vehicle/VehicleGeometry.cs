@@ -139,23 +139,23 @@ internal static class VehicleGeometry
         switch (def.Body)
         {
             case BodyStyle.Sports or BodyStyle.Muscle:
-            {
-                // A rear wing on two posts over the boot lid.
-                float z = s.ZBack + 0.22f, y = s.BeltAt(z);
-                float wingY = y + (def.Id == 20 ? 0.24f : 0.14f);
-                m.PairBox(ModelSlot.Trim, new Vector3(hw * 0.55f, (y + wingY) * 0.5f, z), new Vector3(0.05f, wingY - y, 0.12f));
-                m.Chamfer(def.Id == 16 ? ModelSlot.Trim : ModelSlot.Paint, new Vector3(0f, wingY, z - 0.02f), new Vector3(W * 0.86f, 0.05f, 0.3f), 0.02f);
-                m.PairBox(ModelSlot.Trim, new Vector3(hw + 0.005f, s.BeltAt(s.RoofRearZ) - 0.16f, s.RoofRearZ + 0.05f), new Vector3(0.03f, 0.14f, 0.45f));
-                m.PairBox(ModelSlot.Chrome, new Vector3(hw * 0.42f, s.BottomAt(s.ZBack) + 0.1f, s.ZBack - 0.05f), new Vector3(0.09f, 0.09f, 0.12f));
-                if (def.Id == 16)
                 {
-                    // Twin stripes over bonnet, roof and boot, and a bonnet scoop.
-                    Stripes(s, m, 0.16f);
-                    float bz = (s.ZFront + s.ScreenZ) * 0.5f;
-                    m.Chamfer(ModelSlot.Trim, new Vector3(0f, s.BeltAt(bz) + 0.06f, bz), new Vector3(0.55f, 0.1f, 0.7f), 0.04f);
+                    // A rear wing on two posts over the boot lid.
+                    float z = s.ZBack + 0.22f, y = s.BeltAt(z);
+                    float wingY = y + (def.Id == 20 ? 0.24f : 0.14f);
+                    m.PairBox(ModelSlot.Trim, new Vector3(hw * 0.55f, (y + wingY) * 0.5f, z), new Vector3(0.05f, wingY - y, 0.12f));
+                    m.Chamfer(def.Id == 16 ? ModelSlot.Trim : ModelSlot.Paint, new Vector3(0f, wingY, z - 0.02f), new Vector3(W * 0.86f, 0.05f, 0.3f), 0.02f);
+                    m.PairBox(ModelSlot.Trim, new Vector3(hw + 0.005f, s.BeltAt(s.RoofRearZ) - 0.16f, s.RoofRearZ + 0.05f), new Vector3(0.03f, 0.14f, 0.45f));
+                    m.PairBox(ModelSlot.Chrome, new Vector3(hw * 0.42f, s.BottomAt(s.ZBack) + 0.1f, s.ZBack - 0.05f), new Vector3(0.09f, 0.09f, 0.12f));
+                    if (def.Id == 16)
+                    {
+                        // Twin stripes over bonnet, roof and boot, and a bonnet scoop.
+                        Stripes(s, m, 0.16f);
+                        float bz = (s.ZFront + s.ScreenZ) * 0.5f;
+                        m.Chamfer(ModelSlot.Trim, new Vector3(0f, s.BeltAt(bz) + 0.06f, bz), new Vector3(0.55f, 0.1f, 0.7f), 0.04f);
+                    }
+                    break;
                 }
-                break;
-            }
             case BodyStyle.Hatch:
                 if (def.Id == 17)
                 {
@@ -175,37 +175,37 @@ internal static class VehicleGeometry
                 }
                 break;
             case BodyStyle.Jeep:
-            {
-                // Spare wheel on the tailgate, a bull bar, a snorkel and roof lamps.
-                (Mesh tyre, Mesh rim) = WheelMeshes.Get(r, 0.24f, 5);
-                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-                Matrix4x4 at = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(0f, s.BeltAt(s.ZBack) + 0.05f, s.ZBack - 0.14f);
-                m[ModelSlot.Trim].Append(tyre, at);
-                m[ModelSlot.Chrome].Append(rim, at);
-                float yb = s.BottomAt(s.ZFront);
-                m.Bar(ModelSlot.Trim, new Vector3(-hw * 0.7f, yb + 0.35f, s.ZFront + 0.12f), new Vector3(hw * 0.7f, yb + 0.35f, s.ZFront + 0.12f), 0.06f, 0.06f);
-                m.PairBox(ModelSlot.Trim, new Vector3(hw * 0.45f, yb + 0.22f, s.ZFront + 0.08f), new Vector3(0.06f, 0.4f, 0.12f));
-                float sz = s.ScreenZ + 0.1f;
-                m.Bar(ModelSlot.Trim, new Vector3(hw + 0.05f, s.BeltAt(sz) - 0.2f, sz), new Vector3(hw + 0.05f, H - 0.1f, s.ScreenZ - 0.15f), 0.09f, 0.09f);
-                for (int i = -1; i <= 1; i++) m.Box(ModelSlot.Head, new Vector3(i * 0.32f, roofY + 0.06f, s.RoofFrontZ - 0.1f), new Vector3(0.2f, 0.1f, 0.08f));
-                RoofBars(m, roofY, roofMid, roofLen, roofHalf, ModelSlot.Trim);
-                break;
-            }
+                {
+                    // Spare wheel on the tailgate, a bull bar, a snorkel and roof lamps.
+                    (Mesh tyre, Mesh rim) = WheelMeshes.Get(r, 0.24f, 5);
+                    var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+                    Matrix4x4 at = Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(0f, s.BeltAt(s.ZBack) + 0.05f, s.ZBack - 0.14f);
+                    m[ModelSlot.Trim].Append(tyre, at);
+                    m[ModelSlot.Chrome].Append(rim, at);
+                    float yb = s.BottomAt(s.ZFront);
+                    m.Bar(ModelSlot.Trim, new Vector3(-hw * 0.7f, yb + 0.35f, s.ZFront + 0.12f), new Vector3(hw * 0.7f, yb + 0.35f, s.ZFront + 0.12f), 0.06f, 0.06f);
+                    m.PairBox(ModelSlot.Trim, new Vector3(hw * 0.45f, yb + 0.22f, s.ZFront + 0.08f), new Vector3(0.06f, 0.4f, 0.12f));
+                    float sz = s.ScreenZ + 0.1f;
+                    m.Bar(ModelSlot.Trim, new Vector3(hw + 0.05f, s.BeltAt(sz) - 0.2f, sz), new Vector3(hw + 0.05f, H - 0.1f, s.ScreenZ - 0.15f), 0.09f, 0.09f);
+                    for (int i = -1; i <= 1; i++) m.Box(ModelSlot.Head, new Vector3(i * 0.32f, roofY + 0.06f, s.RoofFrontZ - 0.1f), new Vector3(0.2f, 0.1f, 0.08f));
+                    RoofBars(m, roofY, roofMid, roofLen, roofHalf, ModelSlot.Trim);
+                    break;
+                }
             case BodyStyle.Pickup:
-            {
-                // The load bed: side walls and tailgate over a dark floor behind the cab, a roll bar behind the cab.
-                float z0 = s.RearBaseZ - 0.06f, z1 = s.ZBack + 0.04f;
-                float floorY = s.BeltHeight;
-                float wallH = 0.34f;
-                m.PairBox(ModelSlot.Paint, new Vector3(hw - 0.05f, floorY + wallH * 0.5f, (z0 + z1) * 0.5f), new Vector3(0.1f, wallH, z0 - z1));
-                m.Box(ModelSlot.Paint, new Vector3(0f, floorY + wallH * 0.5f, z1 + 0.05f), new Vector3(W - 0.12f, wallH, 0.1f));
-                m.Box(ModelSlot.Trim, new Vector3(0f, floorY + 0.01f, (z0 + z1) * 0.5f), new Vector3(W - 0.2f, 0.02f, z0 - z1 - 0.1f));
-                float by = floorY + wallH + 0.22f, bz = z0 - 0.12f;
-                m.PairBox(def.Id == 7 ? ModelSlot.Chrome : ModelSlot.Trim, new Vector3(hw - 0.12f, (floorY + by) * 0.5f, bz), new Vector3(0.07f, by - floorY, 0.07f));
-                m.Box(def.Id == 7 ? ModelSlot.Chrome : ModelSlot.Trim, new Vector3(0f, by, bz), new Vector3(W - 0.2f, 0.07f, 0.07f));
-                if (def.Id == 24) m.Chamfer(ModelSlot.Chrome, new Vector3(0f, s.BottomAt(s.ZFront) + 0.3f, s.ZFront + 0.06f), new Vector3(W * 0.7f, 0.35f, 0.06f), 0.02f);
-                break;
-            }
+                {
+                    // The load bed: side walls and tailgate over a dark floor behind the cab, a roll bar behind the cab.
+                    float z0 = s.RearBaseZ - 0.06f, z1 = s.ZBack + 0.04f;
+                    float floorY = s.BeltHeight;
+                    float wallH = 0.34f;
+                    m.PairBox(ModelSlot.Paint, new Vector3(hw - 0.05f, floorY + wallH * 0.5f, (z0 + z1) * 0.5f), new Vector3(0.1f, wallH, z0 - z1));
+                    m.Box(ModelSlot.Paint, new Vector3(0f, floorY + wallH * 0.5f, z1 + 0.05f), new Vector3(W - 0.12f, wallH, 0.1f));
+                    m.Box(ModelSlot.Trim, new Vector3(0f, floorY + 0.01f, (z0 + z1) * 0.5f), new Vector3(W - 0.2f, 0.02f, z0 - z1 - 0.1f));
+                    float by = floorY + wallH + 0.22f, bz = z0 - 0.12f;
+                    m.PairBox(def.Id == 7 ? ModelSlot.Chrome : ModelSlot.Trim, new Vector3(hw - 0.12f, (floorY + by) * 0.5f, bz), new Vector3(0.07f, by - floorY, 0.07f));
+                    m.Box(def.Id == 7 ? ModelSlot.Chrome : ModelSlot.Trim, new Vector3(0f, by, bz), new Vector3(W - 0.2f, 0.07f, 0.07f));
+                    if (def.Id == 24) m.Chamfer(ModelSlot.Chrome, new Vector3(0f, s.BottomAt(s.ZFront) + 0.3f, s.ZFront + 0.06f), new Vector3(W * 0.7f, 0.35f, 0.06f), 0.02f);
+                    break;
+                }
             case BodyStyle.Van:
                 if (def.Id == 12)
                 {

@@ -124,10 +124,14 @@ internal sealed class PushStore : IDisposable
                     DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out DateTime after)) continue;
             list.Add(new PushNotification
             {
-                Id = r.GetInt64(0), AppId = r.GetString(1), PlayerId = r.GetString(2), SendAfterUtc = after,
+                Id = r.GetInt64(0),
+                AppId = r.GetString(1),
+                PlayerId = r.GetString(2),
+                SendAfterUtc = after,
                 Text = ReadText(r.IsDBNull(4) ? null : r.GetString(4)),
                 Data = ReadData(r.IsDBNull(5) ? null : r.GetString(5)),
-                Delivery = (PushDelivery)r.GetInt32(6), Opened = r.GetInt32(7) != 0,
+                Delivery = (PushDelivery)r.GetInt32(6),
+                Opened = r.GetInt32(7) != 0,
             });
         }
         return list;

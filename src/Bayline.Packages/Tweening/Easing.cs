@@ -125,34 +125,34 @@ public static class Easing
             case EaseType.EaseInBack: return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
             case EaseType.EaseOutBack: t -= 1f; return t * t * ((BackOvershoot + 1f) * t + BackOvershoot) + 1f;
             case EaseType.EaseInOutBack:
-            {
-                const float s = BackOvershoot * 1.525f;
-                t *= 2f;
-                if (t < 1f) return 0.5f * (t * t * ((s + 1f) * t - s));
-                t -= 2f;
-                return 0.5f * (t * t * ((s + 1f) * t + s) + 2f);
-            }
+                {
+                    const float s = BackOvershoot * 1.525f;
+                    t *= 2f;
+                    if (t < 1f) return 0.5f * (t * t * ((s + 1f) * t - s));
+                    t -= 2f;
+                    return 0.5f * (t * t * ((s + 1f) * t + s) + 2f);
+                }
             case EaseType.EaseInElastic:
-            {
-                if (t == 0f || t == 1f) return t;
-                const float p = 0.3f, s = p / 4f;
-                t -= 1f;
-                return -(MathF.Pow(2f, 10f * t) * MathF.Sin((t - s) * TwoPi / p));
-            }
+                {
+                    if (t == 0f || t == 1f) return t;
+                    const float p = 0.3f, s = p / 4f;
+                    t -= 1f;
+                    return -(MathF.Pow(2f, 10f * t) * MathF.Sin((t - s) * TwoPi / p));
+                }
             case EaseType.EaseOutElastic:
-            {
-                if (t == 0f || t == 1f) return t;
-                const float p = 0.3f, s = p / 4f;
-                return MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * TwoPi / p) + 1f;
-            }
+                {
+                    if (t == 0f || t == 1f) return t;
+                    const float p = 0.3f, s = p / 4f;
+                    return MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * TwoPi / p) + 1f;
+                }
             case EaseType.EaseInOutElastic:
-            {
-                if (t == 0f || t == 1f) return t;
-                const float p = 0.3f * 1.5f, s = p / 4f;
-                t = 2f * t - 1f;
-                if (t < 0f) return -0.5f * (MathF.Pow(2f, 10f * t) * MathF.Sin((t - s) * TwoPi / p));
-                return MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * TwoPi / p) * 0.5f + 1f;
-            }
+                {
+                    if (t == 0f || t == 1f) return t;
+                    const float p = 0.3f * 1.5f, s = p / 4f;
+                    t = 2f * t - 1f;
+                    if (t < 0f) return -0.5f * (MathF.Pow(2f, 10f * t) * MathF.Sin((t - s) * TwoPi / p));
+                    return MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * TwoPi / p) * 0.5f + 1f;
+                }
             case EaseType.Punch: return PunchRaw(t) / PunchPeak;
             default: return t;
         }

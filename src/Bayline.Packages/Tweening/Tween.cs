@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-using Mode = Bayline.Packages.TweenComponent.Mode;
 using AxisMask = Bayline.Packages.TweenComponent.AxisMask;
+using Mode = Bayline.Packages.TweenComponent.Mode;
 
 namespace Bayline.Packages;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Bayline.Engine;
 using Bayline.Engine.UI;
-using Bayline.Packages;
 using Bayline.Game.Tests.Aids;
 using Bayline.Game.Tests.Gameplay;
+using Bayline.Packages;
 
 namespace Bayline.Game.Tests.Access;
 

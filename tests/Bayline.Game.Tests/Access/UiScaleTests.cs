@@ -1,8 +1,8 @@
 using Bayline.Engine;
 using Bayline.Engine.UI;
-using Bayline.Packages.GameServices;
 using Bayline.Game.Tests.Frontend;
 using Bayline.Game.Tests.Gameplay;
+using Bayline.Packages.GameServices;
 
 namespace Bayline.Game.Tests.Access;
 

@@ -128,7 +128,11 @@ public sealed class DemoAndReplayTests : IDisposable
         {
             var r = new RunRecord
             {
-                Level = 1, Vehicle = 1, Stars = 3, Steps = 10, Poses = { 0, 0, 0, 0 },
+                Level = 1,
+                Vehicle = 1,
+                Stars = 3,
+                Steps = 10,
+                Poses = { 0, 0, 0, 0 },
                 LevelHash = changed == "level" ? "00" : RunRecord.HashFile(Path.Combine(LevelLoader.Folder, LevelLoader.FileName(1))),
                 VehicleHash = changed == "vehicle" ? "00" : RunRecord.HashVehicle(VehicleTable.Get(1)!),
             };

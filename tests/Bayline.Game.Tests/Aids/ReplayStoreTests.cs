@@ -27,9 +27,17 @@ public sealed class ReplayStoreTests : IDisposable
     /// <summary>A run as the game would store it for theme 1 level 1.</summary>
     private static RunRecord Valid(int stars = 2, float timeLeft = 20f) => new()
     {
-        Theme = 1, Level = 1, Vehicle = 1, Stars = stars, TimeLeft = timeLeft, Steps = 100,
-        LevelHash = RunRecord.HashFile(ReplayStore.LevelFilePath(1, 1)), VehicleHash = RunRecord.HashVehicle(VehicleTable.Get(1)!),
-        Controls = { new RunStep { Step = 0, Throttle = 1f, CanControl = true } }, Poses = { 0, 0, 0, 0 }, EndPose = new[] { 1f, 0f, 2f, 0f },
+        Theme = 1,
+        Level = 1,
+        Vehicle = 1,
+        Stars = stars,
+        TimeLeft = timeLeft,
+        Steps = 100,
+        LevelHash = RunRecord.HashFile(ReplayStore.LevelFilePath(1, 1)),
+        VehicleHash = RunRecord.HashVehicle(VehicleTable.Get(1)!),
+        Controls = { new RunStep { Step = 0, Throttle = 1f, CanControl = true } },
+        Poses = { 0, 0, 0, 0 },
+        EndPose = new[] { 1f, 0f, 2f, 0f },
     };
 
     private static void Run(string program, params string[] args)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bayline.Engine;
-using Bayline.Game;
 using Bayline.Engine.UI;
+using Bayline.Game;
 using Bayline.Game.Tests.Gameplay;
 using Xunit;
 

@@ -30,9 +30,17 @@ public sealed class LevelSelectionReplaysTests : IDisposable
     /// <summary>A run of theme 1 level 2 as the game would store it.</summary>
     private static RunRecord Run(int vehicle, int steps) => new()
     {
-        Theme = 1, Level = 2, Vehicle = vehicle, Stars = 2, TimeLeft = 20f, Steps = steps,
-        LevelHash = RunRecord.HashFile(ReplayStore.LevelFilePath(1, 2)), VehicleHash = RunRecord.HashVehicle(VehicleTable.Get(vehicle)!),
-        Controls = { new RunStep { Step = 0, Throttle = 1f, CanControl = true } }, Poses = { 0, 0, 0, 0 }, EndPose = new[] { 1f, 0f, 2f, 0f },
+        Theme = 1,
+        Level = 2,
+        Vehicle = vehicle,
+        Stars = 2,
+        TimeLeft = 20f,
+        Steps = steps,
+        LevelHash = RunRecord.HashFile(ReplayStore.LevelFilePath(1, 2)),
+        VehicleHash = RunRecord.HashVehicle(VehicleTable.Get(vehicle)!),
+        Controls = { new RunStep { Step = 0, Throttle = 1f, CanControl = true } },
+        Poses = { 0, 0, 0, 0 },
+        EndPose = new[] { 1f, 0f, 2f, 0f },
     };
 
     [Theory]

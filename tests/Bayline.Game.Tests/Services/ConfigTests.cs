@@ -202,7 +202,9 @@ public sealed class ConfigTests : IDisposable
             var files = new Dictionary<string, byte[]>
             {
                 ["img/menu.png"] = Png(menuSide, menuSide),
-                ["img/t1.png"] = Png(tileSide, tileSide), ["img/t2.png"] = Png(tileSide, tileSide), ["img/t3.png"] = Png(tileSide, tileSide),
+                ["img/t1.png"] = Png(tileSide, tileSide),
+                ["img/t2.png"] = Png(tileSide, tileSide),
+                ["img/t3.png"] = Png(tileSide, tileSide),
             };
             string mg = "  <moregames mgImgLink1=\"img/t1.png\" mgImgLink2=\"img/t2.png\" mgImgLink3=\"img/t3.png\" mgLinkto1=\"https://t.test/1\" mgLinkto2=\"https://t.test/2\" mgLinkto3=\"https://t.test/3\" />\n";
             string category = CategoryXml(attrs: "onesignal=\"a_b\" mimg=\"img/menu.png\" linkto=\"https://t.test/m\" MgLink=\"https://t.test/mg\" exitLink=\"https://t.test/exit\"");

@@ -121,39 +121,39 @@ public class CameraAssist : Behaviour
                 (pos, rot) = RigView(pivot, Current == View.HighFollow);
                 break;
             case View.HighFollow:
-            {
-                Vector3 back = followPosition - look;
-                float dist = back.Length() * 1.45f;
-                Vector3 flat = new(back.X, 0f, back.Z);
-                flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -vehicle!.Forward;
-                // About 38° down, further back: more of the ground ahead and around.
-                pos = look + (flat * 0.79f + new Vector3(0f, 0.62f, 0f)) * dist;
-                pos = Collide(look, pos);
-                rot = Rotation.LookRotation(RigAim(pos, look), Vector3.UnitY);
-                break;
-            }
+                {
+                    Vector3 back = followPosition - look;
+                    float dist = back.Length() * 1.45f;
+                    Vector3 flat = new(back.X, 0f, back.Z);
+                    flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -vehicle!.Forward;
+                    // About 38° down, further back: more of the ground ahead and around.
+                    pos = look + (flat * 0.79f + new Vector3(0f, 0.62f, 0f)) * dist;
+                    pos = Collide(look, pos);
+                    rot = Rotation.LookRotation(RigAim(pos, look), Vector3.UnitY);
+                    break;
+                }
             case View.TopDown:
-            {
-                Transform? bay = GuideTarget.CurrentBay();
-                Vector3 a = vehicle!.Position, b = bay != null ? bay.Position : a;
-                Vector3 mid = (a + b) * 0.5f;
-                float span = Vector3.Distance(new Vector3(a.X, 0f, a.Z), new Vector3(b.X, 0f, b.Z)) + vehicleHalfLength * 2f + trailerHalfLength * 2f;
-                float height = MathF.Max(14f, span * 1.05f + 6f);
-                pos = new Vector3(mid.X, mid.Y + height, mid.Z);
-                Vector3 up = bay != null ? bay.Forward : vehicle.Forward;
-                rot = Rotation.LookRotation(-Vector3.UnitY, up);
-                break;
-            }
+                {
+                    Transform? bay = GuideTarget.CurrentBay();
+                    Vector3 a = vehicle!.Position, b = bay != null ? bay.Position : a;
+                    Vector3 mid = (a + b) * 0.5f;
+                    float span = Vector3.Distance(new Vector3(a.X, 0f, a.Z), new Vector3(b.X, 0f, b.Z)) + vehicleHalfLength * 2f + trailerHalfLength * 2f;
+                    float height = MathF.Max(14f, span * 1.05f + 6f);
+                    pos = new Vector3(mid.X, mid.Y + height, mid.Z);
+                    Vector3 up = bay != null ? bay.Forward : vehicle.Forward;
+                    rot = Rotation.LookRotation(-Vector3.UnitY, up);
+                    break;
+                }
             case View.Bumper:
-            {
-                Transform from = Reversing && trailer != null && !trailer.IsDestroyed ? trailer : vehicle!;
-                float half = from == trailer ? trailerHalfLength : vehicleHalfLength;
-                float z = Reversing ? -half - 0.25f : half + 0.25f;
-                pos = from.TransformPoint(new Vector3(0f, MathF.Max(0.9f, vehicleHeight * 0.6f), z));
-                Vector3 dir = Reversing ? -from.Forward : from.Forward;
-                rot = Rotation.LookRotation(Vector3.Normalize(dir - new Vector3(0f, 0.12f, 0f)), Vector3.UnitY);
-                break;
-            }
+                {
+                    Transform from = Reversing && trailer != null && !trailer.IsDestroyed ? trailer : vehicle!;
+                    float half = from == trailer ? trailerHalfLength : vehicleHalfLength;
+                    float z = Reversing ? -half - 0.25f : half + 0.25f;
+                    pos = from.TransformPoint(new Vector3(0f, MathF.Max(0.9f, vehicleHeight * 0.6f), z));
+                    Vector3 dir = Reversing ? -from.Forward : from.Forward;
+                    rot = Rotation.LookRotation(Vector3.Normalize(dir - new Vector3(0f, 0.12f, 0f)), Vector3.UnitY);
+                    break;
+                }
             default:
                 pos = Collide(look, followPosition);
                 rot = Rotation.LookRotation(RigAim(pos, look), Vector3.UnitY);

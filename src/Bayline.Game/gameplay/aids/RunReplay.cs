@@ -254,8 +254,16 @@ public class RunReplay : Behaviour
         VehicleInput i = c.Input;
         var now = new RunStep
         {
-            Step = step, Throttle = i.Throttle, Brake = i.Brake, Steer = i.Steer, Handbrake = i.Handbrake,
-            CanControl = c.CanControl, SemiAutomatic = c.SemiAutomatic, Neutral = c.Neutral, HandbrakeHold = c.HandbrakeHold, Gear = c.TargetGear,
+            Step = step,
+            Throttle = i.Throttle,
+            Brake = i.Brake,
+            Steer = i.Steer,
+            Handbrake = i.Handbrake,
+            CanControl = c.CanControl,
+            SemiAutomatic = c.SemiAutomatic,
+            Neutral = c.Neutral,
+            HandbrakeHold = c.HandbrakeHold,
+            Gear = c.TargetGear,
         };
         if (!_hasLast || !_last.SameControls(now))
         {

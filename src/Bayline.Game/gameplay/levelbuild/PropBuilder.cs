@@ -17,69 +17,69 @@ internal static partial class PropBuilder
         switch (def.Kind)
         {
             case PropKind.Spinner:
-            {
-                // A sign turning on a pole: a landmark to drive towards.
-                p.Post(root.Transform, "Pole", new Vector3(0f, ground, 0f), 0.15f, -ground, p.Get(0.35f, 0.35f, 0.38f));
-                var head = new GameObject("Head", root.Transform);
-                p.Box(head.Transform, "Board", Vector3.Zero, def.Size, m);
-                p.Box(head.Transform, "Edge", new Vector3(0f, def.Size.Y / 2f + 0.05f, 0f), new Vector3(def.Size.X, 0.1f, def.Size.Z + 0.02f), p.Get(1f, 1f, 1f, RenderMode.Unlit));
-                head.AddComponent<Rotate>().speed = new Vector3(0f, def.Speed, 0f);
-                break;
-            }
+                {
+                    // A sign turning on a pole: a landmark to drive towards.
+                    p.Post(root.Transform, "Pole", new Vector3(0f, ground, 0f), 0.15f, -ground, p.Get(0.35f, 0.35f, 0.38f));
+                    var head = new GameObject("Head", root.Transform);
+                    p.Box(head.Transform, "Board", Vector3.Zero, def.Size, m);
+                    p.Box(head.Transform, "Edge", new Vector3(0f, def.Size.Y / 2f + 0.05f, 0f), new Vector3(def.Size.X, 0.1f, def.Size.Z + 0.02f), p.Get(1f, 1f, 1f, RenderMode.Unlit));
+                    head.AddComponent<Rotate>().speed = new Vector3(0f, def.Speed, 0f);
+                    break;
+                }
             case PropKind.Turnstile:
-            {
-                p.Post(root.Transform, "Hub", Vector3.Zero, 0.3f, 1.1f, p.Get(0.3f, 0.3f, 0.3f));
-                var arm = new GameObject("Arm", root.Transform);
-                arm.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-                p.Box(arm.Transform, "Bar", Vector3.Zero, def.Size, m);
-                HazardZone(arm, def.Size + new Vector3(0.2f));
-                RotateObject r = arm.AddComponent<RotateObject>();
-                r.r_type = Typee.Rotation;
-                r.axis = RotationAxis.Y;
-                r.speed = def.Speed;
-                break;
-            }
+                {
+                    p.Post(root.Transform, "Hub", Vector3.Zero, 0.3f, 1.1f, p.Get(0.3f, 0.3f, 0.3f));
+                    var arm = new GameObject("Arm", root.Transform);
+                    arm.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+                    p.Box(arm.Transform, "Bar", Vector3.Zero, def.Size, m);
+                    HazardZone(arm, def.Size + new Vector3(0.2f));
+                    RotateObject r = arm.AddComponent<RotateObject>();
+                    r.r_type = Typee.Rotation;
+                    r.axis = RotationAxis.Y;
+                    r.speed = def.Speed;
+                    break;
+                }
             case PropKind.ScrollingSign:
-            {
-                p.Post(root.Transform, "PoleL", new Vector3(-def.Size.X / 2f, ground, 0f), 0.1f, -ground, p.Get(0.35f, 0.35f, 0.38f));
-                p.Post(root.Transform, "PoleR", new Vector3(def.Size.X / 2f, ground, 0f), 0.1f, -ground, p.Get(0.35f, 0.35f, 0.38f));
-                Scrolling(root.Transform, "Board", Vector3.Zero, def.Size, def.Colour, def.Speed, def.Size.X / def.Size.Y);
-                break;
-            }
+                {
+                    p.Post(root.Transform, "PoleL", new Vector3(-def.Size.X / 2f, ground, 0f), 0.1f, -ground, p.Get(0.35f, 0.35f, 0.38f));
+                    p.Post(root.Transform, "PoleR", new Vector3(def.Size.X / 2f, ground, 0f), 0.1f, -ground, p.Get(0.35f, 0.35f, 0.38f));
+                    Scrolling(root.Transform, "Board", Vector3.Zero, def.Size, def.Colour, def.Speed, def.Size.X / def.Size.Y);
+                    break;
+                }
             case PropKind.Conveyor:
-            {
-                // A belt on legs beside the dock, its chevrons running along it (local X).
-                Vector3 s = def.Size;
-                Scrolling(root.Transform, "Belt", new Vector3(0f, s.Y, 0f), new Vector3(s.X, 0.12f, s.Z), def.Colour, def.Speed, s.X / s.Z);
-                Material steel = p.Get(0.35f, 0.36f, 0.4f);
-                foreach (float x in new[] { -s.X / 2f, 0f, s.X / 2f })
-                    foreach (float z in new[] { -s.Z / 2f + 0.1f, s.Z / 2f - 0.1f })
-                        p.Post(root.Transform, "Leg", new Vector3(x, 0f, z), 0.06f, s.Y, steel);
-                p.Post(root.Transform, "Roller", new Vector3(-s.X / 2f, s.Y - 0.1f, 0f), 0.14f, 0.2f, steel);
-                for (int i = 0; i < 3; i++)
-                    p.Box(root.Transform, "Parcel", new Vector3(-s.X / 3f + i * s.X / 3f, s.Y + 0.3f, 0f), new Vector3(0.6f, 0.45f, 0.5f), p.Get(0.72f, 0.55f, 0.35f));
-                break;
-            }
+                {
+                    // A belt on legs beside the dock, its chevrons running along it (local X).
+                    Vector3 s = def.Size;
+                    Scrolling(root.Transform, "Belt", new Vector3(0f, s.Y, 0f), new Vector3(s.X, 0.12f, s.Z), def.Colour, def.Speed, s.X / s.Z);
+                    Material steel = p.Get(0.35f, 0.36f, 0.4f);
+                    foreach (float x in new[] { -s.X / 2f, 0f, s.X / 2f })
+                        foreach (float z in new[] { -s.Z / 2f + 0.1f, s.Z / 2f - 0.1f })
+                            p.Post(root.Transform, "Leg", new Vector3(x, 0f, z), 0.06f, s.Y, steel);
+                    p.Post(root.Transform, "Roller", new Vector3(-s.X / 2f, s.Y - 0.1f, 0f), 0.14f, 0.2f, steel);
+                    for (int i = 0; i < 3; i++)
+                        p.Box(root.Transform, "Parcel", new Vector3(-s.X / 3f + i * s.X / 3f, s.Y + 0.3f, 0f), new Vector3(0.6f, 0.45f, 0.5f), p.Get(0.72f, 0.55f, 0.35f));
+                    break;
+                }
             case PropKind.Pendulum:
                 BuildPendulum(root, def, m, p);
                 break;
             case PropKind.Rotor:
-            {
-                // A wind turbine beside the lot; the blades turn at a steady rate in degrees per second.
-                float h = def.Size.Y;
-                p.Post(root.Transform, "Tower", Vector3.Zero, 0.35f, h, p.Get(0.92f, 0.92f, 0.9f)).AddComponent<CapsuleCollider>();
-                var hub = new GameObject("Rotor", root.Transform);
-                hub.Transform.LocalPosition = new Vector3(0f, h, -0.6f);
-                p.Box(hub.Transform, "Nose", Vector3.Zero, new Vector3(0.6f, 0.6f, 0.8f), m);
-                for (int i = 0; i < 3; i++)
                 {
-                    var blade = new GameObject("Blade", hub.Transform);
-                    blade.Transform.LocalRotation = Rotation.Euler(0f, 0f, i * 120f);
-                    p.Box(blade.Transform, "Vane", new Vector3(0f, def.Size.X / 2f, 0f), new Vector3(0.5f, def.Size.X, 0.08f), p.Get(0.96f, 0.96f, 0.96f));
+                    // A wind turbine beside the lot; the blades turn at a steady rate in degrees per second.
+                    float h = def.Size.Y;
+                    p.Post(root.Transform, "Tower", Vector3.Zero, 0.35f, h, p.Get(0.92f, 0.92f, 0.9f)).AddComponent<CapsuleCollider>();
+                    var hub = new GameObject("Rotor", root.Transform);
+                    hub.Transform.LocalPosition = new Vector3(0f, h, -0.6f);
+                    p.Box(hub.Transform, "Nose", Vector3.Zero, new Vector3(0.6f, 0.6f, 0.8f), m);
+                    for (int i = 0; i < 3; i++)
+                    {
+                        var blade = new GameObject("Blade", hub.Transform);
+                        blade.Transform.LocalRotation = Rotation.Euler(0f, 0f, i * 120f);
+                        p.Box(blade.Transform, "Vane", new Vector3(0f, def.Size.X / 2f, 0f), new Vector3(0.5f, def.Size.X, 0.08f), p.Get(0.96f, 0.96f, 0.96f));
+                    }
+                    hub.AddComponent<ObjectRotateTo>().zSpeed = def.Speed;
+                    break;
                 }
-                hub.AddComponent<ObjectRotateTo>().zSpeed = def.Speed;
-                break;
-            }
             case PropKind.Flyover:
             case PropKind.Tug:
                 BuildTraveller(root, def, m, p);

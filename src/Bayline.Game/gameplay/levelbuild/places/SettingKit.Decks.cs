@@ -188,11 +188,11 @@ internal static partial class SettingKit
             {
                 foreach (float lane in new[] { -3f, -6.6f, -10.2f })
                 {
-                Vector2 at = s.At(t, lane);
-                float yaw = s.AlongYaw + (dir > 0f ? 0f : 180f);
-                if (!c.Plan.Clear(at, new Vector2(1f, 2.5f), yaw)) continue;
-                c.K.Part("LaneArrow", at, new Vector2(0.8f, 2.2f), yaw);
-                Arrow(c, at, yaw);
+                    Vector2 at = s.At(t, lane);
+                    float yaw = s.AlongYaw + (dir > 0f ? 0f : 180f);
+                    if (!c.Plan.Clear(at, new Vector2(1f, 2.5f), yaw)) continue;
+                    c.K.Part("LaneArrow", at, new Vector2(0.8f, 2.2f), yaw);
+                    Arrow(c, at, yaw);
                 }
             }
         }
