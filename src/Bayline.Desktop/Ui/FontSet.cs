@@ -100,9 +100,26 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         if (_fonts[b].TryGetValue(size, out Font f)) return f;
         f = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(f)) f = Raylib.GetFontDefault();
-        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        else
+        {
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            DropGlyphPictures(f);
+        }
         _fonts[b][size] = f;
         return f;
+    }
+
+    /// <summary>
+    /// raylib keeps every glyph's picture in memory beside the font's texture; text is drawn from the texture and
+    /// measured from the glyph metrics, so the pictures go (unloading the font later frees nothing twice).
+    /// </summary>
+    private static unsafe void DropGlyphPictures(Font f)
+    {
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     private static int LadderSize(float px)
