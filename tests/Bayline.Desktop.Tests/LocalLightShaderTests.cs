@@ -85,4 +85,48 @@ public sealed class LocalLightShaderTests
     public void A_box_gets_the_light_loop_only_where_a_light_reaches_it(float lx, float ly, float lz, float range,
         float x0, float y0, float z0, float x1, float y1, bool reaches) =>
         Assert.Equal(reaches, SceneRenderer.ReachesBox(new Vector3(lx, ly, lz), range, new Vector3(x0, y0, z0), new Vector3(x1, y1, 1f)));
+
+    [Theory]
+    // spot angle (full cone, degrees), largest share of the range the sphere's radius may be
+    [InlineData(10f, 0.51f)]
+    [InlineData(52f, 0.57f)]   // a headlight
+    [InlineData(90f, 0.72f)]
+    [InlineData(120f, 0.88f)]
+    [InlineData(179f, 1.01f)]
+    public void A_spots_reach_holds_every_point_it_lights_in_a_sphere_smaller_than_its_range(float spotAngle, float maxShare)
+    {
+        var pos = new Vector3(3f, 1f, -2f);
+        Vector3 dir = Vector3.Normalize(new Vector3(0.2f, -0.3f, 1f));
+        const float range = 34f;
+        (Vector3 c, float r) = SceneRenderer.LightReach(LightType.Spot, pos, dir, range, spotAngle);
+        Assert.True(r <= range * maxShare, $"radius {r}");
+        (Vector4 up, Vector4 uc, Vector4 ud) = SceneRenderer.LocalLightUniforms(LightType.Spot, pos, dir, Color.White, range, spotAngle);
+        Vector3 side = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY)), side2 = Vector3.Cross(dir, side);
+        int lit = 0;
+        // Points in all directions and distances: each one the shader gives any light lies in the sphere.
+        for (int a = 0; a <= 36; a++)
+            for (int b = 0; b < 12; b++)
+                for (int k = 1; k <= 10; k++)
+                {
+                    float theta = a * MathF.PI / 36f, phi = b * MathF.PI / 6f;
+                    Vector3 way = dir * MathF.Cos(theta) + (side * MathF.Cos(phi) + side2 * MathF.Sin(phi)) * MathF.Sin(theta);
+                    Vector3 p = pos + way * (range * k / 10f * 0.999f);
+                    Vector3 toLight = Vector3.Normalize(pos - p);
+                    float cone = Math.Clamp((Vector3.Dot(toLight, new Vector3(ud.X, ud.Y, ud.Z)) - ud.W) * uc.W, 0f, 1f);
+                    float att = MathF.Max(1f - Vector3.DistanceSquared(pos, p) * up.W, 0f);
+                    if (cone * att <= 0f) continue;
+                    lit++;
+                    Assert.True(Vector3.Distance(p, c) <= r, $"lit point at {theta * 180f / MathF.PI:0} degrees, {k / 10f:0.0} of the range, left out");
+                }
+        Assert.True(lit > 0);
+        // Behind the lamp is dark, and a box there gets no loop.
+        Vector3 behind = pos - dir * 3f;
+        if (spotAngle < 90f) Assert.False(SceneRenderer.ReachesBox(c, r, behind - Vector3.One, behind + Vector3.One));
+    }
+
+    [Fact]
+    public void A_point_lights_reach_is_its_range_round_it()
+    {
+        Assert.Equal((new Vector3(1f, 2f, 3f), 12f), SceneRenderer.LightReach(LightType.Point, new Vector3(1f, 2f, 3f), Vector3.UnitZ, 12f, 30f));
+    }
 }

@@ -355,6 +355,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly System.Numerics.Vector4[] _localColor = new System.Numerics.Vector4[Shaders.MaxLocalLights];
     private readonly System.Numerics.Vector4[] _localDir = new System.Numerics.Vector4[Shaders.MaxLocalLights];
     private int _localCount;
+    private readonly Vector3[] _reachCenter = new Vector3[Shaders.MaxLocalLights];
+    private readonly float[] _reachRadius = new float[Shaders.MaxLocalLights];
 
     /// <summary>Lights of the camera pass besides the sun: the ones reaching nearest the camera, in raylib's frame.</summary>
     private void GatherLocalLights(RenderWorld world, Camera cam)
@@ -368,7 +370,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _localPos[i] = pos;
             _localColor[i] = col;
             _localDir[i] = dir;
+            (_reachCenter[i], _reachRadius[i]) = LightReach(l.Type, l.Transform.Position, l.Direction, l.Range, l.SpotAngle);
         }
+    }
+
+    /// <summary>
+    /// A sphere holding all a light lights: its range round it, or for a spot the smallest such sphere round its cone
+    /// (a headlight's is a sixth of its range's volume, and nothing behind the car or beside it needs the loop).
+    /// </summary>
+    internal static (Vector3 Center, float Radius) LightReach(LightType type, Vector3 pos, Vector3 dir, float range, float spotAngle)
+    {
+        if (type != LightType.Spot || dir.LengthSquared() < 1e-8f) return (pos, range);
+        // The same cone edge as the shader's (LocalLightUniforms): beyond it the light adds exactly nothing.
+        float half = Math.Clamp(spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+        if (half >= MathF.PI / 2f) return (pos, range);
+        Vector3 axis = Vector3.Normalize(dir);
+        // Up to 45 degrees the sphere through the apex and the cone's rim; wider, the one round the rim's circle.
+        // A small margin keeps float rounding from leaving a lit edge out.
+        float cos = MathF.Cos(half);
+        (float along, float radius) = half <= MathF.PI / 4f ? (range / (2f * cos), range / (2f * cos)) : (range * cos, range * MathF.Sin(half));
+        return (pos + axis * along, radius * 1.001f + 1e-3f);
     }
 
     /// <summary>
@@ -380,7 +401,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int mask = 0;
         if (LocalLightsOff) return 0;
         for (int i = 0; i < _localCount; i++)
-            if (FrameWideLights || ReachesBox(_locals[i].Transform.Position, _locals[i].Range, min, max)) mask |= 1 << i;
+            if (FrameWideLights || ReachesBox(_reachCenter[i], _reachRadius[i], min, max)) mask |= 1 << i;
         return mask;
     }
 

@@ -185,14 +185,18 @@ internal static class Shaders
             // The loop's count is fixed per variant, so it is unrolled and every uniform read is direct; a software
             // rasteriser runs the whole body for every pixel whatever a branch says, so unused places hold a light
             // out of reach rather than being skipped.
+            // The direction to the light is never normalised: both its dot products take the one inverse length, and
+            // the base colour multiplies the sum once.
+            vec3 local = vec3(0.0);
             for (int i = 0; i < MAX_LOCAL; i++) {
                 vec3 dl = localPos[i].xyz - fragPos;
                 float d2 = dot(dl, dl);
                 float att = max(1.0 - d2 * localPos[i].w, 0.0);
-                vec3 ld = dl * inversesqrt(max(d2, 1e-4));
-                float cone = clamp((dot(ld, localDir[i].xyz) - localDir[i].w) * localColor[i].w, 0.0, 1.0);
-                color += base.rgb * localColor[i].rgb * (att * att * cone * max(dot(n, ld), 0.0));
+                float inv = inversesqrt(max(d2, 1e-4));
+                float cone = clamp((dot(dl, localDir[i].xyz) * inv - localDir[i].w) * localColor[i].w, 0.0, 1.0);
+                local += localColor[i].rgb * (att * att * cone * max(dot(n, dl), 0.0) * inv);
             }
+            color += base.rgb * local;
         #endif
         #if defined(SPECULAR) || defined(EFFECTS)
             vec3 v = normalize(viewPos - fragPos);
