@@ -23,7 +23,24 @@ public sealed class LoadingAnimation : Behaviour
     private WaitForSeconds? _step, _last;
     private float _waitsFor = -1f;
 
-    protected override void Start() => StartCoroutine(LoadingAnim());
+    protected override void Start()
+    {
+        CentreWord();
+        StartCoroutine(LoadingAnim());
+    }
+
+    /// <summary>
+    /// The text is left-aligned so the growing dots do not shift it; its left edge is put where the word without dots
+    /// starts when centred, which depends on the language's word.
+    /// </summary>
+    private void CentreWord()
+    {
+        if (LoadingText is null || EventSystem.Current is not { } es) return;
+        float width = es.Measurer.Width(Tr.T(Steps[0]), LoadingText.FontSize, LoadingText.FontStyle == FontStyle.Bold);
+        RectTransform rt = LoadingText.RectTransform;
+        rt.AnchoredPosition = rt.AnchoredPosition with { X = -width / 2f };
+    }
+
 
     /// <summary>One run through the four texts, over and over (the waits are kept, so a cycle allocates nothing).</summary>
     public IEnumerator LoadingAnim()
