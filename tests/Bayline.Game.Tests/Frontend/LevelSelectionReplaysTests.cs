@@ -1,4 +1,5 @@
 using Bayline.Engine;
+using Bayline.Engine.UI;
 
 namespace Bayline.Game.Tests.Frontend;
 
@@ -65,6 +66,13 @@ public sealed class LevelSelectionReplaysTests : IDisposable
         Assert.Equal(2, replays.ShownLevel);
         Assert.Equal(expected.Length > 0, replays.button!.ActiveSelf);
 
+        if (expected.Length > 0)
+        {
+            // The button is the topmost thing at its centre, so a click and the keys' focus reach it.
+            RectTransform rt = replays.button!.GetComponent<RectTransform>()!;
+            GameObject? top = EventSystem.Current!.Raycast(rt.ScreenRect.Center).GameObject;
+            Assert.True(top?.GetComponentInParent<Button>()?.GameObject == replays.button, $"covered by {top?.Name} under {top?.Transform.Parent?.Name}");
+        }
         replays.Open();
         Assert.Equal(expected.Length, replays.Listed.Count);
         for (int i = 0; i < expected.Length; i++)
@@ -76,7 +84,7 @@ public sealed class LevelSelectionReplaysTests : IDisposable
 
         // The last entry is chosen: its run is the one the level opens to replay.
         RunRecord chosen = replays.Listed[^1].Run;
-        GameObject.Find("Replay_" + (expected.Length - 1))!.GetComponent<Bayline.Engine.UI.Button>()!.Press();
+        GameObject.Find("Replay_" + (expected.Length - 1))!.GetComponent<Button>()!.Press();
         Assert.Same(chosen, RunReplay.Requested);
         Assert.Equal(2, StaticVariables.sv_iInitialLevel);
         Assert.Equal(GameScenes.Theme1, StaticVariables.sv_sLoadScene);
