@@ -21,9 +21,9 @@ public class LevelSelectionBonus : Behaviour
         bonus.picker = row.AddComponent<DummyLevelSelection>();
         int n = LevelLoader.Theme2LevelCount;
         bonus.labels = new Text?[n];
-        Ui.Label(canvas, "BonusTitle", Tr.T("levels.bonus"), 22, new Vector2(-545f, 228f), new Vector2(110f, 30f), UiPalette.Gold);
         // Held to the top edge beside the first button, so a narrower window (4:3) keeps it on screen.
-        canvas.Find("BonusTitle")!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(-500f, -132f), new Vector2(100f, 30f));
+        Ui.Label(canvas, "BonusTitle", Tr.T("levels.bonus"), 22, Vector2.Zero, Vector2.Zero, UiPalette.Gold)
+            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-500f, -132f), new Vector2(100f, 30f));
         for (int i = 0; i < n; i++)
         {
             int level = i + 1;

@@ -68,9 +68,9 @@ public static class LevelSelection
 
         HudUi.Button(canvas, "Previous", new Vector2(0f, 0.5f), new Vector2(70f, 20f), new Vector2(84f, 84f), UiPalette.Ink, "", Art.Sprite("arrow_left"), () => LevelCaption.Step(-1), shape: Art.Sprite("circle"));
         HudUi.Button(canvas, "Next", new Vector2(1f, 0.5f), new Vector2(-70f, 20f), new Vector2(84f, 84f), UiPalette.Ink, "", Art.Sprite("arrow_right"), () => LevelCaption.Step(1), shape: Art.Sprite("circle"));
-        Ui.Label(canvas, "Hint", Tr.T("levels.hint"), 20, new Vector2(0f, 262f), new Vector2(900f, 32f), UiPalette.Muted, bold: false);
         // Held to the top edge, above the bonus row, at any window shape.
-        canvas.Find("Hint")!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 28f));
+        Ui.Label(canvas, "Hint", Tr.T("levels.hint"), 20, Vector2.Zero, Vector2.Zero, UiPalette.Muted, bold: false)
+            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(900f, 28f));
 
         LevelSelectionBonus.Build(canvas);
         LevelSelectionCustom.Build(canvas);

@@ -136,8 +136,8 @@ public static class PlayerAids
             hud.GearToggles.GameObject.SetActive(false);
             VehicleControls pedals = hud.Controls;
             pedals.Enabled = false;
-            foreach (RectTransform? r in new[] { pedals.BrakePedal, pedals.GasPedal, pedals.LeftButton, pedals.RightButton, pedals.SteeringWheel, pedals.ControlTypeButton })
-                r?.GameObject.SetActive(false);
+            pedals.TouchRoot?.SetActive(false);
+            pedals.ControlTypeButton?.GameObject.SetActive(false);
             ui.ShowMeButton.GameObject.SetActive(false);
             ReplayViewer.Build(hud, tape, level);
         }
